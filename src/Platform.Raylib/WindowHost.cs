@@ -1,0 +1,5 @@
+namespace Stallkeeper.Platform.Raylib;
+
+internal static class Placeholder
+{
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>
+/// A behaviour attached to a game object. Hooks are called by the engine only when the
+/// concrete type overrides them, so an empty hook costs nothing per frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+
+    internal HookMask Hooks;
+    internal bool Awoken;
+    internal bool Deferred;
+    internal bool Running;
+    internal bool Started;
+    internal bool StartQueued;
+    internal int UpdateSlot = -1;
+    internal int FixedSlot = -1;
+    internal int LateSlot = -1;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public string Tag => GameObject.Tag;
+
+    /// <summary>Disabling a component stops its hooks, not its routines.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            GameObject.Engine.RefreshRunning(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && IsAlive && GameObject.ActiveInHierarchy;
+
+    protected static Engine Engine => Engine.Current;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected internal virtual void OnPointerDown(PointerEventData e)
+    {
+    }
+
+    protected internal virtual void OnPointerDrag(PointerEventData e)
+    {
+    }
+
+    protected internal virtual void OnPointerUp(PointerEventData e)
+    {
+    }
+
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => GameObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
+    public T AddComponent<T>()
+        where T : Component, new() => GameObject.AddComponent<T>();
+
+    /// <summary>Starts a routine owned by this component's object; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => GameObject.Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => GameObject.Engine.Routines.StopOwnedBy(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time; dies with the object.</summary>
+    public Routine Invoke(Action action, float seconds) => StartRoutine(Delayed(action, seconds));
+
+    public static void Destroy(EngineObject? obj, float delay = 0f) => Engine.Current.Destroy(obj, delay);
+
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => Engine.Current.Instantiate(prefab, parent);
+
+    public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Engine.Current.Instantiate(prefab, position, rotation, parent);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class => Engine.Current.Scenes.Active?.FindObjectOfType<T>(includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => Engine.Current.Scenes.Active?.FindObjectsOfType<T>(includeInactive) ?? new List<T>();
+
+    public override string ToString() => $"{GetType().Name} on {(IsAlive ? GameObject.Path : "(destroyed)")}";
+
+    private static IEnumerator Delayed(Action action, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}

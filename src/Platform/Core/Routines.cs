@@ -1,0 +1,325 @@
+using System.Collections;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>Waits a number of seconds of scaled time; 0 resumes next frame. Instances can be reused.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Waits a number of seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes after the next fixed step (its physics and trigger events included).</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resumes at the first later frame on which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Resumes at the first later frame on which the condition no longer holds.</summary>
+public sealed class WaitWhile
+{
+    public WaitWhile(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>
+/// A resumable routine. Yield <c>null</c> for one frame, a wait object, another
+/// <see cref="IEnumerator"/> to run it inline, or a <see cref="Routine"/> to wait for it.
+/// </summary>
+public sealed class Routine
+{
+    private readonly List<IEnumerator> stack = new(2);
+    private readonly RoutineScheduler scheduler;
+
+    internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator body, long sequence)
+    {
+        this.scheduler = scheduler;
+        Owner = owner;
+        Sequence = sequence;
+        stack.Add(body);
+    }
+
+    internal enum WaitKind
+    {
+        Frame,
+        Seconds,
+        Realtime,
+        FixedStep,
+        Until,
+        While,
+        Other,
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public Component Owner { get; }
+
+    internal long Sequence { get; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal int WaitFrame { get; private set; }
+
+    internal long WaitStep { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    public void Stop() => IsRunning = false;
+
+    internal bool ReadyInFramePhase(Clock clock)
+    {
+        if (clock.FrameCount <= WaitFrame)
+        {
+            return false;
+        }
+
+        return Kind switch
+        {
+            WaitKind.Frame => true,
+            WaitKind.Seconds => clock.TimeD >= ResumeAt,
+            WaitKind.Realtime => clock.UnscaledTimeD >= ResumeAt,
+            WaitKind.Until => SafeCondition(true),
+            WaitKind.While => !SafeCondition(false),
+            WaitKind.Other => Awaited is null || !Awaited.IsRunning,
+            _ => false,
+        };
+    }
+
+    internal bool ReadyInFixedPhase(long step) => Kind == WaitKind.FixedStep && step > WaitStep;
+
+    /// <summary>Runs the routine up to its next wait, or to its end.</summary>
+    internal void Advance(Clock clock, long fixedStep)
+    {
+        while (IsRunning)
+        {
+            IEnumerator top = stack[^1];
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                scheduler.Engine.ReportHookFailure(Owner, "routine", ex);
+                IsRunning = false;
+                return;
+            }
+
+            if (!IsRunning)
+            {
+                return;
+            }
+
+            if (!more)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    IsRunning = false;
+                    return;
+                }
+
+                continue;
+            }
+
+            object? y = top.Current;
+            WaitFrame = clock.FrameCount;
+            Condition = null;
+            Awaited = null;
+            switch (y)
+            {
+                case null:
+                    Kind = WaitKind.Frame;
+                    return;
+                case WaitForSeconds w:
+                    Kind = WaitKind.Seconds;
+                    ResumeAt = clock.TimeD + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    Kind = WaitKind.Realtime;
+                    ResumeAt = clock.UnscaledTimeD + w.Seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    Kind = WaitKind.FixedStep;
+                    WaitStep = fixedStep;
+                    return;
+                case WaitUntil u:
+                    Kind = WaitKind.Until;
+                    Condition = u.Condition;
+                    return;
+                case WaitWhile w:
+                    Kind = WaitKind.While;
+                    Condition = w.Condition;
+                    return;
+                case Routine r:
+                    Kind = WaitKind.Other;
+                    Awaited = r;
+                    return;
+                case IEnumerator nested:
+                    stack.Add(nested);
+                    continue;
+                default:
+                    Kind = WaitKind.Frame;
+                    return;
+            }
+        }
+    }
+
+    private bool SafeCondition(bool onError)
+    {
+        try
+        {
+            return Condition!();
+        }
+        catch (Exception ex)
+        {
+            scheduler.Engine.ReportHookFailure(Owner, "routine condition", ex);
+            IsRunning = false;
+            return onError;
+        }
+    }
+}
+
+/// <summary>All running routines, resumed in the order they were started.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> routines = new();
+    private long sequence;
+
+    internal RoutineScheduler(Engine engine) => Engine = engine;
+
+    internal Engine Engine { get; }
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (Routine r in routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(this, owner, body, sequence++);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            r.Stop();
+            return r;
+        }
+
+        routines.Add(r);
+        r.Advance(Engine.Clock, Engine.FixedStepCount);
+        return r;
+    }
+
+    internal void StopOwnedBy(Component owner)
+    {
+        foreach (Routine r in routines)
+        {
+            if (r.Owner == (object)owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void StopOwnedByObject(GameObject go)
+    {
+        foreach (Routine r in routines)
+        {
+            if (ReferenceEquals(r.Owner.GameObject, go))
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (Routine r in routines)
+        {
+            r.Stop();
+        }
+
+        routines.Clear();
+    }
+
+    internal void RunFramePhase()
+    {
+        Clock clock = Engine.Clock;
+        // Routines started during this pass are appended and run up to their first wait
+        // already, so their waits (stamped with this frame) are not ready here.
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsRunning && r.Kind != Routine.WaitKind.FixedStep && r.ReadyInFramePhase(clock) && r.IsRunning)
+            {
+                r.Advance(clock, Engine.FixedStepCount);
+            }
+        }
+
+        Compact();
+    }
+
+    internal void RunFixedPhase()
+    {
+        long step = Engine.FixedStepCount;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsRunning && r.ReadyInFixedPhase(step))
+            {
+                r.Advance(Engine.Clock, step);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsRunning && r.Owner.IsAlive)
+            {
+                routines[w++] = r;
+            }
+        }
+
+        if (w < routines.Count)
+        {
+            routines.RemoveRange(w, routines.Count - w);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Stallkeeper.Platform;
+
+/// <summary>The objects of one loaded scene.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    public bool IsLoaded { get; internal set; }
+
+    /// <summary>First object with this name, depth-first over active objects.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject root in roots)
+        {
+            GameObject? hit = FindIn(root, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (GameObject root in roots)
+        {
+            T? hit = root.GetComponentInChildren<T>(includeInactive);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (GameObject root in roots)
+        {
+            root.GetComponentsInChildren(list, includeInactive);
+        }
+
+        return list;
+    }
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go))
+        {
+            roots.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (go.Name == name)
+        {
+            return go;
+        }
+
+        foreach (Transform t in go.Transform.Children)
+        {
+            GameObject? hit = FindIn(t.GameObject, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,108 @@
+namespace Stallkeeper.Platform;
+
+/// <summary>Scenes registered by name with their builders; loads happen at the end of a frame.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly Scene limbo = new("(none)");
+    private string? pending;
+
+    internal SceneRegistry(Engine engine) => this.engine = engine;
+
+    public Scene? Active { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its objects awoken.</summary>
+    public event Action<Scene>? Loaded;
+
+    internal Scene SceneForNewObjects => Active ?? limbo;
+
+    internal bool HasPendingLoad => pending is not null;
+
+    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it replaces the active one at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"No scene named '{name}' is registered.");
+            return;
+        }
+
+        pending = name;
+    }
+
+    public void ReloadActive()
+    {
+        if (Active is not null)
+        {
+            Load(Active.Name);
+        }
+    }
+
+    /// <summary>Loads at once; for hosts starting up and for tests.</summary>
+    public void LoadImmediate(string name)
+    {
+        if (!builders.TryGetValue(name, out Action<Scene>? builder))
+        {
+            throw new InvalidOperationException($"No scene named '{name}' is registered.");
+        }
+
+        pending = null;
+        Unload();
+        var scene = new Scene(name);
+        Active = scene;
+        engine.BeginBuild();
+        try
+        {
+            builder(scene);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+
+        scene.IsLoaded = true;
+        Loaded?.Invoke(scene);
+    }
+
+    internal void ProcessPending()
+    {
+        if (pending is not null)
+        {
+            LoadImmediate(pending);
+        }
+    }
+
+    internal void Unload()
+    {
+        if (Active is null)
+        {
+            return;
+        }
+
+        Scene old = Active;
+        engine.NotifySceneUnloading(old);
+        foreach (GameObject root in old.RootObjects.ToArray())
+        {
+            engine.DestroyImmediate(root);
+        }
+
+        old.IsLoaded = false;
+        Active = null;
+        engine.Routines.Clear();
+    }
+}
+
+/// <summary>Scene loading for game code.</summary>
+public static class SceneManager
+{
+    public static Scene? ActiveScene => Engine.Current.Scenes.Active;
+
+    public static void LoadScene(string name) => Engine.Current.Scenes.Load(name);
+
+    public static void ReloadActiveScene() => Engine.Current.Scenes.ReloadActive();
+}
