@@ -1,0 +1,11 @@
+namespace Stallkeeper.Bench;
+
+/// <summary>Frame-cost benchmarks: <c>dotnet run -c Release --project bench -- NAME</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.Error.WriteLine("usage: bench <name>");
+        return 2;
+    }
+}
