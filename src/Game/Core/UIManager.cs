@@ -43,6 +43,9 @@ public sealed class UIManager : Subject
     /// <summary>The balance the wallet counter shows now.</summary>
     public int ShownBalance => shownBalance;
 
+    /// <summary>The wallet counter's text.</summary>
+    public string ShownText { get; private set; } = "";
+
     public void StartLevelButton()
     {
         OnLevelStart?.Invoke();
@@ -118,16 +121,13 @@ public sealed class UIManager : Subject
         }
 
         shownBalance = amount;
-        WalletTextChanged?.Invoke(CoefficientTransformation.Converter(amount));
+        ShownText = CoefficientTransformation.Converter(amount);
     }
 
     /// <summary>The stick's own part of the level-start tap.</summary>
     public void JoystickFirstClick()
     {
     }
-
-    /// <summary>Raised with the wallet counter's new text.</summary>
-    public event Action<string>? WalletTextChanged;
 
     private IEnumerator MoneyCounter(float old)
     {
