@@ -67,34 +67,34 @@ public static class Eases
 
             // InBack: (s + 1)t³ − s t², dips below 0 before leaving.
             case Ease.InBack:
-            {
-                float s = float.IsNaN(overshoot) ? BackOvershoot : overshoot;
-                return ((s + 1f) * t * t * t) - (s * t * t);
-            }
+                {
+                    float s = float.IsNaN(overshoot) ? BackOvershoot : overshoot;
+                    return ((s + 1f) * t * t * t) - (s * t * t);
+                }
 
             // OutBack: 1 + (s + 1)(t − 1)³ + s(t − 1)², passes 1 and settles back.
             case Ease.OutBack:
-            {
-                float s = float.IsNaN(overshoot) ? BackOvershoot : overshoot;
-                float u = t - 1f;
-                return 1f + ((s + 1f) * u * u * u) + (s * u * u);
-            }
+                {
+                    float s = float.IsNaN(overshoot) ? BackOvershoot : overshoot;
+                    float u = t - 1f;
+                    return 1f + ((s + 1f) * u * u * u) + (s * u * u);
+                }
 
             // OutElastic: a · 2^(−10t) · sin((t − q) · 2π / p) + 1, a decaying wobble around the end,
             // with q = p/4 for a = 1, else q = p/(2π) · asin(1/a).
             case Ease.OutElastic:
-            {
-                ElasticShape(overshoot, period, out float a, out float p, out float q);
-                return (a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - q) * 2f * MathF.PI / p)) + 1f;
-            }
+                {
+                    ElasticShape(overshoot, period, out float a, out float p, out float q);
+                    return (a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - q) * 2f * MathF.PI / p)) + 1f;
+                }
 
             // InElastic: −a · 2^(10(t − 1)) · sin((t − 1 − q) · 2π / p), the mirror image: wobbles
             // around the start that grow into the end.
             case Ease.InElastic:
-            {
-                ElasticShape(overshoot, period, out float a, out float p, out float q);
-                return -(a * MathF.Pow(2f, 10f * (t - 1f)) * MathF.Sin((t - 1f - q) * 2f * MathF.PI / p));
-            }
+                {
+                    ElasticShape(overshoot, period, out float a, out float p, out float q);
+                    return -(a * MathF.Pow(2f, 10f * (t - 1f)) * MathF.Sin((t - 1f - q) * 2f * MathF.PI / p));
+                }
 
             default:
                 return FlashAt(ease, t, overshoot, period);
