@@ -40,8 +40,12 @@ internal sealed class SpatialHash
     {
         var r = new CellRange
         {
-            X0 = Cell(min.X), Y0 = Cell(min.Y), Z0 = Cell(min.Z),
-            X1 = Cell(max.X), Y1 = Cell(max.Y), Z1 = Cell(max.Z),
+            X0 = Cell(min.X),
+            Y0 = Cell(min.Y),
+            Z0 = Cell(min.Z),
+            X1 = Cell(max.X),
+            Y1 = Cell(max.Y),
+            Z1 = Cell(max.Z),
             Placed = true,
         };
         long count = (long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) * (r.Z1 - r.Z0 + 1);
