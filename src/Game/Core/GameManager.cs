@@ -1,0 +1,199 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The shell of the game scene: restores the balance, loads the level, is the one way the
+/// balance changes during play, and carries out level start, next level, restart, pause and
+/// resume and the delayed handling of a race's win or failure.
+/// </summary>
+public sealed class GameManager : Observer
+{
+    public const string MoneyKey = "money";
+    public const string TryingCountKey = "tryingcount";
+    public const string GameOpenedKey = "gameopened";
+    public const string UpgradeBgKey = "upgradebg";
+    public const string UpgradeKey = "upgrade";
+
+    private static GameManager? _instance;
+
+    /// <summary>Set by the scene.</summary>
+    public LevelManager? lvlManager;
+
+    /// <summary>The UI shell; every other part reaches it through here. Set by the scene.</summary>
+    public UIManager? ui;
+
+    /// <summary>The player and worker upgrade values, whose levels are read back at creation. Set by the scene.</summary>
+    public CharacterUpgradeSettings? _characterUpgradeSettings;
+
+    /// <summary>What the development money key adds. Set by the scene.</summary>
+    public int createMoney = 100;
+
+    /// <summary>The time scale play runs at, restored on resume.</summary>
+    public float firstTime = 1f;
+
+    /// <summary>The race was won on this load: the balance of 100 is already set, and the payout added to it stays.</summary>
+    public bool levelWon;
+
+    public static GameManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    protected override void Awake()
+    {
+        Globals.moneyAmount = KeyStore.GetInt(MoneyKey);
+
+        // A scene loaded while paused must not make 0 the time scale that resume restores.
+        firstTime = Time.TimeScale > 0 ? Time.TimeScale : 1f;
+
+        if (ui is not null)
+        {
+            ui.OnLevelStart += OnLevelStart;
+            ui.OnNextLevel += OnNextLevel;
+            ui.OnLevelRestart += OnLevelRestart;
+            ui.OnGamePaused += onLevelPause;
+            ui.OnGameResume += onLevelResume;
+        }
+
+        _instance = this;
+
+        if (_characterUpgradeSettings is not null)
+        {
+            UpgradeLevels.RestoreCharacterLevels(_characterUpgradeSettings);
+        }
+
+        lvlManager?.levelInit();
+    }
+
+    protected override void Start()
+    {
+        Publisher.Service.GameplayStarted();
+        Time.TargetFrameRate = 60;
+        if (ui is not null)
+        {
+            ui.ShowBalance(Globals.moneyAmount);
+            ui.finishCanvas?.SetActive(false);
+            ui.failCanvas?.SetActive(false);
+        }
+
+        ObserverManager.Instance?.RegisterObserver(this, SubjectType.GameState);
+    }
+
+    protected override void Update()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.X))
+        {
+            ObserverManager.Instance?.RemoveObserver(this);
+        }
+
+        if (Input.GetKeyDown(Key.Space))
+        {
+            MoneyUpdate(createMoney);
+        }
+
+        if (Input.GetKeyDown(Key.H))
+        {
+            KeyStore.SetInt(UpgradeLevels.HoleLevelKey, 0);
+            KeyStore.SetInt(UpgradeLevels.HoleSpeedKey, 0);
+            KeyStore.SetInt(UpgradeLevels.HoleTimeKey, 0);
+        }
+    }
+
+    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); no bound is applied.</summary>
+    public void MoneyUpdate(int miktar)
+    {
+        if (ui is not null)
+        {
+            ui.MoneyUpdate(miktar);
+        }
+        else
+        {
+            Globals.moneyAmount += miktar;
+            KeyStore.SetInt(MoneyKey, Globals.moneyAmount);
+        }
+    }
+
+    /// <summary>Adds <see cref="createMoney"/> to the balance; a scene can bind it to a button.</summary>
+    public void GetMoney() => MoneyUpdate(createMoney);
+
+    public void OnLevelStart()
+    {
+        ui?.startCanvas?.SetActive(false);
+        SceneLinks.Hole?.FirstClick();
+        ui?.JoystickFirstClick();
+    }
+
+    public void OnNextLevel()
+    {
+        Globals.currentLevel += 1;
+        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel);
+
+        Globals.currentLevelIndex += 1;
+        if (Globals.currentLevelIndex > Globals.LevelCount - 1)
+        {
+            // Past the last level: a random earlier one, never the last itself.
+            Globals.currentLevelIndex = Globals.LevelCount > 1 ? Rng.Range(0, Globals.LevelCount - 1) : 0;
+        }
+
+        KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
+        Log.Debug($"LevelReached:{KeyStore.GetInt(LevelManager.LevelIndexKey)} in {KeyStore.GetInt(TryingCountKey)} attempts");
+        KeyStore.SetInt(TryingCountKey, 0);
+        SceneManager.ReloadActiveScene();
+    }
+
+    public void OnLevelRestart() => SceneManager.ReloadActiveScene();
+
+    public void onLevelPause() => Time.TimeScale = 0f;
+
+    public void onLevelResume() => Time.TimeScale = firstTime;
+
+    public override void OnNotify(NotificationType notificationType)
+    {
+        switch (notificationType)
+        {
+            case NotificationType.Win:
+                Invoke(WinState, 1f);
+                Log.Debug("win");
+                break;
+            case NotificationType.Fail:
+                Invoke(FailState, 2f);
+                Log.Debug("fail");
+                break;
+        }
+    }
+
+    /// <summary>A won race: the level's market starts from scratch with 100 money; only the level keys survive.</summary>
+    public void WinState()
+    {
+        ui?.tachometerPanelGO?.SetActive(false);
+        KeyStore.DeleteAll();
+        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel);
+        KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
+        KeyStore.SetInt(GameOpenedKey, 1);
+        KeyStore.SetInt(UpgradeBgKey, 1);
+        KeyStore.SetInt(UpgradeKey, 1);
+        Globals.moneyAmount = 100;
+        KeyStore.SetInt(MoneyKey, 100);
+        levelWon = true;
+    }
+
+    public void FailState()
+    {
+        KeyStore.SetInt(TryingCountKey, KeyStore.GetInt(TryingCountKey) + 1);
+        ui?.tachometerPanelGO?.SetActive(false);
+    }
+
+    /// <summary>Stores the current level again; a scene can bind it to the failure screen.</summary>
+    public void failLevelbutton()
+    {
+        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel);
+        KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
+    }
+
+    public void RunnerStarter() => SceneLinks.Race?.RaceStart();
+
+    public void GearShiftClick() => SceneLinks.Race?.IncreaseGear();
+}

@@ -1,0 +1,186 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>An upgrade panel that marks which of its buttons the balance can pay for.</summary>
+public interface IUpgradePanel
+{
+    void isEnoughMoney();
+}
+
+/// <summary>The switch between the market floor and the hole level.</summary>
+public interface IPlatformSwitch
+{
+    /// <summary>The hint object the tutorial text hands over at its first frame.</summary>
+    GameObject? dropTheJunksGO { get; set; }
+
+    void SwitchToBottom();
+
+    void SwitchToUp();
+}
+
+/// <summary>The hole's steering, started by the start-screen tap.</summary>
+public interface IHoleControl
+{
+    void FirstClick();
+}
+
+/// <summary>The hole level's camera follower.</summary>
+public interface IHoleCameraFollower
+{
+    void FollowStart();
+}
+
+/// <summary>The hole level's fish area, which grows with the hole's levels.</summary>
+public interface IFishArea
+{
+    Transform Transform { get; }
+
+    float FirstSize { get; }
+
+    float LastSize { get; }
+}
+
+/// <summary>The sale-level groups of the build sites.</summary>
+public interface ISaleGroups
+{
+    int SaleGroupCount { get; }
+}
+
+/// <summary>The drag race's two buttons.</summary>
+public interface IRace
+{
+    void RaceStart();
+
+    void IncreaseGear();
+}
+
+/// <summary>
+/// Where the shell reaches parts of the game that other subsystems supply. Each part registers
+/// itself here at its creation; while a part is absent (or its scene object is gone) the shell's
+/// call does nothing, except the platform switch, which falls back to opening the market floor.
+/// </summary>
+public static class SceneLinks
+{
+    private static readonly List<IUpgradePanel> upgradePanels = new();
+    private static IPlatformSwitch? platformSwitch;
+    private static IHoleControl? hole;
+    private static IHoleCameraFollower? holeCameraFollower;
+    private static IFishArea? fishArea;
+    private static ISaleGroups? saleGroups;
+    private static IRace? race;
+
+    /// <summary>Raised when the market floor opens without a platform switch in the scene (the core's part of the switch).</summary>
+    public static event Action? MarketFloorOpened;
+
+    public static IPlatformSwitch? PlatformSwitch
+    {
+        get => Alive(platformSwitch);
+        set => platformSwitch = value;
+    }
+
+    public static IHoleControl? Hole
+    {
+        get => Alive(hole);
+        set => hole = value;
+    }
+
+    public static IHoleCameraFollower? HoleCameraFollower
+    {
+        get => Alive(holeCameraFollower);
+        set => holeCameraFollower = value;
+    }
+
+    public static IFishArea? FishArea
+    {
+        get => Alive(fishArea);
+        set => fishArea = value;
+    }
+
+    public static ISaleGroups? SaleGroups
+    {
+        get => Alive(saleGroups);
+        set => saleGroups = value;
+    }
+
+    public static IRace? Race
+    {
+        get => Alive(race);
+        set => race = value;
+    }
+
+    /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
+    public static void RegisterUpgradePanel(IUpgradePanel panel)
+    {
+        if (!upgradePanels.Contains(panel))
+        {
+            upgradePanels.Add(panel);
+        }
+    }
+
+    /// <summary>Every live panel refreshes which of its buttons the balance can pay for.</summary>
+    public static void RefreshUpgradePanels()
+    {
+        for (int i = upgradePanels.Count - 1; i >= 0; i--)
+        {
+            if (Alive(upgradePanels[i]) is null)
+            {
+                upgradePanels.RemoveAt(i);
+            }
+        }
+
+        for (int i = 0; i < upgradePanels.Count; i++)
+        {
+            upgradePanels[i].isEnoughMoney();
+        }
+    }
+
+    /// <summary>Opens the market floor: through the platform switch, or the core's own part of it.</summary>
+    public static void SwitchToBottom()
+    {
+        if (PlatformSwitch is { } s)
+        {
+            s.SwitchToBottom();
+        }
+        else
+        {
+            OpenMarketFloor();
+        }
+    }
+
+    /// <summary>Opens the hole level; without a hole level in the scene the market floor opens instead.</summary>
+    public static void SwitchToUp()
+    {
+        if (PlatformSwitch is { } s)
+        {
+            s.SwitchToUp();
+        }
+        else
+        {
+            OpenMarketFloor();
+        }
+    }
+
+    /// <summary>The core's part of the market-floor switch: the pick-up gate opens and player control starts.</summary>
+    public static void OpenMarketFloor()
+    {
+        Globals.stackActive = true;
+        MarketFloorOpened?.Invoke();
+    }
+
+    /// <summary>Forgets every link; for a fresh app run.</summary>
+    internal static void Reset()
+    {
+        upgradePanels.Clear();
+        platformSwitch = null;
+        hole = null;
+        holeCameraFollower = null;
+        fishArea = null;
+        saleGroups = null;
+        race = null;
+        MarketFloorOpened = null;
+    }
+
+    private static T? Alive<T>(T? link)
+        where T : class => link is EngineObject { IsAlive: false } ? null : link;
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The screen-UI shell: the canvases other parts show and hide, the handlers of the start,
+/// next-level, restart, pause and resume buttons (republished as five events), the game-state
+/// subject through which the race reports its outcome, and every change of the balance with
+/// the wallet counter. Reached as <c>GameManager.Instance.ui</c>.
+/// </summary>
+public sealed class UIManager : Subject
+{
+    public GameObject? startCanvas;
+    public GameObject? ingameCanvas;
+    public GameObject? finishCanvas;
+    public GameObject? failCanvas;
+    public GameObject? pauseMenu;
+    public GameObject? fullCapacityText;
+    public GameObject? joyStick;
+    public GameObject? holeTimeGO;
+    public GameObject? runnerStarter;
+    public GameObject? gearShiftTapGO;
+    public GameObject? tachometerPanelGO;
+    public GameObject? plasticOpenTextGO;
+    public GameObject? yarnOpenTextGO;
+    public GameObject? woodOpenTextGO;
+
+    /// <summary>Where money notes fly to reach the wallet.</summary>
+    public Transform? moneyTarget;
+
+    /// <summary>The wallet counter's run token: a new count clears it so a running one ends at its next step.</summary>
+    public bool moneySetActive;
+
+    private int shownBalance = int.MinValue;
+
+    public event Action? OnLevelStart;
+    public event Action? OnNextLevel;
+    public event Action? OnLevelRestart;
+    public event Action? OnGamePaused;
+    public event Action? OnGameResume;
+
+    /// <summary>The balance the wallet counter shows now.</summary>
+    public int ShownBalance => shownBalance;
+
+    /// <summary>The wallet counter's text.</summary>
+    public string ShownText { get; private set; } = "";
+
+    public void StartLevelButton()
+    {
+        OnLevelStart?.Invoke();
+        Notify(NotificationType.Start);
+        SceneLinks.HoleCameraFollower?.FollowStart();
+    }
+
+    public void NextLevelButton()
+    {
+        // After a won race the balance already restarted at 100 and the race payout was added to it.
+        if (GameManager.Instance is not { levelWon: true })
+        {
+            Globals.moneyAmount = 100;
+            KeyStore.SetInt(GameManager.MoneyKey, 100);
+        }
+
+        OnNextLevel?.Invoke();
+    }
+
+    public void pauseLevelButton() => OnGamePaused?.Invoke();
+
+    public void resumeLevelButton()
+    {
+        OnGameResume?.Invoke();
+        pauseMenu?.SetActive(false);
+    }
+
+    public void RestartLevelButton()
+    {
+        Fade.Instance?.Hide();
+        StartRoutine(RestartAfterFade());
+    }
+
+    public void StartLevel() => startCanvas?.SetActive(false);
+
+    public void FinishLevel()
+    {
+        ingameCanvas?.SetActive(false);
+        finishCanvas?.SetActive(true);
+    }
+
+    public void FailLevel()
+    {
+        ingameCanvas?.SetActive(false);
+        failCanvas?.SetActive(true);
+    }
+
+    /// <summary>The race's car finished ahead.</summary>
+    public void NextLevel() => Notify(NotificationType.Win);
+
+    /// <summary>The race was lost or the car broke down.</summary>
+    public void Fail() => Notify(NotificationType.Fail);
+
+    /// <summary>
+    /// Changes the balance, stores it, counts the wallet from the old to the new balance over
+    /// 1 s and lets the upgrade panels refresh what the balance can pay for.
+    /// </summary>
+    public void MoneyUpdate(int miktar)
+    {
+        int old = Globals.moneyAmount;
+        Globals.moneyAmount = old + miktar;
+        StartRoutine(MoneyCounter(old));
+        KeyStore.SetInt(GameManager.MoneyKey, Globals.moneyAmount);
+        SceneLinks.RefreshUpgradePanels();
+    }
+
+    /// <summary>Shows an amount on the wallet counter in the "1.23k" form.</summary>
+    public void ShowBalance(int amount)
+    {
+        if (amount == shownBalance)
+        {
+            return;
+        }
+
+        shownBalance = amount;
+        ShownText = CoefficientTransformation.Converter(amount);
+    }
+
+    /// <summary>The stick's own part of the level-start tap.</summary>
+    public void JoystickFirstClick()
+    {
+    }
+
+    private IEnumerator MoneyCounter(float old)
+    {
+        moneySetActive = false;
+        yield return null;
+        yield return null;
+        moneySetActive = true;
+        float counter = 0f;
+        while (true)
+        {
+            if (!moneySetActive)
+            {
+                ShowBalance(Globals.moneyAmount);
+                yield break;
+            }
+
+            counter += Time.DeltaTime;
+            ShowBalance((int)(old + ((Globals.moneyAmount - old) * Mathx.Clamp01(counter))));
+            yield return null;
+            if (counter >= 1f)
+            {
+                ShowBalance(Globals.moneyAmount);
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator RestartAfterFade()
+    {
+        yield return new WaitForSeconds(0.5f);
+        OnLevelRestart?.Invoke();
+    }
+}
