@@ -294,7 +294,7 @@ public sealed class CharacterRig : Component
         float right = (((-armSwing * s) + carry) * rest * (1f - eatW)) + (workAlt * (1f - cheerW)) + cheerArms + airArms + eatLift - (10f * sitW * rest);
         float spread = (cheerW * 18f) + (airW * 25f) + (carryW * rest * -6f);
         LeftArm.LocalRotation = Mathx.Euler(left, 0, -spread);
-        RightArm.LocalRotation = Mathx.Euler(right, 0, spread);
+        RightArm.LocalRotation = Mathx.Euler(right, 0, spread - (25f * eatW));
 
         // Body: lean into the step, bob twice per stride, breathe at rest.
         float bob = 0.05f * walkW * MathF.Abs(s);

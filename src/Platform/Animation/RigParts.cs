@@ -105,6 +105,14 @@ internal static class RigParts
             t.LocalRotation = r;
         }
 
+        Mesh mesh = shape switch
+        {
+            Shape.Cube => PrimitiveMesh.Cube,
+            Shape.Sphere => PrimitiveMesh.Sphere,
+            Shape.Cylinder => PrimitiveMesh.Cylinder,
+            _ => PrimitiveMesh.Capsule,
+        };
+        t.GameObject.AddComponent<MeshRenderer>().Set(mesh, new Material(color));
         return t;
     }
 }

@@ -102,8 +102,10 @@ public sealed class CameraBrain : EngineSystem
         State = blending ? CameraState.Blend(blendFromState, live.State, BlendWeight) : live.State;
     }
 
+    /// <summary>The next scene's first camera is a cut, not a blend from the old scene's view.</summary>
     public override void SceneUnloading(Scene scene)
     {
+        live = null;
         blending = false;
         blendFrom = null;
     }
