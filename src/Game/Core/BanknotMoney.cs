@@ -133,7 +133,20 @@ public sealed class BanknotMoney : Component
         Destroy(GameObject);
     }
 
+    /// <summary>How far in front of the camera a note meets the wallet counter on the screen.</summary>
+    public const float WalletDepth = 6f;
+
     // The wallet point is read every frame; if it vanished the note finishes on its last place.
-    private static Vector3 WalletPoint(Transform? targetTR, Vector3 last) =>
-        targetTR != null && targetTR.GameObject.IsAlive ? targetTR.Position : last;
+    // A wallet drawn on the screen is met at the world point under it, in front of the camera.
+    private static Vector3 WalletPoint(Transform? targetTR, Vector3 last)
+    {
+        if (targetTR == null || !targetTR.GameObject.IsAlive)
+        {
+            return last;
+        }
+
+        return targetTR.GameObject.GetComponent<RectTransform>() is { } rect
+            ? CameraBrain.Main.ScreenToWorldPoint(rect.ScreenCenter, WalletDepth)
+            : targetTR.Position;
+    }
 }

@@ -325,7 +325,8 @@ public sealed class PlayerController : Component, IDoorOpener
 
     private void Init()
     {
-        PlayerCam = CameraManager.Instance?.vCamPlayer;
+        // The player camera is the camera manager's; a scene without one hands it in directly.
+        PlayerCam = CameraManager.Instance?.vCamPlayer ?? PlayerCam;
         direction = Root.Forward;
         move = moveSelect == Move.PressMove ? pressMove : autoMove;
         steer = ControlType switch
