@@ -325,8 +325,7 @@ public sealed class PlayerController : Component, IDoorOpener
 
     private void Init()
     {
-        // The player camera is the camera manager's; a scene without one hands it in directly.
-        PlayerCam = CameraManager.Instance?.vCamPlayer ?? PlayerCam;
+        PlayerCam ??= FindObjectOfType<VirtualCamera>();
         direction = Root.Forward;
         move = moveSelect == Move.PressMove ? pressMove : autoMove;
         steer = ControlType switch
