@@ -106,7 +106,7 @@ public static class WindowHost
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Image img = RL.LoadImageFromScreen();
+        RlImage img = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(img, full);
         RL.UnloadImage(img);
         if (!ok)
