@@ -42,7 +42,7 @@ public sealed class DesktopSession : IDisposable
                 Publisher = new DesktopPublisher(events),
                 Random = new Random(seed),
             };
-            log.Write(LogLevel.Info, $"Data directory {directory}; random seed {seed} (repeat a run with --seed {seed}).");
+            log.Write(LogLevel.Debug, $"Data directory {directory}; random seed {seed} (repeat a run with --seed {seed}).");
             return new DesktopSession(directory, log, events, services, seed);
         }
         catch
