@@ -25,6 +25,18 @@ internal readonly record struct RenderView(
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The camera brain's view once a virtual camera is live, else <see cref="Default"/>.</summary>
+    public static RenderView Of(Engine engine)
+    {
+        if (engine.FindSystem<CameraBrain>() is not { ActiveCamera: not null } brain)
+        {
+            return Default;
+        }
+
+        CameraState s = brain.State;
+        return new RenderView(s.Position, s.Rotation, s.FieldOfView, s.Orthographic, s.OrthographicSize, MathF.Max(0.01f, s.NearClip), MathF.Max(s.NearClip + 0.1f, s.FarClip));
+    }
+
     /// <summary>World to GL view space: the engine's left-handed world is mirrored in Z here, and nowhere else.</summary>
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation)) * Matrix4x4.CreateScale(1, 1, -1);

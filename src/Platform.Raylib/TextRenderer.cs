@@ -41,11 +41,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         Vector2 at = centre - (extent * 0.5f);
         if (outline.A > 0)
         {
-            float o = MathF.Max(1f, size * 0.06f);
-            Draw(text, at + new Vector2(-o, 0), size, outline, bold);
-            Draw(text, at + new Vector2(o, 0), size, outline, bold);
-            Draw(text, at + new Vector2(0, -o), size, outline, bold);
-            Draw(text, at + new Vector2(0, o), size, outline, bold);
+            float o = MathF.Max(1f, size * 0.05f);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                Draw(text, at + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, outline, bold);
+            }
         }
 
         Draw(text, at, size, color, bold);

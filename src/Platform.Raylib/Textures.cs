@@ -13,7 +13,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
-        Image white = RL.GenImageColor(4, 4, RlColor.White);
+        RlImage white = RL.GenImageColor(4, 4, RlColor.White);
         White = RL.LoadTextureFromImage(white);
         RL.UnloadImage(white);
     }
@@ -49,7 +49,7 @@ internal sealed unsafe class TextureCache : IDisposable
         RL.UnloadTexture(White);
     }
 
-    private static Texture2D Finish(Image img)
+    private static Texture2D Finish(RlImage img)
     {
         Texture2D tex = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -61,7 +61,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Texture2D Load(string name)
     {
-        Image? img = Procedural(name);
+        RlImage? img = Procedural(name);
         if (img is null)
         {
             string path = Path.GetFullPath(Path.Combine(directory, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png"));
@@ -80,7 +80,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return Finish(image);
     }
 
-    private static Image? Procedural(string name) => name switch
+    private static RlImage? Procedural(string name) => name switch
     {
         Platform.Textures.Checker => Paint(64, (x, y) => ((x / 8) + (y / 8)) % 2 == 0 ? 1f : 0.82f, 1f),
         Platform.Textures.Arrow => Paint(64, (x, y) => Chevron(x, y) > 0 ? 1f : 0.6f, Chevron),
@@ -125,12 +125,12 @@ internal sealed unsafe class TextureCache : IDisposable
         return top + ((bottom - top) * ty);
     }
 
-    private static Image Paint(int size, Func<int, int, float> value, float alpha) => Paint(size, value, (_, _) => alpha);
+    private static RlImage Paint(int size, Func<int, int, float> value, float alpha) => Paint(size, value, (_, _) => alpha);
 
     /// <summary>Greyscale value and alpha per pixel; y runs up the image so patterns read in the engine's v-up space.</summary>
-    private static Image Paint(int size, Func<int, int, float> value, Func<int, int, float>? alpha = null)
+    private static RlImage Paint(int size, Func<int, int, float> value, Func<int, int, float>? alpha = null)
     {
-        Image img = RL.GenImageColor(size, size, RlColor.White);
+        RlImage img = RL.GenImageColor(size, size, RlColor.White);
         var px = (RlColor*)img.Data;
         for (int y = 0; y < size; y++)
         {

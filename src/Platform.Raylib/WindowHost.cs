@@ -106,7 +106,7 @@ public static class WindowHost
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Image img = RL.LoadImageFromScreen();
+        RlImage img = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(img, full);
         RL.UnloadImage(img);
         if (!ok)
@@ -129,10 +129,8 @@ public static class WindowHost
 
             // A soft sky: the background colour overhead fading to the fog colour at the horizon.
             RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
-            RenderView view = CurrentView();
+            RenderView view = RenderView.Of(engine);
             scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight());
         }
-
-        private static RenderView CurrentView() => RenderView.Default;
     }
 }
