@@ -10,6 +10,7 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Boot, _ => new GameObject("Boot"));
+        engine.Scenes.Register(Boot, BootScene.Build);
+        engine.Scenes.Register(MainScene.Name, MainScene.Build);
     }
 }
