@@ -90,6 +90,7 @@ public class AnimatorTests
         Walk,
         Sit,
         Carry,
+        Unknown,
     }
 
     private static (Quaternion LeftLeg, Quaternion LeftArm, float Pelvis) PoseAfter(PoseKind kind)
@@ -108,6 +109,12 @@ public class AnimatorTests
                 break;
             case PoseKind.Carry:
                 a.SetBool("carry", true);
+                break;
+            case PoseKind.Unknown:
+                a.SetBool("fly", true);
+                a.SetFloat("wobble", 3f);
+                a.SetInteger("mood", 7);
+                a.SetTrigger("explode");
                 break;
         }
 
@@ -131,6 +138,24 @@ public class AnimatorTests
         float arms = Mathx.Angle(pa.LeftArm, pb.LeftArm);
         float height = MathF.Abs(pa.Pelvis - pb.Pelvis);
         Assert.True(legs > 10f || arms > 10f || height > 0.1f, $"{a} and {b} look alike: legs {legs}, arms {arms}, pelvis {height}");
+    }
+
+    [Fact]
+    public void UnknownParametersLeaveTheIdlePose()
+    {
+        var idle = PoseAfter(PoseKind.Idle);
+        var unknown = PoseAfter(PoseKind.Unknown);
+        Assert.True(Mathx.Angle(idle.LeftLeg, unknown.LeftLeg) < 0.01f);
+        Assert.True(Mathx.Angle(idle.LeftArm, unknown.LeftArm) < 0.01f);
+        Assert.Equal(idle.Pelvis, unknown.Pelvis, 4);
+    }
+
+    [Fact]
+    public void RigPartsAreDrawn()
+    {
+        using var host = new HeadlessHost();
+        CharacterRig.Build(new GameObject("c"), cart: RigCart.ShoppingCart);
+        Assert.True(host.Engine.GetSystem<RenderWorld>().Renderers.Count >= 6 + 4);
     }
 
     [Theory]

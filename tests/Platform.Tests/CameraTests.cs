@@ -236,4 +236,25 @@ public class CameraTests
         float half = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad) * distance;
         Assert.Equal(size, half, 3);
     }
+
+    [Fact]
+    public void ReloadedSceneStartsWithACut()
+    {
+        using var host = new HeadlessHost();
+        int loads = 0;
+        host.Engine.Scenes.Register("market", _ =>
+        {
+            loads++;
+            Cam("player", new Vector3(loads * 20, 10, 0), 1);
+        });
+        host.LoadScene("market");
+        host.Step();
+        CameraBrain.Main.DefaultBlend = CameraBlend.EaseInOut(2f);
+
+        host.Engine.Scenes.ReloadActive();
+        host.Step(2);
+
+        Assert.False(CameraBrain.Main.IsBlending);
+        Assert.Equal(40f, CameraBrain.Main.State.Position.X, 3);
+    }
 }

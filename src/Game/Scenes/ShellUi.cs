@@ -213,7 +213,7 @@ public static class ShellUi
         LoadingGame loading = screen.AddComponent<LoadingGame>();
 
         Image background = Ui.NewImage("Background", screen.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Color.FromHex("#F6C26B"));
-        Image stripe = Ui.NewImage("Stripe", screen.Transform, Middle, new Vector2(0f, 180f), new Vector2(4000f, 420f), Color.FromHex("#E9844A"));
+        Image stripe = Ui.NewImage("Stripe", screen.Transform, Middle, new Vector2(0f, 180f), new Vector2(4000f, 420f), Color.FromHex("#2B3A55"));
         stripe.RaycastTarget = false;
         Text title = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 200f), new Vector2(1000f, 240f), Title, 150f, Color.White);
         title.Bold = true;

@@ -70,9 +70,8 @@ public sealed class VirtualCamera : Component
     internal long ActivationOrder { get; set; }
 
     /// <summary>
-    /// Distance from the camera to what it looks at (the look-at target, else the follow
-    /// target); the length of the follow offset when the camera has not been placed yet, and
-    /// 10 m with no target at all.
+    /// Distance from the camera's place to what it looks at (the look-at target, else the
+    /// follow target); 10 m with no target at all.
     /// </summary>
     public float DistanceToTarget
     {
@@ -84,9 +83,10 @@ public sealed class VirtualCamera : Component
                 return 10f;
             }
 
+            // Measured from where the camera should be, not where damping has it, so a size
+            // request maps to the same field of view while the target moves.
             Vector3 aim = target == LookAt ? target.Position + LookAtOffset : target.Position;
-            Vector3 from = snapNext ? DesiredPosition() : state.Position;
-            float d = Vector3.Distance(from, aim);
+            float d = Vector3.Distance(DesiredPosition(), aim);
             return d > 1e-3f ? d : MathF.Max(FollowOffset.Length(), 1e-3f);
         }
     }
@@ -120,6 +120,10 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
+        // A valid state at once, and an exact placement (no damping) at the first update,
+        // by which time the scene has set the targets.
+        snapNext = true;
+        UpdateState(0f);
         snapNext = true;
         Engine.GetSystem<CameraBrain>().Register(this);
     }
