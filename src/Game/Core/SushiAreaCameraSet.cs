@@ -9,8 +9,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class SushiAreaCameraSet : Component
 {
-    public const string PlayerTag = "Player";
-
     public float cameraSizeMax = 9f;
     public float cameraSizeMin = 6f;
 
@@ -38,7 +36,7 @@ public sealed class SushiAreaCameraSet : Component
         }
     }
 
-    private static bool IsPlayer(Collider other) => other.IsAlive && other.CompareTag(PlayerTag);
+    private static bool IsPlayer(Collider other) => other.IsAlive && other.GetComponent<PlayerController>() is not null;
 
     private IEnumerator SizeChange(float from, float to)
     {

@@ -131,11 +131,6 @@ public sealed class UIManager : Subject
         }
     }
 
-    /// <summary>The stick's own part of the level-start tap.</summary>
-    public void JoystickFirstClick()
-    {
-    }
-
     private IEnumerator MoneyCounter(float old)
     {
         moneySetActive = false;

@@ -33,7 +33,7 @@ public static class MainScene
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Set(Color.FromHex("#FFF3DD"), 1.1f);
+        sun.AddComponent<Light>().Set(Color.FromHex("#FFF3DD"), 0.85f);
 
         var levelRoot = new GameObject("LevelManager");
         LevelManager levels = levelRoot.AddComponent<LevelManager>();
@@ -57,6 +57,9 @@ public static class MainScene
         game.createMoney = 250;
 
         ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+
+        PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
+        MarketCorner.Build(player);
     }
 
     /// <summary>The player and worker upgrades of the game; shared by every part that reads them.</summary>

@@ -17,15 +17,15 @@ public static class MarketFloor
     public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
 
     public static readonly MarketLook Level1Look = new(
-        Ground: Color.FromHex("#C9D8A8"),
-        Paving: Color.FromHex("#E8DFC8"),
+        Ground: Color.FromHex("#8DBB5E"),
+        Paving: Color.FromHex("#D9C7A0"),
         Road: Color.FromHex("#5B6070"),
         Accent: Color.FromHex("#F2A65A"),
         Foliage: Color.FromHex("#6DAE5B"));
 
     public static readonly MarketLook Level2Look = new(
-        Ground: Color.FromHex("#D9C7A3"),
-        Paving: Color.FromHex("#F1E7D3"),
+        Ground: Color.FromHex("#C9A86B"),
+        Paving: Color.FromHex("#C8D3DC"),
         Road: Color.FromHex("#4F5666"),
         Accent: Color.FromHex("#5AA9E6"),
         Foliage: Color.FromHex("#4F9A6B"));

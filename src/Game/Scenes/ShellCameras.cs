@@ -7,7 +7,7 @@ namespace Stallkeeper.Game;
 public static class ShellCameras
 {
     /// <summary>The player camera looks down from the south at about 50°.</summary>
-    public static readonly Vector3 PlayerOffset = new(0f, 15f, -12.5f);
+    public static readonly Vector3 PlayerOffset = new(0f, 20f, -16.5f);
 
     /// <summary>Where the hole level's camera stands until the hole level places it.</summary>
     public static readonly Vector3 HoleViewPoint = new(0f, 160f, -30f);
@@ -24,7 +24,7 @@ public static class ShellCameras
         vPlayer.LookAt = playerFollowPoint;
         vPlayer.FollowOffset = PlayerOffset;
         vPlayer.FollowDamping = 0.25f;
-        vPlayer.FieldOfView = 45f;
+        vPlayer.FieldOfView = 52f;
 
         var hole = new GameObject("HoleCamera", root.Transform);
         hole.Transform.Position = HoleViewPoint;
@@ -35,9 +35,9 @@ public static class ShellCameras
 
         cameras.vCamPlayer = vPlayer;
         cameras.vCamHole = vHole;
-        cameras.fovPlayerFirst = 45f;
-        cameras.fovPlayerLast = 62f;
-        cameras.fovPlayerCurrent = 45f;
+        cameras.fovPlayerFirst = 52f;
+        cameras.fovPlayerLast = 66f;
+        cameras.fovPlayerCurrent = 52f;
         cameras.fovHoleFirst = 50f;
         cameras.fovHoleLast = 72f;
         cameras.fovHoleCurrent = 80f;
