@@ -21,6 +21,7 @@ internal sealed class GameWorld : IDisposable
         });
         Host.Engine.DevelopmentMode = development;
         GameScenes.Register(Host.Engine);
+        Host.Engine.Scenes.Register(GameScenes.Boot, BootScene.Build);
     }
 
     public HeadlessHost Host { get; }
