@@ -10,6 +10,11 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Boot, _ => new GameObject("Boot"));
+        engine.Scenes.Register(Boot, _ =>
+        {
+            var boot = new GameObject("Boot");
+            boot.Transform.Position = new System.Numerics.Vector3(0, 5, 5);
+            boot.AddComponent<WorldText>().Set(Title, 1.7f, Color.White);
+        });
     }
 }

@@ -66,6 +66,8 @@ public sealed class CharacterRig : Component
     private static readonly int[] HopIds = { Animator.StringToHash("jumptocar"), Animator.StringToHash("getout") };
 
     private readonly Transform?[] carts = new Transform?[4];
+    private readonly List<Transform> wheels = new(4);
+    private float wheelAngle;
     private RigCart cart;
     private float walkW, carryW, sitW, workW, eatW, cheerW, airW;
     private float stridePhase, idlePhase, workPhase, eatPhase, cheerPhase;
@@ -111,6 +113,18 @@ public sealed class CharacterRig : Component
                 }
 
                 carts[i]?.GameObject.SetActive(i == (int)value);
+            }
+
+            wheels.Clear();
+            if (carts[(int)value] is { } shown)
+            {
+                for (int i = 0; i < shown.ChildCount; i++)
+                {
+                    if (shown.GetChild(i).Name.StartsWith(RigParts.WheelPrefix, StringComparison.Ordinal))
+                    {
+                        wheels.Add(shown.GetChild(i));
+                    }
+                }
             }
         }
     }
@@ -258,6 +272,7 @@ public sealed class CharacterRig : Component
         leanY = Mathx.MoveTowards(leanY, Mathx.Clamp(y, -1f, 1f), blend * 0.5f);
 
         stridePhase = Wrap01(stridePhase + (dt * StepsPerSecond * walkW));
+        wheelAngle = Mathx.Repeat(wheelAngle + (dt * 540f * walkW), 360f);
         idlePhase = Wrap01(idlePhase + (dt * 0.35f));
         workPhase = Wrap01(workPhase + (dt * 2.2f * workW));
         eatPhase = Wrap01(eatPhase + (dt / EatSeconds));
@@ -307,6 +322,13 @@ public sealed class CharacterRig : Component
         float roll = -6f * walkW * leanX;
         Body.LocalRotation = Mathx.Euler(pitch, 0, roll);
         Head.LocalRotation = Mathx.Euler(-pitch * 0.5f + (eatW * 8f), 0, -roll * 0.5f);
+
+        // Cart wheels roll while walking; the axle turns the wheel's own Y onto -X, so a
+        // negative turn about it rolls forward.
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].LocalRotation = RigParts.Axle * Mathx.AngleAxis(-wheelAngle, Vector3.UnitY);
+        }
     }
 
     private static float Wrap01(float v) => v - MathF.Floor(v);

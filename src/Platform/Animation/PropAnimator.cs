@@ -149,10 +149,10 @@ public sealed class PropAnimator : Component
             phase -= MathF.Floor(phase);
         }
 
-        Apply();
+        Apply(dt);
     }
 
-    private void Apply()
+    private void Apply(float dt)
     {
         Transform t = Target;
         Vector3 axis = Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : Vector3.UnitY;
@@ -161,7 +161,7 @@ public sealed class PropAnimator : Component
         switch (Motion)
         {
             case PropMotion.Spin:
-                spinAngle = Mathx.Repeat(spinAngle + (360f * Speed * weight * Time.DeltaTime * (Animator?.Speed ?? 1f)), 360f);
+                spinAngle = Mathx.Repeat(spinAngle + (360f * Speed * weight * dt), 360f);
                 t.LocalRotation = restRotation * Mathx.AngleAxis(spinAngle, axis);
                 break;
             case PropMotion.Press:

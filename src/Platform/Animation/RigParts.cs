@@ -10,6 +10,11 @@ internal static class RigParts
 
     public const string LoadPointName = "LoadPoint";
 
+    public const string WheelPrefix = "Wheel";
+
+    /// <summary>Turns a cylinder (axis Y) onto a sideways axle.</summary>
+    public static readonly Quaternion Axle = Mathx.Euler(0, 0, 90);
+
     private static readonly Color Wheel = new(0.12f, 0.12f, 0.14f);
     private static readonly Color Metal = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Wood = new(0.72f, 0.52f, 0.3f);
@@ -81,7 +86,7 @@ internal static class RigParts
 
     private static void Wheels(Transform cart, float halfTrack, float radius, float zNear, float zFar)
     {
-        Quaternion axle = Mathx.Euler(0, 0, 90);
+        Quaternion axle = Axle;
         Vector3 size = new(radius * 2f, 0.03f, radius * 2f);
         Visual(cart, "WheelFL", Shape.Cylinder, Wheel, new Vector3(-halfTrack, radius, zFar), size, axle);
         Visual(cart, "WheelFR", Shape.Cylinder, Wheel, new Vector3(halfTrack, radius, zFar), size, axle);

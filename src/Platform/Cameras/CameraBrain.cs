@@ -22,8 +22,8 @@ public sealed class CameraBrain : EngineSystem
     /// <summary>The brain of the running engine (made on first use).</summary>
     public static CameraBrain Main => Engine.Current.GetSystem<CameraBrain>();
 
-    /// <summary>After other systems' LateUpdate, so everything that moves targets has moved.</summary>
-    public override int Order => 1000;
+    /// <summary>After tweens (which animate lenses and targets), before the renderer and UI read the view.</summary>
+    public override int Order => 800;
 
     /// <summary>The blend used for the next change of camera; a change in progress keeps the blend it started with.</summary>
     public CameraBlend DefaultBlend { get; set; } = CameraBlend.EaseInOut(2f);

@@ -120,6 +120,10 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
+        // A valid state at once, and an exact placement (no damping) at the first update,
+        // by which time the scene has set the targets.
+        snapNext = true;
+        UpdateState(0f);
         snapNext = true;
         Engine.GetSystem<CameraBrain>().Register(this);
     }

@@ -142,10 +142,10 @@ public abstract class Component : EngineObject
         Engine.Current.Instantiate(prefab, position, rotation, parent);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class => Engine.Current.Scenes.Active?.FindObjectOfType<T>(includeInactive);
+        where T : class => Engine.Current.Scenes.FindObjectOfType<T>(includeInactive);
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
-        where T : class => Engine.Current.Scenes.Active?.FindObjectsOfType<T>(includeInactive) ?? new List<T>();
+        where T : class => Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
 
     public override string ToString() => $"{GetType().Name} on {(IsAlive ? GameObject.Path : "(destroyed)")}";
 

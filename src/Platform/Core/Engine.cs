@@ -220,6 +220,13 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Scenes.Unload();
+
+        // Systems holding native memory (the physics world) release it here.
+        for (int i = 0; i < systems.Count; i++)
+        {
+            (systems[i] as IDisposable)?.Dispose();
+        }
+
         try
         {
             Services.KeyStore.Save();

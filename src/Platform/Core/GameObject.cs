@@ -74,7 +74,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public static GameObject? Find(string name) => Engine.Current.Scenes.Active?.Find(name);
+    public static GameObject? Find(string name) => Engine.Current.Scenes.Find(name);
 
     public static GameObject Create(string name, Transform? parent, Vector3 localPosition)
     {

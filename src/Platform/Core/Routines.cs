@@ -86,6 +86,9 @@ public sealed class Routine
 
     internal Routine? Awaited { get; private set; }
 
+    /// <summary>The routine waiting for this one to finish; it resumes the moment this one ends.</summary>
+    internal Routine? Awaiter { get; set; }
+
     public void Stop() => IsRunning = false;
 
     internal bool ReadyInFramePhase(Clock clock)
@@ -98,14 +101,17 @@ public sealed class Routine
         return Kind switch
         {
             WaitKind.Frame => true,
-            WaitKind.Seconds => clock.TimeD >= ResumeAt,
-            WaitKind.Realtime => clock.UnscaledTimeD >= ResumeAt,
+            WaitKind.Seconds => clock.TimeD >= ResumeAt - TimeTolerance,
+            WaitKind.Realtime => clock.UnscaledTimeD >= ResumeAt - TimeTolerance,
             WaitKind.Until => SafeCondition(true),
             WaitKind.While => !SafeCondition(false),
             WaitKind.Other => Awaited is null || !Awaited.IsRunning,
             _ => false,
         };
     }
+
+    // Frame times are floats summed in a double: five 0.02 s frames fall a hair short of 0.1 s.
+    private const double TimeTolerance = 1e-5;
 
     internal bool ReadyInFixedPhase(long step) => Kind == WaitKind.FixedStep && step > WaitStep;
 
@@ -138,6 +144,7 @@ public sealed class Routine
                 if (stack.Count == 0)
                 {
                     IsRunning = false;
+                    ResumeAwaiter(clock, fixedStep);
                     return;
                 }
 
@@ -174,8 +181,16 @@ public sealed class Routine
                     Condition = w.Condition;
                     return;
                 case Routine r:
+                    if (!r.IsRunning)
+                    {
+                        // Already over (or never started): carry on next frame.
+                        Kind = WaitKind.Frame;
+                        return;
+                    }
+
                     Kind = WaitKind.Other;
                     Awaited = r;
+                    r.Awaiter = this;
                     return;
                 case IEnumerator nested:
                     stack.Add(nested);
@@ -184,6 +199,16 @@ public sealed class Routine
                     Kind = WaitKind.Frame;
                     return;
             }
+        }
+    }
+
+    private void ResumeAwaiter(Clock clock, long fixedStep)
+    {
+        Routine? waiter = Awaiter;
+        Awaiter = null;
+        if (waiter is not null && waiter.IsRunning && waiter.Kind == WaitKind.Other && waiter.Awaited == this && waiter.Owner.IsAlive)
+        {
+            waiter.Advance(clock, fixedStep);
         }
     }
 

@@ -17,6 +17,24 @@ public sealed class SceneRegistry
 
     internal Scene SceneForNewObjects => Active ?? limbo;
 
+    /// <summary>First object of the active scene (then of the objects made outside any scene) with this name.</summary>
+    public GameObject? Find(string name) => Active?.Find(name) ?? limbo.Find(name);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class => Active?.FindObjectOfType<T>(includeInactive) ?? limbo.FindObjectOfType<T>(includeInactive);
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        List<T> list = Active?.FindObjectsOfType<T>(includeInactive) ?? new List<T>();
+        foreach (GameObject root in limbo.RootObjects)
+        {
+            root.GetComponentsInChildren(list, includeInactive);
+        }
+
+        return list;
+    }
+
     internal bool HasPendingLoad => pending is not null;
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;

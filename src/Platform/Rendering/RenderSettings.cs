@@ -3,14 +3,15 @@ namespace Stallkeeper.Platform;
 /// <summary>Scene-wide look: ambient light, linear distance fog and the background colour.</summary>
 public sealed class RenderSettingsData
 {
-    public static readonly Color DefaultAmbient = new(0.52f, 0.56f, 0.66f);
-    public static readonly Color DefaultBackground = new(0.62f, 0.80f, 0.96f);
+    public static readonly Color DefaultAmbient = new(0.46f, 0.49f, 0.58f);
+    public static readonly Color DefaultBackground = new(0.56f, 0.76f, 0.95f);
+    public static readonly Color DefaultFog = new(0.82f, 0.90f, 0.97f);
 
     public Color AmbientColor { get; set; } = DefaultAmbient;
 
     public bool Fog { get; set; } = true;
 
-    public Color FogColor { get; set; } = DefaultBackground;
+    public Color FogColor { get; set; } = DefaultFog;
 
     /// <summary>Distance from the camera where fog begins.</summary>
     public float FogStart { get; set; } = 40f;
@@ -18,7 +19,7 @@ public sealed class RenderSettingsData
     /// <summary>Distance from the camera where fog hides everything.</summary>
     public float FogEnd { get; set; } = 120f;
 
-    /// <summary>Clear colour behind the scene.</summary>
+    /// <summary>Sky colour overhead; the window host fades it to the fog colour at the horizon.</summary>
     public Color BackgroundColor { get; set; } = DefaultBackground;
 
     /// <summary>Back to the defaults (a new scene starts from them).</summary>
@@ -26,7 +27,7 @@ public sealed class RenderSettingsData
     {
         AmbientColor = DefaultAmbient;
         Fog = true;
-        FogColor = DefaultBackground;
+        FogColor = DefaultFog;
         FogStart = 40f;
         FogEnd = 120f;
         BackgroundColor = DefaultBackground;

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Every good that can be carried: its kind, id and price, the flags that say who may take it
+/// now, and the lists that hold it. An item belongs to one list at a time; moving it means
+/// moving it between lists.
+/// </summary>
+public sealed class Collectable : Component
+{
+    /// <summary>How long a knocked-off item lies before it is destroyed.</summary>
+    public const float DisperseLifetime = 4f;
+
+    public CollectType collectType;
+    public int collectID;
+
+    /// <summary>The value of the note a customer pays for this item.</summary>
+    public int price;
+
+    /// <summary>Units of material the crusher makes from it.</summary>
+    public float rawCount = 1f;
+
+    /// <summary>The item lies loose and a magnet may take it.</summary>
+    public bool collectActive = true;
+
+    /// <summary>A product has landed on a pile; pick-up areas hand over only such items.</summary>
+    public bool productCollectActive;
+
+    /// <summary>The item's flight onto a stack has started.</summary>
+    public bool isCollected;
+
+    /// <summary>The crusher is grinding it; garbage workers skip it.</summary>
+    public bool grindActive;
+
+    /// <summary>While set, a roof knocks the item off.</summary>
+    public bool roofPushActive = true;
+
+    public bool rotateActive = true;
+
+    /// <summary>The pile or station list that holds the item; taking it onto a stack removes it from there.</summary>
+    public List<Collectable>? fishCollectable;
+
+    /// <summary>The loose-items list it lies in; the magnet removes it from there.</summary>
+    public List<Collectable>? collectableList;
+
+    /// <summary>Set by a work area; nothing reads it yet.</summary>
+    public Component? fishArea;
+
+    /// <summary>The local scale at the first frame; size pulses return to it.</summary>
+    public Vector3 firstSize;
+
+    private bool sized;
+
+    /// <summary>The item's local scale before any pulse changed it.</summary>
+    public Vector3 FirstSize => sized ? firstSize : Transform.LocalScale;
+
+    /// <summary>Called by stations, desks and stands when the item lands on them; it changes nothing.</summary>
+    public void CollectSave()
+    {
+    }
+
+    /// <summary>Knocks the item away: a rigid body and one push up and to a random side; destroyed 4 s later.</summary>
+    public void DisperseCollected()
+    {
+        float u = Rng.Range(1f, 2f);
+        float s = Rng.Range(0, 2) == 0 ? -1f : 1f;
+        float v = Rng.Range(1f, 2f);
+        float t = Rng.Range(0, 2) == 0 ? -1f : 1f;
+        Rigidbody body = GetComponent<Rigidbody>() ?? AddComponent<Rigidbody>();
+        body.IsKinematic = false;
+        body.AddForce(new Vector3(u * s * 100f, 100f, v * t * 100f));
+        Destroy(GameObject, DisperseLifetime);
+    }
+
+    protected override void Start()
+    {
+        RecordSize();
+    }
+
+    /// <summary>Records the resting size now, for an item that is pulsed before its first frame.</summary>
+    internal void RecordSize()
+    {
+        if (!sized)
+        {
+            firstSize = Transform.LocalScale;
+            sized = true;
+        }
+    }
+}

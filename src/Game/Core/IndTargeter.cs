@@ -1,0 +1,50 @@
+using System.Collections;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// One tutorial target. The guide shows it when its turn comes; the player's touch records its
+/// key, hides the arrow and, after <see cref="delayTime"/>, advances the tutorial or hides it.
+/// </summary>
+public sealed class IndTargeter : Component
+{
+    /// <summary>The target's key: 1 once the player has reached it.</summary>
+    public string targeterName = "";
+    public bool collisionActive = true;
+    public float delayTime;
+
+    /// <summary>After the wait, advance to the next target (true) or only hide this one.</summary>
+    public bool indicatorActivatorActive = true;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<PlayerController>() is null)
+        {
+            return;
+        }
+
+        if (KeyStore.GetInt(targeterName) != 0 || !collisionActive)
+        {
+            return;
+        }
+
+        collisionActive = false;
+        KeyStore.SetInt(targeterName, 1);
+        IndicatorManager.Instance?.IndicaorDeActive();
+        StartRoutine(Reached());
+    }
+
+    private IEnumerator Reached()
+    {
+        yield return new WaitForSeconds(delayTime);
+        if (indicatorActivatorActive && IndicatorManager.Instance is { } guide)
+        {
+            guide.IndicatorTargeterActive();
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,594 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The player's touch steering. It reads the raw pointer every frame, keeps a virtual stick
+/// centre that trails the finger beyond 200 px, turns the character toward the finger's
+/// direction and moves the character's parent, the player root, over the market floor.
+/// Control stays off until a platform switch turns it on.
+/// </summary>
+public sealed class PlayerController : Component, IDoorOpener
+{
+    /// <summary>Beyond this many pixels from the finger, the stick centre trails it.</summary>
+    public const float StickRadius = 200f;
+
+    private static readonly int Walk = Animator.StringToHash("walk");
+    private static readonly int BlendX = Animator.StringToHash("x");
+    private static readonly int BlendY = Animator.StringToHash("y");
+    private static readonly int Working = Animator.StringToHash("working");
+    private static readonly int Jump = Animator.StringToHash("jump");
+
+    private static PlayerController? instance;
+
+    public Controls ControlType = Controls.joystick;
+    public Move moveSelect = Move.PressMove;
+
+    /// <summary>Steering directions are turned by the main camera's yaw.</summary>
+    public bool moveRotToCamera;
+    public controlSettings character_Settings = new();
+    public CharacterUpgradeSettings _characterUpgradeSettings = new();
+    public CameraSettings camera_Settings = new();
+    public Transform? cameraFollowPoint;
+    public Animator? animator;
+    public CollisionController? magnet;
+    public StackCollect? _stackCollect;
+
+    /// <summary>Template of the floating upgrade text (carries <see cref="Text3D"/>).</summary>
+    public Prefab? pointText;
+
+    /// <summary>Template of the confetti shown with an upgrade text.</summary>
+    public Prefab? confettiParticles;
+
+    /// <summary>The player's standing point while a hole game runs.</summary>
+    public Transform? posTR;
+
+    public VirtualCamera? PlayerCam;
+    public FloatingJoystick? _FloatingJoystick;
+    public Vector3 playerFirstPos;
+    public Vector3 camFirstPoint;
+
+    /// <summary>The stick centre, screen pixels.</summary>
+    public Vector2 firstPressPos;
+
+    /// <summary>The finger's last position, screen pixels.</summary>
+    public Vector2 secondPressPos;
+    public Vector2 currentSwipe;
+    public Vector3 direction;
+    public float Xmove;
+    public float preX;
+    public float preY;
+    public float dX;
+    public float dY;
+    public float dX_Sum;
+
+    /// <summary>A finger is down and steering.</summary>
+    public bool pressJoystick;
+    public float animationRot;
+
+    /// <summary>Drop gate: stations take from the player only while it is open.</summary>
+    public bool dropActive = true;
+
+    private readonly WaitForSeconds dropGateWait = new(0.1f);
+    private readonly WaitForSeconds jumpRest = new(4f);
+    private Action? update;
+    private Action? move;
+    private Action? steer;
+    private Action? marketFloorOpened;
+    private Routine? glide;
+
+    public static PlayerController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
+    public static Action? OnUpdate { get; private set; }
+
+    /// <summary>The move handler and the steering handler chosen at the first frame.</summary>
+    public static Action? OnControl { get; private set; }
+
+    /// <summary>Player control is on.</summary>
+    public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, update);
+
+    /// <summary>The root that moves; the character turns under it.</summary>
+    public Transform Root => Transform.Parent ?? Transform;
+
+    /// <summary>The player's speed at its current upgrade level, units per second.</summary>
+    public float CurrentSpeed
+    {
+        get
+        {
+            float[] speeds = _characterUpgradeSettings.characterSpeed;
+            return speeds.Length == 0 ? 0f : speeds[Math.Clamp(Globals.characterSpeedLevel, 0, speeds.Length - 1)];
+        }
+    }
+
+    /// <summary>Turns player control on; turning it on twice keeps one control step.</summary>
+    public void GameStart()
+    {
+        OnUpdate = update;
+        animator?.SetBool(Working, false);
+    }
+
+    /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick.</summary>
+    public void PlayerControl_ReActive()
+    {
+        if (_FloatingJoystick is { pressActive: true })
+        {
+            pressJoystick = true;
+        }
+        else
+        {
+            firstPressPos = Input.PointerPosition;
+        }
+
+        GameStart();
+    }
+
+    /// <summary>Turns player control off; with press-to-move the player glides to a stop as on a release.</summary>
+    public void PlayerControlDeActive()
+    {
+        bool wasOn = ControlOn;
+        if (ReferenceEquals(OnUpdate, update))
+        {
+            OnUpdate = null;
+        }
+
+        pressJoystick = false;
+        secondPressPos = Input.PointerPosition;
+        currentSwipe = secondPressPos - firstPressPos;
+        dX = dY = dX_Sum = 0f;
+        if (moveSelect == Move.PressMove)
+        {
+            ReleaseMotion(wasOn);
+        }
+    }
+
+    /// <summary>Closes the drop gate for 0.1 s: a station takes from the player at most once per 0.1 s.</summary>
+    public void DropActivator()
+    {
+        dropActive = false;
+        StartRoutine(ReopenDropGate());
+    }
+
+    /// <summary>Puts the root on the player's standing point of the hole level.</summary>
+    public void PlayerSetPos()
+    {
+        if (posTR != null)
+        {
+            Root.Position = posTR.Position;
+        }
+    }
+
+    /// <summary>Knocks the stack off, turns to the pad and jumps the root onto its centre.</summary>
+    public void JumpToHoleCenter(Transform holeTR)
+    {
+        _stackCollect?.DisperseCollected();
+        StartRoutine(TurnTo(holeTR.Position));
+        StartRoutine(JumpTo(holeTR.Position));
+    }
+
+    /// <summary>A floating upgrade text with confetti 2 units above the character.</summary>
+    public void UpgradeTextSpawn(string upgradeName)
+    {
+        Vector3 at = Transform.Position + (Vector3.UnitY * 2f);
+        if (pointText is not null)
+        {
+            GameObject text = Instantiate(pointText, at, Quaternion.Identity);
+            text.GetComponentInChildren<Text3D>()?.PointInit(upgradeName);
+        }
+
+        if (confettiParticles is not null)
+        {
+            Destroy(Instantiate(confettiParticles, at, Quaternion.Identity), 5f);
+        }
+    }
+
+    /// <summary>The finger's direction from the stick centre, as a heading in degrees (the runner mode when <paramref name="go"/> is 1).</summary>
+    public float directionSet(int go)
+    {
+        Vector2 p = Input.PointerPosition;
+        secondPressPos = p;
+        Vector2 d = p - firstPressPos;
+        float length = d.Length();
+        bool still = length <= 0.00001f;
+        currentSwipe = still ? Vector2.Zero : d / length;
+        if (go == 1)
+        {
+            if (Engine.DevelopmentMode)
+            {
+                Log.Debug(currentSwipe.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            direction = new Vector3(currentSwipe.X, 0f, 1f);
+            return MathF.Atan2(currentSwipe.X, 1f) * Mathx.Rad2Deg;
+        }
+
+        direction = new Vector3(currentSwipe.X, 0f, currentSwipe.Y);
+
+        // A finger held where it touched down keeps the character's heading instead of snapping to north.
+        return still ? Transform.LocalEulerAngles.Y : MathF.Atan2(currentSwipe.X, currentSwipe.Y) * Mathx.Rad2Deg;
+    }
+
+    /// <summary>The touch reading: press, drag with the trailing centre, release.</summary>
+    public void generalControl()
+    {
+        float dt = Time.DeltaTime;
+        Vector2 p = Input.PointerPosition;
+        if (Input.GetPointerDown())
+        {
+            preX = p.X;
+            preY = p.Y;
+            dX = dY = dX_Sum = 0f;
+            firstPressPos = p;
+            pressJoystick = true;
+            if (glide is { IsRunning: true })
+            {
+                glide.Stop();
+                EndGlide();
+            }
+
+            if (moveSelect == Move.PressMove)
+            {
+                StartRoutine(CameraPointMove(camera_Settings.VerticalDamping, true));
+            }
+        }
+
+        if (pressJoystick)
+        {
+            dX = (p.X - preX) / 10f;
+            dY = (p.Y - preY) / 10f;
+            dX_Sum += dX;
+            secondPressPos = p;
+            if (Vector2.Distance(firstPressPos, p) > StickRadius)
+            {
+                firstPressPos = Vector2.Lerp(firstPressPos, p, Mathx.Clamp01(2f * dt));
+            }
+
+            preX = p.X;
+            preY = p.Y;
+        }
+
+        if (Input.GetPointerUp() && pressJoystick)
+        {
+            secondPressPos = p;
+            currentSwipe = p - firstPressPos;
+            dX = dY = dX_Sum = 0f;
+            pressJoystick = false;
+            if (moveSelect == Move.PressMove)
+            {
+                ReleaseMotion(true);
+            }
+        }
+
+        float bound = 100f / character_Settings.swingSensivity;
+        dX_Sum = Mathx.Clamp(dX_Sum, -bound, bound);
+
+        // A paused frame has no time: no sideways move rather than a division by zero.
+        Xmove = dt > 0f ? character_Settings.controlSensivity * dX / (dt * 25f) : 0f;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        playerFirstPos = Transform.Position;
+        if (cameraFollowPoint != null)
+        {
+            camFirstPoint = cameraFollowPoint.LocalPosition;
+        }
+
+        update = _Update;
+        marketFloorOpened = OnMarketFloorOpened;
+    }
+
+    protected override void OnEnable()
+    {
+        SceneLinks.MarketFloorOpened += marketFloorOpened;
+    }
+
+    protected override void Start()
+    {
+        _FloatingJoystick = FindObjectOfType<FloatingJoystick>();
+        Init();
+    }
+
+    protected override void Update()
+    {
+        // The chain belongs to the live controller only; another one's step never runs here.
+        if (ReferenceEquals(OnUpdate, update))
+        {
+            OnUpdate!();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        SceneLinks.MarketFloorOpened -= marketFloorOpened;
+        if (ReferenceEquals(OnUpdate, update))
+        {
+            OnUpdate = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(OnUpdate, update))
+        {
+            OnUpdate = null;
+        }
+
+        if (ReferenceEquals(instance, this))
+        {
+            OnControl = null;
+        }
+    }
+
+    private void Init()
+    {
+        PlayerCam ??= FindObjectOfType<VirtualCamera>();
+        direction = Root.Forward;
+        move = moveSelect == Move.PressMove ? pressMove : autoMove;
+        steer = ControlType switch
+        {
+            Controls.swing => swingControl,
+            Controls.joystick => joystickControl,
+            Controls.runner => runnerControl,
+            _ => null,
+        };
+
+        if (ControlType == Controls.joystick && PlayerCam != null)
+        {
+            PlayerCam.Follow = Root;
+            PlayerCam.LookAt = Root;
+        }
+
+        // A new controller starts the chain afresh: moving runs before steering every frame.
+        OnControl = move;
+        if (steer is not null)
+        {
+            OnControl += steer;
+        }
+    }
+
+    private void _Update()
+    {
+        generalControl();
+        if (ReferenceEquals(instance, this))
+        {
+            OnControl?.Invoke();
+        }
+    }
+
+    private void OnMarketFloorOpened()
+    {
+        GameStart();
+        if (_stackCollect != null)
+        {
+            _stackCollect.collectActive = true;
+        }
+    }
+
+    private void autoMove() => Moving();
+
+    private void pressMove()
+    {
+        if (pressJoystick)
+        {
+            Moving();
+        }
+    }
+
+    private void Moving()
+    {
+        Vector3 v = ControlType == Controls.runner ? Root.Forward : direction;
+        if (moveRotToCamera)
+        {
+            v = Vector3.Transform(direction, Mathx.Euler(0f, CameraYaw(), 0f));
+        }
+
+        Root.Translate(v * (Time.DeltaTime * CurrentSpeed));
+    }
+
+    private void joystickControl()
+    {
+        float rotY = directionSet(0);
+        float targetYaw = rotY + (moveRotToCamera ? CameraYaw() : 0f);
+        if (pressJoystick)
+        {
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.Euler(0f, targetYaw, 0f), character_Settings.sensivity * 100f * Time.DeltaTime);
+            playerMovingDirection(rotY);
+        }
+    }
+
+    private void runnerControl()
+    {
+        float dt = Time.DeltaTime;
+        if (Xmove != 0f)
+        {
+            Vector3 pos = Transform.Position;
+            var lane = new Vector3(playerFirstPos.X + (MathF.Sign(Xmove) * character_Settings.HorizontalBounding), pos.Y, pos.Z);
+            Transform.Position = Mathx.MoveTowards(pos, lane, dt * MathF.Abs(Xmove));
+            animationRot = directionSet(1);
+            playerMovingDirection(animationRot);
+        }
+        else if (MathF.Abs(animationRot) > 5f)
+        {
+            animationRot = Mathx.MoveTowards(animationRot, 0f, 200f * dt);
+            playerMovingDirection(animationRot);
+        }
+        else
+        {
+            animationRot = 0f;
+            if (pressJoystick)
+            {
+                playerMovingDirection(0f);
+            }
+        }
+
+        LeanCameraPoint();
+    }
+
+    private void swingControl()
+    {
+        Vector3 e = Root.LocalEulerAngles;
+        float roll = dX_Sum == 0f
+            ? 0f
+            : MathF.Sign(dX_Sum) * character_Settings.maxTurnAngle * MathF.Abs(character_Settings.swingSensivity * dX_Sum / 100f);
+        Root.Rotation = Mathx.RotateTowards(Root.Rotation, Mathx.Euler(e.X, e.Y, roll), character_Settings.turnSmooth * Time.DeltaTime);
+        LeanCameraPoint();
+    }
+
+    private void LeanCameraPoint()
+    {
+        if (cameraFollowPoint == null)
+        {
+            return;
+        }
+
+        Vector3 local = cameraFollowPoint.LocalPosition;
+        local.X = -(Transform.LocalPosition.X * camera_Settings.HorizontalDamping);
+        cameraFollowPoint.LocalPosition = local;
+    }
+
+    /// <summary>The walk blend: "walk" on, "x" and "y" from the heading difference.</summary>
+    private void playerMovingDirection(float rotY)
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        animator.Speed = 1f + (0.1f * Globals.characterSpeedLevel);
+        float a = (Transform.LocalEulerAngles.Y - rotY + 90f) * Mathx.Deg2Rad;
+        animator.SetBool(Walk, true);
+        animator.SetFloat(BlendX, MathF.Cos(a));
+        animator.SetFloat(BlendY, MathF.Sin(a));
+    }
+
+    private void ReleaseMotion(bool controlWasOn)
+    {
+        if (controlWasOn)
+        {
+            glide = StartRoutine(GlideStop());
+        }
+
+        StartRoutine(CameraPointMove(0f, false));
+        WalkStop();
+    }
+
+    private IEnumerator GlideStop()
+    {
+        float s = secondPressPos == firstPressPos ? 0f : CurrentSpeed;
+        Vector3 heading = Transform.Forward;
+        while (s > 0f && !Input.GetPointer())
+        {
+            s = MathF.Max(0f, s - (character_Settings.SmoothStop * Time.DeltaTime));
+            Root.Translate(heading * (Time.DeltaTime * s));
+            yield return null;
+        }
+
+        EndGlide();
+    }
+
+    private void EndGlide()
+    {
+        if (animator != null)
+        {
+            animator.Speed = 1f;
+        }
+    }
+
+    private IEnumerator CameraPointMove(float distance, bool pressState)
+    {
+        if (cameraFollowPoint == null)
+        {
+            yield break;
+        }
+
+        Vector3 from = cameraFollowPoint.LocalPosition;
+        var target = new Vector3(from.X, from.Y, camFirstPoint.Z - (2.5f * distance));
+        while (cameraFollowPoint != null
+            && Vector3.Distance(cameraFollowPoint.LocalPosition, target) > 0.1f
+            && pressJoystick == pressState)
+        {
+            cameraFollowPoint.LocalPosition = Mathx.Lerp(cameraFollowPoint.LocalPosition, target, camera_Settings.VerticalDampingSpeed * Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    private void WalkStop()
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        animator.SetBool(Walk, false);
+        float a = (Transform.LocalEulerAngles.Y + 90f) * Mathx.Deg2Rad;
+        float seconds = CurrentSpeed * 2f / MathF.Max(character_Settings.SmoothStop, 0.0001f);
+        StartRoutine(FadeBlend(MathF.Cos(a), MathF.Sin(a), seconds));
+    }
+
+    // The blend values ease out to zero (out-quad), written only while the animator lives.
+    private IEnumerator FadeBlend(float x0, float y0, float seconds)
+    {
+        float t = 0f;
+        while (t < seconds)
+        {
+            t += Time.DeltaTime;
+            float k = Mathx.Clamp01(t / seconds);
+            float eased = k * (2f - k);
+            if (animator == null)
+            {
+                yield break;
+            }
+
+            animator.SetFloat(BlendX, x0 * (1f - eased));
+            animator.SetFloat(BlendY, y0 * (1f - eased));
+            yield return null;
+        }
+    }
+
+    private IEnumerator ReopenDropGate()
+    {
+        yield return dropGateWait;
+        dropActive = true;
+    }
+
+    private IEnumerator TurnTo(Vector3 target)
+    {
+        Quaternion start = Transform.Rotation;
+        Vector3 e = Transform.EulerAngles;
+        Vector3 flat = target - Transform.Position;
+        float yaw = Mathx.Heading(new Vector3(flat.X, 0f, flat.Z));
+        Quaternion end = Mathx.Euler(e.X, yaw, e.Z);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += 2f * Time.DeltaTime;
+            Transform.Rotation = Mathx.Slerp(start, end, t);
+            yield return null;
+        }
+
+        Transform.Rotation = end;
+    }
+
+    private IEnumerator JumpTo(Vector3 hole)
+    {
+        animator?.SetBool(Jump, true);
+        Vector3 start = Root.Position;
+        var target = new Vector3(hole.X, start.Y, hole.Z);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += Time.DeltaTime;
+            Root.Position = Mathx.Lerp(start, target, t);
+            yield return null;
+        }
+
+        yield return jumpRest;
+        animator?.SetBool(Jump, false);
+    }
+
+    private float CameraYaw() => Mathx.ToEuler(CameraBrain.Main.Rotation).Y;
+}

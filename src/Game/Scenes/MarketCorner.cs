@@ -1,0 +1,214 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The player's corner of the market floor: loose goods lying about at the start (the scene's
+/// loose-items list), a money pile with notes, a sliding door, a shed whose roof sheds the goods
+/// lying on it, and the guide arrow with its tutorial targets.
+/// </summary>
+public static class MarketCorner
+{
+    /// <summary>First pick-ups that arm the first tutorial target in this market.</summary>
+    public const int FirstPickUps = 3;
+
+    public static readonly Vector3 MoneyPilePosition = new(7f, 0f, -17f);
+    public static readonly Vector3 DoorPosition = new(-9f, 0f, -10f);
+    public static readonly Vector3 ShedPosition = new(11f, 0f, -8f);
+
+    private static readonly (CollectType Kind, Vector3 At)[] LooseGoods =
+    {
+        (CollectType.Wood, new(-2f, 0f, -11f)),
+        (CollectType.Wood, new(-3.2f, 0f, -9.6f)),
+        (CollectType.Wood, new(-1.4f, 0f, -8.4f)),
+        (CollectType.Plastic, new(1.6f, 0f, -10.5f)),
+        (CollectType.Plastic, new(2.8f, 0f, -9.2f)),
+        (CollectType.Iron, new(0.4f, 0f, -7.2f)),
+        (CollectType.Iron, new(3.6f, 0f, -7.6f)),
+        (CollectType.Yarn, new(-4.4f, 0f, -7.8f)),
+        (CollectType.Wool, new(-0.8f, 0f, -5.8f)),
+        (CollectType.Glass, new(2f, 0f, -5.4f)),
+        (CollectType.Wood, new(-2.6f, 0f, -4.6f)),
+        (CollectType.Plastic, new(4.6f, 0f, -5.2f)),
+    };
+
+    /// <summary>Adds the corner to the scene, the guide arrow riding with <paramref name="player"/>.</summary>
+    public static void Build(PlayerController player)
+    {
+        var corner = new GameObject("MarketCorner");
+        CollectableList loose = BuildLooseGoods(corner.Transform);
+        BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5);
+        Door door = BuildDoor(corner.Transform, DoorPosition);
+        BuildShed(corner.Transform, ShedPosition);
+        IndTargeter pileTarget = BuildTarget(corner.Transform, "tutorialMoneyPile", MoneyPilePosition + new Vector3(0f, 0f, 2.2f));
+        IndTargeter doorTarget = BuildTarget(corner.Transform, "tutorialDoor", door.Transform.Position + new Vector3(0f, 0f, -2f));
+        BuildGuide(player, pileTarget, doorTarget);
+        _ = loose;
+    }
+
+    public static CollectableList BuildLooseGoods(Transform parent)
+    {
+        var holder = new GameObject("LooseGoods", parent);
+        CollectableList list = holder.AddComponent<CollectableList>();
+        for (int i = 0; i < LooseGoods.Length; i++)
+        {
+            (CollectType kind, Vector3 at) = LooseGoods[i];
+            Collectable item = SpawnItem(holder.Transform, kind, at, i * 37f);
+            item.collectableList = list.collectables;
+            list.collectables.Add(item);
+        }
+
+        return list;
+    }
+
+    /// <summary>A loose item of a kind lying at a point, turned by a yaw.</summary>
+    public static Collectable SpawnItem(Transform parent, CollectType kind, Vector3 at, float yaw)
+    {
+        GameObject go = Component.Instantiate(GoodsLook.Item(kind, (int)kind, 5 + (int)kind), at, Mathx.Euler(0f, yaw, 0f), parent);
+        return go.GetComponent<Collectable>()!;
+    }
+
+    /// <summary>A money pile without a desk: a 2 × 2 grid of cells holding notes of one value.</summary>
+    public static MoneyArea BuildMoneyPile(Transform parent, Vector3 at, int notes, int value)
+    {
+        var pile = new GameObject("MoneyPile", parent);
+        pile.Transform.Position = at;
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.02f, 2.4f));
+        BoxCollider zone = pile.AddComponent<BoxCollider>();
+        zone.Center = new Vector3(0f, 0.5f, 0f);
+        zone.Size = new Vector3(2.4f, 1f, 2.4f);
+        zone.IsTrigger = true;
+
+        MoneyArea area = pile.AddComponent<MoneyArea>();
+        area.moneyPrefab = GoodsLook.Note;
+        var spawn = new GameObject("NoteSpawn", pile.Transform);
+        spawn.Transform.LocalPosition = new Vector3(0f, 0.5f, -1.6f);
+        area.firstMoneyCreatePosTR = spawn.Transform;
+        for (int i = 0; i < 4; i++)
+        {
+            var cell = new GameObject($"Cell{i}", pile.Transform);
+            cell.Transform.LocalPosition = new Vector3((i % 2 * 0.6f) - 0.3f, 0.05f, (i / 2 * 0.35f) - 0.18f);
+            area.dropMoneyPosList.Add(cell.Transform);
+        }
+
+        for (int n = 1; n <= notes; n++)
+        {
+            Vector3 place = SlotRow.Place(area.dropMoneyPosList, n, SlotRow.MoneyPileStep * 0.5f);
+            GameObject note = Component.Instantiate(GoodsLook.Note, place, Mathx.Euler(0f, (n * 7 % 15) - 7, 0f), pile.Transform);
+            BanknotMoney money = note.GetComponent<BanknotMoney>()!;
+            money.banknotValue = value;
+            area.moneyList.Add(money);
+        }
+
+        return area;
+    }
+
+    /// <summary>A sliding double door in a short wall; its leaves part for whoever walks through.</summary>
+    public static Door BuildDoor(Transform parent, Vector3 at)
+    {
+        var frame = new GameObject("Door", parent);
+        frame.Transform.Position = at;
+        Color wall = Color.FromHex("#D8CBB0");
+        frame.AddVisual("WallLeft", PrimitiveMesh.Cube, wall, new Vector3(-2.6f, 1.25f, 0f), new Vector3(2.2f, 2.5f, 0.3f));
+        frame.AddVisual("WallRight", PrimitiveMesh.Cube, wall, new Vector3(2.6f, 1.25f, 0f), new Vector3(2.2f, 2.5f, 0.3f));
+        frame.AddVisual("Lintel", PrimitiveMesh.Cube, wall, new Vector3(0f, 2.65f, 0f), new Vector3(7.4f, 0.3f, 0.3f));
+
+        var left = new GameObject("LeftLeaf", frame.Transform);
+        left.Transform.LocalPosition = new Vector3(-0.75f, 0f, 0f);
+        left.AddVisual("Glass", PrimitiveMesh.Cube, new Color(0.55f, 0.8f, 0.95f, 0.85f), new Vector3(0f, 1.2f, 0f), new Vector3(1.5f, 2.4f, 0.12f));
+        var right = new GameObject("RightLeaf", frame.Transform);
+        right.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
+        right.AddVisual("Glass", PrimitiveMesh.Cube, new Color(0.55f, 0.8f, 0.95f, 0.85f), new Vector3(0f, 1.2f, 0f), new Vector3(1.5f, 2.4f, 0.12f));
+        var leftOpen = new GameObject("LeftOpen", frame.Transform);
+        leftOpen.Transform.LocalPosition = new Vector3(-2.2f, 0f, 0f);
+        var rightOpen = new GameObject("RightOpen", frame.Transform);
+        rightOpen.Transform.LocalPosition = new Vector3(2.2f, 0f, 0f);
+
+        var blocker = new GameObject("Obstacle", frame.Transform);
+        NavObstacle obstacle = blocker.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(3f, 2.5f, 0.4f);
+
+        BoxCollider zone = frame.AddComponent<BoxCollider>();
+        zone.Center = new Vector3(0f, 1f, 0f);
+        zone.Size = new Vector3(3f, 2f, 4f);
+        zone.IsTrigger = true;
+
+        Door door = frame.AddComponent<Door>();
+        door.leftDoor = left.Transform;
+        door.rightDoor = right.Transform;
+        door.leftTarget = leftOpen.Transform;
+        door.rightTarget = rightOpen.Transform;
+        return door;
+    }
+
+    /// <summary>A small shed; the goods lying on its roof at the start are knocked off it.</summary>
+    public static Roof BuildShed(Transform parent, Vector3 at)
+    {
+        var shed = new GameObject("Shed", parent);
+        shed.Transform.Position = at;
+        Color post = Color.FromHex("#7A5A3A");
+        for (int i = 0; i < 4; i++)
+        {
+            shed.AddVisual($"Post{i}", PrimitiveMesh.Cube, post, new Vector3((i % 2 * 3f) - 1.5f, 1.2f, (i / 2 * 3f) - 1.5f), new Vector3(0.2f, 2.4f, 0.2f));
+        }
+
+        var roofObject = new GameObject("Roof", shed.Transform);
+        roofObject.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        roofObject.AddVisual("Boards", PrimitiveMesh.Cube, Color.FromHex("#C4553F"), Vector3.Zero, new Vector3(3.8f, 0.2f, 3.8f));
+        Rigidbody body = roofObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        BoxCollider shape = roofObject.AddComponent<BoxCollider>();
+        shape.Size = new Vector3(3.8f, 0.6f, 3.8f);
+        Roof roof = roofObject.AddComponent<Roof>();
+
+        SpawnItem(shed.Transform, CollectType.Plastic, at + new Vector3(-0.6f, 2.6f, 0.3f), 20f);
+        SpawnItem(shed.Transform, CollectType.Wood, at + new Vector3(0.7f, 2.6f, -0.4f), 70f);
+        return roof;
+    }
+
+    /// <summary>A tutorial target: a ring on the floor that records its key when the player steps in.</summary>
+    public static IndTargeter BuildTarget(Transform parent, string key, Vector3 at)
+    {
+        var target = new GameObject(key, parent);
+        target.Transform.Position = at;
+        target.AddVisual("Ring", PrimitiveMesh.Torus, Color.FromHex("#FFE066"), new Vector3(0f, 0.05f, 0f), new Vector3(1.4f, 0.3f, 1.4f));
+        BoxCollider zone = target.AddComponent<BoxCollider>();
+        zone.Center = new Vector3(0f, 0.5f, 0f);
+        zone.Size = new Vector3(1.6f, 1f, 1.6f);
+        zone.IsTrigger = true;
+        IndTargeter targeter = target.AddComponent<IndTargeter>();
+        targeter.targeterName = key;
+        targeter.delayTime = 0.5f;
+        targeter.indicatorActivatorActive = true;
+        target.SetActive(false);
+        return targeter;
+    }
+
+    /// <summary>The guide arrow riding with the player, and the first-pick-up counter above its head.</summary>
+    public static IndicatorManager BuildGuide(PlayerController player, params IndTargeter[] targets)
+    {
+        var guide = new GameObject("IndicatorManager", player.Root);
+        guide.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        IndicatorManager manager = guide.AddComponent<IndicatorManager>();
+        manager.gemCountForTutorial = FirstPickUps;
+        manager.targeterList.AddRange(targets);
+
+        var arrow = new GameObject("Arrow", guide.Transform);
+        arrow.AddComponent<Indicator>();
+        var material = new Material(Color.FromHex("#FFE066"), Textures.Arrow) { Lit = false, Transparent = true };
+        MeshRenderer strip = arrow.AddVisual("Strip", PrimitiveMesh.Quad, material, new Vector3(0f, 0f, 0.5f));
+        strip.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        strip.Transform.LocalScale = new Vector3(0.7f, 1f, 1f);
+        manager.indicator = arrow;
+        manager.indicatorMesh = strip;
+        arrow.SetActive(false);
+
+        var counter = new GameObject("GemCounter", player.Root);
+        counter.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
+        manager.gemCounter = counter.AddComponent<WorldText>().Set("", 0.7f, Color.White);
+        counter.SetActive(false);
+        return manager;
+    }
+}

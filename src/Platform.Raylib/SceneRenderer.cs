@@ -1,0 +1,451 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stallkeeper.Platform.Raylib;
+
+/// <summary>
+/// Draws a <see cref="RenderWorld"/>: opaque renderers batched by mesh and look (one instanced
+/// draw per batch, colours per instance), then particles, transparent renderers far to near,
+/// trails, and world texts on top. Nothing here allocates once the scene's batches exist.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader shader;
+    private readonly GpuMeshes meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly TextRenderer text;
+    private readonly Dictionary<uint, Raylib_cs.Material> materialsByTexture = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> used = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Batch scratch = new(null!, null!);
+    private readonly Vector3[] lightDirs = new Vector3[RenderWorld.MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
+    private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
+    private readonly Vector4[] frustum = new Vector4[6];
+    private Vector3 eye;
+
+    public SceneRenderer(TextRenderer text)
+    {
+        this.text = text;
+        shader = new LitShader();
+        if (!shader.IsValid)
+        {
+            throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
+        }
+    }
+
+    /// <summary>Draws used this frame: for the benchmark and the smoke test's log line.</summary>
+    public int DrawCalls { get; private set; }
+
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public void Draw(RenderWorld world, in RenderView view, int width, int height)
+    {
+        DrawCalls = 0;
+        eye = view.Position;
+        meshes.BeginFrame();
+        float aspect = height > 0 ? width / (float)height : 1f;
+        Matrix4x4 viewM = view.ViewMatrix;
+        Matrix4x4 proj = view.ProjectionMatrix(aspect);
+        ViewProjection = viewM * proj;
+        ExtractFrustum(ViewProjection);
+
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewM));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        // Front faces wind clockwise on screen (the world is mirrored into GL's view space), so GL's "front" is our back.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        SetLights(world, view.Position);
+        DrawOpaque(world);
+        Rlgl.DisableDepthMask();
+        DrawParticles(world, view);
+        DrawTransparent(view);
+        DrawTrails(world, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+
+        DrawWorldTexts(world, proj.M22, width, height);
+    }
+
+    public void Dispose()
+    {
+        foreach (Raylib_cs.Material m in materialsByTexture.Values)
+        {
+            RL.MemFree(m.Maps);
+        }
+
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+
+    private static Matrix4x4 Instance(in Matrix4x4 model, Color c)
+    {
+        // GL-side column-major copy with the colour in the spare bottom row (read back by the shader).
+        Matrix4x4 r = Matrix4x4.Transpose(model);
+        r.M41 = c.R;
+        r.M42 = c.G;
+        r.M43 = c.B;
+        r.M44 = c.A;
+        return r;
+    }
+
+    private void SetLights(RenderWorld world, Vector3 eye)
+    {
+        Array.Clear(chosenLights);
+        IReadOnlyList<Light> lights = world.Lights;
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (n < chosenLights.Length)
+            {
+                chosenLights[n++] = l;
+                continue;
+            }
+
+            // Keep the brightest few.
+            int weakest = 0;
+            for (int k = 1; k < n; k++)
+            {
+                if (chosenLights[k]!.Intensity < chosenLights[weakest]!.Intensity)
+                {
+                    weakest = k;
+                }
+            }
+
+            if (l.Intensity > chosenLights[weakest]!.Intensity)
+            {
+                chosenLights[weakest] = l;
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            Light l = chosenLights[i]!;
+            lightDirs[i] = l.Transform.Forward;
+            lightColors[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        }
+
+        shader.SetFrame(world.Settings, eye, lightDirs.AsSpan(0, n), lightColors.AsSpan(0, n));
+    }
+
+    private void DrawOpaque(RenderWorld world)
+    {
+        IReadOnlyList<MeshRenderer> list = world.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            Platform.Mesh? mesh = r.Mesh;
+            if (mesh is null || r.Material is not { } mat)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = r.Transform.LocalToWorld;
+            Vector3 s = r.Transform.LossyScale;
+            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            Vector3 centre = Vector3.Transform(mesh.BoundsCenter, model);
+            if (!Visible(centre, radius))
+            {
+                continue;
+            }
+
+            if (mat.Transparent)
+            {
+                float d = Vector3.DistanceSquared(centre, eye);
+                transparent.Add((d, r, model));
+                continue;
+            }
+
+            var key = new BatchKey(mesh, mat.Texture, mat.Tiling, mat.Offset, mat.Lit, mat.IgnoreFog, mat.Emission);
+            if (!batches.TryGetValue(key, out Batch? batch))
+            {
+                batch = new Batch(mesh, mat);
+                batches[key] = batch;
+            }
+
+            if (batch.Count == 0)
+            {
+                batch.Look = mat;
+                used.Add(batch);
+            }
+
+            batch.Push(Instance(model, mat.Color));
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < used.Count; i++)
+        {
+            Batch b = used[i];
+            Submit(b.Mesh, b.Look, b);
+            b.Count = 0;
+        }
+
+        used.Clear();
+    }
+
+    private void DrawParticles(RenderWorld world, in RenderView view)
+    {
+        IReadOnlyList<ParticleSystem> list = world.ParticleSystems;
+        Quaternion facing = view.Rotation;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ParticleSystem ps = list[i];
+            if (ps.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<Particle> ps2 = ps.Particles;
+            Color tint = ps.Material.Color;
+            bool billboard = ps.Mesh is null;
+            for (int k = 0; k < ps2.Length; k++)
+            {
+                ref readonly Particle p = ref ps2[k];
+                float size = ps.SizeOf(p);
+                float rad = p.Rotation * MathF.PI / 180f;
+                Quaternion rot = billboard
+                    ? facing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rad)
+                    : Quaternion.CreateFromYawPitchRoll(rad, rad * 0.7f, 0);
+                Matrix4x4 model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
+                scratch.Push(Instance(model, ps.ColorOf(p) * tint));
+            }
+
+            if (billboard)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Submit(ps.Mesh ?? PrimitiveMesh.Quad, ps.Material, scratch);
+            scratch.Count = 0;
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawTransparent(in RenderView view)
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        transparent.Sort(farFirst);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            (_, MeshRenderer r, Matrix4x4 model) = transparent[i];
+            scratch.Push(Instance(model, r.Material.Color));
+            Submit(r.Mesh!, r.Material, scratch);
+            scratch.Count = 0;
+        }
+
+        transparent.Clear();
+    }
+
+    private void DrawTrails(RenderWorld world, in RenderView view)
+    {
+        IReadOnlyList<TrailRenderer> trails = world.Trails;
+        if (trails.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        float now = trails[0].GameObject.Engine.Clock.Time;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            TrailRenderer t = trails[i];
+            int n = t.PointCount;
+            if (n < 1)
+            {
+                continue;
+            }
+
+            Rlgl.Begin(DrawMode.Triangles);
+            Vector3 head = t.Transform.Position;
+            int total = n + 1;
+            Vector3 prevL = default, prevR = default;
+            Color prevC = default;
+            for (int k = 0; k < total; k++)
+            {
+                Vector3 p = k < n ? t.GetPosition(k) : head;
+                Vector3 next = k + 1 < n ? t.GetPosition(k + 1) : head;
+                Vector3 before = k > 0 ? t.GetPosition(k - 1) : p;
+                Vector3 dir = k + 1 < total ? next - p : p - before;
+                if (dir.LengthSquared() < 1e-10f)
+                {
+                    dir = p - before;
+                }
+
+                float age = k < n ? t.GetAge(k, now) : 0f;
+                float life = t.Time > 0 ? Math.Clamp(1 - (age / t.Time), 0, 1) : 1f;
+                float width = t.EndWidth + ((t.StartWidth - t.EndWidth) * life);
+                Color c = Color.Lerp(t.EndColor, t.StartColor, life);
+                Vector3 across = t.Alignment == TrailAlignment.Flat ? Vector3.Cross(dir, Vector3.UnitY) : Vector3.Cross(dir, view.Position - p);
+                across = across.LengthSquared() > 1e-12f ? Vector3.Normalize(across) * (width * 0.5f) : Vector3.Zero;
+                Vector3 l = p - across, r = p + across;
+                if (k > 0)
+                {
+                    Vertex(prevL, prevC);
+                    Vertex(prevR, prevC);
+                    Vertex(r, c);
+                    Vertex(prevL, prevC);
+                    Vertex(r, c);
+                    Vertex(l, c);
+                }
+
+                prevL = l;
+                prevR = r;
+                prevC = c;
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawWorldTexts(RenderWorld world, float focal, int width, int height)
+    {
+        IReadOnlyList<WorldText> texts = world.Texts;
+        float screenW = RL.GetScreenWidth(), screenH = RL.GetScreenHeight();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            WorldText t = texts[i];
+            if (string.IsNullOrEmpty(t.Text))
+            {
+                continue;
+            }
+
+            Vector4 clip = Vector4.Transform(new Vector4(t.Transform.Position, 1), ViewProjection);
+            if (clip.W <= 1e-4f)
+            {
+                continue;
+            }
+
+            float x = ((clip.X / clip.W) * 0.5f) + 0.5f;
+            float y = 0.5f - ((clip.Y / clip.W) * 0.5f);
+            float px = t.Size * focal / clip.W * 0.5f * screenH;
+            if (px < 2 || x < -0.5f || x > 1.5f || y < -0.5f || y > 1.5f)
+            {
+                continue;
+            }
+
+            text.DrawCentered(t.Text, new Vector2(x * screenW, y * screenH), px, t.Color, t.OutlineColor);
+        }
+    }
+
+    private void Submit(Platform.Mesh mesh, Platform.Material look, Batch b)
+    {
+        if (b.Count == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Mesh gpu = meshes.Get(mesh);
+        Raylib_cs.Material mat = MaterialFor(look.Texture);
+        shader.SetSurface(look);
+        fixed (Matrix4x4* m = b.Instances)
+        {
+            RL.DrawMeshInstanced(gpu, mat, m, b.Count);
+        }
+
+        DrawCalls++;
+    }
+
+    private Raylib_cs.Material MaterialFor(string? textureName)
+    {
+        Texture2D tex = textures.Get(textureName);
+        if (!materialsByTexture.TryGetValue(tex.Id, out Raylib_cs.Material mat))
+        {
+            mat = RL.LoadMaterialDefault();
+            mat.Shader = shader.Shader;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            materialsByTexture[tex.Id] = mat;
+        }
+
+        return mat;
+    }
+
+    private void ExtractFrustum(in Matrix4x4 m)
+    {
+        // Row-vector clip = v * M: planes from the matrix columns (GL depth −1..1).
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = c4 + c1;
+        frustum[1] = c4 - c1;
+        frustum[2] = c4 + c2;
+        frustum[3] = c4 - c2;
+        frustum[4] = c4 + c3;
+        frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(frustum[i].X, frustum[i].Y, frustum[i].Z).Length();
+            frustum[i] /= len > 0 ? len : 1;
+        }
+    }
+
+    private bool Visible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = frustum[i];
+            if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -r)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct BatchKey(Platform.Mesh Mesh, string? Texture, Vector2 Tiling, Vector2 Offset, bool Lit, bool IgnoreFog, Color Emission);
+
+    /// <summary>Instances of one mesh and look collected for one draw.</summary>
+    private sealed class Batch(Platform.Mesh mesh, Platform.Material look)
+    {
+        public Platform.Mesh Mesh { get; } = mesh;
+
+        public Platform.Material Look { get; set; } = look;
+
+        public Matrix4x4[] Instances { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Push(in Matrix4x4 m)
+        {
+            if (Count == Instances.Length)
+            {
+                Matrix4x4[] bigger = new Matrix4x4[Instances.Length * 2];
+                Array.Copy(Instances, bigger, Count);
+                Instances = bigger;
+            }
+
+            Instances[Count++] = m;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>
+/// A capsule around <see cref="Center"/> whose <see cref="Height"/> (end to end, caps included)
+/// runs along the local <see cref="Direction"/> axis.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private CapsuleDirection direction = CapsuleDirection.Y;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center != value)
+            {
+                center = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (radius != value)
+            {
+                radius = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            if (height != value)
+            {
+                height = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => direction;
+        set
+        {
+            if (direction != value)
+            {
+                direction = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    internal override void ComputeShape(out ShapeData shape)
+    {
+        Transform t = Transform;
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        float axisScale, sideScale;
+        Quaternion axis;
+        switch (direction)
+        {
+            case CapsuleDirection.X:
+                axisScale = s.X;
+                sideScale = MathF.Max(s.Y, s.Z);
+                axis = AlongX;
+                break;
+            case CapsuleDirection.Z:
+                axisScale = s.Z;
+                sideScale = MathF.Max(s.X, s.Y);
+                axis = AlongZ;
+                break;
+            default:
+                axisScale = s.Y;
+                sideScale = MathF.Max(s.X, s.Z);
+                axis = Quaternion.Identity;
+                break;
+        }
+
+        float r = MathF.Abs(radius) * sideScale;
+        float halfLength = MathF.Max(0f, (MathF.Abs(height) * axisScale * 0.5f) - r);
+        ShapeData.Capsule(t.TransformPoint(center), t.Rotation * axis, r, halfLength, out shape);
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>Exact overlap and ray tests on world-space shapes, through Jitter2's GJK/MPR on support maps.</summary>
+internal static class ShapeTests
+{
+    /// <summary>True when the two shapes overlap (touching counts). Mesh against mesh never does.</summary>
+    public static bool Overlap(Collider a, Collider b) => Overlap(in a.Shape, a as MeshCollider, in b.Shape, b as MeshCollider);
+
+    /// <summary>As above for shapes; a mesh shape comes with its collider (its triangles).</summary>
+    public static bool Overlap(in ShapeData sa, MeshCollider? meshA, in ShapeData sb, MeshCollider? meshB)
+    {
+        if (sa.Empty || sb.Empty || !sa.Overlaps(sb))
+        {
+            return false;
+        }
+
+        if (sa.Kind == ShapeKind.Mesh)
+        {
+            return sb.Kind != ShapeKind.Mesh && meshA is not null && MeshOverlap(meshA, in sb);
+        }
+
+        if (sb.Kind == ShapeKind.Mesh)
+        {
+            return meshB is not null && MeshOverlap(meshB, in sa);
+        }
+
+        // Spheres and capsules have closed forms; the rest goes through GJK.
+        if (sa.Kind != ShapeKind.Box && sb.Kind != ShapeKind.Box)
+        {
+            Segment(in sa, out Vector3 a0, out Vector3 a1);
+            Segment(in sb, out Vector3 b0, out Vector3 b1);
+            float r = sa.Radius + sb.Radius;
+            return SegmentSegmentDistanceSquared(a0, a1, b0, b1) <= r * r;
+        }
+
+        return ConvexOverlap(in sa, in sb);
+    }
+
+    public static bool ConvexOverlap(in ShapeData a, in ShapeData b)
+    {
+        JQuaternion qa = PhysicsSystem.ToJitter(a.Rotation);
+        JQuaternion qb = PhysicsSystem.ToJitter(b.Rotation);
+        JVector pa = PhysicsSystem.ToJitter(a.Position);
+        JVector pb = PhysicsSystem.ToJitter(b.Position);
+        return a.Kind switch
+        {
+            ShapeKind.Box => OverlapWith(SupportPrimitives.CreateBox(PhysicsSystem.ToJitter(a.HalfExtents)), in b, in qa, in qb, in pa, in pb),
+            ShapeKind.Sphere => OverlapWith(SupportPrimitives.CreateSphere(a.Radius), in b, in qa, in qb, in pa, in pb),
+            _ => OverlapWith(SupportPrimitives.CreateCapsule(a.Radius, a.HalfLength), in b, in qa, in qb, in pa, in pb),
+        };
+    }
+
+    /// <summary>
+    /// Nearest hit of a ray (unit <paramref name="dir"/>) within <paramref name="maxDistance"/>.
+    /// A ray that starts inside a convex shape does not hit it.
+    /// </summary>
+    public static bool Ray(Collider c, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        ref ShapeData s = ref c.Shape;
+        distance = 0f;
+        normal = default;
+        if (s.Empty || !RayBox(origin, dir, s.Min, s.Max, maxDistance))
+        {
+            return false;
+        }
+
+        if (s.Kind == ShapeKind.Mesh)
+        {
+            return MeshRay((MeshCollider)c, origin, dir, maxDistance, out distance, out normal);
+        }
+
+        JQuaternion q = PhysicsSystem.ToJitter(s.Rotation);
+        JVector p = PhysicsSystem.ToJitter(s.Position);
+        JVector o = PhysicsSystem.ToJitter(origin);
+        JVector d = PhysicsSystem.ToJitter(dir);
+        bool hit;
+        float lambda;
+        JVector n;
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+                var box = SupportPrimitives.CreateBox(PhysicsSystem.ToJitter(s.HalfExtents));
+                hit = NarrowPhase.RayCast(in box, in q, in p, in o, in d, out lambda, out n);
+                break;
+            case ShapeKind.Sphere:
+                var sphere = SupportPrimitives.CreateSphere(s.Radius);
+                hit = NarrowPhase.RayCast(in sphere, in q, in p, in o, in d, out lambda, out n);
+                break;
+            default:
+                var capsule = SupportPrimitives.CreateCapsule(s.Radius, s.HalfLength);
+                hit = NarrowPhase.RayCast(in capsule, in q, in p, in o, in d, out lambda, out n);
+                break;
+        }
+
+        // Jitter2 reports a start inside the shape as a hit at zero: not a surface the ray met.
+        if (!hit || lambda <= 0f || lambda > maxDistance)
+        {
+            return false;
+        }
+
+        distance = lambda;
+        normal = PhysicsSystem.ToNumerics(n);
+        return true;
+    }
+
+    /// <summary>True when a ray meets the box within <paramref name="maxDistance"/> (slab test).</summary>
+    public static bool RayBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxDistance)
+    {
+        float t0 = 0f, t1 = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inv = 1f / da;
+            float ta = (lo - oa) * inv, tb = (hi - oa) * inv;
+            if (ta > tb)
+            {
+                (ta, tb) = (tb, ta);
+            }
+
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        Vector3 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            return Vector3.DistanceSquared(p1, p2);
+        }
+
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = (a * e) - (b * b);
+                s = denom > 1e-12f ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
+                t = ((b * s) + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        return Vector3.DistanceSquared(p1 + (d1 * s), p2 + (d2 * t));
+    }
+
+    /// <summary>The core segment of a sphere (a point) or capsule.</summary>
+    public static void Segment(in ShapeData s, out Vector3 a, out Vector3 b)
+    {
+        Vector3 axis = s.Kind == ShapeKind.Capsule ? Vector3.Transform(new Vector3(0f, s.HalfLength, 0f), s.Rotation) : Vector3.Zero;
+        a = s.Position - axis;
+        b = s.Position + axis;
+    }
+
+    /// <summary>World-space corners of triangle <paramref name="t"/> of a mesh.</summary>
+    public static void Triangle(MeshCollider mesh, int t, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        ReadOnlySpan<Vector3> v = mesh.WorldVertices;
+        ReadOnlySpan<int> idx = mesh.Indices;
+        a = v[idx[t * 3]];
+        b = v[idx[(t * 3) + 1]];
+        c = v[idx[(t * 3) + 2]];
+    }
+
+    private static bool OverlapWith<TA>(TA a, in ShapeData b, in JQuaternion qa, in JQuaternion qb, in JVector pa, in JVector pb)
+        where TA : struct, ISupportMappable
+    {
+        switch (b.Kind)
+        {
+            case ShapeKind.Box:
+                var box = SupportPrimitives.CreateBox(PhysicsSystem.ToJitter(b.HalfExtents));
+                return NarrowPhase.Overlap(in a, in box, in qa, in qb, in pa, in pb);
+            case ShapeKind.Sphere:
+                var sphere = SupportPrimitives.CreateSphere(b.Radius);
+                return NarrowPhase.Overlap(in a, in sphere, in qa, in qb, in pa, in pb);
+            default:
+                var capsule = SupportPrimitives.CreateCapsule(b.Radius, b.HalfLength);
+                return NarrowPhase.Overlap(in a, in capsule, in qa, in qb, in pa, in pb);
+        }
+    }
+
+    private static bool MeshOverlap(MeshCollider mesh, in ShapeData other)
+    {
+        int count = mesh.TriangleCount;
+        JQuaternion identity = JQuaternion.Identity;
+        JQuaternion qb = PhysicsSystem.ToJitter(other.Rotation);
+        JVector zero = JVector.Zero;
+        JVector pb = PhysicsSystem.ToJitter(other.Position);
+        for (int t = 0; t < count; t++)
+        {
+            Triangle(mesh, t, out Vector3 a, out Vector3 b, out Vector3 c);
+            Vector3 min = Vector3.Min(a, Vector3.Min(b, c));
+            Vector3 max = Vector3.Max(a, Vector3.Max(b, c));
+            if (min.X > other.Max.X || max.X < other.Min.X || min.Y > other.Max.Y || max.Y < other.Min.Y || min.Z > other.Max.Z || max.Z < other.Min.Z)
+            {
+                continue;
+            }
+
+            // A triangle wholly inside the opening is not there.
+            if (mesh.IsInOpening(a) && mesh.IsInOpening(b) && mesh.IsInOpening(c))
+            {
+                continue;
+            }
+
+            var tri = new TriangleSupport(a, b, c);
+            bool hit = other.Kind switch
+            {
+                ShapeKind.Box => OverlapTriangle(in tri, SupportPrimitives.CreateBox(PhysicsSystem.ToJitter(other.HalfExtents)), in identity, in qb, in zero, in pb),
+                ShapeKind.Sphere => OverlapTriangle(in tri, SupportPrimitives.CreateSphere(other.Radius), in identity, in qb, in zero, in pb),
+                _ => OverlapTriangle(in tri, SupportPrimitives.CreateCapsule(other.Radius, other.HalfLength), in identity, in qb, in zero, in pb),
+            };
+            if (hit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool OverlapTriangle<TB>(in TriangleSupport tri, TB b, in JQuaternion qa, in JQuaternion qb, in JVector pa, in JVector pb)
+        where TB : struct, ISupportMappable => NarrowPhase.Overlap(in tri, in b, in qa, in qb, in pa, in pb);
+
+    private static bool MeshRay(MeshCollider mesh, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = maxDistance;
+        normal = default;
+        bool found = false;
+        int count = mesh.TriangleCount;
+        for (int t = 0; t < count; t++)
+        {
+            Triangle(mesh, t, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!RayTriangle(origin, dir, a, b, c, distance, out float hitT))
+            {
+                continue;
+            }
+
+            Vector3 point = origin + (dir * hitT);
+            if (mesh.IsInOpening(point))
+            {
+                continue;
+            }
+
+            distance = hitT;
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            normal = Vector3.Dot(n, dir) > 0f ? -n : n;
+            found = true;
+        }
+
+        return found;
+    }
+
+    /// <summary>Two-sided Möller–Trumbore.</summary>
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t)
+    {
+        t = 0f;
+        Vector3 e1 = b - a, e2 = c - a;
+        Vector3 p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            return false;
+        }
+
+        float inv = 1f / det;
+        Vector3 s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+        {
+            return false;
+        }
+
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f)
+        {
+            return false;
+        }
+
+        t = Vector3.Dot(e2, q) * inv;
+        return t > 0f && t <= maxT;
+    }
+
+    /// <summary>A world-space triangle as a support map.</summary>
+    private readonly struct TriangleSupport : ISupportMappable
+    {
+        private readonly JVector a, b, c;
+
+        public TriangleSupport(Vector3 a, Vector3 b, Vector3 c)
+        {
+            this.a = PhysicsSystem.ToJitter(a);
+            this.b = PhysicsSystem.ToJitter(b);
+            this.c = PhysicsSystem.ToJitter(c);
+        }
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float da = JVector.Dot(a, direction), db = JVector.Dot(b, direction), dc = JVector.Dot(c, direction);
+            result = da >= db ? (da >= dc ? a : c) : (db >= dc ? b : c);
+        }
+
+        public void GetCenter(out JVector point) => point = (a + b + c) * (1f / 3f);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Platform.Tests;
+
+public sealed class FrameTests
+{
+    [Theory]
+    // frame seconds, frames, time scale, expected fixed steps, expected scaled time
+    [InlineData(0.02f, 10, 1f, 10, 0.2f)]
+    [InlineData(1f / 60f, 60, 1f, 50, 1f)]
+    [InlineData(0.05f, 4, 1f, 10, 0.2f)]
+    [InlineData(0.02f, 10, 0.5f, 5, 0.1f)]
+    [InlineData(0.02f, 10, 0f, 0, 0f)]
+    // A long frame counts as 1/3 s of game time at most.
+    [InlineData(2f, 3, 1f, 50, 1f)]
+    public void Fixed_steps_follow_scaled_time(float frame, int frames, float scale, int steps, float scaledTime)
+    {
+        using HeadlessHost host = Fixture.Host(out _, frame);
+        Time.TimeScale = scale;
+        host.Step(frames);
+        Assert.Equal(steps, host.Engine.FixedStepCount);
+        Assert.Equal(scaledTime, Time.TimeSinceStart, 3);
+        Assert.Equal(frame * frames, Time.UnscaledTime, 3);
+        Assert.Equal(frames, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Delta_time_is_the_fixed_step_inside_a_step_and_the_capped_scaled_frame_outside()
+    {
+        using HeadlessHost host = Fixture.Host(out _, 0.5f);
+        var seen = new Recorder();
+        new GameObject("r").AddComponent(seen);
+        Time.TimeScale = 0.5f;
+        host.Step();
+        Assert.All(seen.Fixed, dt => Assert.Equal(0.02f, dt));
+        Assert.All(seen.Frame, dt => Assert.Equal(1f / 6f, dt, 4));
+        Assert.Equal(0.5f, Time.UnscaledDeltaTime);
+        Assert.Equal(8, seen.Fixed.Count);
+    }
+
+    [Fact]
+    public void Phases_run_in_frame_order()
+    {
+        using HeadlessHost host = Fixture.Host(out _, Clock.FixedStep);
+        var journal = new List<string>();
+        var go = new GameObject("o");
+        go.AddComponent(new Orderly(journal));
+        host.Engine.GetSystem<PhaseSystem>().Journal = journal;
+        host.Engine.Render = () => journal.Add("render");
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(
+            new[] { "system.BeforeFrame", "FixedUpdate", "system.FixedStep", "system.AfterFixedStep", "routine.fixed", "Update", "system.Update", "routine.frame", "LateUpdate", "system.LateUpdate", "render" },
+            journal);
+    }
+
+    [Theory]
+    // frames held before release, frame seconds: no fixed step may miss the press or release
+    [InlineData(1, 0.005f)]
+    [InlineData(3, 0.005f)]
+    [InlineData(1, 0.02f)]
+    [InlineData(1, 0.1f)]
+    public void Pointer_edges_wait_for_a_fixed_step(int heldFrames, float frame)
+    {
+        using HeadlessHost host = Fixture.Host(out _, frame);
+        var reader = new StepReader();
+        new GameObject("reader").AddComponent(reader);
+        host.Step();
+        host.Input.Position = new Vector2(10, 20);
+        host.Input.Held = true;
+        host.Step(heldFrames);
+        host.Input.Held = false;
+        host.Step(10);
+        Assert.Equal(1, reader.Downs);
+        Assert.Equal(1, reader.Ups);
+        Assert.Equal(1, reader.FrameDowns);
+        Assert.Equal(1, reader.FrameUps);
+    }
+
+    [Fact]
+    public void Time_scale_outlives_a_reload()
+    {
+        using HeadlessHost host = Fixture.Host();
+        host.Engine.Scenes.Register("s", _ => new GameObject("x"));
+        host.LoadScene("s");
+        Time.TimeScale = 0.25f;
+        SceneManager.ReloadActiveScene();
+        host.Step();
+        Assert.Equal(0.25f, Time.TimeScale);
+    }
+
+    private sealed class Recorder : Component
+    {
+        public List<float> Fixed { get; } = new();
+
+        public List<float> Frame { get; } = new();
+
+        protected internal override void FixedUpdate() => Fixed.Add(Time.DeltaTime);
+
+        protected internal override void Update() => Frame.Add(Time.DeltaTime);
+
+        protected internal override void LateUpdate() => Frame.Add(Time.DeltaTime);
+    }
+
+    private sealed class StepReader : Component
+    {
+        public int Downs { get; private set; }
+
+        public int Ups { get; private set; }
+
+        public int FrameDowns { get; private set; }
+
+        public int FrameUps { get; private set; }
+
+        protected internal override void FixedUpdate()
+        {
+            Downs += Input.GetPointerDown() ? 1 : 0;
+            Ups += Input.GetPointerUp() ? 1 : 0;
+        }
+
+        protected internal override void Update()
+        {
+            FrameDowns += Input.GetPointerDown() ? 1 : 0;
+            FrameUps += Input.GetPointerUp() ? 1 : 0;
+        }
+    }
+
+    private sealed class Orderly : Component
+    {
+        private readonly List<string> journal;
+
+        public Orderly(List<string> journal) => this.journal = journal;
+
+        protected internal override void Start()
+        {
+            StartRoutine(EveryStep());
+            StartRoutine(EveryFrame());
+        }
+
+        protected internal override void FixedUpdate() => journal.Add("FixedUpdate");
+
+        protected internal override void Update() => journal.Add("Update");
+
+        protected internal override void LateUpdate() => journal.Add("LateUpdate");
+
+        private System.Collections.IEnumerator EveryStep()
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                journal.Add("routine.fixed");
+            }
+        }
+
+        private System.Collections.IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                journal.Add("routine.frame");
+            }
+        }
+    }
+
+    private sealed class PhaseSystem : EngineSystem
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public override void BeforeFrame() => Journal.Add("system.BeforeFrame");
+
+        public override void FixedStep(float dt) => Journal.Add("system.FixedStep");
+
+        public override void AfterFixedStep() => Journal.Add("system.AfterFixedStep");
+
+        public override void Update(float dt) => Journal.Add("system.Update");
+
+        public override void LateUpdate(float dt) => Journal.Add("system.LateUpdate");
+    }
+}
