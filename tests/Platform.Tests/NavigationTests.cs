@@ -485,4 +485,23 @@ public class NavigationTests
         Assert.True(host.RunUntil(() => NavScene.Planar(agent.Transform.Position, agent.Destination) < 0.02f, 15f));
         Assert.False(NavScene.Inside(wall, agent.Transform.Position, radius - 0.15f));
     }
+
+    [Fact]
+    public void An_agent_without_a_rigid_body_walking_into_a_trigger_fires_enter_then_exit()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        NavScene.Floor();
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(0, 0.5f, 0);
+        BoxCollider trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2, 1, 2);
+        trigger.IsTrigger = true;
+        TriggerLog log = zone.AddComponent<TriggerLog>();
+
+        NavAgent shopper = NavScene.Agent(new Vector3(0, 0, -6), name: "shopper");
+        shopper.AddComponent<CapsuleCollider>();
+        shopper.SetDestination(new Vector3(0, 0, 6));
+        Assert.True(host.RunUntil(() => log.Events.Contains("enter shopper"), 5f), log.Joined);
+        Assert.True(host.RunUntil(() => log.Events.Contains("exit shopper"), 5f), log.Joined);
+    }
 }

@@ -41,7 +41,7 @@ internal sealed class NavGrid
     private readonly int[] heapPos;
     private readonly int[] heap;
     private readonly float[] heapKey;
-    private readonly List<int> cells = new();
+    private readonly List<int> cells;
     private int search;
     private readonly float heuristicScale;
     private int heapCount;
@@ -72,6 +72,7 @@ internal sealed class NavGrid
         SourceCell = surface.CellSize;
 
         int n = Width * Depth;
+        cells = new List<int>(Math.Min(n, 4 * (Width + Depth)));
         blocked = new bool[n];
         previous = new bool[n];
         clearance = new float[n];
