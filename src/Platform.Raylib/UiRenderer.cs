@@ -101,10 +101,10 @@ internal sealed class UiRenderer
                 FillOutline(EllipseOutline(w, h, 1f, item), map, color, item.Radial);
                 break;
             case SpriteShape.Ring:
-                DrawRing(item, map, w, h, sprite.Thickness, color);
+                DrawRing(item, map, w, h, item.RingThickness, color);
                 break;
             case SpriteShape.RoundedRect when !item.Radial:
-                FillOutline(RoundedOutline(w, h, sprite.CornerRadius * MathF.Min(w, h)), map, color, false);
+                FillOutline(RoundedOutline(w, h, Math.Clamp(item.CornerRadius, 0, MathF.Min(w, h) * 0.5f)), map, color, false);
                 break;
             case SpriteShape.Arrow:
                 DrawArrow(map, w, h, color);
