@@ -27,21 +27,21 @@ public sealed class NavAgent : Component, ITriggerBody
     public float Speed
     {
         get => speed;
-        set => speed = MathF.Max(value, 0f);
+        set => speed = NavValues.AtLeast(value, 0f);
     }
 
     /// <summary>How fast the agent gains and loses speed, in metres per second squared.</summary>
     public float Acceleration
     {
         get => acceleration;
-        set => acceleration = MathF.Max(value, 0.01f);
+        set => acceleration = NavValues.AtLeast(value, 0.01f);
     }
 
     /// <summary>How fast the body turns toward its velocity, in degrees per second.</summary>
     public float AngularSpeed
     {
         get => angularSpeed;
-        set => angularSpeed = MathF.Max(value, 0f);
+        set => angularSpeed = NavValues.AtLeast(value, 0f);
     }
 
     /// <summary>Half the agent's width: it keeps this far from obstacles and other agents.</summary>
@@ -50,7 +50,7 @@ public sealed class NavAgent : Component, ITriggerBody
         get => radius;
         set
         {
-            float r = MathF.Max(value, 0.01f);
+            float r = NavValues.AtLeast(value, 0.01f);
             if (r != radius)
             {
                 radius = r;
@@ -66,7 +66,7 @@ public sealed class NavAgent : Component, ITriggerBody
     public float StoppingDistance
     {
         get => stoppingDistance;
-        set => stoppingDistance = MathF.Max(value, 0f);
+        set => stoppingDistance = NavValues.AtLeast(value, 0f);
     }
 
     public AvoidanceQuality AvoidanceQuality { get; set; } = AvoidanceQuality.High;
@@ -158,9 +158,15 @@ public sealed class NavAgent : Component, ITriggerBody
     internal float StuckTime { get; set; }
 
     /// <summary>Sends the agent to <paramref name="target"/>, projected onto the walkable area.
-    /// Setting the same point again, or one within a few centimetres, keeps the path and the motion.</summary>
+    /// Setting the same point again, or one within a few centimetres, keeps the path and the motion.
+    /// False when no path leads there (or the point is not a number).</summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!NavValues.IsFinite(target))
+        {
+            return false;
+        }
+
         if (System is null)
         {
             pendingRequest = true;
@@ -174,6 +180,11 @@ public sealed class NavAgent : Component, ITriggerBody
     /// <summary>Moves the agent to <paramref name="position"/> (onto the walkable area) at once; a destination is kept and re-pathed.</summary>
     public bool Warp(Vector3 position)
     {
+        if (!NavValues.IsFinite(position))
+        {
+            return false;
+        }
+
         if (System is null)
         {
             Transform.Position = position;
