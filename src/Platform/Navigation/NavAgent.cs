@@ -6,10 +6,13 @@ namespace Stallkeeper.Platform;
 /// Walks its object over the walkable area to a destination, around obstacles and other
 /// agents, turning it toward where it goes. Agents move in the systems' Update phase, after
 /// every component's Update; each frame an agent first takes its position from the transform,
-/// so a position the game wrote wins over the agent's own motion. Paths are computed at once
-/// (<see cref="PathPending"/> is always false) and only again when the destination moves or an
-/// obstacle change crosses the path. An agent keeps its own height and moves in x and z only.
-/// While it runs, its object's colliders count as a moving body for trigger volumes.
+/// so a position the game wrote wins over the agent's own motion (it holds still that frame).
+/// Paths are computed at once (<see cref="PathPending"/> is always false) and only again when
+/// the destination moves, an obstacle change crosses the path, the agent is put elsewhere or it
+/// is stuck. Once arrived it moves nothing, not even its rotation, until sent elsewhere. An
+/// agent keeps its own height and moves in x and z only. Switching it off (or its object)
+/// forgets the path and the destination; switched on, it stands where its transform is. While
+/// it runs, its object's colliders count as a moving body for trigger volumes.
 /// </summary>
 public sealed class NavAgent : Component, ITriggerBody
 {
