@@ -65,6 +65,13 @@ public sealed class Report
 
     public void Note(string text) => output.WriteLine($"  {text}");
 
+    public void Passed(string what, bool ok)
+    {
+        Checked++;
+        Failed += ok ? 0 : 1;
+        output.WriteLine($"  budget {what}: {(ok ? "pass" : "FAIL")}");
+    }
+
     /// <summary>Passes when <paramref name="value"/> is at most <paramref name="limit"/>.</summary>
     public void AtMost(string what, double value, double limit, string unit)
     {
@@ -77,4 +84,23 @@ public sealed class Report
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  budget {what}: {value:0.###}{unit} (at most {limit:0.###}{unit}) {(ok ? "pass" : "FAIL")}"));
     }
+}
+
+/// <summary>A benchmark that prints its own lines and returns 0 when it kept its budget.</summary>
+public sealed class SelfReportingBenchmark : IBenchmark
+{
+    private readonly Func<int> run;
+
+    public SelfReportingBenchmark(string name, string description, Func<int> run)
+    {
+        Name = name;
+        Description = description;
+        this.run = run;
+    }
+
+    public string Name { get; }
+
+    public string Description { get; }
+
+    public void Run(Report report) => report.Passed("its own budget", run() == 0);
 }

@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<IBenchmark>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = () => new CoreBenchmark(),
+        ["navigation"] = () => new SelfReportingBenchmark("navigation", "agents walking a market floor with stalls and doors", NavigationBench.Run),
     };
 
     public static int Main(string[] args)
@@ -15,7 +16,7 @@ public static class Program
             Console.Error.WriteLine("usage: bench NAME");
             foreach ((string name, Func<IBenchmark> factory) in Benchmarks)
             {
-                Console.Error.WriteLine($"  {name,-8} {factory().Description}");
+                Console.Error.WriteLine($"  {name,-12} {factory().Description}");
             }
 
             return 2;
