@@ -357,7 +357,12 @@ public sealed class UiSystem : EngineSystem
         item.Kind = UiDrawKind.Image;
         Geometry(r, toOut, ref item);
         item.Color = color;
-        item.Sprite = image.Sprite;
+        Sprite sprite = image.Sprite;
+        item.Sprite = sprite;
+        float shorter = MathF.Min(MathF.Abs(item.Size.X), MathF.Abs(item.Size.Y));
+        float unit = r.Width != 0f ? MathF.Abs(item.Size.X / r.Width) : 1f;
+        item.RingThickness = float.IsNaN(sprite.RingWidth) || shorter <= 0f ? 0.2f : Mathx.Clamp01(sprite.RingWidth * unit / (shorter * 0.5f));
+        item.CornerRadius = MathF.Min(shorter * 0.5f, float.IsNaN(sprite.CornerRadius) ? shorter * 0.25f : sprite.CornerRadius * unit);
         item.UvMin = uvMin;
         item.UvMax = uvMax;
         item.Radial = radial;
