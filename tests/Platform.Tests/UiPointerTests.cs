@@ -149,6 +149,28 @@ public class UiPointerTests
         Assert.Equal(1, reader.Downs);
     }
 
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(0f, true, false)]
+    [InlineData(1f, false, false)]
+    public void A_cleared_full_screen_fade_lets_presses_through_unless_something_listens_on_it(float alpha, bool withButton, bool gameSeesDown)
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = Ui.NewScreenCanvas("Fade", sortOrder: 100);
+        RectTransform rt = Ui.NewStretched("Black", canvas.Transform);
+        rt.GameObject.AddComponent<Image>().Color = Color.Black.WithAlpha(alpha);
+        if (withButton)
+        {
+            rt.GameObject.AddComponent<Button>();
+        }
+
+        var reader = new GameObject("Reader").AddComponent<PointerReader>();
+        host.Step();
+        host.Tap(Centre);
+
+        Assert.Equal(gameSeesDown ? 1 : 0, reader.Downs);
+    }
+
     [Fact]
     public void Pointer_hooks_get_down_drags_with_deltas_and_up_even_off_the_element()
     {
