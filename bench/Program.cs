@@ -5,7 +5,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: bench <name>");
-        return 2;
+        switch (args.Length > 0 ? args[0] : string.Empty)
+        {
+            case "navigation":
+                return NavigationBench.Run();
+            default:
+                Console.Error.WriteLine("usage: bench <name>");
+                return 2;
+        }
     }
 }

@@ -79,3 +79,8 @@ internal static class PhysicsScene
         return (v, idx);
     }
 }
+
+/// <summary>Stands in for a navigation agent: a moving body for triggers without a rigid body.</summary>
+internal sealed class FakeAgent : Component, ITriggerBody
+{
+}

@@ -9,8 +9,9 @@ namespace Stallkeeper.Platform;
 /// so a position the game wrote wins over the agent's own motion. Paths are computed at once
 /// (<see cref="PathPending"/> is always false) and only again when the destination moves or an
 /// obstacle change crosses the path. An agent keeps its own height and moves in x and z only.
+/// While it runs, its object's colliders count as a moving body for trigger volumes.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, ITriggerBody
 {
     private float speed = 3.5f;
     private float acceleration = 8f;
@@ -130,7 +131,7 @@ public sealed class NavAgent : Component
     internal bool Arrived { get; set; }
 
     /// <summary>Corners from the start to the destination; the agent heads for <see cref="Corner"/>.</summary>
-    internal List<Vector3> Path { get; } = new();
+    internal List<Vector3> Path { get; } = new(16);
 
     internal int Corner { get; set; }
 

@@ -508,43 +508,66 @@ public sealed class Navigation : EngineSystem
         return best;
     }
 
-    /// <summary>Bakes what changed; agents whose remaining way lies near the change, or that could not reach their goal, re-route.</summary>
+    /// <summary>
+    /// Bakes what changed and re-routes the agents it concerns: those whose remaining way is no
+    /// longer clear, and, where cells opened, those whose way spans the opening (a detour round
+    /// a closed door spans the door) or that could not reach their goal.
+    /// </summary>
     private void Refresh(NavGrid grid)
     {
-        if (!grid.Bake(obstacles, out float minX, out float minZ, out float maxX, out float maxZ))
+        if (!grid.Bake(obstacles, out NavChange change))
         {
             return;
         }
 
-        float m = NavGrid.MaxClearance;
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent a = agents[i];
-            if (a.Grid != grid || !a.HasDestination || a.Arrived || a.Path.Count == 0)
+            if (a.Grid != grid || !a.HasDestination || a.Arrived || a.NeedsPath || a.Path.Count == 0)
             {
                 continue;
             }
 
-            if (a.PathPartial)
+            if (change.Opened && (a.PathPartial || Spans(a, change)))
             {
                 a.NeedsPath = true;
-                continue;
             }
-
-            float x0 = a.Position.X, x1 = x0, z0 = a.Position.Z, z1 = z0;
-            for (int k = a.Corner; k < a.Path.Count; k++)
-            {
-                Vector3 c = a.Path[k];
-                x0 = MathF.Min(x0, c.X);
-                x1 = MathF.Max(x1, c.X);
-                z0 = MathF.Min(z0, c.Z);
-                z1 = MathF.Max(z1, c.Z);
-            }
-
-            if (x1 + m >= minX && x0 - m <= maxX && z1 + m >= minZ && z0 - m <= maxZ)
+            else if (change.Closed && !WayClear(grid, a))
             {
                 a.NeedsPath = true;
             }
         }
+    }
+
+    private static bool Spans(NavAgent a, in NavChange change)
+    {
+        float x0 = a.Position.X, x1 = x0, z0 = a.Position.Z, z1 = z0;
+        for (int k = a.Corner; k < a.Path.Count; k++)
+        {
+            Vector3 c = a.Path[k];
+            x0 = MathF.Min(x0, c.X);
+            x1 = MathF.Max(x1, c.X);
+            z0 = MathF.Min(z0, c.Z);
+            z1 = MathF.Max(z1, c.Z);
+        }
+
+        return x1 >= change.MinX && x0 <= change.MaxX && z1 >= change.MinZ && z0 <= change.MaxZ;
+    }
+
+    private static bool WayClear(NavGrid grid, NavAgent a)
+    {
+        float r = grid.EffectiveRadius(a.Radius);
+        Vector3 from = a.Position;
+        for (int k = a.Corner; k < a.Path.Count; k++)
+        {
+            if (!grid.LineOfSight(from, a.Path[k], r))
+            {
+                return false;
+            }
+
+            from = a.Path[k];
+        }
+
+        return true;
     }
 }

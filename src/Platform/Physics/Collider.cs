@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal Vector3 PolledPosition;
     internal Quaternion PolledRotation;
     internal Vector3 PolledScale;
+    internal Transform? PolledParent;
     internal CellRange Cells;
     internal int Stamp;
     internal int DirtyStamp;

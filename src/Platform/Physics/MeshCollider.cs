@@ -89,16 +89,19 @@ public sealed class MeshCollider : Collider
     /// <summary>Opens a circle (world XZ) in the mesh; call it every frame as the opening moves or grows.</summary>
     public void SetOpening(Vector3 worldCenter, float radius)
     {
+        radius = float.IsFinite(radius) ? MathF.Max(0f, radius) : 0f;
+        if (radius == OpeningRadius && worldCenter.X == OpeningCenter.X && worldCenter.Z == OpeningCenter.Z)
+        {
+            return;
+        }
+
+        System?.OnOpeningChanged(this, OpeningCenter, OpeningRadius, worldCenter, radius);
         HasOpening = radius > 0f;
         OpeningCenter = worldCenter;
-        OpeningRadius = MathF.Max(0f, radius);
+        OpeningRadius = radius;
     }
 
-    public void ClearOpening()
-    {
-        HasOpening = false;
-        OpeningRadius = 0f;
-    }
+    public void ClearOpening() => SetOpening(OpeningCenter, 0f);
 
     /// <summary>True when a world point lies inside the opening's circle.</summary>
     public bool IsInOpening(Vector3 worldPoint)

@@ -29,6 +29,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     private readonly List<Rigidbody> writeback = new();
     private readonly List<TriggerEvent> events = new();
     private readonly List<RigidBodyShape> meshShapes = new();
+    private readonly List<(MeshCollider Mesh, Vector3 Min, Vector3 Max)> openingChanges = new();
     private readonly SpatialHash grid = new();
     private readonly TriggerPairs pairs = new();
     private World? world;
@@ -109,6 +110,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         c.PolledPosition = c.Transform.Position;
         c.PolledRotation = c.Transform.Rotation;
         c.PolledScale = c.Transform.LossyScale;
+        c.PolledParent = c.Transform.Parent;
         grid.Place(c);
         MarkJitterDirty(c);
     }
@@ -134,7 +136,13 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         c.System = null;
     }
 
-    internal void OnShapeChanged(Collider c) => MarkJitterDirty(c);
+    /// <summary>Queries see a new size at once; the trigger pass and the solver take it at the next step.</summary>
+    internal void OnShapeChanged(Collider c)
+    {
+        UpdateShape(c);
+        grid.Place(c);
+        MarkJitterDirty(c);
+    }
 
     internal void AddBody(Rigidbody rb)
     {
@@ -247,6 +255,43 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
     internal void OnJointChanged(Joint j) => j.Dirty = true;
 
+    /// <summary>
+    /// Bodies resting where an opening appears must fall: the step wakes them and drops their
+    /// saved contacts, which would otherwise keep holding them on triangles that are now open.
+    /// </summary>
+    internal void OnOpeningChanged(MeshCollider mesh, Vector3 oldCenter, float oldRadius, Vector3 newCenter, float newRadius)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        if (oldRadius > 0f)
+        {
+            min = Vector3.Min(min, oldCenter - new Vector3(oldRadius));
+            max = Vector3.Max(max, oldCenter + new Vector3(oldRadius));
+        }
+
+        if (newRadius > 0f)
+        {
+            min = Vector3.Min(min, newCenter - new Vector3(newRadius));
+            max = Vector3.Max(max, newCenter + new Vector3(newRadius));
+        }
+
+        if (min.X > max.X)
+        {
+            return;
+        }
+
+        // One region per mesh until the next step, however often the game moves the opening.
+        for (int i = 0; i < openingChanges.Count; i++)
+        {
+            if (openingChanges[i].Mesh == mesh)
+            {
+                openingChanges[i] = (mesh, Vector3.Min(min, openingChanges[i].Min), Vector3.Max(max, openingChanges[i].Max));
+                return;
+            }
+        }
+
+        openingChanges.Add((mesh, min, max));
+    }
+
     // ---- the fixed step -----------------------------------------------------------------
 
     public override void FixedStep(float dt)
@@ -257,6 +302,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
 
         SyncStatics();
+        WakeAtOpenings();
         for (int i = 0; i < jitterDirty.Count; i++)
         {
             Collider c = jitterDirty[i];
@@ -606,6 +652,36 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         c.JitterStatic = jb;
         c.StaticSlot = solidStatics.Count;
         solidStatics.Add(c);
+    }
+
+    private void WakeAtOpenings()
+    {
+        for (int i = 0; i < openingChanges.Count; i++)
+        {
+            (MeshCollider mesh, Vector3 min, Vector3 max) = openingChanges[i];
+            if (mesh.System != this)
+            {
+                continue;
+            }
+
+            // The column above and just below the mesh, over both circles.
+            min.Y = mesh.Shape.Min.Y - 1f;
+            max.Y = mesh.Shape.Max.Y + 1f;
+            candidates.Clear();
+            grid.Query(min, max, ++queryStamp, candidates);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                Collider c = candidates[k];
+                if (c.JitterHost is { IsKinematic: false, Jitter: { } jb } && c.Shape.Overlaps(new ShapeData { Min = min, Max = max }))
+                {
+                    jb.ClearContactCache();
+                    jb.SetActivationState(true);
+                }
+            }
+        }
+
+        openingChanges.Clear();
+        candidates.Clear();
     }
 
     private static void PlaceStatic(JBody jb, in ShapeData s, MeshCollider? mesh)
@@ -1064,7 +1140,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
         Vector3 s = t.LossyScale;
-        bool moved = p != c.PolledPosition || q != c.PolledRotation || s != c.PolledScale;
+        bool moved = p != c.PolledPosition || q != c.PolledRotation || s != c.PolledScale || t.Parent != c.PolledParent;
         if (!moved && !c.ShapeDirty)
         {
             return;
@@ -1072,6 +1148,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         if (moved)
         {
+            c.PolledParent = t.Parent;
             if (s != c.PolledScale || (c.JitterHost is { } host && host.GameObject != c.GameObject))
             {
                 MarkJitterDirty(c);

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>
+/// The events log in the data directory: one line per analytics, publisher or haptics
+/// event, with a UTC time stamp, so a desktop run shows what a phone build would report.
+/// </summary>
+public sealed class EventsLog : IDisposable
+{
+    private readonly object gate = new();
+    private readonly TextWriter writer;
+
+    public EventsLog(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    /// <summary>Writes nowhere; for hosts that keep no files.</summary>
+    private EventsLog()
+    {
+        Path = string.Empty;
+        writer = TextWriter.Null;
+    }
+
+    public static EventsLog None { get; } = new();
+
+    public string Path { get; }
+
+    public void Write(string source, string text)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        lock (gate)
+        {
+            try
+            {
+                writer.WriteLine($"{stamp} {source} {text}");
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the log sink reports file trouble.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!ReferenceEquals(this, None))
+        {
+            writer.Dispose();
+        }
+    }
+}

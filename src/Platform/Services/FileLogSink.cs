@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>
+/// The desktop log: every line goes to the log file in the data directory; info and above
+/// (debug too when verbose) also go to stderr. The previous run's log is kept beside it.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object gate = new();
+    private readonly TextWriter file;
+    private readonly TextWriter console;
+    private bool fileFailed;
+
+    public FileLogSink(string path, bool verbose = false, TextWriter? console = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Verbose = verbose;
+        this.console = console ?? Console.Error;
+        if (File.Exists(Path))
+        {
+            File.Move(Path, Path + ".1", overwrite: true);
+        }
+
+        file = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public string Path { get; }
+
+    /// <summary>Debug lines also reach stderr.</summary>
+    public bool Verbose { get; set; }
+
+    public void Write(LogLevel level, string message)
+    {
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        string name = Name(level);
+        lock (gate)
+        {
+            if (!fileFailed)
+            {
+                try
+                {
+                    file.WriteLine($"{stamp} {name} {message}");
+                }
+                catch (IOException ex)
+                {
+                    // Say it once on stderr and go on without the file.
+                    fileFailed = true;
+                    console.WriteLine($"[error] Could not write the log file {Path}: {ex.Message}");
+                }
+            }
+
+            if (level >= LogLevel.Info || Verbose)
+            {
+                console.WriteLine($"[{name}] {message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file.Dispose();
+        }
+    }
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}

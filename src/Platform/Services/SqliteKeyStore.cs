@@ -1,0 +1,273 @@
+using Microsoft.Data.Sqlite;
+
+namespace Stallkeeper.Platform;
+
+/// <summary>
+/// The key store on an SQLite file (write-ahead log). Reads come from memory; writes are
+/// collected and committed in one transaction at the end of the frame, at once on
+/// <see cref="Save"/>, and when the store is disposed. A file that cannot be opened as a
+/// store is moved aside and a fresh one started.
+/// </summary>
+public sealed class SqliteKeyStore : IKeyStore
+{
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+
+    // Keys changed since the last commit; the value is null for a deleted key.
+    private readonly Dictionary<string, int?> pending = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteParameter? upsertKey;
+    private SqliteParameter? upsertValue;
+    private SqliteCommand? delete;
+    private SqliteParameter? deleteKey;
+    private SqliteCommand? deleteAll;
+    private readonly ILogSink? log;
+    private bool pendingDeleteAll;
+    private bool commitFailing;
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>; messages go to <paramref name="log"/>, or the engine's log.</summary>
+    public SqliteKeyStore(string path, ILogSink? log = null)
+    {
+        this.log = log;
+        Path = System.IO.Path.GetFullPath(path);
+        try
+        {
+            Open();
+        }
+        catch (Exception ex) when (ex is InvalidDataException or SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+        {
+            Close();
+            MovedAsideTo = MoveAside(ex);
+            Open();
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    public string Path { get; }
+
+    /// <summary>Where an unreadable store found at start was moved, if one was.</summary>
+    public string? MovedAsideTo { get; }
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out int old) && old == value)
+        {
+            return;
+        }
+
+        values[key] = value;
+        pending[key] = value;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            pending[key] = null;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        pending.Clear();
+        pendingDeleteAll = true;
+    }
+
+    public void Save() => Commit();
+
+    public void EndFrame()
+    {
+        if (pending.Count > 0 || pendingDeleteAll)
+        {
+            Commit();
+        }
+    }
+
+    public void Dispose()
+    {
+        Commit();
+        Close();
+    }
+
+    private void Open()
+    {
+        string? dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        using (SqliteCommand check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is not string ok || ok != "ok")
+            {
+                throw new InvalidDataException("the store failed its integrity check");
+            }
+        }
+
+        Execute("CREATE TABLE IF NOT EXISTS keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+
+        values.Clear();
+        using (SqliteCommand read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value FROM keys;";
+            using SqliteDataReader r = read.ExecuteReader();
+            while (r.Read())
+            {
+                long v = r.GetInt64(1);
+                if (v < int.MinValue || v > int.MaxValue)
+                {
+                    throw new InvalidDataException($"key '{r.GetString(0)}' holds {v}, not a 32-bit integer");
+                }
+
+                values[r.GetString(0)] = (int)v;
+            }
+        }
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO keys (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM keys WHERE key = $key;";
+        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM keys;";
+        upsert.Prepare();
+        delete.Prepare();
+        deleteAll.Prepare();
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Commit()
+    {
+        if (connection is null || (pending.Count == 0 && !pendingDeleteAll))
+        {
+            return;
+        }
+
+        try
+        {
+            using SqliteTransaction tx = connection.BeginTransaction();
+            upsert!.Transaction = tx;
+            delete!.Transaction = tx;
+            deleteAll!.Transaction = tx;
+            if (pendingDeleteAll)
+            {
+                deleteAll.ExecuteNonQuery();
+            }
+
+            foreach (KeyValuePair<string, int?> change in pending)
+            {
+                if (change.Value is int v)
+                {
+                    upsertKey!.Value = change.Key;
+                    upsertValue!.Value = v;
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    deleteKey!.Value = change.Key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+
+            tx.Commit();
+            pending.Clear();
+            pendingDeleteAll = false;
+            if (commitFailing)
+            {
+                commitFailing = false;
+                Write(LogLevel.Info, $"Saving to {Path} works again.");
+            }
+        }
+        catch (SqliteException ex)
+        {
+            // Keep the changes and try again next frame; say so once, not every frame.
+            if (!commitFailing)
+            {
+                commitFailing = true;
+                Write(LogLevel.Error, $"Could not save to {Path}: {ex.Message}. Retrying.");
+            }
+        }
+        finally
+        {
+            upsert!.Transaction = null;
+            delete!.Transaction = null;
+            deleteAll!.Transaction = null;
+        }
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        if (log is not null)
+        {
+            log.Write(level, message);
+            return;
+        }
+
+        switch (level)
+        {
+            case LogLevel.Info: Log.Info(message); break;
+            case LogLevel.Warning: Log.Warning(message); break;
+            default: Log.Error(message); break;
+        }
+    }
+
+    private void Close()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        upsert = delete = deleteAll = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private string MoveAside(Exception why)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{Path}.broken-{stamp}";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = $"{Path}.broken-{stamp}-{n}";
+        }
+
+        File.Move(Path, target);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(Path + suffix))
+            {
+                File.Move(Path + suffix, target + suffix);
+            }
+        }
+
+        Write(LogLevel.Warning, $"The save at {Path} could not be read ({why.Message}); it was moved to {target} and a fresh save started.");
+        return target;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Platform.Tests;
+
+public sealed class KeyStoreTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("stallkeeper-keys-").FullName;
+
+    private string SavePath => Path.Combine(dir, "save.db");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("money")]
+    [InlineData("")]
+    [InlineData("it's \"quoted\"; DROP TABLE keys; --")]
+    [InlineData("Üçgen 市場 🐟")]
+    [InlineData("with\nnewline")]
+    [InlineData("% _ * ?")]
+    public void Odd_keys_survive_a_reopen(string key)
+    {
+        using (var store = new SqliteKeyStore(SavePath))
+        {
+            store.SetInt(key, 42);
+            store.SetInt("other", 7);
+            store.Save();
+        }
+
+        using var again = new SqliteKeyStore(SavePath);
+        Assert.Equal(42, again.GetInt(key));
+        Assert.Equal(7, again.GetInt("other"));
+        Assert.True(again.HasKey(key));
+    }
+
+    public static TheoryData<string, Action<SqliteKeyStore>, (string Key, int Value)[]> Edits => new()
+    {
+        { "set", s => s.SetInt("a", 1), new[] { ("a", 1), ("b", 2) } },
+        { "overwrite", s => s.SetInt("b", -1), new[] { ("b", -1) } },
+        { "delete", s => s.DeleteKey("b"), new[] { ("b", 0) } },
+        { "delete-all", s => s.DeleteAll(), new[] { ("b", 0) } },
+        { "delete-all-then-set", s => { s.DeleteAll(); s.SetInt("c", 3); }, new[] { ("b", 0), ("c", 3) } },
+        { "extremes", s => { s.SetInt("min", int.MinValue); s.SetInt("max", int.MaxValue); }, new[] { ("min", int.MinValue), ("max", int.MaxValue) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Edits_are_committed_at_the_end_of_the_frame(string name, Action<SqliteKeyStore> edit, (string Key, int Value)[] expected)
+    {
+        _ = name;
+        using (var seed = new SqliteKeyStore(SavePath))
+        {
+            seed.SetInt("b", 2);
+        }
+
+        var store = new SqliteKeyStore(SavePath);
+        using (var host = new HeadlessHost(new EngineServices { KeyStore = store }))
+        {
+            edit(store);
+            host.Step();
+
+            // A second connection sees the frame's commit while the first is still open.
+            using var reader = new SqliteKeyStore(SavePath);
+            foreach ((string key, int value) in expected)
+            {
+                Assert.Equal(value, reader.GetInt(key));
+                Assert.Equal(value != 0, reader.HasKey(key));
+            }
+        }
+    }
+
+    [Fact]
+    public void Changes_wait_for_the_end_of_the_frame_and_reads_see_them_at_once()
+    {
+        using var store = new SqliteKeyStore(SavePath);
+        store.SetInt("money", 5);
+        Assert.Equal(5, store.GetInt("money"));
+        using (var other = new SqliteKeyStore(SavePath))
+        {
+            Assert.False(other.HasKey("money"));
+        }
+
+        store.EndFrame();
+        using var after = new SqliteKeyStore(SavePath);
+        Assert.Equal(5, after.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("text")]
+    public void An_unreadable_store_is_moved_aside_and_a_fresh_one_started(string damage)
+    {
+        using (var store = new SqliteKeyStore(SavePath))
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                store.SetInt($"key{i}", i);
+            }
+        }
+
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(SavePath, Enumerable.Range(0, 8192).Select(i => (byte)(i * 31)).ToArray());
+                break;
+            case "truncated":
+                byte[] bytes = File.ReadAllBytes(SavePath);
+                using (FileStream f = File.OpenWrite(SavePath))
+                {
+                    // Keep the header, scribble over the pages.
+                    f.Position = 100;
+                    f.Write(new byte[bytes.Length - 100].Select(_ => (byte)0x5A).ToArray());
+                }
+
+                break;
+            case "text":
+                File.WriteAllText(SavePath, "this is not a database, just some text that is long enough to look like a header");
+                break;
+        }
+
+        var log = new RecordingLogSink();
+        using (var fresh = new SqliteKeyStore(SavePath, log))
+        {
+            Assert.NotNull(fresh.MovedAsideTo);
+            Assert.True(File.Exists(fresh.MovedAsideTo));
+            Assert.False(fresh.HasKey("key1"));
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(fresh.MovedAsideTo!));
+            fresh.SetInt("money", 9);
+        }
+
+        using var reopened = new SqliteKeyStore(SavePath);
+        Assert.Null(reopened.MovedAsideTo);
+        Assert.Equal(9, reopened.GetInt("money"));
+    }
+
+    [Fact]
+    public void A_store_written_by_another_process_reads_back_and_a_kill_leaves_it_consistent()
+    {
+        string testDll = typeof(KeyStoreWriter).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(testDll);
+        start.ArgumentList.Add("write-keys");
+        start.ArgumentList.Add(SavePath);
+
+        for (int run = 0; run < 2; run++)
+        {
+            using Process child = Process.Start(start)!;
+            Assert.Equal("writing", child.StandardOutput.ReadLine());
+            Thread.Sleep(50 + (run * 100));
+            child.Kill();
+            child.WaitForExit();
+
+            using var store = new SqliteKeyStore(SavePath);
+            Assert.Null(store.MovedAsideTo);
+            int frame = store.GetInt("key0");
+            Assert.True(frame >= 20, $"only {frame} frames were kept");
+            for (int k = 1; k < KeyStoreWriter.Keys; k++)
+            {
+                Assert.Equal(frame, store.GetInt($"key{k}"));
+            }
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+using static Stallkeeper.Platform.Tests.PhysicsScene;
+
+namespace Stallkeeper.Platform.Tests;
+
+public class PhysicsBodyTests
+{
+    /// <summary>A 2 kg body without gravity gets one push of 10 along x before a step.</summary>
+    [Theory]
+    [InlineData(ForceMode.Force, 0f, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 0f, 5f)]
+    [InlineData(ForceMode.VelocityChange, 0f, 10f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 8f)]
+    public void OneShotForceGivesItsVelocityOnce(ForceMode mode, float drag, float expected)
+    {
+        using HeadlessHost host = Host();
+        BoxCollider box = Box("crate", Vector3.Zero, Vector3.One);
+        Rigidbody rb = Body(box, kinematic: false);
+        rb.Mass = 2f;
+        rb.Drag = drag;
+        rb.UseGravity = false;
+
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        host.Step();
+        Assert.Equal(expected, rb.Velocity.X, 3);
+
+        float after = rb.Velocity.X;
+        host.Step();
+        float decay = 1f - (drag * 0.02f);
+        Assert.Equal(after * decay, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void BodyAddedAtRunTimeFliesFromItsPushThenIsGoneWithItsObject()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider box = Box("note", new Vector3(0, 5, 0), new Vector3(0.4f, 0.1f, 0.2f));
+        host.Step();
+
+        Rigidbody rb = box.GameObject.AddComponent<Rigidbody>();
+        rb.AddForce(new Vector3(0, 3, 0), ForceMode.Impulse);
+        host.Step();
+
+        Assert.Same(rb, box.AttachedRigidbody);
+        // Jitter2 turns gravity into velocity at the end of a step, so it shows one step later.
+        Assert.InRange(rb.Velocity.Y, 3f - (9.81f * 0.02f) - 1e-3f, 3f);
+        Assert.True(box.Transform.Position.Y > 5f);
+
+        Component.Destroy(box.GameObject, 0.5f);
+        host.RunSeconds(0.6f);
+        Assert.False(box.IsAlive);
+        Assert.False(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void KinematicSwitchedToDynamicFallsAndForcesAddUpUntilTheStep()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider box = Box("rock", new Vector3(0, 2, 0), Vector3.One);
+        Rigidbody rb = Body(box, kinematic: true);
+        host.Step(5);
+        Assert.Equal(2f, box.Transform.Position.Y, 5);
+
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        rb.AddForce(new Vector3(0, 0, 50));
+        rb.AddForce(new Vector3(0, 0, 50));
+        host.Step();
+
+        // Two forces of 50 N on 1 kg over 0.02 s.
+        Assert.Equal(2f, rb.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void TorqueSpinsASphereByItsInertia()
+    {
+        using HeadlessHost host = Host();
+        SphereCollider ball = Sphere("ball", Vector3.Zero, 0.5f);
+        Rigidbody rb = Body(ball, kinematic: false);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+
+        rb.AddTorque(new Vector3(0, 1, 0));
+        host.Step();
+
+        // A solid 1 kg sphere of radius 0.5 has I = 0.1: 1 N·m over 0.02 s gives 0.2 rad/s.
+        Assert.Equal(0.2f, rb.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesADynamicOne()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider pusher = Box("pusher", new Vector3(-2, 0.5f, 0), new Vector3(1, 1, 1));
+        Body(pusher, kinematic: true);
+        BoxCollider crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        Body(crate, kinematic: false).UseGravity = false;
+
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(0.5f, pusher.Transform.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 1.2f, $"crate at {crate.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void BodyWithCollisionsOffFallsThroughTheFloor()
+    {
+        using HeadlessHost host = Host();
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        BoxCollider a = Box("kept", new Vector3(-2, 1, 0), Vector3.One);
+        Body(a, kinematic: false);
+        BoxCollider b = Box("ghost", new Vector3(2, 1, 0), Vector3.One);
+        Body(b, kinematic: false).DetectCollisions = false;
+
+        host.RunSeconds(1.5f);
+
+        Assert.InRange(a.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(b.Transform.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void JointsHoldTheirPartsTogether()
+    {
+        using HeadlessHost host = Host();
+
+        // A torso pinned to the world and an arm on a ball joint: the arm swings but stays attached.
+        BoxCollider torso = Box("torso", new Vector3(0, 3, 0), new Vector3(0.4f, 0.6f, 0.3f));
+        Body(torso, kinematic: true);
+        BoxCollider arm = Box("arm", new Vector3(0.5f, 3.2f, 0), new Vector3(0.6f, 0.15f, 0.15f));
+        Body(arm, kinematic: false);
+        BallJoint shoulder = arm.GameObject.AddComponent<BallJoint>();
+        shoulder.ConnectedBody = torso.AttachedRigidbody;
+        shoulder.Anchor = new Vector3(-0.3f, 0, 0);
+        shoulder.SwingLimit = 60f;
+
+        host.RunSeconds(2f);
+
+        Vector3 pivot = arm.Transform.TransformPoint(new Vector3(-0.3f, 0, 0));
+        Assert.True(Vector3.Distance(pivot, new Vector3(0.2f, 3.2f, 0)) < 0.05f, $"pivot at {pivot}");
+        Assert.True(arm.Transform.Position.Y < 3.2f, "the arm swung down");
+
+        // The swing stays within the cone: the arm's axis is at most ~60° from where it started.
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(arm.Transform.Right, Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(tilt, 30f, 66f);
+    }
+}
