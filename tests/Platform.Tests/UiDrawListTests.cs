@@ -69,6 +69,27 @@ public class UiDrawListTests
         Assert.Same(Sprite.Ring, item.Sprite);
     }
 
+    [Theory]
+    [InlineData(25f, 0.5f)]
+    [InlineData(500f, 1f)]
+    [InlineData(float.NaN, 0.2f)]
+    public void Ring_width_in_canvas_units_becomes_a_fraction_of_the_drawn_radius(float width, float fraction)
+    {
+        // The image is 200 × 100 units: the ring's radius is 50.
+        UiDrawItem item = DrawOne(img => img.Sprite = float.IsNaN(width) ? Sprite.Ring : Sprite.RingOf(width));
+        Assert.Equal(fraction, item.RingThickness, 4);
+    }
+
+    [Theory]
+    [InlineData(10f, 10f)]
+    [InlineData(80f, 50f)]
+    [InlineData(float.NaN, 25f)]
+    public void Corner_radius_is_given_in_drawn_units_and_at_most_half_the_short_side(float radius, float want)
+    {
+        UiDrawItem item = DrawOne(img => img.Sprite = float.IsNaN(radius) ? Sprite.RoundedRect : Sprite.RoundedRectOf(radius));
+        Assert.Equal(want, item.CornerRadius, 4);
+    }
+
     [Fact]
     public void Empty_fills_invisible_and_hidden_elements_draw_nothing()
     {

@@ -55,4 +55,28 @@ public class MainSceneTests
         world.Ui.resumeLevelButton();
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void A_hand_edited_store_with_odd_values_plays_on_without_a_crash()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            foreach (string key in new[] { "money", "levelIndex", "level", "tryingcount", "firstopengame", "saleLevel", "gameopened" })
+            {
+                keys.SetInt(key, int.MinValue);
+            }
+
+            foreach (string key in new[] { "magnetRadiusLevel", "characterSpeedLevel", "stackCapacityLevel", "workerMoveSpeedLevel", "workerCapacityLevel", "workerNoLevel", "holeLevel0", "holeSpeedLevel0", "holeTimeLevel0", "collectablecount" })
+            {
+                keys.SetInt(key, int.MaxValue);
+            }
+        });
+        world.Boot();
+        world.Host.RunSeconds(6.5f);
+        world.Host.Press(new System.Numerics.Vector2(270f, 300f));
+        world.Host.DragTo(new System.Numerics.Vector2(270f, 600f), 30);
+        world.Host.Release();
+        Assert.Equal("Level1", LevelManager.Instance!.loadedLevel!.Name);
+        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level == LogLevel.Error);
+    }
 }
