@@ -95,7 +95,7 @@ internal sealed class NavCrowd
             {
                 // Overlapping: step out within about a fifth of a second.
                 Vector3 away = dist > 1e-4f ? -d / dist : (i < j ? -right : right);
-                push += away * ((minD - dist) * 5f);
+                push += away * ((minD - dist) * 10f);
             }
 
             Vector3 w = preferred - velocity[j];
