@@ -6,7 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<IBenchmark>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = () => new CoreBenchmark(),
-        ["navigation"] = () => new SelfReportingBenchmark("navigation", "agents walking a market floor with stalls and doors", NavigationBench.Run),
+        ["navigation"] = () => new NavigationBenchmark(),
     };
 
     public static int Main(string[] args)
