@@ -5,7 +5,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: bench <name>");
-        return 2;
+        string name = args.Length > 0 ? args[0] : "";
+        switch (name)
+        {
+            case "physics":
+                return PhysicsBench.Run();
+            default:
+                Console.Error.WriteLine("usage: bench <physics>");
+                return 2;
+        }
     }
 }
