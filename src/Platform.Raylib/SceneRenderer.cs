@@ -12,8 +12,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader shader;
     private readonly GpuMeshes meshes = new();
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly TextRenderer text;
+    private readonly UiRenderer ui;
     private readonly Dictionary<uint, Raylib_cs.Material> materialsByTexture = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> used = new();
@@ -26,9 +27,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] frustum = new Vector4[6];
     private Vector3 eye;
 
-    public SceneRenderer(TextRenderer text)
+    public SceneRenderer(TextRenderer text, TextureCache textures, UiRenderer ui)
     {
         this.text = text;
+        this.textures = textures;
+        this.ui = ui;
         shader = new LitShader();
         if (!shader.IsValid)
         {
@@ -41,7 +44,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Matrix4x4 ViewProjection { get; private set; }
 
-    public void Draw(RenderWorld world, in RenderView view, int width, int height)
+    /// <summary>Draws the scene, and the world canvases of <paramref name="uiList"/> inside it.</summary>
+    public void Draw(RenderWorld world, in RenderView view, int width, int height, UiDrawList? uiList)
     {
         DrawCalls = 0;
         eye = view.Position;
@@ -70,6 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world, view);
         DrawTransparent(view);
         DrawTrails(world, view);
+        if (uiList is not null)
+        {
+            Rlgl.SetTexture(textures.White.Id);
+            ui.DrawWorld(uiList);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -88,7 +98,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         meshes.Dispose();
-        textures.Dispose();
         shader.Dispose();
     }
 
@@ -264,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textures.White.Id);
         float now = trails[0].GameObject.Engine.Clock.Time;
         for (int i = 0; i < trails.Count; i++)
         {
@@ -352,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            text.DrawCentered(t.Text, new Vector2(x * screenW, y * screenH), px, t.Color, t.OutlineColor);
+            text.DrawCentered(t.Text, new Vector2(x * screenW, y * screenH), px, t.Color, t.OutlineColor, screenH);
         }
     }
 

@@ -58,8 +58,11 @@ public static class WindowHost
         }
 
         using var text = new TextRenderer();
-        using var scene = new SceneRenderer(text);
-        var frame = new FrameDrawer(engine, scene);
+        using var textures = new TextureCache();
+        var ui = new UiRenderer(text, textures);
+        using var scene = new SceneRenderer(text, textures, ui);
+        var frame = new FrameDrawer(engine, scene, ui);
+        UiText.Measurer = (s, size) => text.Measure(s, size);
         engine.Input.Source = new RaylibInputSource();
         engine.Render = frame.Draw;
         int fps = int.MinValue;
@@ -97,6 +100,7 @@ public static class WindowHost
         }
 
         engine.Render = null;
+        UiText.Measurer = null;
         return 0;
     }
 
@@ -116,7 +120,7 @@ public static class WindowHost
     }
 
     /// <summary>The engine's render step: the scene from the current camera, then the screen UI.</summary>
-    private sealed class FrameDrawer(Engine engine, SceneRenderer scene)
+    private sealed class FrameDrawer(Engine engine, SceneRenderer scene, UiRenderer ui)
     {
         public bool Drawn { get; set; }
 
@@ -130,7 +134,12 @@ public static class WindowHost
             // A soft sky: the background colour overhead fading to the fog colour at the horizon.
             RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
             RenderView view = RenderView.Of(engine);
-            scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight());
+            UiDrawList? uiList = engine.FindSystem<UiSystem>()?.DrawList;
+            scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
+            if (uiList is not null)
+            {
+                ui.DrawScreen(uiList, RL.GetScreenHeight());
+            }
         }
     }
 }

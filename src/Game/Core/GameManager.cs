@@ -123,7 +123,7 @@ public sealed class GameManager : Observer
     {
         ui?.startCanvas?.SetActive(false);
         SceneLinks.Hole?.FirstClick();
-        ui?.JoystickFirstClick();
+        ui?.joyStick?.GetComponent<FloatingJoystick>()?.FirstClick();
     }
 
     public void OnNextLevel()

@@ -24,8 +24,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The current level's hole settings.</summary>
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
-    /// <summary>Called with the level number whenever it is shown (the scene's two level texts listen).</summary>
-    public event Action<int>? LevelNumberShown;
+    /// <summary>The two texts that show the level number.</summary>
+    public Text? levelText;
+    public Text? levelText2;
 
     /// <summary>Whether a stored level index names a level of the list.</summary>
     public bool IsValidLevel(int index) => index >= 0 && index < levelList.Count;
@@ -45,7 +46,16 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (storedNumber > 0)
         {
             Globals.currentLevel = storedNumber;
-            LevelNumberShown?.Invoke(storedNumber);
+            string shown = storedNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (levelText is not null)
+            {
+                levelText.Value = shown;
+            }
+
+            if (levelText2 is not null)
+            {
+                levelText2.Value = shown;
+            }
         }
         else
         {

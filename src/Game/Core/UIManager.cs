@@ -29,6 +29,13 @@ public sealed class UIManager : Subject
     /// <summary>Where money notes fly to reach the wallet.</summary>
     public Transform? moneyTarget;
 
+    /// <summary>The wallet counter.</summary>
+    public Text? inGameScoreText;
+
+    /// <summary>The hole game's timer text and its background.</summary>
+    public Text? holeTimer;
+    public Image? holeTimerBG_Image;
+
     /// <summary>The wallet counter's run token: a new count clears it so a running one ends at its next step.</summary>
     public bool moneySetActive;
 
@@ -42,9 +49,6 @@ public sealed class UIManager : Subject
 
     /// <summary>The balance the wallet counter shows now.</summary>
     public int ShownBalance => shownBalance;
-
-    /// <summary>The wallet counter's text.</summary>
-    public string ShownText { get; private set; } = "";
 
     public void StartLevelButton()
     {
@@ -121,12 +125,10 @@ public sealed class UIManager : Subject
         }
 
         shownBalance = amount;
-        ShownText = CoefficientTransformation.Converter(amount);
-    }
-
-    /// <summary>The stick's own part of the level-start tap.</summary>
-    public void JoystickFirstClick()
-    {
+        if (inGameScoreText is not null)
+        {
+            inGameScoreText.Value = CoefficientTransformation.Converter(amount);
+        }
     }
 
     private IEnumerator MoneyCounter(float old)

@@ -271,8 +271,6 @@ public sealed class Transform
         parent = newParent;
         newParent?.children.Add(this);
 
-        GameObject.OnParentChanged(wasRoot);
-
         if (keepWorldPose)
         {
             if (newParent is null)
@@ -291,6 +289,9 @@ public sealed class Transform
         }
 
         MarkDirty(force: true);
+
+        // Activation hooks that the move may run see the final pose.
+        GameObject.OnParentChanged(wasRoot);
     }
 
     public void SetAsLastSibling()

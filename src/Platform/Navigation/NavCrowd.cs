@@ -95,7 +95,7 @@ internal sealed class NavCrowd
             {
                 // Overlapping: step out within about a fifth of a second.
                 Vector3 away = dist > 1e-4f ? -d / dist : (i < j ? -right : right);
-                push += away * ((minD - dist) * 5f);
+                push += away * ((minD - dist) * 10f);
             }
 
             Vector3 w = preferred - velocity[j];
@@ -118,9 +118,12 @@ internal sealed class NavCrowd
                 continue;
             }
 
+            // Pass on the side away from where the other will be at the closest approach; dead
+            // ahead, keep right. Seen from the other agent the choice is the mirror image, so
+            // both open the gap instead of stepping into each other.
             float urgency = (1f - (t / horizon)) * (minD - miss) / minD;
-            float side = Vector3.Dot(d, right);
-            lateral += (side > 0.02f ? -1f : 1f) * urgency * 2f;
+            float side = Vector3.Dot(closest, right);
+            lateral += (side > 0.05f ? -1f : 1f) * urgency * 2f;
             if (moving[j] && Vector3.Dot(velocity[j], dir) > 0f)
             {
                 // Following someone going the same way: ease off rather than only weave.

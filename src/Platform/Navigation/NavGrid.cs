@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Stallkeeper.Platform;
 
+/// <summary>What a bake changed: the re-baked cells' rectangle, and whether cells opened or closed.</summary>
+internal struct NavChange
+{
+    public float MinX, MinZ, MaxX, MaxZ;
+    public bool Opened, Closed;
+}
+
 /// <summary>
 /// The baked grid of one <see cref="NavSurface"/>: which cells obstacles block, and for every
 /// cell its clearance (metres from its centre to the nearest blocked cell or the surface's
@@ -20,8 +27,10 @@ internal sealed class NavGrid
 
     private const int MaxCells = 1 << 22;
     private const float Sqrt2 = 1.41421356f;
+    private const float HeuristicWeight = 1.2f;
 
     private readonly bool[] blocked;
+    private readonly bool[] previous;
     private readonly float[] clearance;
     private readonly float[] field;
 
@@ -32,8 +41,9 @@ internal sealed class NavGrid
     private readonly int[] heapPos;
     private readonly int[] heap;
     private readonly float[] heapKey;
-    private readonly List<int> cells = new();
+    private readonly List<int> cells;
     private int search;
+    private readonly float heuristicScale;
     private int heapCount;
 
     // Cells whose obstacles changed since the last bake (inclusive bounds).
@@ -51,6 +61,7 @@ internal sealed class NavGrid
         }
 
         Cell = cell;
+        heuristicScale = cell * HeuristicWeight;
         Width = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
         Depth = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
         MinX = centre.X - (Width * cell * 0.5f);
@@ -61,7 +72,9 @@ internal sealed class NavGrid
         SourceCell = surface.CellSize;
 
         int n = Width * Depth;
+        cells = new List<int>(Math.Min(n, 4 * (Width + Depth)));
         blocked = new bool[n];
+        previous = new bool[n];
         clearance = new float[n];
         field = new float[n];
         g = new float[n];
@@ -147,13 +160,13 @@ internal sealed class NavGrid
 
     /// <summary>
     /// Re-bakes the dirty cells from the active obstacles, and the clearance around them.
-    /// Returns the world rectangle whose clearance may have changed, for re-routing agents.
+    /// False when nothing was dirty; else <paramref name="change"/> tells where and how.
     /// </summary>
-    public bool Bake(List<NavObstacle> obstacles, out float minX, out float minZ, out float maxX, out float maxZ)
+    public bool Bake(List<NavObstacle> obstacles, out NavChange change)
     {
+        change = default;
         if (!IsDirty)
         {
-            minX = minZ = maxX = maxZ = 0f;
             return false;
         }
 
@@ -163,7 +176,9 @@ internal sealed class NavGrid
 
         for (int z = z0; z <= z1; z++)
         {
-            Array.Clear(blocked, (z * Width) + x0, x1 - x0 + 1);
+            int row = (z * Width) + x0, n = x1 - x0 + 1;
+            Array.Copy(blocked, row, previous, row, n);
+            Array.Clear(blocked, row, n);
         }
 
         for (int i = 0; i < obstacles.Count; i++)
@@ -172,6 +187,18 @@ internal sealed class NavGrid
             if (Overlaps(f))
             {
                 Rasterize(f, x0, z0, x1, z1);
+            }
+        }
+
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int c = (z * Width) + x0, end = (z * Width) + x1; c <= end; c++)
+            {
+                if (blocked[c] != previous[c])
+                {
+                    change.Closed |= blocked[c];
+                    change.Opened |= previous[c];
+                }
             }
         }
 
@@ -191,10 +218,10 @@ internal sealed class NavGrid
             }
         }
 
-        minX = MinX + (ox0 * Cell);
-        minZ = MinZ + (oz0 * Cell);
-        maxX = MinX + ((ox1 + 1) * Cell);
-        maxZ = MinZ + ((oz1 + 1) * Cell);
+        change.MinX = MinX + (x0 * Cell);
+        change.MinZ = MinZ + (z0 * Cell);
+        change.MaxX = MinX + ((x1 + 1) * Cell);
+        change.MaxZ = MinZ + ((z1 + 1) * Cell);
         return true;
     }
 
@@ -207,10 +234,6 @@ internal sealed class NavGrid
         (Math.Clamp(CellZ(p.Z), 0, Depth - 1) * Width) + Math.Clamp(CellX(p.X), 0, Width - 1);
 
     public Vector3 CentreOf(int c) => new(MinX + (((c % Width) + 0.5f) * Cell), Y, MinZ + (((c / Width) + 0.5f) * Cell));
-
-    public float ClearanceAt(int c) => clearance[c];
-
-    public bool IsBlocked(int c) => blocked[c];
 
     /// <summary>Radius used against the clearance: agents wider than the measured clearance count as that wide.</summary>
     public float EffectiveRadius(float radius) => MathF.Min(radius, MaxClearance - Cell);
@@ -391,16 +414,36 @@ internal sealed class NavGrid
         bool complete = reached == goalCell;
         Vector3 end = complete ? new Vector3(goal.X, Y, goal.Z) : CentreOf(reached);
 
-        // cells holds the path from start to end; pull the string through it.
+        // Pull the string through the cells: from each corner, look ahead to the cells where the
+        // grid path turns (straight runs need no looks) and, where one is hidden, put the next
+        // corner on the farthest cell before it that can still be seen.
         int n = cells.Count;
-        for (int k = 1; k < n; k++)
+        int anchorAt = 0, seen = 0, k = 1;
+        while (k < n)
         {
-            Vector3 next = k == n - 1 ? end : CentreOf(cells[k]);
-            if (!LineOfSight(anchor, next, radius))
+            if (k < n - 1 && !Turns(k))
             {
-                anchor = CentreOf(cells[k - 1]);
-                corners.Add(anchor);
+                k++;
+                continue;
             }
+
+            if (LineOfSight(anchor, PointOf(k, n, end), radius))
+            {
+                seen = k++;
+                continue;
+            }
+
+            int m = k - 1;
+            while (m > seen && !LineOfSight(anchor, PointOf(m, n, end), radius))
+            {
+                m--;
+            }
+
+            m = Math.Max(m, anchorAt + 1);
+            anchor = PointOf(m, n, end);
+            corners.Add(anchor);
+            anchorAt = seen = m;
+            k = Math.Max(k, m + 1);
         }
 
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], end) > 1e-8f)
@@ -410,6 +453,11 @@ internal sealed class NavGrid
 
         return complete;
     }
+
+    private Vector3 PointOf(int k, int n, Vector3 end) => k == n - 1 ? end : CentreOf(cells[k]);
+
+    /// <summary>True where the grid path changes direction at its k-th cell.</summary>
+    private bool Turns(int k) => cells[k] - cells[k - 1] != cells[k + 1] - cells[k];
 
     /// <summary>A* over 8 neighbours without cutting corners; fills <see cref="cells"/>, returns the cell reached.</summary>
     private int Search(int startCell, int goalCell, float radius)
@@ -423,14 +471,15 @@ internal sealed class NavGrid
 
         int gx = goalCell % Width, gz = goalCell / Width;
         heapCount = 0;
-        Visit(startCell, -1, 0f, Heuristic(startCell, gx, gz));
+        Visit(startCell, -1, 0f, Heuristic(startCell % Width, startCell / Width, gx, gz));
         int closest = startCell;
         float closestH = float.MaxValue;
         float diag = Cell * Sqrt2;
         while (heapCount > 0)
         {
             int c = Pop();
-            float h = Heuristic(c, gx, gz);
+            int x = c % Width, z = c / Width;
+            float h = Heuristic(x, z, gx, gz);
             if (h < closestH)
             {
                 closestH = h;
@@ -442,50 +491,47 @@ internal sealed class NavGrid
                 break;
             }
 
-            int x = c % Width, z = c / Width;
             float gc = g[c];
-            bool w = x > 0 && Walkable(c - 1, radius);
-            bool e = x < Width - 1 && Walkable(c + 1, radius);
-            bool s = z > 0 && Walkable(c - Width, radius);
-            bool nn = z < Depth - 1 && Walkable(c + Width, radius);
+            bool w = x > 0 && clearance[c - 1] >= radius;
+            bool e = x < Width - 1 && clearance[c + 1] >= radius;
+            bool s = z > 0 && clearance[c - Width] >= radius;
+            bool n = z < Depth - 1 && clearance[c + Width] >= radius;
             if (w)
             {
-                Relax(c - 1, c, gc + Cell, gx, gz);
+                Relax(c - 1, x - 1, z, c, gc + Cell, gx, gz);
             }
 
             if (e)
             {
-                Relax(c + 1, c, gc + Cell, gx, gz);
+                Relax(c + 1, x + 1, z, c, gc + Cell, gx, gz);
             }
 
             if (s)
             {
-                Relax(c - Width, c, gc + Cell, gx, gz);
+                Relax(c - Width, x, z - 1, c, gc + Cell, gx, gz);
+                if (w && clearance[c - Width - 1] >= radius)
+                {
+                    Relax(c - Width - 1, x - 1, z - 1, c, gc + diag, gx, gz);
+                }
+
+                if (e && clearance[c - Width + 1] >= radius)
+                {
+                    Relax(c - Width + 1, x + 1, z - 1, c, gc + diag, gx, gz);
+                }
             }
 
-            if (nn)
+            if (n)
             {
-                Relax(c + Width, c, gc + Cell, gx, gz);
-            }
+                Relax(c + Width, x, z + 1, c, gc + Cell, gx, gz);
+                if (w && clearance[c + Width - 1] >= radius)
+                {
+                    Relax(c + Width - 1, x - 1, z + 1, c, gc + diag, gx, gz);
+                }
 
-            if (w && s && Walkable(c - Width - 1, radius))
-            {
-                Relax(c - Width - 1, c, gc + diag, gx, gz);
-            }
-
-            if (e && s && Walkable(c - Width + 1, radius))
-            {
-                Relax(c - Width + 1, c, gc + diag, gx, gz);
-            }
-
-            if (w && nn && Walkable(c + Width - 1, radius))
-            {
-                Relax(c + Width - 1, c, gc + diag, gx, gz);
-            }
-
-            if (e && nn && Walkable(c + Width + 1, radius))
-            {
-                Relax(c + Width + 1, c, gc + diag, gx, gz);
+                if (e && clearance[c + Width + 1] >= radius)
+                {
+                    Relax(c + Width + 1, x + 1, z + 1, c, gc + diag, gx, gz);
+                }
             }
         }
 
@@ -498,7 +544,7 @@ internal sealed class NavGrid
         return closest;
     }
 
-    private void Relax(int n, int c, float cost, int gx, int gz)
+    private void Relax(int n, int nx, int nz, int c, float cost, int gx, int gz)
     {
         if (stamp[n] == search)
         {
@@ -510,11 +556,11 @@ internal sealed class NavGrid
 
             g[n] = cost;
             from[n] = c;
-            Raise(heapPos[n], cost + Heuristic(n, gx, gz));
+            Raise(heapPos[n], cost + Heuristic(nx, nz, gx, gz));
             return;
         }
 
-        Visit(n, c, cost, cost + Heuristic(n, gx, gz));
+        Visit(n, c, cost, cost + Heuristic(nx, nz, gx, gz));
     }
 
     private void Visit(int c, int parent, float cost, float key)
@@ -529,12 +575,16 @@ internal sealed class NavGrid
         Raise(i, key);
     }
 
-    /// <summary>Octile distance, nudged up a hair so ties favour cells nearer the goal.</summary>
-    private float Heuristic(int c, int gx, int gz)
+    /// <summary>
+    /// Octile distance, weighted up a little: the search then dives toward the goal instead of
+    /// flooding round obstacles, at the price of paths a few per cent longer at worst, which
+    /// the string pulling mostly takes out again.
+    /// </summary>
+    private float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs((c % Width) - gx), dz = Math.Abs((c / Width) - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return ((hi - lo) + (lo * Sqrt2)) * Cell * 1.001f;
+        return ((hi - lo) + (lo * Sqrt2)) * heuristicScale;
     }
 
     private void Raise(int i, float key)

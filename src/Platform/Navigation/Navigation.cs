@@ -13,6 +13,8 @@ public sealed class Navigation : EngineSystem
     /// <summary>A destination that moves less than this keeps its path (only the end point follows).</summary>
     public const float RepathDistance = 0.1f;
 
+    private const int RepathsPerFrame = 4;
+
     // Within this of a corner the agent heads for the next one.
     private const float CornerRadius = 0.1f;
 
@@ -27,24 +29,6 @@ public sealed class Navigation : EngineSystem
     private readonly List<NavAgent> agents = new();
     private readonly NavCrowd crowd = new();
     private bool warnedNoSurface;
-
-    public override int Order => 0;
-
-    /// <summary>
-    /// The nearest point of the walkable area to <paramref name="point"/> for an agent of
-    /// <paramref name="radius"/>; false (and the point unchanged) when no surface is there.
-    /// </summary>
-    public bool SamplePosition(Vector3 point, float radius, out Vector3 result)
-    {
-        NavGrid? grid = GridFor(point);
-        if (grid is null)
-        {
-            result = point;
-            return false;
-        }
-
-        return grid.Project(point, grid.EffectiveRadius(radius), out result);
-    }
 
     public override void Update(float dt)
     {
@@ -63,14 +47,19 @@ public sealed class Navigation : EngineSystem
             }
         }
 
-        // Plan: take each agent's pose, re-route where needed, aim for the next corner.
+        // Plan: take each agent's pose, re-route where needed, aim for the next corner. A door
+        // that many paths cross re-routes its agents over a few frames rather than in one; the
+        // others walk their old way meanwhile and the grid keeps them out of closed cells. An
+        // agent the game is moving itself re-routes once the game lets go.
+        int budget = RepathsPerFrame;
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent a = agents[i];
             Sync(a);
             PlaceOnGrid(a);
-            if (a.NeedsPath && a.HasDestination)
+            if (a.NeedsPath && a.HasDestination && a.WroteFrame != frame && budget > 0)
             {
+                budget--;
                 ComputePath(a);
             }
 
@@ -94,15 +83,6 @@ public sealed class Navigation : EngineSystem
             {
                 Move(a, dt);
             }
-        }
-    }
-
-    public override void SceneUnloading(Scene scene)
-    {
-        // Components leave through OnDisable; the grids are only dropped so a new level bakes afresh.
-        for (int i = 0; i < surfaces.Count; i++)
-        {
-            surfaces[i].Grid = null;
         }
     }
 
@@ -508,43 +488,66 @@ public sealed class Navigation : EngineSystem
         return best;
     }
 
-    /// <summary>Bakes what changed; agents whose remaining way lies near the change, or that could not reach their goal, re-route.</summary>
+    /// <summary>
+    /// Bakes what changed and re-routes the agents it concerns: those whose remaining way is no
+    /// longer clear, and, where cells opened, those whose way spans the opening (a detour round
+    /// a closed door spans the door) or that could not reach their goal.
+    /// </summary>
     private void Refresh(NavGrid grid)
     {
-        if (!grid.Bake(obstacles, out float minX, out float minZ, out float maxX, out float maxZ))
+        if (!grid.Bake(obstacles, out NavChange change))
         {
             return;
         }
 
-        float m = NavGrid.MaxClearance;
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent a = agents[i];
-            if (a.Grid != grid || !a.HasDestination || a.Arrived || a.Path.Count == 0)
+            if (a.Grid != grid || !a.HasDestination || a.Arrived || a.NeedsPath || a.Path.Count == 0)
             {
                 continue;
             }
 
-            if (a.PathPartial)
+            if (change.Opened && (a.PathPartial || Spans(a, change)))
             {
                 a.NeedsPath = true;
-                continue;
             }
-
-            float x0 = a.Position.X, x1 = x0, z0 = a.Position.Z, z1 = z0;
-            for (int k = a.Corner; k < a.Path.Count; k++)
-            {
-                Vector3 c = a.Path[k];
-                x0 = MathF.Min(x0, c.X);
-                x1 = MathF.Max(x1, c.X);
-                z0 = MathF.Min(z0, c.Z);
-                z1 = MathF.Max(z1, c.Z);
-            }
-
-            if (x1 + m >= minX && x0 - m <= maxX && z1 + m >= minZ && z0 - m <= maxZ)
+            else if (change.Closed && !WayClear(grid, a))
             {
                 a.NeedsPath = true;
             }
         }
+    }
+
+    private static bool Spans(NavAgent a, in NavChange change)
+    {
+        float x0 = a.Position.X, x1 = x0, z0 = a.Position.Z, z1 = z0;
+        for (int k = a.Corner; k < a.Path.Count; k++)
+        {
+            Vector3 c = a.Path[k];
+            x0 = MathF.Min(x0, c.X);
+            x1 = MathF.Max(x1, c.X);
+            z0 = MathF.Min(z0, c.Z);
+            z1 = MathF.Max(z1, c.Z);
+        }
+
+        return x1 >= change.MinX && x0 <= change.MaxX && z1 >= change.MinZ && z0 <= change.MaxZ;
+    }
+
+    private static bool WayClear(NavGrid grid, NavAgent a)
+    {
+        float r = grid.EffectiveRadius(a.Radius);
+        Vector3 from = a.Position;
+        for (int k = a.Corner; k < a.Path.Count; k++)
+        {
+            if (!grid.LineOfSight(from, a.Path[k], r))
+            {
+                return false;
+            }
+
+            from = a.Path[k];
+        }
+
+        return true;
     }
 }

@@ -26,13 +26,13 @@ internal sealed class SpatialHash
 
     private readonly Dictionary<long, List<Collider>> cells = new(4096);
     private readonly List<Collider> big = new();
-    private readonly Stack<List<Collider>> spare = new(1024);
+    private readonly Stack<List<Collider>> spare = new(2048);
     private Vector3 worldMin = new(float.PositiveInfinity);
 
     public SpatialHash()
     {
         // Cells are taken from and returned to this pool as colliders move, so a running scene allocates none.
-        for (int i = 0; i < 512; i++)
+        for (int i = 0; i < 1024; i++)
         {
             spare.Push(new List<Collider>(16));
         }

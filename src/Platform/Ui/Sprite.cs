@@ -25,6 +25,7 @@ public enum SpriteShape
 /// <summary>
 /// An image's picture: a texture name or a built-in shape. Immutable; share instances freely.
 /// Textures are found by the renderer by name; a name it does not know draws as <see cref="SpriteShape.White"/>.
+/// The shapes' sizes (ring width, corner radius) are in canvas units of the element, so they scale with it.
 /// </summary>
 public sealed class Sprite
 {
@@ -34,12 +35,12 @@ public sealed class Sprite
     public static readonly Sprite Ring = new(SpriteShape.Ring);
     public static readonly Sprite Arrow = new(SpriteShape.Arrow);
 
-    private Sprite(SpriteShape shape, string? name = null, float thickness = 0.2f, float cornerRadius = 0.25f)
+    private Sprite(SpriteShape shape, string? name = null, float ringWidth = float.NaN, float cornerRadius = float.NaN)
     {
         Shape = shape;
         Name = name ?? shape.ToString();
-        Thickness = Mathx.Clamp(thickness, 0.01f, 1f);
-        CornerRadius = Mathx.Clamp(cornerRadius, 0f, 0.5f);
+        RingWidth = ringWidth;
+        CornerRadius = cornerRadius;
     }
 
     public SpriteShape Shape { get; }
@@ -47,17 +48,19 @@ public sealed class Sprite
     /// <summary>The texture name for <see cref="SpriteShape.Texture"/>; the shape's name otherwise.</summary>
     public string Name { get; }
 
-    /// <summary>Ring width as a fraction of the outer radius (0..1).</summary>
-    public float Thickness { get; }
+    /// <summary>Ring width in canvas units; NaN for the default, a fifth of the radius.</summary>
+    public float RingWidth { get; }
 
-    /// <summary>Corner radius as a fraction of the rectangle's shorter side (0..0.5).</summary>
+    /// <summary>Corner radius in canvas units; NaN for the default, a quarter of the shorter side.</summary>
     public float CornerRadius { get; }
 
     public static Sprite Texture(string name) => new(SpriteShape.Texture, name);
 
-    public static Sprite RingOf(float thickness) => new(SpriteShape.Ring, thickness: thickness);
+    /// <summary>A ring <paramref name="width"/> canvas units wide.</summary>
+    public static Sprite RingOf(float width) => new(SpriteShape.Ring, ringWidth: MathF.Max(0f, width));
 
-    public static Sprite RoundedRectOf(float cornerRadius) => new(SpriteShape.RoundedRect, cornerRadius: cornerRadius);
+    /// <summary>A rounded rectangle with corners of <paramref name="radius"/> canvas units.</summary>
+    public static Sprite RoundedRectOf(float radius) => new(SpriteShape.RoundedRect, cornerRadius: MathF.Max(0f, radius));
 
     public override string ToString() => Name;
 }

@@ -29,6 +29,12 @@ public struct UiDrawItem
     /// <summary>Images: the picture.</summary>
     public Sprite? Sprite;
 
+    /// <summary>Rings: the ring's width as a fraction of the outer radius (0..1).</summary>
+    public float RingThickness;
+
+    /// <summary>Rounded rectangles: the corner radius in the item's units (pixels on screen), at most half the shorter side.</summary>
+    public float CornerRadius;
+
     /// <summary>
     /// Images: the part of the sprite shown, (0,0) its bottom-left and (1,1) its top-right. Horizontal
     /// and vertical fills are already applied: the rectangle is cropped and these select the matching part.

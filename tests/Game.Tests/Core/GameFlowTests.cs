@@ -16,7 +16,7 @@ public class GameFlowTests
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.False(world.Ui.finishCanvas!.ActiveSelf);
         Assert.False(world.Ui.failCanvas!.ActiveSelf);
-        Assert.Equal("0", world.Ui.ShownText);
+        Assert.Equal("0", world.Ui.inGameScoreText!.Value);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class GameFlowTests
         Assert.Equal(expected, Globals.moneyAmount);
         Assert.Equal(expected, world.Keys.GetInt("money"));
         world.Host.RunSeconds(1.2f);
-        Assert.Equal(CoefficientTransformation.Converter(expected), world.Ui.ShownText);
+        Assert.Equal(CoefficientTransformation.Converter(expected), world.Ui.inGameScoreText!.Value);
     }
 
     [Fact]
@@ -78,13 +78,13 @@ public class GameFlowTests
         world.Host.Step();
         world.Game.MoneyUpdate(500);
         world.Host.Step(2);
-        Assert.Equal("1.00k", world.Ui.ShownText);
+        Assert.Equal("1.00k", world.Ui.inGameScoreText!.Value);
 
         world.Host.RunSeconds(0.5f);
         Assert.InRange(world.Ui.ShownBalance, 1100, 1400);
 
         world.Host.RunSeconds(0.6f);
-        Assert.Equal("1.50k", world.Ui.ShownText);
+        Assert.Equal("1.50k", world.Ui.inGameScoreText!.Value);
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public class GameFlowTests
         world.Host.RunSeconds(0.4f);
         world.Game.MoneyUpdate(1000);
         world.Host.Step();
-        Assert.Equal("2.50k", world.Ui.ShownText);
+        Assert.Equal("2.50k", world.Ui.inGameScoreText!.Value);
 
         world.Host.Step(2);
         Assert.InRange(world.Ui.ShownBalance, 1500, 1600);
         world.Host.RunSeconds(1.1f);
-        Assert.Equal("2.50k", world.Ui.ShownText);
+        Assert.Equal("2.50k", world.Ui.inGameScoreText!.Value);
     }
 
     [Fact]

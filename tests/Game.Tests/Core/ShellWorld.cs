@@ -80,6 +80,7 @@ internal sealed class ShellWorld : IDisposable
         ui.failCanvas = new GameObject("FailCanvas", canvas.Transform);
         ui.pauseMenu = new GameObject("PauseMenu", canvas.Transform);
         ui.tachometerPanelGO = new GameObject("Tachometer", canvas.Transform);
+        ui.inGameScoreText = new GameObject("Wallet", canvas.Transform).AddComponent<Text>();
 
         var levelRoot = new GameObject("LevelManager");
         LevelManager levels = levelRoot.AddComponent<LevelManager>();

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The game scene: the shell managers, the UI shell, the cameras and the level manager whose
+/// list holds the level layouts, each with its hole settings.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    /// <summary>The levels in play order, each a layout template with its own hole settings.</summary>
+    public static IReadOnlyList<(LevelScriptable Level, HoleUpgradeSettings Hole)> Levels { get; } = new[]
+    {
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var shell = new GameObject("Shell");
+        shell.AddComponent<ObserverManager>();
+        shell.AddComponent<OrvEvents>();
+        VibratoManager haptics = shell.AddComponent<VibratoManager>();
+        haptics.frequency = 0.1f;
+        PopUpManager popUps = shell.AddComponent<PopUpManager>();
+        if (Engine.Current.DevelopmentMode)
+        {
+            shell.AddComponent<Controller>();
+        }
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Set(Color.FromHex("#FFF3DD"), 0.85f);
+
+        var levelRoot = new GameObject("LevelManager");
+        LevelManager levels = levelRoot.AddComponent<LevelManager>();
+        foreach ((LevelScriptable level, HoleUpgradeSettings hole) in Levels)
+        {
+            levels.levelList.Add(level);
+            levels._holeUpgradeSettingsList.Add(hole);
+        }
+
+        var playerStart = new GameObject("PlayerStart");
+        playerStart.Transform.Position = MarketFloor.PlayerStart;
+        ShellCameras.Build(playerStart.Transform);
+
+        var canvasRoot = new GameObject("UI");
+        UIManager ui = canvasRoot.AddComponent<UIManager>();
+
+        GameManager game = shell.AddComponent<GameManager>();
+        game.ui = ui;
+        game.lvlManager = levels;
+        game._characterUpgradeSettings = CharacterSettings;
+        game.createMoney = 250;
+
+        ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+
+        PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
+        MarketCorner.Build(player);
+    }
+
+    /// <summary>The player and worker upgrades of the game; shared by every part that reads them.</summary>
+    public static CharacterUpgradeSettings CharacterSettings { get; } = new();
+
+    private static HoleUpgradeSettings Level2Hole() => new()
+    {
+        holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
+        holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
+        holeTime = new[] { 35, 40, 45, 50, 55, 65 },
+        holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
+    };
+}

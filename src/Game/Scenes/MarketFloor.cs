@@ -1,0 +1,102 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The market floor's layout templates: about 40 × 50 m, the road along the south edge, the
+/// player's start between the drop area and the sections. Each level is a variation of the
+/// same plan with its own palette; stations, pads and walkers are placed into it by their areas.
+/// </summary>
+public static class MarketFloor
+{
+    public const float Width = 40f;
+    public const float Depth = 50f;
+
+    /// <summary>Where the player stands when a level opens.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
+
+    public static readonly MarketLook Level1Look = new(
+        Ground: Color.FromHex("#8DBB5E"),
+        Paving: Color.FromHex("#D9C7A0"),
+        Road: Color.FromHex("#5B6070"),
+        Accent: Color.FromHex("#F2A65A"),
+        Foliage: Color.FromHex("#6DAE5B"));
+
+    public static readonly MarketLook Level2Look = new(
+        Ground: Color.FromHex("#C9A86B"),
+        Paving: Color.FromHex("#C8D3DC"),
+        Road: Color.FromHex("#4F5666"),
+        Accent: Color.FromHex("#5AA9E6"),
+        Foliage: Color.FromHex("#4F9A6B"));
+
+    public static Prefab Create(string name, MarketLook look) => new(name, root => Build(root, look));
+
+    private static void Build(GameObject root, MarketLook look)
+    {
+        var ground = new GameObject("Ground", root.Transform);
+        ground.AddVisual("Grass", PrimitiveMesh.Plane, look.Ground, Vector3.Zero, new Vector3(Width / 10f + 2f, 1f, Depth / 10f + 2f));
+        ground.AddVisual("Floor", PrimitiveMesh.Cube, look.Paving, new Vector3(0f, -0.04f, 2f), new Vector3(Width, 0.1f, Depth - 8f));
+        ground.AddVisual("Road", PrimitiveMesh.Cube, look.Road, new Vector3(0f, -0.03f, -(Depth / 2f) + 1f), new Vector3(Width + 20f, 0.1f, 6f));
+        for (int i = 0; i < 8; i++)
+        {
+            float x = -(Width / 2f) + 3f + (i * 5f);
+            ground.AddVisual($"RoadMark{i}", PrimitiveMesh.Cube, Color.White, new Vector3(x, 0.03f, -(Depth / 2f) + 1f), new Vector3(2f, 0.02f, 0.25f));
+        }
+
+        // A walkway from the player's start to the sections.
+        ground.AddVisual("Walkway", PrimitiveMesh.Cube, Color.Lerp(look.Accent, Color.White, 0.35f), new Vector3(0f, 0.02f, -4f), new Vector3(4f, 0.02f, 18f));
+
+        var props = new GameObject("Props", root.Transform);
+        Crate(props, new Vector3(-16f, 0f, -16f), look.Accent);
+        Crate(props, new Vector3(-15f, 0f, -17.2f), look.Accent);
+        Crate(props, new Vector3(-15.5f, 1f, -16.6f), look.Accent);
+        Barrel(props, new Vector3(16f, 0f, -16f), look.Road);
+        Barrel(props, new Vector3(17.2f, 0f, -15.2f), look.Road);
+        for (int i = 0; i < 5; i++)
+        {
+            float z = -10f + (i * 7f);
+            Tree(props, new Vector3(-(Width / 2f) - 2f, 0f, z), look.Foliage);
+            Tree(props, new Vector3((Width / 2f) + 2f, 0f, z + 3f), look.Foliage);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            Lamp(props, new Vector3(-6f + ((i % 2) * 12f), 0f, -18f + ((i / 2) * 12f)));
+        }
+    }
+
+    private static void Crate(GameObject parent, Vector3 at, Color color)
+    {
+        var crate = new GameObject("Crate", parent.Transform);
+        crate.Transform.LocalPosition = at;
+        crate.AddVisual("Box", PrimitiveMesh.Cube, color, new Vector3(0f, 0.5f, 0f));
+        crate.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.15f, 1.02f));
+    }
+
+    private static void Barrel(GameObject parent, Vector3 at, Color color)
+    {
+        var barrel = new GameObject("Barrel", parent.Transform);
+        barrel.Transform.LocalPosition = at;
+        barrel.AddVisual("Body", PrimitiveMesh.Cylinder, color, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
+    }
+
+    private static void Tree(GameObject parent, Vector3 at, Color foliage)
+    {
+        var tree = new GameObject("Tree", parent.Transform);
+        tree.Transform.LocalPosition = at;
+        tree.AddVisual("Trunk", PrimitiveMesh.Cylinder, Color.FromHex("#8A5A3B"), new Vector3(0f, 1f, 0f), new Vector3(0.4f, 1f, 0.4f));
+        tree.AddVisual("Crown", PrimitiveMesh.Sphere, foliage, new Vector3(0f, 2.6f, 0f), new Vector3(2.2f, 2.2f, 2.2f));
+    }
+
+    private static void Lamp(GameObject parent, Vector3 at)
+    {
+        var lamp = new GameObject("Lamp", parent.Transform);
+        lamp.Transform.LocalPosition = at;
+        lamp.AddVisual("Post", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 1.5f, 0.15f));
+        lamp.AddVisual("Globe", PrimitiveMesh.Sphere, Color.FromHex("#FFF4C2"), new Vector3(0f, 3.1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+    }
+}
+
+/// <summary>A level's palette.</summary>
+public readonly record struct MarketLook(Color Ground, Color Paving, Color Road, Color Accent, Color Foliage);

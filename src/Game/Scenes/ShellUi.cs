@@ -1,0 +1,249 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The game scene's screen UI: the HUD with the wallet counter, the start, finish, fail and pause
+/// screens with their buttons bound to the UI shell, the pop-up and tip panels, the tutorial
+/// panel, the loading screen and the full-screen fade. Laid out on the 1080 × 1920 reference.
+/// </summary>
+public static class ShellUi
+{
+    public const string Title = GameScenes.Title;
+
+    public static readonly Color Ink = Color.FromHex("#24303F");
+    public static readonly Color Panel = new(0.14f, 0.18f, 0.25f, 0.88f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Go = Color.FromHex("#4CC36B");
+    public static readonly Color Warn = Color.FromHex("#F0A03C");
+    public static readonly Color Money = Color.FromHex("#7ED957");
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>The pop-up panels by machine id: what each newly opened machine announces.</summary>
+    public static readonly string[] PopUpTexts =
+    {
+        "Toy workshop open!\nFeed it plastic, stock the toy stall.",
+        "Electronics bench open!\nFeed it iron, stock the gadget stall.",
+        "Sports loom open!\nFeed it yarn, stock the sports stall.",
+        "Carpentry open!\nFeed it wood for crates and furniture.",
+    };
+
+    /// <summary>The tips by id.</summary>
+    public static readonly string[] TipTexts =
+    {
+        "Walk onto a money pile to collect it.",
+        "Stand on a pad to pay for it step by step.",
+        "Upgrade the hole to swallow bigger things.",
+    };
+
+    public static readonly string[] LoadingMessages =
+    {
+        "Sweeping the market floor...",
+        "Stacking the crates...",
+        "Polishing the stalls...",
+        "Counting the change...",
+        "Calling the shoppers...",
+    };
+
+    /// <summary>Builds the UI under <paramref name="root"/> and wires it to the shell.</summary>
+    public static void Build(Transform root, UIManager ui, GameManager game, LevelManager levels, PopUpManager popUps)
+    {
+        Button pauseButton = BuildHud(root, ui, game, levels);
+        BuildScreens(root, ui, game, pauseButton);
+        BuildPanels(root, popUps);
+        BuildTutorial(root, ui);
+        BuildLoadingScreen(root);
+        BuildFade(root);
+    }
+
+    private static Button BuildHud(Transform root, UIManager ui, GameManager game, LevelManager levels)
+    {
+        Canvas hud = Ui.NewScreenCanvas("HudCanvas", 0, root);
+        GameObject ingame = Ui.NewStretched("InGame", hud.Transform).GameObject;
+        ui.ingameCanvas = ingame;
+
+        // The stick's area lies under everything else of the HUD.
+        ui.joyStick = Ui.NewStretched("Joystick", ingame.Transform).GameObject;
+
+        Image wallet = Ui.NewImage("Wallet", ingame.Transform, Top, new Vector2(0f, -110f), new Vector2(380f, 120f), Panel, Sprite.RoundedRectOf(60f));
+        wallet.RaycastTarget = false;
+        Image coin = Ui.NewImage("MoneyIcon", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(84f, 84f), Money, Sprite.Circle);
+        coin.RaycastTarget = false;
+        Ui.NewText("Sign", coin.Transform, Middle, Vector2.Zero, new Vector2(84f, 84f), "$", 60f, Ink).Bold = true;
+        ui.moneyTarget = coin.Transform;
+        Text score = Ui.NewText("Score", wallet.Transform, Middle, new Vector2(40f, 0f), new Vector2(260f, 100f), "0", 68f, Color.White);
+        score.Bold = true;
+        ui.inGameScoreText = score;
+
+        Text level = Ui.NewText("LevelText", ingame.Transform, TopLeft, new Vector2(170f, -110f), new Vector2(260f, 90f), "Level 1", 50f, Ink);
+        level.Bold = true;
+        levels.levelText = level;
+
+        Button pause = Ui.NewButton("PauseButton", ingame.Transform, TopRight, new Vector2(-100f, -110f), new Vector2(120f, 120f), Panel, ui.pauseLevelButton, Sprite.Circle);
+        Ui.NewText("Bars", pause.Transform, Middle, Vector2.Zero, new Vector2(120f, 120f), "II", 56f, Color.White).Bold = true;
+
+        Text full = Ui.NewText("FullCapacityText", ingame.Transform, Middle, new Vector2(0f, 260f), new Vector2(600f, 110f), "MAX", 90f, Warn);
+        full.Bold = true;
+        ui.fullCapacityText = full.GameObject;
+        full.GameObject.SetActive(false);
+
+        Image timerBg = Ui.NewImage("HoleTime", ingame.Transform, Top, new Vector2(0f, -260f), new Vector2(260f, 100f), Panel, Sprite.RoundedRectOf(50f));
+        timerBg.RaycastTarget = false;
+        ui.holeTimeGO = timerBg.GameObject;
+        ui.holeTimerBG_Image = timerBg;
+        ui.holeTimer = Ui.NewText("HoleTimer", timerBg.Transform, Middle, Vector2.Zero, new Vector2(240f, 90f), "00:00", 60f, Color.White);
+        timerBg.GameObject.SetActive(false);
+
+        ui.plasticOpenTextGO = Message(ingame.Transform, "PlasticOpenText", "Plastic unlocked!");
+        ui.yarnOpenTextGO = Message(ingame.Transform, "YarnOpenText", "Yarn unlocked!");
+        ui.woodOpenTextGO = Message(ingame.Transform, "WoodOpenText", "Wood unlocked!");
+
+        Button race = Ui.NewButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter);
+        Ui.NewText("Label", race.Transform, Middle, Vector2.Zero, new Vector2(400f, 120f), "RACE!", 64f, Color.White).Bold = true;
+        ui.runnerStarter = race.GameObject;
+        race.GameObject.SetActive(false);
+
+        Button gear = Ui.NewButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick);
+        Ui.NewText("Label", gear.Transform, Middle, Vector2.Zero, new Vector2(500f, 180f), "SHIFT", 80f, Color.White).Bold = true;
+        ui.gearShiftTapGO = gear.GameObject;
+        gear.GameObject.SetActive(false);
+
+        ui.tachometerPanelGO = Ui.NewRect("TachometerPanel", ingame.Transform, Bottom, new Vector2(0f, 700f), new Vector2(600f, 360f)).GameObject;
+        ui.tachometerPanelGO.SetActive(false);
+        return pause;
+    }
+
+    private static void BuildScreens(Transform root, UIManager ui, GameManager game, Button pauseButton)
+    {
+        Canvas screens = Ui.NewScreenCanvas("ScreensCanvas", 10, root);
+
+        GameObject start = Ui.NewStretched("StartCanvas", screens.Transform).GameObject;
+        Ui.NewImage("Dim", start.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
+        Text tap = Ui.NewText("TapToStart", start.Transform, Middle, new Vector2(0f, -300f), new Vector2(900f, 140f), "Tap to start", 96f, Color.White);
+        tap.Bold = true;
+        Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton);
+        ui.startCanvas = start;
+        start.SetActive(false);
+
+        ui.finishCanvas = EndScreen(screens.Transform, "FinishCanvas", "Level complete!", "Next level", Go, ui.NextLevelButton);
+        ui.failCanvas = EndScreen(screens.Transform, "FailCanvas", "Race lost", "Try again", Warn, () =>
+        {
+            game.failLevelbutton();
+            ui.RestartLevelButton();
+        });
+
+        GameObject pause = Ui.NewStretched("PauseMenu", screens.Transform).GameObject;
+        Ui.NewImage("Dim", pause.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+        Ui.NewText("Title", pause.Transform, Middle, new Vector2(0f, 220f), new Vector2(800f, 160f), "Paused", 110f, Color.White).Bold = true;
+        Button resume = Ui.NewButton("ResumeButton", pause.Transform, Middle, new Vector2(0f, -60f), new Vector2(520f, 160f), Go, ui.resumeLevelButton);
+        Ui.NewText("Label", resume.Transform, Middle, Vector2.Zero, new Vector2(500f, 140f), "Resume", 72f, Color.White).Bold = true;
+        ui.pauseMenu = pause;
+        pause.SetActive(false);
+
+        // The pause button shows the menu as well as pausing.
+        pauseButton.OnClick.Add(() => pause.SetActive(true));
+    }
+
+    private static GameObject EndScreen(Transform parent, string name, string title, string action, Color color, Action onClick)
+    {
+        GameObject screen = Ui.NewStretched(name, parent).GameObject;
+        Ui.NewImage("Dim", screen.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+        Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 240f), new Vector2(960f, 180f), title, 110f, Color.White).Bold = true;
+        Button button = Ui.NewButton("Button", screen.Transform, Middle, new Vector2(0f, -80f), new Vector2(560f, 170f), color, onClick);
+        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, new Vector2(540f, 150f), action, 72f, Color.White).Bold = true;
+        return screen;
+    }
+
+    private static void BuildPanels(Transform root, PopUpManager popUps)
+    {
+        Canvas canvas = Ui.NewScreenCanvas("PopUpCanvas", 20, root);
+        for (int i = 0; i < PopUpTexts.Length; i++)
+        {
+            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUpTexts[i], new Vector2(0f, 150f), popUps));
+        }
+
+        for (int i = 0; i < TipTexts.Length; i++)
+        {
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", TipTexts[i], new Vector2(0f, -450f), popUps));
+        }
+    }
+
+    private static GameObject InfoPanel(Transform parent, string name, string message, Vector2 at, PopUpManager popUps)
+    {
+        Image panel = Ui.NewImage(name, parent, Middle, at, new Vector2(900f, 420f), Panel, Sprite.RoundedRectOf(48f));
+        Ui.NewText("Message", panel.Transform, Middle, new Vector2(0f, 40f), new Vector2(840f, 260f), message, 56f, Color.White);
+        Ui.NewText("Hint", panel.Transform, Bottom, new Vector2(0f, 50f), new Vector2(600f, 60f), "tap to close", 38f, new Color(1f, 1f, 1f, 0.7f));
+        GameObject go = panel.GameObject;
+        Ui.NewTapArea("TapArea", panel.Transform, () => popUps.TapClick(go));
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildTutorial(Transform root, UIManager ui)
+    {
+        Canvas canvas = Ui.NewScreenCanvas("TutorialCanvas", 30, root);
+        GameObject panel = Ui.NewStretched("TutorialPanel", canvas.Transform).GameObject;
+        TutorialPanel tutorial = panel.AddComponent<TutorialPanel>();
+        Ui.NewImage("Dim", panel.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+
+        GameObject page1 = Ui.NewStretched("Page1", panel.Transform).GameObject;
+        Ui.NewText("Text", page1.Transform, Middle, new Vector2(0f, 200f), new Vector2(940f, 400f), "Drag anywhere to steer the hole.\nSwallow junk before the time runs out.", 60f, Color.White);
+        Button next = Ui.NewButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose);
+        Ui.NewText("Label", next.Transform, Middle, Vector2.Zero, new Vector2(400f, 130f), "Next", 68f, Color.White).Bold = true;
+
+        GameObject page2 = Ui.NewStretched("Page2", panel.Transform).GameObject;
+        Ui.NewText("Text", page2.Transform, Middle, new Vector2(0f, 120f), new Vector2(940f, 400f), "Everything you swallow lands in the market\nas goods to sell.", 60f, Color.White);
+        page2.SetActive(false);
+
+        tutorial.tutorial1GO = page1;
+        tutorial.tutorial2GO = page2;
+        panel.SetActive(false);
+    }
+
+    private static void BuildLoadingScreen(Transform root)
+    {
+        Canvas canvas = Ui.NewScreenCanvas("LoadingCanvas", 100, root);
+        GameObject screen = Ui.NewStretched("LoadingScreen", canvas.Transform).GameObject;
+        LoadingGame loading = screen.AddComponent<LoadingGame>();
+
+        Image background = Ui.NewImage("Background", screen.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Color.FromHex("#F6C26B"));
+        Image stripe = Ui.NewImage("Stripe", screen.Transform, Middle, new Vector2(0f, 180f), new Vector2(4000f, 420f), Color.FromHex("#2B3A55"));
+        stripe.RaycastTarget = false;
+        Text title = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 200f), new Vector2(1000f, 240f), Title, 150f, Color.White);
+        title.Bold = true;
+
+        Image barBack = Ui.NewImage("LoadBarBack", screen.Transform, Middle, new Vector2(0f, -420f), new Vector2(760f, 70f), Panel, Sprite.RoundedRectOf(35f));
+        Image bar = Ui.NewImage("LoadBar", barBack.Transform, Middle, Vector2.Zero, new Vector2(740f, 52f), Money, Sprite.RoundedRectOf(26f)).HorizontalFromLeft();
+        bar.RaycastTarget = false;
+        Text message = Ui.NewText("LoadingText", screen.Transform, Middle, new Vector2(0f, -530f), new Vector2(940f, 90f), "", 48f, Ink);
+
+        loading.images.AddRange(new[] { background, stripe, barBack, bar });
+        loading.loadBar = bar;
+        loading.loadingText = message;
+        loading.textList.AddRange(LoadingMessages);
+    }
+
+    private static void BuildFade(Transform root)
+    {
+        Canvas canvas = Ui.NewScreenCanvas("FadeCanvas", 200, root);
+        Image image = Ui.NewImage("Fade", canvas.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Color.Black);
+
+        // A clear fade must not swallow presses.
+        image.RaycastTarget = false;
+        image.GameObject.AddComponent<Fade>().duration = 0.5f;
+    }
+
+    private static GameObject Message(Transform parent, string name, string text)
+    {
+        Text t = Ui.NewText(name, parent, Middle, new Vector2(0f, 420f), new Vector2(900f, 120f), text, 76f, Money);
+        t.Bold = true;
+        t.GameObject.SetActive(false);
+        return t.GameObject;
+    }
+}

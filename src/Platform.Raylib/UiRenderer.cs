@@ -1,0 +1,311 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stallkeeper.Platform.Raylib;
+
+/// <summary>
+/// Draws the UI draw list: images (sprite shapes or textures, cropped fills and radial pies,
+/// turned and mirrored) and texts. Screen canvases go over the scene; world canvases are drawn
+/// inside the 3D pass, depth-tested against the scene.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const int CircleSegments = 48;
+    private const int CornerSegments = 6;
+
+    private readonly TextRenderer text;
+    private readonly TextureCache textures;
+    private Vector2[] outline = new Vector2[64];
+
+    public UiRenderer(TextRenderer text, TextureCache textures)
+    {
+        this.text = text;
+        this.textures = textures;
+    }
+
+    /// <summary>Screen canvases, in the list's order; call with the window's 2D view.</summary>
+    public void DrawScreen(UiDrawList list, float screenHeight)
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int b = 0; b < list.Batches.Count; b++)
+        {
+            UiCanvasBatch batch = list.Batches[b];
+            if (batch.WorldSpace)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<UiDrawItem> items = list.ItemsOf(batch);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly UiDrawItem item = ref items[i];
+                Draw(item, ItemMapper.Screen(item.Center, item.Rotation, item.Size, screenHeight));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>World canvases; call inside the 3D pass.</summary>
+    public void DrawWorld(UiDrawList list)
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int b = 0; b < list.Batches.Count; b++)
+        {
+            UiCanvasBatch batch = list.Batches[b];
+            if (!batch.WorldSpace)
+            {
+                continue;
+            }
+
+            Matrix4x4 toWorld = batch.World;
+            ReadOnlySpan<UiDrawItem> items = list.ItemsOf(batch);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly UiDrawItem item = ref items[i];
+                Draw(item, ItemMapper.World(item.Center, item.Rotation, item.Size, toWorld));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Draw(in UiDrawItem item, in ItemMapper map)
+    {
+        float w = MathF.Abs(item.Size.X), h = MathF.Abs(item.Size.Y);
+        if (item.Kind == UiDrawKind.Text)
+        {
+            if (item.Text is { Length: > 0 } s)
+            {
+                text.Emit(s, item.FontSize, item.Bold, item.Alignment, w, h, map, item.Color);
+            }
+
+            return;
+        }
+
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Sprite sprite = item.Sprite ?? Sprite.White;
+        RlColor color = TextRenderer.ToRl(item.Color);
+        switch (sprite.Shape)
+        {
+            case SpriteShape.Texture:
+                DrawTextured(item, map, w, h, color, textures.Get(sprite.Name));
+                break;
+            case SpriteShape.Circle:
+                FillOutline(EllipseOutline(w, h, 1f, item), map, color, item.Radial);
+                break;
+            case SpriteShape.Ring:
+                DrawRing(item, map, w, h, item.RingThickness, color);
+                break;
+            case SpriteShape.RoundedRect when !item.Radial:
+                FillOutline(RoundedOutline(w, h, Math.Clamp(item.CornerRadius, 0, MathF.Min(w, h) * 0.5f)), map, color, false);
+                break;
+            case SpriteShape.Arrow:
+                DrawArrow(map, w, h, color);
+                break;
+            default:
+                if (item.Radial)
+                {
+                    FillOutline(RectPieOutline(w, h, item), map, color, true);
+                }
+                else
+                {
+                    DrawTextured(item, map, w, h, color, textures.White);
+                }
+
+                break;
+        }
+    }
+
+    private static void DrawTextured(in UiDrawItem item, in ItemMapper map, float w, float h, RlColor color, Texture2D tex)
+    {
+        Rlgl.SetTexture(tex.Id);
+        if (item.Radial)
+        {
+            // A pie of the picture: a fan whose texture coordinates follow the points.
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            float a0 = item.FillStartAngle * MathF.PI / 180f, sweep = item.FillSweep * MathF.PI / 180f;
+            int steps = Math.Max(2, (int)(MathF.Abs(item.FillSweep) / 3f));
+            Vector2 prev = RectPoint(w, h, a0);
+            for (int i = 1; i <= steps; i++)
+            {
+                Vector2 next = RectPoint(w, h, a0 + (sweep * i / steps));
+                TexVertex(map, Vector2.Zero, w, h);
+                TexVertex(map, prev, w, h);
+                TexVertex(map, next, w, h);
+                prev = next;
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+
+        float u0 = item.UvMin.X, u1 = item.UvMax.X;
+        float t0 = 1 - item.UvMax.Y, t1 = 1 - item.UvMin.Y; // GL's t = 0 is the image's top row
+        float x0 = -w * 0.5f, x1 = w * 0.5f, y0 = h * 0.5f, y1 = -h * 0.5f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, t0);
+        map.Vertex(x0, y0);
+        Rlgl.TexCoord2f(u0, t1);
+        map.Vertex(x0, y1);
+        Rlgl.TexCoord2f(u1, t1);
+        map.Vertex(x1, y1);
+        Rlgl.TexCoord2f(u1, t0);
+        map.Vertex(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void TexVertex(in ItemMapper map, Vector2 p, float w, float h)
+    {
+        Rlgl.TexCoord2f((p.X / w) + 0.5f, 0.5f - (p.Y / h));
+        map.Vertex(p.X, p.Y);
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="angle"/> leaves the w × h rectangle.</summary>
+    private static Vector2 RectPoint(float w, float h, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        float tx = MathF.Abs(c) > 1e-6f ? (w * 0.5f) / MathF.Abs(c) : float.MaxValue;
+        float ty = MathF.Abs(s) > 1e-6f ? (h * 0.5f) / MathF.Abs(s) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return new Vector2(c * t, s * t);
+    }
+
+    private void DrawRing(in UiDrawItem item, in ItemMapper map, float w, float h, float thickness, RlColor color)
+    {
+        float a0 = item.Radial ? item.FillStartAngle * MathF.PI / 180f : 0f;
+        float sweep = item.Radial ? item.FillSweep * MathF.PI / 180f : 2 * MathF.PI;
+        int steps = Math.Max(3, (int)(CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
+        float inner = 1f - thickness;
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < steps; i++)
+        {
+            float a = a0 + (sweep * i / steps), b = a0 + (sweep * (i + 1) / steps);
+            Vector2 oa = Ellipse(w, h, a), ob = Ellipse(w, h, b);
+            Vector2 ia = oa * inner, ib = ob * inner;
+            map.Vertex(oa.X, oa.Y);
+            map.Vertex(ia.X, ia.Y);
+            map.Vertex(ob.X, ob.Y);
+            map.Vertex(ob.X, ob.Y);
+            map.Vertex(ia.X, ia.Y);
+            map.Vertex(ib.X, ib.Y);
+        }
+
+        Rlgl.End();
+    }
+
+    private void DrawArrow(in ItemMapper map, float w, float h, RlColor color)
+    {
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+
+        // Head: the top half, full width. Shaft: the bottom half, 40 % wide.
+        map.Vertex(0, h * 0.5f);
+        map.Vertex(-w * 0.5f, 0);
+        map.Vertex(w * 0.5f, 0);
+        float sx = w * 0.2f;
+        map.Vertex(-sx, 0);
+        map.Vertex(-sx, -h * 0.5f);
+        map.Vertex(sx, -h * 0.5f);
+        map.Vertex(-sx, 0);
+        map.Vertex(sx, -h * 0.5f);
+        map.Vertex(sx, 0);
+        Rlgl.End();
+    }
+
+    /// <summary>Fills a star-shaped outline as a fan from the centre (closed unless it is a pie).</summary>
+    private void FillOutline(ReadOnlySpan<Vector2> points, in ItemMapper map, RlColor color, bool pie)
+    {
+        if (points.Length < 2)
+        {
+            return;
+        }
+
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int n = pie ? points.Length - 1 : points.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = points[i], b = points[(i + 1) % points.Length];
+            map.Vertex(0, 0);
+            map.Vertex(a.X, a.Y);
+            map.Vertex(b.X, b.Y);
+        }
+
+        Rlgl.End();
+    }
+
+    private static Vector2 Ellipse(float w, float h, float angle) => new(MathF.Cos(angle) * w * 0.5f, MathF.Sin(angle) * h * 0.5f);
+
+    private ReadOnlySpan<Vector2> EllipseOutline(float w, float h, float scale, in UiDrawItem item)
+    {
+        float a0 = item.Radial ? item.FillStartAngle * MathF.PI / 180f : 0f;
+        float sweep = item.Radial ? item.FillSweep * MathF.PI / 180f : 2 * MathF.PI;
+        int steps = Math.Max(3, (int)(CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
+        int count = item.Radial ? steps + 1 : steps;
+        Span<Vector2> pts = Points(count);
+        for (int i = 0; i < count; i++)
+        {
+            pts[i] = Ellipse(w, h, a0 + (sweep * i / steps)) * scale;
+        }
+
+        return pts;
+    }
+
+    private ReadOnlySpan<Vector2> RectPieOutline(float w, float h, in UiDrawItem item)
+    {
+        float a0 = item.FillStartAngle * MathF.PI / 180f, sweep = item.FillSweep * MathF.PI / 180f;
+        int steps = Math.Max(2, (int)(MathF.Abs(item.FillSweep) / 3f));
+        Span<Vector2> pts = Points(steps + 1);
+        for (int i = 0; i <= steps; i++)
+        {
+            pts[i] = RectPoint(w, h, a0 + (sweep * i / steps));
+        }
+
+        return pts;
+    }
+
+    private ReadOnlySpan<Vector2> RoundedOutline(float w, float h, float r)
+    {
+        Span<Vector2> pts = Points(4 * (CornerSegments + 1));
+        float hx = (w * 0.5f) - r, hy = (h * 0.5f) - r;
+        int k = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 0 or 3 ? hx : -hx;
+            float cy = corner is 0 or 1 ? hy : -hy;
+            float start = corner * MathF.PI * 0.5f;
+            for (int i = 0; i <= CornerSegments; i++)
+            {
+                float a = start + (MathF.PI * 0.5f * i / CornerSegments);
+                pts[k++] = new Vector2(cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
+            }
+        }
+
+        return pts;
+    }
+
+    private Span<Vector2> Points(int n)
+    {
+        if (outline.Length < n)
+        {
+            outline = new Vector2[Math.Max(n, outline.Length * 2)];
+        }
+
+        return outline.AsSpan(0, n);
+    }
+}

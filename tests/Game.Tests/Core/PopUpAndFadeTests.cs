@@ -1,0 +1,147 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class PopUpAndFadeTests
+{
+    [Fact]
+    public void Arming_twice_before_an_invoke_shows_only_the_later_panel_once()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(4);
+        popUps.PopUpOpen(1);
+        popUps.PopUpOpen(3);
+        popUps.ActionInvoke();
+        popUps.ActionInvoke();
+        Assert.Equal(new[] { false, false, false, true }, popUps.popUpList.Select(p => p.ActiveSelf));
+        Assert.Same(popUps.popUpList[3], popUps.currentPopUp);
+
+        popUps.TapClick();
+        world.Host.RunSeconds(1.1f);
+        popUps.ActionInvoke();
+        world.Host.Step();
+        Assert.False(popUps.popUpList[3].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    public void An_unknown_panel_id_is_ignored(int id)
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(4);
+        popUps.TipPopUpOpen(id);
+        popUps.TipActionInvoke();
+        popUps.TapTipClick();
+        world.Host.Step();
+        Assert.Null(popUps.currentTip);
+        Assert.Null(popUps.tipAction);
+    }
+
+    [Fact]
+    public void A_panel_fades_in_from_transparent_over_a_second()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(1);
+        Image image = popUps.popUpList[0].GetComponentInChildren<Image>(true)!;
+        image.Alpha = 1f;
+        popUps.PopUpOpen(0);
+        popUps.ActionInvoke();
+        Assert.InRange(image.Alpha, 0f, 0.05f);
+        world.Host.RunSeconds(0.5f);
+        Assert.InRange(image.Alpha, 0.45f, 0.55f);
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, image.Alpha);
+    }
+
+    [Fact]
+    public void Tapping_during_the_fade_in_hides_the_panel_a_second_after_the_tap()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(1);
+        popUps.PopUpOpen(0);
+        popUps.ActionInvoke();
+        world.Host.RunSeconds(0.3f);
+        popUps.TapClick();
+        world.Host.RunSeconds(0.9f);
+        Assert.True(popUps.popUpList[0].ActiveSelf);
+        world.Host.RunSeconds(0.15f);
+        Assert.False(popUps.popUpList[0].ActiveSelf);
+        Assert.Null(popUps.currentPopUp);
+    }
+
+    [Fact]
+    public void A_tap_closes_the_panel_it_belongs_to_even_when_a_newer_one_is_shown()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(2);
+        popUps.PopUpOpen(0);
+        popUps.ActionInvoke();
+        popUps.PopUpOpen(1);
+        popUps.ActionInvoke();
+        world.Host.RunSeconds(1.1f);
+
+        popUps.TapClick(popUps.popUpList[0]);
+        world.Host.RunSeconds(1.1f);
+        Assert.Equal((false, true), (popUps.popUpList[0].ActiveSelf, popUps.popUpList[1].ActiveSelf));
+        Assert.Same(popUps.popUpList[1], popUps.currentPopUp);
+    }
+
+    [Fact]
+    public void The_fade_clears_the_screen_at_the_start_of_a_scene()
+    {
+        using var world = new ShellWorld();
+        Fade fade = MakeFade(0.5f, alpha: 1f);
+        world.Host.Step();
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(0f, fade.image!.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_show_shortly_after_a_hide_turns_the_fade_back_from_the_opacity_reached()
+    {
+        using var world = new ShellWorld();
+        Fade fade = MakeFade(0.5f, alpha: 0f);
+        world.Host.RunSeconds(0.6f);
+        fade.Hide();
+        world.Host.RunSeconds(0.2f);
+        float reached = fade.image!.Alpha;
+        Assert.InRange(reached, 0.2f, 0.9f);
+
+        fade.Show();
+        float highest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            world.Host.Step();
+            highest = MathF.Max(highest, fade.image.Alpha);
+        }
+
+        Assert.True(highest <= reached + 1e-4f, $"rose to {highest} after turning back at {reached}");
+        Assert.Equal(0f, fade.image.Alpha, 3);
+    }
+
+    private static PopUpManager MakePopUps(int panels)
+    {
+        PopUpManager popUps = new GameObject("PopUps").AddComponent<PopUpManager>();
+        for (int i = 0; i < panels; i++)
+        {
+            GameObject panel = new GameObject($"PopUp{i}");
+            new GameObject("Picture", panel.Transform).AddComponent<Image>();
+            new GameObject("Caption", panel.Transform).AddComponent<Text>();
+            panel.SetActive(false);
+            popUps.popUpList.Add(panel);
+            popUps.tipList.Add(panel);
+        }
+
+        return popUps;
+    }
+
+    private static Fade MakeFade(float duration, float alpha)
+    {
+        var go = new GameObject("Fade");
+        go.AddComponent<Image>().Alpha = alpha;
+        Fade fade = go.AddComponent<Fade>();
+        fade.duration = duration;
+        return fade;
+    }
+}
