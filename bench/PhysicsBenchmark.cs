@@ -9,7 +9,7 @@ namespace Stallkeeper.Bench;
 /// a moving opening, the trigger pass of carriers among volumes, how cost grows with resting
 /// bodies, and what is allocated per step in steady state.
 /// </summary>
-public sealed class PhysicsBench : IBenchmark
+public sealed class PhysicsBenchmark : IBenchmark
 {
     private const int WarmSteps = 500;
     private const int Rounds = 5;
