@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<IBenchmark>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = () => new CoreBenchmark(),
+        ["physics"] = () => new PhysicsBenchmark(),
         ["navigation"] = () => new NavigationBenchmark(),
     };
 
