@@ -6,7 +6,8 @@ public static class Program
     private static readonly Dictionary<string, Func<IBenchmark>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = () => new CoreBenchmark(),
-        ["navigation"] = () => new SelfReportingBenchmark("navigation", "agents walking a market floor with stalls and doors", NavigationBench.Run),
+        ["physics"] = () => new PhysicsBenchmark(),
+        ["navigation"] = () => new NavigationBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -568,4 +568,23 @@ public class NavigationTests
         Assert.True(host.RunUntil(() => agent.Velocity == Vector3.Zero, 5f));
         Assert.True(agent.Transform.Position.Z < -0.5f);
     }
+
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(0.7f)]
+    public void An_agent_joins_a_queue_packed_tighter_than_its_body(float spacing)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Floor();
+        for (int i = 0; i < 3; i++)
+        {
+            NavScene.Agent(new Vector3(0, 0, i * spacing), 0.5f, name: "queued" + i);
+        }
+
+        var slot = new Vector3(0, 0, 3 * spacing);
+        NavAgent late = NavScene.Agent(new Vector3(4, 0, 8), 0.5f, name: "late");
+        late.StoppingDistance = 0.15f;
+        late.SetDestination(slot);
+        Assert.True(host.RunUntil(() => NavScene.Planar(late.Transform.Position, slot) <= 0.2f, 10f), $"stands at {late.Transform.Position}");
+    }
 }

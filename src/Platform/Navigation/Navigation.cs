@@ -72,7 +72,7 @@ public sealed class Navigation : EngineSystem
             NavAgent a = agents[i];
             if (a.Moving)
             {
-                a.Desired = a.AvoidanceQuality == AvoidanceQuality.None ? a.Preferred : crowd.Avoid(i, a.Preferred, a.AvoidanceQuality);
+                a.Desired = a.AvoidanceQuality == AvoidanceQuality.None ? a.Preferred : crowd.Avoid(i, a.Preferred, a.Path[^1], a.AvoidanceQuality);
             }
         }
 

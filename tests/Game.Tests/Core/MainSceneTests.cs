@@ -36,6 +36,14 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void The_stored_level_number_shows_on_both_level_texts()
+    {
+        using var world = new GameWorld(keys => keys.SetInt("levelIndex", 3));
+        world.Boot();
+        Assert.Equal(("3", "3"), (LevelManager.Instance!.levelText!.Value, LevelManager.Instance.levelText2!.Value));
+    }
+
+    [Fact]
     public void Without_the_development_switch_there_is_no_development_subject()
     {
         using var world = new GameWorld();
