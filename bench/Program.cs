@@ -9,6 +9,8 @@ public static class Program
         {
             case "navigation":
                 return NavigationBench.Run();
+            case "render":
+                return RenderBench.Run();
             default:
                 Console.Error.WriteLine("usage: bench <name>");
                 return 2;
