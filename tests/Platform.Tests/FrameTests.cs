@@ -80,6 +80,23 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void Keys_report_held_and_edges_frame_by_frame()
+    {
+        using HeadlessHost host = Fixture.Host();
+        var seen = new List<string>();
+        var reader = new KeyReader(seen);
+        new GameObject("keys").AddComponent(reader);
+        host.Step();
+        host.Input.SetKey(Key.M, true);
+        host.Step(2);
+        host.Input.SetKey(Key.M, false);
+        host.Step(2);
+        host.PressKey(Key.Space);
+        Assert.Equal(new[] { "-", "down held", "held", "up", "-", "-", "-" }, seen.Take(7));
+        Assert.Equal(1, reader.SpaceDowns);
+    }
+
+    [Fact]
     public void Time_scale_outlives_a_reload()
     {
         using HeadlessHost host = Fixture.Host();
@@ -102,6 +119,37 @@ public sealed class FrameTests
         protected internal override void Update() => Frame.Add(Time.DeltaTime);
 
         protected internal override void LateUpdate() => Frame.Add(Time.DeltaTime);
+    }
+
+    private sealed class KeyReader : Component
+    {
+        private readonly List<string> seen;
+
+        public KeyReader(List<string> seen) => this.seen = seen;
+
+        public int SpaceDowns { get; private set; }
+
+        protected internal override void Update()
+        {
+            var parts = new List<string>();
+            if (Input.GetKeyDown(Key.M))
+            {
+                parts.Add("down");
+            }
+
+            if (Input.GetKey(Key.M))
+            {
+                parts.Add("held");
+            }
+
+            if (Input.GetKeyUp(Key.M))
+            {
+                parts.Add("up");
+            }
+
+            seen.Add(parts.Count == 0 ? "-" : string.Join(' ', parts));
+            SpaceDowns += Input.GetKeyDown(Key.Space) ? 1 : 0;
+        }
     }
 
     private sealed class StepReader : Component

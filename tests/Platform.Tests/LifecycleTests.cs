@@ -138,13 +138,17 @@ public sealed class LifecycleTests
     {
         using HeadlessHost host = Fixture.Host();
         var go = new GameObject("doomed");
+        var child = new GameObject("child", go.Transform);
         Plain c = go.AddComponent<Plain>();
         Holder.Kept = c;
-        Component.Destroy(go);
+        Transform childPose = child.Transform;
+        Component.Destroy(go.Transform);
         Assert.True(go.IsAlive);
         Assert.False(Holder.Kept == null);
         host.Step();
         Assert.True(Holder.Kept == null);
+        Assert.True(childPose == null);
+        Assert.True(child == null);
         Assert.True(go == null);
         Assert.False(go);
         Assert.Null(GameObject.Find("doomed"));

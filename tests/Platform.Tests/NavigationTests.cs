@@ -504,4 +504,87 @@ public class NavigationTests
         Assert.True(host.RunUntil(() => log.Events.Contains("enter shopper"), 5f), log.Joined);
         Assert.True(host.RunUntil(() => log.Events.Contains("exit shopper"), 5f), log.Joined);
     }
+
+    public static TheoryData<Vector3> OddPoints => new()
+    {
+        new Vector3(float.NaN, 0, 0),
+        new Vector3(0, 0, float.PositiveInfinity),
+        new Vector3(1e9f, 0, -1e9f),
+    };
+
+    [Theory]
+    [MemberData(nameof(OddPoints))]
+    public void Odd_destinations_and_warps_leave_the_agent_sound(Vector3 odd)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Floor();
+        NavAgent agent = NavScene.Agent(new Vector3(-3, 0, 0));
+        agent.SetDestination(odd);
+        agent.Warp(odd);
+        agent.Speed = float.NaN;
+        agent.Speed = 3f;
+        host.Step(30);
+        Vector3 p = agent.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z) && MathF.Abs(p.X) <= 10f && MathF.Abs(p.Z) <= 10f, $"at {p}");
+
+        var goal = new Vector3(3, 0, 0);
+        agent.SetDestination(goal);
+        Assert.True(host.RunUntil(() => NavScene.Planar(agent.Transform.Position, goal) < 0.02f, 10f));
+    }
+
+    public static TheoryData<string> ObstacleEdits => new() { "moved", "turned", "resized" };
+
+    [Theory]
+    [MemberData(nameof(ObstacleEdits))]
+    public void An_obstacle_placed_after_it_was_made_blocks_where_it_now_stands(string edit)
+    {
+        // Built at the origin as a copied template is, then placed: a wall across x = 0 must end up blocking.
+        using var host = new HeadlessHost();
+        NavScene.Floor();
+        NavObstacle wall = NavScene.Wall(0, 0, 1, 20);
+        wall.Transform.Position = new Vector3(0, 0, 8);
+        switch (edit)
+        {
+            case "moved":
+                wall.Size = new Vector3(20, 1, 1);
+                wall.Transform.Position = new Vector3(0, 0, 0);
+                break;
+            case "turned":
+                wall.Transform.Position = new Vector3(0, 0, 0);
+                wall.Transform.Rotation = Mathx.Euler(0, 90, 0);
+                break;
+            default:
+                wall.Transform.Position = new Vector3(0, 0, 0);
+                wall.Size = new Vector3(20, 1, 1);
+                break;
+        }
+
+        NavAgent agent = NavScene.Agent(new Vector3(0, 0, -5));
+        agent.SetDestination(new Vector3(0, 0, 5));
+        host.Step(120);
+
+        // The whole floor's width is walled off: the agent walks to the wall's south side and stops there.
+        Assert.True(agent.Transform.Position.Z < -0.5f, $"at {agent.Transform.Position}");
+        Assert.True(host.RunUntil(() => agent.Velocity == Vector3.Zero, 5f));
+        Assert.True(agent.Transform.Position.Z < -0.5f);
+    }
+
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(0.7f)]
+    public void An_agent_joins_a_queue_packed_tighter_than_its_body(float spacing)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Floor();
+        for (int i = 0; i < 3; i++)
+        {
+            NavScene.Agent(new Vector3(0, 0, i * spacing), 0.5f, name: "queued" + i);
+        }
+
+        var slot = new Vector3(0, 0, 3 * spacing);
+        NavAgent late = NavScene.Agent(new Vector3(4, 0, 8), 0.5f, name: "late");
+        late.StoppingDistance = 0.15f;
+        late.SetDestination(slot);
+        Assert.True(host.RunUntil(() => NavScene.Planar(late.Transform.Position, slot) <= 0.2f, 10f), $"stands at {late.Transform.Position}");
+    }
 }

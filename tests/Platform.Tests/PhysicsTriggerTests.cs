@@ -4,6 +4,7 @@ using static Stallkeeper.Platform.Tests.PhysicsScene;
 
 namespace Stallkeeper.Platform.Tests;
 
+[Collection(TimingCollection.Name)]
 public class PhysicsTriggerTests
 {
     [Fact]

@@ -156,6 +156,18 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_started_while_its_object_is_being_destroyed_does_not_run()
+    {
+        using HeadlessHost host = Fixture.Host();
+        var go = new GameObject("leaving");
+        var late = new LateStarter();
+        go.AddComponent(late);
+        Component.Destroy(go);
+        host.Step(3);
+        Assert.False(late.Ran);
+    }
+
+    [Fact]
     public void Routines_resume_in_the_order_they_were_started()
     {
         using HeadlessHost host = Fixture.Host();
@@ -216,6 +228,21 @@ public sealed class RoutineTests
         host.Step(2);
         Assert.False(r.IsRunning);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("shop") && l.Message.Contains("boom"));
+    }
+
+    private sealed class LateStarter : Component
+    {
+        public bool Ran { get; private set; }
+
+        protected internal override void OnDisable() => StartRoutine(Body());
+
+        protected internal override void OnDestroy() => StartRoutine(Body());
+
+        private IEnumerator Body()
+        {
+            Ran = true;
+            yield break;
+        }
     }
 
     private static IEnumerator Inner(List<int>? seen, Func<int> frame)

@@ -54,6 +54,24 @@ public sealed class SceneTests
         Assert.Equal(target == "Nowhere", log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains("Nowhere")));
     }
 
+    [Fact]
+    public void Objects_made_outside_a_scene_outlive_loads_with_their_routines()
+    {
+        using HeadlessHost host = Fixture.Host();
+        host.Engine.Scenes.Register("Market", _ => new GameObject("stall"));
+        int ticks = 0;
+        var keeper = new GameObject("keeper");
+        keeper.AddComponent(new Ticker(() => ticks++));
+        host.LoadScene("Market");
+        SceneManager.ReloadActiveScene();
+        host.Step();
+        int before = ticks;
+        host.Step(3);
+        Assert.True(keeper.IsAlive);
+        Assert.Equal(before + 3, ticks);
+        Assert.Same(keeper, GameObject.Find("keeper"));
+    }
+
     private static class StaticState
     {
         [ThreadStatic]

@@ -78,6 +78,32 @@ public class UiPointerTests
         Assert.Equal(clicks ? 1 : 0, clicks0);
     }
 
+    [Theory]
+    [InlineData(540, 960, 60, 930, 115, 930)]
+    [InlineData(1080, 1920, 120, 1860, 225, 1860)]
+    [InlineData(960, 540, 33.75f, 523.125f, 64f, 523.125f)]
+    public void A_corner_button_is_hit_where_it_is_drawn_at_any_window_size_and_its_press_never_reaches_the_game(float w, float h, float inX, float inY, float outX, float outY)
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(w, h);
+        Canvas canvas = Ui.NewScreenCanvas("Canvas");
+        int clicks = 0;
+
+        // A 200-unit pause button 20 units from the top-left corner: its centre is (120, −120) from that corner.
+        Ui.NewButton("Pause", canvas.Transform, new Vector2(0, 1), new Vector2(120, -120), new Vector2(200, 200), Color.White, () => clicks++);
+        var reader = new GameObject("Reader").AddComponent<PointerReader>();
+        host.Step();
+
+        host.Tap(new Vector2(inX, inY));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, reader.Downs);
+        Assert.Equal(0, reader.Ups);
+
+        host.Tap(new Vector2(outX, outY));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, reader.Downs);
+    }
+
     [Fact]
     public void A_label_over_a_button_passes_the_press_to_the_button_and_pressed_or_disabled_buttons_show_it()
     {
@@ -121,6 +147,28 @@ public class UiPointerTests
         host.Tap(Centre);
         Assert.Equal(2, taps);
         Assert.Equal(1, reader.Downs);
+    }
+
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(0f, true, false)]
+    [InlineData(1f, false, false)]
+    public void A_cleared_full_screen_fade_lets_presses_through_unless_something_listens_on_it(float alpha, bool withButton, bool gameSeesDown)
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = Ui.NewScreenCanvas("Fade", sortOrder: 100);
+        RectTransform rt = Ui.NewStretched("Black", canvas.Transform);
+        rt.GameObject.AddComponent<Image>().Color = Color.Black.WithAlpha(alpha);
+        if (withButton)
+        {
+            rt.GameObject.AddComponent<Button>();
+        }
+
+        var reader = new GameObject("Reader").AddComponent<PointerReader>();
+        host.Step();
+        host.Tap(Centre);
+
+        Assert.Equal(gameSeesDown ? 1 : 0, reader.Downs);
     }
 
     [Fact]

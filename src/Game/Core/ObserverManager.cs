@@ -15,8 +15,6 @@ public sealed class ObserverManager : Component
 
     public static ObserverManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
-    public IReadOnlyList<Subject> Subjects => (IReadOnlyList<Subject>?)_subject ?? Array.Empty<Subject>();
-
     protected override void Awake() => _instance = this;
 
     public void RegisterSubject(Subject subject) => (_subject ??= new List<Subject>()).Add(subject);

@@ -40,7 +40,11 @@ public static class PanelFade
             yield return null;
             if (counter >= 1f)
             {
-                panel.SetActive(false);
+                if (panel.IsAlive)
+                {
+                    panel.SetActive(false);
+                }
+
                 yield break;
             }
         }

@@ -325,7 +325,7 @@ public sealed class PlayerController : Component, IDoorOpener
 
     private void Init()
     {
-        PlayerCam ??= FindObjectOfType<VirtualCamera>();
+        PlayerCam = CameraManager.Instance?.vCamPlayer ?? PlayerCam;
         direction = Root.Forward;
         move = moveSelect == Move.PressMove ? pressMove : autoMove;
         steer = ControlType switch

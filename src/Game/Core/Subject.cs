@@ -16,9 +16,6 @@ public class Subject : Component
 
     public SubjectType SubjectType => _subjectType;
 
-    /// <summary>Observers in the order their registrations took effect.</summary>
-    public IReadOnlyList<Observer> Observers => (IReadOnlyList<Observer>?)_observer ?? Array.Empty<Observer>();
-
     protected override void Start() => ObserverManager.Instance?.RegisterSubject(this);
 
     public void RegisterObserver(Observer observer) => (_observer ??= new List<Observer>()).Add(observer);

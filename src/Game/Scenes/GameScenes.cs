@@ -10,14 +10,7 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        // The title card stays the entry until the window host draws the screen UI, where the
-        // loading screen carries the title; then the boot scene below takes over.
-        engine.Scenes.Register(Boot, _ =>
-        {
-            var boot = new GameObject("Boot");
-            boot.Transform.Position = new System.Numerics.Vector3(0, 5, 5);
-            boot.AddComponent<WorldText>().Set(Title, 1.7f, Color.White);
-        });
+        engine.Scenes.Register(Boot, BootScene.Build);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
     }
 }

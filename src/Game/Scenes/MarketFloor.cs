@@ -18,7 +18,7 @@ public static class MarketFloor
 
     public static readonly MarketLook Level1Look = new(
         Ground: Color.FromHex("#8DBB5E"),
-        Paving: Color.FromHex("#D9C7A0"),
+        Paving: Color.FromHex("#C9B58C"),
         Road: Color.FromHex("#5B6070"),
         Accent: Color.FromHex("#F2A65A"),
         Foliage: Color.FromHex("#6DAE5B"));

@@ -55,7 +55,7 @@ public static class ShellUi
     public static void Build(Transform root, UIManager ui, GameManager game, LevelManager levels, PopUpManager popUps)
     {
         Button pauseButton = BuildHud(root, ui, game, levels);
-        BuildScreens(root, ui, game, pauseButton);
+        BuildScreens(root, ui, game, levels, pauseButton);
         BuildPanels(root, popUps);
         BuildTutorial(root, ui);
         BuildLoadingScreen(root);
@@ -81,7 +81,8 @@ public static class ShellUi
         score.Bold = true;
         ui.inGameScoreText = score;
 
-        Text level = Ui.NewText("LevelText", ingame.Transform, TopLeft, new Vector2(170f, -110f), new Vector2(260f, 90f), "Level 1", 50f, Ink);
+        Ui.NewText("LevelCaption", ingame.Transform, TopLeft, new Vector2(130f, -110f), new Vector2(180f, 90f), "Level", 50f, Ink).Bold = true;
+        Text level = Ui.NewText("LevelText", ingame.Transform, TopLeft, new Vector2(255f, -110f), new Vector2(90f, 90f), "1", 50f, Ink);
         level.Bold = true;
         levels.levelText = level;
 
@@ -119,7 +120,7 @@ public static class ShellUi
         return pause;
     }
 
-    private static void BuildScreens(Transform root, UIManager ui, GameManager game, Button pauseButton)
+    private static void BuildScreens(Transform root, UIManager ui, GameManager game, LevelManager levels, Button pauseButton)
     {
         Canvas screens = Ui.NewScreenCanvas("ScreensCanvas", 10, root);
 
@@ -141,6 +142,8 @@ public static class ShellUi
         GameObject pause = Ui.NewStretched("PauseMenu", screens.Transform).GameObject;
         Ui.NewImage("Dim", pause.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
         Ui.NewText("Title", pause.Transform, Middle, new Vector2(0f, 220f), new Vector2(800f, 160f), "Paused", 110f, Color.White).Bold = true;
+        Ui.NewText("LevelCaption", pause.Transform, Middle, new Vector2(-40f, 80f), new Vector2(300f, 90f), "Level", 60f, Color.White);
+        levels.levelText2 = Ui.NewText("LevelText", pause.Transform, Middle, new Vector2(100f, 80f), new Vector2(140f, 90f), "1", 60f, Color.White);
         Button resume = Ui.NewButton("ResumeButton", pause.Transform, Middle, new Vector2(0f, -60f), new Vector2(520f, 160f), Go, ui.resumeLevelButton);
         Ui.NewText("Label", resume.Transform, Middle, Vector2.Zero, new Vector2(500f, 140f), "Resume", 72f, Color.White).Bold = true;
         ui.pauseMenu = pause;

@@ -191,6 +191,12 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys at the end of the frame, or once <paramref name="delay"/> seconds of scaled time have passed.</summary>
     public void Destroy(EngineObject? obj, float delay = 0f)
     {
+        if (obj is Transform t)
+        {
+            // A transform goes only with its object.
+            obj = t.GameObject;
+        }
+
         if (obj is null || !obj.IsAlive)
         {
             return;
@@ -459,6 +465,7 @@ public sealed class Engine : IDisposable
             c.MarkDestroyed();
         }
 
+        go.Transform.MarkDestroyed();
         go.MarkDestroyed();
     }
 

@@ -257,7 +257,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(this, owner, body, sequence++);
-        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy || owner.GameObject.PendingDestroyFinal)
         {
             r.Stop();
             return r;
@@ -290,16 +290,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Clear()
-    {
-        foreach (Routine r in routines)
-        {
-            r.Stop();
-        }
-
-        routines.Clear();
-    }
-
     internal void RunFramePhase()
     {
         Clock clock = Engine.Clock;
@@ -330,7 +320,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Compact()
+    /// <summary>Drops stopped routines and those of destroyed owners.</summary>
+    internal void Compact()
     {
         int w = 0;
         for (int i = 0; i < routines.Count; i++)

@@ -111,7 +111,10 @@ public sealed class SceneRegistry
 
         old.IsLoaded = false;
         Active = null;
-        engine.Routines.Clear();
+
+        // The scene's routines stopped with their objects; those of objects made outside
+        // any scene go on.
+        engine.Routines.Compact();
     }
 }
 

@@ -5,8 +5,9 @@ namespace Stallkeeper.Platform;
 /// <summary>
 /// Pose of a game object in a parent-child hierarchy. World values are cached and
 /// recomputed lazily; a dirty node always has dirty descendants, so marking stops early.
+/// It dies with its object, so kept references to it read as null too.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
@@ -33,7 +34,7 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
-    /// <summary>Set whenever this pose or an ancestor's changes; readers clear it themselves.</summary>
+    /// <summary>Set when this pose changes, or an ancestor's while this world pose was up to date; readers clear it themselves.</summary>
     public bool HasChanged { get; set; } = true;
 
     public Transform GetChild(int index) => children[index];
@@ -271,8 +272,6 @@ public sealed class Transform
         parent = newParent;
         newParent?.children.Add(this);
 
-        GameObject.OnParentChanged(wasRoot);
-
         if (keepWorldPose)
         {
             if (newParent is null)
@@ -291,6 +290,9 @@ public sealed class Transform
         }
 
         MarkDirty(force: true);
+
+        // Activation hooks that the move may run see the final pose.
+        GameObject.OnParentChanged(wasRoot);
     }
 
     public void SetAsLastSibling()

@@ -6,10 +6,13 @@ namespace Stallkeeper.Platform;
 /// Walks its object over the walkable area to a destination, around obstacles and other
 /// agents, turning it toward where it goes. Agents move in the systems' Update phase, after
 /// every component's Update; each frame an agent first takes its position from the transform,
-/// so a position the game wrote wins over the agent's own motion. Paths are computed at once
-/// (<see cref="PathPending"/> is always false) and only again when the destination moves or an
-/// obstacle change crosses the path. An agent keeps its own height and moves in x and z only.
-/// While it runs, its object's colliders count as a moving body for trigger volumes.
+/// so a position the game wrote wins over the agent's own motion (it holds still that frame).
+/// Paths are computed at once (<see cref="PathPending"/> is always false) and only again when
+/// the destination moves, an obstacle change crosses the path, the agent is put elsewhere or it
+/// is stuck. Once arrived it moves nothing, not even its rotation, until sent elsewhere. An
+/// agent keeps its own height and moves in x and z only. Switching it off (or its object)
+/// forgets the path and the destination; switched on, it stands where its transform is. While
+/// it runs, its object's colliders count as a moving body for trigger volumes.
 /// </summary>
 public sealed class NavAgent : Component, ITriggerBody
 {
@@ -27,21 +30,21 @@ public sealed class NavAgent : Component, ITriggerBody
     public float Speed
     {
         get => speed;
-        set => speed = MathF.Max(value, 0f);
+        set => speed = NavValues.AtLeast(value, 0f);
     }
 
     /// <summary>How fast the agent gains and loses speed, in metres per second squared.</summary>
     public float Acceleration
     {
         get => acceleration;
-        set => acceleration = MathF.Max(value, 0.01f);
+        set => acceleration = NavValues.AtLeast(value, 0.01f);
     }
 
     /// <summary>How fast the body turns toward its velocity, in degrees per second.</summary>
     public float AngularSpeed
     {
         get => angularSpeed;
-        set => angularSpeed = MathF.Max(value, 0f);
+        set => angularSpeed = NavValues.AtLeast(value, 0f);
     }
 
     /// <summary>Half the agent's width: it keeps this far from obstacles and other agents.</summary>
@@ -50,7 +53,7 @@ public sealed class NavAgent : Component, ITriggerBody
         get => radius;
         set
         {
-            float r = MathF.Max(value, 0.01f);
+            float r = NavValues.AtLeast(value, 0.01f);
             if (r != radius)
             {
                 radius = r;
@@ -66,7 +69,7 @@ public sealed class NavAgent : Component, ITriggerBody
     public float StoppingDistance
     {
         get => stoppingDistance;
-        set => stoppingDistance = MathF.Max(value, 0f);
+        set => stoppingDistance = NavValues.AtLeast(value, 0f);
     }
 
     public AvoidanceQuality AvoidanceQuality { get; set; } = AvoidanceQuality.High;
@@ -158,9 +161,15 @@ public sealed class NavAgent : Component, ITriggerBody
     internal float StuckTime { get; set; }
 
     /// <summary>Sends the agent to <paramref name="target"/>, projected onto the walkable area.
-    /// Setting the same point again, or one within a few centimetres, keeps the path and the motion.</summary>
+    /// Setting the same point again, or one within a few centimetres, keeps the path and the motion.
+    /// False when no path leads there (or the point is not a number).</summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!NavValues.IsFinite(target))
+        {
+            return false;
+        }
+
         if (System is null)
         {
             pendingRequest = true;
@@ -174,6 +183,11 @@ public sealed class NavAgent : Component, ITriggerBody
     /// <summary>Moves the agent to <paramref name="position"/> (onto the walkable area) at once; a destination is kept and re-pathed.</summary>
     public bool Warp(Vector3 position)
     {
+        if (!NavValues.IsFinite(position))
+        {
+            return false;
+        }
+
         if (System is null)
         {
             Transform.Position = position;

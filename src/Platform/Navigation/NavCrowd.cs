@@ -58,8 +58,8 @@ internal sealed class NavCrowd
         }
     }
 
-    /// <summary>The velocity agent <paramref name="i"/> should take instead of <paramref name="preferred"/>.</summary>
-    public Vector3 Avoid(int i, Vector3 preferred, AvoidanceQuality quality)
+    /// <summary>The velocity agent <paramref name="i"/>, bound for <paramref name="goal"/>, should take instead of <paramref name="preferred"/>.</summary>
+    public Vector3 Avoid(int i, Vector3 preferred, Vector3 goal, AvoidanceQuality quality)
     {
         float speed = preferred.Length();
         if (speed < 1e-4f)
@@ -91,11 +91,22 @@ internal sealed class NavCrowd
             d.Y = 0f;
             float dist = nearDistance[k];
             float minD = r + radius[j] + Margin;
+            if (!moving[j])
+            {
+                // Someone standing where this agent is to stop (the next place in a queue packed
+                // tighter than the two bodies): walk up to it rather than hover short for ever.
+                float gx = position[j].X - goal.X, gz = position[j].Z - goal.Z;
+                if ((gx * gx) + (gz * gz) < minD * minD)
+                {
+                    continue;
+                }
+            }
+
             if (dist < minD)
             {
                 // Overlapping: step out within about a fifth of a second.
                 Vector3 away = dist > 1e-4f ? -d / dist : (i < j ? -right : right);
-                push += away * ((minD - dist) * 5f);
+                push += away * ((minD - dist) * 10f);
             }
 
             Vector3 w = preferred - velocity[j];

@@ -235,10 +235,6 @@ internal sealed class NavGrid
 
     public Vector3 CentreOf(int c) => new(MinX + (((c % Width) + 0.5f) * Cell), Y, MinZ + (((c / Width) + 0.5f) * Cell));
 
-    public float ClearanceAt(int c) => clearance[c];
-
-    public bool IsBlocked(int c) => blocked[c];
-
     /// <summary>Radius used against the clearance: agents wider than the measured clearance count as that wide.</summary>
     public float EffectiveRadius(float radius) => MathF.Min(radius, MaxClearance - Cell);
 

@@ -18,7 +18,7 @@ public sealed class NavObstacle : Component
         get => center;
         set
         {
-            center = value;
+            center = NavValues.IsFinite(value) ? value : Vector3.Zero;
             Changed();
         }
     }
@@ -29,7 +29,7 @@ public sealed class NavObstacle : Component
         get => size;
         set
         {
-            size = Vector3.Max(value, Vector3.Zero);
+            size = NavValues.AtLeast(value, 0f);
             Changed();
         }
     }

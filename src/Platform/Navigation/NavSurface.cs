@@ -18,7 +18,7 @@ public sealed class NavSurface : Component
         get => size;
         set
         {
-            size = new Vector2(MathF.Max(value.X, 0f), MathF.Max(value.Y, 0f));
+            size = new Vector2(NavValues.AtLeast(value.X, 0f), NavValues.AtLeast(value.Y, 0f));
             Changed();
         }
     }
@@ -29,7 +29,7 @@ public sealed class NavSurface : Component
         get => cellSize;
         set
         {
-            cellSize = MathF.Max(value, 0.05f);
+            cellSize = NavValues.AtLeast(value, 0.05f);
             Changed();
         }
     }

@@ -13,6 +13,8 @@ public sealed class Navigation : EngineSystem
     /// <summary>A destination that moves less than this keeps its path (only the end point follows).</summary>
     public const float RepathDistance = 0.1f;
 
+    private const int RepathsPerFrame = 4;
+
     // Within this of a corner the agent heads for the next one.
     private const float CornerRadius = 0.1f;
 
@@ -27,24 +29,6 @@ public sealed class Navigation : EngineSystem
     private readonly List<NavAgent> agents = new();
     private readonly NavCrowd crowd = new();
     private bool warnedNoSurface;
-
-    public override int Order => 0;
-
-    /// <summary>
-    /// The nearest point of the walkable area to <paramref name="point"/> for an agent of
-    /// <paramref name="radius"/>; false (and the point unchanged) when no surface is there.
-    /// </summary>
-    public bool SamplePosition(Vector3 point, float radius, out Vector3 result)
-    {
-        NavGrid? grid = GridFor(point);
-        if (grid is null)
-        {
-            result = point;
-            return false;
-        }
-
-        return grid.Project(point, grid.EffectiveRadius(radius), out result);
-    }
 
     public override void Update(float dt)
     {
@@ -63,14 +47,19 @@ public sealed class Navigation : EngineSystem
             }
         }
 
-        // Plan: take each agent's pose, re-route where needed, aim for the next corner.
+        // Plan: take each agent's pose, re-route where needed, aim for the next corner. A door
+        // that many paths cross re-routes its agents over a few frames rather than in one; the
+        // others walk their old way meanwhile and the grid keeps them out of closed cells. An
+        // agent the game is moving itself re-routes once the game lets go.
+        int budget = RepathsPerFrame;
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent a = agents[i];
             Sync(a);
             PlaceOnGrid(a);
-            if (a.NeedsPath && a.HasDestination)
+            if (a.NeedsPath && a.HasDestination && a.WroteFrame != frame && budget > 0)
             {
+                budget--;
                 ComputePath(a);
             }
 
@@ -83,7 +72,7 @@ public sealed class Navigation : EngineSystem
             NavAgent a = agents[i];
             if (a.Moving)
             {
-                a.Desired = a.AvoidanceQuality == AvoidanceQuality.None ? a.Preferred : crowd.Avoid(i, a.Preferred, a.AvoidanceQuality);
+                a.Desired = a.AvoidanceQuality == AvoidanceQuality.None ? a.Preferred : crowd.Avoid(i, a.Preferred, a.Path[^1], a.AvoidanceQuality);
             }
         }
 
@@ -94,15 +83,6 @@ public sealed class Navigation : EngineSystem
             {
                 Move(a, dt);
             }
-        }
-    }
-
-    public override void SceneUnloading(Scene scene)
-    {
-        // Components leave through OnDisable; the grids are only dropped so a new level bakes afresh.
-        for (int i = 0; i < surfaces.Count; i++)
-        {
-            surfaces[i].Grid = null;
         }
     }
 

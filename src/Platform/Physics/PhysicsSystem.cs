@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -23,8 +24,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     private readonly List<Collider> jitterDirty = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
-    private readonly List<Collider> dirty = new();
-    private readonly List<Collider> candidates = new();
+    private readonly List<Collider> dirty = new(1024);
+    private readonly List<Collider> candidates = new(256);
     private readonly List<Collider> subtree = new();
     private readonly List<Rigidbody> writeback = new();
     private readonly List<TriggerEvent> events = new();
@@ -53,6 +54,9 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             }
         }
     }
+
+    /// <summary>Cost of the last fixed step, split between Jitter2's solver and this layer (for the benchmark).</summary>
+    internal PhysicsStepStats LastStep;
 
     /// <summary>Overlapping trigger pairs right now (for diagnostics and benchmarks).</summary>
     internal int PairCount => pairs.Count;
@@ -301,6 +305,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             return;
         }
 
+        long t0 = Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         SyncStatics();
         WakeAtOpenings();
         for (int i = 0; i < jitterDirty.Count; i++)
@@ -321,8 +327,16 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             PrepareBody(bodies[i], dt);
         }
 
+        long t1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
+        long t2 = Stopwatch.GetTimestamp();
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
         WriteBack();
+        LastStep.SyncTicks = t1 - t0 + (Stopwatch.GetTimestamp() - t2);
+        LastStep.SolverTicks = t2 - t1;
+        LastStep.SolverBytes = a2 - a1;
+        LastStep.OwnBytes = a1 - a0 + (GC.GetAllocatedBytesForCurrentThread() - a2);
     }
 
     public override void AfterFixedStep()
@@ -332,6 +346,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             return;
         }
 
+        long t0 = Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         stepStamp++;
         dirty.Clear();
         for (int i = 0; i < colliders.Count; i++)
@@ -346,6 +362,10 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         events.Clear();
         pairs.Resolve(stepStamp, events);
+        LastStep.TriggerTicks = Stopwatch.GetTimestamp() - t0;
+        LastStep.OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+
+        // Handlers run outside the measured pass: their cost and allocations are the game's.
         for (int i = 0; i < events.Count; i++)
         {
             Dispatch(events[i]);

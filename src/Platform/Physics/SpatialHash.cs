@@ -24,9 +24,20 @@ internal sealed class SpatialHash
     private const float InvCell = 1f / CellSize;
     private const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly Dictionary<long, List<Collider>> cells = new(4096);
     private readonly List<Collider> big = new();
+    private readonly Stack<List<Collider>> spare = new(2048);
     private Vector3 worldMin = new(float.PositiveInfinity);
+
+    public SpatialHash()
+    {
+        // Cells are taken from and returned to this pool as colliders move, so a running scene allocates none.
+        for (int i = 0; i < 1024; i++)
+        {
+            spare.Push(new List<Collider>(16));
+        }
+    }
+
     private Vector3 worldMax = new(float.NegativeInfinity);
 
     public IReadOnlyList<Collider> Big => big;
@@ -90,7 +101,7 @@ internal sealed class SpatialHash
                     long key = Key(x, y, z);
                     if (!cells.TryGetValue(key, out List<Collider>? list))
                     {
-                        list = new List<Collider>(4);
+                        list = spare.Count > 0 ? spare.Pop() : new List<Collider>(16);
                         cells[key] = list;
                     }
 
@@ -121,7 +132,8 @@ internal sealed class SpatialHash
             {
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
-                    if (cells.TryGetValue(Key(x, y, z), out List<Collider>? list))
+                    long key = Key(x, y, z);
+                    if (cells.TryGetValue(key, out List<Collider>? list))
                     {
                         // Swap-remove: cells hold a handful of colliders.
                         int i = list.IndexOf(c);
@@ -129,6 +141,13 @@ internal sealed class SpatialHash
                         {
                             list[i] = list[^1];
                             list.RemoveAt(list.Count - 1);
+                        }
+
+                        // Empty cells go back to the pool, so memory follows what is occupied, not what was ever visited.
+                        if (list.Count == 0)
+                        {
+                            cells.Remove(key);
+                            spare.Push(list);
                         }
                     }
                 }

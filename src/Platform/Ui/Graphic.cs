@@ -15,7 +15,11 @@ public abstract class Graphic : Component
         set => Color = Color with { A = value };
     }
 
-    /// <summary>Whether a press on this element counts as a press on the UI (and is kept from the game).</summary>
+    /// <summary>
+    /// Whether a press on this element counts as a press on the UI (and is kept from the game).
+    /// While fully transparent it counts only if it or a parent listens to the pointer (a button on
+    /// an invisible tap area does), so a cleared fade or hidden overlay never blocks the game.
+    /// </summary>
     public abstract bool RaycastTarget { get; set; }
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);

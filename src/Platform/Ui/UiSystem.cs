@@ -5,7 +5,8 @@ namespace Stallkeeper.Platform;
 /// <summary>
 /// Lays out and draws the canvases and routes the pointer to UI elements.
 /// Before each frame's <c>Start</c> a press is hit-tested against the screen canvases: the topmost
-/// element whose graphic takes presses (<see cref="Graphic.RaycastTarget"/>) gets it, through the
+/// element whose graphic takes presses (<see cref="Graphic.RaycastTarget"/>; a fully transparent one
+/// only when a pointer hook listens at or above it) gets it, through the
 /// nearest object at or above it with a pointer hook (<c>OnPointerDown/Drag/Up</c>; buttons and
 /// sliders have them); that object also receives the press's drags and its release. A press that
 /// began on UI is kept from the game's raw pointer readers until it ends; presses on no UI go to the
@@ -226,8 +227,11 @@ public sealed class UiSystem : EngineSystem
         {
             if (comps[i] is Graphic g && g.Running)
             {
-                Emit(g, rect, toOut);
-                if (hittable && g.RaycastTarget)
+                bool visible = Emit(g, rect, toOut);
+
+                // A fully transparent graphic takes presses only when something listens for them
+                // (a tap area); a cleared full-screen fade must not swallow the game's touches.
+                if (hittable && g.RaycastTarget && (visible || FindHandler(go) is not null))
                 {
                     AddHit(go, rect, toOut);
                 }
@@ -270,12 +274,13 @@ public sealed class UiSystem : EngineSystem
         hits[hitCount++] = new HitEntry { Object = go, Rect = rect, ScreenToLocal = inv };
     }
 
-    private void Emit(Graphic g, in UiRect rect, in Matrix3x2 toOut)
+    /// <summary>Adds the graphic's item; false when it is fully transparent.</summary>
+    private bool Emit(Graphic g, in UiRect rect, in Matrix3x2 toOut)
     {
         Color color = g.Color * g.Tint;
         if (color.A <= 0f)
         {
-            return;
+            return false;
         }
 
         switch (g)
@@ -287,6 +292,8 @@ public sealed class UiSystem : EngineSystem
                 EmitText(text, rect, toOut, color);
                 break;
         }
+
+        return true;
     }
 
     private void EmitImage(Image image, UiRect r, in Matrix3x2 toOut, Color color)

@@ -21,7 +21,6 @@ internal sealed class GameWorld : IDisposable
         });
         Host.Engine.DevelopmentMode = development;
         GameScenes.Register(Host.Engine);
-        Host.Engine.Scenes.Register(GameScenes.Boot, BootScene.Build);
     }
 
     public HeadlessHost Host { get; }

@@ -14,6 +14,29 @@ public class LoadingScreenTests
         Assert.Equal(new[] { "main-menu-loaded", "gameplay-started" }, world.Publisher.Events);
     }
 
+    [Fact]
+    public void The_splash_boot_plays_its_splash_after_half_a_second_and_loads_the_game_scene_after_five()
+    {
+        using var world = new GameWorld();
+        world.Host.Engine.Scenes.Register("Splash", _ =>
+        {
+            var go = new GameObject("Splash");
+            go.AddComponent<LoadSceneScript>().animator = go.AddComponent<Animator>();
+        });
+        world.Host.LoadScene("Splash");
+        Animator splash = Component.FindObjectOfType<Animator>()!;
+        world.Host.Step();
+        Assert.True(world.Analytics.Initialized);
+        world.Host.RunSeconds(0.4f);
+        Assert.False(splash.IsTriggerSet("Start"));
+        world.Host.RunSeconds(0.2f);
+        Assert.True(splash.IsTriggerSet("Start"));
+        world.Host.RunSeconds(4.3f);
+        Assert.Equal("Splash", SceneManager.ActiveScene!.Name);
+        world.Host.RunSeconds(0.2f);
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene!.Name);
+    }
+
     [Theory]
     [InlineData(null, "bottom")]
     [InlineData(0, "bottom")]

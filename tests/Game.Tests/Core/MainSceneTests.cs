@@ -36,6 +36,14 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void The_stored_level_number_shows_on_both_level_texts()
+    {
+        using var world = new GameWorld(keys => keys.SetInt("levelIndex", 3));
+        world.Boot();
+        Assert.Equal(("3", "3"), (LevelManager.Instance!.levelText!.Value, LevelManager.Instance.levelText2!.Value));
+    }
+
+    [Fact]
     public void Without_the_development_switch_there_is_no_development_subject()
     {
         using var world = new GameWorld();
@@ -54,5 +62,29 @@ public class MainSceneTests
         Assert.True(world.Ui.pauseMenu!.ActiveSelf);
         world.Ui.resumeLevelButton();
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_hand_edited_store_with_odd_values_plays_on_without_a_crash()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            foreach (string key in new[] { "money", "levelIndex", "level", "tryingcount", "firstopengame", "saleLevel", "gameopened" })
+            {
+                keys.SetInt(key, int.MinValue);
+            }
+
+            foreach (string key in new[] { "magnetRadiusLevel", "characterSpeedLevel", "stackCapacityLevel", "workerMoveSpeedLevel", "workerCapacityLevel", "workerNoLevel", "holeLevel0", "holeSpeedLevel0", "holeTimeLevel0", "collectablecount" })
+            {
+                keys.SetInt(key, int.MaxValue);
+            }
+        });
+        world.Boot();
+        world.Host.RunSeconds(6.5f);
+        world.Host.Press(new System.Numerics.Vector2(270f, 300f));
+        world.Host.DragTo(new System.Numerics.Vector2(270f, 600f), 30);
+        world.Host.Release();
+        Assert.Equal("Level1", LevelManager.Instance!.loadedLevel!.Name);
+        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level == LogLevel.Error);
     }
 }

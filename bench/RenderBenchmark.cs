@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stallkeeper.Platform;
@@ -11,16 +10,14 @@ namespace Stallkeeper.Bench;
 /// <summary>
 /// The renderer against a bare Raylib loop in one window: 3,000 lit cubes, 200 UI elements and
 /// 30 walking rigged characters at 540 × 960, drawn first through the engine, then as plain
-/// Raylib primitives. Passes when the engine's frame costs at most 1.3 × the bare loop's and
-/// runs at 60 frames per second or better.
+/// Raylib primitives. Budgets: the engine's frame at most 1.3 × the bare loop's, and 60 frames
+/// per second or better. Needs a display (run it under Xvfb on a machine without one).
 /// </summary>
-public static class RenderBench
+public sealed class RenderBenchmark : IBenchmark
 {
     private const int Cubes = 3000;
     private const int UiElements = 200;
     private const int Characters = 30;
-    private const int Warmup = 60;
-    private const int Measured = 300;
 
     private static readonly Color[] Palette =
     {
@@ -28,51 +25,34 @@ public static class RenderBench
         Color.FromHex("#9CD67A"), Color.FromHex("#B05BF2"), Color.FromHex("#E8E0D0"),
     };
 
-    public static int Run()
+    public string Name => "render";
+
+    public string Description => $"{Cubes} lit cubes, {UiElements} UI elements, {Characters} rigged characters in a window, against a bare Raylib loop";
+
+    public void Run(Report report)
     {
         using var engine = new Engine();
         engine.Scenes.Register("bench", _ => Build());
         WindowSession? window = WindowSession.Open(new WindowOptions(), out string? error);
         if (window is null)
         {
-            Console.Error.WriteLine(error);
-            return 1;
+            report.Note(error ?? "no window");
+            report.Passed("a window to draw in", false);
+            return;
         }
 
         using (window)
         {
             window.Attach(engine);
             engine.Scenes.LoadImmediate("bench");
-            double engineMs = Measure(() => window.Frame());
-            int drawCalls = window.DrawCalls;
-            double bareMs = Measure(BareFrame);
-
-            double ratio = engineMs / bareMs;
-            double fps = 1000.0 / engineMs;
-            bool ok = ratio <= 1.3 && fps >= 60;
-            Console.WriteLine($"render: {Cubes} cubes, {UiElements} UI elements, {Characters} characters at {WindowOptions.DefaultWidth} x {WindowOptions.DefaultHeight}");
-            Console.WriteLine($"  engine frame {engineMs:0.00} ms ({fps:0} fps, {drawCalls} scene draw calls)");
-            Console.WriteLine($"  bare Raylib  {bareMs:0.00} ms ({1000.0 / bareMs:0} fps)");
-            Console.WriteLine($"  ratio {ratio:0.00} (limit 1.30), {(ok ? "PASS" : "FAIL")}");
-            return ok ? 0 : 1;
+            Raylib_cs.Raylib.SetTargetFPS(0);
+            Measurement game = Harness.Measure(() => window.Frame(), warmupFrames: 60, frames: 120, rounds: 3);
+            report.Line($"engine frame ({window.DrawCalls} scene draw calls)", game);
+            Measurement bare = Harness.Measure(BareFrame, warmupFrames: 60, frames: 120, rounds: 3);
+            report.Line("bare Raylib loop, same primitives", bare);
+            report.AtMost("engine frame / bare frame", game.MsPerFrame / bare.MsPerFrame, 1.3, "x");
+            report.AtMost("engine frame time", game.MsPerFrame, 1000.0 / 60.0, " ms");
         }
-    }
-
-    private static double Measure(Action frame)
-    {
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        for (int i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Measured; i++)
-        {
-            frame();
-        }
-
-        return sw.Elapsed.TotalMilliseconds / Measured;
     }
 
     private static Vector3 CubePosition(int i) => new(((i % 60) - 29.5f) * 0.7f, 0.25f + (((i / 60) % 3) * 0.6f), ((i / 180) - 8f) * 1.4f);

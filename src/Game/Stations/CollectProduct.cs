@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A pick-up area over one item list of a station (a machine's output pile, a stall's goods, a
+/// crusher's material pile). Every take moves the LAST item of the list, and only once it has
+/// landed. A take happens only when the taker's stack really takes the item: a refused take
+/// changes no counter, room or list. A pile with a lock sign refuses the player until its
+/// material is unlocked, and shows the sign instead.
+/// </summary>
+public sealed class CollectProduct : Component
+{
+    /// <summary>Who takes from an area.</summary>
+    public enum WorkType
+    {
+        player_worker = 0,
+        customer = 1,
+        sushiCustomer = 2,
+    }
+
+    /// <summary>Who takes here.</summary>
+    public WorkType Type = WorkType.player_worker;
+
+    /// <summary>The range a shopper draws its wanted count from (x inclusive, y exclusive).</summary>
+    public Vector2 customerMinMax = new(1f, 3f);
+
+    /// <summary>Id of the goods on this pile: workers and shoppers take here only when their target id equals it.</summary>
+    public int CollectId;
+
+    /// <summary>The pile: one of the owning station's lists, set at its start.</summary>
+    public List<Collectable> collectables = new();
+
+    /// <summary>Where workers and shoppers stand; each carries an <see cref="AICollectTarget"/>.</summary>
+    public Transform[] aiCollectTargetTR = Array.Empty<Transform>();
+
+    /// <summary>Occupancy of each approach point for goods workers: 1 reserved, 0 free.</summary>
+    public int[] aiCollectTargetCheck = Array.Empty<int>();
+
+    /// <summary>The owning station, told of every take; a customer area must have one.</summary>
+    public Stand? _stand;
+
+    /// <summary>The icon shown in a shopper's bubble while it heads here.</summary>
+    public Sprite? standSprite;
+
+    /// <summary>Seat taken (sushi seats).</summary>
+    public bool isFull;
+
+    /// <summary>Set by a processing machine that feeds this pile: shoppers may choose it however many already head here.</summary>
+    public bool machineActive;
+
+    /// <summary>Shoppers heading to this pile.</summary>
+    public int customerCount;
+
+    /// <summary>Kind of the goods here: the lock test and the worker and shopper kind tests use it.</summary>
+    public CollectType collectableType = CollectType.Null;
+
+    /// <summary>The changing cabin whose hangers this pile holds, or none.</summary>
+    public IHangerRail? standCabin;
+
+    /// <summary>Lock sign: an area that has one refuses the player until its material is unlocked.</summary>
+    public GameObject? noneCollectGO;
+
+    /// <summary>The area's own trigger volume; by default the collider on its object.</summary>
+    public Collider? zone;
+
+    /// <summary>The last item of the pile has landed and may be taken.</summary>
+    public bool LastLanded => collectables.Count > 0 && collectables[^1] is { productCollectActive: true };
+
+    /// <summary>Whether the lock test lets the player take here.</summary>
+    public bool Unlocked => noneCollectGO == null || IsUnlockedMaterial(collectableType);
+
+    /// <summary>Only the four materials can be unlocked; any other kind on a locked pile stays locked.</summary>
+    public static bool IsUnlockedMaterial(CollectType kind) =>
+        kind is CollectType.Plastic or CollectType.Wood or CollectType.Yarn or CollectType.Iron && Globals.IsMaterialUnlocked(kind);
+
+    protected override void Awake() => zone ??= GetComponent<Collider>();
+
+    protected override void Start() => aiCollectTargetCheck = new int[aiCollectTargetTR.Length];
+
+    protected override void OnTriggerEnter(Collider other) => Serve(other);
+
+    protected override void OnTriggerStay(Collider other) => Serve(other);
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.TryGetComponent(out PlayerController _) || other.GetComponent<IWorkerStack>() is not null)
+        {
+            if (_stand != null)
+            {
+                _stand.productGoActive = true;
+            }
+
+            noneCollectGO?.SetActive(false);
+        }
+    }
+
+    private void Serve(Collider other)
+    {
+        switch (Type)
+        {
+            case WorkType.player_worker:
+                if (other.TryGetComponent(out PlayerController player))
+                {
+                    ServePlayer(player);
+                }
+                else if (other.GetComponent<StackCollect>() is IWorkerStack worker)
+                {
+                    ServeWorker((StackCollect)worker, worker);
+                }
+
+                break;
+            case WorkType.customer:
+                if (other.GetComponent<StackCollect>() is IShopperStack shopper)
+                {
+                    ServeShopper((StackCollect)shopper, shopper);
+                }
+
+                break;
+        }
+    }
+
+    private void ServePlayer(PlayerController player)
+    {
+        if (player._stackCollect is not { } stack || !LastLanded)
+        {
+            return;
+        }
+
+        if (stack.collectionTrs.Count >= At(player._characterUpgradeSettings.stackCapacity, Globals.stackCapacityLevel))
+        {
+            return;
+        }
+
+        if (!Unlocked)
+        {
+            noneCollectGO!.SetActive(true);
+            return;
+        }
+
+        if (Take(stack))
+        {
+            TakenByCarrier();
+            standCabin?.HangerTaken();
+        }
+    }
+
+    private void ServeWorker(StackCollect stack, IWorkerStack worker)
+    {
+        if (collectables.Count == 0
+            || CollectId != worker.TargetId
+            || collectableType != worker.TargetKind
+            || !stack.collectActive
+            || !LastLanded)
+        {
+            return;
+        }
+
+        int carried = stack.collectionTrs.Count;
+        float capacity = At(worker.UpgradeSettings.workerCapacity, Globals.workerCapacityLevel) + stack.BaseStackCapacity;
+        if (carried < capacity && carried < worker.CurrentCapacity && Take(stack))
+        {
+            TakenByCarrier();
+        }
+    }
+
+    private void ServeShopper(StackCollect stack, IShopperStack shopperStack)
+    {
+        IMarketShopper shopper = shopperStack.Shopper;
+
+        // A pile serves only the shopper that is heading for it now.
+        if (shopperStack.TargetId != CollectId
+            || !ReferenceEquals(shopper.CurrentTarget, this)
+            || shopper.CurrentTarget.collectableType != collectableType
+            || !shopper.ShoppingActive)
+        {
+            return;
+        }
+
+        if (stack.collectionTrs.Count >= shopperStack.StackCapacity)
+        {
+            shopper.NextTarget();
+            customerCount--;
+            return;
+        }
+
+        if (!LastLanded)
+        {
+            return;
+        }
+
+        Collectable item = collectables[^1];
+        if (!Take(stack))
+        {
+            return;
+        }
+
+        item.GetComponent<TShirt>()?.HangerClose();
+        if (_stand != null)
+        {
+            // The item's room goes back to the stall.
+            _stand.fishCountCurrent = Math.Min(_stand.fishCountTotal, _stand.fishCountCurrent + 1);
+            _stand.RefreshCounter();
+        }
+
+        shopper.ProductTaken();
+        _stand?.CollectableCountSet();
+    }
+
+    /// <summary>Hands the last item to a stack; false, with nothing changed, when the stack's gate is closed.</summary>
+    private bool Take(StackCollect stack)
+    {
+        if (!stack.collectActive)
+        {
+            return false;
+        }
+
+        Collectable item = collectables[^1];
+        item.productCollectActive = false;
+        stack.Collecting(item);
+
+        // Collecting removes the item from the pile; make sure of it even for an item whose list was not linked.
+        if (collectables.Count > 0 && ReferenceEquals(collectables[^1], item))
+        {
+            collectables.RemoveAt(collectables.Count - 1);
+        }
+
+        StartRoutine(ColliderReset());
+        return true;
+    }
+
+    private void TakenByCarrier()
+    {
+        if (_stand != null)
+        {
+            _stand.cannedCount--;
+            _stand.CollectableCountSet();
+        }
+    }
+
+    /// <summary>The area is off for two frame times after a take, so it hands over at most one item per two frames.</summary>
+    private IEnumerator ColliderReset()
+    {
+        if (zone == null)
+        {
+            yield break;
+        }
+
+        zone.Enabled = false;
+        yield return new WaitForSeconds(2f * Time.DeltaTime);
+        zone.Enabled = true;
+    }
+
+    private static T At<T>(T[] values, int level) => values.Length == 0 ? default! : values[Math.Clamp(level, 0, values.Length - 1)];
+}
+
+/// <summary>Marks an approach point of a pick-up area; a shopper sets it on the point it takes and clears it when it leaves.</summary>
+public sealed class AICollectTarget : Component
+{
+    public bool isSelected;
+}

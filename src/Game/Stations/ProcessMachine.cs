@@ -1,0 +1,392 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The market's processing machine. Carriers drop one raw good per drop check; while its output
+/// pile has room, every <see cref="rawCountPerProduct"/> inputs ride through the machine and
+/// become one product on the pile. Each start unlocks its input material for pick-up and raises
+/// its section's shopper ceiling; only its first opening ever shows the hiring sign and its
+/// pop-up. Waiting inputs and products survive a restart.
+/// </summary>
+public sealed class ProcessMachine : Stand
+{
+    public const string FirstOpenSuffix = "firstopen";
+    public const string RawCountSuffix = "rawcount";
+    public const string ProductCountSuffix = "col";
+    public const float RestoreDelay = 1.5f;
+
+    private static readonly int Kizak = Animator.StringToHash("kizak");
+
+    /// <summary>Where inputs gather inside the machine.</summary>
+    public Transform? fishInTR;
+
+    /// <summary>Inputs end here and the product is made here.</summary>
+    public Transform? converFishtoCannedTR;
+
+    /// <summary>Exit point of the product.</summary>
+    public Transform? fishOutTR;
+
+    /// <summary>Entry 0 is the product that production makes.</summary>
+    public Prefab[] productsPrefab = Array.Empty<Prefab>();
+
+    /// <summary>Input slots.</summary>
+    public Transform[] fishPosTR = Array.Empty<Transform>();
+
+    /// <summary>Output pile slots.</summary>
+    public Transform[] productPosTR = Array.Empty<Transform>();
+
+    /// <summary>The output pile.</summary>
+    public List<Collectable> productCollectionList = new();
+
+    /// <summary>The pick-up area over the output pile.</summary>
+    public CollectProduct? _CollectProducts;
+
+    /// <summary>Carries the bool "kizak" (running).</summary>
+    public Animator? machineAnimator;
+
+    /// <summary>The stall piles this machine feeds; marked at its start so shoppers may always choose them.</summary>
+    public List<CollectProduct> _CollectProductStands = new();
+
+    /// <summary>Shoppers this machine adds to its section's ceiling at each start.</summary>
+    public int extraCustomerCount;
+
+    /// <summary>The full sign, shown while the pile is at its limit.</summary>
+    public GameObject? fullTextGO;
+
+    /// <summary>True while a production burst makes products.</summary>
+    public bool machineActive;
+
+    /// <summary>Inputs used per product.</summary>
+    public int rawCountPerProduct = 1;
+
+    /// <summary>Entry 0 is the item made when inputs are restored.</summary>
+    public Prefab[] rawPrefabs = Array.Empty<Prefab>();
+
+    /// <summary>Entry 0 is the item made when products are restored.</summary>
+    public Prefab[] productPrefabs = Array.Empty<Prefab>();
+
+    /// <summary>Id of the pop-up armed at the first opening.</summary>
+    public int machineId;
+
+    /// <summary>Production-loop latch.</summary>
+    public bool creatingActive;
+
+    private readonly WaitForSeconds poll = new(0.1f);
+    private readonly WaitForSeconds burstTail = new(2f);
+    private readonly WaitForSeconds dropPause = new(0.5f);
+    private readonly WaitForSeconds restoreWait = new(RestoreDelay);
+    private readonly WaitForSeconds rawLifetime = new(1f);
+
+    // Stored items not yet rebuilt; the keys always hold the live counts plus these.
+    private int pendingRaws;
+    private int pendingProducts;
+
+    public string RawCountKey => machineName + RawCountSuffix;
+
+    public string ProductCountKey => machineName + ProductCountSuffix;
+
+    public override void SpecificStart()
+    {
+        string firstOpen = machineName + FirstOpenSuffix;
+        if (KeyStore.GetInt(firstOpen) == 0)
+        {
+            StationLinks.Find<IHiringSign>()?.ShowHiringSign();
+            KeyStore.SetInt(firstOpen, 1);
+            PopUpManager.Instance?.PopUpOpen(machineId);
+        }
+
+        Globals.UnlockMaterial(collectType);
+        Globals.AddExtraCustomers(marketType, extraCustomerCount);
+        if (_CollectProducts != null)
+        {
+            _CollectProducts.collectables = productCollectionList;
+            _CollectProducts._stand ??= this;
+        }
+
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].AddStand(this);
+            if (_CollectProducts != null)
+            {
+                workAreaList[i].AddPile(_CollectProducts);
+            }
+        }
+
+        StandReActive();
+
+        // A stored count above what the machine holds is clamped.
+        pendingRaws = Math.Clamp(KeyStore.GetInt(RawCountKey), 0, Math.Max(0, fishCountTotal));
+        pendingProducts = Math.Clamp(KeyStore.GetInt(ProductCountKey), 0, Math.Max(0, productCountTotal));
+        StartRoutine(CreatorChecking());
+        StartRoutine(RawRestore());
+        StartRoutine(ProductRestore());
+        for (int i = 0; i < _CollectProductStands.Count; i++)
+        {
+            _CollectProductStands[i].machineActive = true;
+        }
+    }
+
+    public override void SpecificReset()
+    {
+    }
+
+    public override int DropCollection(int collectAmount, StackCollect _stackCollect)
+    {
+        if (collectAmount <= 0 || fishCountCurrent <= 0 || _stackCollect.collectionTrs.Count == 0)
+        {
+            return 0;
+        }
+
+        Collectable? item = FirstAccepted(_stackCollect);
+        if (item == null)
+        {
+            return 0;
+        }
+
+        _stackCollect.collectActive = false;
+        _stackCollect.collectionTrs.Remove(item);
+        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
+        item.fishCollectable = droppedCollectionList;
+        droppedCollectionList.Add(item);
+        KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+        StartRoutine(DropSequantial(item, _stackCollect));
+        return 1;
+    }
+
+    public override void CollectableCountSet()
+    {
+        KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+    }
+
+    /// <summary>Starts the input restore again (a scene binding).</summary>
+    public void ManuealRawCreate() => StartRoutine(RawRestore());
+
+    /// <summary>Starts the product restore again (a scene binding).</summary>
+    public void ManuealProductCreate() => StartRoutine(ProductRestore());
+
+    private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
+
+    private void MachineStop() => machineAnimator?.SetBool(Kizak, false);
+
+    private IEnumerator DropSequantial(Collectable item, StackCollect stack)
+    {
+        yield return null;
+        if (item != null)
+        {
+            item.collectActive = false;
+            int k = droppedCollectionList.Count;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
+            StartRoutine(Drop(item, place, rotation, Time.DeltaTime));
+            if (stack.player)
+            {
+                VibratoManager.Instance?.LightVibration();
+            }
+        }
+
+        yield return dropPause;
+        stack.collectActive = true;
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].ShuffleStandList();
+        }
+    }
+
+    /// <summary>The input flight; it stops when production takes the input meanwhile.</summary>
+    private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, float delay)
+    {
+        item.isCollected = false;
+        yield return new WaitForSeconds(delay);
+        if (item == null || !ReferenceEquals(item.fishCollectable, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.Transform.SetParent(null, true);
+        item.CollectSave();
+        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
+    }
+
+    private IEnumerator CreatorChecking()
+    {
+        creatingActive = false;
+        while (true)
+        {
+            if (cannedCount < productCountTotal)
+            {
+                creatingActive = true;
+                StartRoutine(CannedCreator());
+                fullTextGO?.SetActive(false);
+            }
+            else
+            {
+                fullTextGO?.SetActive(true);
+                StationMotion.MarkTakeable(productCollectionList);
+            }
+
+            yield return poll;
+            if (creatingActive)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
+
+    private IEnumerator CannedCreator()
+    {
+        yield return poll;
+        if (CanProduce)
+        {
+            MachineActive();
+        }
+
+        while (CanProduce)
+        {
+            machineActive = true;
+            cannedCount++;
+            var raws = new List<Collectable>(rawCountPerProduct);
+            for (int i = 0; i < rawCountPerProduct; i++)
+            {
+                int last = droppedCollectionList.Count - 1;
+                Collectable raw = droppedCollectionList[last];
+                droppedCollectionList.RemoveAt(last);
+                if (raw != null)
+                {
+                    raw.fishCollectable = null;
+                    raws.Add(raw);
+                }
+
+                KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+            }
+
+            StartRoutine(CreateCanned(raws));
+            dropActive = false;
+            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
+            RefreshCounter();
+            yield return new WaitForSeconds(waitTime);
+        }
+
+        machineActive = false;
+        yield return burstTail;
+        cannedCount = productCollectionList.Count;
+        MachineStop();
+        StartRoutine(CreatorChecking());
+    }
+
+    /// <summary>The ride of one product: the inputs gather and meet at the conversion point, the product leaves by the exit onto the pile.</summary>
+    private IEnumerator CreateCanned(List<Collectable> raws)
+    {
+        StationMotion.MarkTakeable(productCollectionList);
+        Transform inPoint = fishInTR ?? Transform;
+        Transform convert = converFishtoCannedTR ?? Transform;
+        Transform exit = fishOutTR ?? Transform;
+
+        Routine? together = null;
+        for (int i = 0; i < raws.Count; i++)
+        {
+            Vector3 gather = SlotRow.Raise(inPoint.Position, i, LayerStep);
+            together = StartRoutine(StationMotion.Move(raws[i], gather, inPoint.Rotation, StationMotion.LegSpeed, 1f, placeAtEnd: false));
+        }
+
+        if (together is not null)
+        {
+            yield return together;
+        }
+
+        together = null;
+        for (int i = 0; i < raws.Count; i++)
+        {
+            together = StartRoutine(StationMotion.Move(raws[i], convert.Position, convert.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false));
+        }
+
+        if (together is not null)
+        {
+            yield return together;
+        }
+
+        for (int i = 0; i < raws.Count; i++)
+        {
+            if (raws[i] != null)
+            {
+                Destroy(raws[i].GameObject, 1f);
+            }
+        }
+
+        Collectable? product = StationMotion.Make(productsPrefab.Length > 0 ? productsPrefab[0] : null, convert.Position, convert.Rotation, productCollectionList);
+        if (product == null)
+        {
+            yield break;
+        }
+
+        yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
+        if (product == null)
+        {
+            yield break;
+        }
+
+        productCollectionList.Add(product);
+        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+        (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, productCollectionList.Count, Transform);
+        yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
+    }
+
+    private IEnumerator RawRestore()
+    {
+        yield return restoreWait;
+        while (pendingRaws > 0)
+        {
+            if (fishCountCurrent <= 0 || rawPrefabs.Length == 0)
+            {
+                pendingRaws = 0;
+                break;
+            }
+
+            int n = droppedCollectionList.Count + 1;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
+            Collectable? raw = StationMotion.Make(rawPrefabs[0], place, rotation, droppedCollectionList);
+            pendingRaws--;
+            if (raw != null)
+            {
+                droppedCollectionList.Add(raw);
+                fishCountCurrent--;
+                RefreshCounter();
+            }
+
+            yield return null;
+        }
+
+        CollectableCountSet();
+    }
+
+    private IEnumerator ProductRestore()
+    {
+        yield return restoreWait;
+        while (pendingProducts > 0)
+        {
+            if (productCollectionList.Count >= productCountTotal || productPrefabs.Length == 0)
+            {
+                pendingProducts = 0;
+                break;
+            }
+
+            int n = productCollectionList.Count + 1;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
+            Collectable? product = StationMotion.Make(productPrefabs[0], place, rotation, productCollectionList);
+            pendingProducts--;
+            if (product != null)
+            {
+                productCollectionList.Add(product);
+                product.productCollectActive = true;
+            }
+
+            yield return null;
+        }
+
+        CollectableCountSet();
+    }
+}

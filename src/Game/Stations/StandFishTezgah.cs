@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The stall of a market section. Carriers drop finished products on it; its input list is also
+/// its pick-up area's list, so the section's shoppers can take a product as soon as it has
+/// landed. It registers its pile and its share of shoppers with the shopper spawner, and its
+/// stock survives a restart under <see cref="Stand.machineName"/> + "col".
+/// </summary>
+public sealed class StandFishTezgah : Stand
+{
+    public const string StockSuffix = "col";
+    public const float RestoreDelay = 1.5f;
+
+    /// <summary>The stall's pick-up area; its list becomes the stall's input list.</summary>
+    public CollectProduct? _CollectProduct;
+
+    /// <summary>Slot points of the products on the stall.</summary>
+    public Transform[] productPosTR = Array.Empty<Transform>();
+
+    /// <summary>How many shoppers this stall adds to its section's cap.</summary>
+    public int customerCount;
+
+    /// <summary>Entry 0 is the stall's product, used to rebuild the stock.</summary>
+    public Prefab[] productsPrefab = Array.Empty<Prefab>();
+
+    private readonly WaitForSeconds restoreWait = new(RestoreDelay);
+    private readonly WaitForSeconds shuffleWait = new(0.5f);
+
+    // Stored products not yet rebuilt; the key always holds the live count plus these.
+    private int pendingRestore;
+
+    public string StockKey => machineName + StockSuffix;
+
+    public override void SpecificStart()
+    {
+        // The drop zone stays off until the stock is back.
+        if (dropZone != null)
+        {
+            dropZone.Enabled = false;
+        }
+
+        if (_CollectProduct != null)
+        {
+            _CollectProduct.collectables = droppedCollectionList;
+            _CollectProduct._stand ??= this;
+        }
+
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].AddStand(this);
+        }
+
+        StandActive = true;
+        StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
+        if (marketType != MarketType.Null && _CollectProduct != null)
+        {
+            StationLinks.Find<IShopperSpawner>()?.AddStallPile(marketType, _CollectProduct, customerCount);
+        }
+
+        // A stored count above what the stall holds is clamped.
+        pendingRestore = Math.Clamp(KeyStore.GetInt(StockKey), 0, Math.Max(0, fishCountTotal));
+        StartRoutine(Restore());
+    }
+
+    public override void SpecificReset()
+    {
+    }
+
+    public override int DropCollection(int collectAmount, StackCollect _stackCollect)
+    {
+        if (collectAmount <= 0)
+        {
+            return 0;
+        }
+
+        _stackCollect.collectActive = false;
+
+        // Exactly the items the drop check counted move: the same acceptance test picks them.
+        var selected = new List<Collectable>(collectAmount);
+        List<Collectable> carried = _stackCollect.collectionTrs;
+        for (int i = 0; i < carried.Count && selected.Count < collectAmount; i++)
+        {
+            if (Accepts(carried[i]))
+            {
+                selected.Add(carried[i]);
+            }
+        }
+
+        for (int k = 0; k < selected.Count; k++)
+        {
+            Collectable item = selected[k];
+            carried.Remove(item);
+            item.fishCollectable = droppedCollectionList;
+            droppedCollectionList.Add(item);
+            int n = droppedCollectionList.Count;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
+            Transform slot = StationMotion.SlotPoint(productPosTR, n, Transform);
+            StartRoutine(InputFlight(item, place, rotation, slot, k * 0.05f));
+            if (_stackCollect.player)
+            {
+                VibratoManager.Instance?.LightVibration();
+            }
+        }
+
+        _stackCollect.currentStackCount = carried.Count;
+        CollectableCountSet();
+        StartRoutine(AfterDrop(_stackCollect));
+        return selected.Count;
+    }
+
+    public override void CollectableCountSet() => KeyStore.SetInt(StockKey, droppedCollectionList.Count + pendingRestore);
+
+    /// <summary>Starts the stock restore again (a scene binding).</summary>
+    public void ManuealGemCreate() => StartRoutine(Restore());
+
+    private IEnumerator Restore()
+    {
+        yield return restoreWait;
+        while (pendingRestore > 0)
+        {
+            if (fishCountCurrent <= 0 || productsPrefab.Length == 0)
+            {
+                pendingRestore = 0;
+                break;
+            }
+
+            int n = droppedCollectionList.Count + 1;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
+            Collectable? item = StationMotion.Make(productsPrefab[0], place, rotation, droppedCollectionList);
+            pendingRestore--;
+            if (item != null)
+            {
+                droppedCollectionList.Add(item);
+                fishCountCurrent--;
+                RefreshCounter();
+                item.productCollectActive = true;
+                item.GetComponent<TShirt>()?.HangerOpen();
+            }
+
+            yield return null;
+        }
+
+        CollectableCountSet();
+        StandReActive();
+    }
+
+    private IEnumerator InputFlight(Collectable item, Vector3 place, Quaternion rotation, Transform slot, float delay)
+    {
+        item.isCollected = false;
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (item == null)
+        {
+            yield break;
+        }
+
+        item.Transform.SetParent(null, true);
+        item.CollectSave();
+        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
+        if (item == null || !ReferenceEquals(item.fishCollectable, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.productCollectActive = true;
+        item.Transform.SetParent(slot, true);
+        item.GetComponent<TShirt>()?.HangerOpen();
+    }
+
+    private IEnumerator AfterDrop(StackCollect stack)
+    {
+        yield return null;
+        stack.collectActive = true;
+        yield return shuffleWait;
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].ShuffleStandList();
+            workAreaList[i].ShuffleCollectProductList();
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class PlayerControlTests
+{
+    [Theory]
+    [InlineData(150f, false)]
+    [InlineData(200f, false)]
+    [InlineData(300f, true)]
+    [InlineData(600f, true)]
+    public void The_stick_centre_trails_a_finger_beyond_200_px(float reach, bool trails)
+    {
+        using var world = new PlayerWorld();
+        world.OpenMarketFloor();
+        Vector2 finger = PlayerWorld.Centre + new Vector2(0f, reach);
+        world.Drag(PlayerWorld.Centre, finger, frames: 1);
+        world.Host.RunSeconds(3f);
+
+        PlayerController p = world.Player;
+        float distance = Vector2.Distance(p.firstPressPos, finger);
+        if (trails)
+        {
+            Assert.InRange(distance, 190f, 200f);
+            Assert.Equal(PlayerWorld.Centre.X, p.firstPressPos.X, 3);
+        }
+        else
+        {
+            Assert.Equal(PlayerWorld.Centre, p.firstPressPos);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 0f)]
+    [InlineData(100f, 0f, 90f)]
+    [InlineData(-100f, 0f, -90f)]
+    [InlineData(0f, -100f, 180f)]
+    [InlineData(100f, 100f, 45f)]
+    public void A_swipe_turns_the_character_to_its_heading_and_walks_that_way(float dx, float dy, float heading)
+    {
+        using var world = new PlayerWorld();
+        world.OpenMarketFloor();
+
+        // The press frame still moves along the previous direction: moving runs before steering.
+        world.Host.Press(PlayerWorld.Centre);
+        Vector3 pressed = world.Root.Position;
+        world.Host.DragTo(PlayerWorld.Centre + new Vector2(dx, dy));
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(0f, Mathx.DeltaAngle(heading, world.Player.Transform.EulerAngles.Y), 1);
+        Vector3 moved = world.Root.Position - pressed;
+        Assert.Equal(0f, Mathx.DeltaAngle(heading, Mathx.Heading(moved)), 1);
+        Assert.True(world.Player.animator!.GetBool("walk"));
+    }
+
+    [Fact]
+    public void A_finger_held_where_it_touched_down_keeps_the_heading_and_moves_nothing()
+    {
+        using var world = new PlayerWorld();
+        world.OpenMarketFloor();
+        world.Player.Transform.Rotation = Mathx.Euler(0f, 30f, 0f);
+        world.Host.Press(PlayerWorld.Centre);
+        Vector3 pressed = world.Root.Position;
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(30f, world.Player.Transform.EulerAngles.Y, 1);
+        Assert.Equal(pressed, world.Root.Position);
+    }
+
+    public static TheoryData<string, bool> Releases => new()
+    {
+        { "drag", true },
+        { "tap", false },
+        { "switch-off-after-release", true },
+        { "switch-off-while-held", false },
+        { "switch-off-while-off", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void Releasing_glides_to_a_stop_only_after_a_real_swipe_with_control_on(string how, bool glides)
+    {
+        using var world = new PlayerWorld();
+        world.OpenMarketFloor();
+        switch (how)
+        {
+            case "drag":
+                world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+                world.Host.Input.Held = false;
+                break;
+            case "tap":
+                world.Host.Press(PlayerWorld.Centre);
+                world.Host.Input.Held = false;
+                break;
+            case "switch-off-after-release":
+                // A tour starting after a swipe glides the player on, as a release does.
+                world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+                world.Host.Release();
+                world.Host.RunSeconds(1f);
+                world.Player.PlayerControlDeActive();
+                break;
+            case "switch-off-while-held":
+                // A held finger stops the glide at once, as a new touch would.
+                world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+                world.Player.PlayerControlDeActive();
+                world.Host.Input.Held = false;
+                break;
+            case "switch-off-while-off":
+                world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+                world.Player.PlayerControlDeActive();
+                world.Host.Input.Held = false;
+                world.Host.RunSeconds(1f);
+                world.Player.PlayerControlDeActive();
+                break;
+        }
+
+        world.Host.Step();
+        Vector3 atRelease = world.Root.Position;
+        world.Host.RunSeconds(1f);
+        float glide = Vector3.Distance(atRelease, world.Root.Position);
+
+        if (glides)
+        {
+            // 5 units/s slowing by 30 per second: about 0.4 units.
+            Assert.InRange(glide, 0.2f, 0.5f);
+        }
+        else
+        {
+            Assert.Equal(0f, glide, 4);
+        }
+
+        Assert.False(world.Player.animator!.GetBool("walk"));
+        Assert.Equal(1f, world.Player.animator.Speed);
+    }
+
+    [Theory]
+    [InlineData("GameStart", 1)]
+    [InlineData("GameStart", 2)]
+    [InlineData("ReActive", 2)]
+    public void Switching_control_on_twice_still_moves_at_one_speed(string second, int calls)
+    {
+        using var world = new PlayerWorld();
+        world.Player.GameStart();
+        if (calls == 2)
+        {
+            if (second == "ReActive")
+            {
+                world.Player.PlayerControl_ReActive();
+            }
+            else
+            {
+                world.Player.GameStart();
+            }
+        }
+
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 100f), frames: 1);
+        world.Host.RunSeconds(1f);
+
+        // One control step per frame: 1 s at 5 units/s, less the first frame of the press.
+        Assert.InRange(world.Root.Position.Z, 4.9f, 5.3f);
+    }
+
+    [Fact]
+    public void Control_stays_off_until_the_market_floor_opens()
+    {
+        using var world = new PlayerWorld();
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 100f));
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, world.Root.Position);
+        Assert.False(Globals.stackActive);
+
+        world.OpenMarketFloor();
+        Assert.True(world.Player.ControlOn);
+        Assert.True(world.Stack.collectActive);
+        Assert.True(Globals.stackActive);
+    }
+
+    [Fact]
+    public void The_drop_gate_closes_for_a_tenth_of_a_second()
+    {
+        using var world = new PlayerWorld();
+        world.Player.DropActivator();
+        Assert.False(world.Player.dropActive);
+        world.Host.RunSeconds(0.05f);
+        Assert.False(world.Player.dropActive);
+        world.Host.RunSeconds(0.1f);
+        Assert.True(world.Player.dropActive);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class PlayerSceneTests
+{
+    [Fact]
+    public void Dragging_towards_a_loose_item_picks_it_up_and_the_last_one_arms_the_lift_pad_hint()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        HeadlessHost host = world.Host;
+
+        // The loading screen ends by opening the market floor, which turns control on.
+        Assert.True(host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        PlayerController player = PlayerController.Instance!;
+
+        // The loading screen fades away over its last moments and takes presses until it is gone.
+        Assert.True(host.RunUntil(() => host.Engine.GetSystem<UiSystem>().Raycast(new Vector2(270f, 380f)) is null, 5f));
+        CollectableList loose = CollectableList.Instance!;
+        Collectable target = loose.collectables[0];
+        int before = loose.collectables.Count;
+
+        Vector3 toItem = target.Transform.Position - player.Root.Position;
+        Vector2 swipe = Vector2.Normalize(new Vector2(toItem.X, toItem.Z)) * 150f;
+        var centre = new Vector2(270f, 380f);
+        host.Press(centre);
+        host.DragTo(centre + swipe, 6);
+        Assert.True(host.RunUntil(() => player._stackCollect!.collectionTrs.Contains(target), 6f));
+        host.Release();
+        host.RunSeconds(1f);
+
+        Assert.Contains(target, player._stackCollect!.collectionTrs);
+        Assert.DoesNotContain(target, loose.collectables);
+        Assert.True(loose.collectables.Count < before);
+        Assert.False(IndicatorManager.Instance!.transUpIndActive);
+
+        // Taking the rest of the list arms the hint.
+        foreach (Collectable rest in loose.collectables.ToArray())
+        {
+            player._stackCollect.collectionTrs.Clear();
+            player.Root.Position = rest.Transform.Position;
+            host.Step(3);
+        }
+
+        Assert.Empty(loose.collectables);
+        Assert.True(IndicatorManager.Instance.transUpIndActive);
+    }
+}
