@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -31,39 +29,17 @@ public sealed class Text3D : Component
             PointText.Color = _color;
         }
 
-        StartRoutine(Rise());
-        StartRoutine(Fade());
+        // The fade runs beside the rise; whichever ends first takes the text away.
+        StartRoutine(RisingPopUp.Rise(Transform, UpwardSpeed, SimulationSpeed, () => Destroy(GameObject)));
+        StartRoutine(RisingPopUp.Fade(GameObject, alpha, SimulationSpeed, SetOpacity));
     }
 
-    private IEnumerator Rise()
+    private void SetOpacity(float a)
     {
-        float c = 0f;
-        while (c < MathF.PI / 2f)
+        if (PointText != null)
         {
-            float dt = Time.DeltaTime;
-            c += SimulationSpeed * dt;
-            Transform.Position += Vector3.UnitY * (UpwardSpeed * MathF.Cos(c) * dt);
-            yield return null;
+            Color c = PointText.Color;
+            PointText.Color = new Color(c.R, c.G, c.B, a);
         }
-
-        Destroy(GameObject);
-    }
-
-    private IEnumerator Fade()
-    {
-        float f = 0f;
-        while (f < MathF.PI / 2f)
-        {
-            f += SimulationSpeed * Time.DeltaTime;
-            if (PointText != null)
-            {
-                Color c = PointText.Color;
-                PointText.Color = new Color(c.R, c.G, c.B, MathF.Abs(alpha - (f / (MathF.PI / 2f))));
-            }
-
-            yield return null;
-        }
-
-        Destroy(GameObject);
     }
 }

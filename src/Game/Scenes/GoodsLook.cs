@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 public static class GoodsLook
 {
     /// <summary>The height of one carried item: the player's tower rises by this per layer.</summary>
-    public const float ItemHeight = 0.36f;
+    public const float ItemHeight = 0.5f;
 
     public static readonly Color NoteColor = Color.FromHex("#4DBB6A");
 
@@ -32,19 +32,19 @@ public static class GoodsLook
         switch (kind)
         {
             case CollectType.Wood:
-                item.AddVisual("Plank", PrimitiveMesh.Cube, c, new Vector3(0f, 0.15f, 0f), new Vector3(0.62f, 0.3f, 0.36f));
+                item.AddVisual("Plank", PrimitiveMesh.Cube, c, new Vector3(0f, 0.21f, 0f), new Vector3(0.86f, 0.42f, 0.5f));
                 break;
             case CollectType.Plastic:
-                item.AddVisual("Bottle", PrimitiveMesh.Cylinder, c, new Vector3(0f, 0.17f, 0f), new Vector3(0.3f, 0.17f, 0.3f));
+                item.AddVisual("Bottle", PrimitiveMesh.Cylinder, c, new Vector3(0f, 0.24f, 0f), new Vector3(0.42f, 0.24f, 0.42f));
                 break;
             case CollectType.Iron:
-                item.AddVisual("Ingot", PrimitiveMesh.Cube, c, new Vector3(0f, 0.14f, 0f), new Vector3(0.55f, 0.28f, 0.4f));
+                item.AddVisual("Ingot", PrimitiveMesh.Cube, c, new Vector3(0f, 0.2f, 0f), new Vector3(0.78f, 0.4f, 0.56f));
                 break;
             case CollectType.Glass:
-                item.AddVisual("Jar", PrimitiveMesh.Cylinder, c, new Vector3(0f, 0.16f, 0f), new Vector3(0.32f, 0.16f, 0.32f));
+                item.AddVisual("Jar", PrimitiveMesh.Cylinder, c, new Vector3(0f, 0.23f, 0f), new Vector3(0.45f, 0.23f, 0.45f));
                 break;
             default:
-                item.AddVisual("Ball", PrimitiveMesh.Sphere, c, new Vector3(0f, 0.17f, 0f), new Vector3(0.36f));
+                item.AddVisual("Ball", PrimitiveMesh.Sphere, c, new Vector3(0f, 0.24f, 0f), new Vector3(0.48f));
                 break;
         }
     }
@@ -54,8 +54,8 @@ public static class GoodsLook
     {
         AddShape(root, kind);
         BoxCollider box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.17f, 0f);
-        box.Size = new Vector3(0.5f, 0.34f, 0.5f);
+        box.Center = new Vector3(0f, 0.24f, 0f);
+        box.Size = new Vector3(0.7f, 0.48f, 0.7f);
         Collectable item = root.AddComponent<Collectable>();
         item.collectType = kind;
         item.collectID = id;

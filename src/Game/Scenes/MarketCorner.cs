@@ -198,9 +198,10 @@ public static class MarketCorner
         var arrow = new GameObject("Arrow", guide.Transform);
         arrow.AddComponent<Indicator>();
         var material = new Material(Color.FromHex("#FFE066"), Textures.Arrow) { Lit = false, Transparent = true };
-        MeshRenderer strip = arrow.AddVisual("Strip", PrimitiveMesh.Quad, material, new Vector3(0f, 0f, 0.5f));
-        strip.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
-        strip.Transform.LocalScale = new Vector3(0.7f, 1f, 1f);
+        MeshRenderer strip = arrow.AddVisual("Strip", PrimitiveMesh.Cube, material, new Vector3(0f, 0f, 0.5f), new Vector3(0.8f, 0.02f, 1f));
+
+        // Turned about so the chevrons point from the player to the target.
+        strip.Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
         manager.indicator = arrow;
         manager.indicatorMesh = strip;
         arrow.SetActive(false);

@@ -3,7 +3,7 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;
 
-public class DoorTests
+public class DoorsAndPopUpsTests
 {
     /// <summary>A walker that opens doors: a shopper or a worker as the door sees them.</summary>
     private sealed class Walker : Component, IDoorOpener
@@ -133,5 +133,21 @@ public class DoorTests
         Assert.True(text.Transform.Position.Y > start);
         world.Host.RunSeconds(1.5f);
         Assert.False(text.IsAlive);
+    }
+
+    [Fact]
+    public void An_income_pop_up_shows_the_given_number_until_its_first_frame_then_its_own_value()
+    {
+        using var world = new PlayerWorld();
+        var go = new GameObject("Point");
+        Point point = go.AddComponent<Point>();
+        point.PointText = go.AddComponent<Text>();
+        point.pointValue = 5;
+        point.PointInit(25);
+        Assert.Equal("+25", point.PointText.Value);
+        world.Host.Step();
+        Assert.Equal("+5", point.PointText.Value);
+        world.Host.RunSeconds(3f);
+        Assert.False(go.IsAlive);
     }
 }
