@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MeshRenderer r = list[i];
             Platform.Mesh? mesh = r.Mesh;
-            if (mesh is null || r.Material is not { } mat)
+            if (mesh is null || mesh.TriangleCount == 0 || r.Material is not { } mat)
             {
                 continue;
             }
