@@ -149,4 +149,27 @@ public class PhysicsBodyTests
         float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(arm.Transform.Right, Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(tilt, 30f, 66f);
     }
+
+    [Fact]
+    public void HingeTurnsOnlyAboutItsAxisWithinItsLimits()
+    {
+        using HeadlessHost host = Host();
+
+        // A bar hinged at its left end about z, starting level: gravity swings it down to the lower limit.
+        BoxCollider bar = Box("bar", new Vector3(0.5f, 2, 0), new Vector3(1f, 0.1f, 0.1f));
+        Body(bar, kinematic: false);
+        HingeJoint hinge = bar.GameObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.MinAngle = -30f;
+        hinge.MaxAngle = 30f;
+
+        host.RunSeconds(2f);
+
+        Vector3 along = bar.Transform.Right;
+        float below = MathF.Asin(-along.Y) * 180f / MathF.PI;
+        Assert.InRange(below, 25f, 35f);
+        Assert.True(MathF.Abs(along.Z) < 0.02f, $"bar left its plane: {along}");
+        Assert.True(Vector3.Distance(bar.Transform.TransformPoint(new Vector3(-0.5f, 0, 0)), new Vector3(0, 2, 0)) < 0.05f);
+    }
 }

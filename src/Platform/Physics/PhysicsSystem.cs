@@ -19,6 +19,9 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 {
     private const float PoseEpsilon = 1e-5f;
 
+    /// <summary>A kinematic body moved farther than this in one step was put there, not moved there.</summary>
+    private const float MaxKinematicStep = 1f;
+
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> solidStatics = new();
     private readonly List<Collider> jitterDirty = new();
@@ -888,13 +891,22 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
                 return;
             }
 
-            // Move by velocity so the step pushes what stands in the way; the pose is snapped after.
-            Vector3 from = ToNumerics(jb.Position);
-            Quaternion fromQ = ToNumerics(jb.Orientation);
-            jb.Velocity = ToJitter((p - from) / dt);
-            jb.AngularVelocity = ToJitter(AngularVelocityBetween(fromQ, q, dt));
             rb.SyncedPosition = p;
             rb.SyncedRotation = q;
+            Vector3 from = ToNumerics(jb.Position);
+            if ((p - from).LengthSquared() > MaxKinematicStep * MaxKinematicStep)
+            {
+                // A jump (a reset to a recorded place), not a motion: nothing is swept along the way.
+                jb.Position = ToJitter(p);
+                jb.Orientation = ToJitter(q);
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                return;
+            }
+
+            // Move by velocity so the step pushes what stands in the way; the pose is snapped after.
+            jb.Velocity = ToJitter((p - from) / dt);
+            jb.AngularVelocity = ToJitter(AngularVelocityBetween(ToNumerics(jb.Orientation), q, dt));
             rb.KinematicMoved = true;
             return;
         }

@@ -159,9 +159,6 @@ public sealed class Rigidbody : Component
     /// <summary>The body's world position (its transform's).</summary>
     public Vector3 Position => Transform.Position;
 
-    /// <summary>True while the simulation has put the body to rest.</summary>
-    public bool IsSleeping => Jitter is not null && !Jitter.IsActive;
-
     /// <summary>Adds a force through the body's origin; a kinematic body ignores it at the step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -199,9 +196,6 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => velocity;
 
     internal Vector3 StoredAngularVelocity => angularVelocity;
-
-    /// <summary>Wakes a resting body.</summary>
-    public void WakeUp() => Jitter?.SetActivationState(true);
 
     protected internal override void OnEnable() => PhysicsSystem.Of(GameObject.Engine).AddBody(this);
 
