@@ -200,17 +200,16 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         rb.Slot = -1;
 
         // Its shapes and constraints leave the world with it.
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < rb.Hosted.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.JitterHost == rb)
-            {
-                c.JitterShape = null;
-                c.JitterHost = null;
-                c.JitterKey = default;
-                MarkJitterDirty(c);
-            }
+            Collider c = rb.Hosted[i];
+            c.JitterShape = null;
+            c.JitterHost = null;
+            c.JitterKey = default;
+            MarkJitterDirty(c);
         }
+
+        rb.Hosted.Clear();
 
         if (jb is not null && jb.IsValid)
         {
@@ -627,7 +626,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             if (c.JitterStatic is { } still)
             {
-                PlaceStatic(still, in s, mesh);
+                PlaceStatic(still, in s);
             }
 
             return;
@@ -646,6 +645,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             }
 
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            host.Hosted.Add(c);
             host.MassDirty = true;
             host.Jitter.SetActivationState(true);
             c.JitterShape = shape;
@@ -656,7 +656,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         JBody jb = World.CreateRigidBody();
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
-        PlaceStatic(jb, in s, mesh);
+        PlaceStatic(jb, in s);
         if (mesh is not null)
         {
             if (!AddMeshShapes(jb, mesh, in s))
@@ -707,7 +707,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         candidates.Clear();
     }
 
-    private static void PlaceStatic(JBody jb, in ShapeData s, MeshCollider? mesh)
+    private static void PlaceStatic(JBody jb, in ShapeData s)
     {
         JVector p = ToJitter(s.Position);
         JQuaternion q = ToJitter(s.Rotation);
@@ -720,8 +720,6 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             jb.Orientation = q;
         }
-
-        _ = mesh;
     }
 
     private bool AddMeshShapes(JBody jb, MeshCollider mesh, in ShapeData s)
@@ -787,6 +785,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         else if (c.JitterHost is { } host && c.JitterShape is { } shape)
         {
+            host.Hosted.Remove(c);
             if (host.Jitter is not null && shape.RigidBody == host.Jitter)
             {
                 host.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

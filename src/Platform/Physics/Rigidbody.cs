@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
     internal bool KinematicMoved;
     internal readonly List<Rigidbody> JointPeers = new();
 
+    /// <summary>Colliders whose Jitter2 shapes sit on this body.</summary>
+    internal readonly List<Collider> Hosted = new();
+
     /// <summary>Kilograms; at least 1e-4.</summary>
     public float Mass
     {
