@@ -89,9 +89,20 @@ public sealed class SceneRegistry
 
     internal void ProcessPending()
     {
-        if (pending is not null)
+        if (pending is null)
         {
-            LoadImmediate(pending);
+            return;
+        }
+
+        string name = pending;
+        try
+        {
+            LoadImmediate(name);
+        }
+        catch (Exception ex)
+        {
+            // What the builder made so far stays; the game goes on rather than closing.
+            Log.Error($"Building scene '{name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         }
     }
 
