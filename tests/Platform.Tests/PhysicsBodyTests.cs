@@ -172,4 +172,40 @@ public class PhysicsBodyTests
         Assert.True(MathF.Abs(along.Z) < 0.02f, $"bar left its plane: {along}");
         Assert.True(Vector3.Distance(bar.Transform.TransformPoint(new Vector3(-0.5f, 0, 0)), new Vector3(0, 2, 0)) < 0.05f);
     }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, true, true)]
+    [InlineData(RigidbodyConstraints.FreezeRotation, true, false)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, false, true)]
+    [InlineData(RigidbodyConstraints.FreezeAll, false, false)]
+    public void FrozenAxesStayPut(RigidbodyConstraints constraints, bool falls, bool spins)
+    {
+        using HeadlessHost host = Host();
+        BoxCollider box = Box("part", new Vector3(0, 5, 0), Vector3.One);
+        Rigidbody rb = Body(box, kinematic: false);
+        rb.Constraints = constraints;
+        rb.AngularDrag = 0f;
+
+        rb.AddTorque(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(falls, box.Transform.Position.Y < 4.5f);
+        Assert.Equal(spins, MathF.Abs(rb.AngularVelocity.Z) > 1f);
+    }
+
+    [Fact]
+    public void StaticColliderMovedByTheGameStopsHoldingWhatRestedOnIt()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider ledge = Box("ledge", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        BoxCollider crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate, kinematic: false);
+        host.RunSeconds(1f);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+
+        ledge.Transform.Position = new Vector3(10, -0.5f, 0);
+        host.RunSeconds(1f);
+
+        Assert.True(crate.Transform.Position.Y < -1f, $"crate at {crate.Transform.Position.Y}");
+    }
 }

@@ -876,6 +876,13 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         Transform t = rb.Transform;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
+        if (!Rigidbody.IsFinite(p))
+        {
+            // A broken pose from the game would poison the solver: the body waits where it was.
+            rb.ClearPending();
+            return;
+        }
+
         if (rb.IsKinematic)
         {
             rb.ClearPending();

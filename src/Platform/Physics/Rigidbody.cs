@@ -135,6 +135,11 @@ public sealed class Rigidbody : Component
         get => Jitter is not null && !isKinematic ? PhysicsSystem.ToNumerics(Jitter.Velocity) : velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
             velocity = value;
             if (Jitter is not null && !isKinematic)
             {
@@ -150,6 +155,11 @@ public sealed class Rigidbody : Component
         get => Jitter is not null && !isKinematic ? PhysicsSystem.ToNumerics(Jitter.AngularVelocity) : angularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
             angularVelocity = value;
             if (Jitter is not null && !isKinematic)
             {
@@ -209,5 +219,5 @@ public sealed class Rigidbody : Component
         PendingForce = PendingVelocityChange = PendingTorque = PendingAngularImpulse = PendingAngularVelocityChange = Vector3.Zero;
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
