@@ -208,4 +208,25 @@ public class PhysicsBodyTests
 
         Assert.True(crate.Transform.Position.Y < -1f, $"crate at {crate.Transform.Position.Y}");
     }
+
+    [Fact]
+    public void ChildColliderSlidingOnItsBodyPushesWhatItMeets()
+    {
+        using HeadlessHost host = Host();
+        var cart = new GameObject("cart");
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        BoxCollider arm = Box("arm", Vector3.Zero, Vector3.One, parent: cart.Transform);
+        BoxCollider crate = Box("crate", new Vector3(1.5f, 0, 0), Vector3.One);
+        Body(crate, kinematic: false).UseGravity = false;
+        host.Step(5);
+
+        for (int i = 0; i < 40; i++)
+        {
+            arm.Transform.LocalPosition = new Vector3(i * 0.03f, 0, 0);
+            host.Step();
+        }
+
+        // Moved shapes push by penetration, not by velocity: the crate trails the arm a little.
+        Assert.True(crate.Transform.Position.X > 1.9f, $"crate at {crate.Transform.Position.X}");
+    }
 }

@@ -622,11 +622,20 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             key.RelativeRotation = Quaternion.Normalize(inv * s.Rotation);
         }
 
-        if (c.JitterHost == host && (c.JitterShape is not null || c.JitterStatic is not null) && key.Matches(in c.JitterKey))
+        if (c.JitterHost == host && (c.JitterShape is not null || c.JitterStatic is not null) && key.SameShape(in c.JitterKey))
         {
             if (c.JitterStatic is { } still)
             {
                 PlaceStatic(still, in s);
+            }
+            else if (!key.SamePose(in c.JitterKey) && c.JitterShape is TransformedShape moved)
+            {
+                // A child collider turning or sliding on its body (a character turning inside its root): moved in place.
+                moved.Translation = ToJitter(key.RelativePosition);
+                moved.Transformation = JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation));
+                c.JitterKey = key;
+                host!.MassDirty |= !host.IsKinematic;
+                host.Jitter!.SetActivationState(true);
             }
 
             return;
@@ -636,14 +645,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         c.JitterKey = key;
         if (host is not null)
         {
-            RigidBodyShape shape = MakeShape(in s);
-            if (key.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(key.RelativeRotation.W) < 1f - 1e-7f)
-            {
-                JMatrix m = JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation));
-                JVector offset = ToJitter(key.RelativePosition);
-                shape = new TransformedShape(shape, offset, m);
-            }
-
+            // Always wrapped, so a later change of the collider's place on its body needs no new shape.
+            RigidBodyShape shape = new TransformedShape(MakeShape(in s), ToJitter(key.RelativePosition), JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation)));
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.Hosted.Add(c);
             host.MassDirty = true;
