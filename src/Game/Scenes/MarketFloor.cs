@@ -30,7 +30,12 @@ public static class MarketFloor
         Accent: Color.FromHex("#5AA9E6"),
         Foliage: Color.FromHex("#4F9A6B"));
 
-    public static Prefab Create(string name, MarketLook look) => new(name, root => Build(root, look));
+    /// <summary>A level's layout; <paramref name="areas"/> places the areas built on the floor (stations, desks, pads).</summary>
+    public static Prefab Create(string name, MarketLook look, Action<Transform>? areas = null) => new(name, root =>
+    {
+        Build(root, look);
+        areas?.Invoke(root.Transform);
+    });
 
     private static void Build(GameObject root, MarketLook look)
     {

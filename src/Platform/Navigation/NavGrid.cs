@@ -27,7 +27,8 @@ internal sealed class NavGrid
 
     private const int MaxCells = 1 << 22;
     private const float Sqrt2 = 1.41421356f;
-    private const float HeuristicWeight = 1.2f;
+    private const float HeuristicWeight = 1.1f;
+    private const int MaxRegionSets = 6;
 
     private readonly bool[] blocked;
     private readonly bool[] previous;
@@ -44,6 +45,12 @@ internal sealed class NavGrid
     private readonly List<int> cells;
     private int search;
     private readonly float heuristicScale;
+
+    // Connected regions per agent radius, relabelled after a bake when next asked for.
+    private readonly List<Regions> regions = new();
+    private int[]? regionQueue;
+    private int bakes;
+    private int regionUses;
     private int heapCount;
 
     // Cells whose obstacles changed since the last bake (inclusive bounds).
@@ -173,6 +180,7 @@ internal sealed class NavGrid
         int x0 = dirtyX0, z0 = dirtyZ0, x1 = dirtyX1, z1 = dirtyZ1;
         dirtyX0 = 0;
         dirtyX1 = -1;
+        bakes++;
 
         for (int z = z0; z <= z1; z++)
         {
@@ -278,8 +286,11 @@ internal sealed class NavGrid
         return true;
     }
 
-    /// <summary>The walkable cell whose centre is nearest the point, searched in growing rings; -1 if none.</summary>
-    public int NearestWalkable(Vector3 p, float radius)
+    /// <summary>
+    /// The walkable cell whose centre is nearest the point, searched in growing rings; with
+    /// <paramref name="labels"/>, only cells of <paramref name="region"/>. -1 if none.
+    /// </summary>
+    public int NearestWalkable(Vector3 p, float radius, int[]? labels = null, int region = 0)
     {
         int cx = Math.Clamp(CellX(p.X), 0, Width - 1), cz = Math.Clamp(CellZ(p.Z), 0, Depth - 1);
         int best = -1;
@@ -307,7 +318,7 @@ internal sealed class NavGrid
                     }
 
                     int c = (z * Width) + x;
-                    if (clearance[c] < radius)
+                    if (clearance[c] < radius || (labels is not null && labels[c] != region))
                     {
                         continue;
                     }
@@ -409,9 +420,18 @@ internal sealed class NavGrid
             corners.Add(anchor);
         }
 
+        // A goal in a part of the floor the agent cannot reach (a room behind a closed door)
+        // becomes the nearest cell it can reach, found without flooding the grid.
+        int[] labels = RegionsFor(radius);
         int goalCell = CellAt(goal);
+        bool complete = labels[goalCell] == labels[startCell];
+        if (!complete)
+        {
+            goalCell = NearestWalkable(goal, radius, labels, labels[startCell]);
+        }
+
         int reached = Search(startCell, goalCell, radius);
-        bool complete = reached == goalCell;
+        complete &= reached == goalCell;
         Vector3 end = complete ? new Vector3(goal.X, Y, goal.Z) : CentreOf(reached);
 
         // Pull the string through the cells: from each corner, look ahead to the cells where the
@@ -452,6 +472,103 @@ internal sealed class NavGrid
         }
 
         return complete;
+    }
+
+    /// <summary>
+    /// Region labels for agents of <paramref name="radius"/>: cells an agent can walk between
+    /// share a label (0 where it may not stand). Moves that cut no corner keep to 4-connected
+    /// cells, so 4-connected regions are exactly what the search can reach. A few radii are
+    /// kept; the one used longest ago makes room for a new one.
+    /// </summary>
+    private int[] RegionsFor(float radius)
+    {
+        Regions? r = null;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            if (regions[i].Radius == radius)
+            {
+                r = regions[i];
+                break;
+            }
+        }
+
+        if (r is null)
+        {
+            if (regions.Count < MaxRegionSets)
+            {
+                r = new Regions(Width * Depth);
+                regions.Add(r);
+            }
+            else
+            {
+                r = regions[0];
+                for (int i = 1; i < regions.Count; i++)
+                {
+                    if (regions[i].LastUse < r.LastUse)
+                    {
+                        r = regions[i];
+                    }
+                }
+            }
+
+            r.Radius = radius;
+            r.Bakes = -1;
+        }
+
+        r.LastUse = ++regionUses;
+        if (r.Bakes != bakes)
+        {
+            r.Bakes = bakes;
+            Label(r.Labels, radius);
+        }
+
+        return r.Labels;
+    }
+
+    private void Label(int[] labels, float radius)
+    {
+        Array.Clear(labels);
+        int[] queue = regionQueue ??= new int[Width * Depth];
+        int next = 0;
+        for (int seed = 0; seed < labels.Length; seed++)
+        {
+            if (labels[seed] != 0 || clearance[seed] < radius)
+            {
+                continue;
+            }
+
+            int label = ++next, head = 0, tail = 0;
+            labels[seed] = label;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                int x = c % Width;
+                if (x > 0 && labels[c - 1] == 0 && clearance[c - 1] >= radius)
+                {
+                    labels[c - 1] = label;
+                    queue[tail++] = c - 1;
+                }
+
+                if (x < Width - 1 && labels[c + 1] == 0 && clearance[c + 1] >= radius)
+                {
+                    labels[c + 1] = label;
+                    queue[tail++] = c + 1;
+                }
+
+                if (c >= Width && labels[c - Width] == 0 && clearance[c - Width] >= radius)
+                {
+                    labels[c - Width] = label;
+                    queue[tail++] = c - Width;
+                }
+
+                if (c + Width < labels.Length && labels[c + Width] == 0 && clearance[c + Width] >= radius)
+                {
+                    labels[c + Width] = label;
+                    queue[tail++] = c + Width;
+                }
+            }
+        }
     }
 
     private Vector3 PointOf(int k, int n, Vector3 end) => k == n - 1 ? end : CentreOf(cells[k]);
@@ -577,7 +694,7 @@ internal sealed class NavGrid
 
     /// <summary>
     /// Octile distance, weighted up a little: the search then dives toward the goal instead of
-    /// flooding round obstacles, at the price of paths a few per cent longer at worst, which
+    /// flooding round obstacles, at the price of paths at most a tenth longer, which
     /// the string pulling mostly takes out again.
     /// </summary>
     private float Heuristic(int x, int z, int gx, int gz)
@@ -754,5 +871,18 @@ internal sealed class NavGrid
                 field[c] = d;
             }
         }
+    }
+
+    private sealed class Regions
+    {
+        public Regions(int cells) => Labels = new int[cells];
+
+        public int[] Labels { get; }
+
+        public float Radius { get; set; }
+
+        public int Bakes { get; set; }
+
+        public int LastUse { get; set; }
     }
 }

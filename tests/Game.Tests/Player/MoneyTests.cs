@@ -151,6 +151,31 @@ public class MoneyTests
     }
 
     [Fact]
+    public void An_income_note_without_a_target_flies_to_the_wallet()
+    {
+        Banknot note = null!;
+        Transform wallet = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            wallet = new GameObject("Wallet").Transform;
+            wallet.Position = new Vector3(0f, 12f, 8f);
+            Component.FindObjectOfType<UIManager>()!.moneyTarget = wallet;
+            var go = new GameObject("IncomeNote");
+            go.Transform.Position = new Vector3(0f, 0.3f, 8f);
+            go.AddComponent<BoxCollider>().IsTrigger = true;
+            note = go.AddComponent<Banknot>();
+            note.motionSpeed = 5f;
+        });
+        world.Root.Position = new Vector3(0f, 0f, 8f);
+        Assert.True(world.Host.RunUntil(() => note.Credited, 1f));
+        Assert.Same(wallet, note.target);
+        world.Host.Step(3);
+        Assert.True(note.Transform.Position.Y > 0.3f);
+        Assert.True(world.Host.RunUntil(() => !note.IsAlive, 5f));
+        Assert.Equal(1, world.Shell.Haptics.LightImpacts);
+    }
+
+    [Fact]
     public void A_one_time_gift_stays_hidden_once_taken()
     {
         GameObject gift = null!;

@@ -1,0 +1,788 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A shopper of one market section. It picks one or two of its section's stall piles, walks to
+/// each pile's pick-up point and takes its wanted count there, may try clothes in a changing
+/// cabin (Sports), queues at its section desk, pays once a cashier is there, and leaves or,
+/// rarely, shops a second trip in another section. It holds one per-frame step at a time; an
+/// arrival latch makes each arrival's work run once. A bubble above its head shows what it
+/// wants and how many it has.
+/// </summary>
+public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
+{
+    public const string FirstCabinCustomerKey = "firstcabincustomer";
+
+    private const float PileRadius = 0.6f;
+    private const float SlotRadius = 0.2f;
+
+    private static readonly int WalkId = Animator.StringToHash("walk");
+
+    public MarketType marketType = MarketType.Null;
+
+    /// <summary>Where the checkout box sits in the shopper's hands.</summary>
+    public Transform? boxPosTR;
+
+    /// <summary>The first box place in the shopping cart (a second trip moves the first box there).</summary>
+    public Transform? boxPosTR_Inside1;
+
+    /// <summary>The second box place in the shopping cart.</summary>
+    public Transform? boxPosTR_Inside2;
+
+    public StackCollectMarketCustomer? aiStackCollect;
+    public NavAgent? agent;
+    public Animator? animator;
+
+    /// <summary>The character's rig: it shows the shopping cart at cart levels.</summary>
+    public CharacterRig? rig;
+
+    public float AImoveSpeed = 2.5f;
+
+    /// <summary>The section's piles still to choose from (the spawner's copy).</summary>
+    public List<CollectProduct> collectAreaList = new();
+
+    /// <summary>The chosen piles of the trip, in visiting order.</summary>
+    public List<CollectProduct> collectAreaTarget = new();
+
+    public CollectProduct? currentTarget;
+    public int selectAreaCountTotal;
+    public int selectAreaCountCurrent;
+    public bool isStayHoldActive;
+    public int targetCollectId;
+    public bool characterStayActive;
+    public Vector2 fishCollectOffset;
+
+    /// <summary>The bubble's picture.</summary>
+    public Image? _image;
+
+    /// <summary>The bubble's count, "taken/wanted".</summary>
+    public Text? stackText;
+
+    public int maxCount;
+    public int currentCountStack;
+
+    /// <summary>The bubble canvas.</summary>
+    public Transform? canvasProduactTR;
+
+    /// <summary>Shown once the shopper holds its box.</summary>
+    public GameObject? smileyGO;
+
+    public bool moveActive = true;
+    public bool shoppingActive = true;
+
+    /// <summary>The cart shown at levels 1 and 2 when the character has no rig.</summary>
+    public GameObject? shoppingHandCart;
+
+    /// <summary>0: goods on the back; 1: a cart; 2: a cart on a second trip.</summary>
+    public int customerLevel;
+    public bool secondShoppingActive = true;
+    public Transform? currentBox;
+    public Transform? cabineTargetPoint;
+    public int targetPointSelect;
+    public Transform? caseTargetPos;
+    public IChangingCabin? currnetStandCabin;
+    public Transform? insidePoint;
+    public bool paymentActive = true;
+    public Transform? exitTR;
+    public bool checkActive = true;
+
+    /// <summary>The bubble's fixed yaw in degrees: it faces the market camera.</summary>
+    public float bubbleYaw;
+
+    private readonly WaitForSeconds startDelay = new(2f);
+    private readonly WaitForSeconds watchDelay = new(2f);
+    private readonly WaitForSeconds watchEnd = new(0.2f);
+    private readonly WaitForSeconds checkBlock = new(4f);
+    private readonly WaitForSeconds restartDelay = new(1f);
+
+    private Action? walkToPile;
+    private Action? walkToCabin;
+    private Action? walkInside;
+    private Action? walkToSlot;
+    private Action? walkToExit;
+    private Routine? checkBlockRoutine;
+
+    /// <summary>The current per-frame step.</summary>
+    public event Action? following;
+
+    public CollectProduct? CurrentTarget => currentTarget;
+
+    public bool ShoppingActive => shoppingActive;
+
+    /// <summary>The desk of the shopper's section, or none.</summary>
+    public CaseManager? Desk => CaseManager.For(marketType);
+
+    /// <summary>The step the shopper holds now, for inspection.</summary>
+    public Action? CurrentStep => following;
+
+    public void ProductTaken()
+    {
+        currentCountStack++;
+        StackTextInit();
+    }
+
+    /// <summary>Selects the pile of the trip at <see cref="selectAreaCountCurrent"/> and walks there, or ends the shopping.</summary>
+    public void TargetFishAreaSelect(bool variableStack, bool sameStand)
+    {
+        if (collectAreaTarget.Count == 0)
+        {
+            MarketCustomerManager.Instance?.CustomerRemoveList(this, marketType);
+            Destroy(GameObject, 0.1f);
+            return;
+        }
+
+        isStayHoldActive = false;
+        if (selectAreaCountCurrent < selectAreaCountTotal && selectAreaCountCurrent < collectAreaTarget.Count)
+        {
+            CollectProduct pile = collectAreaTarget[selectAreaCountCurrent];
+            currentTarget = pile;
+            int wanted = 1;
+            if (variableStack)
+            {
+                wanted = Rng.Range((int)pile.customerMinMax.X, (int)pile.customerMinMax.Y);
+            }
+
+            maxCount = wanted;
+            if (_image != null && pile.standSprite is { } sprite)
+            {
+                _image.Sprite = sprite;
+            }
+
+            StackTextInit();
+            targetCollectId = pile.CollectId;
+            if (aiStackCollect != null)
+            {
+                aiStackCollect.targetId = pile.CollectId;
+                if (!sameStand)
+                {
+                    aiStackCollect.stackCapacity += wanted;
+                }
+            }
+
+            fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
+            SelectApproachPoint(pile);
+            SetStep(walkToPile);
+            return;
+        }
+
+        shoppingActive = false;
+        FinishShopping();
+    }
+
+    /// <summary>The pile found the stack full: on to the next pile of the trip, or to the desk.</summary>
+    public void NextTarget()
+    {
+        ReleaseApproachPoint();
+        checkActive = false;
+        if (checkBlockRoutine != null)
+        {
+            StopRoutine(checkBlockRoutine);
+        }
+
+        checkBlockRoutine = StartRoutine(CheckBlock());
+        moveActive = true;
+        if (agent != null)
+        {
+            agent.AvoidanceQuality = AvoidanceQuality.Medium;
+        }
+
+        currentCountStack = 0;
+        selectAreaCountCurrent++;
+        TargetFishAreaSelect(false, false);
+    }
+
+    public void StackTextInit()
+    {
+        if (stackText != null)
+        {
+            stackText.Value = string.Concat(currentCountStack.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", maxCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The shopper stands at a stall: while it waits there it watches for the same product elsewhere.</summary>
+    public void Customer_Staying(int[] collectIDList) => StartRoutine(SameProductWatch(collectIDList));
+
+    /// <summary>Switches to the first stocked pile of the same product in the section; true when it did.</summary>
+    public bool NewSameTargetStand()
+    {
+        if (MarketCustomerManager.Instance?.CollectAreaList(marketType) is not { } piles || aiStackCollect == null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < piles.Count; i++)
+        {
+            CollectProduct pile = piles[i];
+            if (pile == null || pile.CollectId != aiStackCollect.targetId || pile.collectables.Count == 0)
+            {
+                continue;
+            }
+
+            ReleaseApproachPoint();
+            if (selectAreaCountCurrent < collectAreaTarget.Count)
+            {
+                // The shopper's place in the piles' head counts moves with it.
+                CollectProduct old = collectAreaTarget[selectAreaCountCurrent];
+                if (!ReferenceEquals(old, pile))
+                {
+                    old.customerCount--;
+                    pile.customerCount++;
+                }
+
+                collectAreaTarget[selectAreaCountCurrent] = pile;
+            }
+
+            TargetFishAreaSelect(true, true);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The cabin calls the shopper inside.</summary>
+    public void GoCabinInside(Transform _insidePoint)
+    {
+        insidePoint = _insidePoint;
+        isStayHoldActive = false;
+        SetStep(walkInside);
+    }
+
+    /// <summary>Joins the section desk's queue.</summary>
+    public void CaseWaitListAdd()
+    {
+        if (Desk is not { } desk)
+        {
+            return;
+        }
+
+        if (agent != null)
+        {
+            agent.StoppingDistance = 0.15f;
+        }
+
+        desk.customerList.Add(this);
+        CasetargetPosSelect();
+    }
+
+    /// <summary>Takes the queue slot of the shopper's place in the queue; more shoppers than slots wait at the last.</summary>
+    public void CasetargetPosSelect()
+    {
+        if (Desk is not { } desk)
+        {
+            return;
+        }
+
+        if (_image != null)
+        {
+            if (desk.standSprite is { } sprite)
+            {
+                _image.Sprite = sprite;
+            }
+
+            RectTransform picture = RectTransform.Of(_image.GameObject);
+            picture.AnchoredPosition = new Vector2(0f, picture.AnchoredPosition.Y);
+        }
+
+        stackText?.GameObject.SetActive(false);
+        int index = desk.customerList.IndexOf(this);
+        List<Transform> slots = desk.customerWaitPosListTR;
+        if (index < 0 || slots.Count == 0)
+        {
+            return;
+        }
+
+        caseTargetPos = slots[Math.Min(index, slots.Count - 1)];
+        isStayHoldActive = false;
+        SetStep(walkToSlot);
+    }
+
+    /// <summary>Leaves by the exit and disappears there.</summary>
+    public void CustomerGoExit(Transform exitPosTR)
+    {
+        if (customerLevel == 2)
+        {
+            Desk?.extraCustomerList.Remove(this);
+        }
+        else
+        {
+            ShowCart(false);
+        }
+
+        MarketCustomerManager.Instance?.CustomerRemoveList(this, marketType);
+        exitTR = exitPosTR;
+        isStayHoldActive = false;
+        SetStep(walkToExit);
+    }
+
+    /// <summary>Starts the second trip a second from now.</summary>
+    public void ReStart() => StartRoutine(Restart());
+
+    /// <summary>The shopper's pile choice of a trip: up to <paramref name="count"/> piles that still take a shopper.</summary>
+    public void ChoosePiles(int count)
+    {
+        for (int n = 0; n < count; n++)
+        {
+            for (int i = 0; i < collectAreaList.Count; i++)
+            {
+                CollectProduct pile = collectAreaList[i];
+                if (pile != null && (pile.machineActive || pile.customerCount < 2))
+                {
+                    collectAreaTarget.Add(pile);
+                    pile.customerCount++;
+                    collectAreaList.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        walkToPile = WalkToPile;
+        walkToCabin = WalkToCabin;
+        walkInside = WalkInside;
+        walkToSlot = WalkToSlot;
+        walkToExit = WalkToExit;
+        agent ??= GetComponent<NavAgent>();
+        aiStackCollect ??= GetComponent<StackCollectMarketCustomer>();
+        if (aiStackCollect != null)
+        {
+            aiStackCollect._aiCustomer = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(StartDelay());
+        if (agent != null)
+        {
+            agent.Speed = AImoveSpeed;
+        }
+
+        if (collectAreaList.Count < 2 || Rng.Range(0, 100) <= 60)
+        {
+            selectAreaCountTotal = 1;
+            ChoosePiles(1);
+        }
+        else
+        {
+            ChoosePiles(2);
+            selectAreaCountTotal = collectAreaTarget.Count;
+        }
+
+        customerLevel = Math.Max(0, selectAreaCountTotal - 1);
+        LevelSetUp();
+    }
+
+    protected override void Update()
+    {
+        following?.Invoke();
+        if (canvasProduactTR != null)
+        {
+            Vector3 e = Mathx.ToEuler(canvasProduactTR.Rotation);
+            canvasProduactTR.Rotation = Mathx.Euler(e.X, bubbleYaw, e.Z);
+        }
+    }
+
+    private static float PlanarDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
+        return MathF.Sqrt((dx * dx) + (dz * dz));
+    }
+
+    private void SetStep(Action? step) => following = step;
+
+    private void Walk(bool walking) => animator?.SetBool(WalkId, walking);
+
+    private void LevelSetUp()
+    {
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.stackLevel = customerLevel;
+        }
+
+        if (customerLevel >= 1)
+        {
+            ShowCart(true);
+        }
+
+        if (customerLevel == 2 && agent != null)
+        {
+            agent.Radius = 0.6f;
+        }
+    }
+
+    private void ShowCart(bool shown)
+    {
+        if (rig != null)
+        {
+            rig.Cart = shown ? RigCart.ShoppingCart : RigCart.None;
+        }
+
+        shoppingHandCart?.SetActive(shown);
+    }
+
+    private void SelectApproachPoint(CollectProduct pile)
+    {
+        Transform[] points = pile.aiCollectTargetTR;
+        if (points.Length == 0)
+        {
+            targetPointSelect = -1;
+            return;
+        }
+
+        targetPointSelect = Rng.Range(0, points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (points[i].GameObject.GetComponent<AICollectTarget>() is { isSelected: false } marker)
+            {
+                marker.isSelected = true;
+                targetPointSelect = i;
+                break;
+            }
+        }
+    }
+
+    private void ReleaseApproachPoint()
+    {
+        if (currentTarget != null && targetPointSelect >= 0 && targetPointSelect < currentTarget.aiCollectTargetTR.Length
+            && currentTarget.aiCollectTargetTR[targetPointSelect].GameObject.GetComponent<AICollectTarget>() is { } marker)
+        {
+            marker.isSelected = false;
+        }
+    }
+
+    private void FinishShopping()
+    {
+        // Nothing carried, nothing to pay: the shopper goes without queueing.
+        if (aiStackCollect == null || aiStackCollect.collectionTrs.Count == 0)
+        {
+            if (Desk?.exit is { } exit)
+            {
+                CustomerGoExit(exit);
+            }
+            else
+            {
+                MarketCustomerManager.Instance?.CustomerRemoveList(this, marketType);
+                Destroy(GameObject, 0.1f);
+            }
+
+            return;
+        }
+
+        if (marketType != MarketType.Sports)
+        {
+            CaseWaitListAdd();
+            return;
+        }
+
+        int r = Rng.Range(0, 100);
+        bool clothes = false;
+        List<Collectable> carried = aiStackCollect.collectionTrs;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            if (carried[i] != null && carried[i].collectID is 5 or 6)
+            {
+                clothes = true;
+            }
+        }
+
+        // A section without a cabin sends its shoppers straight to the desk.
+        IChangingCabin? cabin = ChooseCabin();
+        if (cabin == null)
+        {
+            CaseWaitListAdd();
+            return;
+        }
+
+        if (KeyStore.GetInt(FirstCabinCustomerKey) == 0)
+        {
+            KeyStore.SetInt(FirstCabinCustomerKey, 1);
+            GoToCabin(cabin);
+        }
+        else if (r >= 86 && clothes)
+        {
+            GoToCabin(cabin);
+        }
+        else
+        {
+            CaseWaitListAdd();
+        }
+    }
+
+    private IChangingCabin? ChooseCabin()
+    {
+        IReadOnlyList<IChangingCabin> cabins = Desk?.Cabins ?? Array.Empty<IChangingCabin>();
+        IChangingCabin? chosen = null;
+        for (int i = 0; i < cabins.Count; i++)
+        {
+            if (cabins[i] is { cabineActive: true, cabineCollectableFull: false })
+            {
+                chosen = cabins[i];
+            }
+        }
+
+        chosen ??= cabins.Count > 0 ? cabins[0] : null;
+        return chosen is { targetPointList.Count: > 0 } ? chosen : null;
+    }
+
+    private void GoToCabin(IChangingCabin cabin)
+    {
+        cabineTargetPoint = cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)];
+        currnetStandCabin = cabin;
+        isStayHoldActive = false;
+        SetStep(walkToCabin);
+    }
+
+    private Vector3 PileTarget()
+    {
+        if (currentTarget == null || targetPointSelect < 0 || targetPointSelect >= currentTarget.aiCollectTargetTR.Length)
+        {
+            return currentTarget != null ? currentTarget.Transform.Position : Transform.Position;
+        }
+
+        return currentTarget.aiCollectTargetTR[targetPointSelect].Position + new Vector3(fishCollectOffset.X, 0f, fishCollectOffset.Y);
+    }
+
+    /// <summary>Walks toward a point while it is farther than the radius; true on the first frame within it.</summary>
+    private bool WalkTowards(Vector3 target, float radius, bool stoppedTest)
+    {
+        bool going = stoppedTest ? moveActive : true;
+        if (going && PlanarDistance(Transform.Position, target) > radius)
+        {
+            characterStayActive = false;
+            Walk(true);
+            agent?.SetDestination(target);
+            if (stoppedTest && agent is { IsStopped: true })
+            {
+                moveActive = false;
+            }
+
+            return false;
+        }
+
+        if (isStayHoldActive)
+        {
+            return false;
+        }
+
+        isStayHoldActive = true;
+        characterStayActive = true;
+        Walk(false);
+        SetStep(null);
+        return true;
+    }
+
+    private void WalkToPile()
+    {
+        if (currentTarget == null)
+        {
+            SetStep(null);
+            return;
+        }
+
+        if (WalkTowards(PileTarget(), PileRadius, true))
+        {
+            currentTarget._stand?.TargetCustomerArrived(this);
+        }
+    }
+
+    private void WalkToCabin()
+    {
+        if (cabineTargetPoint == null)
+        {
+            SetStep(null);
+            return;
+        }
+
+        Vector3 p = cabineTargetPoint.Position;
+        if (WalkTowards(new Vector3(p.X, Transform.Position.Y, p.Z), PileRadius, true))
+        {
+            currnetStandCabin?.CustomerArrived(this);
+        }
+    }
+
+    private void WalkInside()
+    {
+        if (insidePoint == null)
+        {
+            SetStep(null);
+            return;
+        }
+
+        Vector3 p = insidePoint.Position;
+        if (WalkTowards(new Vector3(p.X, Transform.Position.Y, p.Z), PileRadius, true))
+        {
+            currnetStandCabin?.CustomerArrivedInside(this);
+        }
+    }
+
+    private void WalkToSlot()
+    {
+        if (caseTargetPos == null)
+        {
+            SetStep(null);
+            return;
+        }
+
+        if (WalkTowards(caseTargetPos.Position, SlotRadius, false))
+        {
+            StartRoutine(TurnTo(caseTargetPos.Rotation));
+            if (Desk is { } desk && desk.customerList.Count > 0 && ReferenceEquals(desk.customerList[0], this))
+            {
+                StartRoutine(PaymentWait(desk));
+            }
+        }
+    }
+
+    private void WalkToExit()
+    {
+        if (exitTR == null)
+        {
+            SetStep(null);
+            return;
+        }
+
+        if (WalkTowards(exitTR.Position, SlotRadius, false))
+        {
+            Destroy(GameObject, 0.1f);
+        }
+    }
+
+    private IEnumerator StartDelay()
+    {
+        yield return startDelay;
+        TargetFishAreaSelect(true, false);
+    }
+
+    private IEnumerator CheckBlock()
+    {
+        yield return checkBlock;
+        checkActive = true;
+        checkBlockRoutine = null;
+    }
+
+    private IEnumerator SameProductWatch(int[] ids)
+    {
+        int pileIndex = selectAreaCountCurrent;
+        yield return watchDelay;
+        while (true)
+        {
+            if (selectAreaCountCurrent != pileIndex || !checkActive || aiStackCollect == null)
+            {
+                yield return watchEnd;
+                yield break;
+            }
+
+            if (Array.IndexOf(ids, aiStackCollect.targetId) >= 0)
+            {
+                Log.Debug("check active");
+                if (NewSameTargetStand())
+                {
+                    yield return watchEnd;
+                    yield break;
+                }
+
+                yield return null;
+            }
+            else
+            {
+                yield return null;
+                yield return watchEnd;
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator TurnTo(Quaternion target)
+    {
+        Quaternion start = Transform.Rotation;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += 2f * Time.DeltaTime;
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(start, target, Math.Min(t, 1f)));
+            yield return null;
+        }
+
+        Transform.Rotation = target;
+    }
+
+    private IEnumerator PaymentWait(CaseManager desk)
+    {
+        while (paymentActive)
+        {
+            if (desk.casierActive || desk.casierWorkerActive)
+            {
+                paymentActive = false;
+                yield return null;
+                desk.PayCustomer();
+                if (desk.Section == MarketType.Electronics)
+                {
+                    KeyStore.SetInt(IndicatorManager.TutorialSection1Key, 1);
+                }
+
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator Restart()
+    {
+        yield return restartDelay;
+        Log.Debug("ReStart");
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.collectActive = true;
+            aiStackCollect.stackCapacity = 0;
+        }
+
+        paymentActive = true;
+        shoppingActive = true;
+        secondShoppingActive = false;
+        StartRoutine(StartDelay());
+        if (agent != null)
+        {
+            agent.Speed = AImoveSpeed;
+        }
+
+        selectAreaCountTotal = 1;
+        selectAreaCountCurrent = 0;
+        ChoosePiles(1);
+        customerLevel = 2;
+        LevelSetUp();
+        if (currentBox != null && boxPosTR_Inside1 != null)
+        {
+            StartRoutine(BoxIntoCart(currentBox, boxPosTR_Inside1));
+        }
+    }
+
+    private IEnumerator BoxIntoCart(Transform box, Transform place)
+    {
+        box.SetParent(place.Parent, true);
+        Vector3 start = box.Position;
+        Quaternion startRotation = box.Rotation;
+        float t = 0f;
+        while (t < 1f)
+        {
+            if (box == null || !box.GameObject.IsAlive)
+            {
+                yield break;
+            }
+
+            t += 2f * Time.DeltaTime;
+            float k = Mathx.Clamp01(t);
+            box.Position = Mathx.Lerp(start, place.Position + new Vector3(0f, 2f * MathF.Sin(MathF.PI * t), 0f), k);
+            box.Rotation = Mathx.Slerp(startRotation, place.Rotation, k);
+            yield return null;
+        }
+
+        canvasProduactTR?.GameObject.SetActive(true);
+    }
+}

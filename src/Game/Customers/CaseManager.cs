@@ -1,0 +1,441 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A market section's checkout desk. It keeps the section's queue and serves its head once a
+/// cashier is there (the player in the desk's zone or a hired cashier): the goods go into a
+/// box, the box goes to the shopper, and one note per product, worth the product's price,
+/// flies onto the desk's money pile. The pile survives a restart under <see cref="caseName"/>:
+/// "totalvalue" is the value on the pile and "banknotcount" its note count. The three section
+/// desks differ only in their section, their second-trip sections and small touches.
+/// </summary>
+public abstract class CaseManager : Component, IMoneyArea
+{
+    public const string TotalValueSuffix = "totalvalue";
+    public const string NoteCountSuffix = "banknotcount";
+    public const string FocusCounterKey = "focuscounter";
+
+    private static readonly int PayId = Animator.StringToHash("pay");
+    private static readonly int CloseId = Animator.StringToHash("close");
+    private static readonly int CarryId = Animator.StringToHash("carry");
+
+    /// <summary>The desk's note pile.</summary>
+    public MoneyArea? moneyArea;
+
+    /// <summary>The checkout box template (carries a <see cref="Box"/>).</summary>
+    public Prefab? boxPrefab;
+
+    /// <summary>Where a new box is made; the box takes this point's parent and scale.</summary>
+    public Transform? boxFristPosTR;
+
+    /// <summary>Slot points of the goods inside the box.</summary>
+    public List<Transform> productDropPosList = new();
+
+    /// <summary>The goods of the shopper being served.</summary>
+    public List<Collectable> collectableList = new();
+
+    /// <summary>Queue slots: slot i belongs to the i-th queued shopper; more shoppers wait at the last.</summary>
+    public List<Transform> customerWaitPosListTR = new();
+
+    /// <summary>The queue, head first.</summary>
+    public List<AIMarketCustomer> customerList = new();
+
+    public GameObject? currentBox;
+
+    /// <summary>The player is inside the desk's zone.</summary>
+    public bool casierActive;
+
+    /// <summary>A hired cashier works here; set by the cashier when it is switched on.</summary>
+    public bool casierWorkerActive;
+
+    /// <summary>Where served shoppers walk to disappear.</summary>
+    public Transform? exit;
+
+    /// <summary>The hired cashier, if any; its animator gets "pay" while the desk serves.</summary>
+    public Casier? _casier;
+
+    /// <summary>The desk's icon, shown in queued shoppers' bubbles.</summary>
+    public Sprite? standSprite;
+
+    /// <summary>Where the section's shoppers appear.</summary>
+    public Transform? customerCreateTR;
+
+    /// <summary>The pile trigger's size, recorded at the first frame.</summary>
+    public Vector3 firstColliderSize;
+
+    /// <summary>Prefix of the desk's stored keys; unique per desk.</summary>
+    public string caseName = "";
+
+    /// <summary>Shoppers on a second trip in this section.</summary>
+    public List<AIMarketCustomer> extraCustomerList = new();
+
+    private readonly WaitForSeconds itemGap = new(0.2f);
+    private readonly WaitForSeconds boxWait = new(0.5f);
+    private readonly WaitForSeconds colliderWait = new(0.1f);
+
+    // Notes of the restore not yet laid out, and their value; the keys always cover them.
+    private int pendingNotes;
+    private int pendingValue;
+
+    /// <summary>The section this desk serves.</summary>
+    public abstract MarketType Section { get; }
+
+    /// <summary>The sections a paying shopper may go on to for a second trip, in order.</summary>
+    protected abstract MarketType SecondTripFirst { get; }
+
+    protected abstract MarketType SecondTripSecond { get; }
+
+    /// <summary>Products get the "close" trigger as they fly into the box.</summary>
+    protected virtual bool CloseProducts => false;
+
+    /// <summary>The changing cabins of the section; only the Sports desk has any.</summary>
+    public virtual IReadOnlyList<IChangingCabin> Cabins => Array.Empty<IChangingCabin>();
+
+    public string TotalValueKey => caseName + TotalValueSuffix;
+
+    public string NoteCountKey => caseName + NoteCountSuffix;
+
+    /// <summary>The desk of a section, or none.</summary>
+    public static CaseManager? For(MarketType section) => section switch
+    {
+        MarketType.Electronics => ElectronicsCaseManager.Instance,
+        MarketType.Sports => SportsCaseManager.Instance,
+        MarketType.Toys => ToysCaseManager.Instance,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The note values that rebuild a stored pile: the stored sum shared over the stored count,
+    /// the first notes one larger where it does not divide, so the pile holds exactly the sum.
+    /// A pile never holds more notes than its sum (no note is worth nothing).
+    /// </summary>
+    public static int RestoredNoteCount(int total, int count) => Math.Min(Math.Max(count, 0), Math.Max(total, 0));
+
+    /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
+    public static int RestoredNoteValue(int total, int notes, int i) => notes <= 0 ? 0 : (total / notes) + (i < total % notes ? 1 : 0);
+
+    /// <summary>The player took the pile: the desk forgets it, except notes of the restore still to come.</summary>
+    public void MoneySave()
+    {
+        KeyStore.SetInt(TotalValueKey, pendingValue);
+        KeyStore.SetInt(NoteCountKey, pendingNotes);
+    }
+
+    /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
+    public void PayCustomer()
+    {
+        if (customerList.Count == 0 || customerList[0] == null)
+        {
+            return;
+        }
+
+        AIMarketCustomer head = customerList[0];
+        StackCollect? stack = head.aiStackCollect;
+        int count = stack?.collectionTrs.Count ?? 0;
+        if (stack == null || count == 0)
+        {
+            // Nothing to box: the head goes and the queue moves up at once.
+            customerList.RemoveAt(0);
+            if (exit != null)
+            {
+                head.CustomerGoExit(exit);
+            }
+
+            MoveQueueUp();
+            return;
+        }
+
+        if (boxPrefab is not null && boxFristPosTR != null)
+        {
+            currentBox = Instantiate(boxPrefab, boxFristPosTR.Position, boxFristPosTR.Rotation, boxFristPosTR.Parent);
+            currentBox.Transform.LocalScale = boxFristPosTR.LocalScale;
+        }
+
+        stack.ReverseCollectedList();
+        stack.CollectedListReset();
+        DropCollection(count, stack);
+        if (casierWorkerActive)
+        {
+            _casier?.animator?.SetBool(PayId, true);
+        }
+    }
+
+    /// <summary>Closes the stack's gate and boxes the first <paramref name="collectAmount"/> carried items.</summary>
+    public void DropCollection(int collectAmount, StackCollect _stackCollect)
+    {
+        if (collectAmount > 0)
+        {
+            _stackCollect.collectActive = false;
+        }
+
+        StartRoutine(Boxing(collectAmount, _stackCollect));
+    }
+
+    protected override void Start()
+    {
+        if (moneyArea != null && moneyArea.GetComponent<BoxCollider>() is { } zone)
+        {
+            firstColliderSize = zone.Size;
+        }
+
+        StartRoutine(RestorePile());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<PlayerController>() is not null)
+        {
+            casierActive = true;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GetComponent<PlayerController>() is not null)
+        {
+            casierActive = false;
+        }
+    }
+
+    private IEnumerator RestorePile()
+    {
+        int total = KeyStore.GetInt(TotalValueKey);
+        pendingNotes = RestoredNoteCount(total, KeyStore.GetInt(NoteCountKey));
+        pendingValue = pendingNotes > 0 ? total : 0;
+        int notes = pendingNotes;
+        for (int i = 0; pendingNotes > 0; i++)
+        {
+            int value = RestoredNoteValue(total, notes, i);
+            MakeNote(i, value);
+            pendingNotes--;
+            pendingValue -= value;
+            yield return null;
+        }
+
+        pendingValue = 0;
+    }
+
+    private void MakeNote(int slotIndex, int value)
+    {
+        if (moneyArea?.moneyPrefab is not { } prefab || moneyArea.firstMoneyCreatePosTR == null || moneyArea.dropMoneyPosList.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 from = moneyArea.firstMoneyCreatePosTR.Position;
+        Vector3 to = SlotRow.Place(moneyArea.dropMoneyPosList, slotIndex + 1, SlotRow.MoneyPileStep);
+        GameObject note = Instantiate(prefab, from, Quaternion.Identity);
+        BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
+        money.banknotValue = value;
+        money.MovingMoney(from, to);
+        moneyArea.moneyList.Add(money);
+    }
+
+    private IEnumerator Boxing(int collectAmount, StackCollect stack)
+    {
+        yield return null;
+        var taken = new List<Collectable>(collectAmount);
+        for (int i = 0; i < collectAmount && i < stack.collectionTrs.Count; i++)
+        {
+            taken.Add(stack.collectionTrs[i]);
+        }
+
+        stack.collectionTrs.RemoveRange(0, taken.Count);
+        stack.currentStackCount = stack.collectionTrs.Count;
+        for (int i = 0; i < taken.Count; i++)
+        {
+            Collectable item = taken[i];
+            if (item == null)
+            {
+                continue;
+            }
+
+            collectableList.Add(item);
+            yield return itemGap;
+            item.collectActive = false;
+            int k = collectableList.Count;
+            if (productDropPosList.Count > 0)
+            {
+                StartRoutine(IntoBox(item, SlotRow.Place(productDropPosList, k, SlotRow.DeskBoxStep), productDropPosList[SlotRow.SlotIndex(k, productDropPosList.Count)].Rotation, i * 0.05f));
+            }
+        }
+
+        yield return boxWait;
+        AIMarketCustomer? head = customerList.Count > 0 ? customerList[0] : null;
+        if (head == null)
+        {
+            yield break;
+        }
+
+        yield return head.customerLevel == 2 ? ToCart(head) : ToHands(head);
+        yield return PayNotes(head);
+    }
+
+    private IEnumerator IntoBox(Collectable item, Vector3 target, Quaternion rotation, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (item == null)
+        {
+            yield break;
+        }
+
+        if (CloseProducts && item.GetComponent<Animator>() is { } animator)
+        {
+            animator.SetTrigger(CloseId);
+        }
+
+        if (currentBox != null)
+        {
+            item.Transform.SetParent(currentBox.Transform, true);
+        }
+
+        item.CollectSave();
+        yield return ArcFlight.Fly(item.Transform, target, rotation, 4f, 2f);
+    }
+
+    private IEnumerator ToHands(AIMarketCustomer head)
+    {
+        HandBox(head, head.boxPosTR);
+        yield return boxWait;
+        yield return BoxFlight(head.boxPosTR);
+        BoxArrived(head);
+    }
+
+    private IEnumerator ToCart(AIMarketCustomer head)
+    {
+        HandBox(head, head.boxPosTR_Inside2);
+        yield return BoxFlight(head.boxPosTR_Inside2);
+        BoxArrived(head);
+    }
+
+    private void HandBox(AIMarketCustomer head, Transform? point)
+    {
+        if (currentBox == null)
+        {
+            return;
+        }
+
+        head.currentBox = currentBox.Transform;
+        head.animator?.SetBool(CarryId, true);
+        if (point != null)
+        {
+            currentBox.Transform.SetParent(point.Parent, true);
+        }
+
+        currentBox.GetComponent<Box>()?.animator?.SetTrigger(CloseId);
+        for (int i = 0; i < collectableList.Count; i++)
+        {
+            if (collectableList[i] != null)
+            {
+                collectableList[i].Transform.LocalScale *= 0.5f;
+            }
+        }
+    }
+
+    private IEnumerator BoxFlight(Transform? point)
+    {
+        if (currentBox == null || point == null)
+        {
+            yield break;
+        }
+
+        yield return ArcFlight.Fly(currentBox.Transform, point.Position, point.Rotation, 2f, 2f);
+    }
+
+    private static void BoxArrived(AIMarketCustomer head)
+    {
+        if (head == null)
+        {
+            return;
+        }
+
+        head.canvasProduactTR?.GameObject.SetActive(false);
+        head.smileyGO?.SetActive(true);
+    }
+
+    private IEnumerator PayNotes(AIMarketCustomer head)
+    {
+        int m = moneyArea?.moneyList.Count ?? 0;
+        for (int i = 0; i < collectableList.Count; i++)
+        {
+            int price = collectableList[i] != null ? collectableList[i].price : 0;
+            MakeNote(m + i, price);
+            KeyStore.SetInt(TotalValueKey, KeyStore.GetInt(TotalValueKey) + price);
+            yield return null;
+        }
+
+        KeyStore.SetInt(NoteCountKey, moneyArea?.moneyList.Count ?? 0);
+        collectableList.Clear();
+        if (head != null)
+        {
+            SecondTripRoll(head);
+            customerList.Remove(head);
+        }
+        else if (customerList.Count > 0)
+        {
+            customerList.RemoveAt(0);
+        }
+
+        KeyStore.SetInt(FocusCounterKey, KeyStore.GetInt(FocusCounterKey) + 1);
+        MoveQueueUp();
+        if (casierWorkerActive)
+        {
+            _casier?.animator?.SetBool(PayId, false);
+        }
+
+        yield return PileTriggerReset();
+    }
+
+    private void MoveQueueUp()
+    {
+        for (int i = 0; i < customerList.Count; i++)
+        {
+            if (customerList[i] != null)
+            {
+                customerList[i].CasetargetPosSelect();
+            }
+        }
+    }
+
+    /// <summary>Rarely a paid shopper shops on in another section; otherwise it leaves.</summary>
+    private void SecondTripRoll(AIMarketCustomer head)
+    {
+        MarketCustomerManager? spawner = MarketCustomerManager.Instance;
+        MarketType first = spawner != null && spawner.MaxCharacterCount(SecondTripFirst) > 0 ? SecondTripFirst : MarketType.Null;
+        MarketType second = spawner != null && spawner.MaxCharacterCount(SecondTripSecond) > 0 ? SecondTripSecond : MarketType.Null;
+        int candidates = (first != MarketType.Null ? 1 : 0) + (second != MarketType.Null ? 1 : 0);
+        int r = Rng.Range(0, 100);
+        if (r <= 1 && candidates > 0 && head.secondShoppingActive && extraCustomerList.Count < 3 && spawner != null)
+        {
+            MarketType next = candidates == 2 ? (Rng.Range(0, 2) == 0 ? first : second) : (first != MarketType.Null ? first : second);
+            spawner.CustomerRemoveList(head, Section);
+            spawner.ReInit(head, next);
+            return;
+        }
+
+        if (exit != null)
+        {
+            head.CustomerGoExit(exit);
+        }
+    }
+
+    /// <summary>The pile's zone shrinks to nothing and back, so a player standing on it collects the new notes.</summary>
+    private IEnumerator PileTriggerReset()
+    {
+        if (moneyArea == null || moneyArea.GetComponent<BoxCollider>() is not { } zone)
+        {
+            yield break;
+        }
+
+        zone.Size = Vector3.Zero;
+        yield return colliderWait;
+        zone.Size = firstColliderSize;
+    }
+}

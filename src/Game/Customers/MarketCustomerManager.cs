@@ -1,0 +1,181 @@
+using System.Collections;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Keeps the three market sections populated. Each section has a creator loop, the piles of
+/// its stalls, a cap (the sum of its stalls' customer counts) and its live shoppers. A new
+/// shopper appears at its section desk's spawn point with a copy of the section's pile list,
+/// which is then shuffled so the next shopper sees the piles in a new order.
+/// </summary>
+public sealed class MarketCustomerManager : Component, IShopperSpawner
+{
+    private static MarketCustomerManager? _instance;
+
+    /// <summary>Shopper templates; one is drawn for each new shopper.</summary>
+    public Prefab[] characterPrefab = Array.Empty<Prefab>();
+
+    /// <summary>Seconds between a free place and the next shopper.</summary>
+    public float creatingPeriod = 2f;
+
+    public int maxCharacterCount;
+    public int focusCycle;
+
+    public List<AIMarketCustomer> characterList_Electronics = new();
+    public List<AIMarketCustomer> characterList_Sports = new();
+    public List<AIMarketCustomer> characterList_Toys = new();
+
+    public List<CollectProduct> collectAreaList_Electroincs = new();
+    public List<CollectProduct> collectAreaList_Sports = new();
+    public List<CollectProduct> collectAreaList_Toys = new();
+
+    public int maxCharacterCount_Electronics;
+    public int maxCharacterCount_Sports;
+    public int maxCharacterCount_Toys;
+
+    public Random rng = Rng.NewGenerator();
+
+    private readonly WaitForSeconds firstWait = new(2f);
+    private WaitForSeconds? periodWait;
+
+    public static MarketCustomerManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    /// <summary>The live shoppers of a section; none for <see cref="MarketType.Null"/>.</summary>
+    public List<AIMarketCustomer>? CharacterList(MarketType section) => section switch
+    {
+        MarketType.Electronics => characterList_Electronics,
+        MarketType.Sports => characterList_Sports,
+        MarketType.Toys => characterList_Toys,
+        _ => null,
+    };
+
+    /// <summary>The stall piles of a section; none for <see cref="MarketType.Null"/>.</summary>
+    public List<CollectProduct>? CollectAreaList(MarketType section) => section switch
+    {
+        MarketType.Electronics => collectAreaList_Electroincs,
+        MarketType.Sports => collectAreaList_Sports,
+        MarketType.Toys => collectAreaList_Toys,
+        _ => null,
+    };
+
+    /// <summary>The cap of a section: the sum of its stalls' customer counts.</summary>
+    public int MaxCharacterCount(MarketType section) => section switch
+    {
+        MarketType.Electronics => maxCharacterCount_Electronics,
+        MarketType.Sports => maxCharacterCount_Sports,
+        MarketType.Toys => maxCharacterCount_Toys,
+        _ => 0,
+    };
+
+    public void AddStallPile(MarketType section, CollectProduct pile, int customerCount)
+    {
+        if (CollectAreaList(section) is not { } piles)
+        {
+            return;
+        }
+
+        piles.Add(pile);
+        switch (section)
+        {
+            case MarketType.Electronics:
+                maxCharacterCount_Electronics += customerCount;
+                break;
+            case MarketType.Sports:
+                maxCharacterCount_Sports += customerCount;
+                break;
+            case MarketType.Toys:
+                maxCharacterCount_Toys += customerCount;
+                break;
+        }
+    }
+
+    public void CustomerAddList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Add(character);
+
+    public void CustomerRemoveList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Remove(character);
+
+    /// <summary>Moves a paid shopper into another section for a second trip; the caller has taken it off its old list.</summary>
+    public void ReInit(AIMarketCustomer character, MarketType marketType)
+    {
+        character.collectAreaList.Clear();
+        character.collectAreaTarget.Clear();
+        character.marketType = marketType;
+        if (CharacterList(marketType) is { } live && CollectAreaList(marketType) is { } piles)
+        {
+            live.Add(character);
+            CaseManager.For(marketType)?.extraCustomerList.Add(character);
+            character.collectAreaList.AddRange(piles);
+            Shuffle(piles);
+        }
+
+        character.ReStart();
+    }
+
+    /// <summary>Fisher–Yates with the spawner's own generator.</summary>
+    public void Shuffle<T>(List<T> list)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    protected override void Awake()
+    {
+        maxCharacterCount = 0;
+        maxCharacterCount_Electronics = 0;
+        maxCharacterCount_Sports = 0;
+        maxCharacterCount_Toys = 0;
+        _instance = this;
+    }
+
+    protected override void Start()
+    {
+        periodWait = new WaitForSeconds(creatingPeriod);
+        StartRoutine(Creator(MarketType.Electronics));
+        StartRoutine(Creator(MarketType.Sports));
+        StartRoutine(Creator(MarketType.Toys));
+    }
+
+    private IEnumerator Creator(MarketType section)
+    {
+        yield return firstWait;
+        List<AIMarketCustomer> live = CharacterList(section)!;
+        while (true)
+        {
+            if (live.Count < MaxCharacterCount(section) && live.Count < Globals.ExtraCustomerCount(section))
+            {
+                yield return periodWait;
+                Create(section);
+            }
+            else
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private void Create(MarketType section)
+    {
+        if (characterPrefab.Length == 0 || CaseManager.For(section)?.customerCreateTR is not { } spawn)
+        {
+            return;
+        }
+
+        Prefab template = characterPrefab[Rng.Range(0, characterPrefab.Length)];
+        GameObject copy = Instantiate(template, spawn.Position, System.Numerics.Quaternion.Identity);
+        if (copy.GetComponent<AIMarketCustomer>() is not { } shopper)
+        {
+            return;
+        }
+
+        shopper.marketType = section;
+        CharacterList(section)!.Add(shopper);
+        List<CollectProduct> piles = CollectAreaList(section)!;
+        shopper.collectAreaList.AddRange(piles);
+        Shuffle(piles);
+    }
+}
