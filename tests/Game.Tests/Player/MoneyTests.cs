@@ -87,6 +87,25 @@ public class MoneyTests
     }
 
     [Fact]
+    public void Notes_still_flying_onto_the_pile_go_to_the_wallet_from_where_they_are()
+    {
+        MoneyArea pile = null!;
+        using var world = new PlayerWorld(w => pile = MarketCorner.BuildMoneyPile(new GameObject("Corner").Transform, new Vector3(0f, 0f, 6f), 0, 0));
+        BanknotMoney note = Component.Instantiate(GoodsLook.Note, pile.firstMoneyCreatePosTR!.Position, Quaternion.Identity).GetComponent<BanknotMoney>()!;
+        note.MovingMoney(pile.firstMoneyCreatePosTR.Position, pile.dropMoneyPosList[0].Position);
+        note.banknotValue = 4;
+        pile.moneyList.Add(note);
+        world.Host.Step(3);
+        Assert.True(note.Transform.Position.Y > 0.5f);
+
+        world.Root.Position = new Vector3(0f, 0f, 6f);
+        Assert.True(world.Host.RunUntil(() => note.Credited, 1f));
+        world.Host.RunSeconds(3f);
+        Assert.False(note.IsAlive);
+        Assert.Equal(4, Globals.moneyAmount);
+    }
+
+    [Fact]
     public void A_note_reaches_the_wallet_and_is_gone()
     {
         BanknotMoney note = null!;
