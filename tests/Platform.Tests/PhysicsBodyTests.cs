@@ -73,8 +73,10 @@ public class PhysicsBodyTests
         Assert.Equal(2f, rb.Velocity.Z, 3);
     }
 
-    [Fact]
-    public void TorqueSpinsASphereByItsInertia()
+    [Theory]
+    [InlineData(1f, 0.2f)]
+    [InlineData(2500f, 7f)]
+    public void TorqueSpinsASphereByItsInertiaUpToTheSpinLimit(float torque, float spin)
     {
         using HeadlessHost host = Host();
         SphereCollider ball = Sphere("ball", Vector3.Zero, 0.5f);
@@ -82,11 +84,11 @@ public class PhysicsBodyTests
         rb.UseGravity = false;
         rb.AngularDrag = 0f;
 
-        rb.AddTorque(new Vector3(0, 1, 0));
+        rb.AddTorque(new Vector3(0, torque, 0));
         host.Step();
 
         // A solid 1 kg sphere of radius 0.5 has I = 0.1: 1 N·m over 0.02 s gives 0.2 rad/s.
-        Assert.Equal(0.2f, rb.AngularVelocity.Y, 3);
+        Assert.Equal(spin, rb.AngularVelocity.Y, 3);
     }
 
     [Fact]
