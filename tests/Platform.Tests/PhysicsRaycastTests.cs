@@ -114,4 +114,20 @@ public class PhysicsRaycastTests
         found.Clear();
         Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 0.8f, found, includeTriggers: false));
     }
+
+    [Fact]
+    public void BrokenPosesAreIgnoredNotFatal()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider wall = Box("wall", new Vector3(4, 0, 0), new Vector3(1, 3, 3));
+        BoxCollider lost = Box("lost", new Vector3(float.NaN, 0, 0), Vector3.One);
+        Rigidbody rb = Body(Box("crate", new Vector3(0, 5, 0), Vector3.One), kinematic: false);
+        rb.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        host.Step(5);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(float.IsFinite(rb.Transform.Position.X));
+        Assert.True(lost.IsAlive);
+    }
 }
