@@ -8,6 +8,7 @@ public static class Program
         ["core"] = () => new CoreBenchmark(),
         ["physics"] = () => new PhysicsBenchmark(),
         ["navigation"] = () => new NavigationBenchmark(),
+        ["render"] = () => new RenderBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -10,6 +10,8 @@ namespace Stallkeeper.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the low-poly look loses nothing by it, and
+    // the fragment stage stays as cheap as a plain textured draw (it matters on software GL).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,11 +22,19 @@ internal sealed unsafe class LitShader : IDisposable
 
         uniform mat4 mvp;
         uniform vec4 texTransform;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform int lightCount;
+        uniform vec3 ambient;
+        uniform vec3 fogParams;   // start, end, on (0/1)
+        uniform vec3 viewPos;
+        uniform vec4 surface;     // lit (0/1), fog (0/1), unused, unused
+        uniform vec3 emission;
 
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
 
         void main()
         {
@@ -32,35 +42,47 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            // Inverse-transpose of rotation x scale without a matrix inverse.
-            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
-            fragNormal = mat3(m) * (vertexNormal / max(s2, vec3(1e-8)));
-            fragPosition = world.xyz;
+
             // Tiling and offset in the engine's v-up space, then flipped: GL's v = 0 is the image's top row.
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor * tint;
+
+            vec3 light = vec3(1.0);
+            if (surface.x > 0.5)
+            {
+                // Inverse-transpose of rotation x scale without a matrix inverse.
+                vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+                vec3 n = normalize(mat3(m) * (vertexNormal / max(s2, vec3(1e-8))));
+                light = ambient * mix(0.65, 1.1, n.y * 0.5 + 0.5);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    light += lightColor[i] * clamp((dot(n, -lightDir[i]) + 0.1) / 1.1, 0.0, 1.0);
+                }
+            }
+            fragLight = light;
+
+            float fog = 0.0;
+            if (fogParams.z > 0.5 && surface.y > 0.5)
+            {
+                float dist = length(viewPos - world.xyz);
+                fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            }
+            fragFog = fog;
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
-        uniform int lightCount;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;   // start, end, on (0/1)
-        uniform vec3 viewPos;
-        uniform vec4 surface;     // lit (0/1), fog (0/1), unused, unused
         uniform vec3 emission;
 
         out vec4 finalColor;
@@ -68,26 +90,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
-            if (surface.x > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float up = n.y * 0.5 + 0.5;
-                vec3 light = ambient * mix(0.65, 1.1, up);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    float d = dot(n, -lightDir[i]);
-                    light += lightColor[i] * clamp((d + 0.1) / 1.1, 0.0, 1.0);
-                }
-                c *= light;
-            }
-            c += emission;
-            if (fogParams.z > 0.5 && surface.y > 0.5)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
+            vec3 c = mix(base.rgb * fragLight + emission, fogColor, fragFog);
             finalColor = vec4(c, base.a);
         }
         """;

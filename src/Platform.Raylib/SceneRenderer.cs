@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> used = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
     private readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private readonly Batch scratch = new(null!, null!);
+    private readonly InstanceList scratch = new();
     private readonly Vector3[] lightDirs = new Vector3[RenderWorld.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
     private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(world);
         Rlgl.DisableDepthMask();
         DrawParticles(world, view);
-        DrawTransparent(view);
+        DrawTransparent();
         DrawTrails(world, view);
         if (uiList is not null)
         {
@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MeshRenderer r = list[i];
             Platform.Mesh? mesh = r.Mesh;
-            if (mesh is null || r.Material is not { } mat)
+            if (mesh is null || mesh.TriangleCount == 0 || r.Material is not { } mat)
             {
                 continue;
             }
@@ -187,21 +187,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batches[key] = batch;
             }
 
-            if (batch.Count == 0)
+            if (batch.Instances.Count == 0)
             {
                 batch.Look = mat;
                 used.Add(batch);
             }
 
-            batch.Push(Instance(model, mat.Color));
+            batch.Instances.Push(Instance(model, mat.Color));
         }
 
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < used.Count; i++)
         {
             Batch b = used[i];
-            Submit(b.Mesh, b.Look, b);
-            b.Count = 0;
+            Submit(b.Mesh, b.Look, b.Instances);
+            b.Instances.Count = 0;
         }
 
         used.Clear();
@@ -245,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(in RenderView view)
+    private void DrawTransparent()
     {
         if (transparent.Count == 0)
         {
@@ -366,7 +366,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Submit(Platform.Mesh mesh, Platform.Material look, Batch b)
+    private void Submit(Platform.Mesh mesh, Platform.Material look, InstanceList b)
     {
         if (b.Count == 0)
         {
@@ -376,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Mesh gpu = meshes.Get(mesh);
         Raylib_cs.Material mat = MaterialFor(look.Texture);
         shader.SetSurface(look);
-        fixed (Matrix4x4* m = b.Instances)
+        fixed (Matrix4x4* m = b.Items)
         {
             RL.DrawMeshInstanced(gpu, mat, m, b.Count);
         }
@@ -435,27 +435,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct BatchKey(Platform.Mesh Mesh, string? Texture, Vector2 Tiling, Vector2 Offset, bool Lit, bool IgnoreFog, Color Emission);
 
-    /// <summary>Instances of one mesh and look collected for one draw.</summary>
+    /// <summary>Renderers of one mesh and look, collected for one draw.</summary>
     private sealed class Batch(Platform.Mesh mesh, Platform.Material look)
     {
         public Platform.Mesh Mesh { get; } = mesh;
 
+        /// <summary>The material of the batch's first renderer this frame; all share its look but colour.</summary>
         public Platform.Material Look { get; set; } = look;
 
-        public Matrix4x4[] Instances { get; private set; } = new Matrix4x4[16];
+        public InstanceList Instances { get; } = new();
+    }
+
+    /// <summary>Instance matrices (colour in the spare row), kept from frame to frame.</summary>
+    private sealed class InstanceList
+    {
+        public Matrix4x4[] Items { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; set; }
 
         public void Push(in Matrix4x4 m)
         {
-            if (Count == Instances.Length)
+            if (Count == Items.Length)
             {
-                Matrix4x4[] bigger = new Matrix4x4[Instances.Length * 2];
-                Array.Copy(Instances, bigger, Count);
-                Instances = bigger;
+                Matrix4x4[] bigger = new Matrix4x4[Items.Length * 2];
+                Array.Copy(Items, bigger, Count);
+                Items = bigger;
             }
 
-            Instances[Count++] = m;
+            Items[Count++] = m;
         }
     }
 }

@@ -86,6 +86,29 @@ public sealed class KeyStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("save")]
+    [InlineData("quit")]
+    [InlineData("end-of-frame")]
+    public void Changes_are_committed_on_save_at_quit_and_at_the_end_of_a_frame(string when)
+    {
+        var host = new HeadlessHost(new EngineServices { KeyStore = new SqliteKeyStore(SavePath) });
+        KeyStore.SetInt("money", 250);
+        switch (when)
+        {
+            case "save": KeyStore.Save(); break;
+            case "quit": host.Dispose(); break;
+            case "end-of-frame": host.Step(); break;
+        }
+
+        using (var reader = new SqliteKeyStore(SavePath))
+        {
+            Assert.Equal(250, reader.GetInt("money"));
+        }
+
+        host.Dispose();
+    }
+
+    [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("text")]

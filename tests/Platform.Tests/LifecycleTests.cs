@@ -17,6 +17,9 @@ public sealed class LifecycleTests
         // Destroy takes effect at the end of the frame: the rest of the frame still runs.
         { "destroy", new[] { "p.Awake", "p.OnEnable", "|", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy", "|" } },
         { "destroy-component", new[] { "p.Awake", "p.OnEnable", "|", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy", "|" } },
+        // A throwing hook is skipped; the component's other hooks still run.
+        { "throw-awake", new[] { "p.Awake", "p.OnEnable", "|", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate" } },
+        { "throw-start", new[] { "p.Awake", "p.OnEnable", "|", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate", "|", "p.FixedUpdate", "p.Update", "p.LateUpdate" } },
         // Never activated: no hook at all, not even OnDestroy.
         { "destroy-inactive", new[] { "|", "|" } },
     };
@@ -75,6 +78,17 @@ public sealed class LifecycleTests
                 break;
             case "destroy-component":
                 Component.Destroy(go.AddComponent<Probe>());
+                Frame();
+                Frame();
+                break;
+            case "throw-awake":
+                go.SetActive(false);
+                go.AddComponent<Probe>().ThrowIn = "Awake";
+                go.SetActive(true);
+                Frame();
+                break;
+            case "throw-start":
+                go.AddComponent<Probe>().ThrowIn = "Start";
                 Frame();
                 Frame();
                 break;

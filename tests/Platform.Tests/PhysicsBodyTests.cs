@@ -73,8 +73,10 @@ public class PhysicsBodyTests
         Assert.Equal(2f, rb.Velocity.Z, 3);
     }
 
-    [Fact]
-    public void TorqueSpinsASphereByItsInertia()
+    [Theory]
+    [InlineData(1f, 0.2f)]
+    [InlineData(2500f, 7f)]
+    public void TorqueSpinsASphereByItsInertiaUpToTheSpinLimit(float torque, float spin)
     {
         using HeadlessHost host = Host();
         SphereCollider ball = Sphere("ball", Vector3.Zero, 0.5f);
@@ -82,11 +84,11 @@ public class PhysicsBodyTests
         rb.UseGravity = false;
         rb.AngularDrag = 0f;
 
-        rb.AddTorque(new Vector3(0, 1, 0));
+        rb.AddTorque(new Vector3(0, torque, 0));
         host.Step();
 
         // A solid 1 kg sphere of radius 0.5 has I = 0.1: 1 N·m over 0.02 s gives 0.2 rad/s.
-        Assert.Equal(0.2f, rb.AngularVelocity.Y, 3);
+        Assert.Equal(spin, rb.AngularVelocity.Y, 3);
     }
 
     [Fact]
@@ -148,5 +150,85 @@ public class PhysicsBodyTests
         // The swing stays within the cone: the arm's axis is at most ~60° from where it started.
         float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(arm.Transform.Right, Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(tilt, 30f, 66f);
+    }
+
+    [Fact]
+    public void HingeTurnsOnlyAboutItsAxisWithinItsLimits()
+    {
+        using HeadlessHost host = Host();
+
+        // A bar hinged at its left end about z, starting level: gravity swings it down to the lower limit.
+        BoxCollider bar = Box("bar", new Vector3(0.5f, 2, 0), new Vector3(1f, 0.1f, 0.1f));
+        Body(bar, kinematic: false);
+        HingeJoint hinge = bar.GameObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.MinAngle = -30f;
+        hinge.MaxAngle = 30f;
+
+        host.RunSeconds(2f);
+
+        Vector3 along = bar.Transform.Right;
+        float below = MathF.Asin(-along.Y) * 180f / MathF.PI;
+        Assert.InRange(below, 25f, 35f);
+        Assert.True(MathF.Abs(along.Z) < 0.02f, $"bar left its plane: {along}");
+        Assert.True(Vector3.Distance(bar.Transform.TransformPoint(new Vector3(-0.5f, 0, 0)), new Vector3(0, 2, 0)) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, true, true)]
+    [InlineData(RigidbodyConstraints.FreezeRotation, true, false)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, false, true)]
+    [InlineData(RigidbodyConstraints.FreezeAll, false, false)]
+    public void FrozenAxesStayPut(RigidbodyConstraints constraints, bool falls, bool spins)
+    {
+        using HeadlessHost host = Host();
+        BoxCollider box = Box("part", new Vector3(0, 5, 0), Vector3.One);
+        Rigidbody rb = Body(box, kinematic: false);
+        rb.Constraints = constraints;
+        rb.AngularDrag = 0f;
+
+        rb.AddTorque(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(falls, box.Transform.Position.Y < 4.5f);
+        Assert.Equal(spins, MathF.Abs(rb.AngularVelocity.Z) > 1f);
+    }
+
+    [Fact]
+    public void StaticColliderMovedByTheGameStopsHoldingWhatRestedOnIt()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider ledge = Box("ledge", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        BoxCollider crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate, kinematic: false);
+        host.RunSeconds(1f);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+
+        ledge.Transform.Position = new Vector3(10, -0.5f, 0);
+        host.RunSeconds(1f);
+
+        Assert.True(crate.Transform.Position.Y < -1f, $"crate at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void ChildColliderSlidingOnItsBodyPushesWhatItMeets()
+    {
+        using HeadlessHost host = Host();
+        var cart = new GameObject("cart");
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        BoxCollider arm = Box("arm", Vector3.Zero, Vector3.One, parent: cart.Transform);
+        BoxCollider crate = Box("crate", new Vector3(1.5f, 0, 0), Vector3.One);
+        Body(crate, kinematic: false).UseGravity = false;
+        host.Step(5);
+
+        for (int i = 0; i < 40; i++)
+        {
+            arm.Transform.LocalPosition = new Vector3(i * 0.03f, 0, 0);
+            host.Step();
+        }
+
+        // Moved shapes push by penetration, not by velocity: the crate trails the arm a little.
+        Assert.True(crate.Transform.Position.X > 1.9f, $"crate at {crate.Transform.Position.X}");
     }
 }

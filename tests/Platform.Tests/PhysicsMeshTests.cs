@@ -49,4 +49,33 @@ public class PhysicsMeshTests
             Assert.InRange(y, 0.3f, 0.7f);
         }
     }
+
+    [Fact]
+    public void SameSceneSameResult()
+    {
+        static Vector3[] Run()
+        {
+            using HeadlessHost host = Host();
+            MeshCollider floor = new GameObject("floor").AddComponent<MeshCollider>();
+            (Vector3[] v, int[] idx) = FloorGrid(6f, 24);
+            floor.SetMesh(v, idx);
+            var boxes = new List<Transform>();
+            for (int i = 0; i < 12; i++)
+            {
+                BoxCollider box = Box("box" + i, new Vector3((i % 4) - 1.5f, 1f + (i / 4), (i % 3) - 1f), new Vector3(0.5f, 0.5f, 0.5f));
+                Body(box, kinematic: false).AddTorque(new Vector3(i, 0, 1));
+                boxes.Add(box.Transform);
+            }
+
+            for (int i = 0; i < 100; i++)
+            {
+                floor.SetOpening(new Vector3(i * 0.02f, 0, 0), 0.8f);
+                host.Step();
+            }
+
+            return boxes.Select(t => t.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }

@@ -73,6 +73,32 @@ public class PhysicsRaycastTests
         }
     }
 
+    /// <summary>A floor mesh stood up as a wall (turned 90° about x, scaled 2) at z = 3, facing the ray.</summary>
+    [Theory]
+    [InlineData(0f, 0f, true, 3f)]
+    [InlineData(11f, 0f, true, 3f)]
+    [InlineData(13f, 0f, false, 0f)]
+    public void RayHitsATurnedAndScaledMesh(float x, float y, bool hits, float distance)
+    {
+        using HeadlessHost host = Host();
+        var wallGo = new GameObject("wall");
+        wallGo.Transform.Position = new Vector3(0, 0, 3);
+        wallGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        wallGo.Transform.LocalScale = new Vector3(2, 2, 2);
+        MeshCollider wall = wallGo.AddComponent<MeshCollider>();
+        (Vector3[] v, int[] idx) = FloorGrid(6f, 12);
+        wall.SetMesh(v, idx);
+
+        bool hit = Physics.Raycast(new Vector3(x, y, 0), Vector3.UnitZ, out RaycastHit info, 50f);
+
+        Assert.Equal(hits, hit);
+        if (hit)
+        {
+            Assert.Equal(distance, info.Distance, 3);
+            Assert.Equal(-1f, info.Normal.Z, 3);
+        }
+    }
+
     [Fact]
     public void OverlapSphereFindsWhatTouchesIt()
     {
@@ -87,5 +113,21 @@ public class PhysicsRaycastTests
 
         found.Clear();
         Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 0.8f, found, includeTriggers: false));
+    }
+
+    [Fact]
+    public void BrokenPosesAreIgnoredNotFatal()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider wall = Box("wall", new Vector3(4, 0, 0), new Vector3(1, 3, 3));
+        BoxCollider lost = Box("lost", new Vector3(float.NaN, 0, 0), Vector3.One);
+        Rigidbody rb = Body(Box("crate", new Vector3(0, 5, 0), Vector3.One), kinematic: false);
+        rb.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        host.Step(5);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(float.IsFinite(rb.Transform.Position.X));
+        Assert.True(lost.IsAlive);
     }
 }

@@ -111,6 +111,27 @@ public class PhysicsTriggerTests
         Assert.Equal(reported ? "enter zone,stay zone" : "", ballLog.Joined);
     }
 
+    /// <summary>A body's trigger over a mesh floor touches it, except over the opening.</summary>
+    [Theory]
+    [InlineData(3f, 0.2f, true)]
+    [InlineData(3f, 0.8f, false)]
+    [InlineData(0f, 0.2f, false)]
+    public void TriggerAgainstAMeshFloor(float x, float y, bool touches)
+    {
+        using HeadlessHost host = Host();
+        MeshCollider floor = new GameObject("floor").AddComponent<MeshCollider>();
+        (Vector3[] v, int[] idx) = FloorGrid(6f, 12);
+        floor.SetMesh(v, idx);
+        floor.SetOpening(Vector3.Zero, 1.5f);
+        SphereCollider probe = Sphere("probe", new Vector3(x, y, 0.1f), 0.5f, trigger: true);
+        Body(probe, kinematic: true);
+        TriggerLog log = probe.GameObject.AddComponent<TriggerLog>();
+
+        host.Step();
+
+        Assert.Equal(touches ? "enter floor" : "", log.Joined);
+    }
+
     [Fact]
     public void ParentBodyHearsItsChildCollidersEventsAndPartsOfOneBodyNeverPair()
     {

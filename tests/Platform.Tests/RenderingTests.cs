@@ -71,6 +71,16 @@ public class RenderingTests
     }
 
     [Theory]
+    [InlineData(new[] { 0, 1 }, 3)]
+    [InlineData(new[] { 0, 1, 3 }, 3)]
+    [InlineData(new[] { 0, -1, 2 }, 3)]
+    [InlineData(new[] { 0, 1, 2 }, 2)]
+    public void MeshesRejectBrokenTriangles(int[] triangles, int vertexCount)
+    {
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", new Vector3[vertexCount], triangles));
+    }
+
+    [Theory]
     [InlineData(1, 1, 4, 2)]
     [InlineData(4, 2, 15, 16)]
     [InlineData(0, 0, 4, 2)]

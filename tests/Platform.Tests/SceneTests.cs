@@ -72,6 +72,30 @@ public sealed class SceneTests
         Assert.Same(keeper, GameObject.Find("keeper"));
     }
 
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it()
+    {
+        using HeadlessHost host = Fixture.Host();
+        GameObject? made = null;
+        host.Engine.Scenes.Register("Market", _ => new GameObject("stall").AddComponent(new Leaver(() => made = new GameObject("left behind"))));
+        host.Engine.Scenes.Register("Other", _ => new GameObject("other"));
+        host.LoadScene("Market");
+        SceneManager.LoadScene("Other");
+        host.Step();
+        Assert.NotNull((object?)made);
+        Assert.True(made == null);
+        Assert.Single(SceneManager.ActiveScene!.RootObjects);
+    }
+
+    private sealed class Leaver : Component
+    {
+        private readonly Action onDestroy;
+
+        public Leaver(Action onDestroy) => this.onDestroy = onDestroy;
+
+        protected internal override void OnDestroy() => onDestroy();
+    }
+
     private static class StaticState
     {
         [ThreadStatic]

@@ -51,6 +51,22 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(10, false)]
+    [InlineData(EventsLog.RotateBytes + 1, true)]
+    public void A_large_events_log_is_rotated_at_start(long size, bool rotated)
+    {
+        string path = Path.Combine(dir, "events.log");
+        File.WriteAllText(path, new string('x', (int)size - 1) + "\n");
+        using (var events = new EventsLog(path))
+        {
+            events.Write("publisher", "main-menu-loaded");
+        }
+
+        Assert.Equal(rotated, File.Exists(path + ".1"));
+        Assert.Equal(rotated ? 1 : 2, File.ReadAllLines(path).Length);
+    }
+
+    [Theory]
     [InlineData(false, new[] { "info", "warning", "error" })]
     [InlineData(true, new[] { "debug", "info", "warning", "error" })]
     public void The_log_writes_every_line_to_its_file_and_debug_to_stderr_only_when_verbose(bool verbose, string[] onStderr)

@@ -71,32 +71,46 @@ internal sealed unsafe class Screenshot
 
     /// <summary>
     /// Rows between the fractions <paramref name="top"/> and <paramref name="bottom"/> of the height
-    /// that look like a line of lettering: near-white pixels alternating with dark rim pixels
-    /// several times across the row.
+    /// that look like a line of lettering: against the row's own background (its commonest colour)
+    /// the row switches between background and strongly different "ink" many times, with the ink
+    /// a small share of the row. Works for any text colour over a plain or gradient backdrop.
     /// </summary>
     public int TextRows(float top, float bottom)
     {
         int rows = 0;
+        var counts = new Dictionary<int, int>();
         for (int y = (int)(top * Height); y < (int)(bottom * Height); y++)
         {
-            int changes = 0;
-            bool? lastLight = null;
+            counts.Clear();
             for (int x = 0; x < Width; x++)
             {
-                float l = Luminance(this[x, y]);
-                bool? light = l > 235 ? true : l < 90 ? false : null;
-                if (light is { } now)
-                {
-                    if (lastLight is { } before && before != now)
-                    {
-                        changes++;
-                    }
-
-                    lastLight = now;
-                }
+                Color c = this[x, y];
+                int key = ((c.R >> 4) << 8) | ((c.G >> 4) << 4) | (c.B >> 4);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
             }
 
-            if (changes >= 8)
+            int bg = counts.MaxBy(kv => kv.Value).Key;
+            int bgR = ((bg >> 8) & 15) * 16, bgG = ((bg >> 4) & 15) * 16, bgB = (bg & 15) * 16;
+            int changes = 0, ink = 0;
+            bool last = false;
+            for (int x = 0; x < Width; x++)
+            {
+                Color c = this[x, y];
+                bool isInk = Math.Abs(c.R - bgR) + Math.Abs(c.G - bgG) + Math.Abs(c.B - bgB) > 90;
+                if (isInk)
+                {
+                    ink++;
+                }
+
+                if (x > 0 && isInk != last)
+                {
+                    changes++;
+                }
+
+                last = isInk;
+            }
+
+            if (changes >= 10 && ink < Width * 0.6f)
             {
                 rows++;
             }

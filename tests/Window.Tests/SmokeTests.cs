@@ -39,7 +39,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");
         Assert.True(png.LuminanceDeviation() >= 8f, $"flat picture (deviation {png.LuminanceDeviation():0.0})");
 
-        // The boot screen shows "Stallkeeper" as light lettering with a dark rim across the upper part of the screen.
+        // The boot screen shows the title "Stallkeeper" in the upper half of the screen.
         int rows = png.TextRows(0.05f, 0.5f);
         Assert.True(rows >= png.Height / 100, $"no title lettering found in the upper half ({rows} text-like rows)");
     }

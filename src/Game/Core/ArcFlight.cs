@@ -11,9 +11,12 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class ArcFlight
 {
-    /// <summary>The point of an arc at t: the blend from start to target (clamped), raised by h × sin(π t).</summary>
-    public static Vector3 Position(Vector3 start, Vector3 target, float height, float t) =>
-        Mathx.Lerp(start, target + (Vector3.UnitY * (height * MathF.Sin(MathF.PI * t))), t);
+    /// <summary>The point of an arc at t (clamped to 0..1): the blend from start to target, raised by h × sin(π t).</summary>
+    public static Vector3 Position(Vector3 start, Vector3 target, float height, float t)
+    {
+        t = Mathx.Clamp01(t);
+        return Vector3.Lerp(start, target + (Vector3.UnitY * (height * MathF.Sin(MathF.PI * t))), t);
+    }
 
     /// <summary>The rotation of an arc at t, blended with t clamped to 0..1.</summary>
     public static Quaternion Rotation(Quaternion start, Quaternion end, float t) => Mathx.Slerp(start, end, t);

@@ -61,17 +61,8 @@ public sealed class BanknotMoney : Component
     {
         firstPos = Jitter(first);
         targetPos = target;
-        Quaternion end = Mathx.Euler(0f, Rng.Range(-15, 15), 0f);
-        Quaternion start = Transform.Rotation;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += 4f * Time.DeltaTime;
-            Transform.SetPositionAndRotation(ArcFlight.Position(firstPos, targetPos, 3f, t), ArcFlight.Rotation(start, end, t));
-            yield return null;
-        }
-
-        Transform.Position = targetPos;
+        Transform.Position = firstPos;
+        yield return ArcFlight.Fly(Transform, targetPos, Mathx.Euler(0f, Rng.Range(-15, 15), 0f), 4f, 3f);
     }
 
     private IEnumerator IntoPad(Vector3 first, Vector3 target)

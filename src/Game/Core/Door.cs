@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class Door : Component
 {
-    /// <summary>How long the door ignores everyone after the scene starts.</summary>
+    /// <summary>When the door's trigger switches on; a scene that starts it off keeps the door shut until then.</summary>
     public const float WakeSeconds = 3f;
 
     private const float HalfPi = MathF.PI / 2f;
@@ -61,7 +61,6 @@ public sealed class Door : Component
 
         if (trigger != null)
         {
-            trigger.Enabled = false;
             Invoke(EnableTrigger, WakeSeconds);
         }
     }

@@ -134,6 +134,9 @@ public static class MarketCorner
         zone.Size = new Vector3(3f, 2f, 4f);
         zone.IsTrigger = true;
 
+        // Asleep for the first seconds of the scene, while walkers find their feet.
+        zone.Enabled = false;
+
         Door door = frame.AddComponent<Door>();
         door.leftDoor = left.Transform;
         door.rightDoor = right.Transform;

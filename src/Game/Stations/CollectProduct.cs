@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stallkeeper.Platform;
 
@@ -66,6 +65,9 @@ public sealed class CollectProduct : Component
     /// <summary>The area's own trigger volume; by default the collider on its object.</summary>
     public Collider? zone;
 
+    // Frame at which the zone switches back on after a take; -1 while it is on.
+    private int reopenFrame = -1;
+
     /// <summary>The last item of the pile has landed and may be taken.</summary>
     public bool LastLanded => collectables.Count > 0 && collectables[^1] is { productCollectActive: true };
 
@@ -79,6 +81,18 @@ public sealed class CollectProduct : Component
     protected override void Awake() => zone ??= GetComponent<Collider>();
 
     protected override void Start() => aiCollectTargetCheck = new int[aiCollectTargetTR.Length];
+
+    protected override void Update()
+    {
+        if (reopenFrame >= 0 && Time.FrameCount >= reopenFrame)
+        {
+            reopenFrame = -1;
+            if (zone != null)
+            {
+                zone.Enabled = true;
+            }
+        }
+    }
 
     protected override void OnTriggerEnter(Collider other) => Serve(other);
 
@@ -227,7 +241,7 @@ public sealed class CollectProduct : Component
             collectables.RemoveAt(collectables.Count - 1);
         }
 
-        StartRoutine(ColliderReset());
+        ColliderReset();
         return true;
     }
 
@@ -240,17 +254,14 @@ public sealed class CollectProduct : Component
         }
     }
 
-    /// <summary>The area is off for two frame times after a take, so it hands over at most one item per two frames.</summary>
-    private IEnumerator ColliderReset()
+    /// <summary>The area is off for two frames after a take, so it hands over at most one item per two frames.</summary>
+    private void ColliderReset()
     {
-        if (zone == null)
+        if (zone != null)
         {
-            yield break;
+            zone.Enabled = false;
+            reopenFrame = Time.FrameCount + 2;
         }
-
-        zone.Enabled = false;
-        yield return new WaitForSeconds(2f * Time.DeltaTime);
-        zone.Enabled = true;
     }
 
     private static T At<T>(T[] values, int level) => values.Length == 0 ? default! : values[Math.Clamp(level, 0, values.Length - 1)];

@@ -98,6 +98,8 @@ public sealed class MineCrusher : Stand
     private readonly WaitForSeconds dropPause = new(0.5f);
     private readonly WaitForSeconds restoreWait = new(RestoreDelay);
     private readonly int[] pendingPiles = new int[PileCount];
+    private readonly string?[] pileKeys = new string?[PileCount];
+    private string? rawCountKey;
     private List<Collectable>[] piles = Array.Empty<List<Collectable>>();
 
     /// <summary>The crusher's overall limit of products on its piles.</summary>
@@ -113,7 +115,7 @@ public sealed class MineCrusher : Stand
     };
 
     /// <summary>The key of a pile's stored count.</summary>
-    public string PileKey(int index) => machineName + PileSuffixes[index];
+    public string PileKey(int index) => pileKeys[index] ??= machineName + PileSuffixes[index];
 
     /// <summary>The pile index of a material; -1 for kinds that make no product.</summary>
     public static int MaterialIndex(CollectType kind) => kind switch
@@ -167,7 +169,7 @@ public sealed class MineCrusher : Stand
 
         StandReActive();
         StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
-        StartRoutine(CreatorChecking());
+        StartRoutine(Production());
         MinesDropAreaCheck();
 
         // A stored count above a pile's limit is clamped.
@@ -202,7 +204,7 @@ public sealed class MineCrusher : Stand
         _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
         item.fishCollectable = droppedCollectionList;
         droppedCollectionList.Add(item);
-        KeyStore.SetInt(machineName + RawCountSuffix, droppedCollectionList.Count);
+        KeyStore.SetInt(rawCountKey ??= machineName + RawCountSuffix, droppedCollectionList.Count);
         StartRoutine(DropSequantial(item, _stackCollect));
         return 1;
     }
@@ -368,70 +370,68 @@ public sealed class MineCrusher : Stand
         yield return StationMotion.Move(item, place, rotation, 2f, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
     }
 
-    private IEnumerator CreatorChecking()
+    /// <summary>
+    /// The production loop: an idle poll every 0.1 s while the piles are at the crusher's limit,
+    /// then a burst that grinds one waiting item per step, then a 3 s tail that recounts the
+    /// piles, and the poll again.
+    /// </summary>
+    private IEnumerator Production()
     {
-        creatingActive = false;
         while (true)
         {
-            if (cannedCount < Limit)
-            {
-                creatingActive = true;
-                StartRoutine(CannedCreator());
-                fullTextGO?.SetActive(false);
-            }
-            else
+            creatingActive = false;
+            while (cannedCount >= Limit)
             {
                 fullTextGO?.SetActive(true);
                 MarkAllTakeable();
+                yield return poll;
             }
 
+            creatingActive = true;
+            fullTextGO?.SetActive(false);
+            MinesDropAreaCheck();
             yield return poll;
-            if (creatingActive)
+            if (droppedCollectionList.Count > 0 && cannedCount < Limit)
             {
-                yield break;
+                MachineActive();
             }
+
+            while (droppedCollectionList.Count > 0 && cannedCount < Limit)
+            {
+                GrindOne();
+                yield return new WaitForSeconds(StepSeconds(waitTime, KeyStore.GetInt(EnvLevelKey), Time.DeltaTime));
+                CollectableCountSet();
+            }
+
+            MinesDropAreaCheck();
+            machineActive = false;
+            yield return burstTail;
+            cannedCount = PileTotal();
+            MachineStop();
         }
     }
 
-    private IEnumerator CannedCreator()
+    /// <summary>One grinding step: the last waiting item starts its ride; only a material counts toward the piles.</summary>
+    private void GrindOne()
     {
         MinesDropAreaCheck();
-        yield return poll;
-        if (droppedCollectionList.Count > 0 && cannedCount < Limit)
+        machineActive = true;
+        int last = droppedCollectionList.Count - 1;
+        Collectable item = droppedCollectionList[last];
+        droppedCollectionList.RemoveAt(last);
+        if (item != null)
         {
-            MachineActive();
-        }
-
-        while (droppedCollectionList.Count > 0 && cannedCount < Limit)
-        {
-            MinesDropAreaCheck();
-            machineActive = true;
-            int last = droppedCollectionList.Count - 1;
-            Collectable item = droppedCollectionList[last];
-            droppedCollectionList.RemoveAt(last);
-            if (item != null)
+            item.fishCollectable = null;
+            StartRoutine(CreateCanned(item));
+            if (MaterialIndex(item.collectType) >= 0)
             {
-                item.fishCollectable = null;
-                StartRoutine(CreateCanned(item));
-                if (MaterialIndex(item.collectType) >= 0)
-                {
-                    cannedCount++;
-                }
+                cannedCount++;
             }
-
-            dropActive = false;
-            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
-            RefreshCounter();
-            yield return new WaitForSeconds(StepSeconds(waitTime, KeyStore.GetInt(EnvLevelKey), Time.DeltaTime));
-            CollectableCountSet();
         }
 
-        MinesDropAreaCheck();
-        machineActive = false;
-        yield return burstTail;
-        cannedCount = PileTotal();
-        MachineStop();
-        StartRoutine(CreatorChecking());
+        dropActive = false;
+        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+        RefreshCounter();
     }
 
     /// <summary>The ride of one garbage item into the grinder, and the products it makes.</summary>

@@ -83,10 +83,13 @@ public sealed class ProcessMachine : Stand
     // Stored items not yet rebuilt; the keys always hold the live counts plus these.
     private int pendingRaws;
     private int pendingProducts;
+    private string? rawCountKey;
+    private string? productCountKey;
+    private WaitForSeconds? productWait;
 
-    public string RawCountKey => machineName + RawCountSuffix;
+    public string RawCountKey => rawCountKey ??= machineName + RawCountSuffix;
 
-    public string ProductCountKey => machineName + ProductCountSuffix;
+    public string ProductCountKey => productCountKey ??= machineName + ProductCountSuffix;
 
     public override void SpecificStart()
     {
@@ -120,7 +123,7 @@ public sealed class ProcessMachine : Stand
         // A stored count above what the machine holds is clamped.
         pendingRaws = Math.Clamp(KeyStore.GetInt(RawCountKey), 0, Math.Max(0, fishCountTotal));
         pendingProducts = Math.Clamp(KeyStore.GetInt(ProductCountKey), 0, Math.Max(0, productCountTotal));
-        StartRoutine(CreatorChecking());
+        StartRoutine(Production());
         StartRoutine(RawRestore());
         StartRoutine(ProductRestore());
         for (int i = 0; i < _CollectProductStands.Count; i++)
@@ -210,72 +213,80 @@ public sealed class ProcessMachine : Stand
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
     }
 
-    private IEnumerator CreatorChecking()
+    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
+
+    /// <summary>
+    /// The production loop: an idle poll every 0.1 s while the pile is at its limit (full sign
+    /// shown), then a burst that makes one product per <see cref="Stand.waitTime"/> while inputs
+    /// and pile room last, then a 2 s tail that recounts the pile, and the poll again.
+    /// </summary>
+    private IEnumerator Production()
     {
-        creatingActive = false;
         while (true)
         {
-            if (cannedCount < productCountTotal)
-            {
-                creatingActive = true;
-                StartRoutine(CannedCreator());
-                fullTextGO?.SetActive(false);
-            }
-            else
+            creatingActive = false;
+            while (cannedCount >= productCountTotal)
             {
                 fullTextGO?.SetActive(true);
                 StationMotion.MarkTakeable(productCollectionList);
+                yield return poll;
             }
 
+            creatingActive = true;
+            fullTextGO?.SetActive(false);
             yield return poll;
-            if (creatingActive)
+            if (CanProduce)
             {
-                yield break;
+                MachineActive();
             }
+
+            while (CanProduce)
+            {
+                MakeProduct();
+                yield return ProductWait();
+            }
+
+            machineActive = false;
+            yield return burstTail;
+            cannedCount = productCollectionList.Count;
+            MachineStop();
         }
     }
 
-    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
-
-    private IEnumerator CannedCreator()
+    /// <summary>One product: its inputs leave the input list from its end and its ride starts.</summary>
+    private void MakeProduct()
     {
-        yield return poll;
-        if (CanProduce)
+        machineActive = true;
+        cannedCount++;
+        var raws = new List<Collectable>(rawCountPerProduct);
+        for (int i = 0; i < rawCountPerProduct; i++)
         {
-            MachineActive();
-        }
-
-        while (CanProduce)
-        {
-            machineActive = true;
-            cannedCount++;
-            var raws = new List<Collectable>(rawCountPerProduct);
-            for (int i = 0; i < rawCountPerProduct; i++)
+            int last = droppedCollectionList.Count - 1;
+            Collectable raw = droppedCollectionList[last];
+            droppedCollectionList.RemoveAt(last);
+            if (raw != null)
             {
-                int last = droppedCollectionList.Count - 1;
-                Collectable raw = droppedCollectionList[last];
-                droppedCollectionList.RemoveAt(last);
-                if (raw != null)
-                {
-                    raw.fishCollectable = null;
-                    raws.Add(raw);
-                }
-
-                KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+                raw.fishCollectable = null;
+                raws.Add(raw);
             }
 
-            StartRoutine(CreateCanned(raws));
-            dropActive = false;
-            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
-            RefreshCounter();
-            yield return new WaitForSeconds(waitTime);
+            KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
         }
 
-        machineActive = false;
-        yield return burstTail;
-        cannedCount = productCollectionList.Count;
-        MachineStop();
-        StartRoutine(CreatorChecking());
+        StartRoutine(CreateCanned(raws));
+        dropActive = false;
+        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
+        RefreshCounter();
+    }
+
+    private WaitForSeconds ProductWait()
+    {
+        if (productWait is null || productWait.Seconds != waitTime)
+        {
+            productWait = new WaitForSeconds(waitTime);
+        }
+
+        return productWait;
     }
 
     /// <summary>The ride of one product: the inputs gather and meet at the conversion point, the product leaves by the exit onto the pile.</summary>

@@ -32,8 +32,9 @@ public sealed class StandFishTezgah : Stand
 
     // Stored products not yet rebuilt; the key always holds the live count plus these.
     private int pendingRestore;
+    private string? stockKey;
 
-    public string StockKey => machineName + StockSuffix;
+    public string StockKey => stockKey ??= machineName + StockSuffix;
 
     public override void SpecificStart()
     {

@@ -113,7 +113,7 @@ public sealed class Engine : IDisposable
             Input.EnterFixedStep();
             try
             {
-                RunHook(fixedUpdates, HookMask.FixedUpdate);
+                RunHook<FixedUpdateCall>(fixedUpdates);
                 for (int i = 0; i < systems.Count; i++)
                 {
                     EngineSystem s = systems[i];
@@ -142,7 +142,7 @@ public sealed class Engine : IDisposable
         }
 
         // 4. Update
-        RunHook(updates, HookMask.Update);
+        RunHook<UpdateCall>(updates);
         float dt = Clock.FrameDeltaTime;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -161,7 +161,7 @@ public sealed class Engine : IDisposable
         Routines.RunFramePhase();
 
         // 6. LateUpdate
-        RunHook(lateUpdates, HookMask.LateUpdate);
+        RunHook<LateUpdateCall>(lateUpdates);
         for (int i = 0; i < systems.Count; i++)
         {
             EngineSystem s = systems[i];
@@ -519,15 +519,34 @@ public sealed class Engine : IDisposable
         startBatch.Clear();
     }
 
-    private void RunHook(HookList list, HookMask hook)
+    /// <summary>
+    /// Calls one per-frame hook on every running, started component of the list. The call
+    /// is a struct type argument so each hook gets its own loop with a direct virtual call;
+    /// a throw is reported and the loop goes on after the thrower.
+    /// </summary>
+    private void RunHook<TCall>(HookList list)
+        where TCall : struct, IHookCall
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            Component? c = list[i];
-            if (c is not null && c.Running && c.Started)
+            Component? c = null;
+            try
             {
-                CallHook(c, hook);
+                for (; i < n; i++)
+                {
+                    c = list[i];
+                    if (c is not null && c.Running && c.Started)
+                    {
+                        default(TCall).Call(c);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportHookFailure(c!, default(TCall).Name, ex);
+                i++;
             }
         }
 
@@ -601,6 +620,34 @@ public sealed class Engine : IDisposable
         {
             Log.Error($"Committing the key store failed: {ex.Message}");
         }
+    }
+
+    private interface IHookCall
+    {
+        string Name { get; }
+
+        void Call(Component c);
+    }
+
+    private readonly struct UpdateCall : IHookCall
+    {
+        public string Name => "Update";
+
+        public void Call(Component c) => c.Update();
+    }
+
+    private readonly struct FixedUpdateCall : IHookCall
+    {
+        public string Name => "FixedUpdate";
+
+        public void Call(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IHookCall
+    {
+        public string Name => "LateUpdate";
+
+        public void Call(Component c) => c.LateUpdate();
     }
 
     private sealed class NullInputSource : IInputSource

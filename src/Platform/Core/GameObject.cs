@@ -59,6 +59,9 @@ public sealed class GameObject : EngineObject
 
     internal bool PendingDestroyFinal { get; set; }
 
+    /// <summary>Routines owned by this object's components that have not ended.</summary>
+    internal int RunningRoutines { get; set; }
+
     /// <summary>Slash-separated names from the root, for log lines.</summary>
     public string Path
     {

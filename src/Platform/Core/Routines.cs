@@ -48,6 +48,7 @@ public sealed class Routine
 {
     private readonly List<IEnumerator> stack = new(2);
     private readonly RoutineScheduler scheduler;
+    private bool counted;
 
     internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator body, long sequence)
     {
@@ -89,7 +90,27 @@ public sealed class Routine
     /// <summary>The routine waiting for this one to finish; it resumes the moment this one ends.</summary>
     internal Routine? Awaiter { get; set; }
 
-    public void Stop() => IsRunning = false;
+    public void Stop()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = false;
+        if (counted)
+        {
+            counted = false;
+            Owner.GameObject.RunningRoutines--;
+        }
+    }
+
+    /// <summary>Counts this routine on its owner's object, so objects without routines are skipped when stopping.</summary>
+    internal void CountOnOwner()
+    {
+        counted = true;
+        Owner.GameObject.RunningRoutines++;
+    }
 
     internal bool ReadyInFramePhase(Clock clock)
     {
@@ -129,7 +150,7 @@ public sealed class Routine
             catch (Exception ex)
             {
                 scheduler.Engine.ReportHookFailure(Owner, "routine", ex);
-                IsRunning = false;
+                Stop();
                 return;
             }
 
@@ -143,7 +164,7 @@ public sealed class Routine
                 stack.RemoveAt(stack.Count - 1);
                 if (stack.Count == 0)
                 {
-                    IsRunning = false;
+                    Stop();
                     ResumeAwaiter(clock, fixedStep);
                     return;
                 }
@@ -221,7 +242,7 @@ public sealed class Routine
         catch (Exception ex)
         {
             scheduler.Engine.ReportHookFailure(Owner, "routine condition", ex);
-            IsRunning = false;
+            Stop();
             return onError;
         }
     }
@@ -264,12 +285,18 @@ public sealed class RoutineScheduler
         }
 
         routines.Add(r);
+        r.CountOnOwner();
         r.Advance(Engine.Clock, Engine.FixedStepCount);
         return r;
     }
 
     internal void StopOwnedBy(Component owner)
     {
+        if (owner.GameObject.RunningRoutines == 0)
+        {
+            return;
+        }
+
         foreach (Routine r in routines)
         {
             if (r.Owner == (object)owner)
@@ -281,6 +308,11 @@ public sealed class RoutineScheduler
 
     internal void StopOwnedByObject(GameObject go)
     {
+        if (go.RunningRoutines == 0)
+        {
+            return;
+        }
+
         foreach (Routine r in routines)
         {
             if (ReferenceEquals(r.Owner.GameObject, go))

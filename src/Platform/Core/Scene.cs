@@ -57,15 +57,18 @@ public sealed class Scene
 
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
-    internal void AddRoot(GameObject go)
+    /// <summary>Only for objects that are not roots yet (new ones, or ones just unparented).</summary>
+    internal void AddRoot(GameObject go) => roots.Add(go);
+
+    /// <summary>Searches from the end: recent objects are the ones most often destroyed.</summary>
+    internal void RemoveRoot(GameObject go)
     {
-        if (!roots.Contains(go))
+        int i = roots.LastIndexOf(go);
+        if (i >= 0)
         {
-            roots.Add(go);
+            roots.RemoveAt(i);
         }
     }
-
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
     private static GameObject? FindIn(GameObject go, string name)
     {

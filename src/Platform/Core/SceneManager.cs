@@ -89,9 +89,20 @@ public sealed class SceneRegistry
 
     internal void ProcessPending()
     {
-        if (pending is not null)
+        if (pending is null)
         {
-            LoadImmediate(pending);
+            return;
+        }
+
+        string name = pending;
+        try
+        {
+            LoadImmediate(name);
+        }
+        catch (Exception ex)
+        {
+            // What the builder made so far stays; the game goes on rather than closing.
+            Log.Error($"Building scene '{name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         }
     }
 
@@ -104,9 +115,17 @@ public sealed class SceneRegistry
 
         Scene old = Active;
         engine.NotifySceneUnloading(old);
-        foreach (GameObject root in old.RootObjects.ToArray())
+        // Newest first, so each root comes off the end of the list; objects that OnDestroy
+        // handlers make meanwhile go too.
+        IReadOnlyList<GameObject> roots = old.RootObjects;
+        while (roots.Count > 0)
         {
-            engine.DestroyImmediate(root);
+            GameObject last = roots[^1];
+            engine.DestroyImmediate(last);
+            if (roots.Count > 0 && ReferenceEquals(roots[^1], last))
+            {
+                old.RemoveRoot(last);
+            }
         }
 
         old.IsLoaded = false;

@@ -115,6 +115,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Releases at <paramref name="position"/>.</summary>
+    public void Release(Vector2 position)
+    {
+        Input.Position = position;
+        Release();
+    }
+
     public void Tap(Vector2 position)
     {
         Press(position);

@@ -340,7 +340,6 @@ public sealed class Navigation : EngineSystem
         // Brake so as to come to rest at the stopping distance.
         float speed = MathF.Min(a.Speed, MathF.Sqrt(2f * a.Acceleration * (remaining - stop)));
         a.Preferred = to / len * speed;
-        a.Desired = a.Preferred;
         a.Moving = speed > 0f;
     }
 

@@ -35,6 +35,9 @@ public sealed class MeshCollider : Collider
 
     internal ReadOnlySpan<Vector3> Vertices => vertices;
 
+    /// <summary>The triangles' tree in local space, for ray casts and overlap tests.</summary>
+    internal TriangleTree Tree { get; } = new();
+
     internal ReadOnlySpan<int> Indices => indices;
 
     /// <summary>The vertices in world space as of the last physics refresh.</summary>
@@ -82,6 +85,7 @@ public sealed class MeshCollider : Collider
             localMax = Vector3.Max(localMax, vertices[i]);
         }
 
+        Tree.Build(vertices, indices);
         MeshVersion++;
         MarkShapeChanged();
     }

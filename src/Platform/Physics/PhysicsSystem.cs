@@ -19,6 +19,9 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 {
     private const float PoseEpsilon = 1e-5f;
 
+    /// <summary>A kinematic body moved farther than this in one step was put there, not moved there.</summary>
+    private const float MaxKinematicStep = 1f;
+
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> solidStatics = new();
     private readonly List<Collider> jitterDirty = new();
@@ -197,17 +200,16 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         rb.Slot = -1;
 
         // Its shapes and constraints leave the world with it.
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < rb.Hosted.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.JitterHost == rb)
-            {
-                c.JitterShape = null;
-                c.JitterHost = null;
-                c.JitterKey = default;
-                MarkJitterDirty(c);
-            }
+            Collider c = rb.Hosted[i];
+            c.JitterShape = null;
+            c.JitterHost = null;
+            c.JitterKey = default;
+            MarkJitterDirty(c);
         }
+
+        rb.Hosted.Clear();
 
         if (jb is not null && jb.IsValid)
         {
@@ -620,11 +622,20 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             key.RelativeRotation = Quaternion.Normalize(inv * s.Rotation);
         }
 
-        if (c.JitterHost == host && (c.JitterShape is not null || c.JitterStatic is not null) && key.Matches(in c.JitterKey))
+        if (c.JitterHost == host && (c.JitterShape is not null || c.JitterStatic is not null) && key.SameShape(in c.JitterKey))
         {
             if (c.JitterStatic is { } still)
             {
-                PlaceStatic(still, in s, mesh);
+                PlaceStatic(still, in s);
+            }
+            else if (!key.SamePose(in c.JitterKey) && c.JitterShape is TransformedShape moved)
+            {
+                // A child collider turning or sliding on its body (a character turning inside its root): moved in place.
+                moved.Translation = ToJitter(key.RelativePosition);
+                moved.Transformation = JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation));
+                c.JitterKey = key;
+                host!.MassDirty |= !host.IsKinematic;
+                host.Jitter!.SetActivationState(true);
             }
 
             return;
@@ -634,15 +645,10 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         c.JitterKey = key;
         if (host is not null)
         {
-            RigidBodyShape shape = MakeShape(in s);
-            if (key.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(key.RelativeRotation.W) < 1f - 1e-7f)
-            {
-                JMatrix m = JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation));
-                JVector offset = ToJitter(key.RelativePosition);
-                shape = new TransformedShape(shape, offset, m);
-            }
-
+            // Always wrapped, so a later change of the collider's place on its body needs no new shape.
+            RigidBodyShape shape = new TransformedShape(MakeShape(in s), ToJitter(key.RelativePosition), JMatrix.CreateFromQuaternion(ToJitter(key.RelativeRotation)));
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            host.Hosted.Add(c);
             host.MassDirty = true;
             host.Jitter.SetActivationState(true);
             c.JitterShape = shape;
@@ -653,7 +659,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         JBody jb = World.CreateRigidBody();
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
-        PlaceStatic(jb, in s, mesh);
+        PlaceStatic(jb, in s);
         if (mesh is not null)
         {
             if (!AddMeshShapes(jb, mesh, in s))
@@ -704,7 +710,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         candidates.Clear();
     }
 
-    private static void PlaceStatic(JBody jb, in ShapeData s, MeshCollider? mesh)
+    private static void PlaceStatic(JBody jb, in ShapeData s)
     {
         JVector p = ToJitter(s.Position);
         JQuaternion q = ToJitter(s.Rotation);
@@ -717,8 +723,6 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             jb.Orientation = q;
         }
-
-        _ = mesh;
     }
 
     private bool AddMeshShapes(JBody jb, MeshCollider mesh, in ShapeData s)
@@ -784,6 +788,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         else if (c.JitterHost is { } host && c.JitterShape is { } shape)
         {
+            host.Hosted.Remove(c);
             if (host.Jitter is not null && shape.RigidBody == host.Jitter)
             {
                 host.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -874,6 +879,13 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         Transform t = rb.Transform;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
+        if (!Rigidbody.IsFinite(p))
+        {
+            // A broken pose from the game would poison the solver: the body waits where it was.
+            rb.ClearPending();
+            return;
+        }
+
         if (rb.IsKinematic)
         {
             rb.ClearPending();
@@ -888,13 +900,22 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
                 return;
             }
 
-            // Move by velocity so the step pushes what stands in the way; the pose is snapped after.
-            Vector3 from = ToNumerics(jb.Position);
-            Quaternion fromQ = ToNumerics(jb.Orientation);
-            jb.Velocity = ToJitter((p - from) / dt);
-            jb.AngularVelocity = ToJitter(AngularVelocityBetween(fromQ, q, dt));
             rb.SyncedPosition = p;
             rb.SyncedRotation = q;
+            Vector3 from = ToNumerics(jb.Position);
+            if ((p - from).LengthSquared() > MaxKinematicStep * MaxKinematicStep)
+            {
+                // A jump (a reset to a recorded place), not a motion: nothing is swept along the way.
+                jb.Position = ToJitter(p);
+                jb.Orientation = ToJitter(q);
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                return;
+            }
+
+            // Move by velocity so the step pushes what stands in the way; the pose is snapped after.
+            jb.Velocity = ToJitter((p - from) / dt);
+            jb.AngularVelocity = ToJitter(AngularVelocityBetween(ToNumerics(jb.Orientation), q, dt));
             rb.KinematicMoved = true;
             return;
         }
@@ -933,6 +954,12 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         v *= MathF.Max(0f, 1f - (rb.Drag * dt));
         w *= MathF.Max(0f, 1f - (rb.AngularDrag * dt));
+        float spin = w.LengthSquared();
+        if (spin > rb.MaxAngularVelocity * rb.MaxAngularVelocity)
+        {
+            w *= rb.MaxAngularVelocity / MathF.Sqrt(spin);
+        }
+
         jb.Velocity = ToJitter(v);
         jb.AngularVelocity = ToJitter(w);
     }

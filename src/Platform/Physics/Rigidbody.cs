@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float maxAngularVelocity = 7f;
     private bool useGravity = true;
     private bool isKinematic;
     private bool detectCollisions = true;
@@ -38,6 +39,9 @@ public sealed class Rigidbody : Component
     internal bool MassDirty = true;
     internal bool KinematicMoved;
     internal readonly List<Rigidbody> JointPeers = new();
+
+    /// <summary>Colliders whose Jitter2 shapes sit on this body.</summary>
+    internal readonly List<Collider> Hosted = new();
 
     /// <summary>Kilograms; at least 1e-4.</summary>
     public float Mass
@@ -66,6 +70,16 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// The body never spins faster than this (radians per second, default 7): large torques on
+    /// light parts tumble them visibly instead of blurring them.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = float.IsFinite(value) ? MathF.Max(0f, value) : 7f;
     }
 
     public bool UseGravity
@@ -132,6 +146,11 @@ public sealed class Rigidbody : Component
         get => Jitter is not null && !isKinematic ? PhysicsSystem.ToNumerics(Jitter.Velocity) : velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
             velocity = value;
             if (Jitter is not null && !isKinematic)
             {
@@ -147,6 +166,11 @@ public sealed class Rigidbody : Component
         get => Jitter is not null && !isKinematic ? PhysicsSystem.ToNumerics(Jitter.AngularVelocity) : angularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
             angularVelocity = value;
             if (Jitter is not null && !isKinematic)
             {
@@ -158,9 +182,6 @@ public sealed class Rigidbody : Component
 
     /// <summary>The body's world position (its transform's).</summary>
     public Vector3 Position => Transform.Position;
-
-    /// <summary>True while the simulation has put the body to rest.</summary>
-    public bool IsSleeping => Jitter is not null && !Jitter.IsActive;
 
     /// <summary>Adds a force through the body's origin; a kinematic body ignores it at the step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -200,9 +221,6 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    /// <summary>Wakes a resting body.</summary>
-    public void WakeUp() => Jitter?.SetActivationState(true);
-
     protected internal override void OnEnable() => PhysicsSystem.Of(GameObject.Engine).AddBody(this);
 
     protected internal override void OnDisable() => System?.RemoveBody(this);
@@ -212,5 +230,5 @@ public sealed class Rigidbody : Component
         PendingForce = PendingVelocityChange = PendingTorque = PendingAngularImpulse = PendingAngularVelocityChange = Vector3.Zero;
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

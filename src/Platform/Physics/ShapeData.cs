@@ -36,7 +36,7 @@ internal struct ShapeData
         d.Position = position;
         d.Rotation = rotation;
         d.HalfExtents = half;
-        d.Empty = half.X <= 0f || half.Y <= 0f || half.Z <= 0f || !float.IsFinite(half.X + half.Y + half.Z);
+        d.Empty = half.X <= 0f || half.Y <= 0f || half.Z <= 0f || !float.IsFinite(half.X + half.Y + half.Z) || !Finite(position, rotation);
         Vector3 e = RotatedExtents(rotation, half);
         d.Min = position - e;
         d.Max = position + e;
@@ -49,7 +49,7 @@ internal struct ShapeData
         d.Position = position;
         d.Rotation = rotation;
         d.Radius = radius;
-        d.Empty = !(radius > 0f) || !float.IsFinite(radius);
+        d.Empty = !(radius > 0f) || !float.IsFinite(radius) || !Finite(position, rotation);
         d.Min = position - new Vector3(radius);
         d.Max = position + new Vector3(radius);
     }
@@ -62,7 +62,7 @@ internal struct ShapeData
         d.Rotation = rotation;
         d.Radius = radius;
         d.HalfLength = halfLength;
-        d.Empty = !(radius > 0f) || !float.IsFinite(radius + halfLength);
+        d.Empty = !(radius > 0f) || !float.IsFinite(radius + halfLength) || !Finite(position, rotation);
         Vector3 axis = Vector3.Abs(Vector3.Transform(new Vector3(0f, halfLength, 0f), rotation));
         Vector3 e = axis + new Vector3(radius);
         d.Min = position - e;
@@ -76,8 +76,8 @@ internal struct ShapeData
         d.Position = position;
         d.Rotation = rotation;
         d.Scale = scale;
-        d.Empty = empty;
-        if (empty)
+        d.Empty = empty || !Finite(position, rotation) || !float.IsFinite(scale.X + scale.Y + scale.Z);
+        if (d.Empty)
         {
             d.Min = d.Max = position;
             return;
@@ -103,6 +103,9 @@ internal struct ShapeData
             (MathF.Abs(m.M12) * half.X) + (MathF.Abs(m.M22) * half.Y) + (MathF.Abs(m.M32) * half.Z),
             (MathF.Abs(m.M13) * half.X) + (MathF.Abs(m.M23) * half.Y) + (MathF.Abs(m.M33) * half.Z));
     }
+
+    /// <summary>A pose the game broke (NaN, infinity) makes the shape empty rather than poisoning queries and the solver.</summary>
+    private static bool Finite(Vector3 p, Quaternion q) => float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W);
 
     public readonly bool Overlaps(in ShapeData other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X &&

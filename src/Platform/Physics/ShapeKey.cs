@@ -28,10 +28,13 @@ internal struct ShapeKey
         RelativeRotation = Quaternion.Identity,
     };
 
-    public readonly bool Matches(in ShapeKey o) =>
-        Valid && o.Valid && Kind == o.Kind && MeshVersion == o.MeshVersion &&
-        Near(Dimensions, o.Dimensions) && Near(RelativePosition, o.RelativePosition) &&
-        MathF.Abs(Quaternion.Dot(RelativeRotation, o.RelativeRotation)) > 1f - 1e-6f;
+    /// <summary>Same kind and size: the built shape still fits.</summary>
+    public readonly bool SameShape(in ShapeKey o) =>
+        Valid && o.Valid && Kind == o.Kind && MeshVersion == o.MeshVersion && Near(Dimensions, o.Dimensions);
+
+    /// <summary>Same place on the body.</summary>
+    public readonly bool SamePose(in ShapeKey o) =>
+        Near(RelativePosition, o.RelativePosition) && MathF.Abs(Quaternion.Dot(RelativeRotation, o.RelativeRotation)) > 1f - 1e-6f;
 
     private static bool Near(Vector3 a, Vector3 b)
     {

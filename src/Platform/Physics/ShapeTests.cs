@@ -7,6 +7,9 @@ namespace Stallkeeper.Platform;
 /// <summary>Exact overlap and ray tests on world-space shapes, through Jitter2's GJK/MPR on support maps.</summary>
 internal static class ShapeTests
 {
+    [ThreadStatic]
+    private static List<int>? triangles;
+
     /// <summary>True when the two shapes overlap (touching counts). Mesh against mesh never does.</summary>
     public static bool Overlap(Collider a, Collider b) => Overlap(in a.Shape, a as MeshCollider, in b.Shape, b as MeshCollider);
 
@@ -227,20 +230,28 @@ internal static class ShapeTests
 
     private static bool MeshOverlap(MeshCollider mesh, in ShapeData other)
     {
-        int count = mesh.TriangleCount;
+        if (!ToLocal(in mesh.Shape, out Quaternion inv, out Vector3 invScale))
+        {
+            return false;
+        }
+
+        // The other shape's world box, seen in the mesh's local space.
+        Vector3 center = (other.Min + other.Max) * 0.5f;
+        Vector3 extents = (other.Max - other.Min) * 0.5f;
+        Vector3 localCenter = Vector3.Transform(center - mesh.Shape.Position, inv) * invScale;
+        Vector3 localExtents = ShapeData.RotatedExtents(inv, extents) * Vector3.Abs(invScale);
+        List<int> found = triangles ??= new List<int>(64);
+        found.Clear();
+        mesh.Tree.Query(localCenter - localExtents, localCenter + localExtents, found);
+
         JQuaternion identity = JQuaternion.Identity;
         JQuaternion qb = PhysicsSystem.ToJitter(other.Rotation);
         JVector zero = JVector.Zero;
         JVector pb = PhysicsSystem.ToJitter(other.Position);
-        for (int t = 0; t < count; t++)
+        bool hit = false;
+        for (int i = 0; i < found.Count && !hit; i++)
         {
-            Triangle(mesh, t, out Vector3 a, out Vector3 b, out Vector3 c);
-            Vector3 min = Vector3.Min(a, Vector3.Min(b, c));
-            Vector3 max = Vector3.Max(a, Vector3.Max(b, c));
-            if (min.X > other.Max.X || max.X < other.Min.X || min.Y > other.Max.Y || max.Y < other.Min.Y || min.Z > other.Max.Z || max.Z < other.Min.Z)
-            {
-                continue;
-            }
+            Triangle(mesh, found[i], out Vector3 a, out Vector3 b, out Vector3 c);
 
             // A triangle wholly inside the opening is not there.
             if (mesh.IsInOpening(a) && mesh.IsInOpening(b) && mesh.IsInOpening(c))
@@ -249,19 +260,31 @@ internal static class ShapeTests
             }
 
             var tri = new TriangleSupport(a, b, c);
-            bool hit = other.Kind switch
+            hit = other.Kind switch
             {
                 ShapeKind.Box => OverlapTriangle(in tri, SupportPrimitives.CreateBox(PhysicsSystem.ToJitter(other.HalfExtents)), in identity, in qb, in zero, in pb),
                 ShapeKind.Sphere => OverlapTriangle(in tri, SupportPrimitives.CreateSphere(other.Radius), in identity, in qb, in zero, in pb),
                 _ => OverlapTriangle(in tri, SupportPrimitives.CreateCapsule(other.Radius, other.HalfLength), in identity, in qb, in zero, in pb),
             };
-            if (hit)
-            {
-                return true;
-            }
         }
 
-        return false;
+        found.Clear();
+        return hit;
+    }
+
+    /// <summary>The inverse rotation and scale of a mesh's pose; false when a scale axis is zero (a flat, hitless mesh).</summary>
+    private static bool ToLocal(in ShapeData s, out Quaternion inv, out Vector3 invScale)
+    {
+        inv = Quaternion.Conjugate(s.Rotation);
+        Vector3 sc = s.Scale;
+        invScale = default;
+        if (MathF.Abs(sc.X) < 1e-9f || MathF.Abs(sc.Y) < 1e-9f || MathF.Abs(sc.Z) < 1e-9f)
+        {
+            return false;
+        }
+
+        invScale = new Vector3(1f / sc.X, 1f / sc.Y, 1f / sc.Z);
+        return true;
     }
 
     private static bool OverlapTriangle<TB>(in TriangleSupport tri, TB b, in JQuaternion qa, in JQuaternion qb, in JVector pa, in JVector pb)
@@ -271,29 +294,32 @@ internal static class ShapeTests
     {
         distance = maxDistance;
         normal = default;
-        bool found = false;
-        int count = mesh.TriangleCount;
-        for (int t = 0; t < count; t++)
+        if (!ToLocal(in mesh.Shape, out Quaternion inv, out Vector3 invScale))
         {
-            Triangle(mesh, t, out Vector3 a, out Vector3 b, out Vector3 c);
-            if (!RayTriangle(origin, dir, a, b, c, distance, out float hitT))
-            {
-                continue;
-            }
-
-            Vector3 point = origin + (dir * hitT);
-            if (mesh.IsInOpening(point))
-            {
-                continue;
-            }
-
-            distance = hitT;
-            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            normal = Vector3.Dot(n, dir) > 0f ? -n : n;
-            found = true;
+            return false;
         }
 
-        return found;
+        // The affine map to local space keeps the ray parameter, so local hits are world distances.
+        var visitor = new RayVisitor
+        {
+            Mesh = mesh,
+            LocalOrigin = Vector3.Transform(origin - mesh.Shape.Position, inv) * invScale,
+            LocalDirection = Vector3.Transform(dir, inv) * invScale,
+            WorldOrigin = origin,
+            WorldDirection = dir,
+            Hit = -1,
+        };
+        float nearest = mesh.Tree.Ray(visitor.LocalOrigin, visitor.LocalDirection, maxDistance, ref visitor);
+        if (visitor.Hit < 0)
+        {
+            return false;
+        }
+
+        distance = nearest;
+        Triangle(mesh, visitor.Hit, out Vector3 a, out Vector3 b, out Vector3 c);
+        Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        normal = Vector3.Dot(n, dir) > 0f ? -n : n;
+        return true;
     }
 
     /// <summary>Two-sided Möller–Trumbore.</summary>
@@ -325,6 +351,30 @@ internal static class ShapeTests
 
         t = Vector3.Dot(e2, q) * inv;
         return t > 0f && t <= maxT;
+    }
+
+    private struct RayVisitor : ITriangleVisitor
+    {
+        public MeshCollider Mesh;
+        public Vector3 LocalOrigin;
+        public Vector3 LocalDirection;
+        public Vector3 WorldOrigin;
+        public Vector3 WorldDirection;
+        public int Hit;
+
+        public float Visit(int triangle, float nearest)
+        {
+            ReadOnlySpan<Vector3> v = Mesh.Vertices;
+            ReadOnlySpan<int> idx = Mesh.Indices;
+            if (RayTriangle(LocalOrigin, LocalDirection, v[idx[triangle * 3]], v[idx[(triangle * 3) + 1]], v[idx[(triangle * 3) + 2]], nearest, out float t) &&
+                !Mesh.IsInOpening(WorldOrigin + (WorldDirection * t)))
+            {
+                Hit = triangle;
+                return t;
+            }
+
+            return nearest;
+        }
     }
 
     /// <summary>A world-space triangle as a support map.</summary>

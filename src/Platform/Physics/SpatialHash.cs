@@ -76,6 +76,13 @@ internal sealed class SpatialHash
     /// <summary>Files the collider under its current box, moving it only if its cells changed.</summary>
     public void Place(Collider c)
     {
+        // An empty shape (zero size, broken pose) overlaps nothing and is filed nowhere.
+        if (c.Shape.Empty)
+        {
+            Remove(c);
+            return;
+        }
+
         CellRange next = RangeOf(c.Shape.Min, c.Shape.Max);
         if (next.SameCells(c.Cells))
         {

@@ -18,6 +18,19 @@ public sealed class Mesh
             throw new ArgumentException("Triangle indices come in threes.", nameof(triangles));
         }
 
+        foreach (int i in triangles)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
+            }
+        }
+
+        if ((normals is not null && normals.Length != vertices.Length) || (uvs is not null && uvs.Length != vertices.Length) || (colors is not null && colors.Length != vertices.Length))
+        {
+            throw new ArgumentException("Normals, texture coordinates and colours need one entry per vertex.");
+        }
+
         Name = name;
         Vertices = vertices;
         Triangles = triangles;

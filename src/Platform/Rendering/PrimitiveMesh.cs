@@ -10,12 +10,12 @@ namespace Stallkeeper.Platform;
 public static class PrimitiveMesh
 {
     private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
-    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(20, 14));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(20));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(20, 6));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(16, 10));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(16));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(16, 4));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Share(Mesh.Grid(10, 10, 10, 10, "Plane")));
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
-    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCone(20));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCone(16));
     private static readonly Lazy<Mesh> TorusMesh = new(() => BuildTorus(24, 12, 0.4f, 0.1f));
 
     public static Mesh Cube => CubeMesh.Value;

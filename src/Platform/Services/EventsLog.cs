@@ -11,9 +11,18 @@ public sealed class EventsLog : IDisposable
     private readonly object gate = new();
     private readonly TextWriter writer;
 
+    /// <summary>Past this size at start the log is moved to ".1" and a new one begun.</summary>
+    public const long RotateBytes = 1 << 20;
+
     public EventsLog(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
+        var existing = new FileInfo(Path);
+        if (existing.Exists && existing.Length > RotateBytes)
+        {
+            File.Move(Path, Path + ".1", overwrite: true);
+        }
+
         writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 

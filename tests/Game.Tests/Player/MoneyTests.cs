@@ -87,6 +87,25 @@ public class MoneyTests
     }
 
     [Fact]
+    public void Notes_still_flying_onto_the_pile_go_to_the_wallet_from_where_they_are()
+    {
+        MoneyArea pile = null!;
+        using var world = new PlayerWorld(w => pile = MarketCorner.BuildMoneyPile(new GameObject("Corner").Transform, new Vector3(0f, 0f, 6f), 0, 0));
+        BanknotMoney note = Component.Instantiate(GoodsLook.Note, pile.firstMoneyCreatePosTR!.Position, Quaternion.Identity).GetComponent<BanknotMoney>()!;
+        note.MovingMoney(pile.firstMoneyCreatePosTR.Position, pile.dropMoneyPosList[0].Position);
+        note.banknotValue = 4;
+        pile.moneyList.Add(note);
+        world.Host.Step(3);
+        Assert.True(note.Transform.Position.Y > 0.5f);
+
+        world.Root.Position = new Vector3(0f, 0f, 6f);
+        Assert.True(world.Host.RunUntil(() => note.Credited, 1f));
+        world.Host.RunSeconds(3f);
+        Assert.False(note.IsAlive);
+        Assert.Equal(4, Globals.moneyAmount);
+    }
+
+    [Fact]
     public void A_note_reaches_the_wallet_and_is_gone()
     {
         BanknotMoney note = null!;
@@ -148,6 +167,31 @@ public class MoneyTests
         Assert.Equal(2, pile.moneyNum);
         world.Host.RunSeconds(3f);
         Assert.False(note.IsAlive);
+    }
+
+    [Fact]
+    public void An_income_note_without_a_target_flies_to_the_wallet()
+    {
+        Banknot note = null!;
+        Transform wallet = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            wallet = new GameObject("Wallet").Transform;
+            wallet.Position = new Vector3(0f, 12f, 8f);
+            Component.FindObjectOfType<UIManager>()!.moneyTarget = wallet;
+            var go = new GameObject("IncomeNote");
+            go.Transform.Position = new Vector3(0f, 0.3f, 8f);
+            go.AddComponent<BoxCollider>().IsTrigger = true;
+            note = go.AddComponent<Banknot>();
+            note.motionSpeed = 5f;
+        });
+        world.Root.Position = new Vector3(0f, 0f, 8f);
+        Assert.True(world.Host.RunUntil(() => note.Credited, 1f));
+        Assert.Same(wallet, note.target);
+        world.Host.Step(3);
+        Assert.True(note.Transform.Position.Y > 0.3f);
+        Assert.True(world.Host.RunUntil(() => !note.IsAlive, 5f));
+        Assert.Equal(1, world.Shell.Haptics.LightImpacts);
     }
 
     [Fact]

@@ -187,4 +187,116 @@ public class PlayerControlTests
         world.Host.RunSeconds(0.1f);
         Assert.True(world.Player.dropActive);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_control_back_on_resumes_a_held_stick_or_starts_fresh(bool held)
+    {
+        FloatingJoystick stick = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            Canvas hud = Ui.NewScreenCanvas("Hud");
+            stick = PlayerBuilder.CreateStick(Ui.NewStretched("Stick", hud.Transform).Transform);
+        });
+        world.OpenMarketFloor();
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 120f));
+        world.Player.PlayerControlDeActive();
+        if (!held)
+        {
+            world.Host.Release();
+        }
+
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(held, stick.pressActive);
+        Vector3 before = world.Root.Position;
+
+        world.Player.PlayerControl_ReActive();
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(held, world.Player.pressJoystick);
+        Assert.Equal(held, world.Root.Position.Z > before.Z + 1f);
+        if (!held)
+        {
+            Assert.Equal(world.Host.Input.Position, world.Player.firstPressPos);
+        }
+    }
+
+    [Fact]
+    public void After_a_reload_only_the_new_controller_steers()
+    {
+        using var world = new PlayerWorld();
+        PlayerController old = world.Player;
+        world.Host.LoadScene(ShellWorld.SceneName);
+        world.Host.Step();
+        PlayerController fresh = PlayerController.Instance!;
+        Assert.NotSame(old, fresh);
+        Assert.False(old.IsAlive);
+        Assert.Equal(2, PlayerController.OnControl!.GetInvocationList().Length);
+
+        SceneLinks.OpenMarketFloor();
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 100f), frames: 1);
+        world.Host.RunSeconds(1f);
+        Assert.InRange(fresh.Root.Position.Z, 4.9f, 5.3f);
+    }
+
+    [Fact]
+    public void The_jump_to_the_lift_pad_turns_to_it_and_lands_on_its_centre()
+    {
+        using var world = new PlayerWorld();
+        var pad = new GameObject("Pad").Transform;
+        pad.Position = new Vector3(4f, 0.5f, 0f);
+        world.Player.JumpToHoleCenter(pad);
+        Assert.True(world.Player.animator!.GetBool("jump"));
+        world.Host.RunSeconds(1.1f);
+
+        Assert.Equal(new Vector3(4f, 0f, 0f), world.Root.Position);
+        Assert.Equal(90f, world.Player.Transform.EulerAngles.Y, 1);
+        world.Host.RunSeconds(4f);
+        Assert.False(world.Player.animator.GetBool("jump"));
+    }
+
+    [Fact]
+    public void An_upgrade_brings_a_rising_name_and_confetti_that_clears_after_five_seconds()
+    {
+        using var world = new PlayerWorld();
+        world.Player.UpgradeTextSpawn("MAGNET");
+        Assert.NotNull(Component.FindObjectOfType<Text3D>());
+        Assert.NotNull(Component.FindObjectOfType<ParticleSystem>());
+        world.Host.RunSeconds(5.1f);
+        Assert.Null(Component.FindObjectOfType<Text3D>());
+        Assert.Null(Component.FindObjectOfType<ParticleSystem>());
+    }
+
+    [Fact]
+    public void The_stick_picture_shows_under_the_finger_trails_it_and_hides_on_release()
+    {
+        FloatingJoystick stick = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            Canvas hud = Ui.NewScreenCanvas("Hud");
+            stick = PlayerBuilder.CreateStick(Ui.NewStretched("Stick", hud.Transform).Transform);
+        });
+        Assert.False(stick.Background!.GameObject.ActiveSelf);
+
+        world.Host.Press(PlayerWorld.Centre);
+        Assert.True(stick.Background.GameObject.ActiveSelf);
+        Assert.Equal(PlayerWorld.Centre, stick.JoyPosition);
+        Assert.Equal(PlayerWorld.Centre, stick.Background.ScreenCenter);
+
+        world.Host.DragTo(PlayerWorld.Centre + new Vector2(0f, 40f), 2);
+        Assert.Equal(0f, stick.direction.X, 4);
+        Assert.InRange(stick.direction.Y, 0.4f, 0.6f);
+        Assert.Equal(PlayerWorld.Centre, stick.JoyPosition);
+
+        world.Host.DragTo(PlayerWorld.Centre + new Vector2(0f, 400f), 2);
+        world.Host.RunSeconds(1f);
+        Assert.True(stick.JoyPosition.Y > PlayerWorld.Centre.Y + 100f);
+        Assert.Equal(new Vector2(0f, 1f), stick.direction);
+
+        world.Host.Release();
+        Assert.False(stick.Background.GameObject.ActiveSelf);
+        Assert.False(stick.pressActive);
+        Assert.Equal(Vector2.Zero, stick.Handle!.AnchoredPosition);
+    }
 }

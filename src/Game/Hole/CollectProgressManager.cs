@@ -1,0 +1,103 @@
+using System.Globalization;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The hole level's progress HUD: the "STAGE: " label and the slider of swallowed objects. A
+/// full slider during a game shows the stage-cleared panel, plays the confetti and cuts the
+/// remaining time to at most 2 s. It also holds the race HUD's objects, which the race drives.
+/// </summary>
+public sealed class CollectProgressManager : Component
+{
+    public const string ScoreCollectKey = "scorecollect";
+    public const string StageLabel = "STAGE: ";
+    public const int ClearCutSeconds = 2;
+
+    private static CollectProgressManager? _instance;
+
+    public GameObject? levelProgressGO;
+    public Slider? collectProgressSlider;
+    public Text? tryingCountText;
+    public int totalEnvCount;
+    public int currentCollectCount;
+
+    /// <summary>The race HUD, driven by the race.</summary>
+    public GameObject? raceProgressGO;
+    public GameObject? carRatioPanel;
+    public GameObject? playerCrown;
+    public GameObject? aiCrown;
+    public Slider? playerProgressSlider;
+    public Slider? aiProgressSlider;
+    public Text? carRatioText;
+    public bool raceActive = true;
+    public GameObject? carLogo;
+
+    public static CollectProgressManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    /// <summary>The stage label for the stored stage index.</summary>
+    public static string StageText(int storedStage) =>
+        StageLabel + (storedStage + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The stage HUD comes up with an empty slider.</summary>
+    public void HoleStart()
+    {
+        levelProgressGO?.SetActive(true);
+        ResetHud();
+    }
+
+    public void HoleEnd() => levelProgressGO?.SetActive(false);
+
+    /// <summary>Fills the slider; at the total, while a game still counts down, the stage-cleared effects and the time cut.</summary>
+    public void CollectEnvSliderSet(int currentEnvCount, int totalEnvCount)
+    {
+        if (collectProgressSlider != null)
+        {
+            collectProgressSlider.Value = totalEnvCount > 0 ? currentEnvCount / (float)totalEnvCount : 1f;
+        }
+
+        if (currentEnvCount < totalEnvCount)
+        {
+            return;
+        }
+
+        // A landing counted after the countdown ended clears nothing: the game is over.
+        HoleTimer? timer = HoleManager.Instance?._holeTimer;
+        if (timer is not { Counting: true })
+        {
+            return;
+        }
+
+        PlatformSwitchManager.Instance?.clearPanel?.SetActive(true);
+        timer.clearActive = true;
+        HoleManager.Instance?.confetti?.Play();
+        timer.CutTo(ClearCutSeconds);
+    }
+
+    /// <summary>Counts one and keeps the best count in the key store.</summary>
+    public void CollectEnvCountSet()
+    {
+        currentCollectCount += 1;
+        if (currentCollectCount > KeyStore.GetInt(ScoreCollectKey))
+        {
+            KeyStore.SetInt(ScoreCollectKey, currentCollectCount);
+        }
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => ResetHud();
+
+    private void ResetHud()
+    {
+        if (collectProgressSlider != null)
+        {
+            collectProgressSlider.Value = 0f;
+        }
+
+        if (tryingCountText != null)
+        {
+            tryingCountText.Value = StageText(KeyStore.GetInt(EnvironmentList.EnvLevelKey));
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The hole level's fish and the forwarder of swallowed objects to the market's drop area. The
+/// stations raise the per-kind fish counts at their start; each hole game creates that many fish,
+/// more with every hole upgrade, and the whales and dolphins the whale aquarium does not hold yet.
+/// </summary>
+public sealed class FishManager : Component, IFishCounter, IFishArea
+{
+    public const int Kinds = 4;
+    public const string WhaleKey = "bigfish0";
+    public const string DolphinKey = "bigfish1";
+
+    private static FishManager? _instance;
+
+    public List<Fish> _fishList = new();
+
+    /// <summary>One template per fish kind, and the whale and dolphin templates. Set by the scene.</summary>
+    public Prefab?[] fishPrefab = new Prefab?[Kinds];
+    public Prefab[] whaleFishPrefab = Array.Empty<Prefab>();
+    public Prefab[] dolphinFishPrefab = Array.Empty<Prefab>();
+
+    public int[] fishCount = new int[Kinds];
+    public int[] newFishCount = new int[Kinds];
+
+    /// <summary>The market drop area; the last drop area to start wins.</summary>
+    public FishDropArea? rubbishDropArea;
+
+    /// <summary>The smallest and largest scale of this object, set by the hole camera's aim.</summary>
+    public float firstSize = 1f;
+    public float lastSize = 1.3f;
+
+    public static FishManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    public float FirstSize => firstSize;
+
+    public float LastSize => lastSize;
+
+    /// <summary>The fish of one kind a game makes for a count at the given upgrade levels (toward zero).</summary>
+    public static int FishOfKind(int count, int holeLevel, int speedLevel, int timeLevel) =>
+        (int)((((holeLevel + speedLevel + timeLevel) * 0.05) + 1.0) * count);
+
+    /// <summary>How many of <paramref name="templates"/> are still offered when <paramref name="owned"/> are owned.</summary>
+    public static int Offered(int templates, int owned) => Math.Clamp(templates - owned, 0, templates);
+
+    /// <summary>Sends a swallowed object's kind to the drop area.</summary>
+    public void Fish_Create(int id) => rubbishDropArea?.FishCreate(id);
+
+    /// <summary>Every fish stops and dies.</summary>
+    public void FishesStop()
+    {
+        for (int i = 0; i < _fishList.Count; i++)
+        {
+            if (_fishList[i] != null)
+            {
+                _fishList[i].EmptyBottom();
+            }
+        }
+    }
+
+    /// <summary>Creates the fish of a game.</summary>
+    public void FishCreate()
+    {
+        Vector3 at = Transform.Position;
+        for (int k = 0; k < Kinds; k++)
+        {
+            newFishCount[k] = FishOfKind(fishCount[k], Globals.holeLevel, Globals.holeSpeedLevel, Globals.holeTimeLevel);
+            Prefab? template = k < fishPrefab.Length ? fishPrefab[k] : null;
+            for (int i = 0; template is not null && i < newFishCount[k]; i++)
+            {
+                Spawn(template, at);
+            }
+        }
+
+        if (!Globals.bigFishAquariumActive)
+        {
+            return;
+        }
+
+        Log.Debug("big fish active");
+        int whales = Offered(whaleFishPrefab.Length, KeyStore.GetInt(WhaleKey));
+        for (int i = 0; i < whales; i++)
+        {
+            Spawn(whaleFishPrefab[i], at);
+        }
+
+        if (KeyStore.GetInt(WhaleKey) >= 1)
+        {
+            int dolphins = Offered(dolphinFishPrefab.Length, KeyStore.GetInt(DolphinKey));
+            for (int i = 0; i < dolphins; i++)
+            {
+                Spawn(dolphinFishPrefab[i], at);
+            }
+        }
+    }
+
+    /// <summary>A station raises the fish count of a kind; an unknown kind is ignored.</summary>
+    public void RaiseFishCount(int index, int amount)
+    {
+        if (index >= 0 && index < fishCount.Length)
+        {
+            fishCount[index] += amount;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        SceneLinks.FishArea = this;
+    }
+
+    private void Spawn(Prefab template, Vector3 at)
+    {
+        GameObject copy = Instantiate(template, at, Mathx.Euler(0f, Rng.Range(-180, 180), 0f), Transform);
+        if (copy.GetComponent<Fish>() is { } fish)
+        {
+            _fishList.Add(fish);
+        }
+    }
+}

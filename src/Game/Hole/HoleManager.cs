@@ -1,0 +1,232 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The hole's body: it keeps the floor open around the hole every frame (the drawn rings follow
+/// it, the floor's collision shape lets things through the same circle), sizes the opening, the
+/// pit and the particle ring by the radius level, grows back up at each arrival on the hole level
+/// and holds the hole's start position. It sits on the hole's root object.
+/// </summary>
+public sealed class HoleManager : Component
+{
+    public const string HoleLevelKey = UpgradeLevels.HoleLevelKey;
+    public const float SizeSeconds = 1f;
+    public const float ScaleUpSeconds = 1f;
+    public const float ScaleDownSeconds = 0.5f;
+
+    private static HoleManager? _instance;
+
+    public HoleController? holeController;
+
+    /// <summary>The game timer; other parts reach it through here.</summary>
+    public HoleTimer? _holeTimer;
+
+    /// <summary>The stage-cleared effect.</summary>
+    public ParticleSystem? confetti;
+
+    /// <summary>The visible pit and the particle ring around the opening.</summary>
+    public Transform? holeCylinder;
+    public Transform? holeParticle;
+    public BoingScale? boingScale;
+
+    public HoleUpgradeSettings? _holeUpgradeSettings;
+
+    /// <summary>The drawn floor and the floor's collision shape.</summary>
+    public HoleFloor? floorMeshHolder;
+    public MeshCollider? floorCollider;
+
+    public Mesh? _mesh;
+    public Vector3[] vertices = Array.Empty<Vector3>();
+
+    /// <summary>The floor vertices that follow the hole and each one's offset from the hole's centre at the first frame (world).</summary>
+    public List<int> VerticesIndex = new();
+    public List<Vector3> offset = new();
+
+    /// <summary>Floor vertices within this distance of the hole follow it.</summary>
+    public float standartDistance = 1.5f;
+
+    /// <summary>The opening's size factor now.</summary>
+    public float holeSize = 1f;
+
+    public Vector3 startPosition;
+    public Vector3 firstSize = Vector3.One;
+    public Vector3 downSize = new(1f, 0.1f, 1f);
+
+    /// <summary>The level-up effect template.</summary>
+    public Prefab? upgradeParticle2;
+    public Slider? envCollectSlider;
+
+    private TweenHandle cylinderTween;
+    private TweenHandle particleTween;
+    private TweenHandle sizeTween;
+
+    public static HoleManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    /// <summary>The opening's radius now, metres.</summary>
+    public float OpeningRadius => holeSize;
+
+    /// <summary>Applies a newly bought radius level: the swallow level, the effect, the growth and the camera.</summary>
+    public void HoleLevelUp()
+    {
+        HoleUpgradeSettings? s = Settings;
+        if (s is not null)
+        {
+            Globals.holeRadiusLevel = UpgradeLevels.ValueAt(s.holeCollectLevel, Globals.holeLevel);
+        }
+
+        if (upgradeParticle2 is not null)
+        {
+            GameObject effect = Instantiate(upgradeParticle2, Transform.Position + new Vector3(0f, 0.01f, 0f), Quaternion.Identity, Transform);
+            float c = holeCylinder != null ? holeCylinder.LocalScale.X : 1f;
+            effect.Transform.LocalScale = new Vector3(3.5f * c);
+            Destroy(effect, 3f);
+        }
+
+        HoleScaleSet(Globals.holeLevel);
+        CameraManager.Instance?.HoleCameraFovSet();
+    }
+
+    /// <summary>The hole rises from a flat disc to its full height over 1 s.</summary>
+    public void HoleScaleUp() => StartRoutine(ScaleRoutine(downSize, firstSize, ScaleUpSeconds));
+
+    public void HoleScaleDown() => StartRoutine(ScaleRoutine(firstSize, downSize, ScaleDownSeconds));
+
+    /// <summary>Puts the hole back at its start and aims its steering there.</summary>
+    public void HolePositionReset()
+    {
+        Transform.Position = startPosition;
+        if (holeController != null)
+        {
+            holeController.objPosition = startPosition;
+        }
+    }
+
+    /// <summary>Grows the pit, the ring and the opening from the previous level's radius to level <paramref name="level"/>'s.</summary>
+    public void HoleScaleSet(int level)
+    {
+        HoleUpgradeSettings? s = Settings;
+        if (s is null || s.holeRadius.Length == 0)
+        {
+            return;
+        }
+
+        float from = level <= 0 ? 0f : UpgradeLevels.ValueAt(s.holeRadius, level - 1);
+        float to = UpgradeLevels.ValueAt(s.holeRadius, level);
+        cylinderTween.Kill();
+        particleTween.Kill();
+        sizeTween.Kill();
+        if (holeCylinder != null)
+        {
+            cylinderTween = BoingScale.ScaleEffectTR(holeCylinder, from, to, SizeSeconds, Ease.OutElastic);
+        }
+
+        if (holeParticle != null)
+        {
+            particleTween = BoingScale.ScaleEffectTR(holeParticle, from, to * 0.5f, SizeSeconds, Ease.OutElastic);
+        }
+
+        sizeTween = Tween.Float(from, to, SizeSeconds, v => holeSize = v).SetEase(Ease.OutElastic).SetTarget(this);
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        firstSize = Transform.LocalScale;
+        downSize = new Vector3(firstSize.X, 0.1f, firstSize.Z);
+    }
+
+    protected override void Start()
+    {
+        _holeUpgradeSettings = LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
+        boingScale ??= GetComponent<BoingScale>();
+        if (envCollectSlider != null)
+        {
+            envCollectSlider.Value = 0f;
+        }
+
+        if (CameraFollower.Instance is { } follower)
+        {
+            follower.targetFollow = Transform;
+        }
+
+        RecordOpening();
+        HolePositionReset();
+        HoleScaleSet(UpgradeLevels.Read(UpgradeLevels.HoleKey(HoleLevelKey), Settings?.holeRadius ?? Array.Empty<float>()));
+    }
+
+    protected override void Update()
+    {
+        if (Engine.DevelopmentMode && Input.GetKeyDown(Key.A))
+        {
+            HoleLevelUp();
+        }
+
+        FollowOpening();
+    }
+
+    private HoleUpgradeSettings? Settings => LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
+
+    // The floor may stand anywhere: its vertices are read and written through its transform.
+    private void RecordOpening()
+    {
+        VerticesIndex.Clear();
+        offset.Clear();
+        _mesh = floorMeshHolder?.mesh;
+        if (_mesh is null || floorMeshHolder is null)
+        {
+            return;
+        }
+
+        vertices = _mesh.Vertices;
+        Transform floor = floorMeshHolder.Transform;
+        Vector3 hole = Transform.Position;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            Vector3 world = floor.TransformPoint(vertices[i]);
+            Vector3 off = world - hole;
+            if (off.Length() <= standartDistance)
+            {
+                VerticesIndex.Add(i);
+                offset.Add(off);
+            }
+        }
+    }
+
+    private void FollowOpening()
+    {
+        Vector3 hole = Transform.Position;
+        if (floorCollider != null)
+        {
+            floorCollider.SetOpening(hole, holeSize);
+        }
+
+        if (_mesh is null || floorMeshHolder is null)
+        {
+            return;
+        }
+
+        Transform floor = floorMeshHolder.Transform;
+        for (int i = 0; i < VerticesIndex.Count; i++)
+        {
+            vertices[VerticesIndex[i]] = floor.InverseTransformPoint(hole + (offset[i] * holeSize));
+        }
+
+        floorMeshHolder.FitEdge(hole);
+        _mesh.MarkChanged();
+    }
+
+    private IEnumerator ScaleRoutine(Vector3 from, Vector3 to, float seconds)
+    {
+        float t = 0f;
+        Transform.LocalScale = from;
+        while (t < 1f)
+        {
+            t += Time.DeltaTime / seconds;
+            Transform.LocalScale = Vector3.Lerp(from, to, Mathx.Clamp01(t));
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,228 @@
+using System.Collections;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Moves the player, the cameras, the lights, the workers and the HUD between the market floor
+/// and the hole level, and starts a hole game from the start screen or the hole upgrade panel.
+/// The cameras come from the camera manager when the scene sets none.
+/// </summary>
+public sealed class PlatformSwitchManager : Component, IPlatformSwitch
+{
+    public const string GameOpenedKey = GameManager.GameOpenedKey;
+    public const string SwitchUpCountKey = "switcupcount";
+    public const int TipSwitchCount = 3;
+    public const int TipId = 2;
+
+    private static PlatformSwitchManager? _instance;
+
+    public VirtualCamera? holeCam;
+    public VirtualCamera? characterCam;
+    public GameObject? topLight;
+    public GameObject? bottomLight;
+
+    /// <summary>The hole upgrade panel, shown on arrival from the second visit on.</summary>
+    public GameObject? holeUpgradeGO;
+    public GameObject? timeUpPanel;
+    public GameObject? clearPanel;
+
+    /// <summary>The lift pad; it registers itself at its first frame.</summary>
+    public TransUpPlatform? _TransUpPlatform;
+
+    public GameObject? joystickTutorialGO;
+
+    private readonly WaitForSeconds panelWait = new(1f);
+    private readonly WaitForSeconds darkWait = new(0.5f);
+    private readonly WaitForSeconds cutWait = new(1f);
+    private readonly WaitForSeconds resetListWait = new(4f);
+
+    public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    public GameObject? dropTheJunksGO { get; set; }
+
+    /// <summary>Goes up to the hole level.</summary>
+    public void SwitchToUp()
+    {
+        if (Pad is { } pad)
+        {
+            pad.transActive = false;
+            pad.transOpened = false;
+            pad.switchActive = true;
+        }
+
+        EnvironmentList.Instance?.EnvironmentReset();
+        CollectProgressManager.Instance?.HoleStart();
+        StartRoutine(HoleUpgradeOpenDelayed());
+        StartRoutine(CameraSetHole());
+        StartRoutine(AIworkersResetList());
+        PlayerController.Instance?.PlayerControlDeActive();
+        CameraManager.Instance?.HoleCameraFovSet();
+        OrvEvents.AIworkerStop();
+        HoleManager.Instance?.HoleScaleUp();
+        if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) != 0)
+        {
+            GameManager.Instance?.ui?.holeTimeGO?.SetActive(true);
+        }
+
+        Globals.stackActive = true;
+    }
+
+    /// <summary>Goes back to the market floor.</summary>
+    public void SwitchToBottom()
+    {
+        if (Pad is { } pad)
+        {
+            pad.switchActive = true;
+            pad.transActive = false;
+            pad.transOpened = false;
+        }
+
+        bottomLight?.SetActive(true);
+        topLight?.SetActive(false);
+
+        // Pick-up gate open, player control on and the player's stack taking items again.
+        SceneLinks.OpenMarketFloor();
+        StartRoutine(CameraSetIdle());
+        HoleManager.Instance?._holeTimer?.Initial();
+        CollectProgressManager.Instance?.HoleEnd();
+        if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) == 1)
+        {
+            IndicatorManager.Instance?.IndicatorTargeterActive();
+            KeyStore.SetInt(HoleTimer.HoleTimeFreeKey, 2);
+        }
+    }
+
+    /// <summary>Starts a hole game; a game already running is left alone.</summary>
+    public void StartHole()
+    {
+        HoleTimer? timer = HoleManager.Instance?._holeTimer;
+        if (timer is { GameRunning: true })
+        {
+            return;
+        }
+
+        HoleController.Instance?.GameStart();
+        CameraFollower.Instance?.FollowStart();
+        timer?.CounterStart();
+    }
+
+    /// <summary>The hole upgrade panel's close button: the panel goes and the game starts.</summary>
+    public void HoleUpgradeClose()
+    {
+        holeUpgradeGO?.SetActive(false);
+        StartHole();
+    }
+
+    public void JoyStick2Close()
+    {
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        SceneLinks.PlatformSwitch = this;
+    }
+
+    protected override void Update()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.G))
+        {
+            SwitchToUp();
+        }
+
+        if (Input.GetKeyDown(Key.B))
+        {
+            SwitchToBottom();
+        }
+    }
+
+    private TransUpPlatform? Pad => _TransUpPlatform != null ? _TransUpPlatform : null;
+
+    private VirtualCamera? HoleCam => holeCam != null ? holeCam : CameraManager.Instance?.vCamHole;
+
+    private VirtualCamera? CharacterCam => characterCam != null ? characterCam : CameraManager.Instance?.vCamPlayer;
+
+    private void SetCameras(bool hole)
+    {
+        if (CharacterCam is { } player)
+        {
+            player.Priority = hole ? 0 : 1;
+        }
+
+        if (HoleCam is { } holeCamera)
+        {
+            holeCamera.Priority = hole ? 1 : 0;
+        }
+    }
+
+    private IEnumerator HoleUpgradeOpenDelayed()
+    {
+        yield return panelWait;
+        UIManager? ui = GameManager.Instance?.ui;
+        int opened = KeyStore.GetInt(GameOpenedKey);
+        if (opened < 1)
+        {
+            ui?.startCanvas?.SetActive(true);
+        }
+        else
+        {
+            holeUpgradeGO?.SetActive(true);
+        }
+
+        ui?.ingameCanvas?.SetActive(true);
+        if (opened == 0)
+        {
+            KeyStore.SetInt(GameOpenedKey, 1);
+        }
+    }
+
+    private IEnumerator CameraSetHole()
+    {
+        if (KeyStore.GetInt(GameOpenedKey) != 0)
+        {
+            Fade.Instance?.Hide();
+            yield return darkWait;
+        }
+
+        bottomLight?.SetActive(false);
+        topLight?.SetActive(true);
+        CameraBrain brain = CameraBrain.Main;
+        float blend = brain.DefaultBlendTime;
+        brain.DefaultBlendTime = 0f;
+        SetCameras(hole: true);
+        Fade.Instance?.Show();
+        yield return cutWait;
+        brain.DefaultBlendTime = blend;
+        PlayerController.Instance?.PlayerSetPos();
+        int count = KeyStore.GetInt(SwitchUpCountKey) + 1;
+        KeyStore.SetInt(SwitchUpCountKey, count);
+        if (count == TipSwitchCount && PopUpManager.Instance is { } popUps)
+        {
+            popUps.TipPopUpOpen(TipId);
+            popUps.TipActionInvoke();
+        }
+    }
+
+    private IEnumerator CameraSetIdle()
+    {
+        Fade.Instance?.Show();
+        CameraBrain brain = CameraBrain.Main;
+        float blend = brain.DefaultBlendTime;
+        brain.DefaultBlendTime = 0f;
+        SetCameras(hole: false);
+        yield return cutWait;
+        brain.DefaultBlendTime = blend;
+    }
+
+    private IEnumerator AIworkersResetList()
+    {
+        yield return resetListWait;
+        OrvEvents.AiWorkerResetList();
+    }
+}

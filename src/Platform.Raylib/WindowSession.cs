@@ -1,0 +1,164 @@
+using Raylib_cs;
+
+namespace Stallkeeper.Platform.Raylib;
+
+/// <summary>
+/// An open window with its renderers, driving one engine frame per <see cref="Frame"/>. The app
+/// uses it through <see cref="WindowHost.Run"/>; the benchmark drives it directly.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly TextRenderer text;
+    private readonly TextureCache textures;
+    private readonly UiRenderer ui;
+    private readonly SceneRenderer scene;
+    private Engine? engine;
+    private bool drawn;
+    private int fps = int.MinValue;
+    private bool firstFrame = true;
+
+    private WindowSession(WindowOptions options)
+    {
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            int m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.ToggleFullscreen();
+        }
+
+        text = new TextRenderer();
+        textures = new TextureCache();
+        ui = new UiRenderer(text, textures);
+        scene = new SceneRenderer(text, textures, ui);
+        UiText.Measurer = (s, size) => text.Measure(s, size);
+    }
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    /// <summary>Draw calls of the last scene pass.</summary>
+    public int DrawCalls => scene.DrawCalls;
+
+    /// <summary>
+    /// Opens the window, or returns null with a one-line <paramref name="error"/> when there is no
+    /// display or the window cannot be made.
+    /// </summary>
+    public static WindowSession? Open(WindowOptions options, out string? error)
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "Stallkeeper needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are unset).";
+            return null;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: on software GL (virtual displays, machines without a GPU driver) it
+        // halves the frame rate, and the low-poly scene reads well without it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(options.Width, options.Height, "Stallkeeper");
+        if (!RL.IsWindowReady())
+        {
+            error = "Stallkeeper could not open a window on this display.";
+            return null;
+        }
+
+        try
+        {
+            error = null;
+            return new WindowSession(options);
+        }
+        catch (Exception ex)
+        {
+            RL.CloseWindow();
+            error = $"Stallkeeper could not start drawing: {ex.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Makes this window the engine's input and its render step.</summary>
+    public void Attach(Engine target)
+    {
+        engine = target;
+        target.Input.Source = new RaylibInputSource();
+        target.Render = Draw;
+    }
+
+    /// <summary>Runs one engine frame and shows it; saves it as a PNG first when <paramref name="screenshotPath"/> is given.</summary>
+    public void Frame(string? screenshotPath = null)
+    {
+        Engine e = engine ?? throw new InvalidOperationException("Attach an engine first.");
+        if (e.Clock.TargetFrameRate != fps)
+        {
+            fps = e.Clock.TargetFrameRate;
+            RL.SetTargetFPS(Math.Max(0, fps));
+        }
+
+        RL.BeginDrawing();
+        drawn = false;
+        e.RunFrame(firstFrame ? 1f / 60f : RL.GetFrameTime());
+        firstFrame = false;
+        if (!drawn)
+        {
+            Draw();
+        }
+
+        if (screenshotPath is not null)
+        {
+            Save(screenshotPath);
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (engine is not null)
+        {
+            engine.Render = null;
+        }
+
+        UiText.Measurer = null;
+        scene.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        RL.CloseWindow();
+    }
+
+    private static void Save(string path)
+    {
+        // Flush what is still queued (2D and text) so the picture is the frame as shown.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        RlImage img = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(img, full);
+        RL.UnloadImage(img);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {full}.");
+        }
+    }
+
+    /// <summary>The engine's render step: the scene from the current camera, then the screen UI.</summary>
+    private void Draw()
+    {
+        drawn = true;
+        Engine e = engine!;
+        RenderWorld world = e.GetSystem<RenderWorld>();
+        RenderSettingsData look = world.Settings;
+        RL.ClearBackground(TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
+
+        // A soft sky: the background colour overhead fading to the fog colour at the horizon.
+        RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
+        RenderView view = RenderView.Of(e);
+        UiDrawList? uiList = e.FindSystem<UiSystem>()?.DrawList;
+        scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
+        if (uiList is not null)
+        {
+            ui.DrawScreen(uiList, RL.GetScreenHeight());
+        }
+    }
+}

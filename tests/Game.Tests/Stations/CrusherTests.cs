@@ -1,0 +1,119 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class CrusherTests
+{
+    private static MineCrusher Crusher(Transform floor, int pileLimit = 16) => Crushers.Create(floor, StationWorld.Site, "crusher", 20, pileLimit, 0.3f);
+
+    public static TheoryData<CollectType, float, int, float> Grinding => new()
+    {
+        // garbage kind, its units, products on that material's pile, units left on the counter
+        { CollectType.Iron, 1f, 1, 0f },
+        { CollectType.Wood, 3f, 3, 0f },
+        { CollectType.Yarn, 2.5f, 2, 0.5f },
+        { CollectType.Plastic, 0.5f, 0, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grinding))]
+    public void Garbage_is_ground_into_as_many_products_as_it_has_whole_units(CollectType kind, float units, int products, float left)
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crusher(floor));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(kind, units), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(3f);
+
+        int j = MineCrusher.MaterialIndex(kind);
+        Assert.Equal(products, crusher.Pile(j).Count);
+        Assert.Equal(left, crusher.Units(j), 3);
+        Assert.Equal(products, world.Keys.GetInt("crusher" + new[] { "col1", "col2", "col3", "col4" }[j]));
+        Assert.All(crusher.Pile(j), p => Assert.Equal(StationGoods.MaterialId(kind), p.collectID));
+        Assert.Equal(1, world.Keys.GetInt("crusherrawcount"));
+    }
+
+    [Theory]
+    [InlineData(CollectType.Glass)]
+    [InlineData(CollectType.Wool)]
+    public void Garbage_of_other_kinds_is_ground_to_nothing_and_uses_no_material_units(CollectType kind)
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crusher(floor));
+        world.Host.Step(2);
+        crusher.iron_garbage_count = 2f;
+        world.Give(StationGoods.Garbage(kind, 2f), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(1f);
+
+        Assert.Empty(crusher.droppedCollectionList);
+        Assert.Equal(0, crusher.cannedCount);
+        for (int j = 0; j < MineCrusher.PileCount; j++)
+        {
+            Assert.Empty(crusher.Pile(j));
+        }
+
+        Assert.Equal(2f, crusher.iron_garbage_count);
+        Assert.Equal(20, crusher.fishCountCurrent);
+    }
+
+    [Fact]
+    public void Products_for_a_full_pile_are_destroyed_and_their_units_wait_for_room()
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crusher(floor, pileLimit: 2));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(CollectType.Wood, 3f), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal(2, crusher.woodCollectionList.Count);
+        Assert.Equal(1f, crusher.wood_garbage_count, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 20)]
+    [InlineData(1, 2, 45)]
+    [InlineData(3, 3, 70)]
+    [InlineData(4, 4, 120)]
+    [InlineData(9, 4, 120)]
+    public void The_environment_level_opens_piles_and_room_at_start_up(int envLevel, int areas, int capacity)
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crusher(floor), keys => keys.SetInt("envlevel", envLevel));
+        world.Host.Step(2);
+
+        Assert.Equal(areas, crusher.areaCount);
+        Assert.Equal(16 * areas, crusher.Limit);
+        Assert.Equal(capacity, crusher.fishCountTotal);
+        Assert.Equal(capacity, crusher.fishCountCurrent);
+        Assert.Equal($"0/{capacity}", crusher.fishCountText!.Text);
+    }
+
+    [Theory]
+    [InlineData(1f, 0, 1f)]
+    [InlineData(1f, 4, 0.8f)]
+    [InlineData(1f, 20, 1f / 60f)]
+    [InlineData(0.5f, 30, 1f / 60f)]
+    public void Each_environment_level_shortens_the_grinding_step_down_to_one_frame(float waitTime, int envLevel, float seconds)
+    {
+        Assert.Equal(seconds, MineCrusher.StepSeconds(waitTime, envLevel, 1f / 60f), 4);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(9, 10)]
+    [InlineData(10, 10)]
+    public void Drops_count_toward_the_tutorial_up_to_ten(int before, int after)
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crusher(floor), keys => keys.SetInt("collectstonecount10", before));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(CollectType.Iron), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(after, world.Keys.GetInt("collectstonecount10"));
+    }
+}
