@@ -46,11 +46,9 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession? Open(WindowOptions options, out string? error)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            error = "Stallkeeper needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are unset).";
+            error = problem;
             return null;
         }
 

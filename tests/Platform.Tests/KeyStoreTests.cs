@@ -112,6 +112,8 @@ public sealed class KeyStoreTests : IDisposable
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("text")]
+    [InlineData("other-schema")]
+    [InlineData("text-values")]
     public void An_unreadable_store_is_moved_aside_and_a_fresh_one_started(string damage)
     {
         using (var store = new SqliteKeyStore(SavePath))
@@ -134,6 +136,28 @@ public sealed class KeyStoreTests : IDisposable
                     // Keep the header, scribble over the pages.
                     f.Position = 100;
                     f.Write(new byte[bytes.Length - 100].Select(_ => (byte)0x5A).ToArray());
+                }
+
+                break;
+            case "other-schema":
+                File.Delete(SavePath);
+                using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+                {
+                    other.Open();
+                    using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE keys (name TEXT, amount REAL); INSERT INTO keys VALUES ('key1', 1.5);";
+                    cmd.ExecuteNonQuery();
+                }
+
+                break;
+            case "text-values":
+                File.Delete(SavePath);
+                using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+                {
+                    other.Open();
+                    using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID; INSERT INTO keys VALUES ('key1', 'one');";
+                    cmd.ExecuteNonQuery();
                 }
 
                 break;

@@ -42,6 +42,7 @@ public sealed class SqliteKeyStore : IKeyStore
         }
     }
 
+    private const int SqliteGenericError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -127,12 +128,18 @@ public sealed class SqliteKeyStore : IKeyStore
         Execute("CREATE TABLE IF NOT EXISTS keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
 
         values.Clear();
-        using (SqliteCommand read = connection.CreateCommand())
+        try
         {
+            using SqliteCommand read = connection.CreateCommand();
             read.CommandText = "SELECT key, value FROM keys;";
             using SqliteDataReader r = read.ExecuteReader();
             while (r.Read())
             {
+                if (r.GetFieldType(1) != typeof(long))
+                {
+                    throw new InvalidDataException($"key '{r.GetString(0)}' holds no integer");
+                }
+
                 long v = r.GetInt64(1);
                 if (v < int.MinValue || v > int.MaxValue)
                 {
@@ -141,6 +148,11 @@ public sealed class SqliteKeyStore : IKeyStore
 
                 values[r.GetString(0)] = (int)v;
             }
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteGenericError)
+        {
+            // Another program's database under our name: its table does not fit.
+            throw new InvalidDataException($"the file is no key store ({ex.Message})");
         }
 
         upsert = connection.CreateCommand();
