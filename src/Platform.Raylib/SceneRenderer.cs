@@ -68,24 +68,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        SetLights(world, view.Position);
-        DrawOpaque(world);
-        Rlgl.DisableDepthMask();
-        DrawParticles(world, view);
-        DrawTransparent();
-        DrawTrails(world, view);
-        if (uiList is not null)
+        try
         {
-            Rlgl.SetTexture(textures.White.Id);
-            ui.DrawWorld(uiList);
+            SetLights(world, view.Position);
+            DrawOpaque(world);
+            Rlgl.DisableDepthMask();
+            DrawParticles(world, view);
+            DrawTransparent();
+            DrawTrails(world, view);
+            if (uiList is not null)
+            {
+                Rlgl.SetTexture(textures.White.Id);
+                ui.DrawWorld(uiList);
+            }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
+        finally
+        {
+            // Whatever happened, the 2D pass after this starts from raylib's own state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+        }
 
         DrawWorldTexts(world, proj.M22, width, height);
     }
@@ -154,6 +160,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(RenderWorld world)
     {
+        // Leftovers of a frame cut short by an error.
+        for (int i = 0; i < used.Count; i++)
+        {
+            used[i].Instances.Count = 0;
+        }
+
+        used.Clear();
+        transparent.Clear();
+        scratch.Count = 0;
+
         IReadOnlyList<MeshRenderer> list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
