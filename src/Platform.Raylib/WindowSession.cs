@@ -12,6 +12,7 @@ public sealed class WindowSession : IDisposable
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
+    private readonly HashSet<string> reportedFaults = new();
     private Engine? engine;
     private bool drawn;
     private int fps = int.MinValue;
@@ -153,10 +154,21 @@ public sealed class WindowSession : IDisposable
         RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
         RenderView view = RenderView.Of(e);
         UiDrawList? uiList = e.FindSystem<UiSystem>()?.DrawList;
-        scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
-        if (uiList is not null)
+        try
         {
-            ui.DrawScreen(uiList, RL.GetScreenHeight());
+            scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
+            if (uiList is not null)
+            {
+                ui.DrawScreen(uiList, RL.GetScreenHeight());
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A bad mesh or text costs the rest of this frame's picture, not the game; each fault is logged once.
+            if (reportedFaults.Count < 32 && reportedFaults.Add(ex.GetType().Name + ex.Message))
+            {
+                Log.Error($"Drawing the frame failed: {ex}");
+            }
         }
     }
 }

@@ -14,8 +14,8 @@ public static class MainScene
     /// <summary>The levels in play order, each a layout template with its own hole settings.</summary>
     public static IReadOnlyList<(LevelScriptable Level, HoleUpgradeSettings Hole)> Levels { get; } = new[]
     {
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root => MarketStations.Level1(root)), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root => MarketStations.Level2(root)), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root => MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root))), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root => MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root))), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
     };
 
     public static void Build(Scene scene)
