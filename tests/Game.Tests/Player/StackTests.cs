@@ -75,6 +75,7 @@ public class StackTests
 
         // The pick-up pulse has run through the stack and left every item at its own size.
         Assert.All(taken, c => Assert.Equal(Vector3.One, c.Transform.LocalScale));
+        world.Host.RunSeconds(0.5f);
         Assert.True(stack.scallingEffectActive);
     }
 
