@@ -80,6 +80,21 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void A_system_made_during_a_phase_joins_without_repeating_another()
+    {
+        using HeadlessHost host = Fixture.Host();
+        PhaseSystem existing = host.Engine.GetSystem<PhaseSystem>();
+        MakerSystem maker = host.Engine.GetSystem<MakerSystem>();
+        host.Step();
+        Assert.Equal(1, existing.Journal.Count(l => l == "system.Update"));
+        Assert.Equal(1, maker.Updates);
+        Assert.NotNull(host.Engine.FindSystem<EarlySystem>());
+        host.Step();
+        Assert.Equal(2, existing.Journal.Count(l => l == "system.Update"));
+        Assert.Equal(1, host.Engine.FindSystem<EarlySystem>()!.Updates);
+    }
+
+    [Fact]
     public void Keys_report_held_and_edges_frame_by_frame()
     {
         using HeadlessHost host = Fixture.Host();
@@ -210,6 +225,29 @@ public sealed class FrameTests
                 journal.Add("routine.frame");
             }
         }
+    }
+
+    /// <summary>Makes a system that sorts before everything while the Update phase runs.</summary>
+    private sealed class MakerSystem : EngineSystem
+    {
+        public int Updates { get; private set; }
+
+        public override int Order => 10;
+
+        public override void Update(float dt)
+        {
+            Updates++;
+            Engine.GetSystem<EarlySystem>();
+        }
+    }
+
+    private sealed class EarlySystem : EngineSystem
+    {
+        public int Updates { get; private set; }
+
+        public override int Order => -100;
+
+        public override void Update(float dt) => Updates++;
     }
 
     private sealed class PhaseSystem : EngineSystem
