@@ -178,6 +178,9 @@ public sealed class MineCrusher : Stand
             pendingPiles[i] = Math.Clamp(KeyStore.GetInt(PileKey(i)), 0, Math.Max(0, productCountTotal));
         }
 
+        // Products still to come back count toward the limits, so grinding leaves them their place.
+        cannedCount = PileTotal();
+
         StartRoutine(ManuealRawCreator());
     }
 
@@ -310,7 +313,10 @@ public sealed class MineCrusher : Stand
         }
     }
 
-    private int PileTotal() => ironCollectionList.Count + plasticCollectionList.Count + yarnCollectionList.Count + woodCollectionList.Count;
+    /// <summary>The products on the four piles, those still to be restored included.</summary>
+    private int PileTotal() =>
+        ironCollectionList.Count + plasticCollectionList.Count + yarnCollectionList.Count + woodCollectionList.Count
+        + pendingPiles[Iron] + pendingPiles[Plastic] + pendingPiles[Yarn] + pendingPiles[Wood];
 
     private void MachineActive()
     {
@@ -476,7 +482,7 @@ public sealed class MineCrusher : Stand
     {
         yield return null;
         List<Collectable> pile = Pile(j);
-        if (pile.Count >= productCountTotal || Units(j) < 1f)
+        if (pile.Count + pendingPiles[j] >= productCountTotal || Units(j) < 1f)
         {
             Destroy(product.GameObject, 0.1f);
             yield break;
@@ -512,15 +518,9 @@ public sealed class MineCrusher : Stand
             Transform[] slots = PileSlots(j);
             Transform fallback = j < _CollectProducts.Count ? _CollectProducts[j].Transform : Transform;
             Prefab? template = j < productsPrefab.Length ? productsPrefab[j] : null;
-            while (pendingPiles[j] > 0)
+            while (pendingPiles[j] > 0 && template is not null)
             {
                 pendingPiles[j]--;
-                if (pile.Count >= productCountTotal || template is null)
-                {
-                    pendingPiles[j] = 0;
-                    break;
-                }
-
                 int n = pile.Count + 1;
                 (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, n, fallback);
                 Collectable? product = StationMotion.Make(template, place, rotation, pile);
@@ -532,6 +532,7 @@ public sealed class MineCrusher : Stand
                 }
             }
 
+            pendingPiles[j] = 0;
             yield return null;
         }
 
