@@ -12,6 +12,7 @@ public sealed class WindowSession : IDisposable
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
+    private readonly HashSet<string> reportedFaults = new();
     private Engine? engine;
     private bool drawn;
     private int fps = int.MinValue;
@@ -19,6 +20,13 @@ public sealed class WindowSession : IDisposable
 
     private WindowSession(WindowOptions options)
     {
+        // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
+        // multisampling halves the frame rate, and the low-poly scene reads well without it.
+        if (GraphicsDriver.IsSoftware(GraphicsDriver.Renderer()))
+        {
+            GraphicsDriver.DisableMultisampling();
+        }
+
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -46,18 +54,14 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession? Open(WindowOptions options, out string? error)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            error = "Stallkeeper needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are unset).";
+            error = problem;
             return null;
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: on software GL (virtual displays, machines without a GPU driver) it
-        // halves the frame rate, and the low-poly scene reads well without it.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, "Stallkeeper");
         if (!RL.IsWindowReady())
         {
@@ -155,10 +159,21 @@ public sealed class WindowSession : IDisposable
         RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
         RenderView view = RenderView.Of(e);
         UiDrawList? uiList = e.FindSystem<UiSystem>()?.DrawList;
-        scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
-        if (uiList is not null)
+        try
         {
-            ui.DrawScreen(uiList, RL.GetScreenHeight());
+            scene.Draw(world, view, RL.GetRenderWidth(), RL.GetRenderHeight(), uiList);
+            if (uiList is not null)
+            {
+                ui.DrawScreen(uiList, RL.GetScreenHeight());
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A bad mesh or text costs the rest of this frame's picture, not the game; each fault is logged once.
+            if (reportedFaults.Count < 32 && reportedFaults.Add(ex.GetType().Name + ex.Message))
+            {
+                Log.Error($"Drawing the frame failed: {ex}");
+            }
         }
     }
 }

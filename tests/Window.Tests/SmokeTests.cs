@@ -58,20 +58,35 @@ public sealed class SmokeTests : IDisposable
         Assert.Equal(360f / 640f, png.Width / (float)png.Height, 2);
     }
 
-    [Fact]
-    public void WithoutADisplayTheAppSaysSoInOneLineAndExitsWithOne()
+    /// <summary>No display at all, or a DISPLAY that names a server nobody runs (the window library would crash on it).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutADisplayTheAppSaysSoInOneLineAndExitsWithOne(bool deadDisplay)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        (int code, string output, string err) = AppProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], null, removeDisplay: true);
+        string? display = deadDisplay ? UnusedDisplay() : null;
+        (int code, string output, string err) = AppProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], display, removeDisplay: !deadDisplay);
         Assert.Equal(1, code);
         string[] lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("display", lines[0], StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(" at ", err);
         Assert.Equal(string.Empty, output.Trim());
+    }
+
+    private static string UnusedDisplay()
+    {
+        int n = 900;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+        {
+            n++;
+        }
+
+        return $":{n}";
     }
 }

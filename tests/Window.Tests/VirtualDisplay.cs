@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Stallkeeper.Window.Tests;
 
@@ -6,7 +7,7 @@ namespace Stallkeeper.Window.Tests;
 /// The display the smoke tests draw on: the session's own when DISPLAY is set, otherwise an
 /// Xvfb server started here on a free display number and stopped when disposed.
 /// </summary>
-internal sealed class VirtualDisplay : IDisposable
+internal sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
 
@@ -32,40 +33,26 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         string xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed.");
-        for (int n = 90; n < 160; n++)
+
+        // Xvfb picks a free display number itself and prints it once it accepts clients, so
+        // several test runs on one machine never race for a number.
+        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1080x1920x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1080x1920x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            Process p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Thread.Sleep(50);
-            }
-
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                return new VirtualDisplay($":{n}", p);
-            }
-
-            // Lost a race for the number (or the server failed): try the next one.
-            Stop(p);
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        Process p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        Task<string?> line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int number))
+        {
+            return new VirtualDisplay($":{number}", p);
         }
 
-        throw new InvalidOperationException("Could not start Xvfb on any display number from :90 to :159.");
+        Stop(p);
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
     public void Dispose()
@@ -76,14 +63,19 @@ internal sealed class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>Asks the server to quit (so it removes its lock and socket), and kills it if it will not.</summary>
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
-                p.WaitForExit(5000);
+                _ = Kill(p.Id, SigTerm);
+                if (!p.WaitForExit(5000))
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -93,6 +85,11 @@ internal sealed class VirtualDisplay : IDisposable
 
         p.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     private static string? ExistingDisplay()
     {

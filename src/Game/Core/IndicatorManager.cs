@@ -118,7 +118,8 @@ public sealed class IndicatorManager : Component
         Transform arrow = indicator.Transform;
         Vector3 from = arrow.Position;
         Vector3 to = target.Position;
-        Vector3 look = to - from;
+        // The arrow lies on the ground: it turns about the vertical only, so it never dips into the floor.
+        Vector3 look = Mathx.Flat(to - from);
         if (look.LengthSquared() > 1e-8f)
         {
             Transform.Rotation = Mathx.LookRotation(look);

@@ -89,6 +89,15 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public Transform? exitTR;
     public bool checkActive = true;
 
+    /// <summary>The badge on the shopper's chest, in its section's colour.</summary>
+    public MeshRenderer? badge;
+
+    /// <summary>The bubble's background, tinted with the section's colour.</summary>
+    public Image? bubbleBackground;
+
+    /// <summary>The section colours, indexed by <see cref="MarketType"/>.</summary>
+    public Color[] sectionColors = Array.Empty<Color>();
+
     /// <summary>The bubble's fixed yaw in degrees: it faces the market camera.</summary>
     public float bubbleYaw;
 
@@ -375,6 +384,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
         customerLevel = Math.Max(0, selectAreaCountTotal - 1);
         LevelSetUp();
+        Tint();
     }
 
     protected override void Update()
@@ -395,6 +405,25 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     }
 
     private void SetStep(Action? step) => following = step;
+
+    private void Tint()
+    {
+        if ((int)marketType >= sectionColors.Length)
+        {
+            return;
+        }
+
+        Color tint = sectionColors[(int)marketType];
+        if (badge != null)
+        {
+            badge.Material.Color = tint;
+        }
+
+        if (bubbleBackground != null)
+        {
+            bubbleBackground.Color = Color.Lerp(tint, Color.White, 0.65f);
+        }
+    }
 
     private void Walk(bool walking) => animator?.SetBool(WalkId, walking);
 
@@ -757,6 +786,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         ChoosePiles(1);
         customerLevel = 2;
         LevelSetUp();
+        Tint();
         if (currentBox != null && boxPosTR_Inside1 != null)
         {
             StartRoutine(BoxIntoCart(currentBox, boxPosTR_Inside1));

@@ -16,12 +16,12 @@ public static class MainScene
     {
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root =>
         {
-            MarketStations.Level1(root);
+            MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
             HoleLevel.Build(root, HoleLevel.Level1);
         }), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
         {
-            MarketStations.Level2(root);
+            MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
             HoleLevel.Build(root, HoleLevel.Level2);
         }), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
     };

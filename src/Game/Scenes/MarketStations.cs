@@ -45,8 +45,8 @@ public sealed class MarketStationsLayout
 /// </summary>
 public static class MarketStations
 {
-    /// <summary>The crusher's corner of the floor: west of the player's start, on the south side.</summary>
-    public static readonly Vector3 CrusherAt = new(-13f, 0f, -20f);
+    /// <summary>The crusher's corner of the floor: west of the player's start, on the south side, its mat facing the drop area.</summary>
+    public static readonly Vector3 CrusherAt = new(-10.5f, 0f, -15.6f);
 
     /// <summary>A section's machine stands west of its origin, its stall north-east of it.</summary>
     public static readonly Vector3 MachineOffset = new(-3f, 0f, 0f);
@@ -56,24 +56,24 @@ public static class MarketStations
 
     private static readonly (CollectType Kind, Vector3 At)[] Level1Garbage =
     {
-        (CollectType.Plastic, new(-9f, 0f, -15f)),
-        (CollectType.Plastic, new(-7.6f, 0f, -14.2f)),
-        (CollectType.Iron, new(-6.2f, 0f, -15.4f)),
-        (CollectType.Iron, new(-10.4f, 0f, -13.6f)),
-        (CollectType.Yarn, new(-8.2f, 0f, -12.8f)),
-        (CollectType.Yarn, new(-5.4f, 0f, -13.2f)),
-        (CollectType.Wood, new(-11.2f, 0f, -15.8f)),
-        (CollectType.Plastic, new(-4.2f, 0f, -15.6f)),
+        (CollectType.Plastic, new(-18.4f, 0f, -13.2f)),
+        (CollectType.Plastic, new(-17f, 0f, -12f)),
+        (CollectType.Iron, new(-15.6f, 0f, -11.2f)),
+        (CollectType.Iron, new(-18.6f, 0f, -10.6f)),
+        (CollectType.Yarn, new(-16.2f, 0f, -13.6f)),
+        (CollectType.Yarn, new(-17.6f, 0f, -9.2f)),
+        (CollectType.Wood, new(-15f, 0f, -9.8f)),
+        (CollectType.Plastic, new(-14.4f, 0f, -12.4f)),
     };
 
     private static readonly (CollectType Kind, Vector3 At)[] Level2Garbage =
     {
-        (CollectType.Iron, new(-9.4f, 0f, -14.6f)),
-        (CollectType.Yarn, new(-7f, 0f, -13.4f)),
-        (CollectType.Plastic, new(-5.6f, 0f, -15.2f)),
-        (CollectType.Glass, new(-10.8f, 0f, -12.8f)),
-        (CollectType.Wood, new(-4.4f, 0f, -13.6f)),
-        (CollectType.Plastic, new(-8.2f, 0f, -16f)),
+        (CollectType.Iron, new(-18f, 0f, -13f)),
+        (CollectType.Yarn, new(-16.4f, 0f, -11.4f)),
+        (CollectType.Plastic, new(-18.6f, 0f, -10.8f)),
+        (CollectType.Glass, new(-15.2f, 0f, -10f)),
+        (CollectType.Wood, new(-17.2f, 0f, -9.2f)),
+        (CollectType.Plastic, new(-14.8f, 0f, -13.2f)),
     };
 
     /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>

@@ -66,6 +66,18 @@ public static class StationParts
         return points;
     }
 
+    /// <summary>Where goods workers stand to drop: points on the drop mat, inside the drop zone.</summary>
+    public static Transform[] DropPoints(Transform parent, params Vector3[] locals)
+    {
+        var points = new Transform[locals.Length];
+        for (int i = 0; i < locals.Length; i++)
+        {
+            points[i] = Child(parent, $"DropPoint{i}", locals[i]).Transform;
+        }
+
+        return points;
+    }
+
     /// <summary>The "filled/capacity" counter floating above a station.</summary>
     public static WorldText Counter(Transform parent, Vector3 local, int capacity)
     {
@@ -117,10 +129,12 @@ public static class StationParts
         pile.CollectId = id;
         pile.collectableType = kind;
         pile.standSprite = Sprite.RoundedRect;
+
+        // Takers are served only inside the zone, so they stand just within its front and side edges.
         pile.aiCollectTargetTR = ApproachPoints(
             area.Transform,
-            new Vector3(0f, 0f, -(size.Y / 2f) - 0.6f),
-            new Vector3((size.X / 2f) + 0.6f, 0f, 0f));
+            new Vector3(0f, 0f, -(size.Y / 2f) + 0.3f),
+            new Vector3((size.X / 2f) - 0.3f, 0f, 0f));
         return pile;
     }
 }
@@ -134,7 +148,7 @@ public static class Crushers
     private static readonly CollectType[] PileKinds = { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood };
 
     /// <summary>
-    /// A crusher at a point, its input mat on its north side. <paramref name="lockedKinds"/> are the
+    /// A crusher at a point, its input mat on its west side and its piles in a row east of it. <paramref name="lockedKinds"/> are the
     /// materials whose piles carry a lock sign until a machine unlocks them.
     /// </summary>
     public static MineCrusher Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, params CollectType[] lockedKinds)
@@ -144,8 +158,8 @@ public static class Crushers
         root.AddVisual("Body", PrimitiveMesh.Cube, body, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.4f));
         root.AddVisual("Hopper", PrimitiveMesh.Cube, Color.FromHex("#8C9AA8"), new Vector3(0f, 2.25f, 0f), new Vector3(2.2f, 0.5f, 2.0f));
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
-        StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, 2.5f), new Vector2(2.6f, 2.2f), StationParts.MatColor);
-        BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, 2.5f), new Vector2(2.6f, 2.2f));
+        StationParts.Mat(root, "InputMat", new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f), StationParts.MatColor);
+        BoxCollider dropZone = StationParts.Zone(root, new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject press = StationParts.Child(root.Transform, "Press", new Vector3(0f, 3.0f, 0f));
@@ -179,14 +193,15 @@ public static class Crushers
         crusher.productCountTotal = pileLimit;
         crusher.waitTime = waitTime;
         crusher.onetoOneDropActive = true;
+        crusher.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-2.6f, 0f, -0.6f), new Vector3(-2.6f, 0f, 0.6f));
         crusher.machineAnimator = animator;
         crusher.crushParticle = dust;
         crusher.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 3.9f, 0f), capacity);
         crusher.fullTextGO = StationParts.Sign(root.Transform, "FullSign", "FULL", new Vector3(0f, 4.5f, 0f), Color.FromHex("#FF6B5B"));
-        crusher.inTR = StationParts.Child(root.Transform, "In", new Vector3(0f, 2.6f, 0.3f)).Transform;
+        crusher.inTR = StationParts.Child(root.Transform, "In", new Vector3(-0.3f, 2.6f, 0f)).Transform;
         crusher.convertTR = StationParts.Child(root.Transform, "Grind", new Vector3(0f, 1.2f, 0f)).Transform;
         crusher.outTR = StationParts.Child(root.Transform, "Out", new Vector3(1.8f, 0.9f, 0f)).Transform;
-        crusher.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(0f, 2.55f, 0.5f), 3, 2, 0.55f, 0.5f);
+        crusher.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(-0.5f, 2.55f, 0f), 2, 3, 0.5f, 0.55f);
 
         for (int i = 0; i < PileKinds.Length; i++)
         {
@@ -293,6 +308,7 @@ public static class Machines
         machine.productCountTotal = pileLimit;
         machine.waitTime = waitTime;
         machine.onetoOneDropActive = true;
+        machine.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.6f, 0f, -2.3f), new Vector3(0.6f, 0f, -2.3f));
         machine.extraCustomerCount = extraCustomers;
         machine.machineId = popUpId;
         machine.machineAnimator = animator;
@@ -349,6 +365,7 @@ public static class Stalls
         stall.collectIDList = new[] { StationGoods.ProductId(section) };
         stall.fishCountTotal = capacity;
         stall.customerCount = customerCount;
+        stall.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.8f, 0f, -1.9f), new Vector3(0.8f, 0f, -1.9f));
         stall.productsPrefab = new[] { StationGoods.Product(section) };
         stall.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 3.2f, 0f), capacity);
         stall.productPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 0.9f, 0f), 4, 2, 0.7f, 0.6f);

@@ -954,6 +954,12 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         v *= MathF.Max(0f, 1f - (rb.Drag * dt));
         w *= MathF.Max(0f, 1f - (rb.AngularDrag * dt));
+        float spin = w.LengthSquared();
+        if (spin > rb.MaxAngularVelocity * rb.MaxAngularVelocity)
+        {
+            w *= rb.MaxAngularVelocity / MathF.Sqrt(spin);
+        }
+
         jb.Velocity = ToJitter(v);
         jb.AngularVelocity = ToJitter(w);
     }

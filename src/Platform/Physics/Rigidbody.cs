@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float maxAngularVelocity = 7f;
     private bool useGravity = true;
     private bool isKinematic;
     private bool detectCollisions = true;
@@ -69,6 +70,16 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// The body never spins faster than this (radians per second, default 7): large torques on
+    /// light parts tumble them visibly instead of blurring them.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = float.IsFinite(value) ? MathF.Max(0f, value) : 7f;
     }
 
     public bool UseGravity

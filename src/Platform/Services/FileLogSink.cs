@@ -18,12 +18,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = System.IO.Path.GetFullPath(path);
         Verbose = verbose;
         this.console = console ?? Console.Error;
-        if (File.Exists(Path))
+        try
         {
-            File.Move(Path, Path + ".1", overwrite: true);
+            if (File.Exists(Path))
+            {
+                File.Move(Path, Path + ".1", overwrite: true);
+            }
+        }
+        catch (IOException)
+        {
+            // Another running copy holds it; this run's lines go after its own.
         }
 
-        file = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        file = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
     public string Path { get; }

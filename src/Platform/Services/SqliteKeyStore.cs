@@ -42,6 +42,7 @@ public sealed class SqliteKeyStore : IKeyStore
         }
     }
 
+    private const int SqliteGenericError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -127,20 +128,36 @@ public sealed class SqliteKeyStore : IKeyStore
         Execute("CREATE TABLE IF NOT EXISTS keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
 
         values.Clear();
-        using (SqliteCommand read = connection.CreateCommand())
+        try
         {
+            using SqliteCommand read = connection.CreateCommand();
             read.CommandText = "SELECT key, value FROM keys;";
             using SqliteDataReader r = read.ExecuteReader();
+            int skipped = 0;
+            string? example = null;
             while (r.Read())
             {
-                long v = r.GetInt64(1);
-                if (v < int.MinValue || v > int.MaxValue)
+                // A hand-edited row that holds no 32-bit integer reads as absent; the rest of
+                // the save stays, and the row itself is left alone until the game writes it.
+                if (r.IsDBNull(0) || r.GetFieldType(1) != typeof(long) || r.GetInt64(1) is < int.MinValue or > int.MaxValue)
                 {
-                    throw new InvalidDataException($"key '{r.GetString(0)}' holds {v}, not a 32-bit integer");
+                    skipped++;
+                    example ??= r.IsDBNull(0) ? "(no name)" : r.GetString(0);
+                    continue;
                 }
 
-                values[r.GetString(0)] = (int)v;
+                values[r.GetString(0)] = (int)r.GetInt64(1);
             }
+
+            if (skipped > 0)
+            {
+                Write(LogLevel.Warning, $"The save at {Path} has {skipped} key(s) without a whole-number value, such as '{example}'; they read as absent.");
+            }
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteGenericError)
+        {
+            // Another program's database under our name: its table does not fit.
+            throw new InvalidDataException($"the file is no key store ({ex.Message})");
         }
 
         upsert = connection.CreateCommand();

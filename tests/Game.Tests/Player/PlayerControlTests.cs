@@ -267,4 +267,36 @@ public class PlayerControlTests
         Assert.Null(Component.FindObjectOfType<Text3D>());
         Assert.Null(Component.FindObjectOfType<ParticleSystem>());
     }
+
+    [Fact]
+    public void The_stick_picture_shows_under_the_finger_trails_it_and_hides_on_release()
+    {
+        FloatingJoystick stick = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            Canvas hud = Ui.NewScreenCanvas("Hud");
+            stick = PlayerBuilder.CreateStick(Ui.NewStretched("Stick", hud.Transform).Transform);
+        });
+        Assert.False(stick.Background!.GameObject.ActiveSelf);
+
+        world.Host.Press(PlayerWorld.Centre);
+        Assert.True(stick.Background.GameObject.ActiveSelf);
+        Assert.Equal(PlayerWorld.Centre, stick.JoyPosition);
+        Assert.Equal(PlayerWorld.Centre, stick.Background.ScreenCenter);
+
+        world.Host.DragTo(PlayerWorld.Centre + new Vector2(0f, 40f), 2);
+        Assert.Equal(0f, stick.direction.X, 4);
+        Assert.InRange(stick.direction.Y, 0.4f, 0.6f);
+        Assert.Equal(PlayerWorld.Centre, stick.JoyPosition);
+
+        world.Host.DragTo(PlayerWorld.Centre + new Vector2(0f, 400f), 2);
+        world.Host.RunSeconds(1f);
+        Assert.True(stick.JoyPosition.Y > PlayerWorld.Centre.Y + 100f);
+        Assert.Equal(new Vector2(0f, 1f), stick.direction);
+
+        world.Host.Release();
+        Assert.False(stick.Background.GameObject.ActiveSelf);
+        Assert.False(stick.pressActive);
+        Assert.Equal(Vector2.Zero, stick.Handle!.AnchoredPosition);
+    }
 }

@@ -116,4 +116,28 @@ public class CrusherTests
 
         Assert.Equal(after, world.Keys.GetInt("collectstonecount10"));
     }
+
+    [Fact]
+    public void A_crusher_missing_templates_and_piles_says_so_at_load_and_grinds_what_it_can()
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) =>
+        {
+            crusher = Crusher(floor);
+            crusher.productsPrefab = crusher.productsPrefab[..2];
+            crusher._CollectProducts.RemoveRange(2, 2);
+            crusher.L4list.Clear();
+        });
+        world.Host.Step(2);
+        Assert.Equal(2, world.World.Shell.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Crusher crusher")));
+
+        world.Give(StationGoods.Garbage(CollectType.Yarn), 1);
+        world.Give(StationGoods.Garbage(CollectType.Plastic), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(3f);
+
+        Assert.Empty(crusher.yarnCollectionList);
+        Assert.Single(crusher.plasticCollectionList);
+        Assert.Empty(world.Stack.collectionTrs);
+    }
 }

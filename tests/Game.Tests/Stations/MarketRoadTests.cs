@@ -33,7 +33,11 @@ public class MarketRoadTests
     [InlineData(1, "Level2")]
     public void Each_level_has_a_crusher_a_machine_and_a_stall_per_section_and_loose_garbage(int level, string name)
     {
-        using var world = new GameWorld(keys => keys.SetInt("level", level));
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", level);
+            PadKeys.BuySections(keys, name);
+        });
         Open(world);
         Assert.Equal(name, LevelManager.Instance!.loadedLevel!.Name);
 
@@ -56,7 +60,10 @@ public class MarketRoadTests
     [Fact]
     public void Loose_garbage_becomes_plastic_then_toys_on_the_toys_stall_and_the_stock_survives_a_restart()
     {
-        var world = new GameWorld();
+        var world = new GameWorld(keys => PadKeys.BuySections(keys, MarketShops.Level1Name));
+
+        // This road follows the goods alone: no Toys shopper comes to take them off the stall.
+        Globals.extraCustomerCount_Toys = -100;
         Open(world);
         MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
         ProcessMachine toys = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);

@@ -104,3 +104,43 @@ internal sealed class RecordingHiringSign : Component, IHiringSign
 
     public void ShowHiringSign() => Shown++;
 }
+
+/// <summary>A goods worker standing at a station's drop point: a stack, a drop gate and the choices it is asked to make.</summary>
+internal sealed class FakeWorker : StackCollect, IStandWorker
+{
+    public bool Following { get; set; } = true;
+
+    public bool Retarget { get; set; }
+
+    public int PileChoices { get; private set; }
+
+    public int RetargetQuestions { get; private set; }
+
+    public bool DropGateOpen => true;
+
+    public StackCollect? CarriedStack => this;
+
+    public bool FollowActive => Following;
+
+    public void DropActivator()
+    {
+    }
+
+    public bool NewSameTargetStand()
+    {
+        RetargetQuestions++;
+        return Retarget;
+    }
+
+    public void TargetFishAreaSelect() => PileChoices++;
+
+    public override void StackAnimation()
+    {
+    }
+
+    public override void StackEmptyAnimation()
+    {
+    }
+
+    public override float StackFollowSpeed() => 0f;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The market's chain of money pads: the first, cheap pad opens the first section (its machine,
+/// stall and desk), each bought pad opens the next with a camera tour, and the last hires a
+/// cashier at every desk. A level names the order of its sections and its prices.
+/// </summary>
+public static class MarketPads
+{
+    public const float PadSize = 2.6f;
+
+    /// <summary>Level 1: Toys, Electronics, Sports, then the cashiers.</summary>
+    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 80, 300 }, 1500);
+
+    /// <summary>Level 2 opens Electronics first and asks more.</summary>
+    public static readonly PadPlan Level2 = new(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500);
+
+    /// <summary>Where the cashiers' pad lies.</summary>
+    public static readonly Vector3 CashierPadAt = new(6f, 0f, -6f);
+
+    /// <summary>Builds the chain; every section root and the cashiers stay off until their pad is bought.</summary>
+    public static List<BuyArea> Build(Transform levelRoot, string keyPrefix, PadPlan plan, Vector3[] sectionOrigins, GameObject cashiers)
+    {
+        var padsRoot = new GameObject("MoneyPads", levelRoot);
+        var pads = new List<BuyArea>(plan.Sections.Length + 1);
+        for (int i = 0; i < plan.Sections.Length; i++)
+        {
+            MarketType section = plan.Sections[i];
+            GameObject sectionRoot = MarketLayout.SectionRoot(levelRoot, section).GameObject;
+            BuyArea pad = Pad(padsRoot.Transform, string.Concat(keyPrefix, section.ToString(), "Pad"), MarketLayout.PadAt(sectionOrigins[(int)section]), plan.Prices[i], section.ToString(), MarketLayout.ColorOf(section));
+            pad.buildPrefab = sectionRoot;
+            sectionRoot.SetActive(false);
+            pads.Add(pad);
+        }
+
+        BuyArea cashierPad = Pad(padsRoot.Transform, string.Concat(keyPrefix, "CashierPad"), CashierPadAt, plan.CashierPrice, "Cashiers", Color.FromHex("#9B7BD4"));
+        cashierPad.buildPrefab = cashiers;
+        pads.Add(cashierPad);
+
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (i + 1 < pads.Count)
+            {
+                pads[i].buyAreas = new[] { pads[i + 1].GameObject };
+            }
+
+            // The first pad is paid from the money lying about; it leaves the guide arrow to the tutorial.
+            if (i == 0)
+            {
+                pads[i].checkMoneyActive = false;
+            }
+            else
+            {
+                pads[i].GameObject.SetActive(false);
+            }
+        }
+
+        return pads;
+    }
+
+    /// <summary>
+    /// A money pad: a ring on the floor with the amount still owed in the middle and a ring that
+    /// fills as it is paid, a label, fireworks for the unlock and its own camera for the tour.
+    /// </summary>
+    public static BuyArea Pad(Transform parent, string key, Vector3 at, int cost, string label, Color tint)
+    {
+        var padObject = new GameObject(key, parent);
+        padObject.Transform.Position = at;
+        BoxCollider zone = padObject.AddComponent<BoxCollider>();
+        zone.Center = new Vector3(0f, 0.5f, 0f);
+        zone.Size = new Vector3(PadSize, 1f, PadSize);
+        zone.IsTrigger = true;
+
+        var visual = new GameObject("Visual", padObject.Transform);
+        visual.AddVisual("Base", PrimitiveMesh.Cylinder, Color.Lerp(tint, Color.White, 0.55f), new Vector3(0f, 0.02f, 0f), new Vector3(PadSize, 0.02f, PadSize));
+
+        // The canvas lies on the floor, its top toward the north, read from the camera in the south.
+        Canvas canvas = Ui.NewWorldCanvas("Ring", visual.Transform, new Vector2(260f, 260f));
+        canvas.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        canvas.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        Image track = Ui.NewImage("Track", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.55f), Sprite.RingOf(26f));
+        track.RaycastTarget = false;
+        Image fill = Ui.NewImage("Fill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 250f), tint, Sprite.RingOf(26f)).RadialFromTop();
+        fill.RaycastTarget = false;
+        fill.FillAmount = 0f;
+        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), CoefficientTransformation.Converter(cost), 64f, Color.White);
+        price.Bold = true;
+        Text name = Ui.NewText("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 58f), new Vector2(190f, 40f), label, 30f, Color.White);
+        name.Bold = true;
+
+        var fireworks = new GameObject("Fireworks", padObject.Transform);
+        fireworks.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        ParticleSystem burst = fireworks.AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.Duration = 1f;
+        burst.RateOverTime = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 60));
+        burst.StartSpeed = 7f;
+        burst.StartSize = 0.16f;
+        burst.GravityModifier = 1f;
+        burst.SpreadAngle = 40f;
+        burst.StartColors = new[] { tint, Color.FromHex("#FFE066"), Color.White, Color.FromHex("#F26B5B") };
+
+        var cameraObject = new GameObject("PadCamera", padObject.Transform);
+        VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
+        view.Priority = 0;
+        view.Follow = padObject.Transform;
+        view.LookAt = padObject.Transform;
+        view.FollowOffset = new Vector3(0f, 13f, -11f);
+        view.FieldOfView = 52f;
+
+        BuyArea pad = padObject.AddComponent<BuyArea>();
+        pad.cost = cost;
+        pad.buyName = key;
+        pad.currentCostBuild = string.Concat(key, "cost");
+        pad.buyArea = visual;
+        pad.outline = fill;
+        pad.costText = price;
+        pad.fireWork = burst;
+        pad.thisBuyViewCamera = view;
+        pad.checkMoneyActive = true;
+        pad.zone = zone;
+        return pad;
+    }
+}
+
+/// <summary>A level's pad chain: the sections in opening order with their prices, and the cashiers' price.</summary>
+public sealed record PadPlan(MarketType[] Sections, int[] Prices, int CashierPrice);

@@ -1,0 +1,29 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Places the shoppers' side of a level around its stations: each section's machine and stall
+/// move under the section's root beside its desk, then the spawner, the cashiers and the
+/// money-pad chain that opens the sections. Keys are prefixed with the level's name, so every
+/// level keeps its own pads and desk piles.
+/// </summary>
+public static class MarketShops
+{
+    public const string Level1Name = "Level1";
+    public const string Level2Name = "Level2";
+
+    public static List<BuyArea> Place(Transform levelRoot, string levelName, MarketStationsLayout stations)
+    {
+        for (int i = 0; i < stations.Machines.Length; i++)
+        {
+            Transform sectionRoot = MarketLayout.SectionRoot(levelRoot, (MarketType)i);
+            stations.Machines[i]?.Transform.SetParent(sectionRoot, true);
+            stations.Stalls[i]?.Transform.SetParent(sectionRoot, true);
+        }
+
+        GameObject cashiers = MarketSections.Build(levelRoot, levelName, stations.SectionOrigins);
+        PadPlan plan = levelName == Level2Name ? MarketPads.Level2 : MarketPads.Level1;
+        return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers);
+    }
+}
