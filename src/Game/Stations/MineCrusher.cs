@@ -181,7 +181,7 @@ public sealed class MineCrusher : Stand
         // Products still to come back count toward the limits, so grinding leaves them their place.
         cannedCount = PileTotal();
 
-        StartRoutine(ManuealRawCreator());
+        StartRoutine(PileRestore());
     }
 
     public override void SpecificReset()
@@ -219,9 +219,6 @@ public sealed class MineCrusher : Stand
             KeyStore.SetInt(PileKey(i), Pile(i).Count + pendingPiles[i]);
         }
     }
-
-    /// <summary>Starts the pile restore again (a scene binding).</summary>
-    public void ManuealRawCreate() => StartRoutine(ManuealRawCreator());
 
     /// <summary>Opens more piles and room as the environment level grows; each opening happens once per scene.</summary>
     public void MinesDropAreaCheck()
@@ -509,7 +506,7 @@ public sealed class MineCrusher : Stand
     }
 
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>
-    private IEnumerator ManuealRawCreator()
+    private IEnumerator PileRestore()
     {
         yield return restoreWait;
         for (int j = 0; j < PileCount; j++)

@@ -95,6 +95,11 @@ public sealed class ProcessMachine : Stand
 
     public override void SpecificStart()
     {
+        if (productsPrefab.Length == 0 || rawPrefabs.Length == 0 || productPrefabs.Length == 0 || _CollectProducts == null)
+        {
+            Log.Warning($"Machine {machineName}: needs product, input and restore templates and a pick-up area; it makes nothing without a product template.");
+        }
+
         string firstOpen = machineName + FirstOpenSuffix;
         if (KeyStore.GetInt(firstOpen) == 0)
         {
@@ -170,12 +175,6 @@ public sealed class ProcessMachine : Stand
         KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
     }
 
-    /// <summary>Starts the input restore again (a scene binding).</summary>
-    public void ManuealRawCreate() => StartRoutine(RawRestore());
-
-    /// <summary>Starts the product restore again (a scene binding).</summary>
-    public void ManuealProductCreate() => StartRoutine(ProductRestore());
-
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
 
     private void MachineStop() => machineAnimator?.SetBool(Kizak, false);
@@ -218,7 +217,8 @@ public sealed class ProcessMachine : Stand
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
     }
 
-    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
+    private bool CanProduce =>
+        productsPrefab.Length > 0 && rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
 
     /// <summary>
     /// The production loop: an idle poll every 0.1 s while the pile is at its limit (full sign
