@@ -25,7 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
     private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
     private readonly Vector4[] frustum = new Vector4[6];
+    private readonly List<BatchKey> staleBatches = new();
     private Vector3 eye;
+    private long frame;
 
     public SceneRenderer(TextRenderer text, TextureCache textures, UiRenderer ui)
     {
@@ -49,6 +51,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         eye = view.Position;
+        frame++;
+        if (frame % 600 == 0)
+        {
+            DropStaleBatches();
+        }
+
         meshes.BeginFrame();
         float aspect = height > 0 ? width / (float)height : 1f;
         Matrix4x4 viewM = view.ViewMatrix;
@@ -196,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(mesh, mat.Texture, mat.Tiling, mat.Offset, mat.Lit, mat.IgnoreFog, mat.Emission);
+            var key = BatchKey.Of(mesh, mat);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
                 batch = new Batch(mesh, mat);
@@ -206,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (batch.Instances.Count == 0)
             {
                 batch.Look = mat;
+                batch.LastUsed = frame;
                 used.Add(batch);
             }
 
@@ -415,6 +424,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mat;
     }
 
+    /// <summary>Forgets batches not drawn for a while, so old scenes' meshes and materials can go.</summary>
+    private void DropStaleBatches()
+    {
+        foreach (KeyValuePair<BatchKey, Batch> kv in batches)
+        {
+            if (frame - kv.Value.LastUsed > 600)
+            {
+                staleBatches.Add(kv.Key);
+            }
+        }
+
+        foreach (BatchKey k in staleBatches)
+        {
+            batches.Remove(k);
+        }
+
+        staleBatches.Clear();
+    }
+
     private void ExtractFrustum(in Matrix4x4 m)
     {
         // Row-vector clip = v * M: planes from the matrix columns (GL depth −1..1).
@@ -449,7 +477,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private readonly record struct BatchKey(Platform.Mesh Mesh, string? Texture, Vector2 Tiling, Vector2 Offset, bool Lit, bool IgnoreFog, Color Emission);
+    /// <summary>
+    /// What must match to share a draw: mesh, texture, lighting and fog. A material with its own
+    /// tiling, offset or glow (a scrolling arrow) draws by itself, keyed by the material, so a
+    /// changing offset never makes a new batch.
+    /// </summary>
+    private readonly record struct BatchKey(Platform.Mesh Mesh, string? Texture, bool Lit, bool IgnoreFog, Platform.Material? Own)
+    {
+        public static BatchKey Of(Platform.Mesh mesh, Platform.Material m)
+        {
+            bool plain = m.Tiling == Vector2.One && m.Offset == Vector2.Zero && m.Emission == Color.Black;
+            return new BatchKey(mesh, m.Texture, m.Lit, m.IgnoreFog, plain ? null : m);
+        }
+    }
 
     /// <summary>Renderers of one mesh and look, collected for one draw.</summary>
     private sealed class Batch(Platform.Mesh mesh, Platform.Material look)
@@ -460,6 +500,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Platform.Material Look { get; set; } = look;
 
         public InstanceList Instances { get; } = new();
+
+        public long LastUsed { get; set; }
     }
 
     /// <summary>Instance matrices (colour in the spare row), kept from frame to frame.</summary>

@@ -20,6 +20,13 @@ public sealed class WindowSession : IDisposable
 
     private WindowSession(WindowOptions options)
     {
+        // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
+        // multisampling halves the frame rate, and the low-poly scene reads well without it.
+        if (GraphicsDriver.IsSoftware(GraphicsDriver.Renderer()))
+        {
+            GraphicsDriver.DisableMultisampling();
+        }
+
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -54,9 +61,7 @@ public sealed class WindowSession : IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: on software GL (virtual displays, machines without a GPU driver) it
-        // halves the frame rate, and the low-poly scene reads well without it.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, "Stallkeeper");
         if (!RL.IsWindowReady())
         {

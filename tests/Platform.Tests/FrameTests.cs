@@ -80,6 +80,21 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void A_system_made_during_a_phase_joins_without_repeating_another()
+    {
+        using HeadlessHost host = Fixture.Host();
+        PhaseSystem existing = host.Engine.GetSystem<PhaseSystem>();
+        MakerSystem maker = host.Engine.GetSystem<MakerSystem>();
+        host.Step();
+        Assert.Equal(1, existing.Journal.Count(l => l == "system.Update"));
+        Assert.Equal(1, maker.Updates);
+        Assert.NotNull(host.Engine.FindSystem<EarlySystem>());
+        host.Step();
+        Assert.Equal(2, existing.Journal.Count(l => l == "system.Update"));
+        Assert.Equal(1, host.Engine.FindSystem<EarlySystem>()!.Updates);
+    }
+
+    [Fact]
     public void Keys_report_held_and_edges_frame_by_frame()
     {
         using HeadlessHost host = Fixture.Host();
@@ -94,6 +109,32 @@ public sealed class FrameTests
         host.PressKey(Key.Space);
         Assert.Equal(new[] { "-", "down held", "held", "up", "-", "-", "-" }, seen.Take(7));
         Assert.Equal(1, reader.SpaceDowns);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(400, true)]
+    public void A_press_the_ui_takes_never_reaches_the_raw_readers(float x, bool reaches)
+    {
+        using HeadlessHost host = Fixture.Host(out _, 0.01f);
+        host.Engine.GetSystem<LeftHalfUi>();
+        var reader = new StepReader();
+        new GameObject("reader").AddComponent(reader);
+        host.Step();
+        host.Press(new Vector2(x, 300));
+        host.Step(3);
+        host.Release();
+        host.Step(3);
+        int expected = reaches ? 1 : 0;
+        Assert.Equal(expected, reader.Downs);
+        Assert.Equal(expected, reader.Ups);
+        Assert.Equal(expected, reader.FrameDowns);
+        Assert.Equal(expected, reader.FrameUps);
+
+        // The next press is judged on its own.
+        host.Press(new Vector2(400, 300));
+        host.Step(3);
+        Assert.Equal(expected + 1, reader.FrameDowns);
     }
 
     [Fact]
@@ -210,6 +251,41 @@ public sealed class FrameTests
                 journal.Add("routine.frame");
             }
         }
+    }
+
+    /// <summary>Stands in for the UI: presses that begin on the left half of the screen are its own.</summary>
+    private sealed class LeftHalfUi : EngineSystem
+    {
+        public override void BeforeFrame()
+        {
+            if (Engine.Input.PressedThisFrame && Engine.Input.Position.X < 270)
+            {
+                Engine.Input.CapturedByUi = true;
+            }
+        }
+    }
+
+    /// <summary>Makes a system that sorts before everything while the Update phase runs.</summary>
+    private sealed class MakerSystem : EngineSystem
+    {
+        public int Updates { get; private set; }
+
+        public override int Order => 10;
+
+        public override void Update(float dt)
+        {
+            Updates++;
+            Engine.GetSystem<EarlySystem>();
+        }
+    }
+
+    private sealed class EarlySystem : EngineSystem
+    {
+        public int Updates { get; private set; }
+
+        public override int Order => -100;
+
+        public override void Update(float dt) => Updates++;
     }
 
     private sealed class PhaseSystem : EngineSystem

@@ -70,6 +70,34 @@ public sealed class KeyStoreTests : IDisposable
     }
 
     [Fact]
+    public void Hand_edited_odd_values_read_as_absent_and_the_rest_of_the_save_stays()
+    {
+        using (var seed = new SqliteKeyStore(SavePath))
+        {
+            seed.SetInt("money", 300);
+            seed.SetInt("level", 2);
+        }
+
+        using (var editor = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            editor.Open();
+            using Microsoft.Data.Sqlite.SqliteCommand cmd = editor.CreateCommand();
+            cmd.CommandText = "UPDATE keys SET value = 'lots' WHERE key = 'money'; INSERT INTO keys VALUES ('huge', 99999999999), ('half', 2.5), ('neg', -4);";
+            cmd.ExecuteNonQuery();
+        }
+
+        var log = new RecordingLogSink();
+        using var store = new SqliteKeyStore(SavePath, log);
+        Assert.Null(store.MovedAsideTo);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Equal(-4, store.GetInt("neg"));
+        Assert.False(store.HasKey("money"));
+        Assert.False(store.HasKey("huge"));
+        Assert.False(store.HasKey("half"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("3 key(s)"));
+    }
+
+    [Fact]
     public void Changes_wait_for_the_end_of_the_frame_and_reads_see_them_at_once()
     {
         using var store = new SqliteKeyStore(SavePath);
@@ -113,7 +141,6 @@ public sealed class KeyStoreTests : IDisposable
     [InlineData("truncated")]
     [InlineData("text")]
     [InlineData("other-schema")]
-    [InlineData("text-values")]
     public void An_unreadable_store_is_moved_aside_and_a_fresh_one_started(string damage)
     {
         using (var store = new SqliteKeyStore(SavePath))
@@ -146,17 +173,6 @@ public sealed class KeyStoreTests : IDisposable
                     other.Open();
                     using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
                     cmd.CommandText = "CREATE TABLE keys (name TEXT, amount REAL); INSERT INTO keys VALUES ('key1', 1.5);";
-                    cmd.ExecuteNonQuery();
-                }
-
-                break;
-            case "text-values":
-                File.Delete(SavePath);
-                using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
-                {
-                    other.Open();
-                    using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID; INSERT INTO keys VALUES ('key1', 'one');";
                     cmd.ExecuteNonQuery();
                 }
 

@@ -231,4 +231,72 @@ public class PhysicsBodyTests
         // Moved shapes push by penetration, not by velocity: the crate trails the arm a little.
         Assert.True(crate.Transform.Position.X > 1.9f, $"crate at {crate.Transform.Position.X}");
     }
+
+    [Fact]
+    public void ThrownRagdollStaysInOnePieceAndLands()
+    {
+        using HeadlessHost host = Host();
+        Box("road", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+
+        // Standing animated: kinematic parts with collisions off, tied by joints whose boxes overlap.
+        var driver = new GameObject("driver");
+        driver.Transform.Position = new Vector3(0, 1.5f, 0);
+        Rigidbody torso = Part("torso", driver.Transform, Vector3.Zero, new Vector3(0.4f, 0.6f, 0.25f));
+        Rigidbody head = Part("head", torso.Transform, new Vector3(0, 0.45f, 0), new Vector3(0.25f, 0.3f, 0.25f));
+        Rigidbody armL = Part("armL", torso.Transform, new Vector3(-0.4f, 0.2f, 0), new Vector3(0.45f, 0.12f, 0.12f));
+        Rigidbody armR = Part("armR", torso.Transform, new Vector3(0.4f, 0.2f, 0), new Vector3(0.45f, 0.12f, 0.12f));
+        var joints = new Joint[]
+        {
+            Tie<BallJoint>(head, torso, new Vector3(0, -0.15f, 0)),
+            Tie<BallJoint>(armL, torso, new Vector3(0.2f, 0, 0)),
+            Tie<HingeJoint>(armR, torso, new Vector3(-0.2f, 0, 0)),
+        };
+        ((BallJoint)joints[1]).SwingLimit = 80f;
+        joints[2].Axis = Vector3.UnitZ;
+        Vector3[] pivotsOnTorso = joints.Select(j => torso.Transform.InverseTransformPoint(j.Transform.TransformPoint(j.Anchor))).ToArray();
+        host.Step(10);
+
+        // Thrown: every part dynamic with collisions, pushed up and sideways.
+        foreach (Rigidbody rb in new[] { torso, head, armL, armR })
+        {
+            rb.DetectCollisions = true;
+            rb.IsKinematic = false;
+            rb.Drag = 2f;
+            rb.AddForce(new Vector3(4, 8, 0), ForceMode.Impulse);
+        }
+
+        host.RunSeconds(3f);
+
+        foreach (Rigidbody rb in new[] { torso, head, armL, armR })
+        {
+            Vector3 p = rb.Transform.Position;
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z) && p.Y > -0.2f && p.Y < 1.5f, $"{rb.Name} at {p}");
+        }
+
+        Assert.True(torso.Transform.Position.X > 0.5f, "thrown sideways");
+        for (int i = 0; i < joints.Length; i++)
+        {
+            Vector3 onPart = joints[i].Transform.TransformPoint(joints[i].Anchor);
+            Vector3 onTorso = torso.Transform.TransformPoint(pivotsOnTorso[i]);
+            Assert.True(Vector3.Distance(onPart, onTorso) < 0.05f, $"{joints[i].Name} came apart by {Vector3.Distance(onPart, onTorso)}");
+        }
+
+        static Rigidbody Part(string name, Transform parent, Vector3 local, Vector3 size)
+        {
+            BoxCollider box = Box(name, Vector3.Zero, size, parent: parent);
+            box.Transform.LocalPosition = local;
+            Rigidbody rb = Body(box, kinematic: true);
+            rb.DetectCollisions = false;
+            return rb;
+        }
+
+        static T Tie<T>(Rigidbody part, Rigidbody to, Vector3 anchor)
+            where T : Joint, new()
+        {
+            T joint = part.GameObject.AddComponent<T>();
+            joint.ConnectedBody = to;
+            joint.Anchor = anchor;
+            return joint;
+        }
+    }
 }

@@ -433,6 +433,7 @@ public abstract class StackCollect : Component
 
     private IEnumerator PulseWave()
     {
+        var gap = new WaitForSeconds(0.1f / MathF.Max(scaleFrequency, 0.0001f));
         for (int i = 0; i < collectionTrs.Count; i++)
         {
             Collectable item = collectionTrs[collectionTrs.Count - 1 - i];
@@ -441,7 +442,7 @@ public abstract class StackCollect : Component
                 StartRoutine(Pulse(item));
             }
 
-            yield return new WaitForSeconds(0.1f / MathF.Max(scaleFrequency, 0.0001f));
+            yield return gap;
         }
 
         yield return wavePause;

@@ -66,6 +66,18 @@ public static class StationParts
         return points;
     }
 
+    /// <summary>Where goods workers stand to drop: points on the drop mat, inside the drop zone.</summary>
+    public static Transform[] DropPoints(Transform parent, params Vector3[] locals)
+    {
+        var points = new Transform[locals.Length];
+        for (int i = 0; i < locals.Length; i++)
+        {
+            points[i] = Child(parent, $"DropPoint{i}", locals[i]).Transform;
+        }
+
+        return points;
+    }
+
     /// <summary>The "filled/capacity" counter floating above a station.</summary>
     public static WorldText Counter(Transform parent, Vector3 local, int capacity)
     {
@@ -117,10 +129,12 @@ public static class StationParts
         pile.CollectId = id;
         pile.collectableType = kind;
         pile.standSprite = Sprite.RoundedRect;
+
+        // Takers are served only inside the zone, so they stand just within its front and side edges.
         pile.aiCollectTargetTR = ApproachPoints(
             area.Transform,
-            new Vector3(0f, 0f, -(size.Y / 2f) - 0.6f),
-            new Vector3((size.X / 2f) + 0.6f, 0f, 0f));
+            new Vector3(0f, 0f, -(size.Y / 2f) + 0.3f),
+            new Vector3((size.X / 2f) - 0.3f, 0f, 0f));
         return pile;
     }
 }
@@ -179,6 +193,7 @@ public static class Crushers
         crusher.productCountTotal = pileLimit;
         crusher.waitTime = waitTime;
         crusher.onetoOneDropActive = true;
+        crusher.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-2.6f, 0f, -0.6f), new Vector3(-2.6f, 0f, 0.6f));
         crusher.machineAnimator = animator;
         crusher.crushParticle = dust;
         crusher.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 3.9f, 0f), capacity);
@@ -293,6 +308,7 @@ public static class Machines
         machine.productCountTotal = pileLimit;
         machine.waitTime = waitTime;
         machine.onetoOneDropActive = true;
+        machine.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.6f, 0f, -2.3f), new Vector3(0.6f, 0f, -2.3f));
         machine.extraCustomerCount = extraCustomers;
         machine.machineId = popUpId;
         machine.machineAnimator = animator;
@@ -349,6 +365,7 @@ public static class Stalls
         stall.collectIDList = new[] { StationGoods.ProductId(section) };
         stall.fishCountTotal = capacity;
         stall.customerCount = customerCount;
+        stall.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.8f, 0f, -1.9f), new Vector3(0.8f, 0f, -1.9f));
         stall.productsPrefab = new[] { StationGoods.Product(section) };
         stall.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 3.2f, 0f), capacity);
         stall.productPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 0.9f, 0f), 4, 2, 0.7f, 0.6f);

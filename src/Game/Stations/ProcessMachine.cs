@@ -91,8 +91,15 @@ public sealed class ProcessMachine : Stand
 
     public string ProductCountKey => productCountKey ??= machineName + ProductCountSuffix;
 
+    protected override int PendingInputs => pendingRaws;
+
     public override void SpecificStart()
     {
+        if (productsPrefab.Length == 0 || rawPrefabs.Length == 0 || productPrefabs.Length == 0 || _CollectProducts == null)
+        {
+            Log.Warning($"Machine {machineName}: needs product, input and restore templates and a pick-up area; it makes nothing without a product template.");
+        }
+
         string firstOpen = machineName + FirstOpenSuffix;
         if (KeyStore.GetInt(firstOpen) == 0)
         {
@@ -123,6 +130,9 @@ public sealed class ProcessMachine : Stand
         // A stored count above what the machine holds is clamped.
         pendingRaws = Math.Clamp(KeyStore.GetInt(RawCountKey), 0, Math.Max(0, fishCountTotal));
         pendingProducts = Math.Clamp(KeyStore.GetInt(ProductCountKey), 0, Math.Max(0, productCountTotal));
+
+        // Products still to come back count toward the pile's limit, so production leaves them their place.
+        cannedCount = pendingProducts;
         StartRoutine(Production());
         StartRoutine(RawRestore());
         StartRoutine(ProductRestore());
@@ -164,12 +174,6 @@ public sealed class ProcessMachine : Stand
         KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
         KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
     }
-
-    /// <summary>Starts the input restore again (a scene binding).</summary>
-    public void ManuealRawCreate() => StartRoutine(RawRestore());
-
-    /// <summary>Starts the product restore again (a scene binding).</summary>
-    public void ManuealProductCreate() => StartRoutine(ProductRestore());
 
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
 
@@ -213,7 +217,8 @@ public sealed class ProcessMachine : Stand
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
     }
 
-    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
+    private bool CanProduce =>
+        productsPrefab.Length > 0 && rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
 
     /// <summary>
     /// The production loop: an idle poll every 0.1 s while the pile is at its limit (full sign
@@ -248,7 +253,7 @@ public sealed class ProcessMachine : Stand
 
             machineActive = false;
             yield return burstTail;
-            cannedCount = productCollectionList.Count;
+            cannedCount = productCollectionList.Count + pendingProducts;
             MachineStop();
         }
     }
@@ -346,17 +351,19 @@ public sealed class ProcessMachine : Stand
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
     }
 
+    /// <summary>The inputs come back one per frame 1.5 s after the start, into the room held for them.</summary>
     private IEnumerator RawRestore()
     {
         yield return restoreWait;
+        if (rawPrefabs.Length == 0)
+        {
+            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + pendingRaws);
+            pendingRaws = 0;
+            RefreshCounter();
+        }
+
         while (pendingRaws > 0)
         {
-            if (fishCountCurrent <= 0 || rawPrefabs.Length == 0)
-            {
-                pendingRaws = 0;
-                break;
-            }
-
             int n = droppedCollectionList.Count + 1;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
             Collectable? raw = StationMotion.Make(rawPrefabs[0], place, rotation, droppedCollectionList);
@@ -364,7 +371,10 @@ public sealed class ProcessMachine : Stand
             if (raw != null)
             {
                 droppedCollectionList.Add(raw);
-                fishCountCurrent--;
+            }
+            else
+            {
+                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
                 RefreshCounter();
             }
 
@@ -374,17 +384,12 @@ public sealed class ProcessMachine : Stand
         CollectableCountSet();
     }
 
+    /// <summary>The products come back one per frame 1.5 s after the start, takeable at once.</summary>
     private IEnumerator ProductRestore()
     {
         yield return restoreWait;
-        while (pendingProducts > 0)
+        while (pendingProducts > 0 && productPrefabs.Length > 0)
         {
-            if (productCollectionList.Count >= productCountTotal || productPrefabs.Length == 0)
-            {
-                pendingProducts = 0;
-                break;
-            }
-
             int n = productCollectionList.Count + 1;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
             Collectable? product = StationMotion.Make(productPrefabs[0], place, rotation, productCollectionList);
@@ -398,6 +403,7 @@ public sealed class ProcessMachine : Stand
             yield return null;
         }
 
+        pendingProducts = 0;
         CollectableCountSet();
     }
 }

@@ -21,6 +21,10 @@ public sealed class Engine : IDisposable
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
+
+    // What the phases iterate: a system made during a phase joins from the next phase on,
+    // instead of shifting the list under the running loop.
+    private EngineSystem[] running = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private int buildDepth;
     private long creationCounter;
@@ -81,6 +85,7 @@ public sealed class Engine : IDisposable
         }
 
         systems.Insert(i, sys);
+        running = systems.ToArray();
         return sys;
     }
 
@@ -92,10 +97,11 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Clock.BeginFrame(deltaSeconds);
+        EngineSystem[] systems = running;
 
         // 1. Input
         Input.Sample();
-        for (int i = 0; i < systems.Count; i++)
+        for (int i = 0; i < systems.Length; i++)
         {
             RunSystem(systems[i], static s => s.BeforeFrame());
         }
@@ -114,7 +120,8 @@ public sealed class Engine : IDisposable
             try
             {
                 RunHook<FixedUpdateCall>(fixedUpdates);
-                for (int i = 0; i < systems.Count; i++)
+                systems = running;
+                for (int i = 0; i < systems.Length; i++)
                 {
                     EngineSystem s = systems[i];
                     try
@@ -127,7 +134,8 @@ public sealed class Engine : IDisposable
                     }
                 }
 
-                for (int i = 0; i < systems.Count; i++)
+                systems = running;
+                for (int i = 0; i < systems.Length; i++)
                 {
                     RunSystem(systems[i], static s => s.AfterFixedStep());
                 }
@@ -144,7 +152,8 @@ public sealed class Engine : IDisposable
         // 4. Update
         RunHook<UpdateCall>(updates);
         float dt = Clock.FrameDeltaTime;
-        for (int i = 0; i < systems.Count; i++)
+        systems = running;
+        for (int i = 0; i < systems.Length; i++)
         {
             EngineSystem s = systems[i];
             try
@@ -162,7 +171,8 @@ public sealed class Engine : IDisposable
 
         // 6. LateUpdate
         RunHook<LateUpdateCall>(lateUpdates);
-        for (int i = 0; i < systems.Count; i++)
+        systems = running;
+        for (int i = 0; i < systems.Length; i++)
         {
             EngineSystem s = systems[i];
             try

@@ -133,20 +133,25 @@ public sealed class SqliteKeyStore : IKeyStore
             using SqliteCommand read = connection.CreateCommand();
             read.CommandText = "SELECT key, value FROM keys;";
             using SqliteDataReader r = read.ExecuteReader();
+            int skipped = 0;
+            string? example = null;
             while (r.Read())
             {
-                if (r.GetFieldType(1) != typeof(long))
+                // A hand-edited row that holds no 32-bit integer reads as absent; the rest of
+                // the save stays, and the row itself is left alone until the game writes it.
+                if (r.IsDBNull(0) || r.GetFieldType(1) != typeof(long) || r.GetInt64(1) is < int.MinValue or > int.MaxValue)
                 {
-                    throw new InvalidDataException($"key '{r.GetString(0)}' holds no integer");
+                    skipped++;
+                    example ??= r.IsDBNull(0) ? "(no name)" : r.GetString(0);
+                    continue;
                 }
 
-                long v = r.GetInt64(1);
-                if (v < int.MinValue || v > int.MaxValue)
-                {
-                    throw new InvalidDataException($"key '{r.GetString(0)}' holds {v}, not a 32-bit integer");
-                }
+                values[r.GetString(0)] = (int)r.GetInt64(1);
+            }
 
-                values[r.GetString(0)] = (int)v;
+            if (skipped > 0)
+            {
+                Write(LogLevel.Warning, $"The save at {Path} has {skipped} key(s) without a whole-number value, such as '{example}'; they read as absent.");
             }
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteGenericError)

@@ -72,6 +72,11 @@ public class StackTests
         Assert.Equal(items, stack.currentStackCount);
         Assert.All(taken, c => Assert.False(c.collectActive));
         Assert.All(taken, c => Assert.True(c.isCollected));
+
+        // The pick-up pulse has run through the stack and left every item at its own size.
+        Assert.All(taken, c => Assert.Equal(Vector3.One, c.Transform.LocalScale));
+        world.Host.RunSeconds(0.5f);
+        Assert.True(stack.scallingEffectActive);
     }
 
     [Fact]

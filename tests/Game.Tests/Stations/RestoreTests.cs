@@ -147,4 +147,33 @@ public class RestoreTests
         Assert.Equal(3, market.Machine.productCollectionList.Count + world.Stack.collectionTrs.Count);
         Assert.Equal(market.Machine.productCollectionList.Count, world.Keys.GetInt("machinecol"));
     }
+
+    [Fact]
+    public void Drops_before_the_restore_cannot_take_the_room_or_pile_places_of_the_stored_stock()
+    {
+        var market = new Market();
+        using var world = new StationWorld(market.Build, keys =>
+        {
+            keys.SetInt("machinerawcount", 8);
+            keys.SetInt("crushercol2", 15);
+        });
+        world.Host.Step(2);
+        Assert.Equal("8/10", market.Machine.fishCountText!.Text);
+        world.Give(StationGoods.Material(CollectType.Yarn), 5);
+        world.StandIn(market.Machine.dropZone!);
+        world.Host.RunSeconds(0.7f);
+        Assert.Equal(3, world.Stack.collectionTrs.Count);
+
+        world.Give(StationGoods.Garbage(CollectType.Plastic), 3);
+        world.StandIn(market.Crusher.dropZone!);
+        world.Host.RunSeconds(0.7f);
+        world.WalkAway();
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal(10, market.Machine.droppedCollectionList.Count);
+        Assert.Equal(0, market.Machine.fishCountCurrent);
+        Assert.Equal(16, market.Crusher.plasticCollectionList.Count);
+        Assert.Equal(2, market.Crusher.droppedCollectionList.Count);
+        Assert.Equal((10, 16), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("crushercol2")));
+    }
 }
