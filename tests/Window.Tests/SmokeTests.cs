@@ -32,8 +32,9 @@ public sealed class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         Screenshot png = Screenshot.Load(shot);
-        Assert.True(png.Width >= WindowOptions.DefaultWidth && png.Height >= WindowOptions.DefaultHeight, $"screenshot is {png.Width} x {png.Height}");
-        Assert.True(png.Height > png.Width, "the window is portrait");
+        // Portrait 9:16 (shrunk to fit when the virtual screen is small).
+        Assert.Equal(WindowOptions.DefaultWidth / (float)WindowOptions.DefaultHeight, png.Width / (float)png.Height, 2);
+        Assert.True(png.Height >= 480, $"screenshot is {png.Width} x {png.Height}");
 
         // Not blank: a scene or a sky gradient has many colours and some contrast.
         Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");

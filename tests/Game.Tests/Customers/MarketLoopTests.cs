@@ -104,6 +104,9 @@ public class MarketLoopTests
             {
                 keys.SetInt(key, value);
             }
+
+            // A later launch opens the hole level; this restart resumes on the market floor.
+            keys.DeleteKey("firstopengame");
         });
         Open(second);
         host = second.Host;
