@@ -93,7 +93,8 @@ public class MarketLoopTests
         WalkInto(host, machine.dropZone!, 0.5f);
         Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
 
-        // Quit in the middle.
+        // Quit in the middle, once the machine has taken its input: a product still riding through it comes back too.
+        Assert.True(host.RunUntil(() => machine.droppedCollectionList.Count == 0, 5f));
         var before = new Snapshot(machine, stall, desk, first.Keys);
         var saved = new Dictionary<string, int>(first.Keys.Values);
         first.Dispose();
