@@ -402,7 +402,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
 
         // Walk the hash cells along the ray, inside the box of everything filed.
-        if (ClipRay(origin, d, grid.WorldMin, grid.WorldMax, best, out float t0, out float t1))
+        // An empty hash has an inverted box: nothing filed to walk.
+        if (grid.WorldMin.X <= grid.WorldMax.X && ShapeTests.ClipRay(origin, d, grid.WorldMin, grid.WorldMax, best, out float t0, out float t1))
         {
             Vector3 start = origin + (d * t0);
             int x = SpatialHash.Cell(start.X), y = SpatialHash.Cell(start.Y), z = SpatialHash.Cell(start.Z);
@@ -1307,48 +1308,6 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             bestCollider = c;
             bestNormal = n;
         }
-    }
-
-    private static bool ClipRay(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
-    {
-        t0 = 0f;
-        t1 = maxT;
-        if (min.X > max.X)
-        {
-            return false;
-        }
-
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float ta = (lo - oa) / da, tb = (hi - oa) / da;
-            if (ta > tb)
-            {
-                (ta, tb) = (tb, ta);
-            }
-
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Ray parameter at which the ray leaves cell <paramref name="cell"/> along one axis.</summary>
