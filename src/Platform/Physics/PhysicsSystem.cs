@@ -22,6 +22,16 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>A kinematic body moved farther than this in one step was put there, not moved there.</summary>
     private const float MaxKinematicStep = 1f;
 
+    private static readonly (RigidbodyConstraints Freeze, MotionAxes Axis)[] FrozenAxes =
+    {
+        (RigidbodyConstraints.FreezePositionX, MotionAxes.LinearX),
+        (RigidbodyConstraints.FreezePositionY, MotionAxes.LinearY),
+        (RigidbodyConstraints.FreezePositionZ, MotionAxes.LinearZ),
+        (RigidbodyConstraints.FreezeRotationX, MotionAxes.AngularX),
+        (RigidbodyConstraints.FreezeRotationY, MotionAxes.AngularY),
+        (RigidbodyConstraints.FreezeRotationZ, MotionAxes.AngularZ),
+    };
+
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> solidStatics = new();
     private readonly List<Collider> jitterDirty = new();
@@ -835,34 +845,12 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     private static MotionAxes AxesOf(RigidbodyConstraints c)
     {
         MotionAxes axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        foreach ((RigidbodyConstraints freeze, MotionAxes axis) in FrozenAxes)
         {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
-        {
-            axes &= ~MotionAxes.AngularX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
-        {
-            axes &= ~MotionAxes.AngularY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
-        {
-            axes &= ~MotionAxes.AngularZ;
+            if ((c & freeze) != 0)
+            {
+                axes &= ~axis;
+            }
         }
 
         return axes;
