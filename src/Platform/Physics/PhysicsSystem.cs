@@ -71,10 +71,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>Cost of the last fixed step, split between Jitter2's solver and this layer (for the benchmark).</summary>
     internal PhysicsStepStats LastStep;
 
-    /// <summary>Overlapping trigger pairs right now (for diagnostics and benchmarks).</summary>
+    /// <summary>Overlapping trigger pairs right now (for tests and benchmarks).</summary>
     internal int PairCount => pairs.Count;
-
-    internal int ColliderCount => colliders.Count;
 
     private World World => world ?? throw new ObjectDisposedException(nameof(PhysicsSystem));
 
