@@ -409,8 +409,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             TryRay(big[i], origin, d, stamp, ignoreObject, ignoreCollider, ref best, ref bestCollider, ref bestNormal);
         }
 
-        // Walk the hash cells along the ray, inside the box of everything filed.
-        // An empty hash has an inverted box: nothing filed to walk.
+        // Walk the hash cells along the ray, inside the box of everything filed (inverted while nothing is).
         if (grid.WorldMin.X <= grid.WorldMax.X && ShapeTests.ClipRay(origin, d, grid.WorldMin, grid.WorldMax, best, out float t0, out float t1))
         {
             Vector3 start = origin + (d * t0);
