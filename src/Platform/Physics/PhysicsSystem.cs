@@ -142,12 +142,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         DetachJitter(c);
         grid.Remove(c);
         SetBinding(c, null, null);
-        int last = colliders.Count - 1;
-        Collider moved = colliders[last];
-        colliders[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        colliders.RemoveAt(last);
-        c.Slot = -1;
+        SwapRemove(colliders, c, static x => ref x.Slot);
         c.System = null;
     }
 
@@ -200,12 +195,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         rb.System = null;
         JBody? jb = rb.Jitter;
         rb.Jitter = null;
-        int last = bodies.Count - 1;
-        Rigidbody moved = bodies[last];
-        bodies[rb.Slot] = moved;
-        moved.Slot = rb.Slot;
-        bodies.RemoveAt(last);
-        rb.Slot = -1;
+        SwapRemove(bodies, rb, static x => ref x.Slot);
 
         // Its shapes and constraints leave the world with it.
         for (int i = 0; i < rb.Hosted.Count; i++)
@@ -258,16 +248,23 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
 
         DestroyConstraints(j);
-        int last = joints.Count - 1;
-        Joint moved = joints[last];
-        joints[j.Slot] = moved;
-        moved.Slot = j.Slot;
-        joints.RemoveAt(last);
-        j.Slot = -1;
+        SwapRemove(joints, j, static x => ref x.Slot);
         j.System = null;
     }
 
     internal void OnJointChanged(Joint j) => j.Dirty = true;
+
+    /// <summary>Takes an item out of a list that stores each item's index on the item: the last item fills its slot.</summary>
+    private static void SwapRemove<T>(List<T> list, T item, SlotOf<T> slotOf)
+    {
+        int slot = slotOf(item);
+        int last = list.Count - 1;
+        T moved = list[last];
+        list[slot] = moved;
+        slotOf(moved) = slot;
+        list.RemoveAt(last);
+        slotOf(item) = -1;
+    }
 
     /// <summary>
     /// Bodies resting where an opening appears must fall: the step wakes them and drops their
@@ -786,12 +783,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
                 World.Remove(jb);
             }
 
-            int last = solidStatics.Count - 1;
-            Collider moved = solidStatics[last];
-            solidStatics[c.StaticSlot] = moved;
-            moved.StaticSlot = c.StaticSlot;
-            solidStatics.RemoveAt(last);
-            c.StaticSlot = -1;
+            SwapRemove(solidStatics, c, static x => ref x.StaticSlot);
             c.JitterStatic = null;
         }
         else if (c.JitterHost is { } host && c.JitterShape is { } shape)
@@ -1306,6 +1298,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         float edge = (dir > 0 ? cell + 1 : cell) * SpatialHash.CellSize;
         return (edge - origin) / dir;
     }
+
+    private delegate ref int SlotOf<T>(T item);
 
     /// <summary>Skips pairs that may not collide: two bodies that cannot move, bodies with collisions off, bodies tied by a joint.</summary>
     private sealed class PairFilter : IBroadPhaseFilter
