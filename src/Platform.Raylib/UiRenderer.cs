@@ -10,12 +10,9 @@ namespace Stallkeeper.Platform.Raylib;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private const int CircleSegments = 48;
-    private const int CornerSegments = 6;
-
     private readonly TextRenderer text;
     private readonly TextureCache textures;
-    private Vector2[] outline = new Vector2[64];
+    private readonly UiShapes shapes = new();
 
     public UiRenderer(TextRenderer text, TextureCache textures)
     {
@@ -98,13 +95,13 @@ internal sealed class UiRenderer
                 DrawTextured(item, map, w, h, color, textures.Get(sprite.Name));
                 break;
             case SpriteShape.Circle:
-                FillOutline(EllipseOutline(w, h, 1f, item), map, color, item.Radial);
+                FillOutline(item.Radial ? shapes.Ellipse(w, h, item.FillStartAngle, item.FillSweep) : shapes.Ellipse(w, h, 0, 360), map, color, item.Radial);
                 break;
             case SpriteShape.Ring:
                 DrawRing(item, map, w, h, item.RingThickness, color);
                 break;
             case SpriteShape.RoundedRect when !item.Radial:
-                FillOutline(RoundedOutline(w, h, Math.Clamp(item.CornerRadius, 0, MathF.Min(w, h) * 0.5f)), map, color, false);
+                FillOutline(shapes.Rounded(w, h, item.CornerRadius), map, color, false);
                 break;
             case SpriteShape.Arrow:
                 DrawArrow(map, w, h, color);
@@ -112,7 +109,7 @@ internal sealed class UiRenderer
             default:
                 if (item.Radial)
                 {
-                    FillOutline(RectPieOutline(w, h, item), map, color, true);
+                    FillOutline(shapes.RectPie(w, h, item.FillStartAngle, item.FillSweep), map, color, true);
                 }
                 else
                 {
@@ -133,10 +130,10 @@ internal sealed class UiRenderer
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             float a0 = item.FillStartAngle * MathF.PI / 180f, sweep = item.FillSweep * MathF.PI / 180f;
             int steps = Math.Max(2, (int)(MathF.Abs(item.FillSweep) / 3f));
-            Vector2 prev = RectPoint(w, h, a0);
+            Vector2 prev = UiShapes.RectPoint(w, h, a0);
             for (int i = 1; i <= steps; i++)
             {
-                Vector2 next = RectPoint(w, h, a0 + (sweep * i / steps));
+                Vector2 next = UiShapes.RectPoint(w, h, a0 + (sweep * i / steps));
                 TexVertex(map, Vector2.Zero, w, h);
                 TexVertex(map, prev, w, h);
                 TexVertex(map, next, w, h);
@@ -171,21 +168,11 @@ internal sealed class UiRenderer
         map.Vertex(p.X, p.Y);
     }
 
-    /// <summary>Where the ray from the centre at <paramref name="angle"/> leaves the w × h rectangle.</summary>
-    private static Vector2 RectPoint(float w, float h, float angle)
-    {
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        float tx = MathF.Abs(c) > 1e-6f ? (w * 0.5f) / MathF.Abs(c) : float.MaxValue;
-        float ty = MathF.Abs(s) > 1e-6f ? (h * 0.5f) / MathF.Abs(s) : float.MaxValue;
-        float t = MathF.Min(tx, ty);
-        return new Vector2(c * t, s * t);
-    }
-
     private void DrawRing(in UiDrawItem item, in ItemMapper map, float w, float h, float thickness, RlColor color)
     {
         float a0 = item.Radial ? item.FillStartAngle * MathF.PI / 180f : 0f;
         float sweep = item.Radial ? item.FillSweep * MathF.PI / 180f : 2 * MathF.PI;
-        int steps = Math.Max(3, (int)(CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
+        int steps = Math.Max(3, (int)(UiShapes.CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
         float inner = 1f - thickness;
         Rlgl.SetTexture(textures.White.Id);
         Rlgl.Begin(DrawMode.Triangles);
@@ -193,7 +180,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < steps; i++)
         {
             float a = a0 + (sweep * i / steps), b = a0 + (sweep * (i + 1) / steps);
-            Vector2 oa = Ellipse(w, h, a), ob = Ellipse(w, h, b);
+            Vector2 oa = UiShapes.EllipsePoint(w, h, a), ob = UiShapes.EllipsePoint(w, h, b);
             Vector2 ia = oa * inner, ib = ob * inner;
             map.Vertex(oa.X, oa.Y);
             map.Vertex(ia.X, ia.Y);
@@ -247,65 +234,5 @@ internal sealed class UiRenderer
         }
 
         Rlgl.End();
-    }
-
-    private static Vector2 Ellipse(float w, float h, float angle) => new(MathF.Cos(angle) * w * 0.5f, MathF.Sin(angle) * h * 0.5f);
-
-    private ReadOnlySpan<Vector2> EllipseOutline(float w, float h, float scale, in UiDrawItem item)
-    {
-        float a0 = item.Radial ? item.FillStartAngle * MathF.PI / 180f : 0f;
-        float sweep = item.Radial ? item.FillSweep * MathF.PI / 180f : 2 * MathF.PI;
-        int steps = Math.Max(3, (int)(CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
-        int count = item.Radial ? steps + 1 : steps;
-        Span<Vector2> pts = Points(count);
-        for (int i = 0; i < count; i++)
-        {
-            pts[i] = Ellipse(w, h, a0 + (sweep * i / steps)) * scale;
-        }
-
-        return pts;
-    }
-
-    private ReadOnlySpan<Vector2> RectPieOutline(float w, float h, in UiDrawItem item)
-    {
-        float a0 = item.FillStartAngle * MathF.PI / 180f, sweep = item.FillSweep * MathF.PI / 180f;
-        int steps = Math.Max(2, (int)(MathF.Abs(item.FillSweep) / 3f));
-        Span<Vector2> pts = Points(steps + 1);
-        for (int i = 0; i <= steps; i++)
-        {
-            pts[i] = RectPoint(w, h, a0 + (sweep * i / steps));
-        }
-
-        return pts;
-    }
-
-    private ReadOnlySpan<Vector2> RoundedOutline(float w, float h, float r)
-    {
-        Span<Vector2> pts = Points(4 * (CornerSegments + 1));
-        float hx = (w * 0.5f) - r, hy = (h * 0.5f) - r;
-        int k = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            float cx = corner is 0 or 3 ? hx : -hx;
-            float cy = corner is 0 or 1 ? hy : -hy;
-            float start = corner * MathF.PI * 0.5f;
-            for (int i = 0; i <= CornerSegments; i++)
-            {
-                float a = start + (MathF.PI * 0.5f * i / CornerSegments);
-                pts[k++] = new Vector2(cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
-            }
-        }
-
-        return pts;
-    }
-
-    private Span<Vector2> Points(int n)
-    {
-        if (outline.Length < n)
-        {
-            outline = new Vector2[Math.Max(n, outline.Length * 2)];
-        }
-
-        return outline.AsSpan(0, n);
     }
 }

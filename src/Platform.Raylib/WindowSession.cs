@@ -20,12 +20,26 @@ public sealed class WindowSession : IDisposable
 
     private WindowSession(WindowOptions options)
     {
+        // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
+        // multisampling halves the frame rate, and the low-poly scene reads well without it.
+        if (GraphicsDriver.IsSoftware(GraphicsDriver.Renderer()))
+        {
+            GraphicsDriver.DisableMultisampling();
+        }
+
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
+        int monitor = RL.GetCurrentMonitor();
+        (int w, int h) = options.FitTo(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (!options.Fullscreen && (w != options.Width || h != options.Height))
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition((RL.GetMonitorWidth(monitor) - w) / 2, (RL.GetMonitorHeight(monitor) - h) / 2);
+        }
+
         if (options.Fullscreen)
         {
-            int m = RL.GetCurrentMonitor();
-            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
         }
 
@@ -54,9 +68,7 @@ public sealed class WindowSession : IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: on software GL (virtual displays, machines without a GPU driver) it
-        // halves the frame rate, and the low-poly scene reads well without it.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, "Stallkeeper");
         if (!RL.IsWindowReady())
         {

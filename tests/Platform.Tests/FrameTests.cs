@@ -111,6 +111,32 @@ public sealed class FrameTests
         Assert.Equal(1, reader.SpaceDowns);
     }
 
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(400, true)]
+    public void A_press_the_ui_takes_never_reaches_the_raw_readers(float x, bool reaches)
+    {
+        using HeadlessHost host = Fixture.Host(out _, 0.01f);
+        host.Engine.GetSystem<LeftHalfUi>();
+        var reader = new StepReader();
+        new GameObject("reader").AddComponent(reader);
+        host.Step();
+        host.Press(new Vector2(x, 300));
+        host.Step(3);
+        host.Release();
+        host.Step(3);
+        int expected = reaches ? 1 : 0;
+        Assert.Equal(expected, reader.Downs);
+        Assert.Equal(expected, reader.Ups);
+        Assert.Equal(expected, reader.FrameDowns);
+        Assert.Equal(expected, reader.FrameUps);
+
+        // The next press is judged on its own.
+        host.Press(new Vector2(400, 300));
+        host.Step(3);
+        Assert.Equal(expected + 1, reader.FrameDowns);
+    }
+
     [Fact]
     public void Time_scale_outlives_a_reload()
     {
@@ -223,6 +249,18 @@ public sealed class FrameTests
             {
                 yield return null;
                 journal.Add("routine.frame");
+            }
+        }
+    }
+
+    /// <summary>Stands in for the UI: presses that begin on the left half of the screen are its own.</summary>
+    private sealed class LeftHalfUi : EngineSystem
+    {
+        public override void BeforeFrame()
+        {
+            if (Engine.Input.PressedThisFrame && Engine.Input.Position.X < 270)
+            {
+                Engine.Input.CapturedByUi = true;
             }
         }
     }

@@ -121,7 +121,9 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     protected override void Awake()
     {
         _instance = this;
-        SceneLinks.PlatformSwitch = this;
+
+        // A live switch set from outside the scene (a test's stand-in) keeps its place.
+        SceneLinks.PlatformSwitch ??= this;
     }
 
     protected override void Update()

@@ -14,8 +14,16 @@ public static class MainScene
     /// <summary>The levels in play order, each a layout template with its own hole settings.</summary>
     public static IReadOnlyList<(LevelScriptable Level, HoleUpgradeSettings Hole)> Levels { get; } = new[]
     {
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root => MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root))), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root => MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root))), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root =>
+        {
+            MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
+            HoleLevel.Build(root, HoleLevel.Level1);
+        }), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
+        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
+        {
+            MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
+            HoleLevel.Build(root, HoleLevel.Level2);
+        }), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
     };
 
     public static void Build(Scene scene)
@@ -45,7 +53,7 @@ public static class MainScene
 
         var playerStart = new GameObject("PlayerStart");
         playerStart.Transform.Position = MarketFloor.PlayerStart;
-        ShellCameras.Build(playerStart.Transform);
+        CameraManager cameras = ShellCameras.Build(playerStart.Transform);
 
         var canvasRoot = new GameObject("UI");
         UIManager ui = canvasRoot.AddComponent<UIManager>();
@@ -58,7 +66,10 @@ public static class MainScene
 
         ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
 
+        HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
+        player.posTR = HoleLevel.BuildParking(null, HoleLevel.ParkingAt);
         MarketCorner.Build(player);
     }
 

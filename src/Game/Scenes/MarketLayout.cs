@@ -16,7 +16,7 @@ public static class MarketLayout
     public static readonly Vector3[] Level1Origins = { new(0f, 0f, 6f), new(12f, 0f, 6f), new(-12f, 0f, 6f) };
 
     public static readonly Vector3 DeskOffset = new(5f, 0f, 11f);
-    public static readonly Vector3 PadOffset = new(2f, 0f, -5f);
+    public static readonly Vector3 PadOffset = new(4.5f, 0f, -4f);
 
     /// <summary>How far north the shoppers walk off the floor.</summary>
     public const float ExitZ = 22.5f;

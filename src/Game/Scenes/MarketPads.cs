@@ -13,7 +13,7 @@ public static class MarketPads
     public const float PadSize = 2.6f;
 
     /// <summary>Level 1: Toys, Electronics, Sports, then the cashiers.</summary>
-    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 80, 300 }, 1500);
+    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500);
 
     /// <summary>Level 2 opens Electronics first and asks more.</summary>
     public static readonly PadPlan Level2 = new(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500);
@@ -86,9 +86,9 @@ public static class MarketPads
         Image fill = Ui.NewImage("Fill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 250f), tint, Sprite.RingOf(26f)).RadialFromTop();
         fill.RaycastTarget = false;
         fill.FillAmount = 0f;
-        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), CoefficientTransformation.Converter(cost), 64f, Color.White);
+        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), CoefficientTransformation.Converter(cost), 64f, Color.Lerp(tint, Color.Black, 0.5f));
         price.Bold = true;
-        Text name = Ui.NewText("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 58f), new Vector2(190f, 40f), label, 30f, Color.White);
+        Text name = Ui.NewText("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 58f), new Vector2(190f, 40f), label, 30f, Color.Lerp(tint, Color.Black, 0.35f));
         name.Bold = true;
 
         var fireworks = new GameObject("Fireworks", padObject.Transform);
@@ -104,6 +104,15 @@ public static class MarketPads
         burst.GravityModifier = 1f;
         burst.SpreadAngle = 40f;
         burst.StartColors = new[] { tint, Color.FromHex("#FFE066"), Color.White, Color.FromHex("#F26B5B") };
+
+        // A sign over the pad pops up while the player stands on it.
+        Canvas sign = Ui.NewWorldCanvas("Prompt", padObject.Transform, new Vector2(240f, 70f));
+        sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        Image board = Ui.NewImage("Board", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 70f), Color.White, Sprite.RoundedRectOf(24f));
+        board.RaycastTarget = false;
+        Ui.NewText("Text", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), string.Concat("Open ", label), 34f, Color.Lerp(tint, Color.Black, 0.5f)).Bold = true;
+        ShowBuyPng prompt = padObject.AddComponent<ShowBuyPng>();
+        prompt.panel = sign.GameObject;
 
         var cameraObject = new GameObject("PadCamera", padObject.Transform);
         VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();

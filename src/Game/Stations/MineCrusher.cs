@@ -178,7 +178,10 @@ public sealed class MineCrusher : Stand
             pendingPiles[i] = Math.Clamp(KeyStore.GetInt(PileKey(i)), 0, Math.Max(0, productCountTotal));
         }
 
-        StartRoutine(ManuealRawCreator());
+        // Products still to come back count toward the limits, so grinding leaves them their place.
+        cannedCount = PileTotal();
+
+        StartRoutine(PileRestore());
     }
 
     public override void SpecificReset()
@@ -216,9 +219,6 @@ public sealed class MineCrusher : Stand
             KeyStore.SetInt(PileKey(i), Pile(i).Count + pendingPiles[i]);
         }
     }
-
-    /// <summary>Starts the pile restore again (a scene binding).</summary>
-    public void ManuealRawCreate() => StartRoutine(ManuealRawCreator());
 
     /// <summary>Opens more piles and room as the environment level grows; each opening happens once per scene.</summary>
     public void MinesDropAreaCheck()
@@ -310,7 +310,10 @@ public sealed class MineCrusher : Stand
         }
     }
 
-    private int PileTotal() => ironCollectionList.Count + plasticCollectionList.Count + yarnCollectionList.Count + woodCollectionList.Count;
+    /// <summary>The products on the four piles, those still to be restored included.</summary>
+    private int PileTotal() =>
+        ironCollectionList.Count + plasticCollectionList.Count + yarnCollectionList.Count + woodCollectionList.Count
+        + pendingPiles[Iron] + pendingPiles[Plastic] + pendingPiles[Yarn] + pendingPiles[Wood];
 
     private void MachineActive()
     {
@@ -476,7 +479,7 @@ public sealed class MineCrusher : Stand
     {
         yield return null;
         List<Collectable> pile = Pile(j);
-        if (pile.Count >= productCountTotal || Units(j) < 1f)
+        if (pile.Count + pendingPiles[j] >= productCountTotal || Units(j) < 1f)
         {
             Destroy(product.GameObject, 0.1f);
             yield break;
@@ -503,7 +506,7 @@ public sealed class MineCrusher : Stand
     }
 
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>
-    private IEnumerator ManuealRawCreator()
+    private IEnumerator PileRestore()
     {
         yield return restoreWait;
         for (int j = 0; j < PileCount; j++)
@@ -512,15 +515,9 @@ public sealed class MineCrusher : Stand
             Transform[] slots = PileSlots(j);
             Transform fallback = j < _CollectProducts.Count ? _CollectProducts[j].Transform : Transform;
             Prefab? template = j < productsPrefab.Length ? productsPrefab[j] : null;
-            while (pendingPiles[j] > 0)
+            while (pendingPiles[j] > 0 && template is not null)
             {
                 pendingPiles[j]--;
-                if (pile.Count >= productCountTotal || template is null)
-                {
-                    pendingPiles[j] = 0;
-                    break;
-                }
-
                 int n = pile.Count + 1;
                 (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, n, fallback);
                 Collectable? product = StationMotion.Make(template, place, rotation, pile);
@@ -532,6 +529,7 @@ public sealed class MineCrusher : Stand
                 }
             }
 
+            pendingPiles[j] = 0;
             yield return null;
         }
 

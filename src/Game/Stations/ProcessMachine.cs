@@ -83,6 +83,9 @@ public sealed class ProcessMachine : Stand
     // Stored items not yet rebuilt; the keys always hold the live counts plus these.
     private int pendingRaws;
     private int pendingProducts;
+
+    // Products riding through the machine: their inputs have left the input key, so the product key counts them already.
+    private int ridingProducts;
     private string? rawCountKey;
     private string? productCountKey;
     private WaitForSeconds? productWait;
@@ -91,8 +94,18 @@ public sealed class ProcessMachine : Stand
 
     public string ProductCountKey => productCountKey ??= machineName + ProductCountSuffix;
 
+    protected override int PendingInputs => pendingRaws;
+
+    /// <summary>What the product key holds: the pile, the products still to be restored and those riding through the machine.</summary>
+    private int StoredProducts => productCollectionList.Count + pendingProducts + ridingProducts;
+
     public override void SpecificStart()
     {
+        if (productsPrefab.Length == 0 || rawPrefabs.Length == 0 || productPrefabs.Length == 0 || _CollectProducts == null)
+        {
+            Log.Warning($"Machine {machineName}: needs product, input and restore templates and a pick-up area; it makes nothing without a product template.");
+        }
+
         string firstOpen = machineName + FirstOpenSuffix;
         if (KeyStore.GetInt(firstOpen) == 0)
         {
@@ -123,6 +136,9 @@ public sealed class ProcessMachine : Stand
         // A stored count above what the machine holds is clamped.
         pendingRaws = Math.Clamp(KeyStore.GetInt(RawCountKey), 0, Math.Max(0, fishCountTotal));
         pendingProducts = Math.Clamp(KeyStore.GetInt(ProductCountKey), 0, Math.Max(0, productCountTotal));
+
+        // Products still to come back count toward the pile's limit, so production leaves them their place.
+        cannedCount = pendingProducts;
         StartRoutine(Production());
         StartRoutine(RawRestore());
         StartRoutine(ProductRestore());
@@ -162,14 +178,8 @@ public sealed class ProcessMachine : Stand
     public override void CollectableCountSet()
     {
         KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
-        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
     }
-
-    /// <summary>Starts the input restore again (a scene binding).</summary>
-    public void ManuealRawCreate() => StartRoutine(RawRestore());
-
-    /// <summary>Starts the product restore again (a scene binding).</summary>
-    public void ManuealProductCreate() => StartRoutine(ProductRestore());
 
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
 
@@ -213,7 +223,8 @@ public sealed class ProcessMachine : Stand
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
     }
 
-    private bool CanProduce => rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
+    private bool CanProduce =>
+        productsPrefab.Length > 0 && rawCountPerProduct > 0 && droppedCollectionList.Count >= rawCountPerProduct && cannedCount < productCountTotal;
 
     /// <summary>
     /// The production loop: an idle poll every 0.1 s while the pile is at its limit (full sign
@@ -248,7 +259,7 @@ public sealed class ProcessMachine : Stand
 
             machineActive = false;
             yield return burstTail;
-            cannedCount = productCollectionList.Count;
+            cannedCount = StoredProducts;
             MachineStop();
         }
     }
@@ -273,6 +284,9 @@ public sealed class ProcessMachine : Stand
             KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
         }
 
+        // A quit while the product rides loses nothing: it comes back on the pile.
+        ridingProducts++;
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
         StartRoutine(CreateCanned(raws));
         dropActive = false;
         fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
@@ -329,34 +343,37 @@ public sealed class ProcessMachine : Stand
         }
 
         Collectable? product = StationMotion.Make(productsPrefab.Length > 0 ? productsPrefab[0] : null, convert.Position, convert.Rotation, productCollectionList);
-        if (product == null)
+        if (product != null)
         {
-            yield break;
+            yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
         }
 
-        yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
+        ridingProducts--;
         if (product == null)
         {
+            KeyStore.SetInt(ProductCountKey, StoredProducts);
             yield break;
         }
 
         productCollectionList.Add(product);
-        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, productCollectionList.Count, Transform);
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
     }
 
+    /// <summary>The inputs come back one per frame 1.5 s after the start, into the room held for them.</summary>
     private IEnumerator RawRestore()
     {
         yield return restoreWait;
+        if (rawPrefabs.Length == 0)
+        {
+            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + pendingRaws);
+            pendingRaws = 0;
+            RefreshCounter();
+        }
+
         while (pendingRaws > 0)
         {
-            if (fishCountCurrent <= 0 || rawPrefabs.Length == 0)
-            {
-                pendingRaws = 0;
-                break;
-            }
-
             int n = droppedCollectionList.Count + 1;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
             Collectable? raw = StationMotion.Make(rawPrefabs[0], place, rotation, droppedCollectionList);
@@ -364,7 +381,10 @@ public sealed class ProcessMachine : Stand
             if (raw != null)
             {
                 droppedCollectionList.Add(raw);
-                fishCountCurrent--;
+            }
+            else
+            {
+                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
                 RefreshCounter();
             }
 
@@ -374,17 +394,12 @@ public sealed class ProcessMachine : Stand
         CollectableCountSet();
     }
 
+    /// <summary>The products come back one per frame 1.5 s after the start, takeable at once.</summary>
     private IEnumerator ProductRestore()
     {
         yield return restoreWait;
-        while (pendingProducts > 0)
+        while (pendingProducts > 0 && productPrefabs.Length > 0)
         {
-            if (productCollectionList.Count >= productCountTotal || productPrefabs.Length == 0)
-            {
-                pendingProducts = 0;
-                break;
-            }
-
             int n = productCollectionList.Count + 1;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
             Collectable? product = StationMotion.Make(productPrefabs[0], place, rotation, productCollectionList);
@@ -398,6 +413,7 @@ public sealed class ProcessMachine : Stand
             yield return null;
         }
 
+        pendingProducts = 0;
         CollectableCountSet();
     }
 }

@@ -84,6 +84,12 @@ public abstract class Stand : Component
     private readonly WaitForSeconds workerFirstWait = new(0.5f);
     private readonly WaitForSeconds workerLeaveWait = new(0.2f);
 
+    /// <summary>
+    /// Inputs a stock restore will bring back. Their room is held from the first frame, so drops
+    /// made before the restore has finished cannot take it.
+    /// </summary>
+    protected virtual int PendingInputs => 0;
+
     /// <summary>The filled count the counter shows once its animation ends.</summary>
     public int Filled => fishCountTotal - fishCountCurrent;
 
@@ -204,6 +210,11 @@ public abstract class Stand : Component
         aiTargetPosListCheck = new int[aiTargetPosList.Length];
         SpecificStart();
         TextInit();
+        if (PendingInputs > 0)
+        {
+            fishCountCurrent = Math.Max(0, fishCountCurrent - PendingInputs);
+            RefreshCounter();
+        }
     }
 
     protected override void OnTriggerEnter(Collider other) => DropCheck(other);

@@ -38,6 +38,11 @@ public sealed class StandFishTezgah : Stand
 
     public override void SpecificStart()
     {
+        if (productsPrefab.Length == 0 || _CollectProduct == null)
+        {
+            Log.Warning($"Stall {machineName}: needs a product template and a pick-up area; its stock cannot come back without the template.");
+        }
+
         // The drop zone stays off until the stock is back.
         if (dropZone != null)
         {
@@ -114,9 +119,6 @@ public sealed class StandFishTezgah : Stand
     }
 
     public override void CollectableCountSet() => KeyStore.SetInt(StockKey, droppedCollectionList.Count + pendingRestore);
-
-    /// <summary>Starts the stock restore again (a scene binding).</summary>
-    public void ManuealGemCreate() => StartRoutine(Restore());
 
     private IEnumerator Restore()
     {

@@ -61,29 +61,27 @@ public sealed class HeadlessHost : IDisposable
     public void StepWith(float seconds) => Engine.RunFrame(seconds);
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Ceiling((seconds / FrameSeconds) - 1e-4f));
-        Step(frames);
-    }
+    public void RunSeconds(float seconds) => Step(Math.Max(1, FramesFor(seconds)));
 
     /// <summary>Runs frames until the condition holds; false if it did not within the timeout.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds)
     {
-        float elapsed = 0;
-        while (!condition())
+        int budget = FramesFor(timeoutSeconds);
+        for (int frame = 0; !condition(); frame++)
         {
-            if (elapsed >= timeoutSeconds)
+            if (frame >= budget)
             {
                 return false;
             }
 
             Step();
-            elapsed += FrameSeconds;
         }
 
         return true;
     }
+
+    // Whole frames covering the time; the tolerance keeps 1 s at 60 Hz at 60 frames, not 61.
+    private int FramesFor(float seconds) => (int)MathF.Ceiling((seconds / FrameSeconds) - 1e-4f);
 
     public void LoadScene(string name)
     {

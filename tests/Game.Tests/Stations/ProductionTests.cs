@@ -95,4 +95,23 @@ public class ProductionTests
             Assert.Equal(2 + 3, Globals.extraCustomerCount_Electronics);
         }
     }
+
+    [Fact]
+    public void A_machine_without_a_product_template_says_so_at_load_and_keeps_its_inputs()
+    {
+        ProcessMachine machine = null!;
+        using var world = new StationWorld((w, floor) =>
+        {
+            machine = Machine(floor, 1, 12);
+            machine.productsPrefab = Array.Empty<Prefab>();
+        });
+        world.Host.Step(2);
+        Assert.Contains(world.World.Shell.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Machine machine", StringComparison.Ordinal));
+
+        world.Give(StationGoods.Material(CollectType.Plastic), 2);
+        world.StandIn(machine.dropZone!);
+        world.Host.RunSeconds(4f);
+        Assert.Equal(2, machine.droppedCollectionList.Count);
+        Assert.Equal(0, machine.cannedCount);
+    }
 }

@@ -147,4 +147,57 @@ public class RestoreTests
         Assert.Equal(3, market.Machine.productCollectionList.Count + world.Stack.collectionTrs.Count);
         Assert.Equal(market.Machine.productCollectionList.Count, world.Keys.GetInt("machinecol"));
     }
+
+    [Fact]
+    public void Drops_before_the_restore_cannot_take_the_room_or_pile_places_of_the_stored_stock()
+    {
+        var market = new Market();
+        using var world = new StationWorld(market.Build, keys =>
+        {
+            keys.SetInt("machinerawcount", 8);
+            keys.SetInt("crushercol2", 15);
+        });
+        world.Host.Step(2);
+        Assert.Equal("8/10", market.Machine.fishCountText!.Text);
+        world.Give(StationGoods.Material(CollectType.Yarn), 5);
+        world.StandIn(market.Machine.dropZone!);
+        world.Host.RunSeconds(0.7f);
+        Assert.Equal(3, world.Stack.collectionTrs.Count);
+
+        world.Give(StationGoods.Garbage(CollectType.Plastic), 3);
+        world.StandIn(market.Crusher.dropZone!);
+        world.Host.RunSeconds(0.7f);
+        world.WalkAway();
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal(10, market.Machine.droppedCollectionList.Count);
+        Assert.Equal(0, market.Machine.fishCountCurrent);
+        Assert.Equal(16, market.Crusher.plasticCollectionList.Count);
+        Assert.Equal(2, market.Crusher.droppedCollectionList.Count);
+        Assert.Equal((10, 16), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("crushercol2")));
+    }
+
+    [Fact]
+    public void A_product_riding_through_the_machine_at_a_quit_comes_back_on_its_pile()
+    {
+        ProcessMachine machine = null!;
+        Action<StationWorld, Transform> build = (w, floor) => machine = Machines.Create(floor, StationWorld.Site, MarketType.Toys, "machine", 10, 12, 1f, 1, 0);
+        var world = new StationWorld(build);
+        world.Host.Step(2);
+        world.Give(StationGoods.Material(CollectType.Plastic), 1);
+        world.StandIn(machine.dropZone!);
+        Assert.True(world.Host.RunUntil(() => machine.cannedCount == 1, 3f));
+        world.Host.Step(3);
+        Assert.Empty(machine.droppedCollectionList);
+        Assert.Empty(machine.productCollectionList);
+        Assert.Equal((0, 1), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("machinecol")));
+
+        world = world.Restart(build);
+        using (world)
+        {
+            world.Host.RunSeconds(1.6f);
+            Assert.Single(machine.productCollectionList);
+            Assert.Empty(machine.droppedCollectionList);
+        }
+    }
 }

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Stallkeeper.Platform.Raylib;
+
+/// <summary>What GL driver the window got: multisampling is worth it on a GPU, not on software GL.</summary>
+internal static partial class GraphicsDriver
+{
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlMultisample = 0x809D;
+
+    /// <summary>The GL renderer's name, or an empty string where it cannot be read.</summary>
+    public static string Renderer()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            return Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? string.Empty;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return string.Empty;
+        }
+    }
+
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Turns multisampled rasterisation off for the current context.</summary>
+    public static void DisableMultisampling()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                GlDisable(GlMultisample);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Nothing to turn off.
+            }
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GlGetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void GlDisable(uint cap);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+/// <summary>
+/// The market loop on the real level 1, played with a scripted finger from a fresh save: the
+/// money lying about buys the first pad, garbage becomes plastic and then toys, shoppers buy
+/// them and pay at the desk, the notes buy the next pad; a restart in the middle keeps the
+/// stock, the desk's pile and the pads exactly.
+/// </summary>
+public class MarketLoopTests
+{
+    private static readonly Vector2 Finger = new(270f, 380f);
+
+    private static PlayerController Player => PlayerController.Instance!;
+
+    [Fact]
+    public void From_loose_garbage_to_a_spent_note_with_a_restart_in_the_middle()
+    {
+        var first = new GameWorld();
+        Open(first);
+        HeadlessHost host = first.Host;
+
+        // The notes lying in the corner pay for the first pad.
+        WalkTo(host, MarketCorner.MoneyPilePosition);
+        Assert.True(host.RunUntil(() => Globals.moneyAmount == 60, 3f));
+        BuyArea toysPad = Pad("Level1ToysPad");
+        BuyArea electronicsPad = Pad("Level1ElectronicsPad");
+        Assert.False(electronicsPad.GameObject.ActiveSelf);
+        WalkTo(host, toysPad.Transform.Position);
+        Assert.True(host.RunUntil(() => first.Keys.GetInt("Level1ToysPad") == 1, 4f));
+        Assert.Equal(50, Globals.moneyAmount);
+
+        // The camera tour shows the next pad, then hands control back.
+        Assert.True(host.RunUntil(() => electronicsPad.GameObject.ActiveSelf && !Player.ControlOn, 2f));
+        Assert.True(host.RunUntil(() => Player.ControlOn, 5f));
+
+        ProcessMachine machine = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
+        StandFishTezgah stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        ToysCaseManager desk = ToysCaseManager.Instance!;
+        StackCollect stack = Player._stackCollect!;
+
+        // Loose garbage to the crusher, a stack at a time; the last plastic item is left for later.
+        List<Collectable> plasticGarbage = Component.FindObjectsOfType<CollectableList>().SelectMany(l => l.collectables).Where(c => c.collectType == CollectType.Plastic).OrderBy(c => c.Transform.Position.X).ToList();
+        Collectable heldBack = plasticGarbage[^1];
+        foreach (Collectable garbage in plasticGarbage.SkipLast(1))
+        {
+            if (garbage.isCollected)
+            {
+                continue;
+            }
+
+            if (stack.collectionTrs.Count >= 6)
+            {
+                WalkInto(host, crusher.dropZone!, 2.5f);
+            }
+
+            WalkTo(host, garbage.Transform.Position);
+            host.RunSeconds(0.6f);
+        }
+
+        WalkInto(host, crusher.dropZone!, 3f);
+        Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count >= 4, 10f));
+
+        // Plastic from its pile into the toys machine.
+        WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1.5f);
+        int plastic = stack.collectionTrs.Count(c => c.collectType == CollectType.Plastic);
+        Assert.True(plastic >= 4);
+        WalkInto(host, machine.dropZone!, 2f);
+        Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
+
+        // The first toys to the stall, while the machine goes on making the rest.
+        Assert.True(host.RunUntil(() => machine.productCollectionList.Count >= 3, 10f));
+        WalkInto(host, machine._CollectProducts!.zone!, 1f);
+        WalkInto(host, stall.dropZone!, 2f);
+        Assert.True(stall.droppedCollectionList.Count + ShopperGoods() >= 3);
+
+        // Shoppers take them, queue and pay while the player stands at the desk.
+        WalkInto(host, desk, 0.2f);
+        Assert.True(host.RunUntil(() => desk.moneyArea!.moneyList.Count >= 2, 60f));
+        host.RunSeconds(1f);
+
+        // The plastic held back goes through the crusher into the machine just before the game is quit.
+        Assert.False(heldBack.isCollected);
+        WalkTo(host, heldBack.Transform.Position);
+        host.RunSeconds(0.6f);
+
+        WalkInto(host, crusher.dropZone!, 2f);
+        Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count > 0, 5f));
+        WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1f);
+        WalkInto(host, machine.dropZone!, 0.5f);
+        Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
+
+        // Quit in the middle, once the machine has taken its input: a product still riding through it comes back too.
+        Assert.True(host.RunUntil(() => machine.droppedCollectionList.Count == 0, 5f));
+        var before = new Snapshot(machine, stall, desk, first.Keys);
+        var saved = new Dictionary<string, int>(first.Keys.Values);
+        first.Dispose();
+
+        using var second = new GameWorld(keys =>
+        {
+            foreach ((string key, int value) in saved)
+            {
+                keys.SetInt(key, value);
+            }
+
+            // A later launch opens the hole level; this restart resumes on the market floor.
+            keys.DeleteKey("firstopengame");
+        });
+        Open(second);
+        host = second.Host;
+        machine = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
+        stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
+        desk = ToysCaseManager.Instance!;
+        Assert.True(Pad("Level1ToysPad").buildPrefab!.ActiveSelf);
+        electronicsPad = Pad("Level1ElectronicsPad");
+        Assert.True(electronicsPad.GameObject.ActiveSelf);
+        Assert.Equal(before, new Snapshot(machine, stall, desk, second.Keys));
+        Assert.Equal(before.MachineProducts, machine.productCollectionList.Count);
+        Assert.Equal(before.StallStock, stall.droppedCollectionList.Count);
+        Assert.True(before.PileCount >= 2 && before.PileTotal == 6 * before.PileCount, before.ToString());
+        Assert.True(before.MachineRaws + before.MachineProducts > 0, before.ToString());
+        Assert.Equal(50, Globals.moneyAmount);
+
+        // The notes go to the wallet, and the wallet buys the next pad.
+        int pile = desk.moneyArea!.moneyList.Sum(n => n.banknotValue);
+        WalkInto(host, desk.moneyArea.GetComponent<BoxCollider>()!, 1f);
+        Assert.Equal(50 + pile, Globals.moneyAmount);
+        Assert.Equal(0, second.Keys.GetInt(desk.TotalValueKey));
+        Assert.True(Globals.moneyAmount >= electronicsPad.cost);
+
+        WalkTo(host, electronicsPad.Transform.Position);
+        Assert.True(host.RunUntil(() => second.Keys.GetInt("Level1ElectronicsPad") == 1, 6f));
+        Assert.Equal(50 + pile - electronicsPad.cost, Globals.moneyAmount);
+        Assert.Equal(Globals.moneyAmount, second.Keys.GetInt(GameManager.MoneyKey));
+        Assert.True(electronicsPad.buildPrefab!.ActiveSelf);
+        Assert.True(host.RunUntil(() => Pad("Level1SportsPad").GameObject.ActiveSelf, 2f));
+        Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    private static int ShopperGoods() => MarketCustomerManager.Instance!.characterList_Toys.Sum(s => s.aiStackCollect!.collectionTrs.Count);
+
+    private static BuyArea Pad(string key) => Component.FindObjectsOfType<BuyArea>(true).Single(p => p.buyName == key);
+
+    private static void Open(GameWorld world)
+    {
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        Assert.True(world.Host.RunUntil(() => world.Host.Engine.GetSystem<UiSystem>().Raycast(Finger) is null, 5f));
+    }
+
+    private static void WalkInto(HeadlessHost host, Component zone, float stay)
+    {
+        Vector3 c = zone.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center : zone.Transform.Position;
+        WalkTo(host, new Vector3(c.X, 0f, c.Z));
+        host.RunSeconds(stay);
+    }
+
+    /// <summary>Steers the player with the finger: press, drag toward the target every frame, release when there.</summary>
+    private static void WalkTo(HeadlessHost host, Vector3 target)
+    {
+        host.Press(Finger);
+        bool arrived = false;
+        for (int frame = 0; frame < 60 * 20 && !arrived; frame++)
+        {
+            Vector3 d = target - Player.Root.Position;
+            var flat = new Vector2(d.X, d.Z);
+            arrived = flat.Length() < 0.25f;
+            if (!arrived)
+            {
+                host.DragTo(Finger + (Vector2.Normalize(flat) * 150f), 1);
+            }
+        }
+
+        host.Release();
+        Assert.True(arrived, $"the player did not reach {target}");
+
+        // Let go, the character glides a little; it is put back on the spot it walked to.
+        host.Step(2);
+        Player.Root.Position = new Vector3(target.X, Player.Root.Position.Y, target.Z);
+    }
+
+    /// <summary>What a restart must keep: machine and stall stock, the desk's pile and its keys, the pads.</summary>
+    private readonly record struct Snapshot(int MachineProducts, int MachineRaws, int StallStock, string Pile, int PileTotal, int PileCount, int ToysBought, int ElectronicsOwed)
+    {
+        public Snapshot(ProcessMachine machine, StandFishTezgah stall, CaseManager desk, MemoryKeyStore keys)
+            : this(
+                keys.GetInt(machine.ProductCountKey),
+                keys.GetInt(machine.RawCountKey),
+                keys.GetInt(stall.StockKey),
+                string.Join(",", desk.moneyArea!.moneyList.Select(n => n.banknotValue).Order()),
+                keys.GetInt(desk.TotalValueKey),
+                keys.GetInt(desk.NoteCountKey),
+                keys.GetInt("Level1ToysPad"),
+                keys.GetInt("Level1ElectronicsPadcost"))
+        {
+        }
+    }
+}
