@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = () => new PhysicsBenchmark(),
         ["navigation"] = () => new NavigationBenchmark(),
         ["render"] = () => new RenderBenchmark(),
+        ["market"] = () => new MarketBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -33,7 +33,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         using var engine = new Engine();
         engine.Scenes.Register("bench", _ => Build());
-        WindowSession? window = WindowSession.Open(new WindowOptions(), out string? error);
+        WindowSession? window = WindowSession.Open(new WindowOptions { SizeGiven = true }, out string? error);
         if (window is null)
         {
             report.Note(error ?? "no window");

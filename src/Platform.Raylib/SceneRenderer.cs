@@ -6,7 +6,8 @@ namespace Stallkeeper.Platform.Raylib;
 /// <summary>
 /// Draws a <see cref="RenderWorld"/>: opaque renderers batched by mesh and look (one instanced
 /// draw per batch, colours per instance), then particles, transparent renderers far to near,
-/// trails, and world texts on top. Nothing here allocates once the scene's batches exist.
+/// trails and world canvases, and world texts on top. Nothing here allocates once the scene's
+/// batches exist.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<BatchKey> staleBatches = new();
     private Vector3 eye;
     private long frame;
+    private Matrix4x4 viewProjection;
 
     public SceneRenderer(TextRenderer text, TextureCache textures, UiRenderer ui)
     {
@@ -41,10 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws used this frame: for the benchmark and the smoke test's log line.</summary>
+    /// <summary>Draw calls of the last frame's scene (the benchmark prints it).</summary>
     public int DrawCalls { get; private set; }
-
-    public Matrix4x4 ViewProjection { get; private set; }
 
     /// <summary>Draws the scene, and the world canvases of <paramref name="uiList"/> inside it.</summary>
     public void Draw(RenderWorld world, in RenderView view, int width, int height, UiDrawList? uiList)
@@ -61,8 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = height > 0 ? width / (float)height : 1f;
         Matrix4x4 viewM = view.ViewMatrix;
         Matrix4x4 proj = view.ProjectionMatrix(aspect);
-        ViewProjection = viewM * proj;
-        ExtractFrustum(ViewProjection);
+        viewProjection = viewM * proj;
+        ExtractFrustum(viewProjection);
 
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(savedModelview);
         }
 
-        DrawWorldTexts(world, proj.M22, width, height);
+        DrawWorldTexts(world, proj.M22);
     }
 
     public void Dispose()
@@ -361,7 +361,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawWorldTexts(RenderWorld world, float focal, int width, int height)
+    private void DrawWorldTexts(RenderWorld world, float focal)
     {
         IReadOnlyList<WorldText> texts = world.Texts;
         float screenW = RL.GetScreenWidth(), screenH = RL.GetScreenHeight();
@@ -373,7 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            Vector4 clip = Vector4.Transform(new Vector4(t.Transform.Position, 1), ViewProjection);
+            Vector4 clip = Vector4.Transform(new Vector4(t.Transform.Position, 1), viewProjection);
             if (clip.W <= 1e-4f)
             {
                 continue;

@@ -14,6 +14,9 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when --width or --height was given: the window then keeps that size even if the screen is smaller.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Where to save a PNG of the last frame before quitting (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -49,10 +52,10 @@ public sealed record WindowOptions
             switch (name)
             {
                 case "--width":
-                    o = o with { Width = Size(Value(), o.Width) };
+                    o = o with { Width = Size(Value(), o.Width), SizeGiven = true };
                     break;
                 case "--height":
-                    o = o with { Height = Size(Value(), o.Height) };
+                    o = o with { Height = Size(Value(), o.Height), SizeGiven = true };
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
@@ -67,6 +70,21 @@ public sealed record WindowOptions
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// The default window shrunk, keeping its shape, to fit 90 % of a <paramref name="screenWidth"/> ×
+    /// <paramref name="screenHeight"/> screen (a 960-pixel-tall window does not fit a 768-pixel laptop).
+    /// </summary>
+    public (int Width, int Height) FitTo(int screenWidth, int screenHeight)
+    {
+        if (SizeGiven || screenWidth <= 0 || screenHeight <= 0)
+        {
+            return (Width, Height);
+        }
+
+        float k = MathF.Min(1f, MathF.Min(screenWidth * 0.9f / Width, screenHeight * 0.9f / Height));
+        return (Math.Max(160, (int)(Width * k)), Math.Max(160, (int)(Height * k)));
     }
 
     /// <summary>A window side in pixels, kept to a sane range; an unreadable value keeps the default.</summary>

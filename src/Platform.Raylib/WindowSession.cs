@@ -29,10 +29,17 @@ public sealed class WindowSession : IDisposable
 
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
+        int monitor = RL.GetCurrentMonitor();
+        (int w, int h) = options.FitTo(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (!options.Fullscreen && (w != options.Width || h != options.Height))
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition((RL.GetMonitorWidth(monitor) - w) / 2, (RL.GetMonitorHeight(monitor) - h) / 2);
+        }
+
         if (options.Fullscreen)
         {
-            int m = RL.GetCurrentMonitor();
-            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
         }
 

@@ -136,6 +136,25 @@ public sealed class TransformTests
         Assert.Throws<InvalidOperationException>(() => off.Transform.SetParent(off.Transform));
     }
 
+    [Fact]
+    public void Parenting_under_a_destroyed_transform_leaves_the_object_a_root()
+    {
+        using HeadlessHost host = Fixture.Host();
+        var gone = new GameObject("gone");
+        Transform kept = gone.Transform;
+        Component.Destroy(gone);
+        host.Step();
+        var item = new GameObject("item", new GameObject("holder").Transform);
+        item.Transform.SetParent(kept);
+        Assert.Null(item.Transform.Parent);
+        Assert.Contains(item, item.Scene.RootObjects);
+        Assert.True(item.ActiveInHierarchy);
+
+        var made = new GameObject("made", kept);
+        Assert.Null(made.Transform.Parent);
+        Assert.Same(made, GameObject.Find("made"));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
 }

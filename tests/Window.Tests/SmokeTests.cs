@@ -1,3 +1,5 @@
+using System.Numerics;
+using Stallkeeper.Platform;
 using Stallkeeper.Platform.Raylib;
 
 namespace Stallkeeper.Window.Tests;
@@ -32,8 +34,9 @@ public sealed class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         Screenshot png = Screenshot.Load(shot);
-        Assert.True(png.Width >= WindowOptions.DefaultWidth && png.Height >= WindowOptions.DefaultHeight, $"screenshot is {png.Width} x {png.Height}");
-        Assert.True(png.Height > png.Width, "the window is portrait");
+        // Portrait 9:16 (shrunk to fit when the virtual screen is small).
+        Assert.Equal(WindowOptions.DefaultWidth / (float)WindowOptions.DefaultHeight, png.Width / (float)png.Height, 2);
+        Assert.True(png.Height >= 480, $"screenshot is {png.Width} x {png.Height}");
 
         // Not blank: a scene or a sky gradient has many colours and some contrast.
         Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");
@@ -56,6 +59,70 @@ public sealed class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {err}");
         Screenshot png = Screenshot.Load(shot);
         Assert.Equal(360f / 640f, png.Width / (float)png.Height, 2);
+    }
+
+    /// <summary>
+    /// The renderer in this process: a red cube on the left, a blue ball on the right, on green
+    /// ground under the default camera. Catches a mirrored world, faces culled the wrong way and
+    /// lost colours. (Tests of this class run one after another, so the DISPLAY switch is safe.)
+    /// </summary>
+    [DisplayFact]
+    public void TheRendererDrawsTheWorldUnmirroredWithItsColours()
+    {
+        using VirtualDisplay display = VirtualDisplay.Open();
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        VirtualDisplay.SetProcessDisplay(display.Display);
+        string shot = Path.Combine(dir, "scene.png");
+        try
+        {
+            using var engine = new Engine();
+            engine.Scenes.Register("picture", _ =>
+            {
+                var sun = new GameObject("Sun");
+                sun.Transform.Rotation = Mathx.Euler(50, 30, 0);
+                sun.AddComponent<Light>().Set(Color.White, 0.8f);
+                var root = new GameObject("Root");
+                root.AddVisual("Ground", PrimitiveMesh.Plane, new Color(0.2f, 0.7f, 0.2f), Vector3.Zero, new Vector3(3, 1, 3));
+                root.AddVisual("Cube", PrimitiveMesh.Cube, new Color(0.9f, 0.1f, 0.1f), new Vector3(-4, 1, 0), new Vector3(2, 2, 2));
+                root.AddVisual("Ball", PrimitiveMesh.Sphere, new Color(0.1f, 0.2f, 0.9f), new Vector3(4, 1, 0), new Vector3(2, 2, 2));
+            });
+            WindowSession? window = WindowSession.Open(new WindowOptions { Width = 270, Height = 480, SizeGiven = true }, out string? error);
+            Assert.True(window is not null, error);
+            using (window)
+            {
+                window.Attach(engine);
+                engine.Scenes.LoadImmediate("picture");
+                for (int i = 0; i < 3; i++)
+                {
+                    window.Frame(i == 2 ? shot : null);
+                }
+            }
+        }
+        finally
+        {
+            VirtualDisplay.SetProcessDisplay(before);
+        }
+
+        Screenshot png = Screenshot.Load(shot);
+        (int left, int right) = (0, 0);
+        for (int y = png.Height / 4; y < png.Height * 3 / 4; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                Raylib_cs.Color c = png[x, y];
+                bool red = c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;
+                bool blue = c.B > 120 && c.B > c.R * 2 && c.B > c.G * 1.5f;
+                left += red && x < png.Width / 2 ? 1 : 0;
+                right += blue && x >= png.Width / 2 ? 1 : 0;
+                Assert.False(red && x >= png.Width / 2 + 10, $"red cube pixel on the right at {x},{y}");
+                Assert.False(blue && x < png.Width / 2 - 10, $"blue ball pixel on the left at {x},{y}");
+            }
+        }
+
+        Assert.True(left > 200, $"the red cube is missing on the left ({left} pixels)");
+        Assert.True(right > 200, $"the blue ball is missing on the right ({right} pixels)");
+        Raylib_cs.Color ground = png[png.Width / 2, png.Height * 7 / 8];
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"the ground near the camera is not green ({ground.R},{ground.G},{ground.B})");
     }
 
     /// <summary>No display at all, or a DISPLAY that names a server nobody runs (the window library would crash on it).</summary>

@@ -22,4 +22,16 @@ public class WindowOptionsTests
         Assert.Equal(screenshot, o.ScreenshotPath);
         Assert.Equal(frames, o.Frames);
     }
+
+    [Theory]
+    [InlineData("", 1920, 1080, 540, 960)]
+    [InlineData("", 1366, 768, 388, 691)]
+    [InlineData("", 0, 0, 540, 960)]
+    [InlineData("--height 960", 1366, 768, 540, 960)]
+    [InlineData("--width 300", 3840, 2160, 300, 960)]
+    public void TheDefaultWindowFitsSmallScreensAndAskedSizesAreKept(string line, int screenW, int screenH, int width, int height)
+    {
+        WindowOptions o = WindowOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((width, height), o.FitTo(screenW, screenH));
+    }
 }

@@ -105,6 +105,15 @@ public static class MarketPads
         burst.SpreadAngle = 40f;
         burst.StartColors = new[] { tint, Color.FromHex("#FFE066"), Color.White, Color.FromHex("#F26B5B") };
 
+        // A sign over the pad pops up while the player stands on it.
+        Canvas sign = Ui.NewWorldCanvas("Prompt", padObject.Transform, new Vector2(240f, 70f));
+        sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        Image board = Ui.NewImage("Board", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 70f), Color.White, Sprite.RoundedRectOf(24f));
+        board.RaycastTarget = false;
+        Ui.NewText("Text", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), string.Concat("Open ", label), 34f, Color.Lerp(tint, Color.Black, 0.5f)).Bold = true;
+        ShowBuyPng prompt = padObject.AddComponent<ShowBuyPng>();
+        prompt.panel = sign.GameObject;
+
         var cameraObject = new GameObject("PadCamera", padObject.Transform);
         VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
         view.Priority = 0;

@@ -54,26 +54,27 @@ public static class MarketStations
 
     private static readonly MarketType[] Sections = { MarketType.Electronics, MarketType.Sports, MarketType.Toys };
 
+    // Loose garbage lies between the crusher and the door, clear of the drop area and the lift pad.
     private static readonly (CollectType Kind, Vector3 At)[] Level1Garbage =
     {
-        (CollectType.Plastic, new(-18.4f, 0f, -13.2f)),
-        (CollectType.Plastic, new(-17f, 0f, -12f)),
-        (CollectType.Iron, new(-15.6f, 0f, -11.2f)),
-        (CollectType.Iron, new(-18.6f, 0f, -10.6f)),
-        (CollectType.Yarn, new(-16.2f, 0f, -13.6f)),
-        (CollectType.Yarn, new(-17.6f, 0f, -9.2f)),
-        (CollectType.Wood, new(-15f, 0f, -9.8f)),
-        (CollectType.Plastic, new(-14.4f, 0f, -12.4f)),
+        (CollectType.Plastic, new(-13.2f, 0f, -12.6f)),
+        (CollectType.Plastic, new(-12f, 0f, -11.6f)),
+        (CollectType.Iron, new(-10.8f, 0f, -12.8f)),
+        (CollectType.Iron, new(-9.6f, 0f, -11.4f)),
+        (CollectType.Yarn, new(-8.4f, 0f, -12.6f)),
+        (CollectType.Yarn, new(-7.2f, 0f, -11.6f)),
+        (CollectType.Wood, new(-6.4f, 0f, -12.8f)),
+        (CollectType.Plastic, new(-13.8f, 0f, -11.2f)),
     };
 
     private static readonly (CollectType Kind, Vector3 At)[] Level2Garbage =
     {
-        (CollectType.Iron, new(-18f, 0f, -13f)),
-        (CollectType.Yarn, new(-16.4f, 0f, -11.4f)),
-        (CollectType.Plastic, new(-18.6f, 0f, -10.8f)),
-        (CollectType.Glass, new(-15.2f, 0f, -10f)),
-        (CollectType.Wood, new(-17.2f, 0f, -9.2f)),
-        (CollectType.Plastic, new(-14.8f, 0f, -13.2f)),
+        (CollectType.Iron, new(-13f, 0f, -11.8f)),
+        (CollectType.Yarn, new(-11.6f, 0f, -12.8f)),
+        (CollectType.Plastic, new(-10.2f, 0f, -11.6f)),
+        (CollectType.Glass, new(-8.8f, 0f, -12.6f)),
+        (CollectType.Wood, new(-7.4f, 0f, -11.4f)),
+        (CollectType.Plastic, new(-6.6f, 0f, -12.9f)),
     };
 
     /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>

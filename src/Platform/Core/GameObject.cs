@@ -17,6 +17,11 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(Engine engine, string name, Transform? parent)
     {
+        if (parent is { IsAlive: false })
+        {
+            parent = null;
+        }
+
         Engine = engine;
         Name = name;
         Transform = new Transform(this);

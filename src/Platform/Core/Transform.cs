@@ -253,7 +253,14 @@ public sealed class Transform : EngineObject
     /// <summary>Re-parents; with <paramref name="keepWorldPose"/> the world pose stays, else the local one.</summary>
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
-        if (newParent == parent)
+        if (newParent is { IsAlive: false })
+        {
+            // A kept reference to a destroyed parent: the object stands on its own instead
+            // of joining a tree that no longer exists.
+            newParent = null;
+        }
+
+        if (ReferenceEquals(newParent, parent))
         {
             return;
         }

@@ -143,6 +143,100 @@ public class ShopperTests
         Assert.True(spawner.characterList_Toys.Count <= 2);
     }
 
+    [Theory]
+    [InlineData(new[] { 2, 2 }, 3, 3)]
+    [InlineData(new[] { 1 }, 2, 1)]
+    [InlineData(new[] { 3 }, 0, 0)]
+    [InlineData(new int[0], 2, 0)]
+    public void A_section_fills_up_to_the_smaller_of_its_stalls_customer_counts_and_its_ceiling(int[] stallCounts, int ceiling, int live)
+    {
+        using var world = new MarketWorld(
+            w =>
+            {
+                for (int i = 0; i < stallCounts.Length; i++)
+                {
+                    MarketWorld.Stall(MarketType.Toys, "stall" + i, customerCount: stallCounts[i]);
+                }
+            },
+            k =>
+            {
+                for (int i = 0; i < stallCounts.Length; i++)
+                {
+                    k.SetInt("stall" + i + "col", 12);
+                }
+            });
+        Globals.extraCustomerCount_Toys = ceiling;
+        world.Host.RunSeconds(25f);
+        Assert.Equal(live, MarketCustomerManager.Instance!.characterList_Toys.Count);
+        Assert.Equal(stallCounts.Sum(), MarketCustomerManager.Instance.maxCharacterCount_Toys);
+    }
+
+    [Fact]
+    public void A_pile_serves_only_the_shopper_heading_for_it()
+    {
+        StandFishTezgah wanted = null!;
+        StandFishTezgah other = null!;
+        using var world = new MarketWorld(
+            w =>
+            {
+                wanted = MarketWorld.Stall(MarketType.Toys, "wanted");
+                other = Stalls.Create(new GameObject("Stations").Transform, new Vector3(-12f, 0f, -6f), MarketType.Toys, "other", 12, 0);
+            },
+            k =>
+            {
+                k.SetInt("wantedcol", 3);
+                k.SetInt("othercol", 3);
+            });
+        Globals.extraCustomerCount_Toys = 0;
+        world.Host.RunSeconds(2f);
+
+        AIMarketCustomer shopper = MarketWorld.Shopper(MarketType.Toys, other._CollectProduct!.Transform.Position);
+        world.Host.Step();
+        shopper.StopAllRoutines();
+        shopper.currentTarget = wanted._CollectProduct;
+        shopper.aiStackCollect!.targetId = wanted._CollectProduct!.CollectId;
+        shopper.aiStackCollect.stackCapacity = 2;
+        world.Host.RunSeconds(1f);
+        Assert.Equal(3, other.droppedCollectionList.Count);
+        Assert.Empty(shopper.aiStackCollect.collectionTrs);
+
+        shopper.agent!.Warp(wanted._CollectProduct.Transform.Position);
+        world.Host.RunSeconds(1f);
+        Assert.Single(wanted.droppedCollectionList);
+        Assert.Equal(2, shopper.aiStackCollect.collectionTrs.Count);
+    }
+
+    [Fact]
+    public void A_second_trip_moves_the_shopper_into_the_other_section_with_a_cart_and_at_most_once()
+    {
+        using var world = new MarketWorld(w => MarketWorld.Stall(MarketType.Sports, "sportsStall"), k => k.SetInt("sportsStallcol", 6));
+        Globals.extraCustomerCount_Sports = 0;
+        world.Host.RunSeconds(2f);
+        MarketCustomerManager spawner = MarketCustomerManager.Instance!;
+        AIMarketCustomer shopper = MarketWorld.Shopper(MarketType.Toys, MarketWorld.Desk(MarketType.Toys).customerCreateTR!.Position);
+        world.Host.Step();
+        shopper.StopAllRoutines();
+
+        spawner.ReInit(shopper, MarketType.Sports);
+        Assert.Equal(MarketType.Sports, shopper.marketType);
+        Assert.Contains(shopper, spawner.characterList_Sports);
+        Assert.Contains(shopper, SportsCaseManager.Instance!.extraCustomerList);
+        world.Host.RunSeconds(1.2f);
+
+        Assert.Equal(2, shopper.customerLevel);
+        Assert.False(shopper.secondShoppingActive);
+        Assert.Equal(0.6f, shopper.agent!.Radius);
+        Assert.Equal(RigCart.ShoppingCart, shopper.rig!.Cart);
+        Assert.Same(spawner.collectAreaList_Sports[0], Assert.Single(shopper.collectAreaTarget));
+        Assert.True(world.Host.RunUntil(() => shopper.aiStackCollect!.collectionTrs.Count > 0 && !shopper.shoppingActive, 20f));
+        Assert.Equal(shopper.maxCount, shopper.aiStackCollect!.collectionTrs.Count);
+
+        // Leaving from a second trip takes the shopper off the section's extra list.
+        shopper.CustomerGoExit(SportsCaseManager.Instance.exit!);
+        Assert.DoesNotContain(shopper, SportsCaseManager.Instance.extraCustomerList);
+        Assert.DoesNotContain(shopper, spawner.characterList_Sports);
+    }
+
     private static int CountCarried(MarketCustomerManager spawner) => spawner.characterList_Toys.Sum(s => s.aiStackCollect!.collectionTrs.Count);
 
     private static CollectProduct Pile(string name, int id, bool stocked)

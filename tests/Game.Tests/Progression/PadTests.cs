@@ -133,6 +133,26 @@ public class PadTests
         Assert.Equal(shownAfter, guide.indicator!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.1f)]
+    public void The_prompt_pops_up_on_the_pad_and_leaving_closes_it_even_mid_opening(float stay)
+    {
+        using var pads = new PadWorld(150);
+        ShowBuyPng prompt = pads.Pad.GetComponent<ShowBuyPng>()!;
+        pads.World.Root.Position = PadPlace;
+        pads.World.Host.RunSeconds(stay);
+        if (stay >= 1f)
+        {
+            Assert.Equal(prompt.firstSize.X, prompt.panel!.Transform.LocalScale.X, 2);
+        }
+
+        pads.World.Root.Position = Vector3.Zero;
+        pads.World.Host.RunSeconds(1f);
+        Assert.Equal(0f, prompt.panel!.Transform.LocalScale.X, 3);
+    }
+
     /// <summary>A pad in front of the player guarding an object, with one next pad.</summary>
     private sealed class PadWorld : IDisposable
     {
