@@ -33,6 +33,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.Note(string.Create(CultureInfo.InvariantCulture, $"300 trigger volumes, 100 moving carriers: {pairs} overlapping pairs at the end"));
         report.AtMost("trigger pass", triggers, 0.3, " ms");
 
+        Measurement still = StillColliders();
+        report.Line("1,480 still colliders, 20 moving carriers", still);
+        report.AtMost("frame among still colliders", still.MsPerFrame, 0.5, " ms");
+
         double small = HoleFloor(500, 50).TotalMs;
         double large = HoleFloor(8000, 50).TotalMs;
         report.Note(string.Create(CultureInfo.InvariantCulture, $"resting bodies 500 -> 8,000: {small:0.000} -> {large:0.000} ms/step"));
@@ -187,6 +191,46 @@ public sealed class PhysicsBenchmark : IBenchmark
 
         pairs = physics.PairCount;
         return best;
+    }
+
+    /// <summary>Shelves of trigger volumes and still kinematic goods with a few carriers moving: the still ones should cost next to nothing.</summary>
+    private static Measurement StillColliders()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        for (int i = 0; i < 1000; i++)
+        {
+            GameObject go = GameObject.Create("volume" + i, null, new Vector3(i % 40 * 1.5f, 0, i / 40 * 1.5f));
+            BoxCollider box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+        }
+
+        for (int i = 0; i < 480; i++)
+        {
+            GameObject go = GameObject.Create("good" + i, null, new Vector3(i % 40 * 1.5f, 0.5f, i / 40 * 1.5f));
+            go.AddComponent<SphereCollider>().Radius = 0.3f;
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        var carriers = new Transform[20];
+        for (int i = 0; i < carriers.Length; i++)
+        {
+            GameObject go = GameObject.Create("carrier" + i, null, new Vector3(i * 2, 0, 0));
+            go.AddComponent<SphereCollider>().Radius = 0.4f;
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            carriers[i] = go.Transform;
+        }
+
+        int step = 0;
+        return Harness.Measure(() =>
+        {
+            for (int i = 0; i < carriers.Length; i++)
+            {
+                carriers[i].Position = new Vector3((i * 2) + (step * 0.05f % 30), 0, step * 0.1f % 35);
+            }
+
+            step++;
+            host.Step();
+        });
     }
 
     private static Vector3 RandomOnFloor(Random rng, float y) =>

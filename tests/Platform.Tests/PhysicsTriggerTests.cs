@@ -4,7 +4,6 @@ using static Stallkeeper.Platform.Tests.PhysicsScene;
 
 namespace Stallkeeper.Platform.Tests;
 
-[Collection(TimingCollection.Name)]
 public class PhysicsTriggerTests
 {
     [Fact]
@@ -169,23 +168,28 @@ public class PhysicsTriggerTests
         Assert.False(zone.Enabled);
     }
 
+    /// <summary>
+    /// Shelves of still trigger volumes and goods with a few carriers moving through them: the
+    /// broad phase skips what stands still, yet every overlap of the moving carriers is held as a
+    /// pair. (What this scene costs per frame is the physics benchmark's to measure.)
+    /// </summary>
     [Fact]
-    public void ManyStillCollidersCostLittlePerStep()
+    public void ManyStillCollidersKeepEveryMovingOverlap()
     {
         using HeadlessHost host = Host();
-
-        // 1,500 colliders: shelves of static trigger volumes and still kinematic goods, a few carriers moving.
-        var carriers = new List<Transform>();
+        var volumes = new List<BoxCollider>();
         for (int i = 0; i < 1000; i++)
         {
-            Box("volume" + i, new Vector3(i % 40 * 1.5f, 0, i / 40 * 1.5f), new Vector3(1, 1, 1), trigger: true);
+            volumes.Add(Box("volume" + i, new Vector3(i % 40 * 1.5f, 0, i / 40 * 1.5f), new Vector3(1, 1, 1), trigger: true));
         }
 
-        for (int i = 0; i < 480; i++)
+        const int goods = 480;
+        for (int i = 0; i < goods; i++)
         {
             Body(Sphere("good" + i, new Vector3(i % 40 * 1.5f, 0.5f, i / 40 * 1.5f), 0.3f), kinematic: true);
         }
 
+        var carriers = new List<Transform>();
         for (int i = 0; i < 20; i++)
         {
             SphereCollider c = Sphere("carrier" + i, new Vector3(i * 2, 0, 0), 0.4f);
@@ -193,10 +197,8 @@ public class PhysicsTriggerTests
             carriers.Add(c.Transform);
         }
 
-        host.Step(10);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        const int steps = 200;
-        for (int s = 0; s < steps; s++)
+        PhysicsSystem physics = host.Engine.GetSystem<PhysicsSystem>();
+        for (int s = 0; s < 200; s++)
         {
             for (int i = 0; i < carriers.Count; i++)
             {
@@ -204,12 +206,30 @@ public class PhysicsTriggerTests
             }
 
             host.Step();
+            if (s % 25 == 0)
+            {
+                // Each good stands in its volume; a carrier grazing a face may count either way.
+                int sure = goods + CarrierOverlaps(volumes, carriers, 0.4f - 1e-3f);
+                int maybe = goods + CarrierOverlaps(volumes, carriers, 0.4f + 1e-3f);
+                Assert.InRange(physics.PairCount, sure, maybe);
+            }
+        }
+    }
+
+    private static int CarrierOverlaps(List<BoxCollider> volumes, List<Transform> carriers, float radius)
+    {
+        int n = 0;
+        foreach (Transform c in carriers)
+        {
+            foreach (BoxCollider v in volumes)
+            {
+                Bounds b = v.Bounds;
+                Vector3 nearest = Vector3.Clamp(c.Position, b.Min, b.Max);
+                n += Vector3.DistanceSquared(nearest, c.Position) <= radius * radius ? 1 : 0;
+            }
         }
 
-        double msPerStep = watch.Elapsed.TotalMilliseconds / steps;
-
-        // Generous for a shared test machine; the benchmark holds the real figure.
-        Assert.True(msPerStep < 2.0, $"{msPerStep:F3} ms per step");
+        return n;
     }
 
     private static void MakeKind(Collider c, string kind)

@@ -63,50 +63,44 @@ public interface IRace
 public static class SceneLinks
 {
     private static readonly List<IUpgradePanel> upgradePanels = new();
-    private static IPlatformSwitch? platformSwitch;
-    private static IHoleControl? hole;
-    private static IHoleCameraFollower? holeCameraFollower;
-    private static IFishArea? fishArea;
-    private static ISaleGroups? saleGroups;
-    private static IRace? race;
 
     /// <summary>Raised when the market floor opens without a platform switch in the scene (the core's part of the switch).</summary>
     public static event Action? MarketFloorOpened;
 
     public static IPlatformSwitch? PlatformSwitch
     {
-        get => Alive(platformSwitch);
-        set => platformSwitch = value;
+        get => Alive(field);
+        set;
     }
 
     public static IHoleControl? Hole
     {
-        get => Alive(hole);
-        set => hole = value;
+        get => Alive(field);
+        set;
     }
 
     public static IHoleCameraFollower? HoleCameraFollower
     {
-        get => Alive(holeCameraFollower);
-        set => holeCameraFollower = value;
+        get => Alive(field);
+        set;
     }
 
     public static IFishArea? FishArea
     {
-        get => Alive(fishArea);
-        set => fishArea = value;
+        get => Alive(field);
+        set;
     }
 
     public static ISaleGroups? SaleGroups
     {
-        get => Alive(saleGroups);
-        set => saleGroups = value;
+        get => Alive(field);
+        set;
     }
 
     public static IRace? Race
     {
-        get => Alive(race);
-        set => race = value;
+        get => Alive(field);
+        set;
     }
 
     /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
@@ -172,12 +166,12 @@ public static class SceneLinks
     internal static void Reset()
     {
         upgradePanels.Clear();
-        platformSwitch = null;
-        hole = null;
-        holeCameraFollower = null;
-        fishArea = null;
-        saleGroups = null;
-        race = null;
+        PlatformSwitch = null;
+        Hole = null;
+        HoleCameraFollower = null;
+        FishArea = null;
+        SaleGroups = null;
+        Race = null;
         MarketFloorOpened = null;
     }
 

@@ -37,14 +37,13 @@ public static class MarketCorner
     public static void Build(PlayerController player)
     {
         var corner = new GameObject("MarketCorner");
-        CollectableList loose = BuildLooseGoods(corner.Transform);
+        BuildLooseGoods(corner.Transform);
         BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5);
         Door door = BuildDoor(corner.Transform, DoorPosition);
         BuildShed(corner.Transform, ShedPosition);
         IndTargeter pileTarget = BuildTarget(corner.Transform, "tutorialMoneyPile", MoneyPilePosition + new Vector3(0f, 0f, 2.2f));
         IndTargeter doorTarget = BuildTarget(corner.Transform, "tutorialDoor", door.Transform.Position + new Vector3(0f, 0f, -2f));
         BuildGuide(player, pileTarget, doorTarget);
-        _ = loose;
     }
 
     public static CollectableList BuildLooseGoods(Transform parent)
@@ -75,10 +74,7 @@ public static class MarketCorner
         var pile = new GameObject("MoneyPile", parent);
         pile.Transform.Position = at;
         pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.02f, 2.4f));
-        BoxCollider zone = pile.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(2.4f, 1f, 2.4f);
-        zone.IsTrigger = true;
+        TriggerBox(pile, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 2.4f));
 
         MoneyArea area = pile.AddComponent<MoneyArea>();
         area.moneyPrefab = GoodsLook.Note;
@@ -114,12 +110,8 @@ public static class MarketCorner
         frame.AddVisual("WallRight", PrimitiveMesh.Cube, wall, new Vector3(2.6f, 1.25f, 0f), new Vector3(2.2f, 2.5f, 0.3f));
         frame.AddVisual("Lintel", PrimitiveMesh.Cube, wall, new Vector3(0f, 2.65f, 0f), new Vector3(7.4f, 0.3f, 0.3f));
 
-        var left = new GameObject("LeftLeaf", frame.Transform);
-        left.Transform.LocalPosition = new Vector3(-0.75f, 0f, 0f);
-        left.AddVisual("Glass", PrimitiveMesh.Cube, new Color(0.55f, 0.8f, 0.95f, 0.85f), new Vector3(0f, 1.2f, 0f), new Vector3(1.5f, 2.4f, 0.12f));
-        var right = new GameObject("RightLeaf", frame.Transform);
-        right.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
-        right.AddVisual("Glass", PrimitiveMesh.Cube, new Color(0.55f, 0.8f, 0.95f, 0.85f), new Vector3(0f, 1.2f, 0f), new Vector3(1.5f, 2.4f, 0.12f));
+        Transform left = Leaf(frame, "LeftLeaf", -0.75f);
+        Transform right = Leaf(frame, "RightLeaf", 0.75f);
         var leftOpen = new GameObject("LeftOpen", frame.Transform);
         leftOpen.Transform.LocalPosition = new Vector3(-2.2f, 0f, 0f);
         var rightOpen = new GameObject("RightOpen", frame.Transform);
@@ -129,17 +121,14 @@ public static class MarketCorner
         NavObstacle obstacle = blocker.AddComponent<NavObstacle>();
         obstacle.Size = new Vector3(3f, 2.5f, 0.4f);
 
-        BoxCollider zone = frame.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 1f, 0f);
-        zone.Size = new Vector3(3f, 2f, 4f);
-        zone.IsTrigger = true;
+        BoxCollider zone = TriggerBox(frame, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 4f));
 
         // Asleep for the first seconds of the scene, while walkers find their feet.
         zone.Enabled = false;
 
         Door door = frame.AddComponent<Door>();
-        door.leftDoor = left.Transform;
-        door.rightDoor = right.Transform;
+        door.leftDoor = left;
+        door.rightDoor = right;
         door.leftTarget = leftOpen.Transform;
         door.rightTarget = rightOpen.Transform;
         return door;
@@ -177,10 +166,7 @@ public static class MarketCorner
         var target = new GameObject(key, parent);
         target.Transform.Position = at;
         target.AddVisual("Ring", PrimitiveMesh.Torus, Color.FromHex("#FFE066"), new Vector3(0f, 0.05f, 0f), new Vector3(1.4f, 0.3f, 1.4f));
-        BoxCollider zone = target.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(1.6f, 1f, 1.6f);
-        zone.IsTrigger = true;
+        TriggerBox(target, new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 1f, 1.6f));
         IndTargeter targeter = target.AddComponent<IndTargeter>();
         targeter.targeterName = key;
         targeter.delayTime = 0.5f;
@@ -214,5 +200,22 @@ public static class MarketCorner
         manager.gemCounter = counter.AddComponent<WorldText>().Set("", 0.7f, Color.White);
         counter.SetActive(false);
         return manager;
+    }
+
+    private static Transform Leaf(GameObject frame, string name, float x)
+    {
+        var leaf = new GameObject(name, frame.Transform);
+        leaf.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        leaf.AddVisual("Glass", PrimitiveMesh.Cube, new Color(0.55f, 0.8f, 0.95f, 0.85f), new Vector3(0f, 1.2f, 0f), new Vector3(1.5f, 2.4f, 0.12f));
+        return leaf.Transform;
+    }
+
+    private static BoxCollider TriggerBox(GameObject owner, Vector3 center, Vector3 size)
+    {
+        BoxCollider zone = owner.AddComponent<BoxCollider>();
+        zone.Center = center;
+        zone.Size = size;
+        zone.IsTrigger = true;
+        return zone;
     }
 }

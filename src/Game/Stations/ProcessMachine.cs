@@ -83,6 +83,9 @@ public sealed class ProcessMachine : Stand
     // Stored items not yet rebuilt; the keys always hold the live counts plus these.
     private int pendingRaws;
     private int pendingProducts;
+
+    // Products riding through the machine: their inputs have left the input key, so the product key counts them already.
+    private int ridingProducts;
     private string? rawCountKey;
     private string? productCountKey;
     private WaitForSeconds? productWait;
@@ -92,6 +95,9 @@ public sealed class ProcessMachine : Stand
     public string ProductCountKey => productCountKey ??= machineName + ProductCountSuffix;
 
     protected override int PendingInputs => pendingRaws;
+
+    /// <summary>What the product key holds: the pile, the products still to be restored and those riding through the machine.</summary>
+    private int StoredProducts => productCollectionList.Count + pendingProducts + ridingProducts;
 
     public override void SpecificStart()
     {
@@ -172,7 +178,7 @@ public sealed class ProcessMachine : Stand
     public override void CollectableCountSet()
     {
         KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
-        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
     }
 
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
@@ -253,7 +259,7 @@ public sealed class ProcessMachine : Stand
 
             machineActive = false;
             yield return burstTail;
-            cannedCount = productCollectionList.Count + pendingProducts;
+            cannedCount = StoredProducts;
             MachineStop();
         }
     }
@@ -278,6 +284,9 @@ public sealed class ProcessMachine : Stand
             KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
         }
 
+        // A quit while the product rides loses nothing: it comes back on the pile.
+        ridingProducts++;
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
         StartRoutine(CreateCanned(raws));
         dropActive = false;
         fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
@@ -334,19 +343,20 @@ public sealed class ProcessMachine : Stand
         }
 
         Collectable? product = StationMotion.Make(productsPrefab.Length > 0 ? productsPrefab[0] : null, convert.Position, convert.Rotation, productCollectionList);
-        if (product == null)
+        if (product != null)
         {
-            yield break;
+            yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
         }
 
-        yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
+        ridingProducts--;
         if (product == null)
         {
+            KeyStore.SetInt(ProductCountKey, StoredProducts);
             yield break;
         }
 
         productCollectionList.Add(product);
-        KeyStore.SetInt(ProductCountKey, productCollectionList.Count + pendingProducts);
+        KeyStore.SetInt(ProductCountKey, StoredProducts);
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, productCollectionList.Count, Transform);
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
     }

@@ -5,7 +5,7 @@ namespace Stallkeeper.Platform;
 /// <summary>An obstacle box seen from above: a rectangle turned by the box's yaw, with its height range.</summary>
 internal struct NavFootprint
 {
-    public float CentreX, CentreZ;
+    public float CenterX, CenterZ;
 
     // The box's own x and z axes on the floor (unit length).
     public float AxisXx, AxisXz, AxisZx, AxisZz;
@@ -21,8 +21,8 @@ internal struct NavFootprint
         float sin = MathF.Sin(yaw), cos = MathF.Cos(yaw);
         var f = new NavFootprint
         {
-            CentreX = c.X,
-            CentreZ = c.Z,
+            CenterX = c.X,
+            CenterZ = c.Z,
             AxisXx = cos,
             AxisXz = -sin,
             AxisZx = sin,

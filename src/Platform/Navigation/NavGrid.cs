@@ -74,7 +74,7 @@ internal sealed class NavGrid
         MinX = centre.X - (Width * cell * 0.5f);
         MinZ = centre.Z - (Depth * cell * 0.5f);
         Y = centre.Y;
-        SourceCentre = centre;
+        SourceCenter = centre;
         SourceSize = surface.Size;
         SourceCell = surface.CellSize;
 
@@ -113,7 +113,7 @@ internal sealed class NavGrid
     public float Y { get; }
 
     /// <summary>The surface's pose and size this grid was made from, to notice changes.</summary>
-    public Vector3 SourceCentre { get; }
+    public Vector3 SourceCenter { get; }
 
     public Vector2 SourceSize { get; }
 
@@ -241,7 +241,7 @@ internal sealed class NavGrid
     public int CellAt(Vector3 p) =>
         (Math.Clamp(CellZ(p.Z), 0, Depth - 1) * Width) + Math.Clamp(CellX(p.X), 0, Width - 1);
 
-    public Vector3 CentreOf(int c) => new(MinX + (((c % Width) + 0.5f) * Cell), Y, MinZ + (((c / Width) + 0.5f) * Cell));
+    public Vector3 CenterOf(int c) => new(MinX + (((c % Width) + 0.5f) * Cell), Y, MinZ + (((c / Width) + 0.5f) * Cell));
 
     /// <summary>Radius used against the clearance: agents wider than the measured clearance count as that wide.</summary>
     public float EffectiveRadius(float radius) => MathF.Min(radius, MaxClearance - Cell);
@@ -282,7 +282,7 @@ internal sealed class NavGrid
             return false;
         }
 
-        result = CentreOf(c);
+        result = CenterOf(c);
         return true;
     }
 
@@ -323,7 +323,7 @@ internal sealed class NavGrid
                         continue;
                     }
 
-                    Vector3 d = CentreOf(c) - p;
+                    Vector3 d = CenterOf(c) - p;
                     float sq = (d.X * d.X) + (d.Z * d.Z);
                     if (sq < bestSq)
                     {
@@ -416,7 +416,7 @@ internal sealed class NavGrid
                 return false;
             }
 
-            anchor = CentreOf(startCell);
+            anchor = CenterOf(startCell);
             corners.Add(anchor);
         }
 
@@ -432,7 +432,7 @@ internal sealed class NavGrid
 
         int reached = Search(startCell, goalCell, radius);
         complete &= reached == goalCell;
-        Vector3 end = complete ? new Vector3(goal.X, Y, goal.Z) : CentreOf(reached);
+        Vector3 end = complete ? new Vector3(goal.X, Y, goal.Z) : CenterOf(reached);
 
         // Pull the string through the cells: from each corner, look ahead to the cells where the
         // grid path turns (straight runs need no looks) and, where one is hidden, put the next
@@ -571,7 +571,7 @@ internal sealed class NavGrid
         }
     }
 
-    private Vector3 PointOf(int k, int n, Vector3 end) => k == n - 1 ? end : CentreOf(cells[k]);
+    private Vector3 PointOf(int k, int n, Vector3 end) => k == n - 1 ? end : CenterOf(cells[k]);
 
     /// <summary>True where the grid path changes direction at its k-th cell.</summary>
     private bool Turns(int k) => cells[k] - cells[k - 1] != cells[k + 1] - cells[k];
@@ -776,10 +776,10 @@ internal sealed class NavGrid
         int fz0 = Math.Max(z0, CellZ(f.MinZ)), fz1 = Math.Min(z1, CellZ(f.MaxZ));
         for (int z = fz0; z <= fz1; z++)
         {
-            float pz = MinZ + ((z + 0.5f) * Cell) - f.CentreZ;
+            float pz = MinZ + ((z + 0.5f) * Cell) - f.CenterZ;
             for (int x = fx0; x <= fx1; x++)
             {
-                float px = MinX + ((x + 0.5f) * Cell) - f.CentreX;
+                float px = MinX + ((x + 0.5f) * Cell) - f.CenterX;
                 float a = (px * f.AxisXx) + (pz * f.AxisXz);
                 float b = (px * f.AxisZx) + (pz * f.AxisZz);
                 if (MathF.Abs(a) <= hx && MathF.Abs(b) <= hz)

@@ -425,7 +425,7 @@ public sealed class Navigation : EngineSystem
         for (int i = 0; i < surfaces.Count; i++)
         {
             NavSurface s = surfaces[i];
-            if (s.Grid is { } g && (s.Transform.Position != g.SourceCentre || s.Size != g.SourceSize || s.CellSize != g.SourceCell))
+            if (s.Grid is { } g && (s.Transform.Position != g.SourceCenter || s.Size != g.SourceSize || s.CellSize != g.SourceCell))
             {
                 SurfaceChanged(s);
             }

@@ -11,28 +11,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value)
-            {
-                center = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref center, value);
     }
 
     /// <summary>Full edge lengths; a zero size overlaps nothing.</summary>
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size != value)
-            {
-                size = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref size, value);
     }
 
     internal override void ComputeShape(out ShapeData shape)

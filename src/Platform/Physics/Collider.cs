@@ -41,16 +41,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger == value)
-            {
-                return;
-            }
-
-            isTrigger = value;
-            MarkShapeChanged();
-        }
+        set => SetShape(ref isTrigger, value);
     }
 
     /// <summary>The body this collider moves with, if any (on its object or the nearest ancestor).</summary>
@@ -78,6 +69,17 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         System?.OnShapeChanged(this);
+    }
+
+    /// <summary>Stores a shape setting and marks the shape changed only when the value differs.</summary>
+    protected void SetShape<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkShapeChanged();
+        }
     }
 
     /// <summary>The nearest running rigid body on the object or its ancestors.</summary>

@@ -22,6 +22,16 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>A kinematic body moved farther than this in one step was put there, not moved there.</summary>
     private const float MaxKinematicStep = 1f;
 
+    private static readonly (RigidbodyConstraints Freeze, MotionAxes Axis)[] FrozenAxes =
+    {
+        (RigidbodyConstraints.FreezePositionX, MotionAxes.LinearX),
+        (RigidbodyConstraints.FreezePositionY, MotionAxes.LinearY),
+        (RigidbodyConstraints.FreezePositionZ, MotionAxes.LinearZ),
+        (RigidbodyConstraints.FreezeRotationX, MotionAxes.AngularX),
+        (RigidbodyConstraints.FreezeRotationY, MotionAxes.AngularY),
+        (RigidbodyConstraints.FreezeRotationZ, MotionAxes.AngularZ),
+    };
+
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> solidStatics = new();
     private readonly List<Collider> jitterDirty = new();
@@ -61,10 +71,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>Cost of the last fixed step, split between Jitter2's solver and this layer (for the benchmark).</summary>
     internal PhysicsStepStats LastStep;
 
-    /// <summary>Overlapping trigger pairs right now (for diagnostics and benchmarks).</summary>
+    /// <summary>Overlapping trigger pairs right now (for tests and benchmarks).</summary>
     internal int PairCount => pairs.Count;
-
-    internal int ColliderCount => colliders.Count;
 
     private World World => world ?? throw new ObjectDisposedException(nameof(PhysicsSystem));
 
@@ -134,12 +142,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         DetachJitter(c);
         grid.Remove(c);
         SetBinding(c, null, null);
-        int last = colliders.Count - 1;
-        Collider moved = colliders[last];
-        colliders[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        colliders.RemoveAt(last);
-        c.Slot = -1;
+        SwapRemove(colliders, c, static x => ref x.Slot);
         c.System = null;
     }
 
@@ -192,12 +195,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         rb.System = null;
         JBody? jb = rb.Jitter;
         rb.Jitter = null;
-        int last = bodies.Count - 1;
-        Rigidbody moved = bodies[last];
-        bodies[rb.Slot] = moved;
-        moved.Slot = rb.Slot;
-        bodies.RemoveAt(last);
-        rb.Slot = -1;
+        SwapRemove(bodies, rb, static x => ref x.Slot);
 
         // Its shapes and constraints leave the world with it.
         for (int i = 0; i < rb.Hosted.Count; i++)
@@ -250,16 +248,23 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
 
         DestroyConstraints(j);
-        int last = joints.Count - 1;
-        Joint moved = joints[last];
-        joints[j.Slot] = moved;
-        moved.Slot = j.Slot;
-        joints.RemoveAt(last);
-        j.Slot = -1;
+        SwapRemove(joints, j, static x => ref x.Slot);
         j.System = null;
     }
 
     internal void OnJointChanged(Joint j) => j.Dirty = true;
+
+    /// <summary>Takes an item out of a list that stores each item's index on the item: the last item fills its slot.</summary>
+    private static void SwapRemove<T>(List<T> list, T item, SlotOf<T> slotOf)
+    {
+        int slot = slotOf(item);
+        int last = list.Count - 1;
+        T moved = list[last];
+        list[slot] = moved;
+        slotOf(moved) = slot;
+        list.RemoveAt(last);
+        slotOf(item) = -1;
+    }
 
     /// <summary>
     /// Bodies resting where an opening appears must fall: the step wakes them and drops their
@@ -401,8 +406,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
             TryRay(big[i], origin, d, stamp, ignoreObject, ignoreCollider, ref best, ref bestCollider, ref bestNormal);
         }
 
-        // Walk the hash cells along the ray, inside the box of everything filed.
-        if (ClipRay(origin, d, grid.WorldMin, grid.WorldMax, best, out float t0, out float t1))
+        // Walk the hash cells along the ray, inside the box of everything filed (inverted while nothing is).
+        if (grid.WorldMin.X <= grid.WorldMax.X && ShapeTests.ClipRay(origin, d, grid.WorldMin, grid.WorldMax, best, out float t0, out float t1))
         {
             Vector3 start = origin + (d * t0);
             int x = SpatialHash.Cell(start.X), y = SpatialHash.Cell(start.Y), z = SpatialHash.Cell(start.Z);
@@ -778,12 +783,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
                 World.Remove(jb);
             }
 
-            int last = solidStatics.Count - 1;
-            Collider moved = solidStatics[last];
-            solidStatics[c.StaticSlot] = moved;
-            moved.StaticSlot = c.StaticSlot;
-            solidStatics.RemoveAt(last);
-            c.StaticSlot = -1;
+            SwapRemove(solidStatics, c, static x => ref x.StaticSlot);
             c.JitterStatic = null;
         }
         else if (c.JitterHost is { } host && c.JitterShape is { } shape)
@@ -834,34 +834,12 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     private static MotionAxes AxesOf(RigidbodyConstraints c)
     {
         MotionAxes axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        foreach ((RigidbodyConstraints freeze, MotionAxes axis) in FrozenAxes)
         {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
-        {
-            axes &= ~MotionAxes.AngularX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
-        {
-            axes &= ~MotionAxes.AngularY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
-        {
-            axes &= ~MotionAxes.AngularZ;
+            if ((c & freeze) != 0)
+            {
+                axes &= ~axis;
+            }
         }
 
         return axes;
@@ -1309,48 +1287,6 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         }
     }
 
-    private static bool ClipRay(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
-    {
-        t0 = 0f;
-        t1 = maxT;
-        if (min.X > max.X)
-        {
-            return false;
-        }
-
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float ta = (lo - oa) / da, tb = (hi - oa) / da;
-            if (ta > tb)
-            {
-                (ta, tb) = (tb, ta);
-            }
-
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>Ray parameter at which the ray leaves cell <paramref name="cell"/> along one axis.</summary>
     private static float NextBoundary(float origin, float dir, int cell)
     {
@@ -1362,6 +1298,8 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         float edge = (dir > 0 ? cell + 1 : cell) * SpatialHash.CellSize;
         return (edge - origin) / dir;
     }
+
+    private delegate ref int SlotOf<T>(T item);
 
     /// <summary>Skips pairs that may not collide: two bodies that cannot move, bodies with collisions off, bodies tied by a joint.</summary>
     private sealed class PairFilter : IBroadPhaseFilter

@@ -110,16 +110,18 @@ internal static class ShapeTests
         return true;
     }
 
-    /// <summary>True when a ray meets the box within <paramref name="maxDistance"/> (slab test).</summary>
-    public static bool RayBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxDistance)
+    /// <summary>True when a ray meets the box within <paramref name="maxDistance"/>.</summary>
+    public static bool RayBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxDistance) =>
+        ClipRay(o, d, min, max, maxDistance, out _, out _);
+
+    /// <summary>Slab test: the span [t0, t1] of ray parameters inside the box, within [0, maxT].</summary>
+    public static bool ClipRay(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
     {
-        float t0 = 0f, t1 = maxDistance;
+        t0 = 0f;
+        t1 = maxT;
         for (int axis = 0; axis < 3; axis++)
         {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            float oa = o[axis], da = d[axis], lo = min[axis], hi = max[axis];
             if (MathF.Abs(da) < 1e-12f)
             {
                 if (oa < lo || oa > hi)
@@ -130,8 +132,7 @@ internal static class ShapeTests
                 continue;
             }
 
-            float inv = 1f / da;
-            float ta = (lo - oa) * inv, tb = (hi - oa) * inv;
+            float ta = (lo - oa) / da, tb = (hi - oa) / da;
             if (ta > tb)
             {
                 (ta, tb) = (tb, ta);

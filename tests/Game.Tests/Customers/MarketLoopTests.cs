@@ -93,7 +93,8 @@ public class MarketLoopTests
         WalkInto(host, machine.dropZone!, 0.5f);
         Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
 
-        // Quit in the middle.
+        // Quit in the middle, once the machine has taken its input: a product still riding through it comes back too.
+        Assert.True(host.RunUntil(() => machine.droppedCollectionList.Count == 0, 5f));
         var before = new Snapshot(machine, stall, desk, first.Keys);
         var saved = new Dictionary<string, int>(first.Keys.Values);
         first.Dispose();
@@ -116,8 +117,12 @@ public class MarketLoopTests
         Assert.True(Pad("Level1ToysPad").buildPrefab!.ActiveSelf);
         electronicsPad = Pad("Level1ElectronicsPad");
         Assert.True(electronicsPad.GameObject.ActiveSelf);
-        Assert.Equal(before, new Snapshot(machine, stall, desk, second.Keys));
-        Assert.Equal(before.MachineProducts, machine.productCollectionList.Count);
+        // The machine goes on working after its restore: each waiting plastic becomes a toy.
+        var after = new Snapshot(machine, stall, desk, second.Keys);
+        Assert.Equal(before with { MachineProducts = 0, MachineRaws = 0 }, after with { MachineProducts = 0, MachineRaws = 0 });
+        ProcessMachine toysMachine = machine;
+        Assert.True(host.RunUntil(() => second.Keys.GetInt(toysMachine.RawCountKey) == 0 && toysMachine.productCollectionList.Count == before.MachineProducts + before.MachineRaws, 10f));
+        Assert.Equal(before.MachineProducts + before.MachineRaws, second.Keys.GetInt(machine.ProductCountKey));
         Assert.Equal(before.StallStock, stall.droppedCollectionList.Count);
         Assert.True(before.PileCount >= 2 && before.PileTotal == 6 * before.PileCount, before.ToString());
         Assert.True(before.MachineRaws + before.MachineProducts > 0, before.ToString());

@@ -176,4 +176,28 @@ public class RestoreTests
         Assert.Equal(2, market.Crusher.droppedCollectionList.Count);
         Assert.Equal((10, 16), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("crushercol2")));
     }
+
+    [Fact]
+    public void A_product_riding_through_the_machine_at_a_quit_comes_back_on_its_pile()
+    {
+        ProcessMachine machine = null!;
+        Action<StationWorld, Transform> build = (w, floor) => machine = Machines.Create(floor, StationWorld.Site, MarketType.Toys, "machine", 10, 12, 1f, 1, 0);
+        var world = new StationWorld(build);
+        world.Host.Step(2);
+        world.Give(StationGoods.Material(CollectType.Plastic), 1);
+        world.StandIn(machine.dropZone!);
+        Assert.True(world.Host.RunUntil(() => machine.cannedCount == 1, 3f));
+        world.Host.Step(3);
+        Assert.Empty(machine.droppedCollectionList);
+        Assert.Empty(machine.productCollectionList);
+        Assert.Equal((0, 1), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("machinecol")));
+
+        world = world.Restart(build);
+        using (world)
+        {
+            world.Host.RunSeconds(1.6f);
+            Assert.Single(machine.productCollectionList);
+            Assert.Empty(machine.droppedCollectionList);
+        }
+    }
 }
