@@ -138,6 +138,28 @@ public class DeskTests
         }
     }
 
+    [Fact]
+    public void Collecting_while_the_pile_is_still_being_rebuilt_keeps_the_notes_still_to_come()
+    {
+        using var world = new MarketWorld(seed: k =>
+        {
+            k.SetInt(ToysTotal, 17);
+            k.SetInt(ToysCount, 6);
+        });
+        CaseManager desk = MarketWorld.Desk(MarketType.Toys);
+
+        // Two notes are down when the player steps on the pile.
+        world.Host.Step(2);
+        world.Player.Root.Position = desk.moneyArea!.Transform.Position;
+        world.Host.RunSeconds(1f);
+
+        int onPile = desk.moneyArea.moneyList.Sum(n => n.banknotValue);
+        Assert.Equal(17, Globals.moneyAmount + onPile);
+        Assert.Equal(onPile, world.Keys.GetInt(ToysTotal));
+        Assert.Equal(desk.moneyArea.moneyList.Count, world.Keys.GetInt(ToysCount));
+        Assert.True(Globals.moneyAmount > 0 && onPile > 0);
+    }
+
     /// <summary>A started shopper of a section, carrying products of the given prices, put into its desk's queue.</summary>
     private static AIMarketCustomer Queue(MarketWorld world, MarketType section, params int[] prices)
     {
