@@ -322,6 +322,7 @@ public sealed class Engine : IDisposable
         if (shouldRun && !c.Running)
         {
             c.Running = true;
+            c.Ticks = c.Started;
             if ((c.Hooks & HookMask.Update) != 0)
             {
                 updates.Add(c);
@@ -353,6 +354,7 @@ public sealed class Engine : IDisposable
         else if (!shouldRun && c.Running)
         {
             c.Running = false;
+            c.Ticks = false;
             updates.Remove(c);
             fixedUpdates.Remove(c);
             lateUpdates.Remove(c);
@@ -520,6 +522,7 @@ public sealed class Engine : IDisposable
             }
 
             c.Started = true;
+            c.Ticks = true;
             if ((c.Hooks & HookMask.Start) != 0)
             {
                 CallHook(c, HookMask.Start);
@@ -547,7 +550,7 @@ public sealed class Engine : IDisposable
                 for (; i < n; i++)
                 {
                     c = list[i];
-                    if (c is not null && c.Running && c.Started)
+                    if (c is not null && c.Ticks)
                     {
                         default(TCall).Call(c);
                     }
