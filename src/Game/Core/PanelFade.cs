@@ -1,15 +1,20 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
 /// <summary>
 /// The hand-written fades of panels: a counter rises by 1 per second of scaled time and every
-/// image and text of the panel, at any depth, takes that opacity (or 1 minus it), keeping its
-/// colour. The panel's opacity before the fade is not read.
+/// image and text of the panel, at any depth, takes that share of its resting opacity (or 1 minus
+/// it), keeping its colour. The resting opacity is the one a graphic had when a fade first met it,
+/// so an invisible tap area stays invisible and a faint hint stays faint; the opacity a panel
+/// happens to have when a fade starts is not read.
 /// </summary>
 public static class PanelFade
 {
+    private static readonly ConditionalWeakTable<Graphic, StrongBox<float>> RestingAlpha = new();
+
     /// <summary>Shows the panel and fades it in from transparent over 1 s.</summary>
     public static IEnumerator FadeIn(GameObject panel)
     {
@@ -55,9 +60,10 @@ public static class PanelFade
         float a = Mathx.Clamp01(alpha);
         for (int i = 0; i < graphics.Count; i++)
         {
-            if (graphics[i].IsAlive)
+            Graphic g = graphics[i];
+            if (g.IsAlive)
             {
-                graphics[i].Alpha = a;
+                g.Alpha = a * RestingAlpha.GetValue(g, static first => new StrongBox<float>(first.Alpha)).Value;
             }
         }
     }

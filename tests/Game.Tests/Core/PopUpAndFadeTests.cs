@@ -55,6 +55,32 @@ public class PopUpAndFadeTests
     }
 
     [Fact]
+    public void A_fade_keeps_each_graphic_at_its_own_resting_opacity_across_shows()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(1);
+        GameObject panel = popUps.popUpList[0];
+        Image tapArea = new GameObject("TapArea", panel.Transform).AddComponent<Image>();
+        tapArea.Color = Color.Clear;
+        Text hint = new GameObject("Hint", panel.Transform).AddComponent<Text>();
+        hint.Alpha = 0.7f;
+        Image picture = panel.GetComponentInChildren<Image>(true)!;
+
+        for (int show = 0; show < 2; show++)
+        {
+            popUps.PopUpOpen(0);
+            popUps.ActionInvoke();
+            world.Host.RunSeconds(0.5f);
+            Assert.InRange(hint.Alpha, 0.3f, 0.4f);
+            world.Host.RunSeconds(0.6f);
+            Assert.Equal((1f, 0f, 0.7f), (picture.Alpha, tapArea.Alpha, hint.Alpha));
+            popUps.TapClick();
+            world.Host.RunSeconds(1.1f);
+            Assert.False(panel.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void Tapping_during_the_fade_in_hides_the_panel_a_second_after_the_tap()
     {
         using var world = new ShellWorld();
