@@ -25,12 +25,15 @@ public static class ShellUi
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>The pop-up panels by machine id: what each newly opened machine announces.</summary>
+    /// <summary>
+    /// The pop-up panels by machine id: what each newly opened machine announces. A section's
+    /// machine takes its section's number as its id, so the sections come first in their own order.
+    /// </summary>
     public static readonly string[] PopUpTexts =
     {
-        "Toy workshop open!\nFeed it plastic, stock the toy stall.",
         "Electronics bench open!\nFeed it iron, stock the gadget stall.",
         "Sports loom open!\nFeed it yarn, stock the sports stall.",
+        "Toy workshop open!\nFeed it plastic, stock the toy stall.",
         "Carpentry open!\nFeed it wood for crates and furniture.",
     };
 

@@ -57,6 +57,24 @@ public class MarketRoadTests
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(0, "Level1")]
+    [InlineData(1, "Level2")]
+    public void Each_machine_announces_itself_and_the_material_it_takes(int level, string name)
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", level);
+            PadKeys.BuySections(keys, name);
+        });
+        Open(world);
+        Assert.All(Component.FindObjectsOfType<ProcessMachine>(), m =>
+        {
+            string text = ShellUi.PopUpTexts[m.machineId];
+            Assert.Contains("feed it " + m.collectType.ToString().ToLowerInvariant(), text, StringComparison.OrdinalIgnoreCase);
+        });
+    }
+
     [Fact]
     public void Loose_garbage_becomes_plastic_then_toys_on_the_toys_stall_and_the_stock_survives_a_restart()
     {
