@@ -129,6 +129,7 @@ public static class HoleLevel
         particles.StartSize = 0.12f;
         particles.StartLifetime = 0.8f;
         particles.StartColor = Color.FromHex("#BDF2FF");
+        particles.Stop(clear: true);
 
         TransUpPlatform pad = go.AddComponent<TransUpPlatform>();
         pad._slider = slider;
@@ -253,6 +254,9 @@ public static class HoleLevel
         confetti.StartLifetime = 1.6f;
         confetti.GravityModifier = 1f;
         confetti.StartColors = new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") };
+
+        // Built outside a scene load it started at once; it waits for a cleared stage.
+        confetti.Stop(clear: true);
 
         var control = new GameObject("Controller", root.Transform);
         control.Transform.LocalScale = new Vector3(HoleMargin, 1f, HoleMargin);
