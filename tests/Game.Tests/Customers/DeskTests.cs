@@ -112,8 +112,15 @@ public class DeskTests
         }
 
         Queue(world, MarketType.Electronics, 3, 4);
+        if (figure)
+        {
+            // The cashier works the till from the making of the box to the last note.
+            Assert.True(world.Host.RunUntil(() => desk._casier!._animator!.GetBool("pay"), 12f));
+        }
+
         Assert.True(world.Host.RunUntil(() => desk.customerList.Count == 0, 12f));
         world.Host.Step(5);
+        Assert.False(figure && desk._casier!._animator!.GetBool("pay"));
 
         Assert.Equal(7, desk.moneyArea!.moneyList.Sum(n => n.banknotValue));
         Assert.Equal(1, world.Keys.GetInt(IndicatorManager.TutorialSection1Key));
