@@ -8,6 +8,7 @@ public static class Program
         ["core"] = () => new CoreBenchmark(),
         ["physics"] = () => new PhysicsBenchmark(),
         ["navigation"] = () => new NavigationBenchmark(),
+        ["hole"] = () => new HoleBenchmark(),
         ["render"] = () => new RenderBenchmark(),
         ["market"] = () => new MarketBenchmark(),
     };

@@ -4,13 +4,35 @@ namespace Stallkeeper.Platform.Raylib;
 
 /// <summary>
 /// Checks that a display can be reached before the window library tries: on Linux its X11
-/// start-up crashes the process when the display named by DISPLAY cannot be opened.
+/// start-up crashes the process when the display named by DISPLAY cannot be opened. The probe's
+/// connection is held until the window is open: an X server whose last client leaves resets,
+/// and refuses connections for a moment while it does.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
-    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
-    public static string? Problem()
+    private IntPtr connection;
+
+    private DisplayProbe(IntPtr connection) => this.connection = connection;
+
+    /// <summary>Connects to the display; <paramref name="problem"/> says why no window can be opened here.</summary>
+    public static DisplayProbe Connect(out string? problem)
     {
+        problem = Problem(out IntPtr handle);
+        return new DisplayProbe(handle);
+    }
+
+    public void Dispose()
+    {
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+            connection = IntPtr.Zero;
+        }
+    }
+
+    private static string? Problem(out IntPtr handle)
+    {
+        handle = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -26,14 +48,8 @@ internal static partial class DisplayProbe
 
         try
         {
-            IntPtr handle = XOpenDisplay(IntPtr.Zero);
-            if (handle == IntPtr.Zero)
-            {
-                return $"Stallkeeper could not open the display {display}.";
-            }
-
-            _ = XCloseDisplay(handle);
-            return null;
+            handle = XOpenDisplay(IntPtr.Zero);
+            return handle == IntPtr.Zero ? $"Stallkeeper could not open the display {display}." : null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

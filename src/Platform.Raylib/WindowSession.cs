@@ -61,19 +61,22 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession? Open(WindowOptions options, out string? error)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        using (DisplayProbe probe = DisplayProbe.Connect(out string? problem))
         {
-            error = problem;
-            return null;
-        }
+            if (problem is not null)
+            {
+                error = problem;
+                return null;
+            }
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(options.Width, options.Height, "Stallkeeper");
-        if (!RL.IsWindowReady())
-        {
-            error = "Stallkeeper could not open a window on this display.";
-            return null;
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            RL.InitWindow(options.Width, options.Height, "Stallkeeper");
+            if (!RL.IsWindowReady())
+            {
+                error = "Stallkeeper could not open a window on this display.";
+                return null;
+            }
         }
 
         try

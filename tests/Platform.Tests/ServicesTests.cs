@@ -161,6 +161,7 @@ public sealed class ServicesTests : IDisposable
         using (DesktopSession session = DesktopSession.Open(dir, options))
         {
             using var engine = new Engine(session.Services);
+            Assert.True(Publisher.Service.IsInitialized);
             KeyStore.SetInt("money", 100);
             Analytics.Initialize();
             Log.Debug("level 1");
@@ -169,7 +170,9 @@ public sealed class ServicesTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(dir, DataDirectory.SaveFile)));
-        Assert.Contains("analytics initialised", File.ReadAllText(Path.Combine(dir, DataDirectory.EventsFile)));
+        string events = File.ReadAllText(Path.Combine(dir, DataDirectory.EventsFile));
+        Assert.Contains("publisher initialised", events);
+        Assert.Contains("analytics initialised", events);
         Assert.Contains("level 1", File.ReadAllText(Path.Combine(dir, DataDirectory.LogFile)));
         using var store = new SqliteKeyStore(Path.Combine(dir, DataDirectory.SaveFile));
         Assert.Equal(100, store.GetInt("money"));

@@ -27,11 +27,11 @@ public sealed class SmokeTests : IDisposable
     {
         using VirtualDisplay display = VirtualDisplay.Open();
         string shot = Path.Combine(dir, "boot.png");
-        (int code, _, string err) = AppProcess.Run(
+        (int code, string output, string err) = AppProcess.Run(
             ["--data-dir", Path.Combine(dir, "data"), "--frames", "120", "--screenshot", shot],
             display.Display);
 
-        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         Screenshot png = Screenshot.Load(shot);
         // Portrait 9:16 (shrunk to fit when the virtual screen is small).
@@ -52,11 +52,11 @@ public sealed class SmokeTests : IDisposable
     {
         using VirtualDisplay display = VirtualDisplay.Open();
         string shot = Path.Combine(dir, "sized.png");
-        (int code, _, string err) = AppProcess.Run(
+        (int code, string output, string err) = AppProcess.Run(
             ["--width", "360", "--height", "640", "--frames", "5", "--screenshot", shot, "--dev", "--seed", "7"],
             display.Display);
 
-        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Screenshot png = Screenshot.Load(shot);
         Assert.Equal(360f / 640f, png.Width / (float)png.Height, 2);
     }

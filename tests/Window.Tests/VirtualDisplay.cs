@@ -36,7 +36,7 @@ internal sealed partial class VirtualDisplay : IDisposable
 
         // Xvfb picks a free display number itself and prints it once it accepts clients, so
         // several test runs on one machine never race for a number.
-        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1080x1920x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1080x1920x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -159,7 +159,7 @@ public abstract class CaseManager : Component, IMoneyArea
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?.animator?.SetBool(PayId, true);
+            _casier?._animator?.SetBool(PayId, true);
         }
     }
 
@@ -387,7 +387,7 @@ public abstract class CaseManager : Component, IMoneyArea
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?.animator?.SetBool(PayId, false);
+            _casier?._animator?.SetBool(PayId, false);
         }
 
         yield return PileTriggerReset();

@@ -37,6 +37,10 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     private readonly WaitForSeconds cutWait = new(1f);
     private readonly WaitForSeconds resetListWait = new(4f);
 
+    // Overlapping cuts (up and down in quick succession) share one remembered blend time.
+    private int cuts;
+    private float blendBeforeCuts;
+
     public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     public GameObject? dropTheJunksGO { get; set; }
@@ -126,6 +130,16 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         SceneLinks.PlatformSwitch ??= this;
     }
 
+    // A switch that goes away mid-cut (a scene reload) gives the rig its blend back.
+    protected override void OnDisable()
+    {
+        if (cuts > 0)
+        {
+            cuts = 0;
+            CameraBrain.Main.DefaultBlendTime = blendBeforeCuts;
+        }
+    }
+
     protected override void Update()
     {
         if (!Engine.DevelopmentMode)
@@ -194,13 +208,11 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
 
         bottomLight?.SetActive(false);
         topLight?.SetActive(true);
-        CameraBrain brain = CameraBrain.Main;
-        float blend = brain.DefaultBlendTime;
-        brain.DefaultBlendTime = 0f;
+        BeginCut();
         SetCameras(hole: true);
         Fade.Instance?.Show();
         yield return cutWait;
-        brain.DefaultBlendTime = blend;
+        EndCut();
         PlayerController.Instance?.PlayerSetPos();
         int count = KeyStore.GetInt(SwitchUpCountKey) + 1;
         KeyStore.SetInt(SwitchUpCountKey, count);
@@ -214,12 +226,30 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     private IEnumerator CameraSetIdle()
     {
         Fade.Instance?.Show();
-        CameraBrain brain = CameraBrain.Main;
-        float blend = brain.DefaultBlendTime;
-        brain.DefaultBlendTime = 0f;
+        BeginCut();
         SetCameras(hole: false);
         yield return cutWait;
-        brain.DefaultBlendTime = blend;
+        EndCut();
+    }
+
+    /// <summary>The camera rig cuts instead of blending until the last running cut ends.</summary>
+    private void BeginCut()
+    {
+        CameraBrain brain = CameraBrain.Main;
+        if (cuts++ == 0)
+        {
+            blendBeforeCuts = brain.DefaultBlendTime;
+        }
+
+        brain.DefaultBlendTime = 0f;
+    }
+
+    private void EndCut()
+    {
+        if (cuts > 0 && --cuts == 0)
+        {
+            CameraBrain.Main.DefaultBlendTime = blendBeforeCuts;
+        }
     }
 
     private IEnumerator AIworkersResetList()

@@ -10,7 +10,7 @@ public sealed class Casier : Component
     public ToysCaseManager? toysCaseManager;
 
     /// <summary>The cashier figure's animator; the desks set its "pay" while they serve.</summary>
-    public Animator? animator;
+    public Animator? _animator;
 
     protected override void OnEnable()
     {

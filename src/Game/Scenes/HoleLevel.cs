@@ -129,6 +129,7 @@ public static class HoleLevel
         particles.StartSize = 0.12f;
         particles.StartLifetime = 0.8f;
         particles.StartColor = Color.FromHex("#BDF2FF");
+        particles.Stop(clear: true);
 
         TransUpPlatform pad = go.AddComponent<TransUpPlatform>();
         pad._slider = slider;
@@ -164,8 +165,13 @@ public static class HoleLevel
         Wall(walls, new Vector3(w + (t / 2f), h / 2f, 0f), new Vector3(t, h, 2f * d), c);
         Wall(walls, new Vector3(-w - (t / 2f), h / 2f, 0f), new Vector3(t, h, 2f * d), c);
 
-        // A skirt below the walls, so the level reads as a raised platform.
-        walls.AddVisual("Skirt", PrimitiveMesh.Cube, Color.Lerp(plan.Accent, Color.Black, 0.45f), new Vector3(0f, -6f, 0f), new Vector3((2f * w) + (2f * t), 12f, (2f * d) + (2f * t)));
+        // A skirt below the walls, so the level reads as a raised platform; hollow, so the pit shows through the opening.
+        Color skirt = Color.Lerp(plan.Accent, Color.Black, 0.45f);
+        const float sh = 12f;
+        walls.AddVisual("SkirtNorth", PrimitiveMesh.Cube, skirt, new Vector3(0f, -sh / 2f, d + (t / 2f)), new Vector3((2f * w) + (2f * t), sh - 0.02f, t));
+        walls.AddVisual("SkirtSouth", PrimitiveMesh.Cube, skirt, new Vector3(0f, -sh / 2f, -d - (t / 2f)), new Vector3((2f * w) + (2f * t), sh - 0.02f, t));
+        walls.AddVisual("SkirtEast", PrimitiveMesh.Cube, skirt, new Vector3(w + (t / 2f), -sh / 2f, 0f), new Vector3(t, sh - 0.02f, 2f * d));
+        walls.AddVisual("SkirtWest", PrimitiveMesh.Cube, skirt, new Vector3(-w - (t / 2f), -sh / 2f, 0f), new Vector3(t, sh - 0.02f, 2f * d));
     }
 
     private static void Wall(GameObject parent, Vector3 at, Vector3 size, Color color)
@@ -248,6 +254,9 @@ public static class HoleLevel
         confetti.StartLifetime = 1.6f;
         confetti.GravityModifier = 1f;
         confetti.StartColors = new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") };
+
+        // Built outside a scene load it started at once; it waits for a cleared stage.
+        confetti.Stop(clear: true);
 
         var control = new GameObject("Controller", root.Transform);
         control.Transform.LocalScale = new Vector3(HoleMargin, 1f, HoleMargin);

@@ -47,10 +47,12 @@ public static class MarketPads
                 pads[i].buyAreas = new[] { pads[i + 1].GameObject };
             }
 
-            // The first pad is paid from the money lying about; it leaves the guide arrow to the tutorial.
+            // The first pad is paid from the money lying about: the guide arrow shows the way to it at
+            // once, instead of waiting for the wallet to afford it.
             if (i == 0)
             {
                 pads[i].checkMoneyActive = false;
+                pads[i].IndicatorActive = true;
             }
             else
             {

@@ -172,7 +172,7 @@ public static class MarketSections
         Color tint = MarketLayout.ColorOf(desk.Section);
         CharacterRig rig = CharacterRig.Build(figure, new CharacterLook(tint, Color.FromHex("#F5D0A9"), Color.FromHex("#3A4660")));
         Casier cashier = figure.AddComponent<Casier>();
-        cashier.animator = rig.Animator;
+        cashier._animator = rig.Animator;
         switch (desk)
         {
             case ElectronicsCaseManager e:

@@ -15,6 +15,9 @@ public abstract class Component : EngineObject
     internal bool Deferred;
     internal bool Running;
     internal bool Started;
+
+    // Running and started: the one flag the per-frame loops read.
+    internal bool Ticks;
     internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;

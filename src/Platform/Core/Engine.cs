@@ -27,7 +27,6 @@ public sealed class Engine : IDisposable
     private EngineSystem[] running = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private int buildDepth;
-    private long creationCounter;
 
     public Engine(EngineServices? services = null, IInputSource? input = null)
     {
@@ -259,12 +258,6 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal long NextCreationIndex() => creationCounter++;
-
-    internal void OnObjectCreated(GameObject go)
-    {
-    }
-
     internal void OnComponentAdded(Component c)
     {
         if (buildDepth > 0)
@@ -322,6 +315,7 @@ public sealed class Engine : IDisposable
         if (shouldRun && !c.Running)
         {
             c.Running = true;
+            c.Ticks = c.Started;
             if ((c.Hooks & HookMask.Update) != 0)
             {
                 updates.Add(c);
@@ -353,6 +347,7 @@ public sealed class Engine : IDisposable
         else if (!shouldRun && c.Running)
         {
             c.Running = false;
+            c.Ticks = false;
             updates.Remove(c);
             fixedUpdates.Remove(c);
             lateUpdates.Remove(c);
@@ -520,6 +515,7 @@ public sealed class Engine : IDisposable
             }
 
             c.Started = true;
+            c.Ticks = true;
             if ((c.Hooks & HookMask.Start) != 0)
             {
                 CallHook(c, HookMask.Start);
@@ -547,7 +543,7 @@ public sealed class Engine : IDisposable
                 for (; i < n; i++)
                 {
                     c = list[i];
-                    if (c is not null && c.Running && c.Started)
+                    if (c is not null && c.Ticks)
                     {
                         default(TCall).Call(c);
                     }

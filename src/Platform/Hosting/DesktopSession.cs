@@ -42,6 +42,9 @@ public sealed class DesktopSession : IDisposable
                 Publisher = new DesktopPublisher(events),
                 Random = new Random(seed),
             };
+            // On a phone the publisher's service readies itself as the app starts; the game
+            // only reads its flag and listens to its event.
+            services.Publisher.Initialize();
             log.Write(LogLevel.Debug, $"Data directory {directory}; random seed {seed} (repeat a run with --seed {seed}).");
             return new DesktopSession(directory, log, events, services, seed);
         }

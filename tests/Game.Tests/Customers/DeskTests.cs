@@ -112,8 +112,15 @@ public class DeskTests
         }
 
         Queue(world, MarketType.Electronics, 3, 4);
+        if (figure)
+        {
+            // The cashier works the till from the making of the box to the last note.
+            Assert.True(world.Host.RunUntil(() => desk._casier!._animator!.GetBool("pay"), 12f));
+        }
+
         Assert.True(world.Host.RunUntil(() => desk.customerList.Count == 0, 12f));
         world.Host.Step(5);
+        Assert.False(figure && desk._casier!._animator!.GetBool("pay"));
 
         Assert.Equal(7, desk.moneyArea!.moneyList.Sum(n => n.banknotValue));
         Assert.Equal(1, world.Keys.GetInt(IndicatorManager.TutorialSection1Key));
@@ -136,6 +143,28 @@ public class DeskTests
             Assert.Equal(0, world.Keys.GetInt(ToysCount));
             Assert.Equal(10, Globals.moneyAmount);
         }
+    }
+
+    [Fact]
+    public void Collecting_while_the_pile_is_still_being_rebuilt_keeps_the_notes_still_to_come()
+    {
+        using var world = new MarketWorld(seed: k =>
+        {
+            k.SetInt(ToysTotal, 17);
+            k.SetInt(ToysCount, 6);
+        });
+        CaseManager desk = MarketWorld.Desk(MarketType.Toys);
+
+        // Two notes are down when the player steps on the pile.
+        world.Host.Step(2);
+        world.Player.Root.Position = desk.moneyArea!.Transform.Position;
+        world.Host.RunSeconds(1f);
+
+        int onPile = desk.moneyArea.moneyList.Sum(n => n.banknotValue);
+        Assert.Equal(17, Globals.moneyAmount + onPile);
+        Assert.Equal(onPile, world.Keys.GetInt(ToysTotal));
+        Assert.Equal(desk.moneyArea.moneyList.Count, world.Keys.GetInt(ToysCount));
+        Assert.True(Globals.moneyAmount > 0 && onPile > 0);
     }
 
     /// <summary>A started shopper of a section, carrying products of the given prices, put into its desk's queue.</summary>

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class FishAndDropAreaTests
+{
+    [Theory]
+    [InlineData(10, 2, 1, 1, 12)]
+    [InlineData(3, 2, 2, 2, 3)]
+    [InlineData(10, 0, 0, 0, 10)]
+    [InlineData(0, 5, 5, 5, 0)]
+    [InlineData(40, 6, 5, 5, 72)]
+    public void A_game_makes_more_fish_with_every_hole_upgrade(int count, int radius, int speed, int time, int fish) =>
+        Assert.Equal(fish, FishManager.FishOfKind(count, radius, speed, time));
+
+    [Theory]
+    [InlineData(3, 0, 3)]
+    [InlineData(3, 1, 2)]
+    [InlineData(3, 3, 0)]
+    [InlineData(3, 7, 0)]
+    [InlineData(3, -2, 3)]
+    public void Whales_and_dolphins_are_offered_while_the_aquarium_lacks_them(int templates, int owned, int offered) =>
+        Assert.Equal(offered, FishManager.Offered(templates, owned));
+
+    [Theory]
+    [InlineData(0, 4, 0)]
+    [InlineData(3, 4, 3)]
+    [InlineData(4, 4, 0)]
+    [InlineData(9, 4, 1)]
+    [InlineData(5, 1, 0)]
+    public void Items_go_to_the_slots_in_turn(int n, int slots, int slot) => Assert.Equal(slot, FishDropArea.SlotOf(n, slots));
+
+    [Fact]
+    public void Every_game_start_makes_the_fish_and_its_end_lets_them_die()
+    {
+        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        FishManager fish = FishManager.Instance!;
+        Array.Clear(fish.fishCount);
+        fish.fishCount[0] = 4;
+        fish.fishCount[3] = 2;
+        Globals.holeLevel = 6;
+        Globals.holeSpeedLevel = 2;
+        Globals.holeTimeLevel = 2;
+        w.StartGame();
+        Assert.Equal(new[] { 6, 0, 0, 3 }, fish.newFishCount);
+        Assert.Equal(9, fish._fishList.Count);
+        Assert.All(fish._fishList, f => Assert.Equal(Fish.States.searching, f.currentBehaviour));
+        Vector3 start = fish._fishList[0].Transform.Position;
+        w.Host.RunSeconds(1f);
+        Assert.NotEqual(start, fish._fishList[0].Transform.Position);
+
+        w.Timer.CutTo(1);
+        Assert.True(w.Host.RunUntil(() => !w.Timer.Counting, 2f));
+        Assert.All(fish._fishList, f => Assert.Equal(Fish.States.stopping, f.currentBehaviour));
+        w.Host.RunSeconds(6.1f);
+        Assert.Empty(fish._fishList);
+
+        Globals.holeTimeLevel = 0;
+        w.StartGame();
+        Assert.Equal(new[] { 5, 0, 0, 2 }, fish.newFishCount);
+        Assert.Equal(7, fish._fishList.Count);
+    }
+
+    [Fact]
+    public void Stations_raise_the_fish_counts_and_an_unknown_kind_is_ignored()
+    {
+        using var w = new HoleWorld();
+        FishManager fish = FishManager.Instance!;
+        int[] before = (int[])fish.fishCount.Clone();
+        fish.RaiseFishCount(2, 5);
+        fish.RaiseFishCount(7, 5);
+        fish.RaiseFishCount(-1, 5);
+        Assert.Equal(before[2] + 5, fish.fishCount[2]);
+        Assert.Equal(before.Sum() + 5, fish.fishCount.Sum());
+        Assert.Same(fish, SceneLinks.FishArea);
+    }
+
+    [Fact]
+    public void A_fish_facing_a_wall_keeps_turning_one_way_then_drifts()
+    {
+        using var host = new HeadlessHost();
+        var wall = new GameObject("Wall") { Tag = Fish.WallTag };
+        wall.Transform.Position = new Vector3(0f, 0f, 1.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 2f, 0.2f);
+        var go = new GameObject("Fish");
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+        Fish fish = go.AddComponent<Fish>();
+        fish.walkSpeed = 0f;
+        host.Step();
+        fish.humanRotation = 0f;
+        fish.currentBehaviour = Fish.States.searching;
+        host.Step(30);
+        float turned = fish.humanRotation;
+        Assert.False(fish.firstHitActive);
+        Assert.True(MathF.Abs(turned) > 1f);
+        host.Step(30);
+        Assert.Equal(MathF.Sign(turned), MathF.Sign(fish.humanRotation - turned));
+    }
+
+    [Fact]
+    public void A_swallowed_kind_becomes_a_loose_item_on_the_next_slot_and_an_unknown_kind_nothing()
+    {
+        using var host = new HeadlessHost();
+        FishDropArea area = HoleLevel.BuildDropArea(new GameObject("Market").Transform, Vector3.Zero);
+        area.fishPosTR = area.fishPosTR.Take(4).ToArray();
+        host.Step();
+        var made = new List<Collectable>();
+        for (int i = 0; i < 5; i++)
+        {
+            made.Add(area.FishCreate(i % 2 == 0 ? (int)CollectType.Wood : (int)CollectType.Yarn)!);
+        }
+
+        Assert.Equal(5, area.collectableList.Count);
+        Assert.Equal(area.fishPosTR[0].Position, made[4].Transform.Position);
+        Assert.Equal(area.fishPosTR[3].Position, made[3].Transform.Position);
+        Assert.All(made, m => Assert.True(m.collectActive && ReferenceEquals(m.collectableList, area.collectableList)));
+        Assert.Equal(CollectType.Yarn, made[1].collectType);
+        Assert.Null(area.FishCreate(99));
+        Assert.Null(area.FishCreate(-1));
+        Assert.Equal(5, area.collectableList.Count);
+    }
+
+    [Fact]
+    public void Whale_items_are_linked_to_the_whale_aquarium()
+    {
+        using var host = new HeadlessHost();
+        FishDropArea area = HoleLevel.BuildDropArea(new GameObject("Market").Transform, Vector3.Zero);
+        var whale = new Prefab("Whale", root =>
+        {
+            root.AddComponent<Collectable>();
+            root.AddComponent<TestAnimal>();
+        });
+        area.garbagePrefabs = new Prefab?[] { whale };
+        TestAquarium aquarium = new GameObject("Aquarium").AddComponent<TestAquarium>();
+        host.Step();
+
+        Assert.Null(area.FishCreate(0)!.GetComponent<TestAnimal>()!.Aquarium);
+        area.bigAquarium = aquarium;
+        Assert.Same(aquarium, area.FishCreate(0)!.GetComponent<TestAnimal>()!.Aquarium);
+        Assert.Same(aquarium, area.BigFishCreate(0)!.GetComponent<TestAnimal>()!.Aquarium);
+        Assert.Single(area.fishCollectable);
+    }
+
+    private sealed class TestAnimal : Component, IAquariumLink
+    {
+        public Stand? Aquarium { get; private set; }
+
+        public void LinkAquarium(Stand aquarium) => Aquarium = aquarium;
+    }
+
+    private sealed class TestAquarium : Stand
+    {
+        public override void SpecificStart()
+        {
+        }
+
+        public override void SpecificReset()
+        {
+        }
+
+        public override int DropCollection(int collectAmount, StackCollect _stackCollect) => 0;
+
+        public override void CollectableCountSet()
+        {
+        }
+    }
+}
