@@ -37,6 +37,7 @@ public class HoleSceneTests
         List<Environments> stage = EnvironmentList.Instance!.envDatas[0].environments;
         var every = Component.FindObjectsOfType<Environments>(includeInactive: true);
         world.Host.Press(Anchor);
+        world.Host.Step(2);
         while (stage.Any(e => e.hitActive))
         {
             Environments target = Nearest(stage.Where(e => e.hitActive));
