@@ -25,21 +25,25 @@ public static class ShellUi
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>The light card of the pop-up and tip panels, and the grey of their close hint.</summary>
+    public static readonly Color Card = Color.FromHex("#FFF8EC");
+    public static readonly Color Hint = Color.FromHex("#6B7687");
+
     /// <summary>The pop-up panels by machine id: what each newly opened machine announces.</summary>
-    public static readonly string[] PopUpTexts =
+    public static readonly (string Title, string Text)[] PopUps =
     {
-        "Toy workshop open!\nFeed it plastic, stock the toy stall.",
-        "Electronics bench open!\nFeed it iron, stock the gadget stall.",
-        "Sports loom open!\nFeed it yarn, stock the sports stall.",
-        "Carpentry open!\nFeed it wood for crates and furniture.",
+        ("Toy workshop open!", "Feed it plastic, stock the toy stall."),
+        ("Electronics bench open!", "Feed it iron, stock the gadget stall."),
+        ("Sports loom open!", "Feed it yarn, stock the sports stall."),
+        ("Carpentry open!", "Feed it wood for crates and furniture."),
     };
 
     /// <summary>The tips by id.</summary>
-    public static readonly string[] TipTexts =
+    public static readonly (string Title, string Text)[] Tips =
     {
-        "Walk onto a money pile to collect it.",
-        "Stand on a pad to pay for it step by step.",
-        "Upgrade the hole to swallow bigger things.",
+        ("Tip", "Walk onto a money pile to collect it."),
+        ("Tip", "Stand on a pad to pay for it step by step."),
+        ("Tip", "Upgrade the hole to swallow bigger things."),
     };
 
     public static readonly string[] LoadingMessages =
@@ -162,24 +166,30 @@ public static class ShellUi
     private static void BuildPanels(Transform root, PopUpManager popUps)
     {
         Canvas canvas = Ui.NewScreenCanvas("PopUpCanvas", 20, root);
-        for (int i = 0; i < PopUpTexts.Length; i++)
+        for (int i = 0; i < PopUps.Length; i++)
         {
-            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUpTexts[i], new Vector2(0f, 150f), popUps));
+            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps));
         }
 
-        for (int i = 0; i < TipTexts.Length; i++)
+        for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", TipTexts[i], new Vector2(0f, -450f), popUps));
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps));
         }
     }
 
-    private static GameObject InfoPanel(Transform parent, string name, string message, Vector2 at, PopUpManager popUps)
+    /// <summary>
+    /// A light card with a title, a message and a close hint; a tap anywhere on it closes it. The
+    /// fade drives every image and text of a panel to full opacity, so a panel holds no image
+    /// meant to stay see-through: the card itself takes the tap.
+    /// </summary>
+    private static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, PopUpManager popUps)
     {
-        Image panel = Ui.NewImage(name, parent, Middle, at, new Vector2(900f, 420f), Panel, Sprite.RoundedRectOf(48f));
-        Ui.NewText("Message", panel.Transform, Middle, new Vector2(0f, 40f), new Vector2(840f, 260f), message, 56f, Color.White);
-        Ui.NewText("Hint", panel.Transform, Bottom, new Vector2(0f, 50f), new Vector2(600f, 60f), "tap to close", 38f, new Color(1f, 1f, 1f, 0.7f));
-        GameObject go = panel.GameObject;
-        Ui.NewTapArea("TapArea", panel.Transform, () => popUps.TapClick(go));
+        GameObject? go = null;
+        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => popUps.TapClick(go!), Sprite.RoundedRectOf(48f));
+        go = card.GameObject;
+        Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
+        Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
+        Ui.NewText("Hint", card.Transform, Bottom, new Vector2(0f, 55f), new Vector2(600f, 60f), "tap to close", 36f, Hint);
         go.SetActive(false);
         return go;
     }
