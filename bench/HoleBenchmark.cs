@@ -35,6 +35,38 @@ public sealed class HoleBenchmark : IBenchmark
         double growth = large.MsPerFrame / small.MsPerFrame;
         report.Note(string.Create(CultureInfo.InvariantCulture, $"objects x{n1 / (double)n0:0.0} -> cost x{growth:0.00}"));
         report.AtMost("growth from 500 to 6,000 objects (linear is 12x)", growth, n1 / (double)n0, "x");
+
+        (Measurement game, int fish) = RealLevel();
+        report.Line($"the real level 1 during a game, {fish} fish", game);
+    }
+
+    /// <summary>The game scene's level 1 with its stations' fish, during a hole game: for reference, no budget.</summary>
+    private static (Measurement M, int Fish) RealLevel()
+    {
+        Globals.Reset();
+        var keys = new MemoryKeyStore();
+        keys.SetInt("firstopengame", 1);
+        keys.SetInt("gameopened", 1);
+        keys.SetInt("holetimefree", 1);
+        using var host = new HeadlessHost(new EngineServices { KeyStore = keys });
+        GameScenes.Register(host.Engine);
+        host.LoadScene(GameScenes.Boot);
+        host.RunSeconds(8f);
+        PlatformSwitchManager.Instance!.HoleUpgradeClose();
+        var anchor = new Vector2(270f, 480f);
+        host.Press(anchor);
+        int frame = 0;
+        Measurement m = Harness.Measure(
+            () =>
+            {
+                float a = frame++ * 0.012f;
+                host.Input.Position = anchor + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f);
+                host.Step();
+            },
+            warmupFrames: 60,
+            frames: 300,
+            rounds: 3);
+        return (m, FishManager.Instance!._fishList.Count);
     }
 
     private static (Measurement M, int Placed, int Swallowed) Level(int objects, int frames)

@@ -172,7 +172,7 @@ internal sealed class UiRenderer
     {
         float a0 = item.Radial ? item.FillStartAngle * MathF.PI / 180f : 0f;
         float sweep = item.Radial ? item.FillSweep * MathF.PI / 180f : 2 * MathF.PI;
-        int steps = Math.Max(3, (int)(UiShapes.CircleSegments * MathF.Abs(sweep) / (2 * MathF.PI)));
+        int steps = Math.Max(3, (int)(UiShapes.CircleSegments(w, h) * MathF.Abs(sweep) / (2 * MathF.PI)));
         float inner = 1f - thickness;
         Rlgl.SetTexture(textures.White.Id);
         Rlgl.Begin(DrawMode.Triangles);

@@ -9,7 +9,7 @@ namespace Stallkeeper.Platform.Raylib;
 /// </summary>
 internal sealed class UiShapes
 {
-    public const int CircleSegments = 48;
+    public const int MaxCircleSegments = 48;
     public const int CornerSegments = 6;
 
     private Vector2[] points = new Vector2[64];
@@ -24,6 +24,9 @@ internal sealed class UiShapes
         return new Vector2(c * t, s * t);
     }
 
+    /// <summary>Segments for a full turn of a w × h ellipse: about one per 4 units of its larger side, 12 to 48.</summary>
+    public static int CircleSegments(float w, float h) => Math.Clamp((int)(MathF.Max(w, h) * 0.25f), 12, MaxCircleSegments);
+
     public static Vector2 EllipsePoint(float w, float h, float angle) => new(MathF.Cos(angle) * w * 0.5f, MathF.Sin(angle) * h * 0.5f);
 
     /// <summary>A closed ellipse for a full turn, else the arc of a pie (first and last point on the edge).</summary>
@@ -31,7 +34,7 @@ internal sealed class UiShapes
     {
         bool full = MathF.Abs(sweepDegrees) >= 360f;
         float a0 = startDegrees * MathF.PI / 180f, sweep = sweepDegrees * MathF.PI / 180f;
-        int steps = Math.Max(3, (int)(CircleSegments * MathF.Abs(sweepDegrees) / 360f));
+        int steps = Math.Max(3, (int)(CircleSegments(w, h) * MathF.Abs(sweepDegrees) / 360f));
         int count = full ? steps : steps + 1;
         Span<Vector2> pts = Points(count);
         for (int i = 0; i < count; i++)

@@ -4,11 +4,16 @@ using Stallkeeper.Platform.Raylib;
 
 namespace Stallkeeper.Window.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class SmokeTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stallkeeper-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir = Directory.CreateTempSubdirectory("stallkeeper-window-").FullName;
+    private readonly DisplayFixture displays;
 
-    public SmokeTests() => Directory.CreateDirectory(dir);
+    public SmokeTests(DisplayFixture displays) => this.displays = displays;
+
+    /// <summary>Each test's own save and logs, inside its temporary folder.</summary>
+    private string DataDir => Path.Combine(dir, "data");
 
     public void Dispose()
     {
@@ -16,7 +21,7 @@ public sealed class SmokeTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A leftover temp folder is harmless.
         }
@@ -25,11 +30,12 @@ public sealed class SmokeTests : IDisposable
     [DisplayFact]
     public void TheAppDrawsItsTitleScreenAndSavesAScreenshot()
     {
-        using VirtualDisplay display = VirtualDisplay.Open();
+        VirtualDisplay display = displays.Display;
         string shot = Path.Combine(dir, "boot.png");
         (int code, string output, string err) = AppProcess.Run(
-            ["--data-dir", Path.Combine(dir, "data"), "--frames", "120", "--screenshot", shot],
-            display.Display);
+            ["--data-dir", DataDir, "--frames", "120", "--screenshot", shot],
+            DataDir,
+            display);
 
         Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
@@ -50,11 +56,12 @@ public sealed class SmokeTests : IDisposable
     [DisplayFact]
     public void SizeOptionsShapeTheWindow()
     {
-        using VirtualDisplay display = VirtualDisplay.Open();
+        VirtualDisplay display = displays.Display;
         string shot = Path.Combine(dir, "sized.png");
         (int code, string output, string err) = AppProcess.Run(
             ["--width", "360", "--height", "640", "--frames", "5", "--screenshot", shot, "--dev", "--seed", "7"],
-            display.Display);
+            DataDir,
+            display);
 
         Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Screenshot png = Screenshot.Load(shot);
@@ -69,7 +76,7 @@ public sealed class SmokeTests : IDisposable
     [DisplayFact]
     public void TheRendererDrawsTheWorldUnmirroredWithItsColours()
     {
-        using VirtualDisplay display = VirtualDisplay.Open();
+        VirtualDisplay display = displays.Display;
         string? before = Environment.GetEnvironmentVariable("DISPLAY");
         VirtualDisplay.SetProcessDisplay(display.Display);
         string shot = Path.Combine(dir, "scene.png");
@@ -137,7 +144,7 @@ public sealed class SmokeTests : IDisposable
         }
 
         string? display = deadDisplay ? UnusedDisplay() : null;
-        (int code, string output, string err) = AppProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], display, removeDisplay: !deadDisplay);
+        (int code, string output, string err) = AppProcess.RunWithoutDisplay(["--frames", "1", "--data-dir", DataDir], DataDir, display);
         Assert.Equal(1, code);
         string[] lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

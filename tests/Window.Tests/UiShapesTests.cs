@@ -36,17 +36,20 @@ public class UiShapesTests
     }
 
     [Theory]
-    [InlineData(0f, 360f, 48)]
-    [InlineData(90f, -180f, 25)]
-    [InlineData(0f, 36f, 5)]
-    public void EllipsesCloseForAFullTurnAndOpenForAPie(float start, float sweep, int points)
+    [InlineData(100f, 0f, 360f, 25)]
+    [InlineData(100f, 90f, -180f, 13)]
+    [InlineData(400f, 0f, 360f, 48)] // big rings stay round without growing without end
+    [InlineData(20f, 0f, 360f, 12)]  // small ones keep a dozen segments
+    [InlineData(100f, 0f, 36f, 4)]
+    public void EllipsesCloseForAFullTurnAndOpenForAPie(float w, float start, float sweep, int points)
     {
         var shapes = new UiShapes();
-        ReadOnlySpan<Vector2> e = shapes.Ellipse(100, 60, start, sweep);
+        float h = w * 0.6f;
+        ReadOnlySpan<Vector2> e = shapes.Ellipse(w, h, start, sweep);
         Assert.Equal(points, e.Length);
         foreach (Vector2 p in e)
         {
-            float k = ((p.X * p.X) / (50f * 50f)) + ((p.Y * p.Y) / (30f * 30f));
+            float k = ((p.X * p.X) / (w * w / 4)) + ((p.Y * p.Y) / (h * h / 4));
             Assert.Equal(1f, k, 3);
         }
     }

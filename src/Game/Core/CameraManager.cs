@@ -15,6 +15,18 @@ public sealed class CameraManager : Observer
     public const float PlayerFovSeconds = 1f;
     public const float UpViewSeconds = 1f;
 
+    /// <summary>
+    /// The market view's priority while it is shown. It stays below <see cref="TourFirstPriority"/>,
+    /// so a pad's tour camera takes the view by rank rather than by being switched on last.
+    /// </summary>
+    public const int PlayerPriority = 1;
+
+    /// <summary>
+    /// The lowest priority a pad's tour camera gets: the i-th next pad's camera is raised to
+    /// <see cref="TourPriority"/>(i), each outranking the one before and every one the player view.
+    /// </summary>
+    public const int TourFirstPriority = 10;
+
     private static CameraManager? _instance;
 
     public VirtualCamera? vCamHole;
@@ -41,6 +53,9 @@ public sealed class CameraManager : Observer
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
     public static CameraManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+
+    /// <summary>The tour priority of the camera of the <paramref name="index"/>-th next pad: 10, 20, 30...</summary>
+    public static int TourPriority(int index) => (TourFirstPriority * index) + TourFirstPriority;
 
     protected override void Awake()
     {

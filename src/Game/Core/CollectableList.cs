@@ -4,9 +4,15 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
-/// <summary>The scene's loose items, which a sale-level opening clears with a burst each.</summary>
+/// <summary>
+/// The scene's loose items, which a sale-level opening clears with a burst each. A scene has one:
+/// every builder that lays loose items adds them through <see cref="Scene"/>, so the magnet and
+/// the clear see them all.
+/// </summary>
 public sealed class CollectableList : Component
 {
+    public const string ObjectName = "LooseItems";
+
     private static CollectableList? instance;
 
     public List<Collectable> collectables = new();
@@ -16,10 +22,41 @@ public sealed class CollectableList : Component
 
     public static CollectableList? Instance => instance is { IsAlive: true } ? instance : null;
 
+    /// <summary>
+    /// The scene's list, made by the first builder that asks. Set here rather than at creation,
+    /// since components made while a scene or level is being built wake only once it is done.
+    /// </summary>
+    public static CollectableList Scene
+    {
+        get
+        {
+            if (Instance is { } list)
+            {
+                return list;
+            }
+
+            instance = new GameObject(ObjectName).AddComponent<CollectableList>();
+            return instance;
+        }
+    }
+
+    /// <summary>Lists a loose item, and makes this the list the magnet takes it out of.</summary>
+    public void Add(Collectable item)
+    {
+        item.collectableList = collectables;
+        collectables.Add(item);
+    }
+
     /// <summary>Switches the loose items off, one per frame, each with a burst.</summary>
     public void ClearAllCollectable() => StartRoutine(ClearAll());
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            instance = this;
+        }
+    }
 
     private IEnumerator ClearAll()
     {

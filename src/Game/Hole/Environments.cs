@@ -43,7 +43,6 @@ public sealed class Environments : Component
     private readonly WaitForSeconds hitWait = new(1f);
     private readonly WaitForSeconds resetWait = new(0.1f);
     private Collider? shape;
-    private bool recorded;
 
     /// <summary>Starts the pull toward <paramref name="target"/>: a kick up, then half a second of pull down and in.</summary>
     public void ForceObject(Transform target)
@@ -68,10 +67,11 @@ public sealed class Environments : Component
     {
         rb ??= GetComponent<Rigidbody>();
         shape = GetComponent<Collider>();
-        Record();
-    }
 
-    protected override void Start() => Record();
+        // Where it stands at its first activation is where every reset puts it back.
+        firstPos = Transform.Position;
+        firstRot = Transform.Rotation;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -91,18 +91,6 @@ public sealed class Environments : Component
         {
             shape.Enabled = false;
         }
-    }
-
-    private void Record()
-    {
-        if (recorded)
-        {
-            return;
-        }
-
-        recorded = true;
-        firstPos = Transform.Position;
-        firstRot = Transform.Rotation;
     }
 
     private IEnumerator ForceAppling()

@@ -7,8 +7,8 @@ namespace Stallkeeper.Game;
 /// The drawn floor of the hole level: a square with a round opening. The opening's rings of
 /// vertices follow the hole (the hole's body moves them); the outer edge is sampled along rays
 /// from the opening's centre, so this component slides those edge vertices along the square's
-/// sides to keep every triangle unfolded wherever the hole goes. Texture coordinates are taken
-/// from the floor's own plane, so the pattern stays put while the triangles stretch.
+/// sides to keep every triangle unfolded wherever the hole goes. The floor is plain: its
+/// triangles stretch as the hole moves, so a pattern would swim.
 /// </summary>
 public sealed class HoleFloor : Component
 {
@@ -17,9 +17,6 @@ public sealed class HoleFloor : Component
 
     /// <summary>Half the square's width and depth, in the floor's local space.</summary>
     public Vector2 halfSize = new(10f, 10f);
-
-    /// <summary>Texture repeats per metre.</summary>
-    public float tilesPerMetre = 0.25f;
 
     /// <summary>The local direction (x, z) of each edge vertex from the opening's centre, first edge vertex at <see cref="edgeStart"/>.</summary>
     public Vector2[] edgeDirections = Array.Empty<Vector2>();
@@ -103,7 +100,7 @@ public sealed class HoleFloor : Component
         return from + (d * MathF.Max(0f, t));
     }
 
-    /// <summary>Slides the edge onto rays from the opening's centre (world) and refreshes the pattern.</summary>
+    /// <summary>Slides the edge onto rays from the opening's centre (world).</summary>
     public void FitEdge(Vector3 openingWorld)
     {
         if (mesh is null)
@@ -118,12 +115,6 @@ public sealed class HoleFloor : Component
         {
             Vector2 e = EdgePoint(halfSize, c, edgeDirections[i]);
             v[edgeStart + i] = new Vector3(e.X, 0f, e.Y);
-        }
-
-        Vector2[] uv = mesh.Uvs;
-        for (int i = 0; i < v.Length; i++)
-        {
-            uv[i] = new Vector2(v[i].X * tilesPerMetre, v[i].Z * tilesPerMetre);
         }
     }
 }

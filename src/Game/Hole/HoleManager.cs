@@ -65,9 +65,6 @@ public sealed class HoleManager : Component
 
     public static HoleManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
-    /// <summary>The opening's radius now, metres.</summary>
-    public float OpeningRadius => holeSize;
-
     /// <summary>Applies a newly bought radius level: the swallow level, the effect, the growth and the camera.</summary>
     public void HoleLevelUp()
     {

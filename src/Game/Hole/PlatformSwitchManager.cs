@@ -168,7 +168,7 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     {
         if (CharacterCam is { } player)
         {
-            player.Priority = hole ? 0 : 1;
+            player.Priority = hole ? 0 : CameraManager.PlayerPriority;
         }
 
         if (HoleCam is { } holeCamera)

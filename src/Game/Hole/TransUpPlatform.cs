@@ -88,8 +88,8 @@ public sealed class TransUpPlatform : Component, ILiftPad
         switchActive = true;
     }
 
-    private static bool IsPlayer(Collider other) =>
-        other.GetComponent<PlayerController>() is not null || other.GetComponentInParent<PlayerController>() is not null;
+    // The player's own body, not its magnet or anything else it carries.
+    private static bool IsPlayer(Collider other) => other.GetComponent<PlayerController>() is not null;
 
     private IEnumerator CooldownActive(float time)
     {

@@ -205,7 +205,7 @@ public sealed class BuyArea : Component, BuyCamera
             yield return tourStepWait;
             if (next.GetComponent<BuyCamera>() is { buyCamera: { } camera })
             {
-                camera.Priority = (10 * i) + 10;
+                camera.Priority = CameraManager.TourPriority(i);
                 yield return tourHoldWait;
             }
         }

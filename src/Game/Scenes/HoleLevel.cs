@@ -21,11 +21,11 @@ public static class HoleLevel
 {
     /// <summary>Level 1: plastic shows up with stage 2, yarn with stage 3.</summary>
     public static readonly HoleLevelPlan Level1 = new(
-        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#D9D2C3"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3);
+        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3);
 
     /// <summary>Level 2: a different scatter and palette, yarn first, then plastic.</summary>
     public static readonly HoleLevelPlan Level2 = new(
-        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#C9D6DF"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3);
+        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3);
 
     /// <summary>The lift pad and the drop area on the market floor, beside the crusher's corner.</summary>
     public static readonly Vector3 LiftPadAt = new(-17f, 0f, -9.5f);
@@ -167,7 +167,7 @@ public static class HoleLevel
 
         // A skirt below the walls, so the level reads as a raised platform; hollow, so the pit shows through the opening.
         Color skirt = Color.Lerp(plan.Accent, Color.Black, 0.45f);
-        const float sh = 12f;
+        const float sh = 40f;
         walls.AddVisual("SkirtNorth", PrimitiveMesh.Cube, skirt, new Vector3(0f, -sh / 2f, d + (t / 2f)), new Vector3((2f * w) + (2f * t), sh - 0.02f, t));
         walls.AddVisual("SkirtSouth", PrimitiveMesh.Cube, skirt, new Vector3(0f, -sh / 2f, -d - (t / 2f)), new Vector3((2f * w) + (2f * t), sh - 0.02f, t));
         walls.AddVisual("SkirtEast", PrimitiveMesh.Cube, skirt, new Vector3(w + (t / 2f), -sh / 2f, 0f), new Vector3(t, sh - 0.02f, 2f * d));
@@ -203,8 +203,7 @@ public static class HoleLevel
         floor.halfSize = plan.HalfSize + new Vector2(1.5f);
         floor.edgeDirections = directions;
         floor.edgeStart = edgeStart;
-        floor.tilesPerMetre = 0.25f;
-        go.AddComponent<MeshRenderer>().Set(mesh, new Material(plan.Floor, Textures.Tiles));
+        go.AddComponent<MeshRenderer>().Set(mesh, new Material(plan.Floor));
         floor.FitEdge(go.Transform.TransformPoint(start));
 
         // The collision floor keeps its triangles; the hole opens it with a moving circle.
@@ -333,7 +332,7 @@ public static class HoleLevel
         kerb.AddComponent<BoxCollider>().Size = size;
 
         // Just inside the kerb: a fish that gets this far turns round.
-        var bound = new GameObject("WallBound", kerb.Transform);
+        var bound = new GameObject("WallBound", kerb.Transform) { Tag = Fish.WallTag };
         BoxCollider zone = bound.AddComponent<BoxCollider>();
         zone.Size = size + new Vector3(0.3f, 0.6f, 0.3f);
         zone.IsTrigger = true;

@@ -49,13 +49,11 @@ public static class MarketCorner
     public static CollectableList BuildLooseGoods(Transform parent)
     {
         var holder = new GameObject("LooseGoods", parent);
-        CollectableList list = holder.AddComponent<CollectableList>();
+        CollectableList list = CollectableList.Scene;
         for (int i = 0; i < LooseGoods.Length; i++)
         {
             (CollectType kind, Vector3 at) = LooseGoods[i];
-            Collectable item = SpawnItem(holder.Transform, kind, at, i * 37f);
-            item.collectableList = list.collectables;
-            list.collectables.Add(item);
+            list.Add(SpawnItem(holder.Transform, kind, at, i * 37f));
         }
 
         return list;

@@ -23,7 +23,7 @@ public sealed class MarketStationsLayout
     /// <summary>The stalls, indexed by <see cref="MarketType"/>.</summary>
     public StandFishTezgah[] Stalls { get; }
 
-    /// <summary>The loose garbage lying on the floor at the start.</summary>
+    /// <summary>The scene's loose-items list, which holds the garbage lying on the floor at the start.</summary>
     public CollectableList Garbage { get; }
 
     /// <summary>Each section's origin in the layout's space, indexed by <see cref="MarketType"/>; its desk belongs east of it.</summary>
@@ -130,14 +130,12 @@ public static class MarketStations
         }
 
         GameObject looseHolder = StationParts.Child(root, "LooseGarbage", Vector3.Zero);
-        CollectableList loose = looseHolder.AddComponent<CollectableList>();
+        CollectableList loose = CollectableList.Scene;
         for (int i = 0; i < garbage.Length; i++)
         {
             (CollectType kind, Vector3 at) = garbage[i];
             GameObject copy = Component.Instantiate(StationGoods.Garbage(kind, garbageUnits), at, Mathx.Euler(0f, i * 41f, 0f), looseHolder.Transform);
-            Collectable item = copy.GetComponent<Collectable>()!;
-            item.collectableList = loose.collectables;
-            loose.collectables.Add(item);
+            loose.Add(copy.GetComponent<Collectable>()!);
         }
 
         return new MarketStationsLayout(crusher, machines, stalls, loose, sectionOrigins);

@@ -19,7 +19,7 @@ public static class ShellCameras
 
         var player = new GameObject("PlayerCamera", root.Transform);
         VirtualCamera vPlayer = player.AddComponent<VirtualCamera>();
-        vPlayer.Priority = 10;
+        vPlayer.Priority = CameraManager.PlayerPriority;
         vPlayer.Follow = playerFollowPoint;
         vPlayer.LookAt = playerFollowPoint;
         vPlayer.FollowOffset = PlayerOffset;

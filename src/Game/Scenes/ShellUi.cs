@@ -25,24 +25,28 @@ public static class ShellUi
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>The light card of the pop-up and tip panels, and the grey of their close hint.</summary>
+    public static readonly Color Card = Color.FromHex("#FFF8EC");
+    public static readonly Color Hint = Color.FromHex("#6B7687");
+
     /// <summary>
     /// The pop-up panels by machine id: what each newly opened machine announces. A section's
     /// machine takes its section's number as its id, so the sections come first in their own order.
     /// </summary>
-    public static readonly string[] PopUpTexts =
+    public static readonly (string Title, string Text)[] PopUps =
     {
-        "Electronics bench open!\nFeed it iron, stock the gadget stall.",
-        "Sports loom open!\nFeed it yarn, stock the sports stall.",
-        "Toy workshop open!\nFeed it plastic, stock the toy stall.",
-        "Carpentry open!\nFeed it wood for crates and furniture.",
+        ("Electronics bench open!", "Feed it iron, stock the gadget stall."),
+        ("Sports loom open!", "Feed it yarn, stock the sports stall."),
+        ("Toy workshop open!", "Feed it plastic, stock the toy stall."),
+        ("Carpentry open!", "Feed it wood for crates and furniture."),
     };
 
     /// <summary>The tips by id.</summary>
-    public static readonly string[] TipTexts =
+    public static readonly (string Title, string Text)[] Tips =
     {
-        "Walk onto a money pile to collect it.",
-        "Stand on a pad to pay for it step by step.",
-        "Upgrade the hole to swallow bigger things.",
+        ("Tip", "Walk onto a money pile to collect it."),
+        ("Tip", "Stand on a pad to pay for it step by step."),
+        ("Tip", "Upgrade the hole to swallow bigger things."),
     };
 
     public static readonly string[] LoadingMessages =
@@ -108,13 +112,11 @@ public static class ShellUi
         ui.yarnOpenTextGO = Message(ingame.Transform, "YarnOpenText", "Yarn unlocked!");
         ui.woodOpenTextGO = Message(ingame.Transform, "WoodOpenText", "Wood unlocked!");
 
-        Button race = Ui.NewButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter);
-        Ui.NewText("Label", race.Transform, Middle, Vector2.Zero, new Vector2(400f, 120f), "RACE!", 64f, Color.White).Bold = true;
+        Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f);
         ui.runnerStarter = race.GameObject;
         race.GameObject.SetActive(false);
 
-        Button gear = Ui.NewButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick);
-        Ui.NewText("Label", gear.Transform, Middle, Vector2.Zero, new Vector2(500f, 180f), "SHIFT", 80f, Color.White).Bold = true;
+        Button gear = LabelledButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick, "SHIFT", 80f);
         ui.gearShiftTapGO = gear.GameObject;
         gear.GameObject.SetActive(false);
 
@@ -128,7 +130,7 @@ public static class ShellUi
         Canvas screens = Ui.NewScreenCanvas("ScreensCanvas", 10, root);
 
         GameObject start = Ui.NewStretched("StartCanvas", screens.Transform).GameObject;
-        Ui.NewImage("Dim", start.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
+        FullScreen("Dim", start.Transform, new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
         Text tap = Ui.NewText("TapToStart", start.Transform, Middle, new Vector2(0f, -300f), new Vector2(900f, 140f), "Tap to start", 96f, Color.White);
         tap.Bold = true;
         Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton);
@@ -143,12 +145,11 @@ public static class ShellUi
         });
 
         GameObject pause = Ui.NewStretched("PauseMenu", screens.Transform).GameObject;
-        Ui.NewImage("Dim", pause.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+        FullScreen("Dim", pause.Transform, Dim);
         Ui.NewText("Title", pause.Transform, Middle, new Vector2(0f, 220f), new Vector2(800f, 160f), "Paused", 110f, Color.White).Bold = true;
         Ui.NewText("LevelCaption", pause.Transform, Middle, new Vector2(-40f, 80f), new Vector2(300f, 90f), "Level", 60f, Color.White);
         levels.levelText2 = Ui.NewText("LevelText", pause.Transform, Middle, new Vector2(100f, 80f), new Vector2(140f, 90f), "1", 60f, Color.White);
-        Button resume = Ui.NewButton("ResumeButton", pause.Transform, Middle, new Vector2(0f, -60f), new Vector2(520f, 160f), Go, ui.resumeLevelButton);
-        Ui.NewText("Label", resume.Transform, Middle, Vector2.Zero, new Vector2(500f, 140f), "Resume", 72f, Color.White).Bold = true;
+        LabelledButton("ResumeButton", pause.Transform, Middle, new Vector2(0f, -60f), new Vector2(520f, 160f), Go, ui.resumeLevelButton, "Resume", 72f);
         ui.pauseMenu = pause;
         pause.SetActive(false);
 
@@ -159,34 +160,39 @@ public static class ShellUi
     private static GameObject EndScreen(Transform parent, string name, string title, string action, Color color, Action onClick)
     {
         GameObject screen = Ui.NewStretched(name, parent).GameObject;
-        Ui.NewImage("Dim", screen.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+        FullScreen("Dim", screen.Transform, Dim);
         Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 240f), new Vector2(960f, 180f), title, 110f, Color.White).Bold = true;
-        Button button = Ui.NewButton("Button", screen.Transform, Middle, new Vector2(0f, -80f), new Vector2(560f, 170f), color, onClick);
-        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, new Vector2(540f, 150f), action, 72f, Color.White).Bold = true;
+        LabelledButton("Button", screen.Transform, Middle, new Vector2(0f, -80f), new Vector2(560f, 170f), color, onClick, action, 72f);
         return screen;
     }
 
     private static void BuildPanels(Transform root, PopUpManager popUps)
     {
         Canvas canvas = Ui.NewScreenCanvas("PopUpCanvas", 20, root);
-        for (int i = 0; i < PopUpTexts.Length; i++)
+        for (int i = 0; i < PopUps.Length; i++)
         {
-            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUpTexts[i], new Vector2(0f, 150f), popUps));
+            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps));
         }
 
-        for (int i = 0; i < TipTexts.Length; i++)
+        for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", TipTexts[i], new Vector2(0f, -450f), popUps));
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps));
         }
     }
 
-    private static GameObject InfoPanel(Transform parent, string name, string message, Vector2 at, PopUpManager popUps)
+    /// <summary>
+    /// A light card with a title, a message and a close hint; a tap anywhere on it closes it. The
+    /// fade drives every image and text of a panel to full opacity, so a panel holds no image
+    /// meant to stay see-through: the card itself takes the tap.
+    /// </summary>
+    private static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, PopUpManager popUps)
     {
-        Image panel = Ui.NewImage(name, parent, Middle, at, new Vector2(900f, 420f), Panel, Sprite.RoundedRectOf(48f));
-        Ui.NewText("Message", panel.Transform, Middle, new Vector2(0f, 40f), new Vector2(840f, 260f), message, 56f, Color.White);
-        Ui.NewText("Hint", panel.Transform, Bottom, new Vector2(0f, 50f), new Vector2(600f, 60f), "tap to close", 38f, new Color(1f, 1f, 1f, 0.7f));
-        GameObject go = panel.GameObject;
-        Ui.NewTapArea("TapArea", panel.Transform, () => popUps.TapClick(go));
+        GameObject? go = null;
+        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => popUps.TapClick(go!), Sprite.RoundedRectOf(48f));
+        go = card.GameObject;
+        Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
+        Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
+        Ui.NewText("Hint", card.Transform, Bottom, new Vector2(0f, 55f), new Vector2(600f, 60f), "tap to close", 36f, Hint);
         go.SetActive(false);
         return go;
     }
@@ -196,12 +202,11 @@ public static class ShellUi
         Canvas canvas = Ui.NewScreenCanvas("TutorialCanvas", 30, root);
         GameObject panel = Ui.NewStretched("TutorialPanel", canvas.Transform).GameObject;
         TutorialPanel tutorial = panel.AddComponent<TutorialPanel>();
-        Ui.NewImage("Dim", panel.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Dim);
+        FullScreen("Dim", panel.Transform, Dim);
 
         GameObject page1 = Ui.NewStretched("Page1", panel.Transform).GameObject;
         Ui.NewText("Text", page1.Transform, Middle, new Vector2(0f, 200f), new Vector2(940f, 400f), "Drag anywhere to steer the hole.\nSwallow junk before the time runs out.", 60f, Color.White);
-        Button next = Ui.NewButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose);
-        Ui.NewText("Label", next.Transform, Middle, Vector2.Zero, new Vector2(400f, 130f), "Next", 68f, Color.White).Bold = true;
+        LabelledButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose, "Next", 68f);
 
         GameObject page2 = Ui.NewStretched("Page2", panel.Transform).GameObject;
         Ui.NewText("Text", page2.Transform, Middle, new Vector2(0f, 120f), new Vector2(940f, 400f), "Everything you swallow lands in the market\nas goods to sell.", 60f, Color.White);
@@ -218,7 +223,7 @@ public static class ShellUi
         GameObject screen = Ui.NewStretched("LoadingScreen", canvas.Transform).GameObject;
         LoadingGame loading = screen.AddComponent<LoadingGame>();
 
-        Image background = Ui.NewImage("Background", screen.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Color.FromHex("#F6C26B"));
+        Image background = FullScreen("Background", screen.Transform, Color.FromHex("#F6C26B"));
         Image stripe = Ui.NewImage("Stripe", screen.Transform, Middle, new Vector2(0f, 180f), new Vector2(4000f, 420f), Color.FromHex("#2B3A55"));
         stripe.RaycastTarget = false;
         Text title = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 200f), new Vector2(1000f, 240f), Title, 150f, Color.White);
@@ -238,7 +243,7 @@ public static class ShellUi
     private static void BuildFade(Transform root)
     {
         Canvas canvas = Ui.NewScreenCanvas("FadeCanvas", 200, root);
-        Image image = Ui.NewImage("Fade", canvas.Transform, Middle, Vector2.Zero, new Vector2(4000f, 4000f), Color.Black);
+        Image image = FullScreen("Fade", canvas.Transform, Color.Black);
 
         // A clear fade must not swallow presses.
         image.RaycastTarget = false;
@@ -252,4 +257,16 @@ public static class ShellUi
         t.GameObject.SetActive(false);
         return t.GameObject;
     }
+
+    /// <summary>A button with its caption, inset 10 units from each edge.</summary>
+    private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize)
+    {
+        Button button = Ui.NewButton(name, parent, anchor, at, size, color, onClick);
+        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, Color.White).Bold = true;
+        return button;
+    }
+
+    /// <summary>An image larger than any screen, centred: a backdrop, a dimmer or the fade.</summary>
+    private static Image FullScreen(string name, Transform parent, Color color) =>
+        Ui.NewImage(name, parent, Middle, Vector2.Zero, new Vector2(4000f, 4000f), color);
 }

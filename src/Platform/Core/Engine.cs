@@ -27,7 +27,6 @@ public sealed class Engine : IDisposable
     private EngineSystem[] running = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private int buildDepth;
-    private long creationCounter;
 
     public Engine(EngineServices? services = null, IInputSource? input = null)
     {
@@ -257,12 +256,6 @@ public sealed class Engine : IDisposable
         {
             current = null;
         }
-    }
-
-    internal long NextCreationIndex() => creationCounter++;
-
-    internal void OnObjectCreated(GameObject go)
-    {
     }
 
     internal void OnComponentAdded(Component c)

@@ -36,8 +36,6 @@ public sealed class GameObject : EngineObject
             Transform.SetParent(parent, keepWorldPose: false);
         }
 
-        CreationIndex = engine.NextCreationIndex();
-        engine.OnObjectCreated(this);
     }
 
     public string Name { get; set; }
@@ -57,8 +55,6 @@ public sealed class GameObject : EngineObject
     public IReadOnlyList<Component> Components => components;
 
     internal Engine Engine { get; }
-
-    internal long CreationIndex { get; }
 
     internal bool PendingDestroy { get; set; }
 
@@ -303,23 +299,6 @@ public sealed class GameObject : EngineObject
             {
                 Engine.ReportHookFailure(c, which.ToString(), ex);
             }
-        }
-    }
-
-    /// <summary>True when any component of this object listens to trigger events.</summary>
-    internal bool HasTriggerListeners
-    {
-        get
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                if ((components[i].Hooks & HookMask.Triggers) != 0)
-                {
-                    return true;
-                }
-            }
-
-            return false;
         }
     }
 

@@ -21,7 +21,6 @@ internal enum HookMask
     PointerDown = 1 << 11,
     PointerDrag = 1 << 12,
     PointerUp = 1 << 13,
-    Triggers = TriggerEnter | TriggerStay | TriggerExit,
 }
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>

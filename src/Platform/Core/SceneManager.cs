@@ -35,8 +35,6 @@ public sealed class SceneRegistry
         return list;
     }
 
-    internal bool HasPendingLoad => pending is not null;
-
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);

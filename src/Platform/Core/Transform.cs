@@ -320,8 +320,6 @@ public sealed class Transform : EngineObject
         }
     }
 
-    internal void DetachChildrenList() => children.Clear();
-
     internal void RemoveChildInternal(Transform child) => children.Remove(child);
 
     private void MarkDirty(bool force = false)

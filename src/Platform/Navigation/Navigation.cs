@@ -93,15 +93,13 @@ public sealed class Navigation : EngineSystem
             surfaces.Add(s);
         }
 
-        s.Grid = null;
-        ForgetGrids();
+        SurfaceChanged(s);
     }
 
     internal void Remove(NavSurface s)
     {
         surfaces.Remove(s);
-        s.Grid = null;
-        ForgetGrids();
+        SurfaceChanged(s);
     }
 
     internal void SurfaceChanged(NavSurface s)

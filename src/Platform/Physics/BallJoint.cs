@@ -34,11 +34,8 @@ public sealed class BallJoint : Joint
         }
     }
 
-    internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis)
+    internal override void AddLimits(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAxis)
     {
-        BallSocket socket = world.CreateConstraint<BallSocket>(body1, body2);
-        socket.Initialize(PhysicsSystem.ToJitter(worldAnchor));
-        Constraints.Add(socket);
         if (swingLimit < 180f)
         {
             ConeLimit cone = world.CreateConstraint<ConeLimit>(body1, body2);

@@ -31,11 +31,8 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis)
+    internal override void AddLimits(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAxis)
     {
-        BallSocket socket = world.CreateConstraint<BallSocket>(body1, body2);
-        socket.Initialize(PhysicsSystem.ToJitter(worldAnchor));
-        Constraints.Add(socket);
         HingeAngle hinge = world.CreateConstraint<HingeAngle>(body1, body2);
         AngularLimit limit = minAngle <= -180f && maxAngle >= 180f ? AngularLimit.Full : AngularLimit.FromDegree(minAngle, maxAngle);
         hinge.Initialize(PhysicsSystem.ToJitter(worldAxis), limit);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics.Constraints;
 
 namespace Stallkeeper.Platform;
 
@@ -66,6 +67,15 @@ public abstract class Joint : Component
         System?.OnJointChanged(this);
     }
 
-    /// <summary>Creates the Jitter2 constraints between two bodies at the current pose.</summary>
-    internal abstract void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis);
+    /// <summary>Creates the Jitter2 constraints between two bodies at the current pose: the shared anchor, then the joint's limits.</summary>
+    internal void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        BallSocket socket = world.CreateConstraint<BallSocket>(body1, body2);
+        socket.Initialize(PhysicsSystem.ToJitter(worldAnchor));
+        Constraints.Add(socket);
+        AddLimits(world, body1, body2, worldAxis);
+    }
+
+    /// <summary>Adds the constraints that limit how the bodies turn about the anchor.</summary>
+    internal abstract void AddLimits(Jitter2.World world, Jitter2.Dynamics.RigidBody body1, Jitter2.Dynamics.RigidBody body2, Vector3 worldAxis);
 }

@@ -117,27 +117,13 @@ public sealed class Rigidbody : Component
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set
-        {
-            if (detectCollisions != value)
-            {
-                detectCollisions = value;
-                System?.OnMotionChanged(this);
-            }
-        }
+        set => SetMotion(ref detectCollisions, value);
     }
 
     public RigidbodyConstraints Constraints
     {
         get => constraints;
-        set
-        {
-            if (constraints != value)
-            {
-                constraints = value;
-                System?.OnMotionChanged(this);
-            }
-        }
+        set => SetMotion(ref constraints, value);
     }
 
     /// <summary>World-space velocity in m/s (zero for a kinematic body).</summary>
@@ -231,4 +217,15 @@ public sealed class Rigidbody : Component
     }
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Stores a motion setting and tells the physics system only when the value differs.</summary>
+    private void SetMotion<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            System?.OnMotionChanged(this);
+        }
+    }
 }

@@ -26,15 +26,6 @@ public sealed class EventsLog : IDisposable
         writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    /// <summary>Writes nowhere; for hosts that keep no files.</summary>
-    private EventsLog()
-    {
-        Path = string.Empty;
-        writer = TextWriter.Null;
-    }
-
-    public static EventsLog None { get; } = new();
-
     public string Path { get; }
 
     public void Write(string source, string text)
@@ -53,11 +44,5 @@ public sealed class EventsLog : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (!ReferenceEquals(this, None))
-        {
-            writer.Dispose();
-        }
-    }
+    public void Dispose() => writer.Dispose();
 }

@@ -64,13 +64,7 @@ public static class Ui
     public static Button NewButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick = null, Sprite? sprite = null)
     {
         Image image = NewImage(name, parent, anchor, position, size, color, sprite ?? Sprite.RoundedRect);
-        Button b = image.GameObject.AddComponent<Button>();
-        if (onClick is not null)
-        {
-            b.OnClick.Add(onClick);
-        }
-
-        return b;
+        return AddButton(image.GameObject, onClick);
     }
 
     /// <summary>An invisible button over the whole parent: a "tap anywhere" area.</summary>
@@ -79,13 +73,7 @@ public static class Ui
         RectTransform rt = NewStretched(name, parent);
         Image image = rt.GameObject.AddComponent<Image>();
         image.Color = Color.Clear;
-        Button b = rt.GameObject.AddComponent<Button>();
-        if (onClick is not null)
-        {
-            b.OnClick.Add(onClick);
-        }
-
-        return b;
+        return AddButton(rt.GameObject, onClick);
     }
 
     /// <summary>A horizontal bar: a background image and a fill image that the slider stretches to its value.</summary>
@@ -100,5 +88,16 @@ public static class Ui
         Slider s = bg.GameObject.AddComponent<Slider>();
         s.FillRect = fillRt;
         return s;
+    }
+
+    private static Button AddButton(GameObject go, Action? onClick)
+    {
+        Button b = go.AddComponent<Button>();
+        if (onClick is not null)
+        {
+            b.OnClick.Add(onClick);
+        }
+
+        return b;
     }
 }

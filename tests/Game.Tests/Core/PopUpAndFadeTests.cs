@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;
@@ -37,6 +38,54 @@ public class PopUpAndFadeTests
         Assert.Null(popUps.currentTip);
         Assert.Null(popUps.tipAction);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 3)]
+    [InlineData(true, 2)]
+    public void The_games_panels_open_as_a_light_rounded_panel_with_a_readable_title_and_text(bool tip, int id)
+    {
+        using var world = new GameWorld();
+        world.Boot();
+
+        // Past the loading screen, which lies over everything and takes presses.
+        world.Host.RunSeconds(6.5f);
+        PopUpManager popUps = PopUpManager.Instance!;
+        if (tip)
+        {
+            popUps.TipPopUpOpen(id);
+            popUps.TipActionInvoke();
+        }
+        else
+        {
+            popUps.PopUpOpen(id);
+            popUps.ActionInvoke();
+        }
+
+        world.Host.RunSeconds(1.2f);
+        GameObject panel = (tip ? popUps.currentTip : popUps.currentPopUp)!;
+        Assert.True(panel.ActiveInHierarchy);
+        Image back = panel.GetComponent<Image>()!;
+        Assert.Equal(SpriteShape.RoundedRect, back.Sprite!.Shape);
+        Assert.True(back.Sprite.CornerRadius > 0f);
+
+        // Nothing drawn over or under the words may be dark: every image of the panel is light.
+        Assert.All(panel.GetComponentsInChildren<Image>(), i => Assert.True(Luma(i.Color) > 0.75f && i.Alpha == 1f, $"{i.Name} is {i.Color}"));
+        (string title, string text) = tip ? ShellUi.Tips[id] : ShellUi.PopUps[id];
+        List<Text> texts = panel.GetComponentsInChildren<Text>();
+        Assert.Contains(texts, t => t.Value == title && t.Bold);
+        Assert.Contains(texts, t => t.Value == text);
+        Assert.All(texts, t => Assert.True(Luma(t.Color) < 0.5f && t.Alpha == 1f, $"{t.Name} is {t.Color}"));
+
+        // A tap anywhere on the panel closes it.
+        UiRect rect = back.RectTransform.ScreenRect;
+        world.Host.Press(rect.Min + (rect.Size * 0.25f));
+        world.Host.Release();
+        world.Host.RunSeconds(1.2f);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    private static float Luma(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
 
     [Fact]
     public void A_panel_fades_in_from_transparent_over_a_second()

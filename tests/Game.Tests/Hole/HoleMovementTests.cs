@@ -40,6 +40,7 @@ public class HoleMovementTests
         HoleController hole = HoleController.Instance!;
         var press = new Vector2(270f, 300f);
         w.Host.Press(press);
+        w.Host.Step(2);
         w.Host.Input.Position = press + new Vector2(distance, 0f);
         Vector3 start = HoleManager.Instance!.Transform.Position;
         w.Host.RunSeconds(0.5f);
@@ -115,5 +116,51 @@ public class HoleMovementTests
         HoleController.Instance!.objPosition = target.Transform.Position;
         Assert.Equal(swallowed, w.Host.RunUntil(() => !target.hitActive, 2.5f));
         Assert.Equal(!swallowed, target.rb!.IsKinematic);
+    }
+}
+
+public class SwallowTests
+{
+    public static TheoryData<string, int> Shapes => new()
+    {
+        { nameof(JunkShapes.Can), 0 },
+        { nameof(JunkShapes.Box), 0 },
+        { nameof(JunkShapes.Crate), 1 },
+        { nameof(JunkShapes.Tyre), 1 },
+        { nameof(JunkShapes.Chair), 1 },
+        { nameof(JunkShapes.Bench), 3 },
+        { nameof(JunkShapes.Sofa), 3 },
+        { nameof(JunkShapes.Bin), 3 },
+        { nameof(JunkShapes.Car), 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_kind_of_junk_tumbles_through_the_opening_of_the_first_hole_that_fits_it(string shape, int holeLevel)
+    {
+        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        JunkShape junk = (JunkShape)typeof(JunkShapes).GetField(shape)!.GetValue(null)!;
+        HoleUpgradeSettings s = LevelManager.Instance!._holeUpgradeSettings!;
+        Assert.Equal(junk.SizeClass, s.holeCollectLevel[holeLevel]);
+        Assert.True(holeLevel == 0 || s.holeCollectLevel[holeLevel - 1] < junk.SizeClass);
+        Globals.holeLevel = holeLevel;
+        HoleManager.Instance!.HoleLevelUp();
+        foreach (Environments e in Component.FindObjectsOfType<Environments>())
+        {
+            e.GameObject.SetActive(false);
+        }
+
+        w.StartGame();
+        w.Host.RunSeconds(1f);
+        HoleManager hole = HoleManager.Instance;
+        Vector3 at = hole.Transform.Position + new Vector3(0f, 0f, 6f);
+        Environments target = JunkShapes.Create(hole.Transform.Parent!, junk, hole.Transform.Parent!.InverseTransformPoint(at), 30f);
+        w.Host.Step();
+
+        w.Host.Press(new Vector2(270f, 300f));
+        w.Host.Step(2);
+        w.Host.Input.Position = new Vector2(270f, 450f);
+        Assert.True(w.Host.RunUntil(() => !target.hitActive, 5f), $"{shape} stopped at {target.Transform.Position}, hole at {hole.Transform.Position}");
+        Assert.True(target.Transform.Position.Y < hole.Transform.Position.Y - 0.5f);
     }
 }

@@ -37,6 +37,7 @@ public class HoleSceneTests
         List<Environments> stage = EnvironmentList.Instance!.envDatas[0].environments;
         var every = Component.FindObjectsOfType<Environments>(includeInactive: true);
         world.Host.Press(Anchor);
+        world.Host.Step(2);
         while (stage.Any(e => e.hitActive))
         {
             Environments target = Nearest(stage.Where(e => e.hitActive));
@@ -94,4 +95,41 @@ public class HoleSceneTests
 internal static class HoleLevelTestData
 {
     public static HoleUpgradeSettings Settings => LevelManager.Instance!._holeUpgradeSettings!;
+}
+
+public class HoleLayoutTests
+{
+    public static TheoryData<int> Levels => new() { 0, 1 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_has_three_growing_stages_of_raw_goods_all_within_the_holes_reach(int level)
+    {
+        using var world = new GameWorld(keys => keys.SetInt("level", level));
+        world.Boot();
+        EnvironmentList stages = EnvironmentList.Instance!;
+        HoleController hole = HoleController.Instance!;
+        CollectType[] raw = { CollectType.Wood, CollectType.Plastic, CollectType.Iron, CollectType.Yarn };
+        Assert.Equal(3, stages.envDatas.Count);
+        int lastLargest = -1;
+        foreach (EnvDatas stage in stages.envDatas)
+        {
+            Assert.NotEmpty(stage.environments);
+            int largest = stage.environments.Max(e => e.collectLevel);
+            Assert.True(largest > lastLargest);
+            lastLargest = largest;
+            foreach (Environments e in stage.environments)
+            {
+                Assert.Contains((CollectType)e.rubbishID, raw);
+                Vector3 p = e.Transform.Position;
+                Assert.InRange(p.X, hole.holeBounding_X.X + HoleLevel.HoleMargin - 1f, hole.holeBounding_X.Y - HoleLevel.HoleMargin + 1f);
+                Assert.InRange(p.Z, hole.holeBounding_Y.X + HoleLevel.HoleMargin - 1f, hole.holeBounding_Y.Y - HoleLevel.HoleMargin + 1f);
+            }
+        }
+
+        Assert.All(stages.envDatas[0].environments, e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.All(stages.envDatas[1].environments, e => Assert.False(e.GameObject.ActiveSelf));
+        Assert.NotEmpty(stages.plastics);
+        Assert.NotEmpty(stages.threads);
+    }
 }

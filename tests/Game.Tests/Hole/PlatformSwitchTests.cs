@@ -162,6 +162,16 @@ public class LiftPadTests
     }
 
     [Fact]
+    public void The_magnet_brushing_the_pad_starts_nothing()
+    {
+        using var w = new HoleWorld();
+        w.PlayerOnPad(new Vector3(2.2f, 0f, 0f));
+        w.Host.RunSeconds(0.5f);
+        Assert.False(w.Pad.transActive);
+        Assert.Equal(0f, w.Pad._slider!.Value);
+    }
+
+    [Fact]
     public void The_pad_registers_with_the_guide_and_the_switch_and_shows_the_drop_area()
     {
         using var w = new HoleWorld();

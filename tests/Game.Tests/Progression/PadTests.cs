@@ -120,6 +120,26 @@ public class PadTests
         Assert.True(pads.World.Player.ControlOn);
     }
 
+    [Fact]
+    public void A_tour_camera_takes_the_view_from_the_player_camera_even_when_that_was_switched_on_later()
+    {
+        using var pads = new PadWorld(20, k => k.SetInt(GameManager.MoneyKey, 100), cameras: true);
+        VirtualCamera playerCamera = CameraManager.Instance!.vCamPlayer!;
+        pads.World.OpenMarketFloor();
+        pads.World.Root.Position = PadPlace;
+        Assert.True(pads.World.Host.RunUntil(() => pads.Next.thisBuyViewCamera!.Priority > 0, 4f));
+
+        // Something re-enabling the player's view mid-tour must not take the view back.
+        playerCamera.GameObject.SetActive(false);
+        playerCamera.GameObject.SetActive(true);
+        pads.World.Host.Step();
+        Assert.Same(pads.Next.thisBuyViewCamera, CameraBrain.Main.ActiveCamera);
+
+        Assert.True(pads.World.Host.RunUntil(() => pads.Next.thisBuyViewCamera!.Priority == 0, 3f));
+        pads.World.Host.Step();
+        Assert.Same(playerCamera, CameraBrain.Main.ActiveCamera);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -156,11 +176,16 @@ public class PadTests
     /// <summary>A pad in front of the player guarding an object, with one next pad.</summary>
     private sealed class PadWorld : IDisposable
     {
-        public PadWorld(int cost, Action<MemoryKeyStore>? seed = null, bool guide = false)
+        public PadWorld(int cost, Action<MemoryKeyStore>? seed = null, bool guide = false, bool cameras = false)
         {
             World = new PlayerWorld(
                 w =>
                 {
+                    if (cameras)
+                    {
+                        ShellCameras.Build(w.Root);
+                    }
+
                     var parent = new GameObject("Pads").Transform;
                     Build = new GameObject("Guarded");
                     Build.SetActive(false);

@@ -70,9 +70,30 @@ public class MarketRoadTests
         Open(world);
         Assert.All(Component.FindObjectsOfType<ProcessMachine>(), m =>
         {
-            string text = ShellUi.PopUpTexts[m.machineId];
+            string text = ShellUi.PopUps[m.machineId].Text;
             Assert.Contains("feed it " + m.collectType.ToString().ToLowerInvariant(), text, StringComparison.OrdinalIgnoreCase);
         });
+    }
+
+    [Fact]
+    public void The_corner_goods_and_the_garbage_share_one_loose_items_list_which_the_magnet_and_the_clear_both_reach()
+    {
+        using var world = new GameWorld();
+        Open(world);
+        CollectableList loose = Assert.Single(Component.FindObjectsOfType<CollectableList>());
+        Assert.Same(loose, CollectableList.Instance);
+        Assert.Contains(loose.collectables, c => c.Transform.Parent!.Name == "LooseGoods");
+        Assert.Contains(loose.collectables, c => c.Transform.Parent!.Name == "LooseGarbage");
+        Assert.All(loose.collectables, c => Assert.Same(loose.collectables, c.collectableList));
+
+        Collectable garbage = loose.collectables.First(c => c.Transform.Parent!.Name == "LooseGarbage");
+        StandAt(world, garbage.Transform.Position, 0.6f);
+        Assert.Contains(garbage, Player._stackCollect!.collectionTrs);
+        Assert.DoesNotContain(garbage, loose.collectables);
+
+        loose.ClearAllCollectable();
+        world.Host.Step(loose.collectables.Count + 1);
+        Assert.All(loose.collectables, c => Assert.False(c.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -88,8 +109,8 @@ public class MarketRoadTests
         StandFishTezgah stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
         StackCollect stack = Player._stackCollect!;
 
-        CollectableList loose = Component.FindObjectsOfType<CollectableList>().Single(l => l.Name == "LooseGarbage");
-        foreach (Collectable garbage in loose.collectables.Where(c => c.collectType == CollectType.Plastic).ToList())
+        CollectableList loose = CollectableList.Instance!;
+        foreach (Collectable garbage in loose.collectables.Where(c => c.collectType == CollectType.Plastic && c.Transform.Parent!.Name == "LooseGarbage").ToList())
         {
             StandAt(world, garbage.Transform.Position, 0.6f);
         }
