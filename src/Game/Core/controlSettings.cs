@@ -28,28 +28,4 @@ public sealed class controlSettings
 
     /// <summary>Joystick mode: turn speed, this × 100 degrees per second.</summary>
     public float sensivity = 10f;
-
-    public float _SmoothStop => SmoothStop;
-
-    public float _runnerMoveSpeed => runnerMoveSpeed;
-
-    public float _controlSensivity => controlSensivity;
-
-    public float _turnAngle => turnAngle;
-
-    public float _turnSpeed => turnSpeed;
-
-    public float _HorizontalBounding => HorizontalBounding;
-
-    public float _swingMoveSpeed => swingMoveSpeed;
-
-    public float _swingSensivity => swingSensivity;
-
-    public float _turnSmooth => turnSmooth;
-
-    public float _maxTurnAngle => maxTurnAngle;
-
-    public float _joystickMoveSpeed => joystickMoveSpeed;
-
-    public float _sensivity => sensivity;
 }
