@@ -15,6 +15,9 @@ public sealed class PlayerController : Component, IDoorOpener
     /// <summary>Beyond this many pixels from the finger, the stick centre trails it.</summary>
     public const float StickRadius = 200f;
 
+    /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
+    private const float WaistHeight = 0.5f;
+
     private static readonly int Walk = Animator.StringToHash("walk");
     private static readonly int BlendX = Animator.StringToHash("x");
     private static readonly int BlendY = Animator.StringToHash("y");
@@ -77,6 +80,9 @@ public sealed class PlayerController : Component, IDoorOpener
     /// </summary>
     public Vector2 walkAreaMin = new(float.NegativeInfinity);
     public Vector2 walkAreaMax = new(float.PositiveInfinity);
+
+    /// <summary>Radius of the player's body against solid things (station bodies, counters, desks).</summary>
+    public float bodyRadius = 0.35f;
 
     private readonly WaitForSeconds dropGateWait = new(0.1f);
     private readonly WaitForSeconds jumpRest = new(4f);
@@ -402,17 +408,70 @@ public sealed class PlayerController : Component, IDoorOpener
         Transform root = Root;
         Vector3 from = root.Position;
         root.Translate(step);
-        if (!InWalkArea(from))
+        Vector3 to = PushOutOfSolids(root.Position);
+        if (InWalkArea(from))
         {
-            return;
+            to = new Vector3(Math.Clamp(to.X, walkAreaMin.X, walkAreaMax.X), to.Y, Math.Clamp(to.Z, walkAreaMin.Y, walkAreaMax.Y));
         }
 
-        Vector3 to = root.Position;
-        var kept = new Vector3(Math.Clamp(to.X, walkAreaMin.X, walkAreaMax.X), to.Y, Math.Clamp(to.Z, walkAreaMin.Y, walkAreaMax.Y));
-        if (kept != to)
+        if (to != root.Position)
         {
-            root.Position = kept;
+            root.Position = to;
         }
+    }
+
+    /// <summary>
+    /// Pushes the body sideways out of every solid box it overlaps at waist height, so the player
+    /// stops at a machine or counter and slides along it.
+    /// </summary>
+    private Vector3 PushOutOfSolids(Vector3 p)
+    {
+        IReadOnlyList<BoxCollider> boxes = SolidBody.Boxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            p += PushOutOfBox(boxes[i], p, bodyRadius);
+        }
+
+        return p;
+    }
+
+    /// <summary>The horizontal move that takes a circle of <paramref name="radius"/> at <paramref name="p"/> clear of a box.</summary>
+    private static Vector3 PushOutOfBox(BoxCollider box, Vector3 p, float radius)
+    {
+        Transform t = box.Transform;
+        Quaternion rot = t.Rotation;
+        Vector3 half = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
+        Vector3 local = Vector3.Transform(p + (Vector3.UnitY * WaistHeight) - t.TransformPoint(box.Center), Quaternion.Inverse(rot));
+        if (MathF.Abs(local.Y) > half.Y || MathF.Abs(local.X) > half.X + radius || MathF.Abs(local.Z) > half.Z + radius)
+        {
+            return Vector3.Zero;
+        }
+
+        var nearest = new Vector2(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Z, -half.Z, half.Z));
+        Vector2 away = new Vector2(local.X, local.Z) - nearest;
+        float distance = away.Length();
+        Vector2 push;
+        if (distance > 0.0001f)
+        {
+            if (distance >= radius)
+            {
+                return Vector3.Zero;
+            }
+
+            push = away / distance * (radius - distance);
+        }
+        else
+        {
+            // The centre is inside the box: leave by the nearer side face.
+            float outX = half.X - MathF.Abs(local.X);
+            float outZ = half.Z - MathF.Abs(local.Z);
+            push = outX < outZ
+                ? new Vector2((local.X < 0f ? -1f : 1f) * (outX + radius), 0f)
+                : new Vector2(0f, (local.Z < 0f ? -1f : 1f) * (outZ + radius));
+        }
+
+        Vector3 world = Vector3.Transform(new Vector3(push.X, 0f, push.Y), rot);
+        return new Vector3(world.X, 0f, world.Z);
     }
 
     private bool InWalkArea(Vector3 p) => p.X >= walkAreaMin.X && p.X <= walkAreaMax.X && p.Z >= walkAreaMin.Y && p.Z <= walkAreaMax.Y;

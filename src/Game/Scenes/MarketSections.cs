@@ -96,6 +96,9 @@ public static class MarketSections
         var obstacle = new GameObject("Obstacle", deskObject.Transform);
         obstacle.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         obstacle.AddComponent<NavObstacle>().Size = new Vector3(2.6f, 1f, 1f);
+        BoxCollider counter = obstacle.AddComponent<BoxCollider>();
+        counter.Size = new Vector3(2.6f, 1f, 1f);
+        obstacle.AddComponent<SolidBody>().box = counter;
 
         // The player serves from behind the counter.
         BoxCollider zone = deskObject.AddComponent<BoxCollider>();

@@ -35,6 +35,19 @@ public static class StationParts
         return zone;
     }
 
+    /// <summary>
+    /// A solid body box (centre and size in the owner's space): the player stops at it and shoppers
+    /// route round it. Keep it off the use zones so their mats stay reachable.
+    /// </summary>
+    public static void Solid(GameObject owner, Vector3 center, Vector3 size)
+    {
+        GameObject solid = Child(owner.Transform, "Solid", center);
+        solid.AddComponent<NavObstacle>().Size = size;
+        BoxCollider box = solid.AddComponent<BoxCollider>();
+        box.Size = size;
+        solid.AddComponent<SolidBody>().box = box;
+    }
+
     /// <summary>A grid of slot points, row by row from the front left.</summary>
     public static Transform[] Slots(Transform parent, string name, Vector3 origin, int columns, int rows, float spacingX, float spacingZ)
     {
@@ -160,6 +173,7 @@ public static class Crushers
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
         StationParts.Mat(root, "InputMat", new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f), StationParts.MatColor);
         BoxCollider dropZone = StationParts.Zone(root, new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f));
+        StationParts.Solid(root, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.4f));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject press = StationParts.Child(root.Transform, "Press", new Vector3(0f, 3.0f, 0f));
@@ -286,6 +300,7 @@ public static class Machines
         root.AddVisual("Window", PrimitiveMesh.Cube, Color.FromHex("#BFE3F2"), new Vector3(0f, 0.9f, -1.01f), new Vector3(1.2f, 0.6f, 0.02f));
         StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f));
         BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f));
+        StationParts.Solid(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.0f));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(1.35f, 0.55f, 0f));
@@ -355,6 +370,7 @@ public static class Stalls
 
         StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, -1.9f), new Vector2(3.2f, 2f), StationParts.MatColor);
         BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, -1.9f), new Vector2(3.2f, 2f));
+        StationParts.Solid(root, new Vector3(0f, 0.45f, 0f), new Vector3(3.2f, 0.9f, 1.4f));
 
         StandFishTezgah stall = root.AddComponent<StandFishTezgah>();
         stall.dropZone = dropZone;

@@ -64,7 +64,8 @@ public class MarketLoopTests
         WalkInto(host, crusher.dropZone!, 3f);
         Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count >= 4, 10f));
 
-        // Plastic from its pile into the toys machine.
+        // Plastic from its pile into the toys machine, round the north side of the crusher's housing.
+        WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
         WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1.5f);
         int plastic = stack.collectionTrs.Count(c => c.collectType == CollectType.Plastic);
         Assert.True(plastic >= 4);
@@ -77,18 +78,21 @@ public class MarketLoopTests
         WalkInto(host, stall.dropZone!, 2f);
         Assert.True(stall.droppedCollectionList.Count + ShopperGoods() >= 3);
 
-        // Shoppers take them, queue and pay while the player stands at the desk.
+        // Shoppers take them, queue and pay while the player stands behind the desk, reached round its east end.
+        RoundDesk(host, desk, -1.5f, 1.4f);
         WalkInto(host, desk, 0.2f);
         Assert.True(host.RunUntil(() => desk.moneyArea!.moneyList.Count >= 2, 60f));
         host.RunSeconds(1f);
 
         // The plastic held back goes through the crusher into the machine just before the game is quit.
         Assert.False(heldBack.isCollected);
+        RoundDesk(host, desk, 1.4f, -1.5f);
         WalkTo(host, heldBack.Transform.Position);
         host.RunSeconds(0.6f);
 
         WalkInto(host, crusher.dropZone!, 2f);
         Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count > 0, 5f));
+        WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
         WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1f);
         WalkInto(host, machine.dropZone!, 0.5f);
         Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
@@ -160,6 +164,14 @@ public class MarketLoopTests
         Vector3 c = zone.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center : zone.Transform.Position;
         WalkTo(host, new Vector3(c.X, 0f, c.Z));
         host.RunSeconds(stay);
+    }
+
+    /// <summary>Walks past the desk's east end, from one side of its counter (local z) to the other.</summary>
+    private static void RoundDesk(HeadlessHost host, Component desk, float fromZ, float toZ)
+    {
+        Vector3 at = desk.Transform.Position;
+        WalkTo(host, at + new Vector3(2.3f, 0f, fromZ));
+        WalkTo(host, at + new Vector3(2.3f, 0f, toZ));
     }
 
     /// <summary>Steers the player with the finger: press, drag toward the target every frame, release when there.</summary>

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+public class PlayerSolidsTests
+{
+    private static readonly Vector2 Centre = new(270f, 380f);
+
+    public static TheoryData<string> Zones => new() { "crusher drop mat", "crusher pile", "machine drop mat", "pad", "cashier mat" };
+
+    [Fact]
+    public void The_player_steered_straight_at_a_machine_stops_at_its_body()
+    {
+        using var world = new GameWorld();
+        PlayerController player = Boot(world);
+        ProcessMachine machine = Component.FindObjectOfType<ProcessMachine>(includeInactive: true)!;
+        Reveal(machine.Transform);
+        Vector3 body = machine.Transform.Position;
+
+        // From the far side of the machine (its drop mat is on the near side), straight through its middle.
+        player.Root.Position = body + new Vector3(0f, 0f, 4f);
+        world.Host.Step(2);
+        Steer(world.Host, new Vector2(0f, -1f), 4f);
+
+        Vector3 p = player.Root.Position;
+        Assert.True(p.Z - body.Z >= 1f + player.bodyRadius - 0.05f, $"the player stood at {p}, the machine at {body}");
+        Assert.InRange(p.X - body.X, -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Zones))]
+    public void The_player_can_walk_into_the_use_zones_beside_solid_bodies(string zoneName)
+    {
+        using var world = new GameWorld();
+        PlayerController player = Boot(world);
+        Collider zone = ZoneOf(zoneName);
+        Reveal(zone.Transform);
+
+        Vector3 target = zone.Bounds.Center;
+        target.Y = 0f;
+
+        // Approach from open floor 3 m off, on the side away from the body the zone belongs to.
+        Vector3 from = target + (OpenSide(zoneName, zone) * 3f);
+        player.Root.Position = from;
+        world.Host.Step(2);
+        Vector3 toZone = target - from;
+        Steer(world.Host, new Vector2(toZone.X, toZone.Z), 3f / player.CurrentSpeed);
+
+        Vector3 p = player.Root.Position;
+        Assert.True(zone.Bounds.Contains(new Vector3(p.X, zone.Bounds.Center.Y, p.Z)), $"{zoneName}: the player stopped at {p}, the zone spans {zone.Bounds.Min}..{zone.Bounds.Max}");
+    }
+
+    // Stations still locked behind their pads are switched on for the walk.
+    private static void Reveal(Transform station)
+    {
+        for (Transform? t = station; t is not null; t = t.Parent)
+        {
+            t.GameObject.SetActive(true);
+        }
+
+        foreach (Buildings model in station.GameObject.GetComponentsInChildren<Buildings>(includeInactive: true))
+        {
+            model.loadedBuild?.SetActive(true);
+        }
+    }
+
+    private static PlayerController Boot(GameWorld world)
+    {
+        world.Boot();
+        HeadlessHost host = world.Host;
+        Assert.True(host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        Assert.True(host.RunUntil(() => host.Engine.GetSystem<UiSystem>().Raycast(Centre) is null, 5f));
+        return PlayerController.Instance!;
+    }
+
+    private static Collider ZoneOf(string name) => name switch
+    {
+        "crusher drop mat" => Component.FindObjectOfType<MineCrusher>(includeInactive: true)!.dropZone!,
+        "crusher pile" => Component.FindObjectOfType<MineCrusher>(includeInactive: true)!.GetComponentInChildren<CollectProduct>(includeInactive: true)!.zone!,
+        "machine drop mat" => Component.FindObjectOfType<ProcessMachine>(includeInactive: true)!.dropZone!,
+        "pad" => Component.FindObjectOfType<BuyArea>(includeInactive: true)!.zone!,
+        _ => Component.FindObjectOfType<CaseManager>(includeInactive: true)!.GetComponent<BoxCollider>()!,
+    };
+
+    // Mats lie in front of (crusher: west of) their body, the cashier mat behind the desk; pads stand free.
+    private static Vector3 OpenSide(string name, Collider zone) => name switch
+    {
+        "crusher drop mat" => -Vector3.UnitX,
+        "cashier mat" => zone.Transform.Forward,
+        "pad" => -Vector3.UnitZ,
+        _ => -zone.Transform.Forward,
+    };
+
+    private static void Steer(HeadlessHost host, Vector2 direction, float seconds)
+    {
+        host.Press(Centre);
+        host.DragTo(Centre + (Vector2.Normalize(direction) * 150f), 2);
+        host.RunSeconds(seconds);
+        host.Release();
+        host.RunSeconds(1f);
+    }
+}
