@@ -14,6 +14,9 @@ public static class MarketSections
     public const int QueueSlots = 7;
     public const float QueueGap = 1.05f;
 
+    /// <summary>The floor mat behind a desk where the player serves, wider than the 2.6 m counter.</summary>
+    public static readonly Vector2 CashierMatSize = new(3.2f, 1.4f);
+
     /// <summary>The shopper templates; the spawner draws one for each new shopper.</summary>
     public static Prefab[] ShopperTemplates { get; } =
     {
@@ -89,7 +92,9 @@ public static class MarketSections
         model.AddVisual("Till", PrimitiveMesh.Cube, Color.FromHex("#3A3F4B"), new Vector3(0.8f, 1.15f, 0.1f), new Vector3(0.5f, 0.3f, 0.4f));
         model.AddVisual("Sign", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.3f, 0.3f), new Vector3(1.6f, 0.5f, 0.08f));
         model.AddVisual("SignPost", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0.3f), new Vector3(0.08f, 0.5f, 0.08f));
-        model.AddVisual("CashierMat", PrimitiveMesh.Cube, Color.Lerp(tint, Color.White, 0.5f), new Vector3(0f, 0.01f, 1.4f), new Vector3(1.8f, 0.02f, 1.4f));
+
+        // The cashier mat reaches past both ends of the counter, so it shows from the front.
+        StationParts.Mat(model, "CashierMat", new Vector3(0f, 0f, 1.4f), CashierMatSize, Color.Lerp(tint, Color.White, 0.5f));
         Buildings reveal = deskObject.AddComponent<Buildings>();
         reveal.loadedBuild = model;
 
@@ -103,7 +108,7 @@ public static class MarketSections
         // The player serves from behind the counter.
         BoxCollider zone = deskObject.AddComponent<BoxCollider>();
         zone.Center = new Vector3(0f, 0.5f, 1.4f);
-        zone.Size = new Vector3(1.8f, 1f, 1.4f);
+        zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
         zone.IsTrigger = true;
 
         T desk = deskObject.AddComponent<T>();
