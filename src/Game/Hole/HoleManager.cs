@@ -91,13 +91,14 @@ public sealed class HoleManager : Component
 
     public void HoleScaleDown() => StartRoutine(ScaleRoutine(firstSize, downSize, ScaleDownSeconds));
 
-    /// <summary>Puts the hole back at its start and aims its steering there.</summary>
+    /// <summary>Puts the hole back at its start and aims its steering and the hole camera there.</summary>
     public void HolePositionReset()
     {
         Transform.Position = startPosition;
         if (holeController != null)
         {
             holeController.objPosition = startPosition;
+            holeController.ResetCameraAim();
         }
     }
 
