@@ -8,12 +8,18 @@ namespace Stallkeeper.Bench;
 /// machines' inputs and outputs, the stalls and the desk piles restored from a save, and each
 /// section's shoppers up to their ceiling. Steady state is the market once its shoppers have
 /// shopped and queue at the desks. A second run hires the cashiers and is measured while the
-/// stalls still sell, so shoppers pay, leave and are replaced; its time is budgeted, its
-/// allocation only reported (making and destroying walkers, boxes and notes allocates).
+/// stalls still sell, so shoppers pay, leave and are replaced. All it allocates comes from the
+/// market's events, not from its frames: a shopper walking in (about 22 KB: rig, agent, bubble),
+/// a note paid (about 2 KB), an item taken or boxed (its flight routine and a rebuilt physics
+/// body, a few hundred bytes). So its allocation budget is a ceiling on those events' rate and
+/// size, not zero.
 /// </summary>
 public sealed class MarketBenchmark : IBenchmark
 {
     public const double FrameBudgetMs = 1.0;
+
+    /// <summary>About 600 B a frame today, nearly all of it shoppers walking in.</summary>
+    public const double ServedBytesBudget = 1024;
 
     public string Name => "market";
 
@@ -31,6 +37,7 @@ public sealed class MarketBenchmark : IBenchmark
         report.Note($"with cashiers: {shoppers} shoppers live, {queueing} queueing, {paid} payments while measured");
         report.Line("served market (shoppers come, pay and go)", served);
         report.AtMost("served-market frame", served.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("served-market allocation (shoppers, boxes and notes made)", served.BytesPerFrame, ServedBytesBudget, "B");
     }
 
     private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600)

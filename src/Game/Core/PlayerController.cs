@@ -71,6 +71,13 @@ public sealed class PlayerController : Component, IDoorOpener
     /// <summary>Drop gate: stations take from the player only while it is open.</summary>
     public bool dropActive = true;
 
+    /// <summary>
+    /// The floor rectangle (x, z) the player walks within, so it cannot wander off into the void;
+    /// unbounded unless the scene sets it. A root standing outside it (parked on the hole level) moves freely.
+    /// </summary>
+    public Vector2 walkAreaMin = new(float.NegativeInfinity);
+    public Vector2 walkAreaMax = new(float.PositiveInfinity);
+
     private readonly WaitForSeconds dropGateWait = new(0.1f);
     private readonly WaitForSeconds jumpRest = new(4f);
     private Action? update;
@@ -386,8 +393,29 @@ public sealed class PlayerController : Component, IDoorOpener
             v = Vector3.Transform(direction, Mathx.Euler(0f, CameraYaw(), 0f));
         }
 
-        Root.Translate(v * (Time.DeltaTime * CurrentSpeed));
+        MoveRoot(v * (Time.DeltaTime * CurrentSpeed));
     }
+
+    /// <summary>Moves the root by a step in its own frame, keeping it within the walk area it stands in.</summary>
+    private void MoveRoot(Vector3 step)
+    {
+        Transform root = Root;
+        Vector3 from = root.Position;
+        root.Translate(step);
+        if (!InWalkArea(from))
+        {
+            return;
+        }
+
+        Vector3 to = root.Position;
+        var kept = new Vector3(Math.Clamp(to.X, walkAreaMin.X, walkAreaMax.X), to.Y, Math.Clamp(to.Z, walkAreaMin.Y, walkAreaMax.Y));
+        if (kept != to)
+        {
+            root.Position = kept;
+        }
+    }
+
+    private bool InWalkArea(Vector3 p) => p.X >= walkAreaMin.X && p.X <= walkAreaMax.X && p.Z >= walkAreaMin.Y && p.Z <= walkAreaMax.Y;
 
     private void joystickControl()
     {
@@ -483,7 +511,7 @@ public sealed class PlayerController : Component, IDoorOpener
         while (s > 0f && !Input.GetPointer())
         {
             s = MathF.Max(0f, s - (character_Settings.SmoothStop * Time.DeltaTime));
-            Root.Translate(heading * (Time.DeltaTime * s));
+            MoveRoot(heading * (Time.DeltaTime * s));
             yield return null;
         }
 

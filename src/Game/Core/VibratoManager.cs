@@ -27,6 +27,10 @@ public sealed class VibratoManager : Component
 
     public static VibratoManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
+    // Pulses come with every item moved, so the waits are kept instead of made per pulse.
+    private readonly WaitForSeconds multiPulseWait = new(MultiPulseGap);
+    private WaitForSeconds? cooldownWait;
+
     protected override void Awake() => _instance = this;
 
     /// <summary>An item landing or being taken.</summary>
@@ -68,6 +72,10 @@ public sealed class VibratoManager : Component
     /// <summary>Three medium pulses 0.33 s apart; ignores the medium cooldown and leaves it alone.</summary>
     public void MediumMultiVibration() => StartRoutine(MultiPulse());
 
+    /// <summary>The cooldown wait, made again only when <see cref="frequency"/> has changed.</summary>
+    private WaitForSeconds CooldownWait() =>
+        cooldownWait is { } w && w.Seconds == frequency ? w : cooldownWait = new WaitForSeconds(frequency);
+
     private IEnumerator LightCooldown()
     {
         if (!lightVibratoActive)
@@ -76,7 +84,7 @@ public sealed class VibratoManager : Component
         }
 
         lightVibratoActive = false;
-        yield return new WaitForSeconds(frequency);
+        yield return CooldownWait();
         lightVibratoActive = true;
     }
 
@@ -88,7 +96,7 @@ public sealed class VibratoManager : Component
         }
 
         mediumVibratoActive = false;
-        yield return new WaitForSeconds(frequency);
+        yield return CooldownWait();
         mediumVibratoActive = true;
     }
 
@@ -100,7 +108,7 @@ public sealed class VibratoManager : Component
         }
 
         heavyVibratoActive = false;
-        yield return new WaitForSeconds(frequency);
+        yield return CooldownWait();
         heavyVibratoActive = true;
     }
 
@@ -109,7 +117,7 @@ public sealed class VibratoManager : Component
         for (int i = 0; i < 3; i++)
         {
             Haptics.Pulse(PulseMilliseconds, MediumAmplitude);
-            yield return new WaitForSeconds(MultiPulseGap);
+            yield return multiPulseWait;
         }
     }
 }

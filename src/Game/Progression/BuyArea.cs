@@ -75,6 +75,8 @@ public sealed class BuyArea : Component, BuyCamera
     private readonly WaitForSeconds firstCheckWait = new(0.1f);
     private readonly WaitForSeconds tourStepWait = new(0.5f);
     private readonly WaitForSeconds tourHoldWait = new(1.5f);
+    private PlayerController? payer;
+    private Payment? payment;
 
     public VirtualCamera? buyCamera
     {
@@ -273,7 +275,7 @@ public sealed class BuyArea : Component, BuyCamera
         if (balance >= deltaCost && balance > 0 && currentAmount > 0)
         {
             Buy(true);
-            player.GetComponent<Payment>()?.Pay(Transform.Position);
+            PaymentOf(player)?.Pay(Transform.Position);
         }
         else
         {
@@ -287,6 +289,18 @@ public sealed class BuyArea : Component, BuyCamera
         {
             paymentActive = false;
         }
+    }
+
+    /// <summary>The payer's note thrower, looked up once per payer rather than on every paying step.</summary>
+    private Payment? PaymentOf(PlayerController player)
+    {
+        if (!ReferenceEquals(player, payer))
+        {
+            payer = player;
+            payment = player.GetComponent<Payment>();
+        }
+
+        return payment is { IsAlive: true } ? payment : null;
     }
 
     private static void SetKey(string key, int value)

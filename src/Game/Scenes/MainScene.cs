@@ -70,6 +70,8 @@ public static class MainScene
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
         player.posTR = HoleLevel.BuildParking(null, HoleLevel.ParkingAt);
+        player.walkAreaMin = MarketFloor.WalkAreaMin;
+        player.walkAreaMax = MarketFloor.WalkAreaMax;
         MarketCorner.Build(player);
     }
 

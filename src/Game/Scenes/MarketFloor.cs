@@ -16,6 +16,10 @@ public static class MarketFloor
     /// <summary>Where the player stands when a level opens.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
 
+    /// <summary>The rectangle (x, z) the player walks within: the paving and the road along its south edge.</summary>
+    public static readonly Vector2 WalkAreaMin = new(-Width / 2f, -(Depth / 2f) - 2f);
+    public static readonly Vector2 WalkAreaMax = new(Width / 2f, (Depth / 2f) - 2f);
+
     public static readonly MarketLook Level1Look = new(
         Ground: Color.FromHex("#8DBB5E"),
         Paving: Color.FromHex("#C9B58C"),

@@ -47,4 +47,34 @@ public class PlayerSceneTests
         Assert.Empty(loose.collectables);
         Assert.True(IndicatorManager.Instance.transUpIndActive);
     }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0.3f)]
+    public void Steering_one_way_for_long_stops_the_player_at_the_edge_of_the_floor(float x, float y)
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        HeadlessHost host = world.Host;
+        Assert.True(host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        Assert.True(host.RunUntil(() => host.Engine.GetSystem<UiSystem>().Raycast(new Vector2(270f, 380f)) is null, 5f));
+        PlayerController player = PlayerController.Instance!;
+
+        var centre = new Vector2(270f, 380f);
+        host.Press(centre);
+        host.DragTo(centre + (Vector2.Normalize(new Vector2(x, y)) * 150f), 6);
+        host.RunSeconds(20f);
+        host.Release();
+        host.RunSeconds(1f);
+
+        Vector3 p = player.Root.Position;
+        Assert.InRange(p.X, MarketFloor.WalkAreaMin.X, MarketFloor.WalkAreaMax.X);
+        Assert.InRange(p.Z, MarketFloor.WalkAreaMin.Y, MarketFloor.WalkAreaMax.Y);
+        float toEdge = MathF.Min(
+            MathF.Min(p.X - MarketFloor.WalkAreaMin.X, MarketFloor.WalkAreaMax.X - p.X),
+            MathF.Min(p.Z - MarketFloor.WalkAreaMin.Y, MarketFloor.WalkAreaMax.Y - p.Z));
+        Assert.True(toEdge < 0.01f, $"the player stopped at {p}, {toEdge} m from the edge");
+    }
 }
