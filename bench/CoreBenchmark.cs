@@ -120,7 +120,6 @@ public sealed class CoreBenchmark : IBenchmark
     private sealed class Waiter : Component
     {
         private readonly WaitForSeconds wait;
-        private int wakes;
 
         public Waiter(WaitForSeconds wait) => this.wait = wait;
 
@@ -131,7 +130,6 @@ public sealed class CoreBenchmark : IBenchmark
             while (true)
             {
                 yield return wait;
-                wakes++;
             }
         }
     }

@@ -85,22 +85,3 @@ public sealed class Report
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  budget {what}: {value:0.###}{unit} (at most {limit:0.###}{unit}) {(ok ? "pass" : "FAIL")}"));
     }
 }
-
-/// <summary>A benchmark that prints its own lines and returns 0 when it kept its budget.</summary>
-public sealed class SelfReportingBenchmark : IBenchmark
-{
-    private readonly Func<int> run;
-
-    public SelfReportingBenchmark(string name, string description, Func<int> run)
-    {
-        Name = name;
-        Description = description;
-        this.run = run;
-    }
-
-    public string Name { get; }
-
-    public string Description { get; }
-
-    public void Run(Report report) => report.Passed("its own budget", run() == 0);
-}

@@ -52,6 +52,31 @@ public class PhysicsRaycastTests
         Assert.Same(wall, hit.Collider);
     }
 
+    /// <summary>A long box turned about its up axis, five metres along +x; the ray runs along +x at a sideways offset.</summary>
+    [Theory]
+    [InlineData(0f, 0f, true, 4.5f)]
+    [InlineData(90f, 0f, true, 3f)]
+    [InlineData(90f, 0.6f, false, 0f)]
+    [InlineData(45f, 0f, true, 4.2929f)]
+    [InlineData(-30f, 0f, true, 4.4226f)]
+    [InlineData(80f, 0f, true, 2.9692f)]
+    public void RayMeetsATurnedBoxWhereItsFacesAre(float yaw, float offset, bool hits, float distance)
+    {
+        using HeadlessHost host = Host();
+        var go = GameObject.Create("log", null, new Vector3(5, 0, 0));
+        go.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 4f);
+
+        Vector3 origin = new(0f, 0f, offset);
+        Assert.Equal(hits, Physics.Raycast(origin, Vector3.UnitX, out RaycastHit hit, 10f));
+        if (hits)
+        {
+            Assert.Equal(distance, hit.Distance, 3);
+            Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitX) < 0f);
+            Assert.Equal(1f, hit.Normal.Length(), 3);
+        }
+    }
+
     [Theory]
     [InlineData(3f, true)]
     [InlineData(0.5f, false)]

@@ -203,6 +203,36 @@ public class RenderingTests
     }
 
     [Fact]
+    public void BurstsAndDurationCanChangeWhileAlreadyPlaying()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.01f);
+
+        // Built active, outside a scene load: it plays before any burst exists.
+        ParticleSystem ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        Assert.True(ps.IsEmitting);
+        ps.RateOverTime = 0;
+        ps.StartLifetime = 10f;
+        ps.Duration = 1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 4));
+        host.Step(1);
+        Assert.Equal(4, ps.ParticleCount);
+
+        host.RunSeconds(0.3f);
+        ps.Bursts.Add(new ParticleBurst(0.5f, 2));
+        host.RunSeconds(0.3f);
+        Assert.Equal(6, ps.ParticleCount);
+
+        // Shortening the cycle past where it stands ends it at once; the next cycle runs the new schedule.
+        ps.Bursts.Clear();
+        ps.Bursts.Add(new ParticleBurst(0.1f, 5));
+        ps.Duration = 0.3f;
+        host.RunSeconds(0.2f);
+        Assert.Equal(11, ps.ParticleCount);
+        host.RunSeconds(0.3f);
+        Assert.Equal(16, ps.ParticleCount);
+    }
+
+    [Fact]
     public void StopEndsEmissionEmitWorksWhileStoppedAndClearEmpties()
     {
         using var host = new HeadlessHost(frameSeconds: 0.01f);

@@ -11,10 +11,4 @@ public sealed class CameraSettings
 
     /// <summary>The pull-back's approach rate per second.</summary>
     public float VerticalDampingSpeed = 5f;
-
-    public float _HorizontalDamping => HorizontalDamping;
-
-    public float _VerticalDamping => VerticalDamping;
-
-    public float _VerticalDampingSpeed => VerticalDampingSpeed;
 }

@@ -45,9 +45,6 @@ public sealed class Collectable : Component
     /// <summary>The loose-items list it lies in; the magnet removes it from there.</summary>
     public List<Collectable>? collectableList;
 
-    /// <summary>Set by a work area; nothing reads it yet.</summary>
-    public Component? fishArea;
-
     /// <summary>The local scale at the first frame; size pulses return to it.</summary>
     public Vector3 firstSize;
 

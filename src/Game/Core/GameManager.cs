@@ -116,9 +116,6 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>Adds <see cref="createMoney"/> to the balance; a scene can bind it to a button.</summary>
-    public void GetMoney() => MoneyUpdate(createMoney);
-
     public void OnLevelStart()
     {
         ui?.startCanvas?.SetActive(false);

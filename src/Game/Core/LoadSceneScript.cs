@@ -6,9 +6,6 @@ namespace Stallkeeper.Game;
 /// <summary>Boot script with a splash: starts analytics, plays the splash and loads the game scene after a delay.</summary>
 public sealed class LoadSceneScript : Component
 {
-    /// <summary>Kept for the scene's data; the game scene loaded is always "MainScene".</summary>
-    public string StartSceneName = Sceneloadscript.GameSceneName;
-
     /// <summary>Seconds before the game scene loads.</summary>
     public float StartDelaySecond = 5f;
 

@@ -22,14 +22,6 @@ public sealed class ObserverManager : Component
     /// <summary>Attaches the observer one frame from now to every subject of that type registered by then.</summary>
     public void RegisterObserver(Observer observer, SubjectType subjectType) => StartRoutine(AttachNextFrame(observer, subjectType));
 
-    public void RemoveSubject(Subject subject)
-    {
-        if (_subject is { Count: > 0 })
-        {
-            _subject.Remove(subject);
-        }
-    }
-
     public void RemoveObserver(Observer observer)
     {
         if (_subject is null)

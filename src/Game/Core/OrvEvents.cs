@@ -9,17 +9,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class OrvEvents : Component
 {
-    public static event Action? GameStart;
-    public static event Action? GameUpdate;
-    public static event Action? GameFixedUpdate;
-    public static event Action? GameTimeOut;
-    public static event Action? GameSuccess;
-    public static event Action? GameFail;
-    public static event Action? EnemyStart;
-    public static event Action? TyreSkid;
-    public static event Action? TyreSmoke;
-    public static event Action? EndTyreSkid;
-
     /// <summary>The hole game has ended: workers go back to work.</summary>
     public static event Action? aiWorkerStart;
 
@@ -29,42 +18,15 @@ public sealed class OrvEvents : Component
     /// <summary>Some seconds after the switch up: workers destroy what they carry.</summary>
     public static event Action? aiWorkerListReset;
 
-    public static void GameStartEvent() => GameStart?.Invoke();
-
-    public static void GameSuccessEvent() => GameSuccess?.Invoke();
-
-    public static void GameTimeOutEvent() => GameTimeOut?.Invoke();
-
-    public static void GameFailEvent() => GameFail?.Invoke();
-
-    public static void StartEnemyEvent() => EnemyStart?.Invoke();
-
     public static void AIworkerStart() => aiWorkerStart?.Invoke();
 
     public static void AIworkerStop() => aiWorkerStop?.Invoke();
 
     public static void AiWorkerResetList() => aiWorkerListReset?.Invoke();
 
-    /// <summary>Raises the tyre events (the race's wheels listen; nothing in the game raises them yet).</summary>
-    public static void TyreSkidEvent() => TyreSkid?.Invoke();
-
-    public static void TyreSmokeEvent() => TyreSmoke?.Invoke();
-
-    public static void EndTyreSkidEvent() => EndTyreSkid?.Invoke();
-
     /// <summary>Drops every handler of every event.</summary>
     public static void ResetEvents()
     {
-        GameStart = null;
-        GameUpdate = null;
-        GameFixedUpdate = null;
-        GameTimeOut = null;
-        GameSuccess = null;
-        GameFail = null;
-        EnemyStart = null;
-        TyreSkid = null;
-        TyreSmoke = null;
-        EndTyreSkid = null;
         aiWorkerStart = null;
         aiWorkerStop = null;
         aiWorkerListReset = null;
@@ -75,8 +37,4 @@ public sealed class OrvEvents : Component
         ResetEvents();
         Log.Debug("ResetEvent");
     }
-
-    protected override void Update() => GameUpdate?.Invoke();
-
-    protected override void FixedUpdate() => GameFixedUpdate?.Invoke();
 }

@@ -12,7 +12,7 @@ public sealed class RunToken
 {
     private int current;
 
-    /// <summary>A run is under way and has not been superseded or cancelled.</summary>
+    /// <summary>A run is under way; a newer run takes it over.</summary>
     public bool Active { get; private set; }
 
     /// <summary>Takes the token for a new run; every older run ends at its next step.</summary>
@@ -24,13 +24,6 @@ public sealed class RunToken
 
     /// <summary>The run still holds the token.</summary>
     public bool Holds(int run) => run == current;
-
-    /// <summary>Ends the running run, if any.</summary>
-    public void Cancel()
-    {
-        current++;
-        Active = false;
-    }
 
     /// <summary>The run ended on its own; a newer run keeps the token.</summary>
     public void End(int run)

@@ -11,9 +11,6 @@ public interface IUpgradePanel
 /// <summary>The switch between the market floor and the hole level.</summary>
 public interface IPlatformSwitch
 {
-    /// <summary>The hint object the tutorial text hands over at its first frame.</summary>
-    GameObject? dropTheJunksGO { get; set; }
-
     void SwitchToBottom();
 
     void SwitchToUp();

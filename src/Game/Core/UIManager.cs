@@ -83,8 +83,6 @@ public sealed class UIManager : Subject
         StartRoutine(RestartAfterFade());
     }
 
-    public void StartLevel() => startCanvas?.SetActive(false);
-
     public void FinishLevel()
     {
         ingameCanvas?.SetActive(false);

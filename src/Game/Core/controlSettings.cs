@@ -5,16 +5,13 @@ public sealed class controlSettings
 {
     /// <summary>Glide deceleration after release (units/s per s) and the walk blend's fade time.</summary>
     public float SmoothStop = 30f;
-    public float runnerMoveSpeed = 5f;
 
     /// <summary>Scale of the runner mode's sideways finger delta.</summary>
     public float controlSensivity = 10f;
-    public float turnAngle = 5f;
     public float turnSpeed = 5f;
 
     /// <summary>Runner mode: half-width of the lane.</summary>
     public float HorizontalBounding = 10f;
-    public float swingMoveSpeed = 5f;
 
     /// <summary>Swing mode: bound of the summed finger delta and roll scale.</summary>
     public float swingSensivity = 10f;
@@ -24,32 +21,7 @@ public sealed class controlSettings
 
     /// <summary>Swing mode: largest roll, degrees.</summary>
     public float maxTurnAngle = 5f;
-    public float joystickMoveSpeed = 10f;
 
     /// <summary>Joystick mode: turn speed, this × 100 degrees per second.</summary>
     public float sensivity = 10f;
-
-    public float _SmoothStop => SmoothStop;
-
-    public float _runnerMoveSpeed => runnerMoveSpeed;
-
-    public float _controlSensivity => controlSensivity;
-
-    public float _turnAngle => turnAngle;
-
-    public float _turnSpeed => turnSpeed;
-
-    public float _HorizontalBounding => HorizontalBounding;
-
-    public float _swingMoveSpeed => swingMoveSpeed;
-
-    public float _swingSensivity => swingSensivity;
-
-    public float _turnSmooth => turnSmooth;
-
-    public float _maxTurnAngle => maxTurnAngle;
-
-    public float _joystickMoveSpeed => joystickMoveSpeed;
-
-    public float _sensivity => sensivity;
 }

@@ -124,9 +124,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     /// <summary>The desk of the shopper's section, or none.</summary>
     public CaseManager? Desk => CaseManager.For(marketType);
 
-    /// <summary>The step the shopper holds now, for inspection.</summary>
-    public Action? CurrentStep => following;
-
     public void ProductTaken()
     {
         currentCountStack++;

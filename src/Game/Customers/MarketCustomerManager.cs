@@ -20,7 +20,6 @@ public sealed class MarketCustomerManager : Component, IShopperSpawner
     public float creatingPeriod = 2f;
 
     public int maxCharacterCount;
-    public int focusCycle;
 
     public List<AIMarketCustomer> characterList_Electronics = new();
     public List<AIMarketCustomer> characterList_Sports = new();
@@ -89,8 +88,6 @@ public sealed class MarketCustomerManager : Component, IShopperSpawner
                 break;
         }
     }
-
-    public void CustomerAddList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Add(character);
 
     public void CustomerRemoveList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Remove(character);
 

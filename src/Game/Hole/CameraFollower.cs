@@ -18,10 +18,6 @@ public sealed class CameraFollower : Component, IHoleCameraFollower
     /// <summary>The aim point moved onto the target every step.</summary>
     public Transform? currentPoint;
 
-    /// <summary>Scene values without effect.</summary>
-    public Transform? firstPoint;
-    public Transform? lastPoint;
-
     private Action? step;
 
     public static CameraFollower? Instance => _instance is { IsAlive: true } ? _instance : null;

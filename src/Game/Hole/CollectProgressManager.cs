@@ -6,11 +6,10 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The hole level's progress HUD: the "STAGE: " label and the slider of swallowed objects. A
 /// full slider during a game shows the stage-cleared panel, plays the confetti and cuts the
-/// remaining time to at most 2 s. It also holds the race HUD's objects, which the race drives.
+/// remaining time to at most 2 s.
 /// </summary>
 public sealed class CollectProgressManager : Component
 {
-    public const string ScoreCollectKey = "scorecollect";
     public const string StageLabel = "STAGE: ";
     public const int ClearCutSeconds = 2;
 
@@ -20,18 +19,6 @@ public sealed class CollectProgressManager : Component
     public Slider? collectProgressSlider;
     public Text? tryingCountText;
     public int totalEnvCount;
-    public int currentCollectCount;
-
-    /// <summary>The race HUD, driven by the race.</summary>
-    public GameObject? raceProgressGO;
-    public GameObject? carRatioPanel;
-    public GameObject? playerCrown;
-    public GameObject? aiCrown;
-    public Slider? playerProgressSlider;
-    public Slider? aiProgressSlider;
-    public Text? carRatioText;
-    public bool raceActive = true;
-    public GameObject? carLogo;
 
     public static CollectProgressManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
@@ -72,16 +59,6 @@ public sealed class CollectProgressManager : Component
         timer.clearActive = true;
         HoleManager.Instance?.confetti?.Play();
         timer.CutTo(ClearCutSeconds);
-    }
-
-    /// <summary>Counts one and keeps the best count in the key store.</summary>
-    public void CollectEnvCountSet()
-    {
-        currentCollectCount += 1;
-        if (currentCollectCount > KeyStore.GetInt(ScoreCollectKey))
-        {
-            KeyStore.SetInt(ScoreCollectKey, currentCollectCount);
-        }
     }
 
     protected override void Awake() => _instance = this;

@@ -62,17 +62,6 @@ public sealed class EnvironmentList : Component
     /// <summary>A stored stage index clamped into the layout's stages.</summary>
     public int ClampStage(int stage) => Math.Clamp(stage, 0, LastStage);
 
-    /// <summary>Number of objects in stages 0 to <paramref name="stage"/>.</summary>
-    public int CountUpTo(int stage)
-    {
-        int n = 0;
-        for (int i = 0; i <= stage && i < envDatas.Count; i++)
-        {
-            n += envDatas[i].environments?.Count ?? 0;
-        }
-
-        return n;
-    }
 
     /// <summary>Re-arms the open stages for a new game and plays the reveals armed since the last one.</summary>
     public void EnvironmentReset()

@@ -85,7 +85,7 @@ public sealed class Fish : Component
         for (int i = 0; i < Feelers.Length; i++)
         {
             Vector3 dir = Transform.TransformDirection(Feelers[i]);
-            if (Physics.Raycast(origin, Vector3.Normalize(dir), out RaycastHit hit, RayLength, GameObject))
+            if (Feel(origin, Vector3.Normalize(dir), out RaycastHit hit))
             {
                 hitIndex = i;
                 wall = hit.Collider != own && hit.Collider.CompareTag(WallTag);
@@ -124,6 +124,13 @@ public sealed class Fish : Component
 
         Transform.Rotation = Mathx.Euler(0f, humanRotation, 0f);
     }
+
+    // The fish's one collider is all of it a feeler can meet, and skipping that collider is far
+    // cheaper than testing every collider the ray passes for being part of the fish.
+    private bool Feel(Vector3 origin, Vector3 dir, out RaycastHit hit) =>
+        own is not null
+            ? Physics.Raycast(origin, dir, out hit, RayLength, own)
+            : Physics.Raycast(origin, dir, out hit, RayLength, GameObject);
 
     private void Move(float dt)
     {

@@ -31,8 +31,6 @@ public sealed class FishDropArea : Component
     public CollectProduct? _CollectProduct;
     public List<CollectProduct> CollectProductList = new();
 
-    /// <summary>Stands that take the area's animals; the whale aquarium adds itself.</summary>
-    public List<Stand> standList = new();
     public Stand? bigAquarium;
 
     /// <summary>The slot index the <paramref name="n"/>-th item (0-based) goes to.</summary>
@@ -66,9 +64,6 @@ public sealed class FishDropArea : Component
         item.fishCollectable = fishCollectable;
         return item;
     }
-
-    /// <summary>Orders the stands by free room, least first.</summary>
-    public void ShuffleList() => standList.Sort((a, b) => a.fishCountCurrent.CompareTo(b.fishCountCurrent));
 
     protected override void Start()
     {

@@ -15,7 +15,6 @@ public sealed class HoleManager : Component
     public const string HoleLevelKey = UpgradeLevels.HoleLevelKey;
     public const float SizeSeconds = 1f;
     public const float ScaleUpSeconds = 1f;
-    public const float ScaleDownSeconds = 0.5f;
 
     private static HoleManager? _instance;
 
@@ -88,8 +87,6 @@ public sealed class HoleManager : Component
 
     /// <summary>The hole rises from a flat disc to its full height over 1 s.</summary>
     public void HoleScaleUp() => StartRoutine(ScaleRoutine(downSize, firstSize, ScaleUpSeconds));
-
-    public void HoleScaleDown() => StartRoutine(ScaleRoutine(firstSize, downSize, ScaleDownSeconds));
 
     /// <summary>Puts the hole back at its start and aims its steering and the hole camera there.</summary>
     public void HolePositionReset()

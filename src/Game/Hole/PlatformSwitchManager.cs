@@ -43,8 +43,6 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
 
     public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
-    public GameObject? dropTheJunksGO { get; set; }
-
     /// <summary>Goes up to the hole level.</summary>
     public void SwitchToUp()
     {
@@ -118,10 +116,6 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     {
         holeUpgradeGO?.SetActive(false);
         StartHole();
-    }
-
-    public void JoyStick2Close()
-    {
     }
 
     protected override void Awake()

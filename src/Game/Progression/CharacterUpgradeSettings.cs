@@ -6,8 +6,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class CharacterUpgradeSettings
 {
-    public float throwSpeedDivideRatio = 2f;
-
     /// <summary>The player magnet's uniform scale.</summary>
     public float[] magnetRadius = { 1f, 1.3f, 1.6f, 1.9f, 2.2f, 2.5f };
     public int[] magnetRadiusCost = { 0, 50, 120, 250, 500, 900 };

@@ -18,8 +18,4 @@ public sealed class HoleUpgradeSettings
     /// <summary>The game time in seconds.</summary>
     public int[] holeTime = { 30, 35, 40, 45, 50, 60 };
     public int[] holeTimeCost = { 0, 20, 50, 100, 200, 350 };
-
-    public int[] envCount = { 20, 30, 40, 50, 60, 70, 80 };
-
-    public int[] _envCount => envCount;
 }

@@ -44,9 +44,6 @@ public sealed class CollectProduct : Component
     /// <summary>The icon shown in a shopper's bubble while it heads here.</summary>
     public Sprite? standSprite;
 
-    /// <summary>Seat taken (sushi seats).</summary>
-    public bool isFull;
-
     /// <summary>Set by a processing machine that feeds this pile: shoppers may choose it however many already head here.</summary>
     public bool machineActive;
 

@@ -132,9 +132,6 @@ public sealed class CharacterRig : Component
     /// <summary>The top of the shown cart's load bed, where its goods sit; null without a cart.</summary>
     public Transform? CartLoadPoint => cart == RigCart.None ? null : carts[(int)cart]?.Find(RigParts.LoadPointName);
 
-    /// <summary>0..1 weights of the poses now, for tests and tools: walk, carry, sit, airborne.</summary>
-    public Vector4 PoseWeights => new(walkW, carryW, sitW, airW);
-
     /// <summary>
     /// Builds the body parts under <paramref name="character"/>, adds the rig (and an
     /// animator if the object has none) and returns the rig. The character's feet are at

@@ -58,8 +58,6 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void StepWith(float seconds) => Engine.RunFrame(seconds);
-
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void RunSeconds(float seconds) => Step(Math.Max(1, FramesFor(seconds)));
 

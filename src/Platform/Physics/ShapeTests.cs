@@ -76,6 +76,11 @@ internal static class ShapeTests
             return MeshRay((MeshCollider)c, origin, dir, maxDistance, out distance, out normal);
         }
 
+        if (s.Kind == ShapeKind.Box)
+        {
+            return BoxRay(in s, origin, dir, maxDistance, out distance, out normal);
+        }
+
         JQuaternion q = PhysicsSystem.ToJitter(s.Rotation);
         JVector p = PhysicsSystem.ToJitter(s.Position);
         JVector o = PhysicsSystem.ToJitter(origin);
@@ -107,6 +112,59 @@ internal static class ShapeTests
 
         distance = lambda;
         normal = PhysicsSystem.ToNumerics(n);
+        return true;
+    }
+
+    // Boxes are the common shape, and crowds feel each other with rays every frame (the hole
+    // level's fish): a slab test in the box's own frame is exact and far cheaper than a convex cast.
+    private static bool BoxRay(in ShapeData s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        Quaternion inverse = Quaternion.Conjugate(Quaternion.Normalize(s.Rotation));
+        Vector3 o = Vector3.Transform(origin - s.Position, inverse);
+        Vector3 d = Vector3.Transform(dir, inverse);
+        Vector3 h = s.HalfExtents;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int face = -1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = o[axis], da = d[axis], ha = h[axis];
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -ha || oa > ha)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float ta = (-ha - oa) / da, tb = (ha - oa) / da;
+            if (ta > tb)
+            {
+                (ta, tb) = (tb, ta);
+            }
+
+            if (ta > enter)
+            {
+                enter = ta;
+                face = axis;
+            }
+
+            exit = MathF.Min(exit, tb);
+        }
+
+        // A start inside (or on) the box is not a surface the ray met.
+        if (face < 0 || enter > exit || !(enter > 0f) || enter > maxDistance)
+        {
+            return false;
+        }
+
+        Vector3 n = default;
+        n[face] = d[face] > 0f ? -1f : 1f;
+        distance = enter;
+        normal = Vector3.Transform(n, s.Rotation);
         return true;
     }
 

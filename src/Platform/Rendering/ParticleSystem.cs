@@ -219,7 +219,8 @@ public sealed class ParticleSystem : Component
         float remaining = dt;
         while (remaining > 0 && IsEmitting)
         {
-            float step = MathF.Min(remaining, duration - cycleTime);
+            // A duration shortened mid-cycle ends the cycle now rather than stepping backwards.
+            float step = MathF.Max(0, MathF.Min(remaining, duration - cycleTime));
             cycleTime += step;
             remaining -= step;
 
@@ -231,6 +232,7 @@ public sealed class ParticleSystem : Component
                 Spawn();
             }
 
+            SyncBurstSchedule();
             for (int b = 0; b < Bursts.Count; b++)
             {
                 ParticleBurst burst = Bursts[b];
@@ -262,6 +264,16 @@ public sealed class ParticleSystem : Component
                     IsEmitting = false;
                 }
             }
+        }
+    }
+
+    // Bursts may be added or removed while playing (a system built outside a scene load
+    // plays before its builder adds them); new ones start unfired, kept ones keep their count.
+    private void SyncBurstSchedule()
+    {
+        if (burstsDone.Length != Bursts.Count)
+        {
+            Array.Resize(ref burstsDone, Bursts.Count);
         }
     }
 

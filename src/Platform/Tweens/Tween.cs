@@ -43,12 +43,6 @@ public static class Tween
         return h;
     }
 
-    /// <summary>
-    /// Eases a blend value from <paramref name="from"/> down to 0 with the default ease: a walker's
-    /// "x"/"y" after it stops. <paramref name="onUpdate"/> gets each value, the final 0 included.
-    /// </summary>
-    public static TweenHandle ToZero(float from, float duration, Action<float> onUpdate) => Float(from, 0f, duration, onUpdate);
-
     /// <summary>The transform's local scale; stops when its object is destroyed.</summary>
     public static TweenHandle Scale(Transform t, Vector3 end, float duration) =>
         To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t.GameObject);
@@ -67,6 +61,7 @@ public static class Tween
     public static TweenHandle Move(Transform t, Vector3 end, float duration) =>
         To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t.GameObject);
 
+    /// <summary>The position in the parent's space, for a part that moves with its parent.</summary>
     public static TweenHandle MoveLocal(Transform t, Vector3 end, float duration) =>
         To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t.GameObject);
 

@@ -17,24 +17,6 @@ public sealed class TweenSystem : EngineSystem
 
     public override int Order => 100;
 
-    /// <summary>Animations still running or waiting for their delay.</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < active.Count; i++)
-            {
-                if (active[i].Alive)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     public override void Update(float dt)
     {
         Clock clock = Engine.Clock;

@@ -97,6 +97,7 @@ public sealed class Slider : Component
         }
     }
 
+    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>, for a bar the game drives itself.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     protected internal override void OnPointerDown(PointerEventData e) => SetFromPointer(e.Position);

@@ -34,9 +34,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The current frame's drawing, valid from the end of <c>LateUpdate</c> to the end of the frame.</summary>
     public UiDrawList DrawList { get; } = new();
 
-    /// <summary>True while a press that began on UI is held.</summary>
-    public bool PressOnUi => pressActive;
-
     /// <summary>The topmost press-taking element of the screen canvases at a screen point, or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
