@@ -15,6 +15,10 @@ internal sealed class RaylibInputSource : IInputSource
         Vector2 m = RL.GetMousePosition();
         state.PointerPosition = new Vector2(Math.Clamp(m.X, 0, w), h - Math.Clamp(m.Y, 0, h));
         state.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+
+        // Raylib keeps the edges of the frame's events, so a click shorter than a frame still counts.
+        state.PressedSinceLastSample = RL.IsMouseButtonPressed(MouseButton.Left);
+        state.ReleasedSinceLastSample = RL.IsMouseButtonReleased(MouseButton.Left);
         foreach ((Key key, KeyboardKey rk) in KeyMap)
         {
             state.SetKey(key, RL.IsKeyDown(rk));

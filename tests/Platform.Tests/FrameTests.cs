@@ -79,6 +79,27 @@ public sealed class FrameTests
         Assert.Equal(1, reader.FrameUps);
     }
 
+    [Theory]
+    [InlineData(0.005f)]
+    [InlineData(0.1f)]
+    public void A_click_pressed_and_released_between_two_frames_is_a_down_and_an_up(float frame)
+    {
+        using HeadlessHost host = Fixture.Host(out _, frame);
+        var reader = new StepReader();
+        new GameObject("reader").AddComponent(reader);
+        host.Step();
+        host.Input.Position = new Vector2(10, 20);
+        host.Input.PressedSinceLastSample = host.Input.ReleasedSinceLastSample = true;
+        host.Step();
+        Assert.Equal(1, reader.FrameDowns);
+        Assert.Equal(1, reader.FrameUps);
+        Assert.False(host.Engine.Input.Held);
+        host.Step(10);
+        Assert.Equal(1, reader.Downs);
+        Assert.Equal(1, reader.Ups);
+        Assert.Equal(1, reader.FrameDowns);
+    }
+
     [Fact]
     public void A_system_made_during_a_phase_joins_without_repeating_another()
     {

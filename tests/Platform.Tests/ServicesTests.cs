@@ -69,13 +69,14 @@ public sealed class ServicesTests : IDisposable
     [Theory]
     [InlineData(false, new[] { "info", "warning", "error" })]
     [InlineData(true, new[] { "debug", "info", "warning", "error" })]
-    public void The_log_writes_every_line_to_its_file_and_debug_to_stderr_only_when_verbose(bool verbose, string[] onStderr)
+    public void The_log_writes_debug_lines_to_its_file_and_stderr_only_with_the_development_switch(bool verbose, string[] written)
     {
         string path = Path.Combine(dir, "game.log");
         File.WriteAllText(path, "last run\n");
         var stderr = new StringWriter();
         using (var sink = new FileLogSink(path, verbose, stderr))
         {
+            Assert.Equal(verbose, sink.IsEnabled(LogLevel.Debug));
             sink.Write(LogLevel.Debug, "level 3, attempt 2");
             sink.Write(LogLevel.Info, "i");
             sink.Write(LogLevel.Warning, "w");
@@ -83,10 +84,10 @@ public sealed class ServicesTests : IDisposable
         }
 
         string[] fileLevels = File.ReadAllLines(path).Select(l => l.Split(' ')[2]).ToArray();
-        Assert.Equal(new[] { "debug", "info", "warning", "error" }, fileLevels);
+        Assert.Equal(written, fileLevels);
         Assert.Equal("last run\n", File.ReadAllText(path + ".1"));
         string[] consoleLevels = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[1..l.IndexOf(']')]).ToArray();
-        Assert.Equal(onStderr, consoleLevels);
+        Assert.Equal(written, consoleLevels);
     }
 
     public static TheoryData<string[], string?, string?, bool, int?, bool, string?> OptionCases => new()
@@ -154,17 +155,21 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(DataDirectory.Prepare(Path.Combine(dir, "new", "deeper")));
     }
 
-    [Fact]
-    public void A_desktop_session_keeps_save_and_logs_in_the_data_directory()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_desktop_session_keeps_save_and_logs_in_the_data_directory(bool development)
     {
-        var options = new AppOptions { Seed = 5 };
+        var options = new AppOptions { Seed = 5, Development = development };
         using (DesktopSession session = DesktopSession.Open(dir, options))
         {
             using var engine = new Engine(session.Services);
             Assert.True(Publisher.Service.IsInitialized);
             KeyStore.SetInt("money", 100);
             Analytics.Initialize();
-            Log.Debug("level 1");
+            Log.Info("level 1");
+            Assert.Equal(development, Log.IsDebugEnabled);
+            Log.Debug("check active");
             Assert.Equal(new Random(5).Next(0, 1000), Rng.Range(0, 1000));
             engine.RunFrame(0.02f);
         }
@@ -173,7 +178,9 @@ public sealed class ServicesTests : IDisposable
         string events = File.ReadAllText(Path.Combine(dir, DataDirectory.EventsFile));
         Assert.Contains("publisher initialised", events);
         Assert.Contains("analytics initialised", events);
-        Assert.Contains("level 1", File.ReadAllText(Path.Combine(dir, DataDirectory.LogFile)));
+        string log = File.ReadAllText(Path.Combine(dir, DataDirectory.LogFile));
+        Assert.Contains("level 1", log);
+        Assert.Equal(development, log.Contains("check active", StringComparison.Ordinal));
         using var store = new SqliteKeyStore(Path.Combine(dir, DataDirectory.SaveFile));
         Assert.Equal(100, store.GetInt("money"));
     }

@@ -58,6 +58,33 @@ public class UiPointerTests
     }
 
     [Theory]
+    [InlineData(true, 1, 0)]
+    [InlineData(false, 0, 1)]
+    public void A_click_pressed_and_released_within_one_frame_clicks_a_button_and_stays_hidden_from_the_game(bool onButton, int clicks, int gameEdges)
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = Ui.NewScreenCanvas("Canvas");
+        int clicked = 0;
+        Ui.NewButton("B", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), Color.White, () => clicked++);
+        var reader = new GameObject("Reader").AddComponent<PointerReader>();
+        host.Step();
+
+        host.Input.Position = onButton ? Centre : Outside;
+        host.Input.PressedSinceLastSample = host.Input.ReleasedSinceLastSample = true;
+        host.Step(5);
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(gameEdges, reader.Downs);
+        Assert.Equal(gameEdges, reader.Ups);
+        Assert.Equal(gameEdges, reader.FixedDowns);
+        Assert.Equal(gameEdges, reader.FixedUps);
+
+        // The click's capture ends with it: the next press on no UI reaches the game.
+        host.Tap(Outside);
+        Assert.Equal(gameEdges + 1, reader.Downs);
+    }
+
+    [Theory]
     [InlineData(true, true, true, true)]
     [InlineData(true, false, true, false)]
     [InlineData(false, true, true, false)]
@@ -235,6 +262,7 @@ public class UiPointerTests
         public int Downs;
         public int Ups;
         public int FixedDowns;
+        public int FixedUps;
         public int HeldFrames;
 
         protected internal override void Update()
@@ -244,7 +272,11 @@ public class UiPointerTests
             HeldFrames += Input.GetPointer() ? 1 : 0;
         }
 
-        protected internal override void FixedUpdate() => FixedDowns += Input.GetPointerDown() ? 1 : 0;
+        protected internal override void FixedUpdate()
+        {
+            FixedDowns += Input.GetPointerDown() ? 1 : 0;
+            FixedUps += Input.GetPointerUp() ? 1 : 0;
+        }
     }
 
     private sealed class PointerRecorder : Component

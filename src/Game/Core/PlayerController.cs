@@ -202,7 +202,7 @@ public sealed class PlayerController : Component, IDoorOpener
         currentSwipe = still ? Vector2.Zero : d / length;
         if (go == 1)
         {
-            if (Engine.DevelopmentMode)
+            if (Log.IsDebugEnabled)
             {
                 Log.Debug(currentSwipe.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }

@@ -151,6 +151,16 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
                 wanted = Rng.Range((int)pile.customerMinMax.X, (int)pile.customerMinMax.Y);
             }
 
+            // A switch to a pile of the same product redraws the count, which never falls below what
+            // this pile already gave; the capacity follows it so the pile sends the shopper on once
+            // the count is reached, instead of leaving it standing at a full "n/n".
+            int capacityChange = wanted;
+            if (sameStand)
+            {
+                wanted = Math.Max(wanted, currentCountStack);
+                capacityChange = wanted - maxCount;
+            }
+
             maxCount = wanted;
             if (_image != null && pile.standSprite is { } sprite)
             {
@@ -162,10 +172,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             if (aiStackCollect != null)
             {
                 aiStackCollect.targetId = pile.CollectId;
-                if (!sameStand)
-                {
-                    aiStackCollect.stackCapacity += wanted;
-                }
+                aiStackCollect.stackCapacity += capacityChange;
             }
 
             fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));

@@ -9,6 +9,12 @@ public sealed class ScriptedInput : IInputSource
 
     public bool Held { get; set; }
 
+    /// <summary>Reported with the next sample only, then cleared: a press that happened between frames.</summary>
+    public bool PressedSinceLastSample { get; set; }
+
+    /// <summary>Reported with the next sample only, then cleared: a release that happened between frames.</summary>
+    public bool ReleasedSinceLastSample { get; set; }
+
     public Vector2 Position { get; set; }
 
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -18,6 +24,9 @@ public sealed class ScriptedInput : IInputSource
     public void Sample(InputState state)
     {
         state.PointerHeld = Held;
+        state.PressedSinceLastSample = PressedSinceLastSample;
+        state.ReleasedSinceLastSample = ReleasedSinceLastSample;
+        PressedSinceLastSample = ReleasedSinceLastSample = false;
         state.PointerPosition = Position;
         state.ScreenSize = ScreenSize;
         for (int i = 0; i < keys.Length; i++)

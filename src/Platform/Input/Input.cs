@@ -19,6 +19,7 @@ public sealed class InputManager
     private bool stepUpSeen;
     private bool inFixed;
     private bool capturedByUi;
+    private bool tapUpQueued;
 
     internal InputManager(IInputSource source) => Source = source;
 
@@ -44,6 +45,12 @@ public sealed class InputManager
             if (value)
             {
                 stepDownPending = false;
+
+                // A quick click on UI queued its release before the UI took it.
+                if (tapUpQueued)
+                {
+                    stepUpPending = false;
+                }
             }
         }
     }
@@ -76,13 +83,17 @@ public sealed class InputManager
         Held = state.PointerHeld;
         Position = state.PointerPosition;
         ScreenSize = state.ScreenSize;
-        PressedThisFrame = Held && !heldPrev;
-        ReleasedThisFrame = !Held && heldPrev;
+
+        // A press and release between two samples (a quick click) is a down and an up in one frame.
+        bool tap = !heldPrev && !Held && state.PressedSinceLastSample && state.ReleasedSinceLastSample;
+        PressedThisFrame = (Held && !heldPrev) || tap;
+        ReleasedThisFrame = (!Held && heldPrev) || tap;
         if (PressedThisFrame)
         {
             stepDownPending = true;
         }
 
+        tapUpQueued = tap && !stepUpPending;
         if (ReleasedThisFrame && !capturedByUi)
         {
             stepUpPending = true;

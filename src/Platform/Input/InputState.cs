@@ -10,6 +10,12 @@ public sealed class InputState
     /// <summary>Left button (the finger) held.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>The button went down at some moment since the last sample, even if it is up again now.</summary>
+    public bool PressedSinceLastSample { get; set; }
+
+    /// <summary>The button went up at some moment since the last sample, even if it is down again now.</summary>
+    public bool ReleasedSinceLastSample { get; set; }
+
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; set; }
 

@@ -61,6 +61,9 @@ public static class Log
 
     private static ILogSink Sink => Engine.TryGetCurrent()?.Services.Log ?? (fallback ??= new StderrLogSink());
 
+    /// <summary>Debug lines go somewhere (development switch on); guard any line that costs work to build.</summary>
+    public static bool IsDebugEnabled => Sink.IsEnabled(LogLevel.Debug);
+
     public static void Debug(string message) => Sink.Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Sink.Write(LogLevel.Info, message);

@@ -84,9 +84,11 @@ public sealed class StderrLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
     public void Write(LogLevel level, string message)
     {
-        if (level >= MinimumLevel)
+        if (IsEnabled(level))
         {
             Console.Error.WriteLine($"[{level}] {message}");
         }

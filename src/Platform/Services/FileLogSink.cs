@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Stallkeeper.Platform;
 
 /// <summary>
-/// The desktop log: every line goes to the log file in the data directory; info and above
-/// (debug too when verbose) also go to stderr. The previous run's log is kept beside it.
+/// The desktop log: info and above go to the log file in the data directory and to stderr;
+/// debug lines go to both only when verbose (the development switch), since some are written
+/// every frame. The previous run's log is kept beside it.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -35,11 +36,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    /// <summary>Debug lines also reach stderr.</summary>
+    /// <summary>Debug lines are written at all.</summary>
     public bool Verbose { get; set; }
+
+    public bool IsEnabled(LogLevel level) => level >= LogLevel.Info || Verbose;
 
     public void Write(LogLevel level, string message)
     {
+        if (!IsEnabled(level))
+        {
+            return;
+        }
+
         string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         string name = Name(level);
         lock (gate)
@@ -58,10 +66,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 }
             }
 
-            if (level >= LogLevel.Info || Verbose)
-            {
-                console.WriteLine($"[{name}] {message}");
-            }
+            console.WriteLine($"[{name}] {message}");
         }
     }
 

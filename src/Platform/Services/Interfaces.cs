@@ -60,4 +60,7 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether lines of this level go anywhere, so callers can skip building them.</summary>
+    bool IsEnabled(LogLevel level) => true;
 }

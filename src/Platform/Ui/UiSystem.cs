@@ -56,23 +56,30 @@ public sealed class UiSystem : EngineSystem
         if (input.PressedThisFrame)
         {
             BeginPress(input, hit, pos);
-            return;
-        }
 
-        eventData.Delta = pos - lastPosition;
-        eventData.Position = pos;
-        lastPosition = pos;
-        GameObject? target = pressTarget is { IsAlive: true } t ? t : null;
-        if (input.Held)
-        {
-            if (target is not null && eventData.Delta != Vector2.Zero)
+            // A quick click pressed and released within the frame: it ends here too.
+            if (input.Held || !pressActive)
             {
-                target.DispatchPointer(HookMask.PointerDrag, eventData);
+                return;
             }
+        }
+        else
+        {
+            eventData.Delta = pos - lastPosition;
+            eventData.Position = pos;
+            lastPosition = pos;
+            if (input.Held)
+            {
+                if (pressTarget is { IsAlive: true } dragged && eventData.Delta != Vector2.Zero)
+                {
+                    dragged.DispatchPointer(HookMask.PointerDrag, eventData);
+                }
 
-            return;
+                return;
+            }
         }
 
+        GameObject? target = pressTarget is { IsAlive: true } t ? t : null;
         pressActive = false;
         pressTarget = null;
         target?.DispatchPointer(HookMask.PointerUp, eventData);

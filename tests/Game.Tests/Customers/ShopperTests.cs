@@ -110,6 +110,7 @@ public class ShopperTests
         shopper.selectAreaCountTotal = 1;
         shopper.TargetFishAreaSelect(true, false);
         int capacity = shopper.aiStackCollect!.stackCapacity;
+        int firstWanted = shopper.maxCount;
 
         Assert.True(shopper.NewSameTargetStand());
 
@@ -118,8 +119,45 @@ public class ShopperTests
         Assert.Equal(samePile ? 1 : 0, empty.customerCount);
         Assert.Equal(1, stocked.customerCount);
         Assert.Equal(0, other.customerCount);
-        Assert.Equal(capacity, shopper.aiStackCollect.stackCapacity);
+        Assert.Equal(capacity - firstWanted + shopper.maxCount, shopper.aiStackCollect.stackCapacity);
         Assert.Equal(1, empty.aiCollectTargetTR.Count(p => p.GameObject.GetComponent<AICollectTarget>()!.isSelected) + (samePile ? 0 : stocked.aiCollectTargetTR.Count(p => p.GameObject.GetComponent<AICollectTarget>()!.isSelected)));
+    }
+
+    [Theory]
+    // items from an earlier pile, items already taken here, count drawn at the new pile → wanted count
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(2, 0, 1, 1)]
+    [InlineData(0, 2, 1, 2)]
+    [InlineData(1, 1, 4, 4)]
+    public void After_a_same_product_switch_the_stack_is_full_exactly_when_the_new_count_is_reached(int earlier, int taken, int drawn, int wanted)
+    {
+        using var world = new MarketWorld();
+        CollectProduct empty = Pile("Empty", 3, stocked: false);
+        empty.customerMinMax = new Vector2(3f, 4f);
+        CollectProduct stocked = Pile("Stocked", 3, stocked: true);
+        stocked.customerMinMax = new Vector2(drawn, drawn + 1);
+        MarketCustomerManager.Instance!.collectAreaList_Toys.AddRange(new[] { empty, stocked });
+
+        AIMarketCustomer shopper = MarketWorld.Shopper(MarketType.Toys, Vector3.Zero);
+        world.Host.Step();
+        shopper.StopAllRoutines();
+        MarketWorld.Carry(shopper, new int[earlier]);
+        shopper.aiStackCollect!.stackCapacity = earlier;
+        shopper.collectAreaTarget.Add(empty);
+        shopper.selectAreaCountTotal = 1;
+        shopper.TargetFishAreaSelect(true, false);
+        for (int i = 0; i < taken; i++)
+        {
+            MarketWorld.Carry(shopper, 5);
+            shopper.ProductTaken();
+        }
+
+        Assert.True(shopper.NewSameTargetStand());
+
+        // The pile sends the shopper on when the stack holds its capacity, so that must be the
+        // moment the bubble shows the new count reached.
+        Assert.Equal(wanted, shopper.maxCount);
+        Assert.Equal(earlier + wanted, shopper.aiStackCollect.stackCapacity);
     }
 
     [Fact]
