@@ -88,13 +88,14 @@ public sealed class HoleManager : Component
     /// <summary>The hole rises from a flat disc to its full height over 1 s.</summary>
     public void HoleScaleUp() => StartRoutine(ScaleRoutine(downSize, firstSize, ScaleUpSeconds));
 
-    /// <summary>Puts the hole back at its start and aims its steering there.</summary>
+    /// <summary>Puts the hole back at its start and aims its steering and the hole camera there.</summary>
     public void HolePositionReset()
     {
         Transform.Position = startPosition;
         if (holeController != null)
         {
             holeController.objPosition = startPosition;
+            holeController.ResetCameraAim();
         }
     }
 

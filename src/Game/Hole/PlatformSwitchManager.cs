@@ -64,6 +64,8 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         HoleManager.Instance?.HoleScaleUp();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) != 0)
         {
+            // A launch that opens up here has not been on the market floor, where the length is set.
+            HoleManager.Instance?._holeTimer?.Initial();
             GameManager.Instance?.ui?.holeTimeGO?.SetActive(true);
         }
 
