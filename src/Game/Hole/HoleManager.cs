@@ -29,7 +29,6 @@ public sealed class HoleManager : Component
     /// <summary>The visible pit and the particle ring around the opening.</summary>
     public Transform? holeCylinder;
     public Transform? holeParticle;
-    public BoingScale? boingScale;
 
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
@@ -136,7 +135,6 @@ public sealed class HoleManager : Component
     protected override void Start()
     {
         _holeUpgradeSettings = LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
-        boingScale ??= GetComponent<BoingScale>();
         if (envCollectSlider != null)
         {
             envCollectSlider.Value = 0f;
