@@ -49,7 +49,8 @@ public sealed class BanknotMoney : Component
         flight = StartRoutine(ToWallet(targetTR));
     }
 
-    private static Vector3 Jitter(Vector3 p) => new(p.X + Rng.Range(-0.5f, 0.5f), p.Y, p.Z);
+    // Notes leave from a little left or right of the hand so a stream of them does not stack into one line.
+    private static Vector3 ShiftSideways(Vector3 p) => new(p.X + Rng.Range(-0.5f, 0.5f), p.Y, p.Z);
 
     private void StopFlight()
     {
@@ -59,7 +60,7 @@ public sealed class BanknotMoney : Component
 
     private IEnumerator ToPile(Vector3 first, Vector3 target)
     {
-        firstPos = Jitter(first);
+        firstPos = ShiftSideways(first);
         targetPos = target;
         Transform.Position = firstPos;
         yield return ArcFlight.Fly(Transform, targetPos, Mathx.Euler(0f, Rng.Range(-15, 15), 0f), 4f, 3f);
@@ -67,7 +68,7 @@ public sealed class BanknotMoney : Component
 
     private IEnumerator IntoPad(Vector3 first, Vector3 target)
     {
-        firstPos = Jitter(first);
+        firstPos = ShiftSideways(first);
         targetPos = target;
         Vector3 s0 = Transform.LocalScale;
         float t = 0f;

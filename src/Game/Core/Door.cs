@@ -24,9 +24,6 @@ public sealed class Door : Component
     public Vector3 leftFirstPos;
     public Vector3 rightFirstPos;
 
-    /// <summary>Any object opens the door.</summary>
-    public bool wievAllActive;
-
     /// <summary>The door is open or opening.</summary>
     public bool isOpen;
 
@@ -111,11 +108,6 @@ public sealed class Door : Component
 
     private bool IsOpener(Collider other, bool entering)
     {
-        if (wievAllActive)
-        {
-            return true;
-        }
-
         IDoorOpener? opener = other.GetComponent<IDoorOpener>();
         return opener is not null && (!entering || opener.OpensOnEnter);
     }

@@ -28,7 +28,6 @@ public static class Globals
     public static int workerMoveSpeedLevel;
     public static int workerCapacityLevel;
     public static int workerNoLevel;
-    public static int maxBuildLevel;
     public static int holeLevel;
     public static int collectCounter;
 
@@ -40,9 +39,6 @@ public static class Globals
 
     /// <summary>The level's race payout, raised by swallowed objects.</summary>
     public static float inLevelMoneyCount;
-
-    /// <summary>The whale show is feeding its whales.</summary>
-    public static bool showActive;
 
     /// <summary>A whale show aquarium has started; never cleared.</summary>
     public static bool bigFishAquariumActive;
@@ -77,13 +73,11 @@ public static class Globals
         workerMoveSpeedLevel = 0;
         workerCapacityLevel = 0;
         workerNoLevel = 0;
-        maxBuildLevel = 0;
         holeLevel = 0;
         collectCounter = 0;
         stackActive = false;
         loadingPanelActive = true;
         inLevelMoneyCount = 0;
-        showActive = false;
         bigFishAquariumActive = false;
         envLevel = 0;
         extraCustomerCount_Electronics = 2;

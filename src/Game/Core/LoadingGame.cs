@@ -30,8 +30,6 @@ public sealed class LoadingGame : Component
     /// <summary>Where the messages are shown.</summary>
     public Text? loadingText;
 
-    public GameObject? joystickTutorialGO;
-
     protected override void Start()
     {
         if (Globals.loadingPanelActive)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -26,10 +25,9 @@ public sealed class FishDropArea : Component
     /// <summary>The loose items lying on the area.</summary>
     public List<Collectable> collectableList = new();
 
-    /// <summary>The list of the area's pick-up area, and the list holding that pick-up area.</summary>
+    /// <summary>The item list of the area's pick-up area.</summary>
     public List<Collectable> fishCollectable = new();
     public CollectProduct? _CollectProduct;
-    public List<CollectProduct> CollectProductList = new();
 
     public Stand? bigAquarium;
 
@@ -70,7 +68,6 @@ public sealed class FishDropArea : Component
         if (_CollectProduct != null)
         {
             _CollectProduct.collectables = fishCollectable;
-            CollectProductList.Add(_CollectProduct);
         }
 
         if (FishManager.Instance is { } fish)

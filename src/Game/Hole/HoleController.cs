@@ -110,6 +110,18 @@ public sealed class HoleController : Observer, IHoleControl
         press = false;
     }
 
+    /// <summary>
+    /// Puts the camera's aim point back where it began; it only eases while the hole is steered,
+    /// so without this the next game would open looking at where the last one ended.
+    /// </summary>
+    public void ResetCameraAim()
+    {
+        if (cameraFollowPoint != null)
+        {
+            cameraFollowPoint.Position = camFirstPosition;
+        }
+    }
+
     /// <summary>One movement step while a finger is down.</summary>
     public void pressMove()
     {

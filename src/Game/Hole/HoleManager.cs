@@ -29,7 +29,6 @@ public sealed class HoleManager : Component
     /// <summary>The visible pit and the particle ring around the opening.</summary>
     public Transform? holeCylinder;
     public Transform? holeParticle;
-    public BoingScale? boingScale;
 
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
@@ -88,13 +87,14 @@ public sealed class HoleManager : Component
     /// <summary>The hole rises from a flat disc to its full height over 1 s.</summary>
     public void HoleScaleUp() => StartRoutine(ScaleRoutine(downSize, firstSize, ScaleUpSeconds));
 
-    /// <summary>Puts the hole back at its start and aims its steering there.</summary>
+    /// <summary>Puts the hole back at its start and aims its steering and the hole camera there.</summary>
     public void HolePositionReset()
     {
         Transform.Position = startPosition;
         if (holeController != null)
         {
             holeController.objPosition = startPosition;
+            holeController.ResetCameraAim();
         }
     }
 
@@ -135,7 +135,6 @@ public sealed class HoleManager : Component
     protected override void Start()
     {
         _holeUpgradeSettings = LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
-        boingScale ??= GetComponent<BoingScale>();
         if (envCollectSlider != null)
         {
             envCollectSlider.Value = 0f;

@@ -30,8 +30,6 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     /// <summary>The lift pad; it registers itself at its first frame.</summary>
     public TransUpPlatform? _TransUpPlatform;
 
-    public GameObject? joystickTutorialGO;
-
     private readonly WaitForSeconds panelWait = new(1f);
     private readonly WaitForSeconds darkWait = new(0.5f);
     private readonly WaitForSeconds cutWait = new(1f);
@@ -64,6 +62,8 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         HoleManager.Instance?.HoleScaleUp();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) != 0)
         {
+            // A launch that opens up here has not been on the market floor, where the length is set.
+            HoleManager.Instance?._holeTimer?.Initial();
             GameManager.Instance?.ui?.holeTimeGO?.SetActive(true);
         }
 

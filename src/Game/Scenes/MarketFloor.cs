@@ -57,9 +57,10 @@ public static class MarketFloor
         ground.AddVisual("Walkway", PrimitiveMesh.Cube, Color.Lerp(look.Accent, Color.White, 0.35f), new Vector3(0f, 0.02f, -4f), new Vector3(4f, 0.02f, 18f));
 
         var props = new GameObject("Props", root.Transform);
-        Crate(props, new Vector3(-16f, 0f, -16f), look.Accent);
-        Crate(props, new Vector3(-15f, 0f, -17.2f), look.Accent);
-        Crate(props, new Vector3(-15.5f, 1f, -16.6f), look.Accent);
+        // The crates stand by the barrels, clear of the hole's drop area in the south-west.
+        Crate(props, new Vector3(13.6f, 0f, -16.2f), look.Accent);
+        Crate(props, new Vector3(14.6f, 0f, -17.4f), look.Accent);
+        Crate(props, new Vector3(14.1f, 1f, -16.8f), look.Accent);
         Barrel(props, new Vector3(16f, 0f, -16f), look.Road);
         Barrel(props, new Vector3(17.2f, 0f, -15.2f), look.Road);
         for (int i = 0; i < 5; i++)

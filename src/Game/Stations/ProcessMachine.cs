@@ -78,7 +78,6 @@ public sealed class ProcessMachine : Stand
     private readonly WaitForSeconds burstTail = new(2f);
     private readonly WaitForSeconds dropPause = new(0.5f);
     private readonly WaitForSeconds restoreWait = new(RestoreDelay);
-    private readonly WaitForSeconds rawLifetime = new(1f);
 
     // Stored items not yet rebuilt; the keys always hold the live counts plus these.
     private int pendingRaws;

@@ -109,7 +109,7 @@ public sealed class CharacterRig : Component
             {
                 if (i == (int)value && carts[i] is null)
                 {
-                    carts[i] = RigParts.BuildCart(CartMount, value, Look);
+                    carts[i] = RigParts.BuildCart(CartMount, value);
                 }
 
                 carts[i]?.GameObject.SetActive(i == (int)value);

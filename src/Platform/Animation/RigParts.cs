@@ -52,7 +52,7 @@ internal static class RigParts
     }
 
     /// <summary>A cart under <paramref name="mount"/> (its near edge at the mount), with a load point on its bed.</summary>
-    public static Transform BuildCart(Transform mount, RigCart kind, CharacterLook look)
+    public static Transform BuildCart(Transform mount, RigCart kind)
     {
         Transform cart = Node(kind.ToString(), mount, Vector3.Zero);
         switch (kind)

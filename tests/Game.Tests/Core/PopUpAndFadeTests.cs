@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;

@@ -100,6 +100,24 @@ public class FishAndDropAreaTests
     }
 
     [Fact]
+    public void No_fish_swims_out_through_the_kerbs_of_its_pond()
+    {
+        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        w.StartGame();
+        FishManager pond = FishManager.Instance!;
+        Assert.NotEmpty(pond._fishList);
+        for (int i = 0; i < 30 * 60; i++)
+        {
+            w.Host.Step();
+            foreach (Fish fish in pond._fishList)
+            {
+                Vector3 p = pond.Transform.InverseTransformPoint(fish.Transform.Position);
+                Assert.True(MathF.Abs(p.X) < 3.8f && MathF.Abs(p.Z) < 3.3f, $"{fish.Name} out at {p} after {i} steps");
+            }
+        }
+    }
+
+    [Fact]
     public void A_swallowed_kind_becomes_a_loose_item_on_the_next_slot_and_an_unknown_kind_nothing()
     {
         using var host = new HeadlessHost();

@@ -78,6 +78,31 @@ public class HoleMovementTests
     }
 
     [Fact]
+    public void The_next_game_opens_with_the_camera_aimed_at_the_hole_at_its_start()
+    {
+        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        w.StartGame();
+        HoleController hole = HoleController.Instance!;
+        Transform aim = hole.cameraFollowPoint!;
+        Vector3 firstAim = aim.Position;
+        w.Host.Press(new Vector2(270f, 300f));
+        w.Host.DragTo(new Vector2(100f, 300f), 5);
+        w.Host.RunSeconds(3f);
+        w.Host.Release();
+        Assert.True(aim.Position.X < firstAim.X - 3f, aim.Position.ToString());
+
+        w.Timer.CutTo(1);
+        Assert.True(w.Host.RunUntil(() => !w.Timer.Counting, 2f));
+        w.Host.RunSeconds(HoleController.ResetSeconds + 4f);
+
+        // Back up with the hole untouched: the camera must look straight at it, not where the last game left off.
+        w.StartGame();
+        w.Host.RunSeconds(1f);
+        Assert.Equal(firstAim, aim.Position);
+        Assert.Equal(HoleManager.Instance!.Transform.Position.X, CameraFollower.Instance!.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void The_floor_opens_where_the_hole_is_and_its_rim_follows_with_the_size()
     {
         using var w = new HoleWorld();

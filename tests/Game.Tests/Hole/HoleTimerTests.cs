@@ -87,6 +87,19 @@ public class HoleTimerTests
         Assert.Equal(HoleTimer.Format(s.holeTime[3]), w.Ui.holeTimer.Value);
     }
 
+    [Fact]
+    public void A_launch_that_opens_on_the_hole_level_shows_the_next_games_length()
+    {
+        using var w = new HoleWorld(keys =>
+        {
+            keys.SetInt(LoadingGame.FirstOpenGameKey, 1);
+            keys.SetInt(PlatformSwitchManager.GameOpenedKey, 1);
+            keys.SetInt(HoleTimer.HoleTimeFreeKey, 2);
+        });
+        Assert.True(w.Ui.holeTimeGO!.ActiveSelf);
+        Assert.Equal(HoleTimer.Format(LevelManager.Instance!._holeUpgradeSettings!.holeTime[0]), w.Ui.holeTimer!.Value);
+    }
+
     [Theory]
     [InlineData(0, 0.0f)]
     [InlineData(3, 0.5f)]
