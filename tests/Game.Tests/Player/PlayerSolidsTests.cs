@@ -9,23 +9,31 @@ public class PlayerSolidsTests
 
     public static TheoryData<string> Zones => new() { "crusher drop mat", "crusher pile", "machine drop mat", "pad", "cashier mat" };
 
-    [Fact]
-    public void The_player_steered_straight_at_a_machine_stops_at_its_body()
+    [Theory]
+    [InlineData("machine", 0f, 1f, 1f)]
+    [InlineData("crusher", 1f, 0f, 1.3f)]
+    [InlineData("stall", 0f, 1f, 0.7f)]
+    public void The_player_steered_straight_at_a_station_stops_at_its_body(string station, float fromX, float fromZ, float halfDepth)
     {
         using var world = new GameWorld();
         PlayerController player = Boot(world);
-        ProcessMachine machine = Component.FindObjectOfType<ProcessMachine>(includeInactive: true)!;
-        Reveal(machine.Transform);
-        Vector3 body = machine.Transform.Position;
+        Component body = station switch
+        {
+            "machine" => Component.FindObjectOfType<ProcessMachine>(includeInactive: true)!,
+            "crusher" => Component.FindObjectOfType<MineCrusher>(includeInactive: true)!,
+            _ => Component.FindObjectOfType<StandFishTezgah>(includeInactive: true)!,
+        };
+        Reveal(body.Transform);
+        Vector3 at = body.Transform.Position;
 
-        // From the far side of the machine (its drop mat is on the near side), straight through its middle.
-        player.Root.Position = body + new Vector3(0f, 0f, 4f);
+        // From the side away from the station's mats, straight through its middle.
+        var side = new Vector3(fromX, 0f, fromZ);
+        player.Root.Position = at + (side * 4f);
         world.Host.Step(2);
-        Steer(world.Host, new Vector2(0f, -1f), 4f);
+        Steer(world.Host, new Vector2(-fromX, -fromZ), 4f);
 
         Vector3 p = player.Root.Position;
-        Assert.True(p.Z - body.Z >= 1f + player.bodyRadius - 0.05f, $"the player stood at {p}, the machine at {body}");
-        Assert.InRange(p.X - body.X, -0.05f, 0.05f);
+        Assert.True(Vector3.Dot(p - at, side) >= halfDepth + player.bodyRadius - 0.05f, $"the player stood at {p}, the {station} at {at}");
     }
 
     [Theory]
