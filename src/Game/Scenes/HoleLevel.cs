@@ -241,18 +241,9 @@ public static class HoleLevel
 
         var burst = new GameObject("Confetti", root.Transform);
         burst.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        ParticleSystem confetti = burst.AddComponent<ParticleSystem>();
+        ParticleSystem confetti = Effects.AddConfetti(burst, 80, 0.5f, 7f, 0.15f, new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") }, spreadAngle: 40f);
         confetti.PlayOnAwake = false;
-        confetti.Looping = false;
-        confetti.Duration = 0.5f;
-        confetti.RateOverTime = 0f;
-        confetti.Bursts.Add(new ParticleBurst(0f, 80));
-        confetti.StartSpeed = 7f;
-        confetti.SpreadAngle = 40f;
-        confetti.StartSize = 0.15f;
         confetti.StartLifetime = 1.6f;
-        confetti.GravityModifier = 1f;
-        confetti.StartColors = new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") };
 
         // Built outside a scene load it started at once; it waits for a cleared stage.
         confetti.Stop(clear: true);

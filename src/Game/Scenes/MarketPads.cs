@@ -95,17 +95,8 @@ public static class MarketPads
 
         var fireworks = new GameObject("Fireworks", padObject.Transform);
         fireworks.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        ParticleSystem burst = fireworks.AddComponent<ParticleSystem>();
+        ParticleSystem burst = Effects.AddConfetti(fireworks, 60, 1f, 7f, 0.16f, new[] { tint, Color.FromHex("#FFE066"), Color.White, Color.FromHex("#F26B5B") }, spreadAngle: 40f);
         burst.PlayOnAwake = false;
-        burst.Looping = false;
-        burst.Duration = 1f;
-        burst.RateOverTime = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 60));
-        burst.StartSpeed = 7f;
-        burst.StartSize = 0.16f;
-        burst.GravityModifier = 1f;
-        burst.SpreadAngle = 40f;
-        burst.StartColors = new[] { tint, Color.FromHex("#FFE066"), Color.White, Color.FromHex("#F26B5B") };
 
         // A sign over the pad pops up while the player stands on it.
         Canvas sign = Ui.NewWorldCanvas("Prompt", padObject.Transform, new Vector2(240f, 70f));

@@ -115,14 +115,6 @@ public static class PlayerBuilder
     /// <summary>The confetti burst shown with an upgrade text.</summary>
     public static Prefab Confetti { get; } = new("Confetti", root =>
     {
-        ParticleSystem burst = root.AddComponent<ParticleSystem>();
-        burst.Looping = false;
-        burst.Duration = 0.5f;
-        burst.RateOverTime = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 40));
-        burst.StartSpeed = 5f;
-        burst.StartSize = 0.12f;
-        burst.GravityModifier = 1f;
-        burst.StartColors = new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") };
+        Effects.AddConfetti(root, 40, 0.5f, 5f, 0.12f, new[] { Color.FromHex("#F26B5B"), Color.FromHex("#FFE066"), Color.FromHex("#3E8EDE"), Color.FromHex("#4DBB6A") });
     });
 }
