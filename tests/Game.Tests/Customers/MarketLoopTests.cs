@@ -18,7 +18,58 @@ public class MarketLoopTests
     [Fact]
     public void From_loose_garbage_to_a_spent_note_with_a_restart_in_the_middle()
     {
-        var first = new GameWorld();
+        (Snapshot before, Dictionary<string, int> saved) = PlayUntilQuit();
+
+        using var second = new GameWorld(keys =>
+        {
+            foreach ((string key, int value) in saved)
+            {
+                keys.SetInt(key, value);
+            }
+
+            // A later launch opens the hole level; this restart resumes on the market floor.
+            keys.DeleteKey("firstopengame");
+        });
+        Open(second);
+        HeadlessHost host = second.Host;
+        ProcessMachine machine = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
+        StandFishTezgah stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
+        ToysCaseManager desk = ToysCaseManager.Instance!;
+        Assert.True(Pad("Level1ToysPad").buildPrefab!.ActiveSelf);
+        BuyArea electronicsPad = Pad("Level1ElectronicsPad");
+        Assert.True(electronicsPad.GameObject.ActiveSelf);
+        // The machine goes on working after its restore: each waiting plastic becomes a toy.
+        var after = new Snapshot(machine, stall, desk, second.Keys);
+        Assert.Equal(before with { MachineProducts = 0, MachineRaws = 0 }, after with { MachineProducts = 0, MachineRaws = 0 });
+        ProcessMachine toysMachine = machine;
+        Assert.True(host.RunUntil(() => second.Keys.GetInt(toysMachine.RawCountKey) == 0 && toysMachine.productCollectionList.Count == before.MachineProducts + before.MachineRaws, 10f));
+        Assert.Equal(before.MachineProducts + before.MachineRaws, second.Keys.GetInt(machine.ProductCountKey));
+        Assert.Equal(before.StallStock, stall.droppedCollectionList.Count);
+        Assert.True(before.PileCount >= 2 && before.PileTotal == 6 * before.PileCount, before.ToString());
+        Assert.True(before.MachineRaws + before.MachineProducts > 0, before.ToString());
+        Assert.Equal(50, Globals.moneyAmount);
+
+        // The notes go to the wallet, and the wallet buys the next pad.
+        int pile = desk.moneyArea!.moneyList.Sum(n => n.banknotValue);
+        WalkInto(host, desk.moneyArea.GetComponent<BoxCollider>()!, 1f);
+        Assert.Equal(50 + pile, Globals.moneyAmount);
+        Assert.Equal(0, second.Keys.GetInt(desk.TotalValueKey));
+        Assert.True(Globals.moneyAmount >= electronicsPad.cost);
+
+        WalkTo(host, electronicsPad.Transform.Position);
+        Assert.True(host.RunUntil(() => second.Keys.GetInt("Level1ElectronicsPad") == 1, 6f));
+        Assert.Equal(50 + pile - electronicsPad.cost, Globals.moneyAmount);
+        Assert.Equal(Globals.moneyAmount, second.Keys.GetInt(GameManager.MoneyKey));
+        Assert.True(electronicsPad.buildPrefab!.ActiveSelf);
+        Assert.True(host.RunUntil(() => Pad("Level1SportsPad").GameObject.ActiveSelf, 2f));
+        Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>The first session, from a fresh save to the quit; returns what it leaves and what it saved.</summary>
+    private static (Snapshot Before, Dictionary<string, int> Saved) PlayUntilQuit()
+    {
+        // Disposed however its asserts end, so a failure here leaves no world running for later tests.
+        using var first = new GameWorld();
         Open(first);
         HeadlessHost host = first.Host;
 
@@ -99,55 +150,8 @@ public class MarketLoopTests
 
         // Quit in the middle, once the machine has taken its input: a product still riding through it comes back too.
         Assert.True(host.RunUntil(() => machine.droppedCollectionList.Count == 0, 5f));
-        var before = new Snapshot(machine, stall, desk, first.Keys);
-        var saved = new Dictionary<string, int>(first.Keys.Values);
-        first.Dispose();
-
-        using var second = new GameWorld(keys =>
-        {
-            foreach ((string key, int value) in saved)
-            {
-                keys.SetInt(key, value);
-            }
-
-            // A later launch opens the hole level; this restart resumes on the market floor.
-            keys.DeleteKey("firstopengame");
-        });
-        Open(second);
-        host = second.Host;
-        machine = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
-        stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
-        desk = ToysCaseManager.Instance!;
-        Assert.True(Pad("Level1ToysPad").buildPrefab!.ActiveSelf);
-        electronicsPad = Pad("Level1ElectronicsPad");
-        Assert.True(electronicsPad.GameObject.ActiveSelf);
-        // The machine goes on working after its restore: each waiting plastic becomes a toy.
-        var after = new Snapshot(machine, stall, desk, second.Keys);
-        Assert.Equal(before with { MachineProducts = 0, MachineRaws = 0 }, after with { MachineProducts = 0, MachineRaws = 0 });
-        ProcessMachine toysMachine = machine;
-        Assert.True(host.RunUntil(() => second.Keys.GetInt(toysMachine.RawCountKey) == 0 && toysMachine.productCollectionList.Count == before.MachineProducts + before.MachineRaws, 10f));
-        Assert.Equal(before.MachineProducts + before.MachineRaws, second.Keys.GetInt(machine.ProductCountKey));
-        Assert.Equal(before.StallStock, stall.droppedCollectionList.Count);
-        Assert.True(before.PileCount >= 2 && before.PileTotal == 6 * before.PileCount, before.ToString());
-        Assert.True(before.MachineRaws + before.MachineProducts > 0, before.ToString());
-        Assert.Equal(50, Globals.moneyAmount);
-
-        // The notes go to the wallet, and the wallet buys the next pad.
-        int pile = desk.moneyArea!.moneyList.Sum(n => n.banknotValue);
-        WalkInto(host, desk.moneyArea.GetComponent<BoxCollider>()!, 1f);
-        Assert.Equal(50 + pile, Globals.moneyAmount);
-        Assert.Equal(0, second.Keys.GetInt(desk.TotalValueKey));
-        Assert.True(Globals.moneyAmount >= electronicsPad.cost);
-
-        WalkTo(host, electronicsPad.Transform.Position);
-        Assert.True(host.RunUntil(() => second.Keys.GetInt("Level1ElectronicsPad") == 1, 6f));
-        Assert.Equal(50 + pile - electronicsPad.cost, Globals.moneyAmount);
-        Assert.Equal(Globals.moneyAmount, second.Keys.GetInt(GameManager.MoneyKey));
-        Assert.True(electronicsPad.buildPrefab!.ActiveSelf);
-        Assert.True(host.RunUntil(() => Pad("Level1SportsPad").GameObject.ActiveSelf, 2f));
-        Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+        return (new Snapshot(machine, stall, desk, first.Keys), new Dictionary<string, int>(first.Keys.Values));
     }
-
     private static int ShopperGoods() => MarketCustomerManager.Instance!.characterList_Toys.Sum(s => s.aiStackCollect!.collectionTrs.Count);
 
     private static BuyArea Pad(string key) => Component.FindObjectsOfType<BuyArea>(true).Single(p => p.buyName == key);
