@@ -253,7 +253,7 @@ public abstract class CaseManager : Component, IMoneyArea
                 continue;
             }
 
-            collectableList.Add(item);
+            item.MoveTo(collectableList);
             yield return itemGap;
             item.collectActive = false;
             int k = collectableList.Count;
@@ -372,6 +372,13 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         KeyStore.SetInt(NoteCountKey, moneyArea?.moneyList.Count ?? 0);
+
+        // The boxed goods leave with the shopper and belong to no list.
+        for (int i = collectableList.Count - 1; i >= 0; i--)
+        {
+            collectableList[i]?.MoveTo(null);
+        }
+
         collectableList.Clear();
         if (head != null)
         {

@@ -44,8 +44,7 @@ public sealed class FishDropArea : Component
         }
 
         item.collectActive = true;
-        collectableList.Add(item);
-        item.collectableList = collectableList;
+        item.MoveTo(collectableList);
         return item;
     }
 
@@ -58,8 +57,7 @@ public sealed class FishDropArea : Component
             return null;
         }
 
-        fishCollectable.Add(item);
-        item.fishCollectable = fishCollectable;
+        item.MoveTo(fishCollectable);
         return item;
     }
 
