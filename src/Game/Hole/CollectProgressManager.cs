@@ -74,7 +74,8 @@ public sealed class CollectProgressManager : Component
 
         if (tryingCountText != null)
         {
-            tryingCountText.Value = StageText(KeyStore.GetInt(EnvironmentList.EnvLevelKey));
+            int stage = EnvironmentList.Instance is { } stages ? stages.StoredStage() : KeyStore.GetInt(EnvironmentList.EnvLevelKey);
+            tryingCountText.Value = StageText(stage);
         }
     }
 }

@@ -39,6 +39,15 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     private int cuts;
     private float blendBeforeCuts;
 
+    // The timed steps of the last switch each way; a switch the other way stops them, so going
+    // up and straight back down cannot cut to the hole level or open its panel afterwards.
+    private Routine? upPanel;
+    private Routine? upCamera;
+    private Routine? upResetList;
+    private Routine? downCamera;
+    private bool upCutHeld;
+    private bool downCutHeld;
+
     public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>Goes up to the hole level.</summary>
@@ -51,11 +60,12 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
             pad.switchActive = true;
         }
 
+        CancelDown();
         EnvironmentList.Instance?.EnvironmentReset();
         CollectProgressManager.Instance?.HoleStart();
-        StartRoutine(HoleUpgradeOpenDelayed());
-        StartRoutine(CameraSetHole());
-        StartRoutine(AIworkersResetList());
+        upPanel = StartRoutine(HoleUpgradeOpenDelayed());
+        upCamera = StartRoutine(CameraSetHole());
+        upResetList = StartRoutine(AIworkersResetList());
         PlayerController.Instance?.PlayerControlDeActive();
         CameraManager.Instance?.HoleCameraFovSet();
         OrvEvents.AIworkerStop();
@@ -80,12 +90,13 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
             pad.transOpened = false;
         }
 
+        CancelUp();
         bottomLight?.SetActive(true);
         topLight?.SetActive(false);
 
         // Pick-up gate open, player control on and the player's stack taking items again.
         SceneLinks.OpenMarketFloor();
-        StartRoutine(CameraSetIdle());
+        downCamera = StartRoutine(CameraSetIdle());
         HoleManager.Instance?._holeTimer?.Initial();
         CollectProgressManager.Instance?.HoleEnd();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) == 1)
@@ -127,6 +138,8 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     // A switch that goes away mid-cut (a scene reload) gives the rig its blend back.
     protected override void OnDisable()
     {
+        upCutHeld = false;
+        downCutHeld = false;
         if (cuts > 0)
         {
             cuts = 0;
@@ -203,13 +216,14 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         bottomLight?.SetActive(false);
         topLight?.SetActive(true);
         BeginCut();
+        upCutHeld = true;
         SetCameras(hole: true);
         Fade.Instance?.Show();
         yield return cutWait;
+        upCutHeld = false;
         EndCut();
         PlayerController.Instance?.PlayerSetPos();
-        int count = KeyStore.GetInt(SwitchUpCountKey) + 1;
-        KeyStore.SetInt(SwitchUpCountKey, count);
+        int count = Amount.AddStored(SwitchUpCountKey, 1);
         if (count == TipSwitchCount && PopUpManager.Instance is { } popUps)
         {
             popUps.TipPopUpOpen(TipId);
@@ -221,9 +235,39 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     {
         Fade.Instance?.Show();
         BeginCut();
+        downCutHeld = true;
         SetCameras(hole: false);
         yield return cutWait;
+        downCutHeld = false;
         EndCut();
+    }
+
+    private void CancelUp()
+    {
+        Stop(ref upPanel);
+        Stop(ref upCamera);
+        Stop(ref upResetList);
+        if (upCutHeld)
+        {
+            upCutHeld = false;
+            EndCut();
+        }
+    }
+
+    private void CancelDown()
+    {
+        Stop(ref downCamera);
+        if (downCutHeld)
+        {
+            downCutHeld = false;
+            EndCut();
+        }
+    }
+
+    private static void Stop(ref Routine? routine)
+    {
+        routine?.Stop();
+        routine = null;
     }
 
     /// <summary>The camera rig cuts instead of blending until the last running cut ends.</summary>
