@@ -125,7 +125,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public void MoneySave()
     {
         int held = moneyArea != null ? moneyArea.HeldValue() : 0;
-        int count = moneyArea != null ? moneyArea.moneyList.Count : 0;
+        int count = moneyArea != null ? moneyArea.HeldCount : 0;
         KeyStore.SetInt(TotalValueKey, Amount.Add(held, pendingValue));
         KeyStore.SetInt(NoteCountKey, Amount.Add(count, pendingNotes));
     }

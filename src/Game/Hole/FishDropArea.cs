@@ -102,11 +102,17 @@ public sealed class FishDropArea : Component
 
     private void RestoreGoods()
     {
+        // Every count is read before the first item is laid, since laying one rewrites the record.
         kindCounts = new int[garbagePrefabs.Length];
-        for (int id = 0; id < garbagePrefabs.Length; id++)
+        for (int id = 0; id < kindCounts.Length; id++)
         {
-            int stored = Math.Clamp(KeyStore.GetInt(RecordKey(id)), 0, maxRestored);
-            for (int n = 0; n < stored; n++)
+            kindCounts[id] = Math.Clamp(KeyStore.GetInt(RecordKey(id)), 0, maxRestored);
+        }
+
+        var stored = (int[])kindCounts.Clone();
+        for (int id = 0; id < stored.Length; id++)
+        {
+            for (int n = 0; n < stored[id]; n++)
             {
                 FishCreate(id);
             }

@@ -91,6 +91,9 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         }
 
         CancelUp();
+
+        // The hole level's panel, opened a moment ago by the way up, stays up there.
+        holeUpgradeGO?.SetActive(false);
         bottomLight?.SetActive(true);
         topLight?.SetActive(false);
 
