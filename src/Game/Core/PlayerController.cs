@@ -18,9 +18,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
 
-    private static readonly int Walk = Animator.StringToHash("walk");
-    private static readonly int BlendX = Animator.StringToHash("x");
-    private static readonly int BlendY = Animator.StringToHash("y");
     private static readonly int Working = Animator.StringToHash("working");
     private static readonly int Jump = Animator.StringToHash("jump");
 
@@ -181,7 +178,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public void JumpToHoleCenter(Transform holeTR)
     {
         _stackCollect?.DisperseCollected();
-        StartRoutine(TurnTo(holeTR.Position));
+        StartRoutine(Walker.TurnTo(Transform, Walker.Facing(Transform, holeTR.Position)));
         StartRoutine(JumpTo(holeTR.Position));
     }
 
@@ -550,10 +547,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
 
         animator.Speed = 1f + (0.1f * Globals.characterSpeedLevel);
-        float a = (Transform.LocalEulerAngles.Y - rotY + 90f) * Mathx.Deg2Rad;
-        animator.SetBool(Walk, true);
-        animator.SetFloat(BlendX, MathF.Cos(a));
-        animator.SetFloat(BlendY, MathF.Sin(a));
+        WalkBlend.Walk(animator, Transform.LocalEulerAngles.Y - rotY);
     }
 
     private void ReleaseMotion(bool controlWasOn)
@@ -609,59 +603,14 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private void WalkStop()
     {
-        if (animator == null)
-        {
-            return;
-        }
-
-        animator.SetBool(Walk, false);
-        float a = (Transform.LocalEulerAngles.Y + 90f) * Mathx.Deg2Rad;
         float seconds = CurrentSpeed * 2f / MathF.Max(character_Settings.SmoothStop, 0.0001f);
-        StartRoutine(FadeBlend(MathF.Cos(a), MathF.Sin(a), seconds));
-    }
-
-    // The blend values ease out to zero (out-quad), written only while the animator lives.
-    private IEnumerator FadeBlend(float x0, float y0, float seconds)
-    {
-        float t = 0f;
-        while (t < seconds)
-        {
-            t += Time.DeltaTime;
-            float k = Mathx.Clamp01(t / seconds);
-            float eased = k * (2f - k);
-            if (animator == null)
-            {
-                yield break;
-            }
-
-            animator.SetFloat(BlendX, x0 * (1f - eased));
-            animator.SetFloat(BlendY, y0 * (1f - eased));
-            yield return null;
-        }
+        WalkBlend.Stop(this, animator, Transform.LocalEulerAngles.Y, seconds);
     }
 
     private IEnumerator ReopenDropGate()
     {
         yield return dropGateWait;
         dropActive = true;
-    }
-
-    private IEnumerator TurnTo(Vector3 target)
-    {
-        Quaternion start = Transform.Rotation;
-        Vector3 e = Transform.EulerAngles;
-        Vector3 flat = target - Transform.Position;
-        float yaw = Mathx.Heading(new Vector3(flat.X, 0f, flat.Z));
-        Quaternion end = Mathx.Euler(e.X, yaw, e.Z);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += 2f * Time.DeltaTime;
-            Transform.Rotation = Mathx.Slerp(start, end, t);
-            yield return null;
-        }
-
-        Transform.Rotation = end;
     }
 
     private IEnumerator JumpTo(Vector3 hole)
