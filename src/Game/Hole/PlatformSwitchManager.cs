@@ -8,14 +8,12 @@ namespace Stallkeeper.Game;
 /// and the hole level, and starts a hole game from the start screen or the hole upgrade panel.
 /// The cameras come from the camera manager when the scene sets none.
 /// </summary>
-public sealed class PlatformSwitchManager : Component, IPlatformSwitch
+public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IPlatformSwitch
 {
     public const string GameOpenedKey = GameManager.GameOpenedKey;
     public const string SwitchUpCountKey = "switcupcount";
     public const int TipSwitchCount = 3;
     public const int TipId = 2;
-
-    private static PlatformSwitchManager? _instance;
 
     public VirtualCamera? holeCam;
     public VirtualCamera? characterCam;
@@ -47,8 +45,6 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     private Routine? downCamera;
     private bool upCutHeld;
     private bool downCutHeld;
-
-    public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>Goes up to the hole level.</summary>
     public void SwitchToUp()
@@ -132,7 +128,7 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
 
         // A live switch set from outside the scene (a test's stand-in) keeps its place.
         SceneLinks.PlatformSwitch ??= this;
