@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// direction and moves the character's parent, the player root, over the market floor.
 /// Control stays off until a platform switch turns it on.
 /// </summary>
-public sealed class PlayerController : Component, IDoorOpener
+public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 {
     /// <summary>Beyond this many pixels from the finger, the stick centre trails it.</summary>
     public const float StickRadius = 200f;
@@ -20,8 +20,6 @@ public sealed class PlayerController : Component, IDoorOpener
 
     private static readonly int Working = Animator.StringToHash("working");
     private static readonly int Jump = Animator.StringToHash("jump");
-
-    private static PlayerController? instance;
 
     public Controls ControlType = Controls.joystick;
     public Move moveSelect = Move.PressMove;
@@ -89,13 +87,19 @@ public sealed class PlayerController : Component, IDoorOpener
     private Action? marketFloorOpened;
     private Routine? glide;
 
-    public static PlayerController? Instance => instance is { IsAlive: true } ? instance : null;
-
     /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
-    public static Action? OnUpdate { get; private set; }
+    public static Action? OnUpdate
+    {
+        get => GameState.Current.Steps.PlayerUpdate;
+        private set => GameState.Current.Steps.PlayerUpdate = value;
+    }
 
     /// <summary>The move handler and the steering handler chosen at the first frame.</summary>
-    public static Action? OnControl { get; private set; }
+    public static Action? OnControl
+    {
+        get => GameState.Current.Steps.PlayerControl;
+        private set => GameState.Current.Steps.PlayerControl = value;
+    }
 
     /// <summary>Player control is on.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, update);
@@ -280,7 +284,7 @@ public sealed class PlayerController : Component, IDoorOpener
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         playerFirstPos = Transform.Position;
         if (cameraFollowPoint != null)
         {
@@ -327,7 +331,7 @@ public sealed class PlayerController : Component, IDoorOpener
             OnUpdate = null;
         }
 
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Instance, this))
         {
             OnControl = null;
         }
@@ -363,7 +367,7 @@ public sealed class PlayerController : Component, IDoorOpener
     private void _Update()
     {
         generalControl();
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Instance, this))
         {
             OnControl?.Invoke();
         }
