@@ -8,14 +8,12 @@ namespace Stallkeeper.Game;
 /// and the hole level, and starts a hole game from the start screen or the hole upgrade panel.
 /// The cameras come from the camera manager when the scene sets none.
 /// </summary>
-public sealed class PlatformSwitchManager : Component, IPlatformSwitch
+public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IPlatformSwitch
 {
     public const string GameOpenedKey = GameManager.GameOpenedKey;
     public const string SwitchUpCountKey = "switcupcount";
     public const int TipSwitchCount = 3;
     public const int TipId = 2;
-
-    private static PlatformSwitchManager? _instance;
 
     public VirtualCamera? holeCam;
     public VirtualCamera? characterCam;
@@ -38,8 +36,6 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     // Overlapping cuts (up and down in quick succession) share one remembered blend time.
     private int cuts;
     private float blendBeforeCuts;
-
-    public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>Goes up to the hole level.</summary>
     public void SwitchToUp()
@@ -118,7 +114,7 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
 
         // A live switch set from outside the scene (a test's stand-in) keeps its place.
         SceneLinks.PlatformSwitch ??= this;
