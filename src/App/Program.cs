@@ -44,7 +44,7 @@ public static class Program
         {
             using var engine = new Engine(session.Services) { DevelopmentMode = options.Development };
             GameScenes.Register(engine);
-            return WindowHost.Run(engine, GameScenes.Boot, args);
+            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, args);
         }
     }
 }

@@ -17,6 +17,7 @@ public sealed record AppOptions
           --data-dir DIR     where saves and logs live (also the STALLKEEPER_DATA_DIR variable)
           --dev              development switch: development keys, debug log lines on stderr
           --seed N           seed the random numbers (default: from the clock)
+          --prototype        open the stacking prototype instead of the game
           --help             print this and exit
 
         Window options:
@@ -31,6 +32,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Open the keyboard stacking prototype instead of the game.</summary>
+    public bool Prototype { get; init; }
 
     /// <summary>Reads the options; <paramref name="error"/> names the first bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string? error)
@@ -80,6 +84,9 @@ public sealed record AppOptions
                     }
 
                     o = o with { Seed = seed };
+                    break;
+                case "--prototype":
+                    o = o with { Prototype = true };
                     break;
                 case "--help":
                 case "-h":
