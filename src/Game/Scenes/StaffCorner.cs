@@ -137,7 +137,7 @@ public static class StaffCorner
     {
         GameObject room = StationParts.Child(parent, "StaffRoom", StaffRoomAt);
         Color wall = Color.FromHex("#D8CBB3");
-        room.AddVisual("Floor", PrimitiveMesh.Cube, Color.FromHex("#B9C7D6"), new Vector3(0f, 0.015f, 0f), new Vector3(StaffRoomSize.X, 0.03f, StaffRoomSize.Y));
+        room.AddVisual("Floor", PrimitiveMesh.Cube, Color.FromHex("#B9C7D6"), new Vector3(0f, 0.015f, 0f), new Vector3(StaffRoomSize.X - 0.3f, 0.03f, StaffRoomSize.Y - 0.3f));
         float hx = StaffRoomSize.X / 2f;
         float hz = StaffRoomSize.Y / 2f;
         const float height = 1.2f;
