@@ -23,6 +23,7 @@ public sealed record AppOptions
           --data-dir DIR         where saves and logs live (also the STALLKEEPER_DATA_DIR variable)
           --dev                  development switch: development keys, debug log lines on stderr
           --seed N               seed the random numbers (default: from the clock)
+          --prototype            open the stacking prototype instead of the game
           --width N, --height N  window size in pixels, 160 to 8192 (default 540 x 960)
           --fullscreen           start full screen
           --frames N             quit after N frames
@@ -38,6 +39,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Open the keyboard stacking prototype instead of the game.</summary>
+    public bool Prototype { get; init; }
 
     public WindowOptions Window { get; init; } = new();
 
@@ -90,6 +94,9 @@ public sealed record AppOptions
 
                     o = o with { Seed = seed };
                     break;
+                case "--prototype":
+                    o = o with { Prototype = true };
+                    break;
                 case "--help":
                 case "-h":
                     o = o with { Help = true };
@@ -133,7 +140,7 @@ public sealed record AppOptions
                     return o;
             }
 
-            if (inline is not null && name is "--dev" or "--help" or "-h" or "--fullscreen")
+            if (inline is not null && name is "--dev" or "--prototype" or "--help" or "-h" or "--fullscreen")
             {
                 error = $"{name} takes no value";
                 return o;

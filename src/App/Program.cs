@@ -61,7 +61,7 @@ public static class Program
         {
             using var engine = new Engine(session.Services) { DevelopmentMode = options.Development };
             GameScenes.Register(engine);
-            return WindowHost.Run(engine, GameScenes.Boot, options.Window, session.Begin);
+            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, options.Window, session.Begin);
         }
     }
 

@@ -9,18 +9,14 @@ namespace Stallkeeper.Game;
 /// every builder that lays loose items adds them through <see cref="Scene"/>, so the magnet and
 /// the clear see them all.
 /// </summary>
-public sealed class CollectableList : Component
+public sealed class CollectableList : Singleton<CollectableList>
 {
     public const string ObjectName = "LooseItems";
-
-    private static CollectableList? instance;
 
     public List<Collectable> collectables = new();
 
     /// <summary>Template of the burst shown where a cleared item was.</summary>
     public Prefab? blomParticle;
-
-    public static CollectableList? Instance => instance is { IsAlive: true } ? instance : null;
 
     /// <summary>
     /// The scene's list, made by the first builder that asks. Set here rather than at creation,
@@ -35,8 +31,9 @@ public sealed class CollectableList : Component
                 return list;
             }
 
-            instance = new GameObject(ObjectName).AddComponent<CollectableList>();
-            return instance;
+            CollectableList made = new GameObject(ObjectName).AddComponent<CollectableList>();
+            Claim(made);
+            return made;
         }
     }
 
@@ -54,7 +51,7 @@ public sealed class CollectableList : Component
     {
         if (Instance is null)
         {
-            instance = this;
+            base.Awake();
         }
     }
 

@@ -59,50 +59,55 @@ public interface IRace
 /// </summary>
 public static class SceneLinks
 {
-    private static readonly List<IUpgradePanel> upgradePanels = new();
-
     /// <summary>Raised when the market floor opens without a platform switch in the scene (the core's part of the switch).</summary>
-    public static event Action? MarketFloorOpened;
+    public static event Action? MarketFloorOpened
+    {
+        add => L.MarketFloorOpened += value;
+        remove => L.MarketFloorOpened -= value;
+    }
 
     public static IPlatformSwitch? PlatformSwitch
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.PlatformSwitch);
+        set => L.PlatformSwitch = value;
     }
 
     public static IHoleControl? Hole
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.Hole);
+        set => L.Hole = value;
     }
 
     public static IHoleCameraFollower? HoleCameraFollower
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.HoleCameraFollower);
+        set => L.HoleCameraFollower = value;
     }
 
     public static IFishArea? FishArea
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.FishArea);
+        set => L.FishArea = value;
     }
 
     public static ISaleGroups? SaleGroups
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.SaleGroups);
+        set => L.SaleGroups = value;
     }
 
     public static IRace? Race
     {
-        get => Alive(field);
-        set;
+        get => Alive(L.Race);
+        set => L.Race = value;
     }
+
+    private static SceneLinkSlots L => GameState.Current.Links;
 
     /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
     public static void RegisterUpgradePanel(IUpgradePanel panel)
     {
+        List<IUpgradePanel> upgradePanels = L.UpgradePanels;
         if (!upgradePanels.Contains(panel))
         {
             upgradePanels.Add(panel);
@@ -112,6 +117,7 @@ public static class SceneLinks
     /// <summary>Every live panel refreshes which of its buttons the balance can pay for.</summary>
     public static void RefreshUpgradePanels()
     {
+        List<IUpgradePanel> upgradePanels = L.UpgradePanels;
         for (int i = upgradePanels.Count - 1; i >= 0; i--)
         {
             if (Alive(upgradePanels[i]) is null)
@@ -156,22 +162,22 @@ public static class SceneLinks
     public static void OpenMarketFloor()
     {
         Globals.stackActive = true;
-        MarketFloorOpened?.Invoke();
-    }
-
-    /// <summary>Forgets every link; for a fresh app run.</summary>
-    internal static void Reset()
-    {
-        upgradePanels.Clear();
-        PlatformSwitch = null;
-        Hole = null;
-        HoleCameraFollower = null;
-        FishArea = null;
-        SaleGroups = null;
-        Race = null;
-        MarketFloorOpened = null;
+        L.MarketFloorOpened?.Invoke();
     }
 
     private static T? Alive<T>(T? link)
         where T : class => link is EngineObject { IsAlive: false } ? null : link;
+}
+
+/// <summary>The storage behind <see cref="SceneLinks"/>, one per run.</summary>
+internal sealed class SceneLinkSlots
+{
+    public readonly List<IUpgradePanel> UpgradePanels = new();
+    public Action? MarketFloorOpened;
+    public IPlatformSwitch? PlatformSwitch;
+    public IHoleControl? Hole;
+    public IHoleCameraFollower? HoleCameraFollower;
+    public IFishArea? FishArea;
+    public ISaleGroups? SaleGroups;
+    public IRace? Race;
 }

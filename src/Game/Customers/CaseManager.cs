@@ -117,11 +117,17 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
     public static int RestoredNoteValue(int total, int notes, int i) => notes <= 0 ? 0 : (total / notes) + (i < total % notes ? 1 : 0);
 
-    /// <summary>The player took the pile: the desk forgets it, except notes of the restore still to come.</summary>
+    /// <summary>
+    /// Records the pile as it lies: the notes on it and those of the restore still to come. The
+    /// pile calls it in the frame the player's collection credits the notes it took, and every
+    /// payment note rewrites it, so the sum and the count always land in the same frame.
+    /// </summary>
     public void MoneySave()
     {
-        KeyStore.SetInt(TotalValueKey, pendingValue);
-        KeyStore.SetInt(NoteCountKey, pendingNotes);
+        int held = moneyArea != null ? moneyArea.HeldValue() : 0;
+        int count = moneyArea != null ? moneyArea.HeldCount : 0;
+        KeyStore.SetInt(TotalValueKey, Amount.Add(held, pendingValue));
+        KeyStore.SetInt(NoteCountKey, Amount.Add(count, pendingNotes));
     }
 
     /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
@@ -367,11 +373,10 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             int price = collectableList[i] != null ? collectableList[i].price : 0;
             MakeNote(m + i, price);
-            KeyStore.SetInt(TotalValueKey, KeyStore.GetInt(TotalValueKey) + price);
+            MoneySave();
             yield return null;
         }
 
-        KeyStore.SetInt(NoteCountKey, moneyArea?.moneyList.Count ?? 0);
         collectableList.Clear();
         if (head != null)
         {
@@ -383,7 +388,7 @@ public abstract class CaseManager : Component, IMoneyArea
             customerList.RemoveAt(0);
         }
 
-        KeyStore.SetInt(FocusCounterKey, KeyStore.GetInt(FocusCounterKey) + 1);
+        Amount.AddStored(FocusCounterKey, 1);
         MoveQueueUp();
         if (casierWorkerActive)
         {

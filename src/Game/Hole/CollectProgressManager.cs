@@ -8,19 +8,15 @@ namespace Stallkeeper.Game;
 /// full slider during a game shows the stage-cleared panel, plays the confetti and cuts the
 /// remaining time to at most 2 s.
 /// </summary>
-public sealed class CollectProgressManager : Component
+public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 {
     public const string StageLabel = "STAGE: ";
     public const int ClearCutSeconds = 2;
-
-    private static CollectProgressManager? _instance;
 
     public GameObject? levelProgressGO;
     public Slider? collectProgressSlider;
     public Text? tryingCountText;
     public int totalEnvCount;
-
-    public static CollectProgressManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>The stage label for the stored stage index.</summary>
     public static string StageText(int storedStage) =>
@@ -61,8 +57,6 @@ public sealed class CollectProgressManager : Component
         timer.CutTo(ClearCutSeconds);
     }
 
-    protected override void Awake() => _instance = this;
-
     protected override void Start() => ResetHud();
 
     private void ResetHud()
@@ -74,7 +68,8 @@ public sealed class CollectProgressManager : Component
 
         if (tryingCountText != null)
         {
-            tryingCountText.Value = StageText(KeyStore.GetInt(EnvironmentList.EnvLevelKey));
+            int stage = EnvironmentList.Instance is { } stages ? stages.StoredStage() : KeyStore.GetInt(EnvironmentList.EnvLevelKey);
+            tryingCountText.Value = StageText(stage);
         }
     }
 }

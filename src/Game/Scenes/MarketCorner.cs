@@ -13,6 +13,10 @@ public static class MarketCorner
     /// <summary>First pick-ups that arm the first tutorial target in this market.</summary>
     public const int FirstPickUps = 3;
 
+    /// <summary>The record of the corner's loose goods (followed by the level index) and of its money gift.</summary>
+    public const string LooseGoodsKey = "loosegoods";
+    public const string GiftKey = "giftmoneypile";
+
     public static readonly Vector3 MoneyPilePosition = new(7f, 0f, -17f);
     public static readonly Vector3 DoorPosition = new(-9f, 0f, -10f);
     public static readonly Vector3 ShedPosition = new(11f, 0f, -8f);
@@ -38,7 +42,7 @@ public static class MarketCorner
     {
         var corner = new GameObject("MarketCorner");
         BuildLooseGoods(corner.Transform);
-        BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5);
+        BuildGift(BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5), GiftKey);
         Door door = BuildDoor(corner.Transform, DoorPosition);
         BuildShed(corner.Transform, ShedPosition);
         IndTargeter pileTarget = BuildTarget(corner.Transform, "tutorialMoneyPile", MoneyPilePosition + new Vector3(0f, 0f, 2.2f));
@@ -49,11 +53,15 @@ public static class MarketCorner
     public static CollectableList BuildLooseGoods(Transform parent)
     {
         var holder = new GameObject("LooseGoods", parent);
+        LooseGoodsRecord record = holder.AddComponent<LooseGoodsRecord>();
+        record.recordName = LooseGoodsKey;
         CollectableList list = CollectableList.Scene;
         for (int i = 0; i < LooseGoods.Length; i++)
         {
             (CollectType kind, Vector3 at) = LooseGoods[i];
-            list.Add(SpawnItem(holder.Transform, kind, at, i * 37f));
+            Collectable item = SpawnItem(holder.Transform, kind, at, i * 37f);
+            list.Add(item);
+            record.items.Add(item);
         }
 
         return list;
@@ -96,6 +104,15 @@ public static class MarketCorner
         }
 
         return area;
+    }
+
+    /// <summary>Makes a pile a one-time gift: taken once per save, hidden on every later load.</summary>
+    public static OnceCreateMoney BuildGift(MoneyArea pile, string key)
+    {
+        OnceCreateMoney gift = pile.GameObject.AddComponent<OnceCreateMoney>();
+        gift.moneyName = key;
+        pile.caseArea = pile.GameObject;
+        return gift;
     }
 
     /// <summary>A sliding double door in a short wall; its leaves part for whoever walks through.</summary>

@@ -258,9 +258,14 @@ public static class MarketSections
         smiley.AddVisual("Face", PrimitiveMesh.Sphere, Color.FromHex("#FFD93D"), Vector3.Zero, new Vector3(0.4f));
         smiley.SetActive(false);
 
+        Walker walker = root.AddComponent<Walker>();
+        walker.agent = agent;
+        walker.animator = rig.Animator;
+
         AIMarketCustomer shopper = root.AddComponent<AIMarketCustomer>();
         shopper.agent = agent;
         shopper.animator = rig.Animator;
+        shopper.walker = walker;
         shopper.rig = rig;
         shopper.aiStackCollect = stack;
         stack._aiCustomer = shopper;

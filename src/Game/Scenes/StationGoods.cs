@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Stallkeeper.Platform;
 
@@ -24,8 +25,10 @@ public static class StationGoods
         (int)CollectType.Wool, (int)CollectType.Yarn, (int)CollectType.Glass,
     };
 
-    private static readonly Dictionary<CollectType, Prefab> Materials = new();
-    private static readonly Dictionary<(CollectType, float), Prefab> GarbageTemplates = new();
+    // Templates are builders with no state of a run, so one set serves every engine; the tables
+    // are safe across threads.
+    private static readonly ConcurrentDictionary<CollectType, Prefab> Materials = new();
+    private static readonly ConcurrentDictionary<(CollectType, float), Prefab> GarbageTemplates = new();
 
     public static int MaterialId(CollectType material) => MaterialIdBase + (int)material;
 
@@ -35,7 +38,7 @@ public static class StationGoods
         if (!Materials.TryGetValue(material, out Prefab? template))
         {
             template = GoodsLook.Item(material, MaterialId(material), 1);
-            Materials[material] = template;
+            template = Materials.GetOrAdd(material, template);
         }
 
         return template;
@@ -52,7 +55,7 @@ public static class StationGoods
                 Collectable item = AddItem(root, kind, (int)kind, 5 + (int)kind);
                 item.rawCount = units;
             });
-            GarbageTemplates[(kind, units)] = template;
+            template = GarbageTemplates.GetOrAdd((kind, units), template);
         }
 
         return template;
