@@ -18,9 +18,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public const string NoteCountSuffix = "banknotcount";
     public const string FocusCounterKey = "focuscounter";
 
-    private static readonly int PayId = Animator.StringToHash("pay");
     private static readonly int CloseId = Animator.StringToHash("close");
-    private static readonly int CarryId = Animator.StringToHash("carry");
 
     /// <summary>The desk's note pile.</summary>
     public MoneyArea? moneyArea;
@@ -165,7 +163,7 @@ public abstract class CaseManager : Component, IMoneyArea
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, true);
+            _casier?._animator?.SetBool(CharacterParams.Pay, true);
         }
     }
 
@@ -329,7 +327,7 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         head.currentBox = currentBox.Transform;
-        head.animator?.SetBool(CarryId, true);
+        head.animator?.SetBool(CharacterParams.Carry, true);
         if (point != null)
         {
             currentBox.Transform.SetParent(point.Parent, true);
@@ -392,7 +390,7 @@ public abstract class CaseManager : Component, IMoneyArea
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, false);
+            _casier?._animator?.SetBool(CharacterParams.Pay, false);
         }
 
         yield return PileTriggerReset();

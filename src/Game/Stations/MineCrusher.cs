@@ -168,7 +168,7 @@ public sealed class MineCrusher : Stand
         }
 
         StandReActive();
-        StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
+        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
         StartRoutine(Production());
         MinesDropAreaCheck();
 

@@ -108,7 +108,7 @@ public sealed class ProcessMachine : Stand
         string firstOpen = machineName + FirstOpenSuffix;
         if (KeyStore.GetInt(firstOpen) == 0)
         {
-            StationLinks.Find<IHiringSign>()?.ShowHiringSign();
+            SceneLinks.Find<IHiringSign>()?.ShowHiringSign();
             KeyStore.SetInt(firstOpen, 1);
             PopUpManager.Instance?.PopUpOpen(machineId);
         }

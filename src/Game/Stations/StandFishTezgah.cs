@@ -61,10 +61,10 @@ public sealed class StandFishTezgah : Stand
         }
 
         StandActive = true;
-        StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
+        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
         if (marketType != MarketType.Null && _CollectProduct != null)
         {
-            StationLinks.Find<IShopperSpawner>()?.AddStallPile(marketType, _CollectProduct, customerCount);
+            SceneLinks.Find<IShopperSpawner>()?.AddStallPile(marketType, _CollectProduct, customerCount);
         }
 
         // A stored count above what the stall holds is clamped.

@@ -28,6 +28,12 @@ public class HoleSceneTests
         Assert.Equal(1, world.Keys.GetInt("gameopened"));
         Assert.Equal(parking, player.Root.Position);
 
+        // The hole camera rides on the level's rig and looks at the hole's aim point.
+        VirtualCamera holeCamera = CameraManager.Instance!.vCamHole!;
+        Assert.Same(CameraFollower.Instance!.Transform, holeCamera.Follow);
+        Assert.NotNull(holeCamera.LookAt);
+        Assert.Same(HoleController.Instance!.cameraFollowPoint, holeCamera.LookAt);
+
         world.Host.Tap(new Vector2(270f, 480f));
         HoleTimer timer = HoleManager.Instance!._holeTimer!;
         Assert.True(timer.GameRunning);
