@@ -257,7 +257,7 @@ public abstract class CaseManager : Component, IMoneyArea
                 continue;
             }
 
-            collectableList.Add(item);
+            item.MoveTo(collectableList);
             yield return itemGap;
             item.collectActive = false;
             int k = collectableList.Count;
@@ -373,6 +373,12 @@ public abstract class CaseManager : Component, IMoneyArea
             MakeNote(m + i, price);
             MoneySave();
             yield return null;
+        }
+
+        // The boxed goods leave with the shopper and belong to no list.
+        for (int i = collectableList.Count - 1; i >= 0; i--)
+        {
+            collectableList[i]?.MoveTo(null);
         }
 
         collectableList.Clear();
