@@ -104,13 +104,7 @@ public class TrashBinTests
             world.Host.RunSeconds(1f);
 
             // Out at one fixed step and back in at the next, both inside one frame, as a jitter at the zone's edge would.
-            var jitter = new GameObject("Jitter").AddComponent<ZoneJitter>();
-            jitter.Begin(world.Player.Root, new Vector3(-60f, 0f, -60f));
-            float frame = world.Host.FrameSeconds;
-            world.Host.FrameSeconds = 0.05f;
-            world.Host.Step();
-            world.Host.FrameSeconds = frame;
-            Assert.True(jitter.Done);
+            ZoneJitter.OutAndBackInOneFrame(world.Host, world.Player.Root);
             world.Host.RunSeconds(0.5f);
             Assert.False(bin.rubbishActive);
             Assert.Single(world.Stack.collectionTrs);
@@ -151,37 +145,6 @@ public class TrashBinTests
             world.Host.RunSeconds(1f);
             Assert.Equal(2, world.Stack.collectionTrs.Count);
             Assert.True(bin.dropActive);
-        }
-    }
-
-    /// <summary>Moves a body out of its place at one fixed step and back at the next.</summary>
-    private sealed class ZoneJitter : Component
-    {
-        private Transform? target;
-        private Vector3 inside;
-        private Vector3 outside;
-        private int step = -1;
-
-        public bool Done { get; private set; }
-
-        public void Begin(Transform body, Vector3 away)
-        {
-            target = body;
-            inside = body.Position;
-            outside = away;
-            step = 0;
-        }
-
-        protected override void FixedUpdate()
-        {
-            if (target == null || step < 0)
-            {
-                return;
-            }
-
-            target.Position = step == 0 ? outside : inside;
-            step = step == 0 ? 1 : -1;
-            Done = step < 0;
         }
     }
 }
