@@ -100,7 +100,7 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); no bound is applied.</summary>
+    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); it may go negative and stops at the integer limits.</summary>
     public void MoneyUpdate(int miktar)
     {
         if (ui is not null)
@@ -109,7 +109,7 @@ public sealed class GameManager : Observer
         }
         else
         {
-            Globals.moneyAmount += miktar;
+            Globals.moneyAmount = Amount.Add(Globals.moneyAmount, miktar);
             KeyStore.SetInt(MoneyKey, Globals.moneyAmount);
         }
     }
@@ -177,7 +177,7 @@ public sealed class GameManager : Observer
 
     public void FailState()
     {
-        KeyStore.SetInt(TryingCountKey, KeyStore.GetInt(TryingCountKey) + 1);
+        Amount.AddStored(TryingCountKey, 1);
         ui?.tachometerPanelGO?.SetActive(false);
     }
 

@@ -66,7 +66,7 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     /// <summary>Advances the tutorial: the next target is shown and the arrow points at it.</summary>
     public void IndicatorTargeterActive()
     {
-        KeyStore.SetInt(AdvanceCountKey, KeyStore.GetInt(AdvanceCountKey) + 1);
+        Amount.AddStored(AdvanceCountKey, 1);
         if (targeterActiveList.Count == 0)
         {
             return;

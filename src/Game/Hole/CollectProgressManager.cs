@@ -68,7 +68,8 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 
         if (tryingCountText != null)
         {
-            tryingCountText.Value = StageText(KeyStore.GetInt(EnvironmentList.EnvLevelKey));
+            int stage = EnvironmentList.Instance is { } stages ? stages.StoredStage() : KeyStore.GetInt(EnvironmentList.EnvLevelKey);
+            tryingCountText.Value = StageText(stage);
         }
     }
 }

@@ -58,6 +58,22 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
     /// <summary>A stored stage index clamped into the layout's stages.</summary>
     public int ClampStage(int stage) => Math.Clamp(stage, 0, LastStage);
 
+    /// <summary>
+    /// The stored stage, clamped into the layout's stages; a stored index past them (an older or
+    /// edited save) is rewritten to the stage that is played, so the HUD and the key agree.
+    /// </summary>
+    public int StoredStage()
+    {
+        int stored = KeyStore.GetInt(EnvLevelKey);
+        int stage = ClampStage(stored);
+        if (stage != stored)
+        {
+            KeyStore.SetInt(EnvLevelKey, stage);
+        }
+
+        return stage;
+    }
+
     /// <summary>Re-arms the open stages for a new game and plays the reveals armed since the last one.</summary>
     public void EnvironmentReset()
     {
@@ -162,7 +178,7 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
             progress.totalEnvCount = allEnvironments.Count;
         }
 
-        Globals.envLevel = ClampStage(KeyStore.GetInt(EnvLevelKey));
+        Globals.envLevel = StoredStage();
         EnvironmentOpen();
     }
 

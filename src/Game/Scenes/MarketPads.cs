@@ -64,6 +64,19 @@ public static class MarketPads
     }
 
     /// <summary>
+    /// Adds <paramref name="stop"/> to the next objects of <paramref name="pad"/>: the unlock's camera
+    /// tour then holds on its camera too. The first pad tours the lift pad, so a new player learns
+    /// where the hole game is.
+    /// </summary>
+    public static void AddTourStop(BuyArea pad, GameObject stop)
+    {
+        var next = new GameObject[pad.buyAreas.Length + 1];
+        pad.buyAreas.CopyTo(next, 0);
+        next[^1] = stop;
+        pad.buyAreas = next;
+    }
+
+    /// <summary>
     /// A money pad: a ring on the floor with the amount still owed in the middle and a ring that
     /// fills as it is paid, a label, fireworks for the unlock and its own camera for the tour.
     /// </summary>
