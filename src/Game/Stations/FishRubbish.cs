@@ -176,7 +176,7 @@ public sealed class FishRubbish : Component
 
         for (int i = 0; i < taken.Count; i++)
         {
-            carried.Remove(taken[i]);
+            taken[i].MoveTo(null);
             StartRoutine(Fly(taken[i], i * FlightGap));
         }
 
