@@ -37,8 +37,6 @@ public sealed class Collectable : Component
     /// <summary>While set, a roof knocks the item off.</summary>
     public bool roofPushActive = true;
 
-    public bool rotateActive = true;
-
     /// <summary>The pile or station list that holds the item; taking it onto a stack removes it from there.</summary>
     public List<Collectable>? fishCollectable;
 
