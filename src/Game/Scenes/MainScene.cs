@@ -66,6 +66,9 @@ public static class MainScene
 
         ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
 
+        // The player and worker panels refresh before the hole panel after each balance change.
+        UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
+
         HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);

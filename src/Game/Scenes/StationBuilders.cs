@@ -233,35 +233,17 @@ public static class Crushers
 
             crusher._CollectProducts.Add(pile);
             crusher.productsPrefab = Append(crusher.productsPrefab, StationGoods.Material(kind));
-            switch (i)
-            {
-                case MineCrusher.Iron:
-                    crusher.ironProductPosTR = slots;
-                    break;
-                case MineCrusher.Plastic:
-                    crusher.plasticProductPosTR = slots;
-                    break;
-                case MineCrusher.Yarn:
-                    crusher.yarnProductPosTR = slots;
-                    break;
-                default:
-                    crusher.woodProductPosTR = slots;
-                    break;
-            }
+            crusher.Piles[i].slots = slots;
 
             // Every pile shows from the start; the openings add room and keep the piles where they stand.
             Transform place = StationParts.Child(root.Transform, $"PilePlace{i}", local).Transform;
-            if (i < 2)
+            for (int k = 0; k < crusher.Openings.Length; k++)
             {
-                crusher.L2list.Add(place);
+                if (i < crusher.Openings[k].Piles)
+                {
+                    crusher.Openings[k].places.Add(place);
+                }
             }
-
-            if (i < 3)
-            {
-                crusher.L3list.Add(place);
-            }
-
-            crusher.L4list.Add(place);
         }
 
         return crusher;

@@ -64,7 +64,7 @@ public class HoleSceneTests
         var swallowed = every.Concat(Component.FindObjectsOfType<Environments>(includeInactive: true)).Distinct()
             .Where(e => !e.hitActive).Select(e => (CollectType)e.rubbishID).OrderBy(k => k).ToList();
         Assert.Equal(swallowed, drop.collectableList.Select(c => c.collectType).OrderBy(k => k).ToList());
-        Assert.All(drop.collectableList, c => Assert.Same(drop.collectableList, c.collectableList));
+        Assert.All(drop.collectableList, c => Assert.Same(drop.collectableList, c.List));
 
         // The next game runs the upgraded time, from the upgrade panel's close button.
         Globals.holeTimeLevel = 2;
