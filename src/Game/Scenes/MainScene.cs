@@ -66,7 +66,9 @@ public static class MainScene
 
         ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
 
-        HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);
+        RaceTrack.Build(RacePlan.Default, raceHud);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
         player.posTR = HoleLevel.BuildParking(null, HoleLevel.ParkingAt);
