@@ -50,7 +50,6 @@ public sealed class HoleBenchmark : IBenchmark
     /// <summary>The game scene's level 1 with its stations' fish, during a hole game: for reference, no budget.</summary>
     private static (Measurement M, int Fish) RealLevel()
     {
-        Globals.Reset();
         var keys = new MemoryKeyStore();
         keys.SetInt("firstopengame", 1);
         keys.SetInt("gameopened", 1);
@@ -78,7 +77,6 @@ public sealed class HoleBenchmark : IBenchmark
 
     private static (Measurement M, int Placed, int Swallowed, int Fish) Level(int objects, int frames, int fishPerKind = FishPerKind)
     {
-        Globals.Reset();
         using var host = new HeadlessHost(new EngineServices { KeyStore = new MemoryKeyStore() });
         var settings = new HoleUpgradeSettings();
         float half = (MathF.Sqrt(objects) * 0.85f) + 4f;

@@ -42,7 +42,6 @@ public sealed class MarketBenchmark : IBenchmark
 
     private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600)
     {
-        Globals.Reset();
         var keys = new MemoryKeyStore();
         Seed(keys, cashiers);
         using var host = new HeadlessHost(new EngineServices { KeyStore = keys });

@@ -27,8 +27,6 @@ public sealed class CameraManager : Observer
     /// </summary>
     public const int TourFirstPriority = 10;
 
-    private static CameraManager? _instance;
-
     public VirtualCamera? vCamHole;
 
     /// <summary>A second camera of the hole level that always gets the hole camera's field of view.</summary>
@@ -52,14 +50,14 @@ public sealed class CameraManager : Observer
     /// <summary>The current level's hole settings as of the first frame.</summary>
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
-    public static CameraManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static CameraManager? Instance => GameState.Current.Manager<CameraManager>();
 
     /// <summary>The tour priority of the camera of the <paramref name="index"/>-th next pad: 10, 20, 30...</summary>
     public static int TourPriority(int index) => (TourFirstPriority * index) + TourFirstPriority;
 
     protected override void Awake()
     {
-        _instance = this;
+        GameState.Current.SetManager(this);
         UpViewFOV = fovHoleCurrent;
     }
 

@@ -9,18 +9,14 @@ namespace Stallkeeper.Game;
 /// every builder that lays loose items adds them through <see cref="Scene"/>, so the magnet and
 /// the clear see them all.
 /// </summary>
-public sealed class CollectableList : Component
+public sealed class CollectableList : Singleton<CollectableList>
 {
     public const string ObjectName = "LooseItems";
-
-    private static CollectableList? instance;
 
     public List<Collectable> collectables = new();
 
     /// <summary>Template of the burst shown where a cleared item was.</summary>
     public Prefab? blomParticle;
-
-    public static CollectableList? Instance => instance is { IsAlive: true } ? instance : null;
 
     /// <summary>
     /// The scene's list, made by the first builder that asks. Set here rather than at creation,
@@ -35,17 +31,14 @@ public sealed class CollectableList : Component
                 return list;
             }
 
-            instance = new GameObject(ObjectName).AddComponent<CollectableList>();
-            return instance;
+            CollectableList made = new GameObject(ObjectName).AddComponent<CollectableList>();
+            Claim(made);
+            return made;
         }
     }
 
-    /// <summary>Lists a loose item, and makes this the list the magnet takes it out of.</summary>
-    public void Add(Collectable item)
-    {
-        item.collectableList = collectables;
-        collectables.Add(item);
-    }
+    /// <summary>Lists a loose item; taking it onto a stack takes it off this list.</summary>
+    public void Add(Collectable item) => item.MoveTo(collectables);
 
     /// <summary>Switches the loose items off, one per frame, each with a burst.</summary>
     public void ClearAllCollectable() => StartRoutine(ClearAll());
@@ -54,7 +47,7 @@ public sealed class CollectableList : Component
     {
         if (Instance is null)
         {
-            instance = this;
+            base.Awake();
         }
     }
 

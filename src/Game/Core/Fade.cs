@@ -7,9 +7,8 @@ namespace Stallkeeper.Game;
 /// it again; every scene load begins with the screen clearing. A new fade replaces the running one
 /// and starts from the opacity reached.
 /// </summary>
-public sealed class Fade : Component
+public sealed class Fade : Singleton<Fade>
 {
-    private static Fade? _instance;
 
     /// <summary>The length of every fade, seconds. Set by the scene.</summary>
     public float duration = 0.5f;
@@ -19,11 +18,9 @@ public sealed class Fade : Component
 
     private TweenHandle running;
 
-    public static Fade? Instance => _instance is { IsAlive: true } ? _instance : null;
-
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         image = GetComponent<Image>();
     }
 

@@ -15,8 +15,6 @@ public sealed class GameManager : Observer
     public const string UpgradeBgKey = "upgradebg";
     public const string UpgradeKey = "upgrade";
 
-    private static GameManager? _instance;
-
     /// <summary>Set by the scene.</summary>
     public LevelManager? lvlManager;
 
@@ -35,7 +33,7 @@ public sealed class GameManager : Observer
     /// <summary>The race was won on this load: the balance of 100 is already set, and the payout added to it stays.</summary>
     public bool levelWon;
 
-    public static GameManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static GameManager? Instance => GameState.Current.Manager<GameManager>();
 
     protected override void Awake()
     {
@@ -53,7 +51,7 @@ public sealed class GameManager : Observer
             ui.OnGameResume += onLevelResume;
         }
 
-        _instance = this;
+        GameState.Current.SetManager(this);
 
         if (_characterUpgradeSettings is not null)
         {
@@ -102,7 +100,7 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); no bound is applied.</summary>
+    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); it may go negative and stops at the integer limits.</summary>
     public void MoneyUpdate(int miktar)
     {
         if (ui is not null)
@@ -111,7 +109,7 @@ public sealed class GameManager : Observer
         }
         else
         {
-            Globals.moneyAmount += miktar;
+            Globals.moneyAmount = Amount.Add(Globals.moneyAmount, miktar);
             KeyStore.SetInt(MoneyKey, Globals.moneyAmount);
         }
     }
@@ -179,7 +177,7 @@ public sealed class GameManager : Observer
 
     public void FailState()
     {
-        KeyStore.SetInt(TryingCountKey, KeyStore.GetInt(TryingCountKey) + 1);
+        Amount.AddStored(TryingCountKey, 1);
         ui?.tachometerPanelGO?.SetActive(false);
     }
 

@@ -1,93 +1,185 @@
 namespace Stallkeeper.Game;
 
 /// <summary>
-/// Game-wide state for the whole app run. A scene reload does not reset it: the owners of
-/// the upgrade levels read them back from the key store, while the shopper ceilings and the
-/// material unlocks keep growing and stay set until the app closes.
+/// Game-wide values for the whole app run, kept in the run's <see cref="GameState"/>. A scene
+/// reload does not reset them: the owners of the upgrade levels read them back from the key
+/// store, while the shopper ceilings and the material unlocks keep growing and stay set until
+/// the app closes.
 /// </summary>
 public static class Globals
 {
     /// <summary>Level number shown to the player, 1-based (stored as "levelIndex").</summary>
-    public static int currentLevel;
+    public static int currentLevel
+    {
+        get => V.currentLevel;
+        set => V.currentLevel = value;
+    }
 
     /// <summary>Index of the current level in the level list (stored as "level").</summary>
-    public static int currentLevelIndex;
+    public static int currentLevelIndex
+    {
+        get => V.currentLevelIndex;
+        set => V.currentLevelIndex = value;
+    }
 
     /// <summary>Number of levels in the level manager's list.</summary>
-    public static int LevelCount;
+    public static int LevelCount
+    {
+        get => V.LevelCount;
+        set => V.LevelCount = value;
+    }
 
     /// <summary>The balance; it has no lower bound, spenders test it first.</summary>
-    public static int moneyAmount;
+    public static int moneyAmount
+    {
+        get => V.moneyAmount;
+        set => V.moneyAmount = value;
+    }
 
-    public static int holeRadiusLevel;
-    public static int holeSpeedLevel;
-    public static int holeTimeLevel;
-    public static int magnetRadiusLevel;
-    public static int characterSpeedLevel;
-    public static int stackCapacityLevel;
-    public static int workerMoveSpeedLevel;
-    public static int workerCapacityLevel;
-    public static int workerNoLevel;
-    public static int holeLevel;
-    public static int collectCounter;
+    public static int holeRadiusLevel
+    {
+        get => V.holeRadiusLevel;
+        set => V.holeRadiusLevel = value;
+    }
+
+    public static int holeSpeedLevel
+    {
+        get => V.holeSpeedLevel;
+        set => V.holeSpeedLevel = value;
+    }
+
+    public static int holeTimeLevel
+    {
+        get => V.holeTimeLevel;
+        set => V.holeTimeLevel = value;
+    }
+
+    public static int magnetRadiusLevel
+    {
+        get => V.magnetRadiusLevel;
+        set => V.magnetRadiusLevel = value;
+    }
+
+    public static int characterSpeedLevel
+    {
+        get => V.characterSpeedLevel;
+        set => V.characterSpeedLevel = value;
+    }
+
+    public static int stackCapacityLevel
+    {
+        get => V.stackCapacityLevel;
+        set => V.stackCapacityLevel = value;
+    }
+
+    public static int workerMoveSpeedLevel
+    {
+        get => V.workerMoveSpeedLevel;
+        set => V.workerMoveSpeedLevel = value;
+    }
+
+    public static int workerCapacityLevel
+    {
+        get => V.workerCapacityLevel;
+        set => V.workerCapacityLevel = value;
+    }
+
+    public static int workerNoLevel
+    {
+        get => V.workerNoLevel;
+        set => V.workerNoLevel = value;
+    }
+
+    public static int holeLevel
+    {
+        get => V.holeLevel;
+        set => V.holeLevel = value;
+    }
+
+    public static int collectCounter
+    {
+        get => V.collectCounter;
+        set => V.collectCounter = value;
+    }
 
     /// <summary>Pick-up gate: while false no carrier picks loose items up. Opened by the first platform switch.</summary>
-    public static bool stackActive;
+    public static bool stackActive
+    {
+        get => V.stackActive;
+        set => V.stackActive = value;
+    }
 
     /// <summary>The loading screen has not yet run in this app run.</summary>
-    public static bool loadingPanelActive;
+    public static bool loadingPanelActive
+    {
+        get => V.loadingPanelActive;
+        set => V.loadingPanelActive = value;
+    }
 
     /// <summary>The level's race payout, raised by swallowed objects.</summary>
-    public static float inLevelMoneyCount;
+    public static float inLevelMoneyCount
+    {
+        get => V.inLevelMoneyCount;
+        set => V.inLevelMoneyCount = value;
+    }
 
     /// <summary>A whale show aquarium has started; never cleared.</summary>
-    public static bool bigFishAquariumActive;
+    public static bool bigFishAquariumActive
+    {
+        get => V.bigFishAquariumActive;
+        set => V.bigFishAquariumActive = value;
+    }
 
     /// <summary>Stage of the hole level.</summary>
-    public static int envLevel;
-
-    public static int extraCustomerCount_Electronics;
-    public static int extraCustomerCount_Sports;
-    public static int extraCustomerCount_Toys;
-
-    public static bool ironActive;
-    public static bool plasticActive;
-    public static bool threadActive;
-    public static bool woodActive;
-
-    static Globals() => Reset();
-
-    /// <summary>The values an app run starts with.</summary>
-    internal static void Reset()
+    public static int envLevel
     {
-        currentLevel = 1;
-        currentLevelIndex = 0;
-        LevelCount = 0;
-        moneyAmount = 0;
-        holeRadiusLevel = 0;
-        holeSpeedLevel = 0;
-        holeTimeLevel = 0;
-        magnetRadiusLevel = 0;
-        characterSpeedLevel = 0;
-        stackCapacityLevel = 0;
-        workerMoveSpeedLevel = 0;
-        workerCapacityLevel = 0;
-        workerNoLevel = 0;
-        holeLevel = 0;
-        collectCounter = 0;
-        stackActive = false;
-        loadingPanelActive = true;
-        inLevelMoneyCount = 0;
-        bigFishAquariumActive = false;
-        envLevel = 0;
-        extraCustomerCount_Electronics = 2;
-        extraCustomerCount_Sports = 2;
-        extraCustomerCount_Toys = 2;
-        ironActive = false;
-        plasticActive = false;
-        threadActive = false;
-        woodActive = false;
+        get => V.envLevel;
+        set => V.envLevel = value;
     }
+
+    public static int extraCustomerCount_Electronics
+    {
+        get => V.extraCustomerCount_Electronics;
+        set => V.extraCustomerCount_Electronics = value;
+    }
+
+    public static int extraCustomerCount_Sports
+    {
+        get => V.extraCustomerCount_Sports;
+        set => V.extraCustomerCount_Sports = value;
+    }
+
+    public static int extraCustomerCount_Toys
+    {
+        get => V.extraCustomerCount_Toys;
+        set => V.extraCustomerCount_Toys = value;
+    }
+
+    public static bool ironActive
+    {
+        get => V.ironActive;
+        set => V.ironActive = value;
+    }
+
+    public static bool plasticActive
+    {
+        get => V.plasticActive;
+        set => V.plasticActive = value;
+    }
+
+    public static bool threadActive
+    {
+        get => V.threadActive;
+        set => V.threadActive = value;
+    }
+
+    public static bool woodActive
+    {
+        get => V.woodActive;
+        set => V.woodActive = value;
+    }
+
+    private static GlobalValues V => GameState.Current.Values;
 
     /// <summary>The shopper ceiling of a market section.</summary>
     public static int ExtraCustomerCount(MarketType section) => section switch
@@ -144,4 +236,36 @@ public static class Globals
                 break;
         }
     }
+}
+
+/// <summary>The storage behind <see cref="Globals"/>: the values an app run starts with.</summary>
+internal sealed class GlobalValues
+{
+    public int currentLevel = 1;
+    public int currentLevelIndex;
+    public int LevelCount;
+    public int moneyAmount;
+    public int holeRadiusLevel;
+    public int holeSpeedLevel;
+    public int holeTimeLevel;
+    public int magnetRadiusLevel;
+    public int characterSpeedLevel;
+    public int stackCapacityLevel;
+    public int workerMoveSpeedLevel;
+    public int workerCapacityLevel;
+    public int workerNoLevel;
+    public int holeLevel;
+    public int collectCounter;
+    public bool stackActive;
+    public bool loadingPanelActive = true;
+    public float inLevelMoneyCount;
+    public bool bigFishAquariumActive;
+    public int envLevel;
+    public int extraCustomerCount_Electronics = 2;
+    public int extraCustomerCount_Sports = 2;
+    public int extraCustomerCount_Toys = 2;
+    public bool ironActive;
+    public bool plasticActive;
+    public bool threadActive;
+    public bool woodActive;
 }

@@ -10,12 +10,10 @@ namespace Stallkeeper.Game;
 /// ordered tutorial targets it reveals one after the other. Progress lives in the key store,
 /// so a reached target is never shown again.
 /// </summary>
-public sealed class IndicatorManager : Component
+public sealed class IndicatorManager : Singleton<IndicatorManager>
 {
     public const string AdvanceCountKey = "IndicatorTargeterActive";
     public const string TutorialSection1Key = "tutorialsection1";
-
-    private static IndicatorManager? _instance;
 
     /// <summary>The arrow, a child of this object, stretched along its local forward axis.</summary>
     public GameObject? indicator;
@@ -43,10 +41,12 @@ public sealed class IndicatorManager : Component
     private readonly WaitForSeconds hintPeriod = new(1f);
     private Action<Transform>? aim;
 
-    public static IndicatorManager? Instance => _instance is { IsAlive: true } ? _instance : null;
-
     /// <summary>The aiming step while the arrow points somewhere, nothing otherwise.</summary>
-    public static Action<Transform>? OnUpdate { get; private set; }
+    public static Action<Transform>? OnUpdate
+    {
+        get => GameState.Current.Steps.IndicatorUpdate;
+        private set => GameState.Current.Steps.IndicatorUpdate = value;
+    }
 
     /// <summary>Shows the arrow and aims it at <paramref name="target"/>, replacing any earlier target.</summary>
     public void IndicaorActive(Transform target)
@@ -66,7 +66,7 @@ public sealed class IndicatorManager : Component
     /// <summary>Advances the tutorial: the next target is shown and the arrow points at it.</summary>
     public void IndicatorTargeterActive()
     {
-        KeyStore.SetInt(AdvanceCountKey, KeyStore.GetInt(AdvanceCountKey) + 1);
+        Amount.AddStored(AdvanceCountKey, 1);
         if (targeterActiveList.Count == 0)
         {
             return;
@@ -145,7 +145,7 @@ public sealed class IndicatorManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         aim = Aim;
     }
 

@@ -5,7 +5,10 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// The note pile beside a desk or car stand. When the player walks onto it, the notes fly to
-/// the wallet one per frame, the last laid first; the owning desk forgets its stored pile.
+/// the wallet one per frame, the last laid first, each credited as it leaves. In the frame of
+/// each credit the owner rewrites its record of the pile from what is still held (on the pile or
+/// waiting in the collection), so a quit at any frame keeps every note either in the wallet or
+/// on the record.
 /// </summary>
 public sealed class MoneyArea : Component
 {
@@ -34,9 +37,33 @@ public sealed class MoneyArea : Component
 
         moneyCollectActive = true;
         StartRoutine(Collect());
-        if (caseArea != null && caseArea.GetComponent<IMoneyArea>() is { } desk)
+    }
+
+    /// <summary>The notes the pile still holds: those lying on it and those a collection has not sent yet.</summary>
+    public int HeldCount => moneyList.Count + collecting.Count;
+
+    /// <summary>The summed value of the notes the pile still holds, held at the integer limit.</summary>
+    public int HeldValue() => Amount.Add(Sum(moneyList), Sum(collecting));
+
+    private static int Sum(List<BanknotMoney> notes)
+    {
+        int total = 0;
+        for (int i = 0; i < notes.Count; i++)
         {
-            desk.MoneySave();
+            if (notes[i] != null)
+            {
+                total = Amount.Add(total, notes[i].banknotValue);
+            }
+        }
+
+        return total;
+    }
+
+    private void SaveRecord()
+    {
+        if (caseArea != null && caseArea.GetComponent<IMoneyArea>() is { } owner)
+        {
+            owner.MoneySave();
         }
     }
 
@@ -48,15 +75,25 @@ public sealed class MoneyArea : Component
         }
     }
 
+    // The notes taken off the pile by the running collections and not sent yet, the next to go last.
+    private readonly List<BanknotMoney> collecting = new();
+
     private IEnumerator Collect()
     {
-        var taken = new List<BanknotMoney>(moneyList);
+        collecting.AddRange(moneyList);
         moneyList.Clear();
-        for (int i = taken.Count - 1; i >= 0; i--)
+        if (collecting.Count == 0)
         {
-            BanknotMoney note = taken[i];
+            SaveRecord();
+        }
+
+        while (collecting.Count > 0)
+        {
+            BanknotMoney note = collecting[^1];
+            collecting.RemoveAt(collecting.Count - 1);
             if (note == null)
             {
+                SaveRecord();
                 continue;
             }
 
@@ -71,6 +108,7 @@ public sealed class MoneyArea : Component
                 note.MovingMoneyUI(note.Transform.Position, note.Transform);
             }
 
+            SaveRecord();
             yield return null;
         }
     }

@@ -7,15 +7,10 @@ namespace Stallkeeper.Game;
 /// The scene's game-state hub: subjects register at their first frame, observers ask at theirs
 /// and are attached one frame later, so every subject of the first frame is already listed.
 /// </summary>
-public sealed class ObserverManager : Component
+public sealed class ObserverManager : Singleton<ObserverManager>
 {
-    private static ObserverManager? _instance;
 
     private List<Subject>? _subject;
-
-    public static ObserverManager? Instance => _instance is { IsAlive: true } ? _instance : null;
-
-    protected override void Awake() => _instance = this;
 
     public void RegisterSubject(Subject subject) => (_subject ??= new List<Subject>()).Add(subject);
 

@@ -10,21 +10,13 @@ namespace Stallkeeper.Game;
 /// direction and moves the character's parent, the player root, over the market floor.
 /// Control stays off until a platform switch turns it on.
 /// </summary>
-public sealed class PlayerController : Component, IDoorOpener
+public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 {
     /// <summary>Beyond this many pixels from the finger, the stick centre trails it.</summary>
     public const float StickRadius = 200f;
 
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
-
-    private static readonly int Walk = Animator.StringToHash("walk");
-    private static readonly int BlendX = Animator.StringToHash("x");
-    private static readonly int BlendY = Animator.StringToHash("y");
-    private static readonly int Working = Animator.StringToHash("working");
-    private static readonly int Jump = Animator.StringToHash("jump");
-
-    private static PlayerController? instance;
 
     public Controls ControlType = Controls.joystick;
     public Move moveSelect = Move.PressMove;
@@ -92,13 +84,19 @@ public sealed class PlayerController : Component, IDoorOpener
     private Action? marketFloorOpened;
     private Routine? glide;
 
-    public static PlayerController? Instance => instance is { IsAlive: true } ? instance : null;
-
     /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
-    public static Action? OnUpdate { get; private set; }
+    public static Action? OnUpdate
+    {
+        get => GameState.Current.Steps.PlayerUpdate;
+        private set => GameState.Current.Steps.PlayerUpdate = value;
+    }
 
     /// <summary>The move handler and the steering handler chosen at the first frame.</summary>
-    public static Action? OnControl { get; private set; }
+    public static Action? OnControl
+    {
+        get => GameState.Current.Steps.PlayerControl;
+        private set => GameState.Current.Steps.PlayerControl = value;
+    }
 
     /// <summary>Player control is on.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, update);
@@ -120,7 +118,7 @@ public sealed class PlayerController : Component, IDoorOpener
     public void GameStart()
     {
         OnUpdate = update;
-        animator?.SetBool(Working, false);
+        animator?.SetBool(CharacterParams.Working, false);
     }
 
     /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick.</summary>
@@ -177,7 +175,7 @@ public sealed class PlayerController : Component, IDoorOpener
     public void JumpToHoleCenter(Transform holeTR)
     {
         _stackCollect?.DisperseCollected();
-        StartRoutine(TurnTo(holeTR.Position));
+        StartRoutine(Walker.TurnTo(Transform, Walker.Facing(Transform, holeTR.Position)));
         StartRoutine(JumpTo(holeTR.Position));
     }
 
@@ -283,7 +281,7 @@ public sealed class PlayerController : Component, IDoorOpener
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         playerFirstPos = Transform.Position;
         if (cameraFollowPoint != null)
         {
@@ -330,7 +328,7 @@ public sealed class PlayerController : Component, IDoorOpener
             OnUpdate = null;
         }
 
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Instance, this))
         {
             OnControl = null;
         }
@@ -366,7 +364,7 @@ public sealed class PlayerController : Component, IDoorOpener
     private void _Update()
     {
         generalControl();
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Instance, this))
         {
             OnControl?.Invoke();
         }
@@ -546,10 +544,7 @@ public sealed class PlayerController : Component, IDoorOpener
         }
 
         animator.Speed = 1f + (0.1f * Globals.characterSpeedLevel);
-        float a = (Transform.LocalEulerAngles.Y - rotY + 90f) * Mathx.Deg2Rad;
-        animator.SetBool(Walk, true);
-        animator.SetFloat(BlendX, MathF.Cos(a));
-        animator.SetFloat(BlendY, MathF.Sin(a));
+        WalkBlend.Walk(animator, Transform.LocalEulerAngles.Y - rotY);
     }
 
     private void ReleaseMotion(bool controlWasOn)
@@ -605,35 +600,8 @@ public sealed class PlayerController : Component, IDoorOpener
 
     private void WalkStop()
     {
-        if (animator == null)
-        {
-            return;
-        }
-
-        animator.SetBool(Walk, false);
-        float a = (Transform.LocalEulerAngles.Y + 90f) * Mathx.Deg2Rad;
         float seconds = CurrentSpeed * 2f / MathF.Max(character_Settings.SmoothStop, 0.0001f);
-        StartRoutine(FadeBlend(MathF.Cos(a), MathF.Sin(a), seconds));
-    }
-
-    // The blend values ease out to zero (out-quad), written only while the animator lives.
-    private IEnumerator FadeBlend(float x0, float y0, float seconds)
-    {
-        float t = 0f;
-        while (t < seconds)
-        {
-            t += Time.DeltaTime;
-            float k = Mathx.Clamp01(t / seconds);
-            float eased = k * (2f - k);
-            if (animator == null)
-            {
-                yield break;
-            }
-
-            animator.SetFloat(BlendX, x0 * (1f - eased));
-            animator.SetFloat(BlendY, y0 * (1f - eased));
-            yield return null;
-        }
+        WalkBlend.Stop(this, animator, Transform.LocalEulerAngles.Y, seconds);
     }
 
     private IEnumerator ReopenDropGate()
@@ -642,27 +610,9 @@ public sealed class PlayerController : Component, IDoorOpener
         dropActive = true;
     }
 
-    private IEnumerator TurnTo(Vector3 target)
-    {
-        Quaternion start = Transform.Rotation;
-        Vector3 e = Transform.EulerAngles;
-        Vector3 flat = target - Transform.Position;
-        float yaw = Mathx.Heading(new Vector3(flat.X, 0f, flat.Z));
-        Quaternion end = Mathx.Euler(e.X, yaw, e.Z);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += 2f * Time.DeltaTime;
-            Transform.Rotation = Mathx.Slerp(start, end, t);
-            yield return null;
-        }
-
-        Transform.Rotation = end;
-    }
-
     private IEnumerator JumpTo(Vector3 hole)
     {
-        animator?.SetBool(Jump, true);
+        animator?.SetBool(CharacterParams.Jump, true);
         Vector3 start = Root.Position;
         var target = new Vector3(hole.X, start.Y, hole.Z);
         float t = 0f;
@@ -674,7 +624,7 @@ public sealed class PlayerController : Component, IDoorOpener
         }
 
         yield return jumpRest;
-        animator?.SetBool(Jump, false);
+        animator?.SetBool(CharacterParams.Jump, false);
     }
 
     private float CameraYaw() => Mathx.ToEuler(CameraBrain.Main.Rotation).Y;

@@ -10,9 +10,8 @@ public delegate void MyAction(int macId);
 /// a later moment opens what is armed (after the camera tour that revealed the machine). Arming
 /// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s.
 /// </summary>
-public sealed class PopUpManager : Component
+public sealed class PopUpManager : Singleton<PopUpManager>
 {
-    private static PopUpManager? _instance;
 
     /// <summary>Pop-up panels by machine id. Set by the scene.</summary>
     public List<GameObject> popUpList = new();
@@ -33,10 +32,6 @@ public sealed class PopUpManager : Component
 
     // Every panel still open, so a tap on an older one closes that one.
     private readonly List<GameObject> openPanels = new();
-
-    public static PopUpManager? Instance => _instance is { IsAlive: true } ? _instance : null;
-
-    protected override void Awake() => _instance = this;
 
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
     public void PopUpOpen(int machineId)

@@ -53,56 +53,70 @@ public interface IRace
 }
 
 /// <summary>
-/// Where the shell reaches parts of the game that other subsystems supply. Each part registers
-/// itself here at its creation; while a part is absent (or its scene object is gone) the shell's
-/// call does nothing, except the platform switch, which falls back to opening the market floor.
+/// The one registry of links between subsystems: where the shell and the stations reach the
+/// parts other subsystems supply. A part joins when it wakes, under the interface the others
+/// ask for; while a part is absent (or its scene object is gone) the caller's request does
+/// nothing, except the platform switch, which falls back to opening the market floor.
 /// </summary>
 public static class SceneLinks
 {
-    private static readonly List<IUpgradePanel> upgradePanels = new();
-
     /// <summary>Raised when the market floor opens without a platform switch in the scene (the core's part of the switch).</summary>
-    public static event Action? MarketFloorOpened;
+    public static event Action? MarketFloorOpened
+    {
+        add => L.MarketFloorOpened += value;
+        remove => L.MarketFloorOpened -= value;
+    }
 
     public static IPlatformSwitch? PlatformSwitch
     {
-        get => Alive(field);
-        set;
+        get => Find<IPlatformSwitch>();
+        set => Join(value);
     }
 
     public static IHoleControl? Hole
     {
-        get => Alive(field);
-        set;
+        get => Find<IHoleControl>();
+        set => Join(value);
     }
 
     public static IHoleCameraFollower? HoleCameraFollower
     {
-        get => Alive(field);
-        set;
+        get => Find<IHoleCameraFollower>();
+        set => Join(value);
     }
 
     public static IFishArea? FishArea
     {
-        get => Alive(field);
-        set;
+        get => Find<IFishArea>();
+        set => Join(value);
     }
 
     public static ISaleGroups? SaleGroups
     {
-        get => Alive(field);
-        set;
+        get => Find<ISaleGroups>();
+        set => Join(value);
     }
 
     public static IRace? Race
     {
-        get => Alive(field);
-        set;
+        get => Find<IRace>();
+        set => Join(value);
     }
+
+    private static SceneLinkSlots L => GameState.Current.Links;
+
+    /// <summary>Makes <paramref name="part"/> the one that serves <typeparamref name="T"/> (none clears it); the latest joined wins.</summary>
+    public static void Join<T>(T? part)
+        where T : class => L.Parts.Set<T>(part);
+
+    /// <summary>The part that serves <typeparamref name="T"/>, or none when it never joined or its object is gone.</summary>
+    public static T? Find<T>()
+        where T : class => Alive(L.Parts.Get<T>() as T);
 
     /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
     public static void RegisterUpgradePanel(IUpgradePanel panel)
     {
+        List<IUpgradePanel> upgradePanels = L.UpgradePanels;
         if (!upgradePanels.Contains(panel))
         {
             upgradePanels.Add(panel);
@@ -112,6 +126,7 @@ public static class SceneLinks
     /// <summary>Every live panel refreshes which of its buttons the balance can pay for.</summary>
     public static void RefreshUpgradePanels()
     {
+        List<IUpgradePanel> upgradePanels = L.UpgradePanels;
         for (int i = upgradePanels.Count - 1; i >= 0; i--)
         {
             if (Alive(upgradePanels[i]) is null)
@@ -156,22 +171,17 @@ public static class SceneLinks
     public static void OpenMarketFloor()
     {
         Globals.stackActive = true;
-        MarketFloorOpened?.Invoke();
-    }
-
-    /// <summary>Forgets every link; for a fresh app run.</summary>
-    internal static void Reset()
-    {
-        upgradePanels.Clear();
-        PlatformSwitch = null;
-        Hole = null;
-        HoleCameraFollower = null;
-        FishArea = null;
-        SaleGroups = null;
-        Race = null;
-        MarketFloorOpened = null;
+        L.MarketFloorOpened?.Invoke();
     }
 
     private static T? Alive<T>(T? link)
         where T : class => link is EngineObject { IsAlive: false } ? null : link;
+}
+
+/// <summary>The storage behind <see cref="SceneLinks"/>, one per run.</summary>
+internal sealed class SceneLinkSlots
+{
+    public readonly List<IUpgradePanel> UpgradePanels = new();
+    public readonly TypeSlots<object> Parts = new();
+    public Action? MarketFloorOpened;
 }

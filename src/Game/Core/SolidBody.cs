@@ -8,13 +8,13 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class SolidBody : Component
 {
-    private static readonly List<BoxCollider> Running = new();
-
     /// <summary>The body's shape; its trigger flag stays off so loose goods bounce off it too.</summary>
     public BoxCollider? box;
 
     /// <summary>The boxes of the solid bodies now running.</summary>
     public static IReadOnlyList<BoxCollider> Boxes => Running;
+
+    private static List<BoxCollider> Running => GameState.Current.SolidBoxes;
 
     protected override void OnEnable()
     {

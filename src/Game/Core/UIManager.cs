@@ -102,13 +102,13 @@ public sealed class UIManager : Subject
     public void Fail() => Notify(NotificationType.Fail);
 
     /// <summary>
-    /// Changes the balance, stores it, counts the wallet from the old to the new balance over
+    /// Changes the balance (held at the integer limits), stores it, counts the wallet from the old to the new balance over
     /// 1 s and lets the upgrade panels refresh what the balance can pay for.
     /// </summary>
     public void MoneyUpdate(int miktar)
     {
         int old = Globals.moneyAmount;
-        Globals.moneyAmount = old + miktar;
+        Globals.moneyAmount = Amount.Add(old, miktar);
         StartRoutine(MoneyCounter(old));
         KeyStore.SetInt(GameManager.MoneyKey, Globals.moneyAmount);
         SceneLinks.RefreshUpgradePanels();
@@ -145,7 +145,8 @@ public sealed class UIManager : Subject
             }
 
             counter += Time.DeltaTime;
-            ShowBalance((int)(old + ((Globals.moneyAmount - old) * Mathx.Clamp01(counter))));
+            double shown = old + ((Globals.moneyAmount - (double)old) * Mathx.Clamp01(counter));
+            ShowBalance((int)Math.Clamp(shown, int.MinValue, int.MaxValue));
             yield return null;
             if (counter >= 1f)
             {

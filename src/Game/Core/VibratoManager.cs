@@ -8,15 +8,13 @@ namespace Stallkeeper.Game;
 /// after it plays (requests inside the cooldown are dropped), and a triple pulse for handing a
 /// stack's items over. Each pulse cancels one still playing.
 /// </summary>
-public sealed class VibratoManager : Component
+public sealed class VibratoManager : Singleton<VibratoManager>
 {
     public const long PulseMilliseconds = 70;
     public const int LightAmplitude = 85;
     public const int MediumAmplitude = 170;
     public const int HeavyAmplitude = 255;
     public const float MultiPulseGap = 0.33f;
-
-    private static VibratoManager? _instance;
 
     public bool lightVibratoActive = true;
     public bool mediumVibratoActive = true;
@@ -25,13 +23,9 @@ public sealed class VibratoManager : Component
     /// <summary>The cooldown after a pulse, seconds, shared by the three strengths. Set by the scene.</summary>
     public float frequency = 0.1f;
 
-    public static VibratoManager? Instance => _instance is { IsAlive: true } ? _instance : null;
-
     // Pulses come with every item moved, so the waits are kept instead of made per pulse.
     private readonly WaitForSeconds multiPulseWait = new(MultiPulseGap);
     private WaitForSeconds? cooldownWait;
-
-    protected override void Awake() => _instance = this;
 
     /// <summary>An item landing or being taken.</summary>
     public void LightVibration()

@@ -8,9 +8,9 @@ namespace Stallkeeper.Game;
 /// A shopper of one market section. It picks one or two of its section's stall piles, walks to
 /// each pile's pick-up point and takes its wanted count there, may try clothes in a changing
 /// cabin (Sports), queues at its section desk, pays once a cashier is there, and leaves or,
-/// rarely, shops a second trip in another section. It holds one per-frame step at a time; an
-/// arrival latch makes each arrival's work run once. A bubble above its head shows what it
-/// wants and how many it has.
+/// rarely, shops a second trip in another section. Its <see cref="Step"/> says where it walks
+/// now; its <see cref="Walker"/>'s arrival latch makes each arrival's work run once. A bubble
+/// above its head shows what it wants and how many it has.
 /// </summary>
 public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 {
@@ -18,8 +18,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
     private const float PileRadius = 0.6f;
     private const float SlotRadius = 0.2f;
-
-    private static readonly int WalkId = Animator.StringToHash("walk");
 
     public MarketType marketType = MarketType.Null;
 
@@ -36,6 +34,9 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public NavAgent? agent;
     public Animator? animator;
 
+    /// <summary>Walks the shopper over the floor; made from <see cref="agent"/> and <see cref="animator"/> when the template has none.</summary>
+    public Walker? walker;
+
     /// <summary>The character's rig: it shows the shopping cart at cart levels.</summary>
     public CharacterRig? rig;
 
@@ -50,9 +51,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public CollectProduct? currentTarget;
     public int selectAreaCountTotal;
     public int selectAreaCountCurrent;
-    public bool isStayHoldActive;
     public int targetCollectId;
-    public bool characterStayActive;
     public Vector2 fishCollectOffset;
 
     /// <summary>The bubble's picture.</summary>
@@ -70,7 +69,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     /// <summary>Shown once the shopper holds its box.</summary>
     public GameObject? smileyGO;
 
-    public bool moveActive = true;
     public bool shoppingActive = true;
 
     /// <summary>The cart shown at levels 1 and 2 when the character has no rig.</summary>
@@ -107,15 +105,18 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     private readonly WaitForSeconds checkBlock = new(4f);
     private readonly WaitForSeconds restartDelay = new(1f);
 
-    private Action? walkToPile;
-    private Action? walkToCabin;
-    private Action? walkInside;
-    private Action? walkToSlot;
-    private Action? walkToExit;
     private Routine? checkBlockRoutine;
 
-    /// <summary>The current per-frame step.</summary>
-    public event Action? following;
+    /// <summary>
+    /// Where the shopper walks now; each walk ends in its arrival work and <see cref="ShopperStep.Standing"/>:
+    /// <code>
+    ///   ToPile ──arrived──▶ (the pile serves it) ──full──▶ ToPile (next pile) ┐
+    ///     └──────────────────── no pile left ─────────────────────────────────┴─▶ ToCabin ─▶ (cabin calls) ─▶ InCabin ─▶ ToQueueSlot
+    ///                                                                          └─▶ ToQueueSlot ─▶ (paid) ─▶ ToExit ─▶ gone
+    ///                                                                                                └─▶ second trip: ToPile
+    /// </code>
+    /// </summary>
+    public ShopperStep Step { get; private set; }
 
     public CollectProduct? CurrentTarget => currentTarget;
 
@@ -140,7 +141,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             return;
         }
 
-        isStayHoldActive = false;
+        walker?.Go();
         if (selectAreaCountCurrent < selectAreaCountTotal && selectAreaCountCurrent < collectAreaTarget.Count)
         {
             CollectProduct pile = collectAreaTarget[selectAreaCountCurrent];
@@ -177,7 +178,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
             fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
             SelectApproachPoint(pile);
-            SetStep(walkToPile);
+            SetStep(ShopperStep.ToPile);
             return;
         }
 
@@ -196,7 +197,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
 
         checkBlockRoutine = StartRoutine(CheckBlock());
-        moveActive = true;
+        walker?.Resume();
         if (agent != null)
         {
             agent.AvoidanceQuality = AvoidanceQuality.Medium;
@@ -259,8 +260,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public void GoCabinInside(Transform _insidePoint)
     {
         insidePoint = _insidePoint;
-        isStayHoldActive = false;
-        SetStep(walkInside);
+        SetStep(ShopperStep.InCabin);
     }
 
     /// <summary>Joins the section desk's queue.</summary>
@@ -308,8 +308,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
 
         caseTargetPos = slots[Math.Min(index, slots.Count - 1)];
-        isStayHoldActive = false;
-        SetStep(walkToSlot);
+        SetStep(ShopperStep.ToQueueSlot);
     }
 
     /// <summary>Leaves by the exit and disappears there.</summary>
@@ -326,8 +325,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
         MarketCustomerManager.Instance?.CustomerRemoveList(this, marketType);
         exitTR = exitPosTR;
-        isStayHoldActive = false;
-        SetStep(walkToExit);
+        SetStep(ShopperStep.ToExit);
     }
 
     /// <summary>Starts the second trip a second from now.</summary>
@@ -354,12 +352,10 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
     protected override void Awake()
     {
-        walkToPile = WalkToPile;
-        walkToCabin = WalkToCabin;
-        walkInside = WalkInside;
-        walkToSlot = WalkToSlot;
-        walkToExit = WalkToExit;
         agent ??= GetComponent<NavAgent>();
+        walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
+        walker.agent ??= agent;
+        walker.animator ??= animator;
         aiStackCollect ??= GetComponent<StackCollectMarketCustomer>();
         if (aiStackCollect != null)
         {
@@ -370,9 +366,10 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     protected override void Start()
     {
         StartRoutine(StartDelay());
-        if (agent != null)
+        if (walker != null)
         {
-            agent.Speed = AImoveSpeed;
+            walker.animator ??= animator;
+            walker.Speed = AImoveSpeed;
         }
 
         if (collectAreaList.Count < 2 || Rng.Range(0, 100) <= 60)
@@ -393,7 +390,25 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
     protected override void Update()
     {
-        following?.Invoke();
+        switch (Step)
+        {
+            case ShopperStep.ToPile:
+                WalkToPile();
+                break;
+            case ShopperStep.ToCabin:
+                WalkToCabin();
+                break;
+            case ShopperStep.InCabin:
+                WalkInside();
+                break;
+            case ShopperStep.ToQueueSlot:
+                WalkToSlot();
+                break;
+            case ShopperStep.ToExit:
+                WalkToExit();
+                break;
+        }
+
         if (canvasProduactTR != null)
         {
             Vector3 e = Mathx.ToEuler(canvasProduactTR.Rotation);
@@ -401,14 +416,16 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
     }
 
-    private static float PlanarDistance(Vector3 a, Vector3 b)
+    /// <summary>Starts a walk (a fresh arrival latch), or ends the walking with <see cref="ShopperStep.Standing"/>.</summary>
+    private void SetStep(ShopperStep step)
     {
-        float dx = a.X - b.X;
-        float dz = a.Z - b.Z;
-        return MathF.Sqrt((dx * dx) + (dz * dz));
-    }
+        if (step != ShopperStep.Standing)
+        {
+            walker?.Go();
+        }
 
-    private void SetStep(Action? step) => following = step;
+        Step = step;
+    }
 
     private void Tint()
     {
@@ -428,8 +445,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             bubbleBackground.Color = Color.Lerp(tint, Color.White, 0.65f);
         }
     }
-
-    private void Walk(bool walking) => animator?.SetBool(WalkId, walking);
 
     private void LevelSetUp()
     {
@@ -567,8 +582,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         cabineTargetPoint = cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)];
         currnetStandCabin = cabin;
-        isStayHoldActive = false;
-        SetStep(walkToCabin);
+        SetStep(ShopperStep.ToCabin);
     }
 
     private Vector3 PileTarget()
@@ -581,32 +595,15 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         return currentTarget.aiCollectTargetTR[targetPointSelect].Position + new Vector3(fishCollectOffset.X, 0f, fishCollectOffset.Y);
     }
 
-    /// <summary>Walks toward a point while it is farther than the radius; true on the first frame within it.</summary>
+    /// <summary>One frame of the current walk; true on its arrival, which ends the walking.</summary>
     private bool WalkTowards(Vector3 target, float radius, bool stoppedTest)
     {
-        bool going = stoppedTest ? moveActive : true;
-        if (going && PlanarDistance(Transform.Position, target) > radius)
-        {
-            characterStayActive = false;
-            Walk(true);
-            agent?.SetDestination(target);
-            if (stoppedTest && agent is { IsStopped: true })
-            {
-                moveActive = false;
-            }
-
-            return false;
-        }
-
-        if (isStayHoldActive)
+        if (walker == null || !walker.WalkTo(target, radius, stoppedTest))
         {
             return false;
         }
 
-        isStayHoldActive = true;
-        characterStayActive = true;
-        Walk(false);
-        SetStep(null);
+        SetStep(ShopperStep.Standing);
         return true;
     }
 
@@ -614,7 +611,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (currentTarget == null)
         {
-            SetStep(null);
+            SetStep(ShopperStep.Standing);
             return;
         }
 
@@ -628,7 +625,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (cabineTargetPoint == null)
         {
-            SetStep(null);
+            SetStep(ShopperStep.Standing);
             return;
         }
 
@@ -643,7 +640,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (insidePoint == null)
         {
-            SetStep(null);
+            SetStep(ShopperStep.Standing);
             return;
         }
 
@@ -658,13 +655,13 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (caseTargetPos == null)
         {
-            SetStep(null);
+            SetStep(ShopperStep.Standing);
             return;
         }
 
         if (WalkTowards(caseTargetPos.Position, SlotRadius, false))
         {
-            StartRoutine(TurnTo(caseTargetPos.Rotation));
+            walker?.TurnTo(caseTargetPos.Rotation);
             if (Desk is { } desk && desk.customerList.Count > 0 && ReferenceEquals(desk.customerList[0], this))
             {
                 StartRoutine(PaymentWait(desk));
@@ -676,7 +673,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (exitTR == null)
         {
-            SetStep(null);
+            SetStep(ShopperStep.Standing);
             return;
         }
 
@@ -731,20 +728,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
     }
 
-    private IEnumerator TurnTo(Quaternion target)
-    {
-        Quaternion start = Transform.Rotation;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += 2f * Time.DeltaTime;
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(start, target, Math.Min(t, 1f)));
-            yield return null;
-        }
-
-        Transform.Rotation = target;
-    }
-
     private IEnumerator PaymentWait(CaseManager desk)
     {
         while (paymentActive)
@@ -780,9 +763,9 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         shoppingActive = true;
         secondShoppingActive = false;
         StartRoutine(StartDelay());
-        if (agent != null)
+        if (walker != null)
         {
-            agent.Speed = AImoveSpeed;
+            walker.Speed = AImoveSpeed;
         }
 
         selectAreaCountTotal = 1;
@@ -819,4 +802,26 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
 
         canvasProduactTR?.GameObject.SetActive(true);
     }
+}
+
+/// <summary>Where a market shopper walks now.</summary>
+public enum ShopperStep
+{
+    /// <summary>Not walking: waiting to start, standing at a pile, in a queue slot, or inside a cabin's wait.</summary>
+    Standing = 0,
+
+    /// <summary>To the approach point of the pile it shops at.</summary>
+    ToPile,
+
+    /// <summary>To a changing cabin's waiting point.</summary>
+    ToCabin,
+
+    /// <summary>Into the cabin, once it calls the shopper.</summary>
+    InCabin,
+
+    /// <summary>To its slot in the desk's queue; the head of the queue pays there.</summary>
+    ToQueueSlot,
+
+    /// <summary>To the section's exit, where it disappears.</summary>
+    ToExit,
 }

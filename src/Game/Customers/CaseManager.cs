@@ -18,9 +18,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public const string NoteCountSuffix = "banknotcount";
     public const string FocusCounterKey = "focuscounter";
 
-    private static readonly int PayId = Animator.StringToHash("pay");
     private static readonly int CloseId = Animator.StringToHash("close");
-    private static readonly int CarryId = Animator.StringToHash("carry");
 
     /// <summary>The desk's note pile.</summary>
     public MoneyArea? moneyArea;
@@ -117,11 +115,17 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
     public static int RestoredNoteValue(int total, int notes, int i) => notes <= 0 ? 0 : (total / notes) + (i < total % notes ? 1 : 0);
 
-    /// <summary>The player took the pile: the desk forgets it, except notes of the restore still to come.</summary>
+    /// <summary>
+    /// Records the pile as it lies: the notes on it and those of the restore still to come. The
+    /// pile calls it in the frame the player's collection credits the notes it took, and every
+    /// payment note rewrites it, so the sum and the count always land in the same frame.
+    /// </summary>
     public void MoneySave()
     {
-        KeyStore.SetInt(TotalValueKey, pendingValue);
-        KeyStore.SetInt(NoteCountKey, pendingNotes);
+        int held = moneyArea != null ? moneyArea.HeldValue() : 0;
+        int count = moneyArea != null ? moneyArea.HeldCount : 0;
+        KeyStore.SetInt(TotalValueKey, Amount.Add(held, pendingValue));
+        KeyStore.SetInt(NoteCountKey, Amount.Add(count, pendingNotes));
     }
 
     /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
@@ -159,7 +163,7 @@ public abstract class CaseManager : Component, IMoneyArea
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, true);
+            _casier?._animator?.SetBool(CharacterParams.Pay, true);
         }
     }
 
@@ -253,7 +257,7 @@ public abstract class CaseManager : Component, IMoneyArea
                 continue;
             }
 
-            collectableList.Add(item);
+            item.MoveTo(collectableList);
             yield return itemGap;
             item.collectActive = false;
             int k = collectableList.Count;
@@ -323,7 +327,7 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         head.currentBox = currentBox.Transform;
-        head.animator?.SetBool(CarryId, true);
+        head.animator?.SetBool(CharacterParams.Carry, true);
         if (point != null)
         {
             currentBox.Transform.SetParent(point.Parent, true);
@@ -367,11 +371,16 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             int price = collectableList[i] != null ? collectableList[i].price : 0;
             MakeNote(m + i, price);
-            KeyStore.SetInt(TotalValueKey, KeyStore.GetInt(TotalValueKey) + price);
+            MoneySave();
             yield return null;
         }
 
-        KeyStore.SetInt(NoteCountKey, moneyArea?.moneyList.Count ?? 0);
+        // The boxed goods leave with the shopper and belong to no list.
+        for (int i = collectableList.Count - 1; i >= 0; i--)
+        {
+            collectableList[i]?.MoveTo(null);
+        }
+
         collectableList.Clear();
         if (head != null)
         {
@@ -383,11 +392,11 @@ public abstract class CaseManager : Component, IMoneyArea
             customerList.RemoveAt(0);
         }
 
-        KeyStore.SetInt(FocusCounterKey, KeyStore.GetInt(FocusCounterKey) + 1);
+        Amount.AddStored(FocusCounterKey, 1);
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, false);
+            _casier?._animator?.SetBool(CharacterParams.Pay, false);
         }
 
         yield return PileTriggerReset();

@@ -3,9 +3,8 @@ namespace Stallkeeper.Game;
 /// <summary>The Electronics section's checkout desk.</summary>
 public sealed class ElectronicsCaseManager : CaseManager
 {
-    private static ElectronicsCaseManager? _instance;
 
-    public static ElectronicsCaseManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static ElectronicsCaseManager? Instance => GameState.Current.Manager<ElectronicsCaseManager>();
 
     public override MarketType Section => MarketType.Electronics;
 
@@ -15,5 +14,5 @@ public sealed class ElectronicsCaseManager : CaseManager
 
     protected override bool CloseProducts => true;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => GameState.Current.SetManager(this);
 }

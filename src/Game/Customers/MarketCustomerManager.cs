@@ -9,9 +9,8 @@ namespace Stallkeeper.Game;
 /// shopper appears at its section desk's spawn point with a copy of the section's pile list,
 /// which is then shuffled so the next shopper sees the piles in a new order.
 /// </summary>
-public sealed class MarketCustomerManager : Component, IShopperSpawner
+public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IShopperSpawner
 {
-    private static MarketCustomerManager? _instance;
 
     /// <summary>Shopper templates; one is drawn for each new shopper.</summary>
     public Prefab[] characterPrefab = Array.Empty<Prefab>();
@@ -37,8 +36,6 @@ public sealed class MarketCustomerManager : Component, IShopperSpawner
 
     private readonly WaitForSeconds firstWait = new(2f);
     private WaitForSeconds? periodWait;
-
-    public static MarketCustomerManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>The live shoppers of a section; none for <see cref="MarketType.Null"/>.</summary>
     public List<AIMarketCustomer>? CharacterList(MarketType section) => section switch
@@ -126,7 +123,8 @@ public sealed class MarketCustomerManager : Component, IShopperSpawner
         maxCharacterCount_Electronics = 0;
         maxCharacterCount_Sports = 0;
         maxCharacterCount_Toys = 0;
-        _instance = this;
+        base.Awake();
+        SceneLinks.Join<IShopperSpawner>(this);
     }
 
     protected override void Start()

@@ -3,9 +3,8 @@ namespace Stallkeeper.Game;
 /// <summary>The Sports section's checkout desk.</summary>
 public sealed class SportsCaseManager : CaseManager
 {
-    private static SportsCaseManager? _instance;
 
-    public static SportsCaseManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static SportsCaseManager? Instance => GameState.Current.Manager<SportsCaseManager>();
 
     public override MarketType Section => MarketType.Sports;
 
@@ -18,5 +17,5 @@ public sealed class SportsCaseManager : CaseManager
 
     public override IReadOnlyList<IChangingCabin> Cabins => standCabins;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => GameState.Current.SetManager(this);
 }

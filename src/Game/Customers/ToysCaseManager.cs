@@ -3,9 +3,8 @@ namespace Stallkeeper.Game;
 /// <summary>The Toys section's checkout desk.</summary>
 public sealed class ToysCaseManager : CaseManager
 {
-    private static ToysCaseManager? _instance;
 
-    public static ToysCaseManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static ToysCaseManager? Instance => GameState.Current.Manager<ToysCaseManager>();
 
     public override MarketType Section => MarketType.Toys;
 
@@ -13,5 +12,5 @@ public sealed class ToysCaseManager : CaseManager
 
     protected override MarketType SecondTripSecond => MarketType.Electronics;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => GameState.Current.SetManager(this);
 }

@@ -8,22 +8,25 @@ namespace Stallkeeper.Game;
 /// hole and puts its aim point on the hole. It starts with every hole game and never runs its
 /// step twice per physics step.
 /// </summary>
-public sealed class CameraFollower : Component, IHoleCameraFollower
+public sealed class CameraFollower : Singleton<CameraFollower>, IHoleCameraFollower
 {
-    private static CameraFollower? _instance;
-
     /// <summary>What the rig tracks; the hole sets itself here at its first frame.</summary>
     public Transform? targetFollow;
 
     /// <summary>The aim point moved onto the target every step.</summary>
     public Transform? currentPoint;
 
+    /// <summary>Where the scene's hole camera, which rides on the rig, looks: the hole's camera aim.</summary>
+    public Transform? cameraAim;
+
     private Action? step;
 
-    public static CameraFollower? Instance => _instance is { IsAlive: true } ? _instance : null;
-
     /// <summary>The follower's per-physics-step chain; only the live follower's step is ever in it.</summary>
-    public static Action? OnUpdate { get; private set; }
+    public static Action? OnUpdate
+    {
+        get => GameState.Current.Steps.FollowerUpdate;
+        private set => GameState.Current.Steps.FollowerUpdate = value;
+    }
 
     /// <summary>The follower's step is in the chain.</summary>
     public bool Following => OnUpdate is not null && ReferenceEquals(OnUpdate, step);
@@ -39,16 +42,23 @@ public sealed class CameraFollower : Component, IHoleCameraFollower
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         step = _Update;
         SceneLinks.HoleCameraFollower = this;
+        if (CameraManager.Instance?.vCamHole is { } camera)
+        {
+            camera.Follow = Transform;
+            camera.FollowOffset = Vector3.Zero;
+            camera.FollowDamping = 0f;
+            camera.LookAt = cameraAim;
+        }
     }
 
     protected override void Start() => OnUpdate = null;
 
     protected override void FixedUpdate()
     {
-        if (OnUpdate is not null && ReferenceEquals(_instance, this))
+        if (OnUpdate is not null && ReferenceEquals(Instance, this))
         {
             OnUpdate();
         }

@@ -9,12 +9,10 @@ namespace Stallkeeper.Game;
 /// remaining time to at most 2 s. It also holds the race's HUD: the car's completion panel and
 /// the two progress bars of the run, the leader's with a crown.
 /// </summary>
-public sealed class CollectProgressManager : Component
+public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 {
     public const string StageLabel = "STAGE: ";
     public const int ClearCutSeconds = 2;
-
-    private static CollectProgressManager? _instance;
 
     public GameObject? levelProgressGO;
     public Slider? collectProgressSlider;
@@ -31,8 +29,6 @@ public sealed class CollectProgressManager : Component
     public Text? carRatioText;
     public bool raceActive = true;
     public Image? carLogo;
-
-    public static CollectProgressManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>The stage label for the stored stage index.</summary>
     public static string StageText(int storedStage) =>
@@ -107,8 +103,6 @@ public sealed class CollectProgressManager : Component
         aiCrown?.SetActive(rival >= player);
     }
 
-    protected override void Awake() => _instance = this;
-
     protected override void Start() => ResetHud();
 
     private void ResetHud()
@@ -120,7 +114,8 @@ public sealed class CollectProgressManager : Component
 
         if (tryingCountText != null)
         {
-            tryingCountText.Value = StageText(KeyStore.GetInt(EnvironmentList.EnvLevelKey));
+            int stage = EnvironmentList.Instance is { } stages ? stages.StoredStage() : KeyStore.GetInt(EnvironmentList.EnvLevelKey);
+            tryingCountText.Value = StageText(stage);
         }
     }
 }

@@ -17,13 +17,11 @@ public struct EnvDatas
 /// one (the last stage stays), and reaching a chosen stage arms a short camera reveal of a new
 /// kind of object, played at the next arrival on the hole level.
 /// </summary>
-public sealed class EnvironmentList : Component
+public sealed class EnvironmentList : Singleton<EnvironmentList>
 {
     public const string EnvLevelKey = "envlevel";
     public const float RevealSeconds = 4f;
     public const int RevealPriority = 50;
-
-    private static EnvironmentList? _instance;
 
     /// <summary>Stage i's objects at index i. Set by the scene.</summary>
     public List<EnvDatas> envDatas = new();
@@ -54,14 +52,27 @@ public sealed class EnvironmentList : Component
     private readonly WaitForSeconds showWait = new(1.5f);
     private readonly WaitForSeconds showGap = new(0.1f);
 
-    public static EnvironmentList? Instance => _instance is { IsAlive: true } ? _instance : null;
-
     /// <summary>The last stage index the layout holds.</summary>
     public int LastStage => Math.Max(0, envDatas.Count - 1);
 
     /// <summary>A stored stage index clamped into the layout's stages.</summary>
     public int ClampStage(int stage) => Math.Clamp(stage, 0, LastStage);
 
+    /// <summary>
+    /// The stored stage, clamped into the layout's stages; a stored index past them (an older or
+    /// edited save) is rewritten to the stage that is played, so the HUD and the key agree.
+    /// </summary>
+    public int StoredStage()
+    {
+        int stored = KeyStore.GetInt(EnvLevelKey);
+        int stage = ClampStage(stored);
+        if (stage != stored)
+        {
+            KeyStore.SetInt(EnvLevelKey, stage);
+        }
+
+        return stage;
+    }
 
     /// <summary>Re-arms the open stages for a new game and plays the reveals armed since the last one.</summary>
     public void EnvironmentReset()
@@ -160,8 +171,6 @@ public sealed class EnvironmentList : Component
         }
     }
 
-    protected override void Awake() => _instance = this;
-
     protected override void Start()
     {
         if (CollectProgressManager.Instance is { } progress)
@@ -169,7 +178,7 @@ public sealed class EnvironmentList : Component
             progress.totalEnvCount = allEnvironments.Count;
         }
 
-        Globals.envLevel = ClampStage(KeyStore.GetInt(EnvLevelKey));
+        Globals.envLevel = StoredStage();
         EnvironmentOpen();
     }
 

@@ -11,10 +11,17 @@ public interface IAquariumLink
 /// <summary>
 /// The market spot where everything the hole swallows reappears: one loose garbage item of the
 /// object's kind per swallowed object, on the next of its slots in turn, for the player's magnet,
-/// the garbage workers and the guide arrow.
+/// the garbage workers and the guide arrow. What lies on the area is kept by kind under
+/// <see cref="recordName"/> and laid out again at the next launch, so a quit loses none of it.
 /// </summary>
 public sealed class FishDropArea : Component
 {
+    /// <summary>Prefix of the stored count of each kind lying on the area; the kind's id follows it.</summary>
+    public string recordName = "dropareagoods";
+
+    /// <summary>At most this many items of one kind are laid out again at a launch.</summary>
+    public int maxRestored = 60;
+
     /// <summary>Templates by an object's raw-good id. Set by the scene.</summary>
     public Prefab?[] garbagePrefabs = Array.Empty<Prefab?>();
 
@@ -44,10 +51,13 @@ public sealed class FishDropArea : Component
         }
 
         item.collectActive = true;
-        collectableList.Add(item);
-        item.collectableList = collectableList;
+        item.MoveTo(collectableList);
+        RecordGoods();
         return item;
     }
+
+    /// <summary>The key of the stored count of kind <paramref name="id"/>.</summary>
+    public string RecordKey(int id) => recordName + id;
 
     /// <summary>Makes one item of kind <paramref name="fishID"/> for the area's pick-up area, linked to the whale aquarium.</summary>
     public Collectable? BigFishCreate(int fishID)
@@ -58,13 +68,16 @@ public sealed class FishDropArea : Component
             return null;
         }
 
-        fishCollectable.Add(item);
-        item.fishCollectable = fishCollectable;
+        item.MoveTo(fishCollectable);
         return item;
     }
 
+    private int[] kindCounts = Array.Empty<int>();
+    private int recordedCount = -1;
+
     protected override void Start()
     {
+        RestoreGoods();
         if (_CollectProduct != null)
         {
             _CollectProduct.collectables = fishCollectable;
@@ -74,6 +87,65 @@ public sealed class FishDropArea : Component
         {
             fish.rubbishDropArea = this;
         }
+    }
+
+    // Taking an item off the area (a magnet, a worker) only shortens the list: record the new holdings.
+    protected override void LateUpdate()
+    {
+        if (collectableList.Count != recordedCount)
+        {
+            RecordGoods();
+        }
+    }
+
+    private void RestoreGoods()
+    {
+        // Every count is read before the first item is laid, since laying one rewrites the record.
+        kindCounts = new int[garbagePrefabs.Length];
+        for (int id = 0; id < kindCounts.Length; id++)
+        {
+            kindCounts[id] = Math.Clamp(KeyStore.GetInt(RecordKey(id)), 0, maxRestored);
+        }
+
+        var stored = (int[])kindCounts.Clone();
+        for (int id = 0; id < stored.Length; id++)
+        {
+            for (int n = 0; n < stored[id]; n++)
+            {
+                FishCreate(id);
+            }
+        }
+
+        RecordGoods();
+    }
+
+    /// <summary>Writes the count of each kind lying on the area.</summary>
+    private void RecordGoods()
+    {
+        if (kindCounts.Length != garbagePrefabs.Length)
+        {
+            kindCounts = new int[garbagePrefabs.Length];
+        }
+
+        Array.Clear(kindCounts);
+        for (int i = 0; i < collectableList.Count; i++)
+        {
+            Collectable item = collectableList[i];
+            if (item != null && item.collectID >= 0 && item.collectID < kindCounts.Length)
+            {
+                kindCounts[item.collectID]++;
+            }
+        }
+
+        for (int id = 0; id < kindCounts.Length; id++)
+        {
+            if (KeyStore.GetInt(RecordKey(id)) != kindCounts[id])
+            {
+                KeyStore.SetInt(RecordKey(id), kindCounts[id]);
+            }
+        }
+
+        recordedCount = collectableList.Count;
     }
 
     private Collectable? Make(int id)

@@ -8,13 +8,11 @@ namespace Stallkeeper.Game;
 /// stations raise the per-kind fish counts at their start; each hole game creates that many fish,
 /// more with every hole upgrade, and the whales and dolphins the whale aquarium does not hold yet.
 /// </summary>
-public sealed class FishManager : Component, IFishCounter, IFishArea
+public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishArea
 {
     public const int Kinds = 4;
     public const string WhaleKey = "bigfish0";
     public const string DolphinKey = "bigfish1";
-
-    private static FishManager? _instance;
 
     public List<Fish> _fishList = new();
 
@@ -32,8 +30,6 @@ public sealed class FishManager : Component, IFishCounter, IFishArea
     /// <summary>The smallest and largest scale of this object, set by the hole camera's aim.</summary>
     public float firstSize = 1f;
     public float lastSize = 1.3f;
-
-    public static FishManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     public float FirstSize => firstSize;
 
@@ -108,8 +104,9 @@ public sealed class FishManager : Component, IFishCounter, IFishArea
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         SceneLinks.FishArea = this;
+        SceneLinks.Join<IFishCounter>(this);
     }
 
     private void Spawn(Prefab template, Vector3 at)

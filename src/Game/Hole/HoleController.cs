@@ -18,8 +18,6 @@ public sealed class HoleController : Observer, IHoleControl
     /// <summary>After a game the hole goes back to its start after this many seconds.</summary>
     public const float ResetSeconds = 4f;
 
-    private static HoleController? _instance;
-
     /// <summary>Allowed world x range (min, max) and z range (min, max) of the hole. Set by the scene.</summary>
     public Vector2 holeBounding_X = new(-10f, 10f);
     public Vector2 holeBounding_Y = new(-10f, 10f);
@@ -48,13 +46,21 @@ public sealed class HoleController : Observer, IHoleControl
     private Action? step;
     private Action? move;
 
-    public static HoleController? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static HoleController? Instance => GameState.Current.Manager<HoleController>();
 
     /// <summary>Holds the controller's movement step.</summary>
-    public static Action? OnControl { get; private set; }
+    public static Action? OnControl
+    {
+        get => GameState.Current.Steps.HoleControl;
+        private set => GameState.Current.Steps.HoleControl = value;
+    }
 
     /// <summary>Holds the controller's per-step handler while a hole game runs, nothing otherwise.</summary>
-    public static Action? OnUpdate { get; private set; }
+    public static Action? OnUpdate
+    {
+        get => GameState.Current.Steps.HoleUpdate;
+        private set => GameState.Current.Steps.HoleUpdate = value;
+    }
 
     /// <summary>A hole game's steering is live.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, step);
@@ -137,7 +143,7 @@ public sealed class HoleController : Observer, IHoleControl
 
     protected override void Awake()
     {
-        _instance = this;
+        GameState.Current.SetManager(this);
         step = _Update;
         move = pressMove;
         SceneLinks.Hole = this;

@@ -10,13 +10,11 @@ namespace Stallkeeper.Game;
 /// pit and the particle ring by the radius level, grows back up at each arrival on the hole level
 /// and holds the hole's start position. It sits on the hole's root object.
 /// </summary>
-public sealed class HoleManager : Component
+public sealed class HoleManager : Singleton<HoleManager>
 {
     public const string HoleLevelKey = UpgradeLevels.HoleLevelKey;
     public const float SizeSeconds = 1f;
     public const float ScaleUpSeconds = 1f;
-
-    private static HoleManager? _instance;
 
     public HoleController? holeController;
 
@@ -60,8 +58,6 @@ public sealed class HoleManager : Component
     private TweenHandle cylinderTween;
     private TweenHandle particleTween;
     private TweenHandle sizeTween;
-
-    public static HoleManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
     /// <summary>Applies a newly bought radius level: the swallow level, the effect, the growth and the camera.</summary>
     public void HoleLevelUp()
@@ -127,7 +123,7 @@ public sealed class HoleManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         firstSize = Transform.LocalScale;
         downSize = new Vector3(firstSize.X, 0.1f, firstSize.Z);
     }

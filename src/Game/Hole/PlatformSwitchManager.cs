@@ -8,14 +8,12 @@ namespace Stallkeeper.Game;
 /// and the hole level, and starts a hole game from the start screen or the hole upgrade panel.
 /// The cameras come from the camera manager when the scene sets none.
 /// </summary>
-public sealed class PlatformSwitchManager : Component, IPlatformSwitch
+public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IPlatformSwitch
 {
     public const string GameOpenedKey = GameManager.GameOpenedKey;
     public const string SwitchUpCountKey = "switcupcount";
     public const int TipSwitchCount = 3;
     public const int TipId = 2;
-
-    private static PlatformSwitchManager? _instance;
 
     public VirtualCamera? holeCam;
     public VirtualCamera? characterCam;
@@ -39,7 +37,14 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     private int cuts;
     private float blendBeforeCuts;
 
-    public static PlatformSwitchManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    // The timed steps of the last switch each way; a switch the other way stops them, so going
+    // up and straight back down cannot cut to the hole level or open its panel afterwards.
+    private Routine? upPanel;
+    private Routine? upCamera;
+    private Routine? upResetList;
+    private Routine? downCamera;
+    private bool upCutHeld;
+    private bool downCutHeld;
 
     /// <summary>Goes up to the hole level.</summary>
     public void SwitchToUp()
@@ -51,11 +56,12 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
             pad.switchActive = true;
         }
 
+        CancelDown();
         EnvironmentList.Instance?.EnvironmentReset();
         CollectProgressManager.Instance?.HoleStart();
-        StartRoutine(HoleUpgradeOpenDelayed());
-        StartRoutine(CameraSetHole());
-        StartRoutine(AIworkersResetList());
+        upPanel = StartRoutine(HoleUpgradeOpenDelayed());
+        upCamera = StartRoutine(CameraSetHole());
+        upResetList = StartRoutine(AIworkersResetList());
         PlayerController.Instance?.PlayerControlDeActive();
         CameraManager.Instance?.HoleCameraFovSet();
         OrvEvents.AIworkerStop();
@@ -80,12 +86,16 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
             pad.transOpened = false;
         }
 
+        CancelUp();
+
+        // The hole level's panel, opened a moment ago by the way up, stays up there.
+        holeUpgradeGO?.SetActive(false);
         bottomLight?.SetActive(true);
         topLight?.SetActive(false);
 
         // Pick-up gate open, player control on and the player's stack taking items again.
         SceneLinks.OpenMarketFloor();
-        StartRoutine(CameraSetIdle());
+        downCamera = StartRoutine(CameraSetIdle());
         HoleManager.Instance?._holeTimer?.Initial();
         CollectProgressManager.Instance?.HoleEnd();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) == 1)
@@ -118,7 +128,7 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
 
         // A live switch set from outside the scene (a test's stand-in) keeps its place.
         SceneLinks.PlatformSwitch ??= this;
@@ -127,6 +137,8 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     // A switch that goes away mid-cut (a scene reload) gives the rig its blend back.
     protected override void OnDisable()
     {
+        upCutHeld = false;
+        downCutHeld = false;
         if (cuts > 0)
         {
             cuts = 0;
@@ -203,13 +215,14 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
         bottomLight?.SetActive(false);
         topLight?.SetActive(true);
         BeginCut();
+        upCutHeld = true;
         SetCameras(hole: true);
         Fade.Instance?.Show();
         yield return cutWait;
+        upCutHeld = false;
         EndCut();
         PlayerController.Instance?.PlayerSetPos();
-        int count = KeyStore.GetInt(SwitchUpCountKey) + 1;
-        KeyStore.SetInt(SwitchUpCountKey, count);
+        int count = Amount.AddStored(SwitchUpCountKey, 1);
         if (count == TipSwitchCount && PopUpManager.Instance is { } popUps)
         {
             popUps.TipPopUpOpen(TipId);
@@ -221,9 +234,39 @@ public sealed class PlatformSwitchManager : Component, IPlatformSwitch
     {
         Fade.Instance?.Show();
         BeginCut();
+        downCutHeld = true;
         SetCameras(hole: false);
         yield return cutWait;
+        downCutHeld = false;
         EndCut();
+    }
+
+    private void CancelUp()
+    {
+        Stop(ref upPanel);
+        Stop(ref upCamera);
+        Stop(ref upResetList);
+        if (upCutHeld)
+        {
+            upCutHeld = false;
+            EndCut();
+        }
+    }
+
+    private void CancelDown()
+    {
+        Stop(ref downCamera);
+        if (downCutHeld)
+        {
+            downCutHeld = false;
+            EndCut();
+        }
+    }
+
+    private static void Stop(ref Routine? routine)
+    {
+        routine?.Stop();
+        routine = null;
     }
 
     /// <summary>The camera rig cuts instead of blending until the last running cut ends.</summary>

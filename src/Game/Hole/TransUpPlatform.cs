@@ -8,7 +8,7 @@ namespace Stallkeeper.Game;
 /// jumps onto its centre and is sent up to the hole level. Leaving early aborts the fill and
 /// drains the slider; from the jump until 2 s after the switch the pad ignores its trigger.
 /// </summary>
-public sealed class TransUpPlatform : Component, ILiftPad
+public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 {
     public const float FillSeconds = 2f;
     public const float JumpSeconds = 2f;

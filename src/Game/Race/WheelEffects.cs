@@ -15,8 +15,6 @@ public sealed class WheelEffects : Component
     public const float DetachedSeconds = 10f;
     public const string NoSmokeWarning = " no particle system found on car to generate smoke particles";
 
-    private static Transform? detachedRoot;
-
     public Prefab? SkidTrailPrefab;
     public Prefab? SkidTrailFull;
     public ParticleSystem? skidParticles;
@@ -37,7 +35,7 @@ public sealed class WheelEffects : Component
     public Transform? m_SkidTrail_Full;
 
     /// <summary>The top-level object finished trails stay under; shared by every wheel, made by the first that misses it.</summary>
-    public static Transform? skidTrailsDetachedParent => detachedRoot is { IsAlive: true } ? detachedRoot : null;
+    public static Transform? skidTrailsDetachedParent => SkidTrailsRoot.Instance?.Transform;
 
     public void EmitTyreSmoke() => skidParticles?.Play();
 
@@ -119,14 +117,20 @@ public sealed class WheelEffects : Component
 
     private static Transform DetachedRoot()
     {
-        if (skidTrailsDetachedParent is { } root)
+        if (skidTrailsDetachedParent is { } existing)
         {
-            return root;
+            return existing;
         }
 
-        detachedRoot = new GameObject(DetachedRootName).Transform;
-        return detachedRoot;
+        var root = new GameObject(DetachedRootName);
+        root.AddComponent<SkidTrailsRoot>();
+        return root.Transform;
     }
 
     private Vector3 TrailPoint(float lift) => Transform.Position + (Vector3.UnitY * (tyreParticleHeight + lift));
+}
+
+/// <summary>Marks the scene's one "Skid Trails - Detached" object, so every wheel finds the same one.</summary>
+public sealed class SkidTrailsRoot : Singleton<SkidTrailsRoot>
+{
 }

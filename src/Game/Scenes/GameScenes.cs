@@ -12,5 +12,6 @@ public static class GameScenes
     {
         engine.Scenes.Register(Boot, BootScene.Build);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
+        engine.Scenes.Register(PrototypeScene.Name, PrototypeScene.Build);
     }
 }

@@ -16,13 +16,13 @@ public static class MainScene
     {
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root =>
         {
-            MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
-            HoleLevel.Build(root, HoleLevel.Level1);
+            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
+            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level1).LiftPad.GameObject);
         }), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
         {
-            MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
-            HoleLevel.Build(root, HoleLevel.Level2);
+            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
+            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level2).LiftPad.GameObject);
         }), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
     };
 
@@ -65,6 +65,9 @@ public static class MainScene
         game.createMoney = 250;
 
         ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+
+        // The player and worker panels refresh before the hole panel after each balance change.
+        UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
 
         PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
         RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);

@@ -13,6 +13,10 @@ public static class MarketCorner
     /// <summary>First pick-ups that arm the first tutorial target in this market.</summary>
     public const int FirstPickUps = 3;
 
+    /// <summary>The record of the corner's loose goods (followed by the level index) and of its money gift.</summary>
+    public const string LooseGoodsKey = "loosegoods";
+    public const string GiftKey = "giftmoneypile";
+
     public static readonly Vector3 MoneyPilePosition = new(7f, 0f, -17f);
     public static readonly Vector3 DoorPosition = new(-9f, 0f, -10f);
     public static readonly Vector3 ShedPosition = new(11f, 0f, -8f);
@@ -38,7 +42,7 @@ public static class MarketCorner
     {
         var corner = new GameObject("MarketCorner");
         BuildLooseGoods(corner.Transform);
-        BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5);
+        BuildGift(BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5), GiftKey);
         Door door = BuildDoor(corner.Transform, DoorPosition);
         BuildShed(corner.Transform, ShedPosition);
         IndTargeter pileTarget = BuildTarget(corner.Transform, "tutorialMoneyPile", MoneyPilePosition + new Vector3(0f, 0f, 2.2f));
@@ -49,20 +53,24 @@ public static class MarketCorner
     public static CollectableList BuildLooseGoods(Transform parent)
     {
         var holder = new GameObject("LooseGoods", parent);
+        LooseGoodsRecord record = holder.AddComponent<LooseGoodsRecord>();
+        record.recordName = LooseGoodsKey;
         CollectableList list = CollectableList.Scene;
         for (int i = 0; i < LooseGoods.Length; i++)
         {
             (CollectType kind, Vector3 at) = LooseGoods[i];
-            list.Add(SpawnItem(holder.Transform, kind, at, i * 37f));
+            Collectable item = SpawnItem(holder.Transform, kind, at, i * 37f);
+            list.Add(item);
+            record.items.Add(item);
         }
 
         return list;
     }
 
-    /// <summary>A loose item of a kind lying at a point, turned by a yaw.</summary>
+    /// <summary>A loose piece of junk of a kind lying at a point, turned by a yaw.</summary>
     public static Collectable SpawnItem(Transform parent, CollectType kind, Vector3 at, float yaw)
     {
-        GameObject go = Component.Instantiate(GoodsLook.Item(kind, (int)kind, 5 + (int)kind), at, Mathx.Euler(0f, yaw, 0f), parent);
+        GameObject go = Component.Instantiate(StationGoods.Garbage(kind), at, Mathx.Euler(0f, yaw, 0f), parent);
         return go.GetComponent<Collectable>()!;
     }
 
@@ -71,7 +79,7 @@ public static class MarketCorner
     {
         var pile = new GameObject("MoneyPile", parent);
         pile.Transform.Position = at;
-        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.02f, 2.4f));
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(2.4f, 0.025f, 2.4f));
         TriggerBox(pile, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 2.4f));
 
         MoneyArea area = pile.AddComponent<MoneyArea>();
@@ -96,6 +104,15 @@ public static class MarketCorner
         }
 
         return area;
+    }
+
+    /// <summary>Makes a pile a one-time gift: taken once per save, hidden on every later load.</summary>
+    public static OnceCreateMoney BuildGift(MoneyArea pile, string key)
+    {
+        OnceCreateMoney gift = pile.GameObject.AddComponent<OnceCreateMoney>();
+        gift.moneyName = key;
+        pile.caseArea = pile.GameObject;
+        return gift;
     }
 
     /// <summary>A sliding double door in a short wall; its leaves part for whoever walks through.</summary>

@@ -52,6 +52,9 @@ public static class MarketStations
     public static readonly Vector3 MachineOffset = new(-3f, 0f, 0f);
     public static readonly Vector3 StallOffset = new(1f, 0f, 6f);
 
+    /// <summary>The record of the level's loose garbage, followed by the level index.</summary>
+    public const string LooseGarbageKey = "loosegarbage";
+
     private static readonly MarketType[] Sections = { MarketType.Electronics, MarketType.Sports, MarketType.Toys };
 
     // Loose garbage lies between the crusher and the door, clear of the drop area and the lift pad.
@@ -130,12 +133,16 @@ public static class MarketStations
         }
 
         GameObject looseHolder = StationParts.Child(root, "LooseGarbage", Vector3.Zero);
+        LooseGoodsRecord record = looseHolder.AddComponent<LooseGoodsRecord>();
+        record.recordName = LooseGarbageKey;
         CollectableList loose = CollectableList.Scene;
         for (int i = 0; i < garbage.Length; i++)
         {
             (CollectType kind, Vector3 at) = garbage[i];
             GameObject copy = Component.Instantiate(StationGoods.Garbage(kind, garbageUnits), at, Mathx.Euler(0f, i * 41f, 0f), looseHolder.Transform);
-            loose.Add(copy.GetComponent<Collectable>()!);
+            Collectable item = copy.GetComponent<Collectable>()!;
+            loose.Add(item);
+            record.items.Add(item);
         }
 
         return new MarketStationsLayout(crusher, machines, stalls, loose, sectionOrigins);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Stallkeeper.Platform;
 
@@ -24,8 +25,10 @@ public static class StationGoods
         (int)CollectType.Wool, (int)CollectType.Yarn, (int)CollectType.Glass,
     };
 
-    private static readonly Dictionary<CollectType, Prefab> Materials = new();
-    private static readonly Dictionary<(CollectType, float), Prefab> GarbageTemplates = new();
+    // Templates are builders with no state of a run, so one set serves every engine; the tables
+    // are safe across threads.
+    private static readonly ConcurrentDictionary<CollectType, Prefab> Materials = new();
+    private static readonly ConcurrentDictionary<(CollectType, float), Prefab> GarbageTemplates = new();
 
     public static int MaterialId(CollectType material) => MaterialIdBase + (int)material;
 
@@ -35,7 +38,7 @@ public static class StationGoods
         if (!Materials.TryGetValue(material, out Prefab? template))
         {
             template = GoodsLook.Item(material, MaterialId(material), 1);
-            Materials[material] = template;
+            template = Materials.GetOrAdd(material, template);
         }
 
         return template;
@@ -48,15 +51,31 @@ public static class StationGoods
         {
             template = new Prefab($"{kind}Garbage", root =>
             {
-                GoodsLook.AddShape(root, kind);
+                GoodsLook.AddJunk(root, kind);
                 Collectable item = AddItem(root, kind, (int)kind, 5 + (int)kind);
                 item.rawCount = units;
             });
-            GarbageTemplates[(kind, units)] = template;
+            template = GarbageTemplates.GetOrAdd((kind, units), template);
         }
 
         return template;
     }
+
+    /// <summary>The picture of the desk's cash, for shoppers queueing to pay.</summary>
+    public static readonly Sprite CashPicture = Sprite.Texture("desk-cash");
+
+    private static readonly Sprite[] ProductPictures =
+    {
+        Sprite.Texture("product-gadget"), Sprite.Texture("product-shirt"), Sprite.Texture("product-toy"),
+    };
+
+    /// <summary>The flat picture of a section's product, as a shopper's bubble shows what it wants.</summary>
+    public static Sprite ProductPicture(MarketType section) => ProductPictures[section switch
+    {
+        MarketType.Electronics => 0,
+        MarketType.Sports => 1,
+        _ => 2,
+    }];
 
     /// <summary>The id of a section's product.</summary>
     public static int ProductId(MarketType section) => section switch

@@ -1,12 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Stallkeeper.Game;
 
 /// <summary>
 /// The "filled/capacity" texts of the station counters. Each text is made once and kept, so a
-/// counter that counts up every frame does not make a new string every frame.
+/// counter that counts up every frame does not make a new string every frame. The texts are
+/// the same in every run, so one process-wide table serves all (and is safe across threads).
 /// </summary>
 public static class CounterText
 {
-    private static readonly Dictionary<long, string> Cache = new();
+    private static readonly ConcurrentDictionary<long, string> Cache = new();
 
     public static string Of(int filled, int capacity)
     {
@@ -14,7 +17,7 @@ public static class CounterText
         if (!Cache.TryGetValue(key, out string? text))
         {
             text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{filled}/{capacity}");
-            Cache[key] = text;
+            Cache.TryAdd(key, text);
         }
 
         return text;

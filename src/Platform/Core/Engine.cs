@@ -50,6 +50,12 @@ public sealed class Engine : IDisposable
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// The game's own state for this run, set by the game and opaque to the engine: it lives as
+    /// long as this engine, across scene loads, and a new engine starts without one.
+    /// </summary>
+    public object? RunState { get; set; }
+
     /// <summary>Started with the development switch: development keys act only then.</summary>
     public bool DevelopmentMode { get; set; }
 

@@ -2,14 +2,11 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;
 
-/// <summary>The game's own scenes on a headless host, with recording services and fresh static state.</summary>
+/// <summary>The game's own scenes on a headless host, with recording services; each host is a fresh game run.</summary>
 internal sealed class GameWorld : IDisposable
 {
     public GameWorld(Action<MemoryKeyStore>? seed = null, bool development = false)
     {
-        Globals.Reset();
-        SceneLinks.Reset();
-        OrvEvents.ResetEvents();
         seed?.Invoke(Keys);
         Host = new HeadlessHost(new EngineServices
         {

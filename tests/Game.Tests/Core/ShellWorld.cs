@@ -4,7 +4,7 @@ namespace Stallkeeper.Game.Tests;
 
 /// <summary>
 /// A small game scene with the shell managers and a level list of simple layouts, on a
-/// headless host with recording services. Static game state is reset first.
+/// headless host with recording services; each host is a fresh game run.
 /// </summary>
 internal sealed class ShellWorld : IDisposable
 {
@@ -12,9 +12,6 @@ internal sealed class ShellWorld : IDisposable
 
     public ShellWorld(int levels = 2, Action<MemoryKeyStore>? seed = null, Action<ShellWorld>? configure = null, bool load = true)
     {
-        Globals.Reset();
-        SceneLinks.Reset();
-        OrvEvents.ResetEvents();
         Keys = new MemoryKeyStore();
         seed?.Invoke(Keys);
         LevelCount = levels;

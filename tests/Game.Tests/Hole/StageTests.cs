@@ -8,7 +8,6 @@ internal sealed class StageWorld : IDisposable
 {
     public StageWorld(int[] stageSizes, int storedStage = 0)
     {
-        Globals.Reset();
         Keys.SetInt("envlevel", storedStage);
         Host = new HeadlessHost(new EngineServices { KeyStore = Keys });
         var holder = new GameObject("Stages");

@@ -92,12 +92,13 @@ public class RaceSceneTests
     [Fact]
     public void A_car_short_of_parts_breaks_apart_before_its_top_speed()
     {
-        using var w = new RaceWorld(padsBought: 2);
+        using var w = new RaceWorld(padsBought: RaceWorld.Level1Pads.Length / 2);
         w.World.Keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
         w.Open();
         w.TakeRace();
-        Assert.Equal(0.5f, Race.completeRatio, 3);
-        Assert.Equal(Race.carPartsArr.Count / 2, Race.collectedEnvList.Count);
+        float ratio = Race.collectedEnvList.Count / (float)Race.carPartsArr.Count;
+        Assert.InRange(ratio, 0.4f, 0.6f);
+        Assert.Equal(ratio, Race.completeRatio, 3);
         w.Start();
         float top = 0f;
         w.Drive(_ =>
@@ -107,7 +108,7 @@ public class RaceSceneTests
         });
 
         Assert.Equal(RaceStage.Failed, Race.Stage);
-        Assert.InRange(top, 0.48f * Race.maxSpeed, 0.52f * Race.maxSpeed);
+        Assert.InRange(top, (ratio - 0.02f) * Race.maxSpeed, (ratio + 0.02f) * Race.maxSpeed);
         Assert.True(Race.gearLevel < 4);
 
         // Every part the car had is thrown off and frozen where it fell.

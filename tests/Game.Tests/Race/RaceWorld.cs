@@ -9,10 +9,13 @@ namespace Stallkeeper.Game.Tests;
 /// </summary>
 internal sealed class RaceWorld : IDisposable
 {
-    /// <summary>Level 1's money pads in their order.</summary>
-    public static readonly string[] Level1Pads = { "Level1ToysPad", "Level1ElectronicsPad", "Level1SportsPad", "Level1CashierPad" };
+    private static readonly Lazy<string[]> PadKeys = new(ReadPadKeys);
 
-    public RaceWorld(int padsBought = 4, int balance = 500, Action<MemoryKeyStore>? seed = null)
+    /// <summary>Level 1's money pads in scene order, the order in which they share out the car's parts.</summary>
+    public static string[] Level1Pads => PadKeys.Value;
+
+    /// <summary>A save with the first <paramref name="padsBought"/> pads bought (all by default).</summary>
+    public RaceWorld(int padsBought = int.MaxValue, int balance = 500, Action<MemoryKeyStore>? seed = null)
     {
         World = new GameWorld(keys =>
         {
@@ -96,4 +99,11 @@ internal sealed class RaceWorld : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    private static string[] ReadPadKeys()
+    {
+        using var probe = new GameWorld();
+        probe.Boot();
+        return Component.FindObjectsOfType<BuyArea>(includeInactive: true).Select(p => p.buyName).ToArray();
+    }
 }
