@@ -31,7 +31,7 @@ public static class Crushers
         press.AddVisual("Rod", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.5f, 0.3f));
         PropAnimator pressMotion = press.AddComponent<PropAnimator>();
         pressMotion.Animator = animator;
-        pressMotion.Parameter = "crush";
+        pressMotion.Parameter = MineCrusher.CrushParameter;
         pressMotion.Motion = PropMotion.Press;
         pressMotion.Axis = -Vector3.UnitY;
         pressMotion.Amplitude = 0.55f;

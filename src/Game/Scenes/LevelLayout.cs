@@ -14,7 +14,6 @@ public static class LevelLayout
     {
         levelPrefab = MarketFloor.Create(plan.Name, plan.Look, root => Build(root, plan)),
         fogColor = plan.Look.Ground,
-        levelFactor = plan.LevelFactor,
     };
 
     /// <summary>Everything of a level on the floor under <paramref name="root"/>.</summary>

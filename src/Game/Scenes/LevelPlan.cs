@@ -24,9 +24,6 @@ public sealed record LevelPlan
     /// <summary>Prefix of the keys of the level's stations ("L1").</summary>
     public required string StationPrefix { get; init; }
 
-    /// <summary>The level's factor in the level list.</summary>
-    public required int LevelFactor { get; init; }
-
     public required MarketLook Look { get; init; }
 
     /// <summary>Each section's origin on the floor, indexed by <see cref="MarketType"/>; its machine, stall, desk and pad stand around it.</summary>
@@ -131,7 +128,6 @@ public static class LevelPlans
     {
         Name = "Level1",
         StationPrefix = "L1",
-        LevelFactor = 1,
         Look = new MarketLook(
             Ground: Color.FromHex("#8DBB5E"),
             Paving: Color.FromHex("#C9B58C"),
@@ -168,7 +164,6 @@ public static class LevelPlans
     {
         Name = "Level2",
         StationPrefix = "L2",
-        LevelFactor = 2,
         Look = new MarketLook(
             Ground: Color.FromHex("#C9A86B"),
             Paving: Color.FromHex("#C8D3DC"),

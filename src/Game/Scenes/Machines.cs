@@ -34,7 +34,7 @@ public static class Machines
         roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.35f, 0.9f, 0.35f)).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
         PropAnimator spin = roller.AddComponent<PropAnimator>();
         spin.Animator = animator;
-        spin.Parameter = "kizak";
+        spin.Parameter = ProcessMachine.BeltParameter;
         spin.Motion = PropMotion.Spin;
         spin.Axis = Vector3.UnitZ;
         spin.Speed = 1.2f;

@@ -12,7 +12,6 @@ public class LevelPlanTests
     public void The_level_list_is_the_plans_in_order_and_no_two_plans_share_a_key_prefix()
     {
         Assert.Equal(LevelPlans.All.Select(p => p.Name), MainScene.Levels.Select(l => l.Level.levelPrefab!.Name));
-        Assert.Equal(LevelPlans.All.Select(p => p.LevelFactor), MainScene.Levels.Select(l => l.Level.levelFactor));
         Assert.Equal(LevelPlans.All.Count, LevelPlans.All.Select(p => p.Name).Distinct().Count());
         Assert.Equal(LevelPlans.All.Count, LevelPlans.All.Select(p => p.StationPrefix).Distinct().Count());
         foreach (LevelPlan plan in LevelPlans.All)
