@@ -14,6 +14,7 @@ public sealed class CameraManager : Observer
     public const float HoleFovSeconds = 0.2f;
     public const float PlayerFovSeconds = 1f;
     public const float UpViewSeconds = 1f;
+    public const float FovSetSeconds = 1f;
 
     /// <summary>
     /// The market view's priority while it is shown. It stays below <see cref="TourFirstPriority"/>,
@@ -105,6 +106,26 @@ public sealed class CameraManager : Observer
         fovPlayerTarget = target;
         AnimatePlayer(fovPlayerCurrent, target, PlayerFovSeconds);
         fovPlayerCurrent = target;
+    }
+
+    /// <summary>
+    /// Opens both views from their first values to those of the current hole and sale levels over
+    /// 1 s; the scene binds it to the end of the loading screen, so the first view of a launch widens in.
+    /// </summary>
+    public void FovSet()
+    {
+        HoleUpgradeSettings? settings = LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
+        int radii = settings?.holeRadius.Length ?? 0;
+        float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
+        fovHoleTarget = Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
+        AnimateHole(fovHoleFirst, fovHoleTarget, FovSetSeconds);
+        fovHoleCurrent = fovHoleTarget;
+
+        int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
+        float g = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
+        fovPlayerTarget = Mathx.Lerp(fovPlayerFirst, fovPlayerLast, g);
+        AnimatePlayer(fovPlayerFirst, fovPlayerTarget, FovSetSeconds);
+        fovPlayerCurrent = fovPlayerTarget;
     }
 
     /// <summary>Pulls the hole camera back to its starting view; the level's view is kept for the next aim.</summary>

@@ -11,12 +11,16 @@ namespace Stallkeeper.Game;
 public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 {
     public const string StageLabel = "STAGE: ";
+    public const string ScoreCollectKey = "scorecollect";
     public const int ClearCutSeconds = 2;
 
     public GameObject? levelProgressGO;
     public Slider? collectProgressSlider;
     public Text? tryingCountText;
     public int totalEnvCount;
+
+    /// <summary>Objects swallowed in the current game.</summary>
+    public int currentCollectCount;
 
     /// <summary>The stage label for the stored stage index.</summary>
     public static string StageText(int storedStage) =>
@@ -25,11 +29,22 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
     /// <summary>The stage HUD comes up with an empty slider.</summary>
     public void HoleStart()
     {
+        currentCollectCount = 0;
         levelProgressGO?.SetActive(true);
         ResetHud();
     }
 
     public void HoleEnd() => levelProgressGO?.SetActive(false);
+
+    /// <summary>Counts one swallowed object of this game and keeps the best game's count in "scorecollect".</summary>
+    public void CollectEnvCountSet()
+    {
+        currentCollectCount++;
+        if (currentCollectCount > KeyStore.GetInt(ScoreCollectKey))
+        {
+            KeyStore.SetInt(ScoreCollectKey, currentCollectCount);
+        }
+    }
 
     /// <summary>Fills the slider; at the total, while a game still counts down, the stage-cleared effects and the time cut.</summary>
     public void CollectEnvSliderSet(int currentEnvCount, int totalEnvCount)

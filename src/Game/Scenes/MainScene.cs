@@ -64,7 +64,8 @@ public static class MainScene
         game._characterUpgradeSettings = CharacterSettings;
         game.createMoney = 250;
 
-        ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        LoadingGame loading = ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        loading.Closed += cameras.FovSet;
 
         HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
 

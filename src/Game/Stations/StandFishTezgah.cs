@@ -120,6 +120,21 @@ public sealed class StandFishTezgah : Stand
 
     public override void CollectableCountSet() => KeyStore.SetInt(StockKey, droppedCollectionList.Count + pendingRestore);
 
+    /// <summary>
+    /// Development aid: the stock restore runs again, laying the stored products out once more (as
+    /// far as the room goes). It would duplicate stock in play, so it acts only with the development switch.
+    /// </summary>
+    public void ManuealGemCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        pendingRestore += Math.Min(Math.Max(0, KeyStore.GetInt(StockKey)), Math.Max(0, fishCountCurrent - pendingRestore));
+        StartRoutine(Restore());
+    }
+
     private IEnumerator Restore()
     {
         yield return restoreWait;

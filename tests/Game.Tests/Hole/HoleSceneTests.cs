@@ -28,6 +28,10 @@ public class HoleSceneTests
         Assert.Equal(1, world.Keys.GetInt("gameopened"));
         Assert.Equal(parking, player.Root.Position);
 
+        // The how-to-play panel covers the first start screen until its second page has gone.
+        TutorialPanel tutorial = Component.FindObjectOfType<TutorialPanel>()!;
+        world.Host.Tap(tutorial.tutorial1GO!.Transform.Find("NextButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(world.Host.RunUntil(() => !tutorial.GameObject.ActiveSelf, TutorialPanel.PageTwoSeconds + 1.5f));
         world.Host.Tap(new Vector2(270f, 480f));
         HoleTimer timer = HoleManager.Instance!._holeTimer!;
         Assert.True(timer.GameRunning);
