@@ -19,9 +19,10 @@ internal sealed class RaylibInputSource : IInputSource
         // Raylib keeps the edges of the frame's events, so a click shorter than a frame still counts.
         state.PressedSinceLastSample = RL.IsMouseButtonPressed(MouseButton.Left);
         state.ReleasedSinceLastSample = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A key tapped and let go between two frames is down for this one, so a quick tap is never lost.
         foreach ((Key key, KeyboardKey rk) in KeyMap)
         {
-            state.SetKey(key, RL.IsKeyDown(rk));
+            state.SetKey(key, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
         }
     }
 

@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
     private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
     private readonly Vector4[] frustum = new Vector4[6];
+    private readonly Comparison<PlacedText> farTextFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private PlacedText[] placedTexts = new PlacedText[64];
     private readonly List<BatchKey> staleBatches = new();
     private Vector3 eye;
     private long frame;
@@ -363,8 +365,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawWorldTexts(RenderWorld world, float focal)
     {
+        // Far texts first, so a nearer counter covers one behind it instead of the other way round.
         IReadOnlyList<WorldText> texts = world.Texts;
         float screenW = RL.GetScreenWidth(), screenH = RL.GetScreenHeight();
+        int n = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             WorldText t = texts[i];
@@ -387,8 +391,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            text.DrawCentered(t.Text, new Vector2(x * screenW, y * screenH), px, t.Color, t.OutlineColor, screenH);
+            if (n == placedTexts.Length)
+            {
+                Array.Resize(ref placedTexts, n * 2);
+            }
+
+            placedTexts[n++] = new PlacedText(clip.W, new Vector2(x * screenW, y * screenH), px, t);
         }
+
+        Span<PlacedText> placed = placedTexts.AsSpan(0, n);
+        placed.Sort(farTextFirst);
+        for (int i = 0; i < placed.Length; i++)
+        {
+            ref readonly PlacedText p = ref placed[i];
+            text.DrawCentered(p.Text.Text, p.At, p.Size, p.Text.Color, p.Text.OutlineColor, screenH);
+        }
+
+        placed.Clear();
     }
 
     private void Submit(Platform.Mesh mesh, Platform.Material look, InstanceList b)
@@ -490,6 +509,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return new BatchKey(mesh, m.Texture, m.Lit, m.IgnoreFog, plain ? null : m);
         }
     }
+
+    /// <summary>A world text placed on the screen this frame, with its distance along the view.</summary>
+    private readonly record struct PlacedText(float Depth, Vector2 At, float Size, WorldText Text);
 
     /// <summary>Renderers of one mesh and look, collected for one draw.</summary>
     private sealed class Batch(Platform.Mesh mesh, Platform.Material look)

@@ -18,9 +18,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
 
-    private static readonly int Working = Animator.StringToHash("working");
-    private static readonly int Jump = Animator.StringToHash("jump");
-
     public Controls ControlType = Controls.joystick;
     public Move moveSelect = Move.PressMove;
 
@@ -121,7 +118,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public void GameStart()
     {
         OnUpdate = update;
-        animator?.SetBool(Working, false);
+        animator?.SetBool(CharacterParams.Working, false);
     }
 
     /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick.</summary>
@@ -615,7 +612,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private IEnumerator JumpTo(Vector3 hole)
     {
-        animator?.SetBool(Jump, true);
+        animator?.SetBool(CharacterParams.Jump, true);
         Vector3 start = Root.Position;
         var target = new Vector3(hole.X, start.Y, hole.Z);
         float t = 0f;
@@ -627,7 +624,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
 
         yield return jumpRest;
-        animator?.SetBool(Jump, false);
+        animator?.SetBool(CharacterParams.Jump, false);
     }
 
     private float CameraYaw() => Mathx.ToEuler(CameraBrain.Main.Rotation).Y;

@@ -18,9 +18,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public const string NoteCountSuffix = "banknotcount";
     public const string FocusCounterKey = "focuscounter";
 
-    private static readonly int PayId = Animator.StringToHash("pay");
     private static readonly int CloseId = Animator.StringToHash("close");
-    private static readonly int CarryId = Animator.StringToHash("carry");
 
     /// <summary>The desk's note pile.</summary>
     public MoneyArea? moneyArea;
@@ -165,7 +163,7 @@ public abstract class CaseManager : Component, IMoneyArea
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, true);
+            _casier?._animator?.SetBool(CharacterParams.Pay, true);
         }
     }
 
@@ -259,7 +257,7 @@ public abstract class CaseManager : Component, IMoneyArea
                 continue;
             }
 
-            collectableList.Add(item);
+            item.MoveTo(collectableList);
             yield return itemGap;
             item.collectActive = false;
             int k = collectableList.Count;
@@ -329,7 +327,7 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         head.currentBox = currentBox.Transform;
-        head.animator?.SetBool(CarryId, true);
+        head.animator?.SetBool(CharacterParams.Carry, true);
         if (point != null)
         {
             currentBox.Transform.SetParent(point.Parent, true);
@@ -377,6 +375,12 @@ public abstract class CaseManager : Component, IMoneyArea
             yield return null;
         }
 
+        // The boxed goods leave with the shopper and belong to no list.
+        for (int i = collectableList.Count - 1; i >= 0; i--)
+        {
+            collectableList[i]?.MoveTo(null);
+        }
+
         collectableList.Clear();
         if (head != null)
         {
@@ -392,7 +396,7 @@ public abstract class CaseManager : Component, IMoneyArea
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(PayId, false);
+            _casier?._animator?.SetBool(CharacterParams.Pay, false);
         }
 
         yield return PileTriggerReset();

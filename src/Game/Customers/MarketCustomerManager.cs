@@ -124,6 +124,7 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
         maxCharacterCount_Sports = 0;
         maxCharacterCount_Toys = 0;
         base.Awake();
+        SceneLinks.Join<IShopperSpawner>(this);
     }
 
     protected override void Start()

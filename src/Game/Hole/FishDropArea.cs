@@ -64,8 +64,7 @@ public sealed class FishDropArea : Component, IWorkArea
         }
 
         item.collectActive = true;
-        collectableList.Add(item);
-        item.collectableList = collectableList;
+        item.MoveTo(collectableList);
         RecordGoods();
         return item;
     }
@@ -115,8 +114,7 @@ public sealed class FishDropArea : Component, IWorkArea
             return null;
         }
 
-        fishCollectable.Add(item);
-        item.fishCollectable = fishCollectable;
+        item.MoveTo(fishCollectable);
         return item;
     }
 

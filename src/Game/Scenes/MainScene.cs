@@ -67,6 +67,9 @@ public static class MainScene
         LoadingGame loading = ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
         loading.Closed += cameras.FovSet;
 
+        // The player and worker panels refresh before the hole panel after each balance change.
+        UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
+
         HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);

@@ -67,10 +67,10 @@ public static class MarketCorner
         return list;
     }
 
-    /// <summary>A loose item of a kind lying at a point, turned by a yaw.</summary>
+    /// <summary>A loose piece of junk of a kind lying at a point, turned by a yaw.</summary>
     public static Collectable SpawnItem(Transform parent, CollectType kind, Vector3 at, float yaw)
     {
-        GameObject go = Component.Instantiate(GoodsLook.Item(kind, (int)kind, 5 + (int)kind), at, Mathx.Euler(0f, yaw, 0f), parent);
+        GameObject go = Component.Instantiate(StationGoods.Garbage(kind), at, Mathx.Euler(0f, yaw, 0f), parent);
         return go.GetComponent<Collectable>()!;
     }
 
@@ -79,7 +79,7 @@ public static class MarketCorner
     {
         var pile = new GameObject("MoneyPile", parent);
         pile.Transform.Position = at;
-        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.01f, 0f), new Vector3(2.4f, 0.02f, 2.4f));
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(2.4f, 0.025f, 2.4f));
         TriggerBox(pile, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 2.4f));
 
         MoneyArea area = pile.AddComponent<MoneyArea>();

@@ -53,8 +53,8 @@ public static class MarketFloor
             ground.AddVisual($"RoadMark{i}", PrimitiveMesh.Cube, Color.White, new Vector3(x, 0.03f, -(Depth / 2f) + 1f), new Vector3(2f, 0.02f, 0.25f));
         }
 
-        // A walkway from the player's start to the sections.
-        ground.AddVisual("Walkway", PrimitiveMesh.Cube, Color.Lerp(look.Accent, Color.White, 0.35f), new Vector3(0f, 0.02f, -4f), new Vector3(4f, 0.02f, 18f));
+        // A walkway from the player's start to the sections, its top below the mats' where they cross it.
+        ground.AddVisual("Walkway", PrimitiveMesh.Cube, Color.Lerp(look.Accent, Color.White, 0.35f), new Vector3(0f, 0.0175f, -4f), new Vector3(4f, 0.015f, 18f));
 
         var props = new GameObject("Props", root.Transform);
         // The crates stand by the barrels, clear of the hole's drop area in the south-west.

@@ -114,7 +114,7 @@ public static class MarketSections
         T desk = deskObject.AddComponent<T>();
         desk.caseName = string.Concat(keyPrefix, section.ToString(), "Case");
         desk.boxPrefab = BoxTemplate;
-        desk.standSprite = Sprite.RoundedRectOf(12f);
+        desk.standSprite = StationGoods.CashPicture;
 
         var boxPoint = new GameObject("BoxPoint", deskObject.Transform);
         boxPoint.Transform.LocalPosition = new Vector3(-0.4f, 1.0f, 0f);
@@ -150,7 +150,7 @@ public static class MarketSections
     {
         var pile = new GameObject("MoneyPile", desk);
         pile.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
-        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.01f, 0f), new Vector3(1.9f, 0.02f, 1.6f));
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, 1.6f));
         BoxCollider zone = pile.AddComponent<BoxCollider>();
         zone.Center = new Vector3(0f, 0.5f, 0f);
         zone.Size = new Vector3(1.9f, 1f, 1.6f);
@@ -245,13 +245,15 @@ public static class MarketSections
         var inCart2 = new GameObject("BoxInCart2", load);
         inCart2.Transform.LocalPosition = new Vector3(0f, 0.35f, 0.2f);
 
-        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(130f, 64f));
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
-        Image background = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 64f), Color.White, Sprite.RoundedRectOf(20f));
+        // The bubble: the wanted product's picture and a bold "taken/wanted" big enough to read from the market camera.
+        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(180f, 84f));
+        bubble.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
+        Image background = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 84f), Color.White, Sprite.RoundedRectOf(26f));
         background.RaycastTarget = false;
-        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-30f, 0f), new Vector2(46f, 46f), Color.White, Sprite.Circle);
+        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-44f, 0f), new Vector2(68f, 68f), Color.White, Sprite.Circle);
         picture.RaycastTarget = false;
-        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(70f, 56f), "0/1", 40f, Color.FromHex("#2D3748"));
+        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 76f), "0/1", 54f, Color.FromHex("#1E2633"));
+        count.Bold = true;
 
         var smiley = new GameObject("Smiley", root.Transform);
         smiley.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);

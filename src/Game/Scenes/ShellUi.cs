@@ -14,6 +14,8 @@ public static class ShellUi
 
     public static readonly Color Ink = Color.FromHex("#24303F");
     public static readonly Color Panel = new(0.14f, 0.18f, 0.25f, 0.88f);
+    /// <summary>The HUD's pills (wallet, pause, hole timer): solid, so nothing of the scene shows through their texts.</summary>
+    public static readonly Color Pill = new(0.14f, 0.18f, 0.25f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Go = Color.FromHex("#4CC36B");
     public static readonly Color Warn = Color.FromHex("#F0A03C");
@@ -79,7 +81,7 @@ public static class ShellUi
         // The stick's area lies under everything else of the HUD.
         ui.joyStick = Ui.NewStretched("Joystick", ingame.Transform).GameObject;
 
-        Image wallet = Ui.NewImage("Wallet", ingame.Transform, Top, new Vector2(0f, -110f), new Vector2(380f, 120f), Panel, Sprite.RoundedRectOf(60f));
+        Image wallet = Ui.NewImage("Wallet", ingame.Transform, Top, new Vector2(0f, -110f), new Vector2(380f, 120f), Pill, Sprite.RoundedRectOf(60f));
         wallet.RaycastTarget = false;
         Image coin = Ui.NewImage("MoneyIcon", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(84f, 84f), Money, Sprite.Circle);
         coin.RaycastTarget = false;
@@ -94,7 +96,7 @@ public static class ShellUi
         level.Bold = true;
         levels.levelText = level;
 
-        Button pause = Ui.NewButton("PauseButton", ingame.Transform, TopRight, new Vector2(-100f, -110f), new Vector2(120f, 120f), Panel, ui.pauseLevelButton, Sprite.Circle);
+        Button pause = Ui.NewButton("PauseButton", ingame.Transform, TopRight, new Vector2(-100f, -110f), new Vector2(120f, 120f), Pill, ui.pauseLevelButton, Sprite.Circle);
         Ui.NewText("Bars", pause.Transform, Middle, Vector2.Zero, new Vector2(120f, 120f), "II", 56f, Color.White).Bold = true;
 
         Text full = Ui.NewText("FullCapacityText", ingame.Transform, Middle, new Vector2(0f, 260f), new Vector2(600f, 110f), "MAX", 90f, Warn);
@@ -102,7 +104,7 @@ public static class ShellUi
         ui.fullCapacityText = full.GameObject;
         full.GameObject.SetActive(false);
 
-        Image timerBg = Ui.NewImage("HoleTime", ingame.Transform, Top, new Vector2(0f, -260f), new Vector2(260f, 100f), Panel, Sprite.RoundedRectOf(50f));
+        Image timerBg = Ui.NewImage("HoleTime", ingame.Transform, Top, new Vector2(0f, -260f), new Vector2(260f, 100f), Pill, Sprite.RoundedRectOf(50f));
         timerBg.RaycastTarget = false;
         ui.holeTimeGO = timerBg.GameObject;
         ui.holeTimerBG_Image = timerBg;
@@ -163,8 +165,11 @@ public static class ShellUi
         ui.pauseMenu = pause;
         pause.SetActive(false);
 
-        // The pause button shows the menu as well as pausing.
+        // The pause button shows the menu as well as pausing; Esc presses it, and resumes from the menu.
         pauseButton.OnClick.Add(() => pause.SetActive(true));
+        PauseKey key = screens.GameObject.AddComponent<PauseKey>();
+        key.pauseButton = pauseButton;
+        key.ui = ui;
     }
 
     private static GameObject EndScreen(Transform parent, string name, string title, string action, Color color, Action onClick)

@@ -233,35 +233,17 @@ public static class Crushers
 
             crusher._CollectProducts.Add(pile);
             crusher.productsPrefab = Append(crusher.productsPrefab, StationGoods.Material(kind));
-            switch (i)
-            {
-                case MineCrusher.Iron:
-                    crusher.ironProductPosTR = slots;
-                    break;
-                case MineCrusher.Plastic:
-                    crusher.plasticProductPosTR = slots;
-                    break;
-                case MineCrusher.Yarn:
-                    crusher.yarnProductPosTR = slots;
-                    break;
-                default:
-                    crusher.woodProductPosTR = slots;
-                    break;
-            }
+            crusher.Piles[i].slots = slots;
 
             // Every pile shows from the start; the openings add room and keep the piles where they stand.
             Transform place = StationParts.Child(root.Transform, $"PilePlace{i}", local).Transform;
-            if (i < 2)
+            for (int k = 0; k < crusher.Openings.Length; k++)
             {
-                crusher.L2list.Add(place);
+                if (i < crusher.Openings[k].Piles)
+                {
+                    crusher.Openings[k].places.Add(place);
+                }
             }
-
-            if (i < 3)
-            {
-                crusher.L3list.Add(place);
-            }
-
-            crusher.L4list.Add(place);
         }
 
         return crusher;
@@ -295,7 +277,8 @@ public static class Machines
         Color color = StationGoods.SectionColor(section);
         GameObject root = StationParts.Child(parent, $"{section}Machine", at);
         root.AddVisual("Body", PrimitiveMesh.Cube, color, new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.0f));
-        root.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 1.5f, 0f), new Vector3(2.24f, 0.2f, 2.04f));
+        // The band stops short of the body's top: a shared top face would flicker in stripes.
+        root.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 1.42f, 0f), new Vector3(2.24f, 0.2f, 2.04f));
         root.AddVisual("Funnel", PrimitiveMesh.Cone, StationParts.MetalColor, new Vector3(0f, 1.9f, 0f), new Vector3(0.9f, 0.5f, 0.9f)).Transform.LocalRotation = Mathx.Euler(180f, 0f, 0f);
         root.AddVisual("Window", PrimitiveMesh.Cube, Color.FromHex("#BFE3F2"), new Vector3(0f, 0.9f, -1.01f), new Vector3(1.2f, 0.6f, 0.02f));
         StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f));
@@ -359,7 +342,7 @@ public static class Stalls
         root.AddVisual("Top", PrimitiveMesh.Cube, Color.FromHex("#FAF6EC"), new Vector3(0f, 0.87f, 0f), new Vector3(3.3f, 0.06f, 1.5f));
         for (int i = 0; i < 4; i++)
         {
-            root.AddVisual($"Post{i}", PrimitiveMesh.Cube, Color.FromHex("#7A5A3A"), new Vector3((i % 2 * 3.1f) - 1.55f, 1.3f, (i / 2 * 1.3f) - 0.65f), new Vector3(0.1f, 2.6f, 0.1f));
+            root.AddVisual($"Post{i}", PrimitiveMesh.Cube, Color.FromHex("#7A5A3A"), new Vector3((i % 2 * 3.2f) - 1.6f, 1.3f, (i / 2 * 1.4f) - 0.7f), new Vector3(0.12f, 2.6f, 0.12f));
         }
 
         for (int i = 0; i < 4; i++)
@@ -394,7 +377,7 @@ public static class Stalls
         pile.CollectId = StationGoods.ProductId(section);
         pile.collectableType = stall.collectType;
         pile.customerMinMax = new Vector2(1f, 3f);
-        pile.standSprite = Sprite.RoundedRect;
+        pile.standSprite = StationGoods.ProductPicture(section);
         pile._stand = stall;
         pile.aiCollectTargetTR = StationParts.ApproachPoints(shopperSide.Transform, new Vector3(-1f, 0f, 0.3f), new Vector3(0f, 0f, 0.3f), new Vector3(1f, 0f, 0.3f));
         stall._CollectProduct = pile;

@@ -51,7 +51,7 @@ public static class StationGoods
         {
             template = new Prefab($"{kind}Garbage", root =>
             {
-                GoodsLook.AddShape(root, kind);
+                GoodsLook.AddJunk(root, kind);
                 Collectable item = AddItem(root, kind, (int)kind, 5 + (int)kind);
                 item.rawCount = units;
             });
@@ -60,6 +60,22 @@ public static class StationGoods
 
         return template;
     }
+
+    /// <summary>The picture of the desk's cash, for shoppers queueing to pay.</summary>
+    public static readonly Sprite CashPicture = Sprite.Texture("desk-cash");
+
+    private static readonly Sprite[] ProductPictures =
+    {
+        Sprite.Texture("product-gadget"), Sprite.Texture("product-shirt"), Sprite.Texture("product-toy"),
+    };
+
+    /// <summary>The flat picture of a section's product, as a shopper's bubble shows what it wants.</summary>
+    public static Sprite ProductPicture(MarketType section) => ProductPictures[section switch
+    {
+        MarketType.Electronics => 0,
+        MarketType.Sports => 1,
+        _ => 2,
+    }];
 
     /// <summary>The id of a section's product.</summary>
     public static int ProductId(MarketType section) => section switch

@@ -65,6 +65,20 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void Esc_opens_the_pause_menu_on_the_market_floor_and_closes_it_again()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        world.Host.RunSeconds(6.2f);
+        world.Host.PressKey(Key.Escape);
+        Assert.Equal((0f, true), (Time.TimeScale, world.Ui.pauseMenu!.ActiveSelf));
+        world.Host.PressKey(Key.Escape);
+        Assert.Equal((1f, false), (Time.TimeScale, world.Ui.pauseMenu.ActiveSelf));
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_hand_edited_store_with_odd_values_plays_on_without_a_crash()
     {
         using var world = new GameWorld(keys =>

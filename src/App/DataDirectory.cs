@@ -1,4 +1,4 @@
-namespace Stallkeeper.Platform;
+namespace Stallkeeper.App;
 
 /// <summary>Where the game keeps its save and logs.</summary>
 public static class DataDirectory
@@ -46,6 +46,37 @@ public static class DataDirectory
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return $"Stallkeeper cannot use the data directory {directory}: {OneLine(ex.Message)}";
+        }
+    }
+
+    /// <summary>Proves a screenshot can be written at <paramref name="path"/> (its folder is made); returns a one-line problem, or null.</summary>
+    public static string? PrepareScreenshot(string path)
+    {
+        string full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"Stallkeeper cannot write the screenshot {full}: it is a directory";
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"Stallkeeper cannot write the screenshot {full}: {OneLine(ex.Message)}";
         }
     }
 

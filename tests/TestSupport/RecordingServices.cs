@@ -1,35 +1,8 @@
-namespace Stallkeeper.Platform;
+using Stallkeeper.Platform;
 
-/// <summary>A key store in memory: the default for tests.</summary>
-public sealed class MemoryKeyStore : IKeyStore
-{
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+namespace Stallkeeper.TestSupport;
 
-    public IReadOnlyDictionary<string, int> Values => values;
-
-    public int SaveCount { get; private set; }
-
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => values[key] = value;
-
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public void DeleteKey(string key) => values.Remove(key);
-
-    public void DeleteAll() => values.Clear();
-
-    public void Save() => SaveCount++;
-
-    public void EndFrame()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}
-
+/// <summary>Records every pulse and impact, for tests to read.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public List<(long Milliseconds, int Amplitude)> Pulses { get; } = new();
@@ -41,6 +14,7 @@ public sealed class RecordingHaptics : IHaptics
     public void LightImpact() => LightImpacts++;
 }
 
+/// <summary>Records the design events, for tests to read.</summary>
 public sealed class RecordingAnalytics : IAnalytics
 {
     public bool Initialized { get; private set; }
@@ -52,6 +26,7 @@ public sealed class RecordingAnalytics : IAnalytics
     public void DesignEvent(string eventName) => Events.Add(eventName);
 }
 
+/// <summary>Records the milestones; initialising succeeds at once.</summary>
 public sealed class RecordingPublisher : IPublisher
 {
     public event Action? Initialized;
@@ -78,19 +53,4 @@ public sealed class RecordingLogSink : ILogSink
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
 
     public void Write(LogLevel level, string message) => Lines.Add((level, message));
-}
-
-public sealed class StderrLogSink : ILogSink
-{
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
-
-    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
-
-    public void Write(LogLevel level, string message)
-    {
-        if (IsEnabled(level))
-        {
-            Console.Error.WriteLine($"[{level}] {message}");
-        }
-    }
 }

@@ -1,8 +1,12 @@
-namespace Stallkeeper.Platform;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.App;
 
 /// <summary>
 /// The desktop services for one run of the app, all kept in the data directory: the save,
 /// the log and the events log. The engine disposes the key store; this disposes the logs.
+/// The logs rotate only at <see cref="Begin"/>, once the window is open: a start that fails
+/// (no display) adds its lines to the last run's log instead of pushing it aside.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -54,6 +58,13 @@ public sealed class DesktopSession : IDisposable
             log.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The game really starts: the logs rotate.</summary>
+    public void Begin()
+    {
+        log.Begin();
+        events.Begin();
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stallkeeper.Platform;
 
-namespace Stallkeeper.Platform;
+namespace Stallkeeper.Game;
 
 /// <summary>The cart a rigged character pushes, if any.</summary>
 public enum RigCart
@@ -42,16 +43,6 @@ public sealed class CharacterRig : Component
     private const float ClapSeconds = 1f;
     private const float EatSeconds = 1.6f;
 
-    private static readonly int WalkId = Animator.StringToHash("walk");
-    private static readonly int XId = Animator.StringToHash("x");
-    private static readonly int YId = Animator.StringToHash("y");
-    private static readonly int CarryId = Animator.StringToHash("carry");
-    private static readonly int JumpId = Animator.StringToHash("jump");
-    private static readonly int SitId = Animator.StringToHash("sit");
-    private static readonly int WorkingId = Animator.StringToHash("working");
-    private static readonly int PayId = Animator.StringToHash("pay");
-    private static readonly int EatId = Animator.StringToHash("eat");
-    private static readonly int IdleId = Animator.StringToHash("idle");
     private static readonly int[] CheerIds =
     {
         Animator.StringToHash("dance"), Animator.StringToHash("happy"), Animator.StringToHash("show"), Animator.StringToHash("getR"),
@@ -160,9 +151,9 @@ public sealed class CharacterRig : Component
         CartMount = cartMount;
     }
 
-    protected internal override void Awake() => Animator ??= GetComponentInParent<Animator>();
+    protected override void Awake() => Animator ??= GetComponentInParent<Animator>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Animator? anim = Animator;
         if (Pelvis is null || anim is null || !anim.IsAlive || !anim.IsPlaying)
@@ -177,13 +168,13 @@ public sealed class CharacterRig : Component
 
     private void ReadParameters(Animator anim, float dt)
     {
-        bool walk = anim.GetBool(WalkId);
-        float x = anim.GetFloat(XId), y = anim.GetFloat(YId);
+        bool walk = anim.GetBool(CharacterParams.Walk);
+        float x = anim.GetFloat(CharacterParams.X), y = anim.GetFloat(CharacterParams.Y);
 
         // "sit" as a trigger seats the character until it walks again; as a bool it follows the value.
-        if (anim.TryGetParameter(SitId, out AnimatorParameterType sitType, out float sitValue) && sitType == AnimatorParameterType.Trigger)
+        if (anim.TryGetParameter(CharacterParams.Sit, out AnimatorParameterType sitType, out float sitValue) && sitType == AnimatorParameterType.Trigger)
         {
-            if (anim.ConsumeTrigger(SitId))
+            if (anim.ConsumeTrigger(CharacterParams.Sit))
             {
                 sitLatched = true;
             }
@@ -199,11 +190,11 @@ public sealed class CharacterRig : Component
         }
 
         bool air = false;
-        if (anim.TryGetParameter(JumpId, out AnimatorParameterType jumpType, out float jumpValue))
+        if (anim.TryGetParameter(CharacterParams.Jump, out AnimatorParameterType jumpType, out float jumpValue))
         {
             if (jumpType == AnimatorParameterType.Trigger)
             {
-                if (anim.ConsumeTrigger(JumpId))
+                if (anim.ConsumeTrigger(CharacterParams.Jump))
                 {
                     hopLeft = HopSeconds;
                 }
@@ -215,11 +206,11 @@ public sealed class CharacterRig : Component
         }
 
         bool eat = false;
-        if (anim.TryGetParameter(EatId, out AnimatorParameterType eatType, out float eatValue))
+        if (anim.TryGetParameter(CharacterParams.Eat, out AnimatorParameterType eatType, out float eatValue))
         {
             if (eatType == AnimatorParameterType.Trigger)
             {
-                if (anim.ConsumeTrigger(EatId))
+                if (anim.ConsumeTrigger(CharacterParams.Eat))
                 {
                     eatLeft = EatSeconds;
                     eatPhase = 0f;
@@ -231,7 +222,7 @@ public sealed class CharacterRig : Component
             }
         }
 
-        anim.ConsumeTrigger(IdleId);
+        anim.ConsumeTrigger(CharacterParams.Idle);
         for (int i = 0; i < ClapIds.Length; i++)
         {
             if (anim.ConsumeTrigger(ClapIds[i]))
@@ -254,12 +245,12 @@ public sealed class CharacterRig : Component
             cheer |= anim.IsOn(CheerIds[i]);
         }
 
-        bool work = anim.IsOn(WorkingId) || anim.IsOn(PayId);
+        bool work = anim.IsOn(CharacterParams.Working) || anim.IsOn(CharacterParams.Pay);
         eat |= eatLeft > 0f;
 
         float blend = 10f * dt;
         walkW = Mathx.MoveTowards(walkW, walk && !sitLatched ? 1f : 0f, blend * 0.8f);
-        carryW = Mathx.MoveTowards(carryW, anim.GetBool(CarryId) || cart != RigCart.None ? 1f : 0f, blend);
+        carryW = Mathx.MoveTowards(carryW, anim.GetBool(CharacterParams.Carry) || cart != RigCart.None ? 1f : 0f, blend);
         sitW = Mathx.MoveTowards(sitW, sitLatched ? 1f : 0f, blend * 0.5f);
         workW = Mathx.MoveTowards(workW, work ? 1f : 0f, blend);
         eatW = Mathx.MoveTowards(eatW, eat ? 1f : 0f, blend);

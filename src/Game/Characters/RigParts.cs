@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Stallkeeper.Platform;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
 
 /// <summary>Builds the primitive body and carts of a <see cref="CharacterRig"/>.</summary>
 internal static class RigParts
