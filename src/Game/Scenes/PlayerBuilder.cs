@@ -68,6 +68,7 @@ public static class PlayerBuilder
         stack.stackLevel_1_PosList = new[] { stackBase.Transform };
         stack.stackLevel_2_PosList = new[] { stackBase.Transform };
         stack.stackLevel_3_PosList = new[] { stackBase.Transform };
+        stackBase.AddComponent<StackDrop>();
         controller._stackCollect = stack;
 
         var magnetObject = new GameObject("Magnet", character.Transform);

@@ -3,7 +3,7 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>Boot script that tells the services the app has started and loads the game scene at once.</summary>
-public sealed class Sceneloadscript : Component
+public sealed class Sceeneloadscript : Component
 {
     public const string GameSceneName = "MainScene";
 
