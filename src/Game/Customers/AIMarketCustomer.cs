@@ -239,12 +239,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             if (selectAreaCountCurrent < collectAreaTarget.Count)
             {
                 // The shopper's place in the piles' head counts moves with it.
-                CollectProduct old = collectAreaTarget[selectAreaCountCurrent];
-                if (!ReferenceEquals(old, pile))
-                {
-                    old.customerCount--;
-                    pile.customerCount++;
-                }
+                CollectProduct.MoveShopper(collectAreaTarget[selectAreaCountCurrent], pile);
 
                 collectAreaTarget[selectAreaCountCurrent] = pile;
             }
@@ -276,7 +271,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             agent.StoppingDistance = 0.15f;
         }
 
-        desk.customerList.Add(this);
+        desk.Enqueue(this);
         CasetargetPosSelect();
     }
 
@@ -300,7 +295,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
 
         stackText?.GameObject.SetActive(false);
-        int index = desk.customerList.IndexOf(this);
+        int index = desk.QueuePlace(this);
         List<Transform> slots = desk.customerWaitPosListTR;
         if (index < 0 || slots.Count == 0)
         {
@@ -316,7 +311,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (customerLevel == 2)
         {
-            Desk?.extraCustomerList.Remove(this);
+            Desk?.EndSecondTrip(this);
         }
         else
         {
@@ -342,7 +337,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
                 if (pile != null && (pile.machineActive || pile.customerCount < 2))
                 {
                     collectAreaTarget.Add(pile);
-                    pile.customerCount++;
+                    pile.AddShopper();
                     collectAreaList.RemoveAt(i);
                     break;
                 }
@@ -662,7 +657,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         if (WalkTowards(caseTargetPos.Position, SlotRadius, false))
         {
             walker?.TurnTo(caseTargetPos.Rotation);
-            if (Desk is { } desk && desk.customerList.Count > 0 && ReferenceEquals(desk.customerList[0], this))
+            if (Desk is { } desk && desk.QueuePlace(this) == 0)
             {
                 StartRoutine(PaymentWait(desk));
             }
