@@ -51,7 +51,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public CollectProduct? currentTarget;
     public int selectAreaCountTotal;
     public int selectAreaCountCurrent;
-    public int targetCollectId;
     public Vector2 fishCollectOffset;
 
     /// <summary>The bubble's picture.</summary>
@@ -169,7 +168,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             }
 
             StackTextInit();
-            targetCollectId = pile.CollectId;
             if (aiStackCollect != null)
             {
                 aiStackCollect.targetId = pile.CollectId;

@@ -20,7 +20,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public const string NoteCountSuffix = "banknotcount";
     public const string FocusCounterKey = "focuscounter";
 
-    private static readonly int CloseId = Animator.StringToHash("close");
+    private static readonly int CloseId = Animator.StringToHash(Box.CloseTrigger);
 
     /// <summary>The desk's note pile.</summary>
     public MoneyArea? moneyArea;

@@ -35,7 +35,7 @@ public static class MarketSections
         Animator animator = root.AddComponent<Animator>();
         PropAnimator swing = root.AddComponent<PropAnimator>();
         swing.Animator = animator;
-        swing.Parameter = "close";
+        swing.Parameter = Box.CloseTrigger;
         swing.Target = lid.Transform;
         swing.Motion = PropMotion.Swing;
         swing.Axis = Vector3.UnitX;

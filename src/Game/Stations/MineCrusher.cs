@@ -16,7 +16,11 @@ public sealed class MineCrusher : Stand
 {
     public const string RawCountSuffix = "rawcount";
     public const string TutorialKey = "collectstonecount10";
-    public const string EnvLevelKey = "envlevel";
+    public const string EnvLevelKey = EnvironmentList.EnvLevelKey;
+
+    /// <summary>The press's animator bool: on while it grinds.</summary>
+    public const string CrushParameter = "crush";
+
     public const int TutorialDrops = 10;
     public const float RestoreDelay = 1.5f;
 
@@ -27,7 +31,7 @@ public sealed class MineCrusher : Stand
     public const int Wood = 3;
     public const int PileCount = 4;
 
-    private static readonly int Crush = Animator.StringToHash("crush");
+    private static readonly int Crush = Animator.StringToHash(CrushParameter);
     private static readonly string[] PileSuffixes = { "col1", "col2", "col3", "col4" };
     private static readonly CollectType[] PileMaterials = { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood };
 

@@ -18,7 +18,10 @@ public sealed class ProcessMachine : Stand
     public const string ProductCountSuffix = "col";
     public const float RestoreDelay = StockRestore.Delay;
 
-    private static readonly int Kizak = Animator.StringToHash("kizak");
+    /// <summary>The belt's animator bool: on while the machine runs.</summary>
+    public const string BeltParameter = "kizak";
+
+    private static readonly int Kizak = Animator.StringToHash(BeltParameter);
 
     /// <summary>Where inputs gather inside the machine.</summary>
     public Transform? fishInTR;
