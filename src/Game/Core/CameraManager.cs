@@ -81,8 +81,7 @@ public sealed class CameraManager : Observer
         }
 
         int radii = settings.holeRadius.Length;
-        float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
-        float target = Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
+        float target = HoleLevelView(settings);
         AnimateHole(fovHoleCurrent, target, HoleFovSeconds);
         fovHoleCurrent = target;
 
@@ -97,9 +96,7 @@ public sealed class CameraManager : Observer
     /// <summary>Aims the player camera at the current sale level.</summary>
     public void PlayerCameraFovSet()
     {
-        int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
-        float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
-        float target = Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
+        float target = SaleLevelView();
         AnimatePlayer(fovPlayerCurrent, target, PlayerFovSeconds);
         fovPlayerCurrent = target;
     }
@@ -110,18 +107,26 @@ public sealed class CameraManager : Observer
     /// </summary>
     public void FovSet()
     {
-        HoleUpgradeSettings? settings = LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings;
+        fovHoleCurrent = HoleLevelView(LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings);
+        AnimateHole(fovHoleFirst, fovHoleCurrent, FovSetSeconds);
+        fovPlayerCurrent = SaleLevelView();
+        AnimatePlayer(fovPlayerFirst, fovPlayerCurrent, FovSetSeconds);
+    }
+
+    /// <summary>The hole view of the current hole level: from the first view at level 0 to the last at the table's end.</summary>
+    private float HoleLevelView(HoleUpgradeSettings? settings)
+    {
         int radii = settings?.holeRadius.Length ?? 0;
         float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
-        fovHoleTarget = Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
-        AnimateHole(fovHoleFirst, fovHoleTarget, FovSetSeconds);
-        fovHoleCurrent = fovHoleTarget;
+        return Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
+    }
 
+    /// <summary>The market view of the current sale level.</summary>
+    private float SaleLevelView()
+    {
         int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
-        float g = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
-        fovPlayerTarget = Mathx.Lerp(fovPlayerFirst, fovPlayerLast, g);
-        AnimatePlayer(fovPlayerFirst, fovPlayerTarget, FovSetSeconds);
-        fovPlayerCurrent = fovPlayerTarget;
+        float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
+        return Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
     }
 
     /// <summary>Pulls the hole camera back to its starting view; the level's view is kept for the next aim.</summary>
