@@ -80,6 +80,9 @@ public sealed class MarketBenchmark : IBenchmark
 
         if (cashiers)
         {
+            // The cashiers' pad comes after the staff room's and the upgrades' in the chain.
+            keys.SetInt($"{MarketShops.Level1Name}HiringPad", 1);
+            keys.SetInt($"{MarketShops.Level1Name}UpgradesPad", 1);
             keys.SetInt($"{MarketShops.Level1Name}CashierPad", 1);
         }
     }

@@ -16,13 +16,21 @@ public static class MainScene
     {
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root =>
         {
-            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
-            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level1).LiftPad.GameObject);
+            MarketStationsLayout stations = MarketStations.Level1(root);
+            StaffCornerLayout staff = StaffCorner.Build(root);
+            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level1Name, stations, staff);
+            HoleLevelParts hole = HoleLevel.Build(root, HoleLevel.Level1);
+            MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
+            HiredWorkers.Place(root, HiredWorkers.Level1, staff, stations, hole.DropArea);
         }), fogColor = MarketFloor.Level1Look.Ground }, new HoleUpgradeSettings()),
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
         {
-            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
-            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level2).LiftPad.GameObject);
+            MarketStationsLayout stations = MarketStations.Level2(root);
+            StaffCornerLayout staff = StaffCorner.Build(root);
+            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level2Name, stations, staff);
+            HoleLevelParts hole = HoleLevel.Build(root, HoleLevel.Level2);
+            MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
+            HiredWorkers.Place(root, HiredWorkers.Level2, staff, stations, hole.DropArea);
         }), fogColor = MarketFloor.Level2Look.Ground }, Level2Hole()),
     };
 

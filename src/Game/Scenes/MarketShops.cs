@@ -13,7 +13,7 @@ public static class MarketShops
     public const string Level1Name = "Level1";
     public const string Level2Name = "Level2";
 
-    public static List<BuyArea> Place(Transform levelRoot, string levelName, MarketStationsLayout stations)
+    public static List<BuyArea> Place(Transform levelRoot, string levelName, MarketStationsLayout stations, StaffCornerLayout staff)
     {
         for (int i = 0; i < stations.Machines.Length; i++)
         {
@@ -23,7 +23,6 @@ public static class MarketShops
         }
 
         GameObject cashiers = MarketSections.Build(levelRoot, levelName, stations.SectionOrigins);
-        StaffCornerLayout staff = StaffCorner.Build(levelRoot);
         PadPlan plan = levelName == Level2Name ? MarketPads.Level2 : MarketPads.Level1;
         return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers, staff);
     }
