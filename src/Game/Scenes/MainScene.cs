@@ -72,12 +72,15 @@ public static class MainScene
         game._characterUpgradeSettings = CharacterSettings;
         game.createMoney = 250;
 
-        ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        LoadingGame loading = ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        loading.Closed += cameras.FovSet;
 
         // The player and worker panels refresh before the hole panel after each balance change.
         UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
 
-        HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);
+        RaceTrack.Build(RacePlan.Default, raceHud);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
         player.posTR = HoleLevel.BuildParking(null, HoleLevel.ParkingAt);
