@@ -13,20 +13,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class HiredWorkers
 {
-    /// <summary>Level 1 hires a goods worker for its first section, a garbage worker, then goods workers for the other two.</summary>
-    public static readonly WorkersPlan Level1 = new(
-        "Level1",
-        new[] { Hire.Goods(MarketType.Toys), Hire.Garbage, Hire.Goods(MarketType.Electronics), Hire.Goods(MarketType.Sports) },
-        GoodsCapacity: 3,
-        GarbageCapacity: 4);
-
-    /// <summary>Level 2 opens Electronics first.</summary>
-    public static readonly WorkersPlan Level2 = new(
-        "Level2",
-        new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports) },
-        GoodsCapacity: 3,
-        GarbageCapacity: 4);
-
     public static readonly CharacterLook GoodsWorkerLook = new(Color.FromHex("#3E8EDE"), Color.FromHex("#F5D0A9"), Color.FromHex("#2D3748"));
     public static readonly CharacterLook GarbageWorkerLook = new(Color.FromHex("#7BC950"), Color.FromHex("#C98E6B"), Color.FromHex("#3A4660"));
 
