@@ -72,18 +72,10 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     private Routine? glide;
 
     /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
-    public static Action? OnUpdate
-    {
-        get => GameState.Current.Steps.PlayerUpdate;
-        private set => GameState.Current.Steps.PlayerUpdate = value;
-    }
+    public static Action? OnUpdate { get => GameState.Current.Steps.PlayerUpdate; private set => GameState.Current.Steps.PlayerUpdate = value; }
 
     /// <summary>The move handler and the steering handler, chained at the first frame.</summary>
-    public static Action? OnControl
-    {
-        get => GameState.Current.Steps.PlayerControl;
-        private set => GameState.Current.Steps.PlayerControl = value;
-    }
+    public static Action? OnControl { get => GameState.Current.Steps.PlayerControl; private set => GameState.Current.Steps.PlayerControl = value; }
 
     /// <summary>Player control is on.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, update);

@@ -571,12 +571,15 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         return chosen is { targetPointList.Count: > 0 } ? chosen : null;
     }
 
-    private void GoToCabin(IChangingCabin cabin)
+    /// <summary>Walks to <paramref name="waitingPoint"/> of <paramref name="cabin"/> to wait there.</summary>
+    internal void GoToCabin(IChangingCabin cabin, Transform waitingPoint)
     {
-        cabineTargetPoint = cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)];
+        cabineTargetPoint = waitingPoint;
         currnetStandCabin = cabin;
         SetStep(ShopperStep.ToCabin);
     }
+
+    private void GoToCabin(IChangingCabin cabin) => GoToCabin(cabin, cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)]);
 
     private Vector3 PileTarget()
     {
