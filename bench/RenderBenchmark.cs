@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stallkeeper.Game;
 using Stallkeeper.Platform;
 using Stallkeeper.Platform.Raylib;
 using Color = Stallkeeper.Platform.Color;
@@ -76,7 +77,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             var go = new GameObject("Character");
             go.Transform.Position = CharacterPosition(i) + new Vector3(0, 2, 0);
-            CharacterRig.Build(go).Animator!.SetBool("walk", true);
+            CharacterRig.Build(go).Animator!.SetBool(CharacterParams.Walk, true);
         }
 
         Canvas canvas = Ui.NewScreenCanvas("HUD");

@@ -5,6 +5,11 @@ using Stallkeeper.Platform.Raylib;
 
 namespace Stallkeeper.App;
 
+/// <summary>
+/// Start-up: every check that can refuse a start runs before the window opens, and each says
+/// what is wrong in one line. Exit codes: 0 played (or --help), 1 no display or the window
+/// failed, 2 bad options, or a data directory, save or screenshot path that cannot be used.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -22,6 +27,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Window.ScreenshotPath is string shot && DataDirectory.PrepareScreenshot(shot) is string shotProblem)
+        {
+            Console.Error.WriteLine(shotProblem);
+            return 2;
+        }
+
         string directory = DataDirectory.Resolve(options, Environment.GetEnvironmentVariable);
         if (DataDirectory.Prepare(directory) is string problem)
         {
@@ -34,9 +45,15 @@ public static class Program
         {
             session = DesktopSession.Open(directory, options);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        catch (UnauthorizedAccessException ex)
         {
-            Console.Error.WriteLine($"Stallkeeper cannot open its save in {directory}: {ex.Message.ReplaceLineEndings(" ")}");
+            Console.Error.WriteLine($"Stallkeeper: {OneLine(ex.Message)}");
+            return 2;
+        }
+        catch (Exception ex) when (ex is IOException or SqliteException)
+        {
+            string save = Path.Combine(directory, DataDirectory.SaveFile);
+            Console.Error.WriteLine($"Stallkeeper cannot open its save {save}: {OneLine(ex.Message)}");
             return 2;
         }
 
@@ -44,7 +61,9 @@ public static class Program
         {
             using var engine = new Engine(session.Services) { DevelopmentMode = options.Development };
             GameScenes.Register(engine);
-            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, args);
+            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, options.Window, session.Begin);
         }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

@@ -3,10 +3,12 @@ namespace Stallkeeper.Platform.Raylib;
 /// <summary>Runs an engine in a native window.</summary>
 public static class WindowHost
 {
-    /// <summary>Opens the window, loads <paramref name="firstScene"/>, runs frames until closed; returns the exit code.</summary>
-    public static int Run(Engine engine, string firstScene, string[] args)
+    /// <summary>
+    /// Opens the window, calls <paramref name="opened"/> once it is open, loads
+    /// <paramref name="firstScene"/> and runs frames until closed; returns the exit code.
+    /// </summary>
+    public static int Run(Engine engine, string firstScene, WindowOptions options, Action? opened = null)
     {
-        WindowOptions options = WindowOptions.Parse(args);
         WindowSession? window = WindowSession.Open(options, out string? error);
         if (window is null)
         {
@@ -18,6 +20,7 @@ public static class WindowHost
         {
             using (window)
             {
+                opened?.Invoke();
                 window.Attach(engine);
                 engine.Scenes.LoadImmediate(firstScene);
                 int frames = 0;

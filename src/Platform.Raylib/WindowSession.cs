@@ -12,6 +12,7 @@ public sealed class WindowSession : IDisposable
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private readonly SceneRenderer scene;
+    private const string SaveNotice = "Progress cannot be saved - retrying";
     private readonly HashSet<string> reportedFaults = new();
     private Engine? engine;
     private bool drawn;
@@ -176,6 +177,11 @@ public sealed class WindowSession : IDisposable
             {
                 ui.DrawScreen(uiList, RL.GetScreenHeight());
             }
+
+            if (e.Services.KeyStore.SaveProblem is not null)
+            {
+                DrawSaveNotice();
+            }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -185,5 +191,18 @@ public sealed class WindowSession : IDisposable
                 Log.Error($"Drawing the frame failed: {ex}");
             }
         }
+    }
+
+    /// <summary>
+    /// While the save cannot be written the game plays on and retries every frame; a strip at the
+    /// top of the screen says so for as long as it lasts, so the player can quit before losing more.
+    /// </summary>
+    private void DrawSaveNotice()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        float size = Math.Clamp(h / 40f, 12f, 28f);
+        int strip = (int)(size * 1.6f);
+        RL.DrawRectangle(0, 0, w, strip, new RlColor(120, 20, 20, 220));
+        text.DrawCentered(SaveNotice, new System.Numerics.Vector2(w / 2f, strip / 2f), size, Color.White, default, h);
     }
 }

@@ -141,6 +141,7 @@ public sealed class KeyStoreTests : IDisposable
     [InlineData("truncated")]
     [InlineData("text")]
     [InlineData("other-schema")]
+    [InlineData("no-primary-key")]
     public void An_unreadable_store_is_moved_aside_and_a_fresh_one_started(string damage)
     {
         using (var store = new SqliteKeyStore(SavePath))
@@ -173,6 +174,18 @@ public sealed class KeyStoreTests : IDisposable
                     other.Open();
                     using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
                     cmd.CommandText = "CREATE TABLE keys (name TEXT, amount REAL); INSERT INTO keys VALUES ('key1', 1.5);";
+                    cmd.ExecuteNonQuery();
+                }
+
+                break;
+            case "no-primary-key":
+                // The right columns, but a plain table: a second row for a key could not be told apart.
+                File.Delete(SavePath);
+                using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+                {
+                    other.Open();
+                    using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE keys (key TEXT NOT NULL, value INTEGER NOT NULL); INSERT INTO keys VALUES ('key1', 1);";
                     cmd.ExecuteNonQuery();
                 }
 
@@ -228,5 +241,45 @@ public sealed class KeyStoreTests : IDisposable
                 Assert.Equal(frame, store.GetInt($"key{k}"));
             }
         }
+    }
+
+    [Fact]
+    public void A_write_that_fails_during_play_is_reported_while_it_is_retried_and_cleared_when_it_works()
+    {
+        var log = new RecordingLogSink();
+        var store = new SqliteKeyStore(SavePath, log);
+        using var host = new HeadlessHost(new EngineServices { KeyStore = store, Log = log });
+        Assert.Null(store.SaveProblem);
+
+        // Another program holds the file's write lock: every commit fails until it lets go.
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False;Default Timeout=0"))
+        {
+            other.Open();
+            using (Microsoft.Data.Sqlite.SqliteCommand busy = other.CreateCommand())
+            {
+                busy.CommandText = "PRAGMA busy_timeout=0; BEGIN EXCLUSIVE;";
+                busy.ExecuteNonQuery();
+            }
+
+            store.SetInt("money", 5);
+            host.Step(3);
+            Assert.NotNull(store.SaveProblem);
+
+            // The game goes on meanwhile and its changes wait with the rest.
+            store.SetInt("level", 2);
+            host.Step(3);
+            Assert.Same(store.SaveProblem, ((IKeyStore)store).SaveProblem);
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Retrying", StringComparison.Ordinal));
+            using Microsoft.Data.Sqlite.SqliteCommand end = other.CreateCommand();
+            end.CommandText = "ROLLBACK;";
+            end.ExecuteNonQuery();
+        }
+
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(log.Lines, l => l.Message.Contains("works again", StringComparison.Ordinal));
+        using var reopened = new SqliteKeyStore(Path.Combine(dir, "save.db"));
+        Assert.Equal(5, reopened.GetInt("money"));
+        Assert.Equal(2, reopened.GetInt("level"));
     }
 }

@@ -60,6 +60,8 @@ public sealed class ServicesTests : IDisposable
         using (var events = new EventsLog(path))
         {
             events.Write("publisher", "main-menu-loaded");
+            Assert.False(File.Exists(path + ".1"));
+            events.Begin();
         }
 
         Assert.Equal(rotated, File.Exists(path + ".1"));
@@ -76,6 +78,7 @@ public sealed class ServicesTests : IDisposable
         var stderr = new StringWriter();
         using (var sink = new FileLogSink(path, verbose, stderr))
         {
+            sink.Begin();
             Assert.Equal(verbose, sink.IsEnabled(LogLevel.Debug));
             sink.Write(LogLevel.Debug, "level 3, attempt 2");
             sink.Write(LogLevel.Info, "i");
@@ -90,98 +93,38 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(written, consoleLevels);
     }
 
-    public static TheoryData<string[], string?, string?, bool, int?, bool, string?> OptionCases => new()
-    {
-        // args, environment dir, expected dir, dev, seed, help, error
-        { new string[0], null, null, false, null, false, null },
-        { new[] { "--data-dir", "/tmp/a" }, null, "/tmp/a", false, null, false, null },
-        { new[] { "--data-dir=/tmp/b" }, "/env", "/tmp/b", false, null, false, null },
-        { new string[0], "/env", "/env", false, null, false, null },
-        { new[] { "--dev", "--seed", "42" }, null, null, true, 42, false, null },
-        { new[] { "--seed=-7" }, null, null, false, -7, false, null },
-        { new[] { "--help" }, null, null, false, null, true, null },
-        // The window host's options and their values are not the app's business.
-        { new[] { "--width", "720", "--fullscreen", "--screenshot", "shot.png", "--dev" }, null, null, true, null, false, null },
-        { new[] { "--seed", "many" }, null, null, false, null, false, "--seed needs a whole number, not 'many'" },
-        { new[] { "--seed" }, null, null, false, null, false, "--seed needs a whole number, not ''" },
-        { new[] { "--data-dir" }, null, null, false, null, false, "--data-dir needs a directory" },
-    };
-
-    [Theory]
-    [MemberData(nameof(OptionCases))]
-    public void Options_are_read_from_arguments_and_environment(string[] args, string? envDir, string? dataDir, bool dev, int? seed, bool help, string? error)
-    {
-        AppOptions o = AppOptions.Parse(args, name => name == AppOptions.DataDirVariable ? envDir : null, out string? problem);
-        Assert.Equal(error, problem);
-        if (error is null)
-        {
-            Assert.Equal(dataDir, o.DataDirectory);
-            Assert.Equal(dev, o.Development);
-            Assert.Equal(seed, o.Seed);
-            Assert.Equal(help, o.Help);
-        }
-    }
-
-    [Theory]
-    [InlineData("/xdg", "/home/kim", "/xdg/Stallkeeper")]
-    [InlineData("", "/home/kim", "/home/kim/.local/share/Stallkeeper")]
-    [InlineData("relative/dir", "/home/kim", "/home/kim/.local/share/Stallkeeper")]
-    public void The_default_data_directory_follows_XDG_on_Linux(string xdg, string home, string expected)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        string got = DataDirectory.Default(name => name switch
-        {
-            "XDG_DATA_HOME" => xdg,
-            "HOME" => home,
-            _ => null,
-        });
-        Assert.Equal(expected, got);
-    }
-
     [Fact]
-    public void A_data_directory_that_cannot_be_made_is_reported_in_one_line()
+    public void The_logs_keep_their_lines_in_order_across_the_start_and_a_start_that_never_began_adds_to_the_last_log()
     {
-        string file = Path.Combine(dir, "plain-file");
-        File.WriteAllText(file, "x");
-        string target = Path.Combine(file, "sub");
-        string? problem = DataDirectory.Prepare(target);
-        Assert.NotNull(problem);
-        Assert.Contains(target, problem);
-        Assert.DoesNotContain('\n', problem);
-        Assert.Null(DataDirectory.Prepare(Path.Combine(dir, "new", "deeper")));
-    }
+        string path = Path.Combine(dir, "game.log");
+        string events = Path.Combine(dir, "events.log");
+        File.WriteAllText(path, "last run\n");
+        File.WriteAllText(events, new string('x', (int)EventsLog.RotateBytes) + "\n");
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_desktop_session_keeps_save_and_logs_in_the_data_directory(bool development)
-    {
-        var options = new AppOptions { Seed = 5, Development = development };
-        using (DesktopSession session = DesktopSession.Open(dir, options))
+        // No window, no start: the lines go after the last run's, and nothing is rotated.
+        using (var sink = new FileLogSink(path, console: TextWriter.Null))
+        using (var ev = new EventsLog(events))
         {
-            using var engine = new Engine(session.Services);
-            Assert.True(Publisher.Service.IsInitialized);
-            KeyStore.SetInt("money", 100);
-            Analytics.Initialize();
-            Log.Info("level 1");
-            Assert.Equal(development, Log.IsDebugEnabled);
-            Log.Debug("check active");
-            Assert.Equal(new Random(5).Next(0, 1000), Rng.Range(0, 1000));
-            engine.RunFrame(0.02f);
+            sink.Write(LogLevel.Error, "no display");
+            ev.Write("publisher", "initialised");
         }
 
-        Assert.True(File.Exists(Path.Combine(dir, DataDirectory.SaveFile)));
-        string events = File.ReadAllText(Path.Combine(dir, DataDirectory.EventsFile));
-        Assert.Contains("publisher initialised", events);
-        Assert.Contains("analytics initialised", events);
-        string log = File.ReadAllText(Path.Combine(dir, DataDirectory.LogFile));
-        Assert.Contains("level 1", log);
-        Assert.Equal(development, log.Contains("check active", StringComparison.Ordinal));
-        using var store = new SqliteKeyStore(Path.Combine(dir, DataDirectory.SaveFile));
-        Assert.Equal(100, store.GetInt("money"));
+        Assert.False(File.Exists(path + ".1"));
+        Assert.False(File.Exists(events + ".1"));
+        string[] kept = File.ReadAllLines(path);
+        Assert.Equal(2, kept.Length);
+        Assert.Equal("last run", kept[0]);
+        Assert.EndsWith(" error no display", kept[1]);
+
+        // A real start: the earlier lines move aside, this run's early lines open the new file.
+        using (var sink = new FileLogSink(path, console: TextWriter.Null))
+        {
+            sink.Write(LogLevel.Info, "opening");
+            sink.Begin();
+            sink.Write(LogLevel.Info, "playing");
+        }
+
+        Assert.Equal(kept, File.ReadAllLines(path + ".1"));
+        Assert.Equal(new[] { "info opening", "info playing" }, File.ReadAllLines(path).Select(l => string.Join(' ', l.Split(' ')[2..])).ToArray());
     }
 }

@@ -44,8 +44,6 @@ public sealed class CameraManager : Observer
 
     /// <summary>The pulled-back hole view, recorded at creation.</summary>
     public float UpViewFOV;
-    public float fovHoleTarget;
-    public float fovPlayerTarget;
 
     /// <summary>The current level's hole settings as of the first frame.</summary>
     public HoleUpgradeSettings? _holeUpgradeSettings;
@@ -84,7 +82,6 @@ public sealed class CameraManager : Observer
         int radii = settings.holeRadius.Length;
         float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
         float target = Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
-        fovHoleTarget = target;
         AnimateHole(fovHoleCurrent, target, HoleFovSeconds);
         fovHoleCurrent = target;
 
@@ -102,7 +99,6 @@ public sealed class CameraManager : Observer
         int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
         float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
         float target = Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
-        fovPlayerTarget = target;
         AnimatePlayer(fovPlayerCurrent, target, PlayerFovSeconds);
         fovPlayerCurrent = target;
     }

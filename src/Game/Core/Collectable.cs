@@ -5,8 +5,9 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// Every good that can be carried: its kind, id and price, the flags that say who may take it
-/// now, and the lists that hold it. An item belongs to one list at a time; moving it means
-/// moving it between lists.
+/// now, and the one list that holds it. An item belongs to one list at a time (the loose items,
+/// a pile, a station's input, a carrier's stack, a desk's box): <see cref="MoveTo"/> takes it out
+/// of the list it was in as it puts it into the next, so no list keeps an item another one holds.
 /// </summary>
 public sealed class Collectable : Component
 {
@@ -37,14 +38,6 @@ public sealed class Collectable : Component
     /// <summary>While set, a roof knocks the item off.</summary>
     public bool roofPushActive = true;
 
-    public bool rotateActive = true;
-
-    /// <summary>The pile or station list that holds the item; taking it onto a stack removes it from there.</summary>
-    public List<Collectable>? fishCollectable;
-
-    /// <summary>The loose-items list it lies in; the magnet removes it from there.</summary>
-    public List<Collectable>? collectableList;
-
     /// <summary>The local scale at the first frame; size pulses return to it.</summary>
     public Vector3 firstSize;
 
@@ -52,6 +45,34 @@ public sealed class Collectable : Component
 
     /// <summary>The item's local scale before any pulse changed it.</summary>
     public Vector3 FirstSize => sized ? firstSize : Transform.LocalScale;
+
+    /// <summary>The list that holds the item now, or none (made and not yet placed, flying off, knocked away).</summary>
+    public List<Collectable>? List { get; private set; }
+
+    /// <summary>Moves the item to the end of <paramref name="list"/>, out of the list that held it; none leaves it in no list.</summary>
+    public void MoveTo(List<Collectable>? list)
+    {
+        if (ReferenceEquals(List, list))
+        {
+            return;
+        }
+
+        if (List is { } from)
+        {
+            // By reference, from the end (takes are from the top): a destroyed item equals every other destroyed one.
+            for (int i = from.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(from[i], this))
+                {
+                    from.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
+        List = list;
+        list?.Add(this);
+    }
 
     /// <summary>Called by stations, desks and stands when the item lands on them; it changes nothing.</summary>
     public void CollectSave()

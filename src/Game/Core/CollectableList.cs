@@ -37,12 +37,8 @@ public sealed class CollectableList : Singleton<CollectableList>
         }
     }
 
-    /// <summary>Lists a loose item, and makes this the list the magnet takes it out of.</summary>
-    public void Add(Collectable item)
-    {
-        item.collectableList = collectables;
-        collectables.Add(item);
-    }
+    /// <summary>Lists a loose item; taking it onto a stack takes it off this list.</summary>
+    public void Add(Collectable item) => item.MoveTo(collectables);
 
     /// <summary>Switches the loose items off, one per frame, each with a burst.</summary>
     public void ClearAllCollectable() => StartRoutine(ClearAll());

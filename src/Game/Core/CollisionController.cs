@@ -114,22 +114,15 @@ public sealed class CollisionController : Component
 
     private void Take(Collectable item)
     {
+        List<Collectable>? loose = item.List;
         stackCollect!.Collecting(item);
 
-        // A refused take (the stack's gate closed) leaves the item loose and listed.
-        if (item.collectActive)
+        // A refused take (the stack's gate closed) leaves the item loose and listed; a take moved it off its list.
+        if (item.collectActive || loose is null)
         {
             return;
         }
 
-        List<Collectable>? loose = item.collectableList;
-        if (loose is null)
-        {
-            return;
-        }
-
-        loose.Remove(item);
-        item.collectableList = null;
         if (loose.Count == 0 && IndicatorManager.Instance is { } guide)
         {
             guide.transUpIndActive = true;

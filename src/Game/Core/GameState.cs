@@ -22,8 +22,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class GameState
 {
-    private Component?[] managers = new Component?[ManagerSlots.Count + 8];
-
     /// <summary>The state of the calling thread's running engine, made on first use.</summary>
     public static GameState Current
     {
@@ -49,43 +47,54 @@ public sealed class GameState
 
     internal FrameSteps Steps { get; } = new();
 
+    /// <summary>The section checkout desks, each set when it wakes.</summary>
+    internal BySection<CaseManager?> Desks { get; } = new(_ => null);
+
     /// <summary>The boxes of the running solid bodies.</summary>
     internal List<BoxCollider> SolidBoxes { get; } = new();
 
+    private TypeSlots<Component> Managers { get; } = new();
+
     /// <summary>The live manager of a kind, or none.</summary>
     internal T? Manager<T>()
-        where T : Component
-    {
-        int slot = ManagerSlot<T>.Index;
-        return slot < managers.Length && managers[slot] is T { IsAlive: true } m ? m : null;
-    }
+        where T : Component => Managers.Get<T>() is T { IsAlive: true } m ? m : null;
 
     /// <summary>Makes <paramref name="manager"/> the one of its kind for this run.</summary>
     internal void SetManager<T>(T manager)
-        where T : Component
+        where T : Component => Managers.Set<T>(manager);
+}
+
+/// <summary>
+/// One value per type, found by an index each type gets once per process: a lookup is an array
+/// read, cheap enough for every frame.
+/// </summary>
+internal sealed class TypeSlots<TValue>
+    where TValue : class
+{
+    private static int typeCount;
+
+    private TValue?[] values = new TValue?[Math.Max(16, Volatile.Read(ref typeCount))];
+
+    public TValue? Get<T>()
     {
-        int slot = ManagerSlot<T>.Index;
-        if (slot >= managers.Length)
+        int slot = Slot<T>.Index;
+        return slot < values.Length ? values[slot] : null;
+    }
+
+    public void Set<T>(TValue? value)
+    {
+        int slot = Slot<T>.Index;
+        if (slot >= values.Length)
         {
-            Array.Resize(ref managers, Math.Max(slot + 1, managers.Length * 2));
+            Array.Resize(ref values, Math.Max(slot + 1, values.Length * 2));
         }
 
-        managers[slot] = manager;
+        values[slot] = value;
     }
 
-    /// <summary>Numbers each manager type once per process; the number picks the slot in every run.</summary>
-    private static class ManagerSlots
+    private static class Slot<T>
     {
-        private static int count;
-
-        public static int Count => Volatile.Read(ref count);
-
-        public static int Next() => Interlocked.Increment(ref count) - 1;
-    }
-
-    private static class ManagerSlot<T>
-    {
-        public static readonly int Index = ManagerSlots.Next();
+        public static readonly int Index = Interlocked.Increment(ref typeCount) - 1;
     }
 }
 

@@ -28,7 +28,7 @@ public sealed class LoadSceneScript : Component
     private IEnumerator LoadAfterDelay()
     {
         yield return new WaitForSeconds(StartDelaySecond);
-        SceneManager.LoadScene(Sceneloadscript.GameSceneName);
+        SceneManager.LoadScene(Sceeneloadscript.GameSceneName);
     }
 
     private IEnumerator StartSplash()

@@ -22,6 +22,9 @@ public sealed class LooseGoodsRecord : Component
     private int taken;
     private string key = "";
 
+    // The list each item lay in at the start; an item that has left it has left the floor.
+    private List<Collectable>?[] floorLists = Array.Empty<List<Collectable>?>();
+
     /// <summary>The key of the current level's record.</summary>
     public static string KeyFor(string recordName, int levelIndex) => recordName + levelIndex;
 
@@ -29,14 +32,18 @@ public sealed class LooseGoodsRecord : Component
     {
         key = KeyFor(recordName, Globals.currentLevelIndex);
         taken = KeyStore.GetInt(key);
+        floorLists = new List<Collectable>?[Math.Min(items.Count, MaxItems)];
         for (int i = 0; i < items.Count && i < MaxItems; i++)
         {
             if ((taken & (1 << i)) != 0 && items[i] != null)
             {
                 Collectable item = items[i];
-                item.collectableList?.Remove(item);
-                item.collectableList = null;
+                item.MoveTo(null);
                 Destroy(item.GameObject);
+            }
+            else if (items[i] != null)
+            {
+                floorLists[i] = items[i].List;
             }
         }
     }
@@ -47,7 +54,7 @@ public sealed class LooseGoodsRecord : Component
         for (int i = 0; i < items.Count && i < MaxItems; i++)
         {
             int bit = 1 << i;
-            if ((now & bit) == 0 && Gone(items[i]))
+            if ((now & bit) == 0 && Gone(items[i], i < floorLists.Length ? floorLists[i] : null))
             {
                 now |= bit;
             }
@@ -66,5 +73,6 @@ public sealed class LooseGoodsRecord : Component
 
     private int AllTaken => items.Count >= MaxItems ? int.MaxValue : (1 << items.Count) - 1;
 
-    private static bool Gone(Collectable item) => item == null || item.collectableList is null || !item.GameObject.ActiveInHierarchy;
+    private static bool Gone(Collectable item, List<Collectable>? floor) =>
+        item == null || floor is null || !ReferenceEquals(item.List, floor) || !item.GameObject.ActiveInHierarchy;
 }

@@ -53,9 +53,10 @@ public interface IRace
 }
 
 /// <summary>
-/// Where the shell reaches parts of the game that other subsystems supply. Each part registers
-/// itself here at its creation; while a part is absent (or its scene object is gone) the shell's
-/// call does nothing, except the platform switch, which falls back to opening the market floor.
+/// The one registry of links between subsystems: where the shell and the stations reach the
+/// parts other subsystems supply. A part joins when it wakes, under the interface the others
+/// ask for; while a part is absent (or its scene object is gone) the caller's request does
+/// nothing, except the platform switch, which falls back to opening the market floor.
 /// </summary>
 public static class SceneLinks
 {
@@ -68,41 +69,49 @@ public static class SceneLinks
 
     public static IPlatformSwitch? PlatformSwitch
     {
-        get => Alive(L.PlatformSwitch);
-        set => L.PlatformSwitch = value;
+        get => Find<IPlatformSwitch>();
+        set => Join(value);
     }
 
     public static IHoleControl? Hole
     {
-        get => Alive(L.Hole);
-        set => L.Hole = value;
+        get => Find<IHoleControl>();
+        set => Join(value);
     }
 
     public static IHoleCameraFollower? HoleCameraFollower
     {
-        get => Alive(L.HoleCameraFollower);
-        set => L.HoleCameraFollower = value;
+        get => Find<IHoleCameraFollower>();
+        set => Join(value);
     }
 
     public static IFishArea? FishArea
     {
-        get => Alive(L.FishArea);
-        set => L.FishArea = value;
+        get => Find<IFishArea>();
+        set => Join(value);
     }
 
     public static ISaleGroups? SaleGroups
     {
-        get => Alive(L.SaleGroups);
-        set => L.SaleGroups = value;
+        get => Find<ISaleGroups>();
+        set => Join(value);
     }
 
     public static IRace? Race
     {
-        get => Alive(L.Race);
-        set => L.Race = value;
+        get => Find<IRace>();
+        set => Join(value);
     }
 
     private static SceneLinkSlots L => GameState.Current.Links;
+
+    /// <summary>Makes <paramref name="part"/> the one that serves <typeparamref name="T"/> (none clears it); the latest joined wins.</summary>
+    public static void Join<T>(T? part)
+        where T : class => L.Parts.Set<T>(part);
+
+    /// <summary>The part that serves <typeparamref name="T"/>, or none when it never joined or its object is gone.</summary>
+    public static T? Find<T>()
+        where T : class => Alive(L.Parts.Get<T>() as T);
 
     /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
     public static void RegisterUpgradePanel(IUpgradePanel panel)
@@ -173,11 +182,6 @@ public static class SceneLinks
 internal sealed class SceneLinkSlots
 {
     public readonly List<IUpgradePanel> UpgradePanels = new();
+    public readonly TypeSlots<object> Parts = new();
     public Action? MarketFloorOpened;
-    public IPlatformSwitch? PlatformSwitch;
-    public IHoleControl? Hole;
-    public IHoleCameraFollower? HoleCameraFollower;
-    public IFishArea? FishArea;
-    public ISaleGroups? SaleGroups;
-    public IRace? Race;
 }

@@ -95,17 +95,15 @@ public abstract class StackCollect : Component
 
         collectable.Transform.SetParent(null, true);
         collectable.collectActive = false;
-        collectable.rotateActive = false;
         collectable.roofPushActive = false;
         collectable.RecordSize();
 
-        collectionTrs.Add(collectable);
+        // Onto the stack and, by that, off the pile or the loose items it was taken from.
+        collectable.MoveTo(collectionTrs);
         currentStackCount = collectionTrs.Count;
         StackAnimation();
 
         StartRoutine(TakeFlight(collectable, collectionTrs.Count, stackLevel > 0));
-
-        collectable.fishCollectable?.Remove(collectable);
 
         if (scallingEffectActive)
         {
@@ -172,6 +170,16 @@ public abstract class StackCollect : Component
 
             item.Transform.SetParent(null, true);
             item.DisperseCollected();
+        }
+
+        // Knocked-off items belong to no list.
+        for (int i = collectionTrs.Count - 1; i >= 0; i--)
+        {
+            Collectable item = collectionTrs[i];
+            if (item is not null && ReferenceEquals(item.List, collectionTrs))
+            {
+                item.MoveTo(null);
+            }
         }
 
         collectionTrs.Clear();
@@ -368,7 +376,7 @@ public abstract class StackCollect : Component
 
         for (int i = 0; i < selected.Count; i++)
         {
-            collectionTrs.Remove(selected[i]);
+            selected[i].MoveTo(null);
         }
 
         currentStackCount = collectionTrs.Count;

@@ -5,7 +5,6 @@ namespace Stallkeeper.Game;
 /// <summary>The player's stack: the carrying pose is the animator's "carry", the tower follows at the player's speed.</summary>
 public sealed class StackCollectPlayer : StackCollect
 {
-    private static readonly int Carry = Animator.StringToHash("carry");
 
     public PlayerController? _playerController;
 
@@ -19,7 +18,7 @@ public sealed class StackCollectPlayer : StackCollect
     {
         if (_playerController is { animator: { } animator })
         {
-            animator.SetBool(Carry, carrying);
+            animator.SetBool(CharacterParams.Carry, carrying);
         }
     }
 }

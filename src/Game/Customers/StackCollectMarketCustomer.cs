@@ -8,7 +8,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class StackCollectMarketCustomer : StackCollect, IShopperStack
 {
-    private static readonly int CarryId = Animator.StringToHash("carry");
 
     /// <summary>How many items the stack may hold; each wanted count of a trip raises it.</summary>
     public int stackCapacity;
@@ -28,9 +27,9 @@ public sealed class StackCollectMarketCustomer : StackCollect, IShopperStack
 
     public IMarketShopper Shopper => _aiCustomer!;
 
-    public override void StackAnimation() => _aiCustomer?.animator?.SetBool(CarryId, true);
+    public override void StackAnimation() => _aiCustomer?.animator?.SetBool(CharacterParams.Carry, true);
 
-    public override void StackEmptyAnimation() => _aiCustomer?.animator?.SetBool(CarryId, false);
+    public override void StackEmptyAnimation() => _aiCustomer?.animator?.SetBool(CharacterParams.Carry, false);
 
     public override float StackFollowSpeed() => (_aiCustomer?.AImoveSpeed ?? 1f) * 4f;
 }

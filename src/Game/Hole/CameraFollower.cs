@@ -16,14 +16,13 @@ public sealed class CameraFollower : Singleton<CameraFollower>, IHoleCameraFollo
     /// <summary>The aim point moved onto the target every step.</summary>
     public Transform? currentPoint;
 
+    /// <summary>Where the scene's hole camera, which rides on the rig, looks: the hole's camera aim.</summary>
+    public Transform? cameraAim;
+
     private Action? step;
 
     /// <summary>The follower's per-physics-step chain; only the live follower's step is ever in it.</summary>
-    public static Action? OnUpdate
-    {
-        get => GameState.Current.Steps.FollowerUpdate;
-        private set => GameState.Current.Steps.FollowerUpdate = value;
-    }
+    public static Action? OnUpdate { get => GameState.Current.Steps.FollowerUpdate; private set => GameState.Current.Steps.FollowerUpdate = value; }
 
     /// <summary>The follower's step is in the chain.</summary>
     public bool Following => OnUpdate is not null && ReferenceEquals(OnUpdate, step);
@@ -42,6 +41,13 @@ public sealed class CameraFollower : Singleton<CameraFollower>, IHoleCameraFollo
         base.Awake();
         step = _Update;
         SceneLinks.HoleCameraFollower = this;
+        if (CameraManager.Instance?.vCamHole is { } camera)
+        {
+            camera.Follow = Transform;
+            camera.FollowOffset = Vector3.Zero;
+            camera.FollowDamping = 0f;
+            camera.LookAt = cameraAim;
+        }
     }
 
     protected override void Start() => OnUpdate = null;

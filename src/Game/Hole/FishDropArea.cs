@@ -51,8 +51,7 @@ public sealed class FishDropArea : Component
         }
 
         item.collectActive = true;
-        collectableList.Add(item);
-        item.collectableList = collectableList;
+        item.MoveTo(collectableList);
         RecordGoods();
         return item;
     }
@@ -69,8 +68,7 @@ public sealed class FishDropArea : Component
             return null;
         }
 
-        fishCollectable.Add(item);
-        item.fishCollectable = fishCollectable;
+        item.MoveTo(fishCollectable);
         return item;
     }
 

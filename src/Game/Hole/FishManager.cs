@@ -106,6 +106,7 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
     {
         base.Awake();
         SceneLinks.FishArea = this;
+        SceneLinks.Join<IFishCounter>(this);
     }
 
     private void Spawn(Prefab template, Vector3 at)

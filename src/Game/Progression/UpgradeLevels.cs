@@ -45,9 +45,21 @@ public static class UpgradeLevels
     /// <summary>Reads the player and worker levels back into <see cref="Globals"/>.</summary>
     public static void RestoreCharacterLevels(CharacterUpgradeSettings s)
     {
+        RestorePlayerLevels(s);
+        RestoreWorkerLevels(s);
+    }
+
+    /// <summary>Reads the player's levels back into <see cref="Globals"/>.</summary>
+    public static void RestorePlayerLevels(CharacterUpgradeSettings s)
+    {
         Globals.magnetRadiusLevel = Read(MagnetRadiusKey, s.magnetRadius);
         Globals.characterSpeedLevel = Read(CharacterSpeedKey, s.characterSpeed);
         Globals.stackCapacityLevel = Read(StackCapacityKey, s.stackCapacity);
+    }
+
+    /// <summary>Reads the workers' levels back into <see cref="Globals"/>.</summary>
+    public static void RestoreWorkerLevels(CharacterUpgradeSettings s)
+    {
         Globals.workerMoveSpeedLevel = Read(WorkerMoveSpeedKey, s.workerMoveSpeed);
         Globals.workerCapacityLevel = Read(WorkerCapacityKey, s.workerCapacity);
         Globals.workerNoLevel = Read(WorkerNoKey, s.workerNo);

@@ -439,16 +439,7 @@ public static class HoleLevel
         CameraFollower follower = rig.AddComponent<CameraFollower>();
         follower.currentPoint = point.Transform;
         follower.targetFollow = hole.Transform;
-
-        // The scene's hole camera sits on the rig and looks at the hole's camera aim.
-        if (CameraManager.Instance?.vCamHole is { } camera)
-        {
-            camera.Follow = rig.Transform;
-            camera.FollowOffset = Vector3.Zero;
-            camera.FollowDamping = 0f;
-            camera.LookAt = hole.holeController?.cameraFollowPoint;
-        }
-
+        follower.cameraAim = hole.holeController?.cameraFollowPoint;
         return follower;
     }
 

@@ -5,8 +5,8 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// The hole game's part of the game scene: the platform switch with its lights and cameras, the
-/// stage progress HUD, the time-up and stage-cleared panels and the hole upgrade panel whose
-/// close button starts a game. The start screen's tap starts a game too.
+/// stage progress HUD, the time-up and stage-cleared panels and the hole upgrade panel with its
+/// three upgrade tiles, whose close button starts a game. The start screen's tap starts a game too.
 /// </summary>
 public static class HoleShell
 {
@@ -78,8 +78,9 @@ public static class HoleShell
         Image card = Ui.NewImage("Card", panel.Transform, Middle, new Vector2(0f, 80f), new Vector2(940f, 900f), ShellUi.Panel, Sprite.RoundedRectOf(60f));
         Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -90f), new Vector2(860f, 120f), "Hole upgrades", 84f, Color.White).Bold = true;
 
-        // The upgrade buttons come in here; the close button plays.
-        Ui.NewRect("Buttons", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(860f, 560f));
+        // The upgrade tiles above the close button, which plays.
+        RectTransform tiles = Ui.NewRect("Buttons", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(860f, 560f));
+        UpgradePanels.BuildHole(platform.Transform, tiles.Transform);
         Button play = Ui.NewButton("CloseButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 150f), ShellUi.Go, platform.HoleUpgradeClose);
         Ui.NewText("Label", play.Transform, Middle, Vector2.Zero, new Vector2(500f, 130f), "PLAY", 76f, Color.White).Bold = true;
         panel.SetActive(false);

@@ -5,27 +5,28 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// The market's chain of money pads: the first, cheap pad opens the first section (its machine,
-/// stall and desk), each bought pad opens the next with a camera tour, and the last hires a
-/// cashier at every desk. A level names the order of its sections and its prices.
+/// stall and desk), each bought pad opens the next with a camera tour; after the sections come
+/// the staff room with its hiring pad and the player-upgrade pad, and the last hires a cashier at
+/// every desk. A level names the order of its sections and its prices.
 /// </summary>
 public static class MarketPads
 {
     public const float PadSize = 2.6f;
 
     /// <summary>Level 1: Toys, Electronics, Sports, then the cashiers.</summary>
-    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500);
+    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500, HiringPrice: 300, UpgradesPrice: 450);
 
     /// <summary>Level 2 opens Electronics first and asks more.</summary>
-    public static readonly PadPlan Level2 = new(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500);
+    public static readonly PadPlan Level2 = new(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500, HiringPrice: 650, UpgradesPrice: 900);
 
     /// <summary>Where the cashiers' pad lies.</summary>
     public static readonly Vector3 CashierPadAt = new(6f, 0f, -6f);
 
-    /// <summary>Builds the chain; every section root and the cashiers stay off until their pad is bought.</summary>
-    public static List<BuyArea> Build(Transform levelRoot, string keyPrefix, PadPlan plan, Vector3[] sectionOrigins, GameObject cashiers)
+    /// <summary>Builds the chain; every section root, the staff corner's areas and the cashiers stay off until their pad is bought.</summary>
+    public static List<BuyArea> Build(Transform levelRoot, string keyPrefix, PadPlan plan, Vector3[] sectionOrigins, GameObject cashiers, StaffCornerLayout? staff = null)
     {
         var padsRoot = new GameObject("MoneyPads", levelRoot);
-        var pads = new List<BuyArea>(plan.Sections.Length + 1);
+        var pads = new List<BuyArea>(plan.Sections.Length + 3);
         for (int i = 0; i < plan.Sections.Length; i++)
         {
             MarketType section = plan.Sections[i];
@@ -34,6 +35,17 @@ public static class MarketPads
             pad.buildPrefab = sectionRoot;
             sectionRoot.SetActive(false);
             pads.Add(pad);
+        }
+
+        // The staff corner's pads lie where the areas they open will stand.
+        if (staff is not null)
+        {
+            BuyArea hiringPad = Pad(padsRoot.Transform, string.Concat(keyPrefix, "HiringPad"), StaffCorner.HiringPadAt, plan.HiringPrice, "Staff", Color.FromHex("#3E8EDE"));
+            hiringPad.buildPrefab = staff.HiringArea;
+            pads.Add(hiringPad);
+            BuyArea upgradesPad = Pad(padsRoot.Transform, string.Concat(keyPrefix, "UpgradesPad"), StaffCorner.UpgradePadAt, plan.UpgradesPrice, "Upgrades", Color.FromHex("#F2A65A"));
+            upgradesPad.buildPrefab = staff.UpgradeArea;
+            pads.Add(upgradesPad);
         }
 
         BuyArea cashierPad = Pad(padsRoot.Transform, string.Concat(keyPrefix, "CashierPad"), CashierPadAt, plan.CashierPrice, "Cashiers", Color.FromHex("#9B7BD4"));
@@ -143,5 +155,5 @@ public static class MarketPads
     }
 }
 
-/// <summary>A level's pad chain: the sections in opening order with their prices, and the cashiers' price.</summary>
-public sealed record PadPlan(MarketType[] Sections, int[] Prices, int CashierPrice);
+/// <summary>A level's pad chain: the sections in opening order with their prices, then the staff room's, the upgrades' and the cashiers' prices.</summary>
+public sealed record PadPlan(MarketType[] Sections, int[] Prices, int CashierPrice, int HiringPrice, int UpgradesPrice);

@@ -4,8 +4,8 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// Places the shoppers' side of a level around its stations: each section's machine and stall
-/// move under the section's root beside its desk, then the spawner, the cashiers and the
-/// money-pad chain that opens the sections. Keys are prefixed with the level's name, so every
+/// move under the section's root beside its desk, then the spawner, the cashiers, the staff
+/// corner and the money-pad chain that opens the sections. Keys are prefixed with the level's name, so every
 /// level keeps its own pads and desk piles.
 /// </summary>
 public static class MarketShops
@@ -23,7 +23,8 @@ public static class MarketShops
         }
 
         GameObject cashiers = MarketSections.Build(levelRoot, levelName, stations.SectionOrigins);
+        StaffCornerLayout staff = StaffCorner.Build(levelRoot);
         PadPlan plan = levelName == Level2Name ? MarketPads.Level2 : MarketPads.Level1;
-        return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers);
+        return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers, staff);
     }
 }

@@ -58,8 +58,6 @@ public static class PlayerBuilder
         payPoint.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.2f);
 
         PlayerController controller = character.AddComponent<PlayerController>();
-        controller.ControlType = Controls.joystick;
-        controller.moveSelect = Move.PressMove;
         controller._characterUpgradeSettings = settings;
         controller.cameraFollowPoint = followPoint.Transform;
         controller.animator = rig.Animator;
@@ -74,6 +72,7 @@ public static class PlayerBuilder
         stack.stackLevel_1_PosList = new[] { stackBase.Transform };
         stack.stackLevel_2_PosList = new[] { stackBase.Transform };
         stack.stackLevel_3_PosList = new[] { stackBase.Transform };
+        stackBase.AddComponent<StackDrop>();
         controller._stackCollect = stack;
 
         var magnetObject = new GameObject("Magnet", character.Transform);

@@ -184,7 +184,7 @@ public static class Crushers
         press.AddVisual("Rod", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.5f, 0.3f));
         PropAnimator pressMotion = press.AddComponent<PropAnimator>();
         pressMotion.Animator = animator;
-        pressMotion.Parameter = "crush";
+        pressMotion.Parameter = MineCrusher.CrushParameter;
         pressMotion.Motion = PropMotion.Press;
         pressMotion.Axis = -Vector3.UnitY;
         pressMotion.Amplitude = 0.55f;
@@ -236,35 +236,17 @@ public static class Crushers
 
             crusher._CollectProducts.Add(pile);
             crusher.productsPrefab = Append(crusher.productsPrefab, StationGoods.Material(kind));
-            switch (i)
-            {
-                case MineCrusher.Iron:
-                    crusher.ironProductPosTR = slots;
-                    break;
-                case MineCrusher.Plastic:
-                    crusher.plasticProductPosTR = slots;
-                    break;
-                case MineCrusher.Yarn:
-                    crusher.yarnProductPosTR = slots;
-                    break;
-                default:
-                    crusher.woodProductPosTR = slots;
-                    break;
-            }
+            crusher.Piles[i].slots = slots;
 
             // Every pile shows from the start; the openings add room and keep the piles where they stand.
             Transform place = StationParts.Child(root.Transform, $"PilePlace{i}", local).Transform;
-            if (i < 2)
+            for (int k = 0; k < crusher.Openings.Length; k++)
             {
-                crusher.L2list.Add(place);
+                if (i < crusher.Openings[k].Piles)
+                {
+                    crusher.Openings[k].places.Add(place);
+                }
             }
-
-            if (i < 3)
-            {
-                crusher.L3list.Add(place);
-            }
-
-            crusher.L4list.Add(place);
         }
 
         return crusher;
@@ -311,7 +293,7 @@ public static class Machines
         roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.35f, 0.9f, 0.35f)).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
         PropAnimator spin = roller.AddComponent<PropAnimator>();
         spin.Animator = animator;
-        spin.Parameter = "kizak";
+        spin.Parameter = ProcessMachine.BeltParameter;
         spin.Motion = PropMotion.Spin;
         spin.Axis = Vector3.UnitZ;
         spin.Speed = 1.2f;

@@ -16,7 +16,11 @@ public sealed class MineCrusher : Stand
 {
     public const string RawCountSuffix = "rawcount";
     public const string TutorialKey = "collectstonecount10";
-    public const string EnvLevelKey = "envlevel";
+    public const string EnvLevelKey = EnvironmentList.EnvLevelKey;
+
+    /// <summary>The press's animator bool: on while it grinds.</summary>
+    public const string CrushParameter = "crush";
+
     public const int TutorialDrops = 10;
     public const float RestoreDelay = 1.5f;
 
@@ -27,8 +31,9 @@ public sealed class MineCrusher : Stand
     public const int Wood = 3;
     public const int PileCount = 4;
 
-    private static readonly int Crush = Animator.StringToHash("crush");
+    private static readonly int Crush = Animator.StringToHash(CrushParameter);
     private static readonly string[] PileSuffixes = { "col1", "col2", "col3", "col4" };
+    private static readonly CollectType[] PileMaterials = { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood };
 
     /// <summary>Where garbage gathers inside.</summary>
     public Transform? inTR;
@@ -45,21 +50,14 @@ public sealed class MineCrusher : Stand
     /// <summary>Input slots.</summary>
     public Transform[] fishPosTR = Array.Empty<Transform>();
 
-    public Transform[] ironProductPosTR = Array.Empty<Transform>();
-    public Transform[] plasticProductPosTR = Array.Empty<Transform>();
-    public Transform[] yarnProductPosTR = Array.Empty<Transform>();
-    public Transform[] woodProductPosTR = Array.Empty<Transform>();
+    /// <summary>The four material piles, in pile order: their slots (set by the builder), products and waiting units.</summary>
+    public readonly MaterialPile[] Piles = NewPiles();
 
-    /// <summary>Material units waiting to become products (not stored).</summary>
-    public float iron_garbage_count;
-    public float plastic_garbage_count;
-    public float yarn_garbage_count;
-    public float wood_garbage_count;
-
-    public List<Collectable> ironCollectionList = new();
-    public List<Collectable> plasticCollectionList = new();
-    public List<Collectable> yarnCollectionList = new();
-    public List<Collectable> woodCollectionList = new();
+    /// <summary>
+    /// The pile openings, in the order they happen: each once per scene, when "envlevel" reaches its
+    /// level; it opens its number of piles at its places (set by the builder) and adds its room.
+    /// </summary>
+    public readonly PileOpening[] Openings = { new(envLevel: 1, piles: 2, room: 25), new(envLevel: 3, piles: 3, room: 25), new(envLevel: 4, piles: 4, room: 50) };
 
     /// <summary>The four pick-up areas, in pile order.</summary>
     public List<CollectProduct> _CollectProducts = new();
@@ -76,18 +74,8 @@ public sealed class MineCrusher : Stand
     /// <summary>The full sign.</summary>
     public GameObject? fullTextGO;
 
-    /// <summary>One-shot latches of the pile openings.</summary>
-    public bool areaOpener_1 = true;
-    public bool areaOpener_2 = true;
-    public bool areaOpener_3 = true;
-
     /// <summary>Production-loop latch.</summary>
     public bool creatingActive;
-
-    /// <summary>Pile positions for two, three and four open piles.</summary>
-    public List<Transform> L2list = new();
-    public List<Transform> L3list = new();
-    public List<Transform> L4list = new();
 
     /// <summary>Number of open piles; the overall limit is <see cref="Stand.productCountTotal"/> × this.</summary>
     public int areaCount = 1;
@@ -97,44 +85,46 @@ public sealed class MineCrusher : Stand
     private readonly WaitForSeconds burstTail = new(3f);
     private readonly WaitForSeconds dropPause = new(0.5f);
     private readonly WaitForSeconds restoreWait = new(RestoreDelay);
-    private readonly int[] pendingPiles = new int[PileCount];
-    private readonly string?[] pileKeys = new string?[PileCount];
     private string? rawCountKey;
-    private List<Collectable>[] piles = Array.Empty<List<Collectable>>();
 
     /// <summary>The crusher's overall limit of products on its piles.</summary>
     public int Limit => productCountTotal * areaCount;
 
+    /// <summary>The iron pile.</summary>
+    public List<Collectable> ironCollectionList => Piles[Iron].Items;
+
+    /// <summary>The plastic pile.</summary>
+    public List<Collectable> plasticCollectionList => Piles[Plastic].Items;
+
+    /// <summary>The yarn pile.</summary>
+    public List<Collectable> yarnCollectionList => Piles[Yarn].Items;
+
+    /// <summary>The wood pile.</summary>
+    public List<Collectable> woodCollectionList => Piles[Wood].Items;
+
+    /// <summary>Iron units waiting to become products (not stored).</summary>
+    public float iron_garbage_count => Piles[Iron].Units;
+
+    /// <summary>Plastic units waiting to become products (not stored).</summary>
+    public float plastic_garbage_count => Piles[Plastic].Units;
+
+    /// <summary>Yarn units waiting to become products (not stored).</summary>
+    public float yarn_garbage_count => Piles[Yarn].Units;
+
+    /// <summary>Wood units waiting to become products (not stored).</summary>
+    public float wood_garbage_count => Piles[Wood].Units;
+
     /// <summary>The pile of a material index (iron, plastic, yarn, wood).</summary>
-    public List<Collectable> Pile(int index) => index switch
-    {
-        Iron => ironCollectionList,
-        Plastic => plasticCollectionList,
-        Yarn => yarnCollectionList,
-        _ => woodCollectionList,
-    };
+    public List<Collectable> Pile(int index) => Piles[index].Items;
 
     /// <summary>The key of a pile's stored count.</summary>
-    public string PileKey(int index) => pileKeys[index] ??= machineName + PileSuffixes[index];
+    public string PileKey(int index) => Piles[index].Stock(machineName).Key;
 
     /// <summary>The pile index of a material; -1 for kinds that make no product.</summary>
-    public static int MaterialIndex(CollectType kind) => kind switch
-    {
-        CollectType.Iron => Iron,
-        CollectType.Plastic => Plastic,
-        CollectType.Yarn => Yarn,
-        CollectType.Wood => Wood,
-        _ => -1,
-    };
+    public static int MaterialIndex(CollectType kind) => Array.IndexOf(PileMaterials, kind);
 
     /// <summary>The unit counter of a material index.</summary>
-    public float Units(int index) => index switch
-    {
-        Iron => iron_garbage_count,
-        Plastic => plastic_garbage_count,
-        Yarn => yarn_garbage_count,
-        _ => wood_garbage_count,
-    };
+    public float Units(int index) => Piles[index].Units;
 
     /// <summary>The grinding step at an environment level: 0.05 s shorter per level, at least one frame.</summary>
     public static float StepSeconds(float waitTime, int envLevel, float frameTime)
@@ -145,11 +135,10 @@ public sealed class MineCrusher : Stand
 
     public override void SpecificStart()
     {
-        piles = new[] { ironCollectionList, plasticCollectionList, yarnCollectionList, woodCollectionList };
         CheckSceneLists();
         for (int i = 0; i < PileCount && i < _CollectProducts.Count; i++)
         {
-            _CollectProducts[i].collectables = piles[i];
+            _CollectProducts[i].collectables = Piles[i].Items;
             _CollectProducts[i]._stand ??= this;
         }
 
@@ -168,14 +157,13 @@ public sealed class MineCrusher : Stand
         }
 
         StandReActive();
-        StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
+        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
         StartRoutine(Production());
         MinesDropAreaCheck();
 
-        // A stored count above a pile's limit is clamped.
         for (int i = 0; i < PileCount; i++)
         {
-            pendingPiles[i] = Math.Clamp(KeyStore.GetInt(PileKey(i)), 0, Math.Max(0, productCountTotal));
+            Piles[i].Stock(machineName).Read(productCountTotal);
         }
 
         // Products still to come back count toward the limits, so grinding leaves them their place.
@@ -203,10 +191,8 @@ public sealed class MineCrusher : Stand
 
         _stackCollect.collectActive = false;
         AddUnits(MaterialIndex(item.collectType), item.rawCount);
-        _stackCollect.collectionTrs.Remove(item);
+        item.MoveTo(droppedCollectionList);
         _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
-        item.fishCollectable = droppedCollectionList;
-        droppedCollectionList.Add(item);
         KeyStore.SetInt(rawCountKey ??= machineName + RawCountSuffix, droppedCollectionList.Count);
         StartRoutine(DropSequantial(item, _stackCollect));
         return 1;
@@ -216,7 +202,7 @@ public sealed class MineCrusher : Stand
     {
         for (int i = 0; i < PileCount; i++)
         {
-            KeyStore.SetInt(PileKey(i), Pile(i).Count + pendingPiles[i]);
+            Piles[i].Stock(machineName).Write(Piles[i].Items.Count);
         }
     }
 
@@ -224,22 +210,14 @@ public sealed class MineCrusher : Stand
     public void MinesDropAreaCheck()
     {
         int e = KeyStore.GetInt(EnvLevelKey);
-        if (e >= 1 && areaOpener_1)
+        for (int k = 0; k < Openings.Length; k++)
         {
-            areaOpener_1 = false;
-            Open(2, L2list, 25);
-        }
-
-        if (e >= 3 && areaOpener_2)
-        {
-            areaOpener_2 = false;
-            Open(3, L3list, 25);
-        }
-
-        if (e >= 4 && areaOpener_3)
-        {
-            areaOpener_3 = false;
-            Open(4, L4list, 50);
+            PileOpening opening = Openings[k];
+            if (e >= opening.EnvLevel && !opening.Opened)
+            {
+                opening.Open();
+                Open(opening.Piles, opening.places, opening.Room);
+            }
         }
     }
 
@@ -261,6 +239,26 @@ public sealed class MineCrusher : Stand
         RefreshCounter();
     }
 
+    /// <summary>Material units arrive with a dropped garbage item; kinds that make no product (index -1) add none.</summary>
+    internal void AddUnits(int index, float units)
+    {
+        if (index >= 0 && index < PileCount)
+        {
+            Piles[index].AddUnits(units);
+        }
+    }
+
+    private static MaterialPile[] NewPiles()
+    {
+        var piles = new MaterialPile[PileCount];
+        for (int i = 0; i < PileCount; i++)
+        {
+            piles[i] = new MaterialPile(PileMaterials[i], PileSuffixes[i]);
+        }
+
+        return piles;
+    }
+
     /// <summary>Missing entries are reported once at load; the crusher then works with what it has.</summary>
     private void CheckSceneLists()
     {
@@ -269,36 +267,13 @@ public sealed class MineCrusher : Stand
             Log.Warning($"Crusher {machineName}: needs {PileCount} product templates and pick-up areas, has {productsPrefab.Length} and {_CollectProducts.Count}.");
         }
 
-        if (L2list.Count < 2 || L3list.Count < 3 || L4list.Count < 4)
+        for (int k = 0; k < Openings.Length; k++)
         {
-            Log.Warning($"Crusher {machineName}: pile positions for 2, 3 and 4 piles are incomplete ({L2list.Count}, {L3list.Count}, {L4list.Count}).");
-        }
-    }
-
-    private Transform[] PileSlots(int index) => index switch
-    {
-        Iron => ironProductPosTR,
-        Plastic => plasticProductPosTR,
-        Yarn => yarnProductPosTR,
-        _ => woodProductPosTR,
-    };
-
-    private void AddUnits(int index, float units)
-    {
-        switch (index)
-        {
-            case Iron:
-                iron_garbage_count += units;
+            if (Openings[k].places.Count < Openings[k].Piles)
+            {
+                Log.Warning($"Crusher {machineName}: pile positions for 2, 3 and 4 piles are incomplete ({Openings[0].places.Count}, {Openings[1].places.Count}, {Openings[2].places.Count}).");
                 break;
-            case Plastic:
-                plastic_garbage_count += units;
-                break;
-            case Yarn:
-                yarn_garbage_count += units;
-                break;
-            case Wood:
-                wood_garbage_count += units;
-                break;
+            }
         }
     }
 
@@ -306,14 +281,21 @@ public sealed class MineCrusher : Stand
     {
         for (int i = 0; i < PileCount; i++)
         {
-            StationMotion.MarkTakeable(Pile(i));
+            StationMotion.MarkTakeable(Piles[i].Items);
         }
     }
 
     /// <summary>The products on the four piles, those still to be restored included.</summary>
-    private int PileTotal() =>
-        ironCollectionList.Count + plasticCollectionList.Count + yarnCollectionList.Count + woodCollectionList.Count
-        + pendingPiles[Iron] + pendingPiles[Plastic] + pendingPiles[Yarn] + pendingPiles[Wood];
+    private int PileTotal()
+    {
+        int total = 0;
+        for (int i = 0; i < PileCount; i++)
+        {
+            total += Piles[i].Items.Count + Piles[i].Stock(machineName).Pending;
+        }
+
+        return total;
+    }
 
     private void MachineActive()
     {
@@ -363,7 +345,7 @@ public sealed class MineCrusher : Stand
 
         item.isCollected = false;
         yield return new WaitForSeconds(delay);
-        if (item == null || !ReferenceEquals(item.fishCollectable, droppedCollectionList))
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {
             yield break;
         }
@@ -419,12 +401,9 @@ public sealed class MineCrusher : Stand
     {
         MinesDropAreaCheck();
         machineActive = true;
-        int last = droppedCollectionList.Count - 1;
-        Collectable item = droppedCollectionList[last];
-        droppedCollectionList.RemoveAt(last);
+        Collectable? item = StationMotion.TakeLast(droppedCollectionList);
         if (item != null)
         {
-            item.fishCollectable = null;
             StartRoutine(CreateCanned(item));
             if (MaterialIndex(item.collectType) >= 0)
             {
@@ -464,10 +443,9 @@ public sealed class MineCrusher : Stand
 
         for (int i = 0; i < n; i++)
         {
-            Collectable? product = StationMotion.Make(productsPrefab[j], start, startRotation, Pile(j));
+            Collectable? product = StationMotion.Make(productsPrefab[j], start, startRotation);
             if (product != null)
             {
-                product.fishCollectable = null;
                 StartRoutine(CreateMultiProduct(product, j, start));
             }
 
@@ -478,18 +456,19 @@ public sealed class MineCrusher : Stand
     private IEnumerator CreateMultiProduct(Collectable product, int j, Vector3 start)
     {
         yield return null;
-        List<Collectable> pile = Pile(j);
-        if (pile.Count + pendingPiles[j] >= productCountTotal || Units(j) < 1f)
+        MaterialPile materialPile = Piles[j];
+        List<Collectable> pile = materialPile.Items;
+        StockRestore stock = materialPile.Stock(machineName);
+        if (pile.Count + stock.Pending >= productCountTotal || materialPile.Units < 1f)
         {
             Destroy(product.GameObject, 0.1f);
             yield break;
         }
 
-        product.fishCollectable = pile;
-        pile.Add(product);
-        KeyStore.SetInt(PileKey(j), pile.Count + pendingPiles[j]);
-        AddUnits(j, -1f);
-        Transform[] slots = PileSlots(j);
+        product.MoveTo(pile);
+        stock.Write(pile.Count);
+        materialPile.AddUnits(-1f);
+        Transform[] slots = materialPile.slots;
         Transform fallback = j < _CollectProducts.Count ? _CollectProducts[j].Transform : Transform;
         Transform slot = StationMotion.SlotPoint(slots, pile.Count, fallback);
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, pile.Count, fallback);
@@ -511,25 +490,16 @@ public sealed class MineCrusher : Stand
         yield return restoreWait;
         for (int j = 0; j < PileCount; j++)
         {
-            List<Collectable> pile = Pile(j);
-            Transform[] slots = PileSlots(j);
+            MaterialPile pile = Piles[j];
+            StockRestore stock = pile.Stock(machineName);
             Transform fallback = j < _CollectProducts.Count ? _CollectProducts[j].Transform : Transform;
             Prefab? template = j < productsPrefab.Length ? productsPrefab[j] : null;
-            while (pendingPiles[j] > 0 && template is not null)
+            while (stock.Pending > 0 && template is not null)
             {
-                pendingPiles[j]--;
-                int n = pile.Count + 1;
-                (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, n, fallback);
-                Collectable? product = StationMotion.Make(template, place, rotation, pile);
-                if (product != null)
-                {
-                    product.Transform.SetParent(StationMotion.SlotPoint(slots, n, fallback).Parent, true);
-                    pile.Add(product);
-                    product.productCollectActive = true;
-                }
+                stock.RestoreOne(template, pile.Items, pile.slots, fallback, takeable: true, parentToSlot: true);
             }
 
-            pendingPiles[j] = 0;
+            stock.Cancel();
             yield return null;
         }
 
@@ -537,4 +507,59 @@ public sealed class MineCrusher : Stand
         MarkAllTakeable();
         CollectableCountSet();
     }
+}
+
+/// <summary>One material's pile of the crusher.</summary>
+public sealed class MaterialPile
+{
+    private readonly string keySuffix;
+    private StockRestore? stock;
+
+    internal MaterialPile(CollectType material, string keySuffix)
+    {
+        Material = material;
+        this.keySuffix = keySuffix;
+    }
+
+    /// <summary>The material its products are of.</summary>
+    public CollectType Material { get; }
+
+    /// <summary>The pile's slots.</summary>
+    public Transform[] slots = Array.Empty<Transform>();
+
+    /// <summary>The products on the pile.</summary>
+    public List<Collectable> Items { get; } = new();
+
+    /// <summary>Material units waiting to become products (not stored).</summary>
+    public float Units { get; private set; }
+
+    internal void AddUnits(float units) => Units += units;
+
+    /// <summary>The pile's stored count, under the crusher's name and the pile's suffix.</summary>
+    internal StockRestore Stock(string machineName) => stock ??= new StockRestore(machineName + keySuffix);
+}
+
+/// <summary>A pile opening of the crusher: at an environment level, this many piles at their places and more room; once per scene.</summary>
+public sealed class PileOpening
+{
+    public PileOpening(int envLevel, int piles, int room)
+    {
+        EnvLevel = envLevel;
+        Piles = piles;
+        Room = room;
+    }
+
+    public int EnvLevel { get; }
+
+    public int Piles { get; }
+
+    public int Room { get; }
+
+    /// <summary>Where the open piles stand, in pile order.</summary>
+    public List<Transform> places = new();
+
+    /// <summary>The opening has happened in this scene.</summary>
+    public bool Opened { get; private set; }
+
+    internal void Open() => Opened = true;
 }

@@ -16,9 +16,12 @@ public sealed class ProcessMachine : Stand
     public const string FirstOpenSuffix = "firstopen";
     public const string RawCountSuffix = "rawcount";
     public const string ProductCountSuffix = "col";
-    public const float RestoreDelay = 1.5f;
+    public const float RestoreDelay = StockRestore.Delay;
 
-    private static readonly int Kizak = Animator.StringToHash("kizak");
+    /// <summary>The belt's animator bool: on while the machine runs.</summary>
+    public const string BeltParameter = "kizak";
+
+    private static readonly int Kizak = Animator.StringToHash(BeltParameter);
 
     /// <summary>Where inputs gather inside the machine.</summary>
     public Transform? fishInTR;
@@ -79,24 +82,24 @@ public sealed class ProcessMachine : Stand
     private readonly WaitForSeconds dropPause = new(0.5f);
     private readonly WaitForSeconds restoreWait = new(RestoreDelay);
 
-    // Stored items not yet rebuilt; the keys always hold the live counts plus these.
-    private int pendingRaws;
-    private int pendingProducts;
-
     // Products riding through the machine: their inputs have left the input key, so the product key counts them already.
     private int ridingProducts;
-    private string? rawCountKey;
-    private string? productCountKey;
+    private StockRestore? raws;
+    private StockRestore? products;
     private WaitForSeconds? productWait;
 
-    public string RawCountKey => rawCountKey ??= machineName + RawCountSuffix;
+    public string RawCountKey => Raws.Key;
 
-    public string ProductCountKey => productCountKey ??= machineName + ProductCountSuffix;
+    public string ProductCountKey => Products.Key;
 
-    protected override int PendingInputs => pendingRaws;
+    protected override int PendingInputs => Raws.Pending;
+
+    private StockRestore Raws => raws ??= new StockRestore(machineName + RawCountSuffix);
+
+    private StockRestore Products => products ??= new StockRestore(machineName + ProductCountSuffix);
 
     /// <summary>What the product key holds: the pile, the products still to be restored and those riding through the machine.</summary>
-    private int StoredProducts => productCollectionList.Count + pendingProducts + ridingProducts;
+    private int StoredProducts => productCollectionList.Count + Products.Pending + ridingProducts;
 
     public override void SpecificStart()
     {
@@ -108,7 +111,7 @@ public sealed class ProcessMachine : Stand
         string firstOpen = machineName + FirstOpenSuffix;
         if (KeyStore.GetInt(firstOpen) == 0)
         {
-            StationLinks.Find<IHiringSign>()?.ShowHiringSign();
+            SceneLinks.Find<IHiringSign>()?.ShowHiringSign();
             KeyStore.SetInt(firstOpen, 1);
             PopUpManager.Instance?.PopUpOpen(machineId);
         }
@@ -132,12 +135,10 @@ public sealed class ProcessMachine : Stand
 
         StandReActive();
 
-        // A stored count above what the machine holds is clamped.
-        pendingRaws = Math.Clamp(KeyStore.GetInt(RawCountKey), 0, Math.Max(0, fishCountTotal));
-        pendingProducts = Math.Clamp(KeyStore.GetInt(ProductCountKey), 0, Math.Max(0, productCountTotal));
+        Raws.Read(fishCountTotal);
 
         // Products still to come back count toward the pile's limit, so production leaves them their place.
-        cannedCount = pendingProducts;
+        cannedCount = Products.Read(productCountTotal);
         StartRoutine(Production());
         StartRoutine(RawRestore());
         StartRoutine(ProductRestore());
@@ -165,19 +166,17 @@ public sealed class ProcessMachine : Stand
         }
 
         _stackCollect.collectActive = false;
-        _stackCollect.collectionTrs.Remove(item);
+        item.MoveTo(droppedCollectionList);
         _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
-        item.fishCollectable = droppedCollectionList;
-        droppedCollectionList.Add(item);
-        KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+        Raws.Write(droppedCollectionList.Count);
         StartRoutine(DropSequantial(item, _stackCollect));
         return 1;
     }
 
     public override void CollectableCountSet()
     {
-        KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
-        KeyStore.SetInt(ProductCountKey, StoredProducts);
+        Raws.Write(droppedCollectionList.Count);
+        Products.Write(productCollectionList.Count, ridingProducts);
     }
 
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
@@ -212,7 +211,7 @@ public sealed class ProcessMachine : Stand
     {
         item.isCollected = false;
         yield return new WaitForSeconds(delay);
-        if (item == null || !ReferenceEquals(item.fishCollectable, droppedCollectionList))
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {
             yield break;
         }
@@ -268,25 +267,22 @@ public sealed class ProcessMachine : Stand
     {
         machineActive = true;
         cannedCount++;
-        var raws = new List<Collectable>(rawCountPerProduct);
+        var inputs = new List<Collectable>(rawCountPerProduct);
         for (int i = 0; i < rawCountPerProduct; i++)
         {
-            int last = droppedCollectionList.Count - 1;
-            Collectable raw = droppedCollectionList[last];
-            droppedCollectionList.RemoveAt(last);
+            Collectable? raw = StationMotion.TakeLast(droppedCollectionList);
             if (raw != null)
             {
-                raw.fishCollectable = null;
-                raws.Add(raw);
+                inputs.Add(raw);
             }
 
-            KeyStore.SetInt(RawCountKey, droppedCollectionList.Count + pendingRaws);
+            Raws.Write(droppedCollectionList.Count);
         }
 
         // A quit while the product rides loses nothing: it comes back on the pile.
         ridingProducts++;
-        KeyStore.SetInt(ProductCountKey, StoredProducts);
-        StartRoutine(CreateCanned(raws));
+        Products.Write(productCollectionList.Count, ridingProducts);
+        StartRoutine(CreateCanned(inputs));
         dropActive = false;
         fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
         RefreshCounter();
@@ -341,7 +337,7 @@ public sealed class ProcessMachine : Stand
             }
         }
 
-        Collectable? product = StationMotion.Make(productsPrefab.Length > 0 ? productsPrefab[0] : null, convert.Position, convert.Rotation, productCollectionList);
+        Collectable? product = StationMotion.Make(productsPrefab.Length > 0 ? productsPrefab[0] : null, convert.Position, convert.Rotation);
         if (product != null)
         {
             yield return StationMotion.Move(product, exit.Position, exit.Rotation, StationMotion.LegSpeed, 0f, placeAtEnd: false);
@@ -350,12 +346,12 @@ public sealed class ProcessMachine : Stand
         ridingProducts--;
         if (product == null)
         {
-            KeyStore.SetInt(ProductCountKey, StoredProducts);
+            Products.Write(productCollectionList.Count, ridingProducts);
             yield break;
         }
 
-        productCollectionList.Add(product);
-        KeyStore.SetInt(ProductCountKey, StoredProducts);
+        product.MoveTo(productCollectionList);
+        Products.Write(productCollectionList.Count, ridingProducts);
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, productCollectionList.Count, Transform);
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
     }
@@ -366,22 +362,15 @@ public sealed class ProcessMachine : Stand
         yield return restoreWait;
         if (rawPrefabs.Length == 0)
         {
-            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + pendingRaws);
-            pendingRaws = 0;
+            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + Raws.Pending);
+            Raws.Cancel();
             RefreshCounter();
         }
 
-        while (pendingRaws > 0)
+        while (Raws.Pending > 0)
         {
-            int n = droppedCollectionList.Count + 1;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
-            Collectable? raw = StationMotion.Make(rawPrefabs[0], place, rotation, droppedCollectionList);
-            pendingRaws--;
-            if (raw != null)
-            {
-                droppedCollectionList.Add(raw);
-            }
-            else
+            // An input that cannot be rebuilt gives its room back.
+            if (Raws.RestoreOne(rawPrefabs[0], droppedCollectionList, fishPosTR, Transform, takeable: false) == null)
             {
                 fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
                 RefreshCounter();
@@ -397,22 +386,13 @@ public sealed class ProcessMachine : Stand
     private IEnumerator ProductRestore()
     {
         yield return restoreWait;
-        while (pendingProducts > 0 && productPrefabs.Length > 0)
+        while (Products.Pending > 0 && productPrefabs.Length > 0)
         {
-            int n = productCollectionList.Count + 1;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
-            Collectable? product = StationMotion.Make(productPrefabs[0], place, rotation, productCollectionList);
-            pendingProducts--;
-            if (product != null)
-            {
-                productCollectionList.Add(product);
-                product.productCollectActive = true;
-            }
-
+            Products.RestoreOne(productPrefabs[0], productCollectionList, productPosTR, Transform, takeable: true);
             yield return null;
         }
 
-        pendingProducts = 0;
+        Products.Cancel();
         CollectableCountSet();
     }
 }

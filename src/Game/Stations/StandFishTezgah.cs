@@ -13,7 +13,7 @@ namespace Stallkeeper.Game;
 public sealed class StandFishTezgah : Stand
 {
     public const string StockSuffix = "col";
-    public const float RestoreDelay = 1.5f;
+    public const float RestoreDelay = StockRestore.Delay;
 
     /// <summary>The stall's pick-up area; its list becomes the stall's input list.</summary>
     public CollectProduct? _CollectProduct;
@@ -30,11 +30,11 @@ public sealed class StandFishTezgah : Stand
     private readonly WaitForSeconds restoreWait = new(RestoreDelay);
     private readonly WaitForSeconds shuffleWait = new(0.5f);
 
-    // Stored products not yet rebuilt; the key always holds the live count plus these.
-    private int pendingRestore;
-    private string? stockKey;
+    private StockRestore? stock;
 
-    public string StockKey => stockKey ??= machineName + StockSuffix;
+    public string StockKey => Stock.Key;
+
+    private StockRestore Stock => stock ??= new StockRestore(machineName + StockSuffix);
 
     public override void SpecificStart()
     {
@@ -61,14 +61,13 @@ public sealed class StandFishTezgah : Stand
         }
 
         StandActive = true;
-        StationLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
+        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
         if (marketType != MarketType.Null && _CollectProduct != null)
         {
-            StationLinks.Find<IShopperSpawner>()?.AddStallPile(marketType, _CollectProduct, customerCount);
+            SceneLinks.Find<IShopperSpawner>()?.AddStallPile(marketType, _CollectProduct, customerCount);
         }
 
-        // A stored count above what the stall holds is clamped.
-        pendingRestore = Math.Clamp(KeyStore.GetInt(StockKey), 0, Math.Max(0, fishCountTotal));
+        Stock.Read(fishCountTotal);
         StartRoutine(Restore());
     }
 
@@ -99,9 +98,7 @@ public sealed class StandFishTezgah : Stand
         for (int k = 0; k < selected.Count; k++)
         {
             Collectable item = selected[k];
-            carried.Remove(item);
-            item.fishCollectable = droppedCollectionList;
-            droppedCollectionList.Add(item);
+            item.MoveTo(droppedCollectionList);
             int n = droppedCollectionList.Count;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
             Transform slot = StationMotion.SlotPoint(productPosTR, n, Transform);
@@ -118,29 +115,23 @@ public sealed class StandFishTezgah : Stand
         return selected.Count;
     }
 
-    public override void CollectableCountSet() => KeyStore.SetInt(StockKey, droppedCollectionList.Count + pendingRestore);
+    public override void CollectableCountSet() => Stock.Write(droppedCollectionList.Count);
 
     private IEnumerator Restore()
     {
         yield return restoreWait;
-        while (pendingRestore > 0)
+        while (Stock.Pending > 0)
         {
             if (fishCountCurrent <= 0 || productsPrefab.Length == 0)
             {
-                pendingRestore = 0;
+                Stock.Cancel();
                 break;
             }
 
-            int n = droppedCollectionList.Count + 1;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
-            Collectable? item = StationMotion.Make(productsPrefab[0], place, rotation, droppedCollectionList);
-            pendingRestore--;
-            if (item != null)
+            if (Stock.RestoreOne(productsPrefab[0], droppedCollectionList, productPosTR, Transform, takeable: true) is { } item)
             {
-                droppedCollectionList.Add(item);
                 fishCountCurrent--;
                 RefreshCounter();
-                item.productCollectActive = true;
                 item.GetComponent<TShirt>()?.HangerOpen();
             }
 
@@ -167,7 +158,7 @@ public sealed class StandFishTezgah : Stand
         item.Transform.SetParent(null, true);
         item.CollectSave();
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
-        if (item == null || !ReferenceEquals(item.fishCollectable, droppedCollectionList))
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {
             yield break;
         }

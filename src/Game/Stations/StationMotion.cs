@@ -47,7 +47,7 @@ public static class StationMotion
         float t = 0f;
         while (true)
         {
-            if (item == null || (stopWhenTaken && item.isCollected) || (whileIn is not null && !ReferenceEquals(item.fishCollectable, whileIn)))
+            if (item == null || (stopWhenTaken && item.isCollected) || (whileIn is not null && !ReferenceEquals(item.List, whileIn)))
             {
                 yield break;
             }
@@ -121,8 +121,24 @@ public static class StationMotion
         return (SlotRow.Place(slots, n, SlotRow.StationStep), slots[SlotRow.SlotIndex(n, slots.Length)].Rotation);
     }
 
-    /// <summary>A fresh copy of an item template, not takeable by the magnet, listed in <paramref name="list"/>.</summary>
-    public static Collectable? Make(Prefab? template, Vector3 at, Quaternion rotation, List<Collectable> list)
+    /// <summary>Takes the last item off a station's list; it then belongs to no list.</summary>
+    public static Collectable? TakeLast(List<Collectable> list)
+    {
+        Collectable? item = list[^1];
+        if (item is not null && ReferenceEquals(item.List, list))
+        {
+            item.MoveTo(null);
+        }
+        else
+        {
+            list.RemoveAt(list.Count - 1);
+        }
+
+        return item;
+    }
+
+    /// <summary>A fresh copy of an item template, not takeable by the magnet and in no list yet.</summary>
+    public static Collectable? Make(Prefab? template, Vector3 at, Quaternion rotation)
     {
         if (template is null)
         {
@@ -138,7 +154,6 @@ public static class StationMotion
         }
 
         item.collectActive = false;
-        item.fishCollectable = list;
         return item;
     }
 }

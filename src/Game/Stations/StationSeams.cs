@@ -118,14 +118,3 @@ public interface IHangerRail
 {
     void HangerTaken();
 }
-
-/// <summary>
-/// Where the stations find the parts of the game that other subsystems supply: each is looked
-/// up in the scene when a station starts, so an absent part simply receives nothing.
-/// </summary>
-public static class StationLinks
-{
-    /// <summary>The scene's component that serves <typeparamref name="T"/>, active or not, or none.</summary>
-    public static T? Find<T>()
-        where T : class => Component.FindObjectOfType<T>(true);
-}

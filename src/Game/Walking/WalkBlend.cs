@@ -12,9 +12,9 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class WalkBlend
 {
-    public static readonly int WalkId = Animator.StringToHash("walk");
-    public static readonly int XId = Animator.StringToHash("x");
-    public static readonly int YId = Animator.StringToHash("y");
+    public static readonly int WalkId = CharacterParams.Walk;
+    public static readonly int XId = CharacterParams.X;
+    public static readonly int YId = CharacterParams.Y;
 
     /// <summary>Sets the walk flag alone.</summary>
     public static void SetWalking(Animator? animator, bool walking) => animator?.SetBool(WalkId, walking);

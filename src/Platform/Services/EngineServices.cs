@@ -1,15 +1,15 @@
 namespace Stallkeeper.Platform;
 
-/// <summary>The outside services an engine talks to; hosts fill them, tests use fakes.</summary>
+/// <summary>The outside services an engine talks to; hosts fill them, and without a host the services stay silent.</summary>
 public sealed class EngineServices
 {
     public IKeyStore KeyStore { get; set; } = new MemoryKeyStore();
 
-    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+    public IHaptics Haptics { get; set; } = new SilentHaptics();
 
-    public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
+    public IAnalytics Analytics { get; set; } = new SilentAnalytics();
 
-    public IPublisher Publisher { get; set; } = new RecordingPublisher();
+    public IPublisher Publisher { get; set; } = new OfflinePublisher();
 
     public ILogSink Log { get; set; } = new StderrLogSink();
 

@@ -5,28 +5,35 @@ namespace Stallkeeper.Platform;
 /// <summary>
 /// The events log in the data directory: one line per analytics, publisher or haptics
 /// event, with a UTC time stamp, so a desktop run shows what a phone build would report.
+/// Rotated at <see cref="Begin"/>, once the game really starts.
 /// </summary>
 public sealed class EventsLog : IDisposable
 {
     private readonly object gate = new();
-    private readonly TextWriter writer;
+    private readonly LogFile file;
 
     /// <summary>Past this size at start the log is moved to ".1" and a new one begun.</summary>
     public const long RotateBytes = 1 << 20;
 
-    public EventsLog(string path)
+    public EventsLog(string path) => file = new LogFile(path);
+
+    public string Path => file.Path;
+
+    /// <summary>The run has started: a log past <see cref="RotateBytes"/> moves to ".1".</summary>
+    public void Begin()
     {
-        Path = System.IO.Path.GetFullPath(path);
-        var existing = new FileInfo(Path);
-        if (existing.Exists && existing.Length > RotateBytes)
+        lock (gate)
         {
-            File.Move(Path, Path + ".1", overwrite: true);
+            try
+            {
+                file.Begin(existing => existing.Length > RotateBytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not stop the game; the log sink reports file trouble.
+            }
         }
-
-        writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
-
-    public string Path { get; }
 
     public void Write(string source, string text)
     {
@@ -35,14 +42,20 @@ public sealed class EventsLog : IDisposable
         {
             try
             {
-                writer.WriteLine($"{stamp} {source} {text}");
+                file.WriteLine($"{stamp} {source} {text}");
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk must not stop the game; the log sink reports file trouble.
             }
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file.Dispose();
+        }
+    }
 }

@@ -5,41 +5,46 @@ namespace Stallkeeper.Platform;
 /// <summary>
 /// The desktop log: info and above go to the log file in the data directory and to stderr;
 /// debug lines go to both only when verbose (the development switch), since some are written
-/// every frame. The previous run's log is kept beside it.
+/// every frame. The previous run's log is kept beside it (".1"): the file is rotated only when
+/// <see cref="Begin"/> says the game really starts, so a start that fails keeps both.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
-    private readonly TextWriter file;
+    private readonly LogFile file;
     private readonly TextWriter console;
     private bool fileFailed;
 
     public FileLogSink(string path, bool verbose = false, TextWriter? console = null)
     {
-        Path = System.IO.Path.GetFullPath(path);
+        file = new LogFile(path);
         Verbose = verbose;
         this.console = console ?? Console.Error;
-        try
-        {
-            if (File.Exists(Path))
-            {
-                File.Move(Path, Path + ".1", overwrite: true);
-            }
-        }
-        catch (IOException)
-        {
-            // Another running copy holds it; this run's lines go after its own.
-        }
-
-        file = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public string Path { get; }
+    public string Path => file.Path;
 
     /// <summary>Debug lines are written at all.</summary>
     public bool Verbose { get; set; }
 
     public bool IsEnabled(LogLevel level) => level >= LogLevel.Info || Verbose;
+
+    /// <summary>The run has started: the previous run's log moves to ".1" and this run's lines so far are written.</summary>
+    public void Begin()
+    {
+        lock (gate)
+        {
+            try
+            {
+                file.Begin(_ => true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                fileFailed = true;
+                console.WriteLine($"[error] Could not write the log file {Path}: {ex.Message}");
+            }
+        }
+    }
 
     public void Write(LogLevel level, string message)
     {
@@ -58,7 +63,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 {
                     file.WriteLine($"{stamp} {name} {message}");
                 }
-                catch (IOException ex)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     // Say it once on stderr and go on without the file.
                     fileFailed = true;

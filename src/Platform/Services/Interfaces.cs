@@ -18,6 +18,9 @@ public interface IKeyStore : IDisposable
 
     /// <summary>Called by the engine at the end of every frame: commits the frame's changes in one go.</summary>
     void EndFrame();
+
+    /// <summary>Why changes could not be written, while they wait to be retried; null when saving works.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>Vibration: a one-shot pulse that cancels the running one, and the light impact.</summary>

@@ -6,7 +6,11 @@ namespace Stallkeeper.Platform;
 /// The key store on an SQLite file (write-ahead log). Reads come from memory; writes are
 /// collected and committed in one transaction at the end of the frame, at once on
 /// <see cref="Save"/>, and when the store is disposed. A file that cannot be opened as a
-/// store is moved aside and a fresh one started.
+/// store is moved aside and a fresh one started. A store that opens but cannot be written
+/// (a read-only file) throws <see cref="UnauthorizedAccessException"/> at once, so a player
+/// never plays a session that is not kept; a write that fails later is kept, retried every
+/// <see cref="RetryMilliseconds"/> and at every <see cref="Save"/>, and reported in
+/// <see cref="SaveProblem"/> until it succeeds.
 /// </summary>
 public sealed class SqliteKeyStore : IKeyStore
 {
@@ -23,7 +27,10 @@ public sealed class SqliteKeyStore : IKeyStore
     private SqliteCommand? deleteAll;
     private readonly ILogSink? log;
     private bool pendingDeleteAll;
-    private bool commitFailing;
+    private long nextRetryMs;
+
+    /// <summary>How long frame-end commits wait after a failed one before trying again.</summary>
+    public const int RetryMilliseconds = 2000;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; messages go to <paramref name="log"/>, or the engine's log.</summary>
     public SqliteKeyStore(string path, ILogSink? log = null)
@@ -32,17 +39,32 @@ public sealed class SqliteKeyStore : IKeyStore
         Path = System.IO.Path.GetFullPath(path);
         try
         {
-            Open();
+            try
+            {
+                Open();
+            }
+            catch (Exception ex) when (ex is InvalidDataException or SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+            {
+                Close();
+                MovedAsideTo = MoveAside(ex);
+                Open();
+            }
         }
-        catch (Exception ex) when (ex is InvalidDataException or SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen)
         {
             Close();
-            MovedAsideTo = MoveAside(ex);
-            Open();
+            throw Unwritable(ex);
+        }
+        catch
+        {
+            Close();
+            throw;
         }
     }
 
     private const int SqliteGenericError = 1;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -50,6 +72,9 @@ public sealed class SqliteKeyStore : IKeyStore
 
     /// <summary>Where an unreadable store found at start was moved, if one was.</summary>
     public string? MovedAsideTo { get; }
+
+    /// <summary>Why the last commit failed, while changes wait to be written; null when saving works.</summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
@@ -86,7 +111,9 @@ public sealed class SqliteKeyStore : IKeyStore
 
     public void EndFrame()
     {
-        if (pending.Count > 0 || pendingDeleteAll)
+        // While saving fails the frame-end commits back off: a file locked by another program
+        // makes every try wait for the lock, and the game must not stall each frame on it.
+        if ((pending.Count > 0 || pendingDeleteAll) && (SaveProblem is null || Environment.TickCount64 >= nextRetryMs))
         {
             Commit();
         }
@@ -111,6 +138,9 @@ public sealed class SqliteKeyStore : IKeyStore
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+
+            // A write waits at most this long for a lock another program holds (seconds, the least there is).
+            DefaultTimeout = 1,
         };
         connection = new SqliteConnection(builder.ToString());
         connection.Open();
@@ -126,6 +156,7 @@ public sealed class SqliteKeyStore : IKeyStore
         }
 
         Execute("CREATE TABLE IF NOT EXISTS keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+        CheckKeysTable();
 
         values.Clear();
         try
@@ -172,7 +203,56 @@ public sealed class SqliteKeyStore : IKeyStore
         upsert.Prepare();
         delete.Prepare();
         deleteAll.Prepare();
+        ProveWritable();
     }
+
+    // The writes rely on the key being the table's primary key (one row per key); a table of the
+    // same name without it is another program's, or a hand-made one, and is no store of ours.
+    private void CheckKeysTable()
+    {
+        using SqliteCommand info = connection!.CreateCommand();
+        info.CommandText = "SELECT name, pk FROM pragma_table_info('keys');";
+        using SqliteDataReader r = info.ExecuteReader();
+        bool keyIsPrimary = false, hasValue = false;
+        int primaryColumns = 0;
+        while (r.Read())
+        {
+            string column = r.GetString(0);
+            long pk = r.GetInt64(1);
+            primaryColumns += pk > 0 ? 1 : 0;
+            keyIsPrimary |= column == "key" && pk == 1;
+            hasValue |= column == "value";
+        }
+
+        if (!keyIsPrimary || primaryColumns != 1 || !hasValue)
+        {
+            throw new InvalidDataException("its keys table has no primary key on the key column");
+        }
+    }
+
+    // SQLite opens a read-only file read-only without a word; every commit would then fail.
+    // A write rolled back at once shows it before the first frame.
+    private void ProveWritable()
+    {
+        try
+        {
+            using SqliteTransaction tx = connection!.BeginTransaction();
+            upsert!.Transaction = tx;
+            upsertKey!.Value = string.Empty;
+            upsertValue!.Value = 0;
+            upsert.ExecuteNonQuery();
+            tx.Rollback();
+        }
+        finally
+        {
+            upsert!.Transaction = null;
+        }
+    }
+
+    private UnauthorizedAccessException Unwritable(SqliteException ex) =>
+        new($"the save {Path} cannot be written ({OneLine(ex.Message)})", ex);
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     private void Execute(string sql)
     {
@@ -217,19 +297,20 @@ public sealed class SqliteKeyStore : IKeyStore
             tx.Commit();
             pending.Clear();
             pendingDeleteAll = false;
-            if (commitFailing)
+            if (SaveProblem is not null)
             {
-                commitFailing = false;
+                SaveProblem = null;
                 Write(LogLevel.Info, $"Saving to {Path} works again.");
             }
         }
         catch (SqliteException ex)
         {
-            // Keep the changes and try again next frame; say so once, not every frame.
-            if (!commitFailing)
+            // Keep the changes and try again shortly; say so once, not every time.
+            nextRetryMs = Environment.TickCount64 + RetryMilliseconds;
+            if (SaveProblem is null)
             {
-                commitFailing = true;
-                Write(LogLevel.Error, $"Could not save to {Path}: {ex.Message}. Retrying.");
+                SaveProblem = OneLine(ex.Message);
+                Write(LogLevel.Error, $"Could not save to {Path}: {SaveProblem}. Retrying.");
             }
         }
         finally

@@ -191,7 +191,7 @@ public class QuitAtAnyFrameTests
             first.OpenMarketFloor();
             Collectable target = list.collectables[0];
             first.Root.Position = target.Transform.Position;
-            Assert.True(first.Host.RunUntil(() => target.collectableList is null, 2f));
+            Assert.True(first.Host.RunUntil(() => !ReferenceEquals(target.List, list.collectables), 2f));
             first.Host.Step();
             left = list.collectables.Count;
             Assert.InRange(left, 0, total - 1);

@@ -55,7 +55,7 @@ internal sealed class MarketWorld : IDisposable
         foreach (int price in prices)
         {
             GameObject item = Component.Instantiate(GoodsLook.Item(CollectType.Plastic, 3, price), shopper.Transform.Position + Vector3.UnitY, Quaternion.Identity);
-            shopper.aiStackCollect!.collectionTrs.Add(item.GetComponent<Collectable>()!);
+            item.GetComponent<Collectable>()!.MoveTo(shopper.aiStackCollect!.collectionTrs);
         }
     }
 

@@ -133,7 +133,7 @@ public class FishAndDropAreaTests
         Assert.Equal(5, area.collectableList.Count);
         Assert.Equal(area.fishPosTR[0].Position, made[4].Transform.Position);
         Assert.Equal(area.fishPosTR[3].Position, made[3].Transform.Position);
-        Assert.All(made, m => Assert.True(m.collectActive && ReferenceEquals(m.collectableList, area.collectableList)));
+        Assert.All(made, m => Assert.True(m.collectActive && ReferenceEquals(m.List, area.collectableList)));
         Assert.Equal(CollectType.Yarn, made[1].collectType);
         Assert.Null(area.FishCreate(99));
         Assert.Null(area.FishCreate(-1));

@@ -28,6 +28,12 @@ public class HoleSceneTests
         Assert.Equal(1, world.Keys.GetInt("gameopened"));
         Assert.Equal(parking, player.Root.Position);
 
+        // The hole camera rides on the level's rig and looks at the hole's aim point.
+        VirtualCamera holeCamera = CameraManager.Instance!.vCamHole!;
+        Assert.Same(CameraFollower.Instance!.Transform, holeCamera.Follow);
+        Assert.NotNull(holeCamera.LookAt);
+        Assert.Same(HoleController.Instance!.cameraFollowPoint, holeCamera.LookAt);
+
         world.Host.Tap(new Vector2(270f, 480f));
         HoleTimer timer = HoleManager.Instance!._holeTimer!;
         Assert.True(timer.GameRunning);
@@ -58,7 +64,7 @@ public class HoleSceneTests
         var swallowed = every.Concat(Component.FindObjectsOfType<Environments>(includeInactive: true)).Distinct()
             .Where(e => !e.hitActive).Select(e => (CollectType)e.rubbishID).OrderBy(k => k).ToList();
         Assert.Equal(swallowed, drop.collectableList.Select(c => c.collectType).OrderBy(k => k).ToList());
-        Assert.All(drop.collectableList, c => Assert.Same(drop.collectableList, c.collectableList));
+        Assert.All(drop.collectableList, c => Assert.Same(drop.collectableList, c.List));
 
         // The next game runs the upgraded time, from the upgrade panel's close button.
         Globals.holeTimeLevel = 2;

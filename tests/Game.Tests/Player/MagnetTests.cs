@@ -43,8 +43,7 @@ public class MagnetTests
             for (int i = 0; i < 3; i++)
             {
                 Collectable item = MarketCorner.SpawnItem(holder.Transform, CollectType.Plastic, new Vector3(0f, 0f, 2f + i), 0f);
-                item.collectableList = loose.collectables;
-                loose.collectables.Add(item);
+                loose.Add(item);
             }
 
             guide = MarketCorner.BuildGuide(w.Player);
@@ -69,8 +68,7 @@ public class MagnetTests
         using var world = new PlayerWorld(w =>
         {
             item = MarketCorner.SpawnItem(null!, CollectType.Iron, new Vector3(0f, 0f, 3f), 0f);
-            item.collectableList = list;
-            list.Add(item);
+            item.MoveTo(list);
         });
         world.OpenMarketFloor();
         world.Stack.collectActive = false;
@@ -140,7 +138,7 @@ public class MagnetTests
         world.Host.RunSeconds(0.2f);
         Assert.True(world.Magnet.fullTextGO.ActiveSelf);
 
-        world.Stack.collectionTrs.RemoveAt(0);
+        world.Stack.collectionTrs[0].MoveTo(null);
         world.Host.RunSeconds(0.5f);
         Assert.True(extra.collectActive);
     }

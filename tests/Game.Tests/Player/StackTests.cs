@@ -114,8 +114,7 @@ public class StackTests
         using var world = new PlayerWorld(w =>
         {
             item = MarketCorner.SpawnItem(null!, CollectType.Wood, new Vector3(5f, 0f, 5f), 0f);
-            item.fishCollectable = pile;
-            pile.Add(item);
+            item.MoveTo(pile);
         });
         world.Stack.collectActive = false;
         world.Stack.Collecting(item);

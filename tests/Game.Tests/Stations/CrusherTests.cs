@@ -42,7 +42,7 @@ public class CrusherTests
         MineCrusher crusher = null!;
         using var world = new StationWorld((w, floor) => crusher = Crusher(floor));
         world.Host.Step(2);
-        crusher.iron_garbage_count = 2f;
+        crusher.AddUnits(MineCrusher.Iron, 2f);
         world.Give(StationGoods.Garbage(kind, 2f), 1);
         world.StandIn(crusher.dropZone!);
         world.Host.RunSeconds(1f);
@@ -126,7 +126,7 @@ public class CrusherTests
             crusher = Crusher(floor);
             crusher.productsPrefab = crusher.productsPrefab[..2];
             crusher._CollectProducts.RemoveRange(2, 2);
-            crusher.L4list.Clear();
+            crusher.Openings[^1].places.Clear();
         });
         world.Host.Step(2);
         Assert.Equal(2, world.World.Shell.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Crusher crusher")));

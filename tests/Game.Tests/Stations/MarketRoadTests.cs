@@ -84,7 +84,7 @@ public class MarketRoadTests
         Assert.Same(loose, CollectableList.Instance);
         Assert.Contains(loose.collectables, c => c.Transform.Parent!.Name == "LooseGoods");
         Assert.Contains(loose.collectables, c => c.Transform.Parent!.Name == "LooseGarbage");
-        Assert.All(loose.collectables, c => Assert.Same(loose.collectables, c.collectableList));
+        Assert.All(loose.collectables, c => Assert.Same(loose.collectables, c.List));
 
         Collectable garbage = loose.collectables.First(c => c.Transform.Parent!.Name == "LooseGarbage");
         StandAt(world, garbage.Transform.Position, 0.6f);

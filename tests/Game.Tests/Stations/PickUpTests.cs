@@ -10,9 +10,9 @@ public class PickUpTests
         var laid = new List<Collectable>();
         for (int i = 0; i < count; i++)
         {
-            Collectable product = StationMotion.Make(StationGoods.Product(machine.marketType), machine.productPosTR[i].Position, Quaternion.Identity, machine.productCollectionList)!;
+            Collectable product = StationMotion.Make(StationGoods.Product(machine.marketType), machine.productPosTR[i].Position, Quaternion.Identity)!;
             product.productCollectActive = lastLanded || i < count - 1;
-            machine.productCollectionList.Add(product);
+            product.MoveTo(machine.productCollectionList);
             laid.Add(product);
         }
 
@@ -90,9 +90,9 @@ public class PickUpTests
         world.Host.Step(2);
         int j = MineCrusher.MaterialIndex(kind);
         CollectProduct pile = crusher._CollectProducts[j];
-        Collectable product = StationMotion.Make(StationGoods.Material(kind), pile.Transform.Position, Quaternion.Identity, crusher.Pile(j))!;
+        Collectable product = StationMotion.Make(StationGoods.Material(kind), pile.Transform.Position, Quaternion.Identity)!;
         product.productCollectActive = true;
-        crusher.Pile(j).Add(product);
+        product.MoveTo(crusher.Pile(j));
         if (unlocked)
         {
             Globals.UnlockMaterial(kind);

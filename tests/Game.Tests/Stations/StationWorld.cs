@@ -87,6 +87,8 @@ internal sealed class RecordingSpawner : Component, IShopperSpawner
     public List<(MarketType Section, CollectProduct Pile, int Count)> Piles { get; } = new();
 
     public void AddStallPile(MarketType section, CollectProduct pile, int customerCount) => Piles.Add((section, pile, customerCount));
+
+    protected override void Awake() => SceneLinks.Join<IShopperSpawner>(this);
 }
 
 /// <summary>The hole level's fish counts as the stations raise them.</summary>
@@ -95,6 +97,8 @@ internal sealed class RecordingFishCounter : Component, IFishCounter
     public int[] Counts { get; } = new int[4];
 
     public void RaiseFishCount(int index, int amount) => Counts[index] += amount;
+
+    protected override void Awake() => SceneLinks.Join<IFishCounter>(this);
 }
 
 /// <summary>A hiring sign that counts how often it was shown.</summary>
@@ -103,6 +107,8 @@ internal sealed class RecordingHiringSign : Component, IHiringSign
     public int Shown { get; private set; }
 
     public void ShowHiringSign() => Shown++;
+
+    protected override void Awake() => SceneLinks.Join<IHiringSign>(this);
 }
 
 /// <summary>A goods worker standing at a station's drop point: a stack, a drop gate and the choices it is asked to make.</summary>

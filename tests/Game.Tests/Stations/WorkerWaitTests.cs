@@ -33,7 +33,7 @@ public class WorkerWaitTests
         {
             Collectable item = Component.Instantiate(StationGoods.Product(MarketType.Toys), new Vector3(-30f, 0f, -30f), Quaternion.Identity).GetComponent<Collectable>()!;
             item.collectID = id;
-            worker.collectionTrs.Add(item);
+            item.MoveTo(worker.collectionTrs);
         }
 
         stall.TargetArrived(worker);

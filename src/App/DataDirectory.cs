@@ -1,0 +1,84 @@
+namespace Stallkeeper.App;
+
+/// <summary>Where the game keeps its save and logs.</summary>
+public static class DataDirectory
+{
+    public const string GameFolder = "Stallkeeper";
+    public const string SaveFile = "save.db";
+    public const string LogFile = "stallkeeper.log";
+    public const string EventsFile = "events.log";
+
+    /// <summary>The platform's per-user data directory for the game.</summary>
+    public static string Default(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // XDG: a relative XDG_DATA_HOME is invalid and ignored.
+            string? xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, GameFolder);
+            }
+
+            string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", GameFolder);
+        }
+
+        // %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS.
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), GameFolder);
+    }
+
+    /// <summary>The directory to use: the one asked for, else the default.</summary>
+    public static string Resolve(AppOptions options, Func<string, string?> environment) =>
+        Path.GetFullPath(options.DataDirectory ?? Default(environment));
+
+    /// <summary>Creates the directory and proves it writable; returns a one-line problem, or null when it is usable.</summary>
+    public static string? Prepare(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            string probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "ok");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"Stallkeeper cannot use the data directory {directory}: {OneLine(ex.Message)}";
+        }
+    }
+
+    /// <summary>Proves a screenshot can be written at <paramref name="path"/> (its folder is made); returns a one-line problem, or null.</summary>
+    public static string? PrepareScreenshot(string path)
+    {
+        string full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"Stallkeeper cannot write the screenshot {full}: it is a directory";
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"Stallkeeper cannot write the screenshot {full}: {OneLine(ex.Message)}";
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,149 @@
+using Stallkeeper.Platform;
+using Stallkeeper.Platform.Raylib;
+
+namespace Stallkeeper.App.Tests;
+
+public sealed class AppOptionsTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("stallkeeper-app-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    public static TheoryData<string[], string?, string?, bool, int?, bool, string?> OptionCases => new()
+    {
+        // args, environment dir, expected dir, dev, seed, help, error
+        { new string[0], null, null, false, null, false, null },
+        { new[] { "--data-dir", "/tmp/a" }, null, "/tmp/a", false, null, false, null },
+        { new[] { "--data-dir=/tmp/b" }, "/env", "/tmp/b", false, null, false, null },
+        { new string[0], "/env", "/env", false, null, false, null },
+        { new[] { "--dev", "--seed", "42" }, null, null, true, 42, false, null },
+        { new[] { "--seed=-7" }, null, null, false, -7, false, null },
+        { new[] { "--help" }, null, null, false, null, true, null },
+        { new[] { "--width", "720", "--fullscreen", "--screenshot", "shot.png", "--frames", "3", "--dev" }, null, null, true, null, false, null },
+        { new[] { "--seed", "many" }, null, null, false, null, false, "--seed needs a whole number, not 'many'" },
+        { new[] { "--seed" }, null, null, false, null, false, "--seed needs a whole number, not ''" },
+        { new[] { "--data-dir" }, null, null, false, null, false, "--data-dir needs a directory" },
+        { new[] { "--dev=yes" }, null, null, false, null, false, "--dev takes no value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OptionCases))]
+    public void Options_are_read_from_arguments_and_environment(string[] args, string? envDir, string? dataDir, bool dev, int? seed, bool help, string? error)
+    {
+        AppOptions o = AppOptions.Parse(args, name => name == AppOptions.DataDirVariable ? envDir : null, out string? problem);
+        Assert.Equal(error, problem);
+        if (error is null)
+        {
+            Assert.Equal(dataDir, o.DataDirectory);
+            Assert.Equal(dev, o.Development);
+            Assert.Equal(seed, o.Seed);
+            Assert.Equal(help, o.Help);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 540, 960, false, null, 0)]
+    [InlineData("--width 720 --height 1280", 720, 1280, false, null, 0)]
+    [InlineData("--width=800 --fullscreen", 800, 960, true, null, 0)]
+    [InlineData("--screenshot out/a.png --frames 120", 540, 960, false, "out/a.png", 120)]
+    [InlineData("--data-dir /tmp/x --dev --seed 3 --frames 5", 540, 960, false, null, 5)]
+    [InlineData("--width 160 --height 8192", 160, 8192, false, null, 0)]
+    public void Window_options_shape_the_window(string line, int width, int height, bool fullscreen, string? screenshot, int frames)
+    {
+        AppOptions o = AppOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null, out string? problem);
+        Assert.Null(problem);
+        WindowOptions w = o.Window;
+        Assert.Equal(width, w.Width);
+        Assert.Equal(height, w.Height);
+        Assert.Equal(fullscreen, w.Fullscreen);
+        Assert.Equal(screenshot, w.ScreenshotPath);
+        Assert.Equal(frames, w.Frames);
+        Assert.Equal(line.Contains("--width", StringComparison.Ordinal) || line.Contains("--height", StringComparison.Ordinal), w.SizeGiven);
+    }
+
+    [Theory]
+    [InlineData("", 1920, 1080, 540, 960)]
+    [InlineData("", 1366, 768, 388, 691)]
+    [InlineData("", 0, 0, 540, 960)]
+    [InlineData("--height 960", 1366, 768, 540, 960)]
+    [InlineData("--width 300", 3840, 2160, 300, 960)]
+    public void The_default_window_fits_small_screens_and_asked_sizes_are_kept(string line, int screenW, int screenH, int width, int height)
+    {
+        AppOptions o = AppOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null, out _);
+        Assert.Equal((width, height), o.Window.FitTo(screenW, screenH));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/kim", "/xdg/Stallkeeper")]
+    [InlineData("", "/home/kim", "/home/kim/.local/share/Stallkeeper")]
+    [InlineData("relative/dir", "/home/kim", "/home/kim/.local/share/Stallkeeper")]
+    public void The_default_data_directory_follows_XDG_on_Linux(string xdg, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string got = DataDirectory.Default(name => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        });
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_reported_in_one_line()
+    {
+        string file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "x");
+        string target = Path.Combine(file, "sub");
+        string? problem = DataDirectory.Prepare(target);
+        Assert.NotNull(problem);
+        Assert.Contains(target, problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.Null(DataDirectory.Prepare(Path.Combine(dir, "new", "deeper")));
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_proved_writable_without_leaving_a_file()
+    {
+        string shot = Path.Combine(dir, "shots", "a.png");
+        Assert.Null(DataDirectory.PrepareScreenshot(shot));
+        Assert.False(File.Exists(shot));
+        Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
+        Assert.Contains("is a directory", DataDirectory.PrepareScreenshot(dir));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_desktop_session_keeps_save_and_logs_in_the_data_directory(bool development)
+    {
+        var options = new AppOptions { Seed = 5, Development = development };
+        using (DesktopSession session = DesktopSession.Open(dir, options))
+        {
+            session.Begin();
+            using var engine = new Engine(session.Services);
+            Assert.True(Publisher.Service.IsInitialized);
+            KeyStore.SetInt("money", 100);
+            Analytics.Initialize();
+            Log.Info("level 1");
+            Assert.Equal(development, Log.IsDebugEnabled);
+            Log.Debug("check active");
+            Assert.Equal(new Random(5).Next(0, 1000), Rng.Range(0, 1000));
+            engine.RunFrame(0.02f);
+        }
+
+        Assert.True(File.Exists(Path.Combine(dir, DataDirectory.SaveFile)));
+        string events = File.ReadAllText(Path.Combine(dir, DataDirectory.EventsFile));
+        Assert.Contains("publisher initialised", events);
+        Assert.Contains("analytics initialised", events);
+        string log = File.ReadAllText(Path.Combine(dir, DataDirectory.LogFile));
+        Assert.Contains("level 1", log);
+        Assert.Equal(development, log.Contains("check active", StringComparison.Ordinal));
+        using var store = new SqliteKeyStore(Path.Combine(dir, DataDirectory.SaveFile));
+        Assert.Equal(100, store.GetInt("money"));
+    }
+}
