@@ -12,12 +12,16 @@ namespace Stallkeeper.Game;
 public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 {
     public const string StageLabel = "STAGE: ";
+    public const string ScoreCollectKey = "scorecollect";
     public const int ClearCutSeconds = 2;
 
     public GameObject? levelProgressGO;
     public Slider? collectProgressSlider;
     public Text? tryingCountText;
     public int totalEnvCount;
+
+    /// <summary>Objects swallowed in the current game.</summary>
+    public int currentCollectCount;
 
     // The race's HUD, driven by the race.
     public GameObject? raceProgressGO;
@@ -37,11 +41,22 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
     /// <summary>The stage HUD comes up with an empty slider.</summary>
     public void HoleStart()
     {
+        currentCollectCount = 0;
         levelProgressGO?.SetActive(true);
         ResetHud();
     }
 
     public void HoleEnd() => levelProgressGO?.SetActive(false);
+
+    /// <summary>Counts one swallowed object of this game and keeps the best game's count in "scorecollect".</summary>
+    public void CollectEnvCountSet()
+    {
+        currentCollectCount++;
+        if (currentCollectCount > KeyStore.GetInt(ScoreCollectKey))
+        {
+            KeyStore.SetInt(ScoreCollectKey, currentCollectCount);
+        }
+    }
 
     /// <summary>Fills the slider; at the total, while a game still counts down, the stage-cleared effects and the time cut.</summary>
     public void CollectEnvSliderSet(int currentEnvCount, int totalEnvCount)

@@ -64,7 +64,8 @@ public static class MainScene
         game._characterUpgradeSettings = CharacterSettings;
         game.createMoney = 250;
 
-        ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        LoadingGame loading = ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        loading.Closed += cameras.FovSet;
 
         // The player and worker panels refresh before the hole panel after each balance change.
         UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);

@@ -484,6 +484,27 @@ public sealed class MineCrusher : Stand
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
     }
 
+    /// <summary>
+    /// Development aid: the pile restore runs again, making each pile's stored products once more
+    /// (up to the pile's limit). It would duplicate stock in play, so it acts only with the development switch.
+    /// </summary>
+    public void ManuealRawCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        for (int i = 0; i < PileCount; i++)
+        {
+            StockRestore stock = Piles[i].Stock(machineName);
+            stock.Again(productCountTotal - Piles[i].Items.Count - stock.Pending);
+        }
+
+        cannedCount = PileTotal();
+        StartRoutine(PileRestore());
+    }
+
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>
     private IEnumerator PileRestore()
     {
