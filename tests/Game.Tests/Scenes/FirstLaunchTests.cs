@@ -95,6 +95,10 @@ public class FirstLaunchTests
             Assert.True(host.RunUntil(() => !card.ActiveSelf, 2f));
         }
 
+        // The how-to-play panel first, then the tap that starts the game.
+        TutorialPanel howTo = Component.FindObjectOfType<TutorialPanel>()!;
+        host.Tap(howTo.tutorial1GO!.Transform.Find("NextButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(host.RunUntil(() => !howTo.GameObject.ActiveSelf, TutorialPanel.PageTwoSeconds + 1.5f));
         host.Tap(new Vector2(270f, 480f));
         Assert.True(HoleManager.Instance!._holeTimer!.GameRunning);
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
