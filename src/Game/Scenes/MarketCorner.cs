@@ -62,9 +62,9 @@ public static class MarketCorner
     public static IndTargeter[] BuildTutorial(Transform parent) => new[]
     {
         BuildTarget(parent, "tutorialGoods", GoodsTargetAt, advances: false),
-        BuildTarget(parent, "tutorialCrusher", MarketStations.CrusherAt + Crushers.InputMatOffset, advances: false),
+        BuildTarget(parent, "tutorialCrusher", LevelPlans.Road.CrusherAt + Crushers.InputMatOffset, advances: false),
         BuildTarget(parent, "tutorialMoneyPile", MoneyPilePosition, advances: false),
-        BuildTarget(parent, "tutorialLiftPad", HoleLevel.LiftPadAt, advances: false),
+        BuildTarget(parent, "tutorialLiftPad", LevelPlans.HoleEntrance.LiftPadAt, advances: false),
     };
 
     public static CollectableList BuildLooseGoods(Transform parent)

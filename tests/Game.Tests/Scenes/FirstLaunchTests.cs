@@ -104,6 +104,17 @@ public class FirstLaunchTests
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    /// <summary>The corner's guide is shared by the levels: its rings must lie on each level's crusher mat and lift pad.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_level_keeps_its_crusher_and_lift_pad_under_the_guide_rings(int level)
+    {
+        LevelPlan plan = LevelPlans.All[level];
+        Assert.Equal(LevelPlans.Road.CrusherAt, plan.Stations.CrusherAt);
+        Assert.Equal(LevelPlans.HoleEntrance.LiftPadAt, plan.HoleEntrance.LiftPadAt);
+    }
+
     private static IndTargeter Target(string key) =>
         Component.FindObjectsOfType<IndTargeter>(includeInactive: true).Single(t => t.targeterName == key);
 
