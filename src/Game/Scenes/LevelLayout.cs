@@ -22,6 +22,7 @@ public static class LevelLayout
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
+        MarketFacilities.Build(root, plan.Name, plan.Facilities, plan.SectionOrigins);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);

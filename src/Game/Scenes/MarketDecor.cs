@@ -19,7 +19,7 @@ public static class MarketDecor
     public static readonly Color TrainColor = Color.FromHex("#D94A3D");
 
     /// <summary>Adds the decorations; <paramref name="sectionRoots"/> get their fence and their first-opening report.</summary>
-    public static void Build(Transform levelRoot, DecorPlan plan, IReadOnlyList<(Transform Root, Vector3 Origin)> sectionRoots)
+    public static void Build(Transform levelRoot, string levelName, DecorPlan plan, IReadOnlyList<(Transform Root, Vector3 Origin)> sectionRoots)
     {
         GameObject root = StationParts.Child(levelRoot, "Decor", Vector3.Zero);
         Train(root.Transform, plan);
@@ -29,7 +29,7 @@ public static class MarketDecor
         WelcomeBanner(root.Transform, plan.WelcomeAt);
         for (int i = 0; i < sectionRoots.Count; i++)
         {
-            SectionFence(root.Transform, sectionRoots[i].Root, sectionRoots[i].Origin, string.Concat(plan.KeyPrefix, sectionRoots[i].Root.Name, "Opened"));
+            SectionFence(root.Transform, sectionRoots[i].Root, sectionRoots[i].Origin, string.Concat(levelName, sectionRoots[i].Root.Name, "Opened"));
         }
     }
 
@@ -191,9 +191,8 @@ public static class MarketDecor
     }
 }
 
-/// <summary>Where a level's decorations stand, and the prefix of their keys.</summary>
+/// <summary>Where a level's decorations stand.</summary>
 public sealed record DecorPlan(
-    string KeyPrefix,
     Vector3 TrainCentre,
     Vector2 TrainHalfSize,
     Vector3 PoliceCarAt,

@@ -235,10 +235,7 @@ public static class ShellUi
         go = card.GameObject;
         Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
         Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
-        AlfaUpDown hint = Ui.NewText("Hint", card.Transform, Bottom, new Vector2(0f, 55f), new Vector2(600f, 60f), "tap to close", 36f, Hint).GameObject.AddComponent<AlfaUpDown>();
-        hint.firstColor = Hint;
-        hint.lastColor = Color.Lerp(Hint, Card, 0.8f);
-        hint.duringTime = 4f;
+        Ui.NewText("Hint", card.Transform, Bottom, new Vector2(0f, 55f), new Vector2(600f, 60f), "tap to close", 36f, Hint);
         go.AddComponent<OpenElasticScale>();
         go.SetActive(false);
         return go;
@@ -293,6 +290,13 @@ public static class ShellUi
         stripe.RaycastTarget = false;
         Text title = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 200f), new Vector2(1000f, 240f), Title, 150f, Color.White);
         title.Bold = true;
+
+        // The name glows warm and back while the bar runs.
+        AlfaUpDown glow = title.GameObject.AddComponent<AlfaUpDown>();
+        glow.firstColor = Color.White;
+        glow.lastColor = Color.FromHex("#FFE29A");
+        glow.duringTime = 5f;
+        glow.speed = 2.5f;
 
         Image barBack = Ui.NewImage("LoadBarBack", screen.Transform, Middle, new Vector2(0f, -420f), new Vector2(760f, 70f), Panel, Sprite.RoundedRectOf(35f));
         Image bar = Ui.NewImage("LoadBar", barBack.Transform, Middle, Vector2.Zero, new Vector2(740f, 52f), Money, Sprite.RoundedRectOf(26f)).HorizontalFromLeft();
