@@ -14,6 +14,7 @@ public sealed class CameraManager : Observer
     public const float HoleFovSeconds = 0.2f;
     public const float PlayerFovSeconds = 1f;
     public const float UpViewSeconds = 1f;
+    public const float FovSetSeconds = 1f;
 
     /// <summary>
     /// The market view's priority while it is shown. It stays below <see cref="TourFirstPriority"/>,
@@ -44,8 +45,6 @@ public sealed class CameraManager : Observer
 
     /// <summary>The pulled-back hole view, recorded at creation.</summary>
     public float UpViewFOV;
-    public float fovHoleTarget;
-    public float fovPlayerTarget;
 
     /// <summary>The current level's hole settings as of the first frame.</summary>
     public HoleUpgradeSettings? _holeUpgradeSettings;
@@ -82,9 +81,7 @@ public sealed class CameraManager : Observer
         }
 
         int radii = settings.holeRadius.Length;
-        float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
-        float target = Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
-        fovHoleTarget = target;
+        float target = HoleLevelView(settings);
         AnimateHole(fovHoleCurrent, target, HoleFovSeconds);
         fovHoleCurrent = target;
 
@@ -99,12 +96,37 @@ public sealed class CameraManager : Observer
     /// <summary>Aims the player camera at the current sale level.</summary>
     public void PlayerCameraFovSet()
     {
-        int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
-        float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
-        float target = Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
-        fovPlayerTarget = target;
+        float target = SaleLevelView();
         AnimatePlayer(fovPlayerCurrent, target, PlayerFovSeconds);
         fovPlayerCurrent = target;
+    }
+
+    /// <summary>
+    /// Opens both views from their first values to those of the current hole and sale levels over
+    /// 1 s; the scene binds it to the end of the loading screen, so the first view of a launch widens in.
+    /// </summary>
+    public void FovSet()
+    {
+        fovHoleCurrent = HoleLevelView(LevelManager.Instance?._holeUpgradeSettings ?? _holeUpgradeSettings);
+        AnimateHole(fovHoleFirst, fovHoleCurrent, FovSetSeconds);
+        fovPlayerCurrent = SaleLevelView();
+        AnimatePlayer(fovPlayerFirst, fovPlayerCurrent, FovSetSeconds);
+    }
+
+    /// <summary>The hole view of the current hole level: from the first view at level 0 to the last at the table's end.</summary>
+    private float HoleLevelView(HoleUpgradeSettings? settings)
+    {
+        int radii = settings?.holeRadius.Length ?? 0;
+        float f = radii > 1 ? Mathx.Clamp01(Globals.holeLevel / (float)(radii - 1)) : 0f;
+        return Mathx.Lerp(fovHoleFirst, fovHoleLast, f);
+    }
+
+    /// <summary>The market view of the current sale level.</summary>
+    private float SaleLevelView()
+    {
+        int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
+        float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
+        return Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
     }
 
     /// <summary>Pulls the hole camera back to its starting view; the level's view is kept for the next aim.</summary>

@@ -38,8 +38,6 @@ public sealed class Collectable : Component
     /// <summary>While set, a roof knocks the item off.</summary>
     public bool roofPushActive = true;
 
-    public bool rotateActive = true;
-
     /// <summary>The local scale at the first frame; size pulses return to it.</summary>
     public Vector3 firstSize;
 

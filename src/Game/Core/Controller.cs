@@ -2,7 +2,11 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
-/// <summary>Development aid: a game-state subject driven by keys (W win, F and E fail, S start); acts only with the development switch.</summary>
+/// <summary>
+/// Development aid: a game-state subject driven by keys (W win, F and E fail, S start), and R,
+/// which runs the stock restore of every machine, crusher and stall again; acts only with the
+/// development switch.
+/// </summary>
 public sealed class Controller : Subject
 {
     protected override void Update()
@@ -30,6 +34,30 @@ public sealed class Controller : Subject
         if (Input.GetKeyDown(Key.E))
         {
             Notify(NotificationType.Fail);
+        }
+
+        if (Input.GetKeyDown(Key.R))
+        {
+            Restock();
+        }
+    }
+
+    private static void Restock()
+    {
+        foreach (ProcessMachine machine in FindObjectsOfType<ProcessMachine>())
+        {
+            machine.ManuealRawCreate();
+            machine.ManuealProductCreate();
+        }
+
+        foreach (MineCrusher crusher in FindObjectsOfType<MineCrusher>())
+        {
+            crusher.ManuealRawCreate();
+        }
+
+        foreach (StandFishTezgah stall in FindObjectsOfType<StandFishTezgah>())
+        {
+            stall.ManuealGemCreate();
         }
     }
 }

@@ -89,7 +89,7 @@ public sealed class GameManager : Observer
 
         if (Input.GetKeyDown(Key.Space))
         {
-            MoneyUpdate(createMoney);
+            GetMoney();
         }
 
         if (Input.GetKeyDown(Key.H))
@@ -113,6 +113,9 @@ public sealed class GameManager : Observer
             KeyStore.SetInt(MoneyKey, Globals.moneyAmount);
         }
     }
+
+    /// <summary>Adds <see cref="createMoney"/> to the balance: the development money key and button.</summary>
+    public void GetMoney() => MoneyUpdate(createMoney);
 
     public void OnLevelStart()
     {
@@ -173,12 +176,14 @@ public sealed class GameManager : Observer
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
         levelWon = true;
+        OrvEvents.GameSuccessEvent();
     }
 
     public void FailState()
     {
         Amount.AddStored(TryingCountKey, 1);
         ui?.tachometerPanelGO?.SetActive(false);
+        OrvEvents.GameFailEvent();
     }
 
     /// <summary>Stores the current level again; a scene can bind it to the failure screen.</summary>
@@ -188,7 +193,12 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
     }
 
-    public void RunnerStarter() => SceneLinks.Race?.RaceStart();
+    /// <summary>The race's start button: the race starts and with it the rival.</summary>
+    public void RunnerStarter()
+    {
+        SceneLinks.Race?.RaceStart();
+        OrvEvents.StartEnemyEvent();
+    }
 
     public void GearShiftClick() => SceneLinks.Race?.IncreaseGear();
 }

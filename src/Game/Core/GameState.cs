@@ -47,6 +47,9 @@ public sealed class GameState
 
     internal FrameSteps Steps { get; } = new();
 
+    /// <summary>The section checkout desks, each set when it wakes.</summary>
+    internal BySection<CaseManager?> Desks { get; } = new(_ => null);
+
     /// <summary>The boxes of the running solid bodies.</summary>
     internal List<BoxCollider> SolidBoxes { get; } = new();
 

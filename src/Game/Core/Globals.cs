@@ -139,20 +139,20 @@ public static class Globals
 
     public static int extraCustomerCount_Electronics
     {
-        get => V.extraCustomerCount_Electronics;
-        set => V.extraCustomerCount_Electronics = value;
+        get => V.extraCustomerCount[MarketType.Electronics];
+        set => V.extraCustomerCount[MarketType.Electronics] = value;
     }
 
     public static int extraCustomerCount_Sports
     {
-        get => V.extraCustomerCount_Sports;
-        set => V.extraCustomerCount_Sports = value;
+        get => V.extraCustomerCount[MarketType.Sports];
+        set => V.extraCustomerCount[MarketType.Sports] = value;
     }
 
     public static int extraCustomerCount_Toys
     {
-        get => V.extraCustomerCount_Toys;
-        set => V.extraCustomerCount_Toys = value;
+        get => V.extraCustomerCount[MarketType.Toys];
+        set => V.extraCustomerCount[MarketType.Toys] = value;
     }
 
     public static bool ironActive
@@ -182,28 +182,14 @@ public static class Globals
     private static GlobalValues V => GameState.Current.Values;
 
     /// <summary>The shopper ceiling of a market section.</summary>
-    public static int ExtraCustomerCount(MarketType section) => section switch
-    {
-        MarketType.Electronics => extraCustomerCount_Electronics,
-        MarketType.Sports => extraCustomerCount_Sports,
-        MarketType.Toys => extraCustomerCount_Toys,
-        _ => 0,
-    };
+    public static int ExtraCustomerCount(MarketType section) => V.extraCustomerCount.Get(section, 0);
 
-    /// <summary>Raises a section's shopper ceiling (a processing machine starting).</summary>
+    /// <summary>Raises a section's shopper ceiling (a processing machine starting); a value that is no section is ignored.</summary>
     public static void AddExtraCustomers(MarketType section, int count)
     {
-        switch (section)
+        if (BySection<int>.Has(section))
         {
-            case MarketType.Electronics:
-                extraCustomerCount_Electronics += count;
-                break;
-            case MarketType.Sports:
-                extraCustomerCount_Sports += count;
-                break;
-            case MarketType.Toys:
-                extraCustomerCount_Toys += count;
-                break;
+            V.extraCustomerCount[section] += count;
         }
     }
 
@@ -261,9 +247,8 @@ internal sealed class GlobalValues
     public float inLevelMoneyCount;
     public bool bigFishAquariumActive;
     public int envLevel;
-    public int extraCustomerCount_Electronics = 2;
-    public int extraCustomerCount_Sports = 2;
-    public int extraCustomerCount_Toys = 2;
+    /// <summary>Each section's shopper ceiling.</summary>
+    public readonly BySection<int> extraCustomerCount = new(_ => 2);
     public bool ironActive;
     public bool plasticActive;
     public bool threadActive;

@@ -42,11 +42,7 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     private Action<Transform>? aim;
 
     /// <summary>The aiming step while the arrow points somewhere, nothing otherwise.</summary>
-    public static Action<Transform>? OnUpdate
-    {
-        get => GameState.Current.Steps.IndicatorUpdate;
-        private set => GameState.Current.Steps.IndicatorUpdate = value;
-    }
+    public static Action<Transform>? OnUpdate { get => GameState.Current.Steps.IndicatorUpdate; private set => GameState.Current.Steps.IndicatorUpdate = value; }
 
     /// <summary>Shows the arrow and aims it at <paramref name="target"/>, replacing any earlier target.</summary>
     public void IndicaorActive(Transform target)

@@ -6,7 +6,6 @@ namespace Stallkeeper.Game;
 public sealed class LevelScriptable
 {
     public Color fogColor = new(0.75f, 0.85f, 0.95f, 1f);
-    public int levelFactor = 1;
 
     /// <summary>The level's layout template, copied into the game scene at load.</summary>
     public Prefab? levelPrefab;

@@ -30,6 +30,9 @@ public sealed class LoadingGame : Component
     /// <summary>Where the messages are shown.</summary>
     public Text? loadingText;
 
+    /// <summary>Raised when the screen has faded out; the scene binds the cameras' opening view to it.</summary>
+    public event Action? Closed;
+
     protected override void Start()
     {
         if (Globals.loadingPanelActive)
@@ -48,6 +51,11 @@ public sealed class LoadingGame : Component
             GameObject.SetActive(false);
             SceneLinks.SwitchToBottom();
         }
+    }
+
+    /// <summary>The tutorial panel's first button is bound here too; the loading screen has nothing to close then.</summary>
+    public void Tutorial_PanelClose()
+    {
     }
 
     /// <summary>Opens the starting area: the market floor on the first launch ever, the hole level after.</summary>
@@ -119,6 +127,7 @@ public sealed class LoadingGame : Component
             yield return null;
             if (counter >= 1f)
             {
+                Closed?.Invoke();
                 GameObject.SetActive(false);
                 yield break;
             }

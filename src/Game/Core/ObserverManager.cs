@@ -9,13 +9,24 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class ObserverManager : Singleton<ObserverManager>
 {
-
     private List<Subject>? _subject;
 
     public void RegisterSubject(Subject subject) => (_subject ??= new List<Subject>()).Add(subject);
 
     /// <summary>Attaches the observer one frame from now to every subject of that type registered by then.</summary>
     public void RegisterObserver(Observer observer, SubjectType subjectType) => StartRoutine(AttachNextFrame(observer, subjectType));
+
+    /// <summary>Takes a subject off the hub; its observers hear nothing more through it.</summary>
+    public void RemoveSubject(Subject subject)
+    {
+        if (_subject is { Count: > 0 })
+        {
+            _subject.Remove(subject);
+        }
+    }
+
+    /// <summary>The registered subjects, in registration order.</summary>
+    public IReadOnlyList<Subject> Subjects => _subject ?? (IReadOnlyList<Subject>)Array.Empty<Subject>();
 
     public void RemoveObserver(Observer observer)
     {

@@ -18,11 +18,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
 
-    public Controls ControlType = Controls.joystick;
-    public Move moveSelect = Move.PressMove;
-
-    /// <summary>Steering directions are turned by the main camera's yaw.</summary>
-    public bool moveRotToCamera;
     public controlSettings character_Settings = new();
     public CharacterUpgradeSettings _characterUpgradeSettings = new();
     public CameraSettings camera_Settings = new();
@@ -42,7 +37,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     public VirtualCamera? PlayerCam;
     public FloatingJoystick? _FloatingJoystick;
-    public Vector3 playerFirstPos;
     public Vector3 camFirstPoint;
 
     /// <summary>The stick centre, screen pixels.</summary>
@@ -52,16 +46,9 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public Vector2 secondPressPos;
     public Vector2 currentSwipe;
     public Vector3 direction;
-    public float Xmove;
-    public float preX;
-    public float preY;
-    public float dX;
-    public float dY;
-    public float dX_Sum;
 
     /// <summary>A finger is down and steering.</summary>
     public bool pressJoystick;
-    public float animationRot;
 
     /// <summary>Drop gate: stations take from the player only while it is open.</summary>
     public bool dropActive = true;
@@ -85,18 +72,10 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     private Routine? glide;
 
     /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
-    public static Action? OnUpdate
-    {
-        get => GameState.Current.Steps.PlayerUpdate;
-        private set => GameState.Current.Steps.PlayerUpdate = value;
-    }
+    public static Action? OnUpdate { get => GameState.Current.Steps.PlayerUpdate; private set => GameState.Current.Steps.PlayerUpdate = value; }
 
-    /// <summary>The move handler and the steering handler chosen at the first frame.</summary>
-    public static Action? OnControl
-    {
-        get => GameState.Current.Steps.PlayerControl;
-        private set => GameState.Current.Steps.PlayerControl = value;
-    }
+    /// <summary>The move handler and the steering handler, chained at the first frame.</summary>
+    public static Action? OnControl { get => GameState.Current.Steps.PlayerControl; private set => GameState.Current.Steps.PlayerControl = value; }
 
     /// <summary>Player control is on.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, update);
@@ -136,7 +115,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         GameStart();
     }
 
-    /// <summary>Turns player control off; with press-to-move the player glides to a stop as on a release.</summary>
+    /// <summary>Turns player control off; the player glides to a stop as on a release.</summary>
     public void PlayerControlDeActive()
     {
         bool wasOn = ControlOn;
@@ -148,11 +127,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         pressJoystick = false;
         secondPressPos = Input.PointerPosition;
         currentSwipe = secondPressPos - firstPressPos;
-        dX = dY = dX_Sum = 0f;
-        if (moveSelect == Move.PressMove)
-        {
-            ReleaseMotion(wasOn);
-        }
+        ReleaseMotion(wasOn);
     }
 
     /// <summary>Closes the drop gate for 0.1 s: a station takes from the player at most once per 0.1 s.</summary>
@@ -195,8 +170,8 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
-    /// <summary>The finger's direction from the stick centre, as a heading in degrees (the runner mode when <paramref name="go"/> is 1).</summary>
-    public float directionSet(int go)
+    /// <summary>The finger's direction from the stick centre, as a heading in degrees.</summary>
+    public float directionSet()
     {
         Vector2 p = Input.PointerPosition;
         secondPressPos = p;
@@ -204,17 +179,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         float length = d.Length();
         bool still = length <= 0.00001f;
         currentSwipe = still ? Vector2.Zero : d / length;
-        if (go == 1)
-        {
-            if (Log.IsDebugEnabled)
-            {
-                Log.Debug(currentSwipe.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-
-            direction = new Vector3(currentSwipe.X, 0f, 1f);
-            return MathF.Atan2(currentSwipe.X, 1f) * Mathx.Rad2Deg;
-        }
-
         direction = new Vector3(currentSwipe.X, 0f, currentSwipe.Y);
 
         // A finger held where it touched down keeps the character's heading instead of snapping to north.
@@ -228,9 +192,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         Vector2 p = Input.PointerPosition;
         if (Input.GetPointerDown())
         {
-            preX = p.X;
-            preY = p.Y;
-            dX = dY = dX_Sum = 0f;
             firstPressPos = p;
             pressJoystick = true;
             if (glide is { IsRunning: true })
@@ -239,50 +200,30 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
                 EndGlide();
             }
 
-            if (moveSelect == Move.PressMove)
-            {
-                StartRoutine(CameraPointMove(camera_Settings.VerticalDamping, true));
-            }
+            StartRoutine(CameraPointMove(camera_Settings.VerticalDamping, true));
         }
 
         if (pressJoystick)
         {
-            dX = (p.X - preX) / 10f;
-            dY = (p.Y - preY) / 10f;
-            dX_Sum += dX;
             secondPressPos = p;
             if (Vector2.Distance(firstPressPos, p) > StickRadius)
             {
                 firstPressPos = Vector2.Lerp(firstPressPos, p, Mathx.Clamp01(2f * dt));
             }
-
-            preX = p.X;
-            preY = p.Y;
         }
 
         if (Input.GetPointerUp() && pressJoystick)
         {
             secondPressPos = p;
             currentSwipe = p - firstPressPos;
-            dX = dY = dX_Sum = 0f;
             pressJoystick = false;
-            if (moveSelect == Move.PressMove)
-            {
-                ReleaseMotion(true);
-            }
+            ReleaseMotion(true);
         }
-
-        float bound = 100f / character_Settings.swingSensivity;
-        dX_Sum = Mathx.Clamp(dX_Sum, -bound, bound);
-
-        // A paused frame has no time: no sideways move rather than a division by zero.
-        Xmove = dt > 0f ? character_Settings.controlSensivity * dX / (dt * 25f) : 0f;
     }
 
     protected override void Awake()
     {
         base.Awake();
-        playerFirstPos = Transform.Position;
         if (cameraFollowPoint != null)
         {
             camFirstPoint = cameraFollowPoint.LocalPosition;
@@ -338,16 +279,9 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     {
         PlayerCam = CameraManager.Instance?.vCamPlayer ?? PlayerCam;
         direction = Root.Forward;
-        move = moveSelect == Move.PressMove ? pressMove : autoMove;
-        steer = ControlType switch
-        {
-            Controls.swing => swingControl,
-            Controls.joystick => joystickControl,
-            Controls.runner => runnerControl,
-            _ => null,
-        };
-
-        if (ControlType == Controls.joystick && PlayerCam != null)
+        move = pressMove;
+        steer = joystickControl;
+        if (PlayerCam != null)
         {
             PlayerCam.Follow = Root;
             PlayerCam.LookAt = Root;
@@ -355,10 +289,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
         // A new controller starts the chain afresh: moving runs before steering every frame.
         OnControl = move;
-        if (steer is not null)
-        {
-            OnControl += steer;
-        }
+        OnControl += steer;
     }
 
     private void _Update()
@@ -379,8 +310,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
-    private void autoMove() => Moving();
-
     private void pressMove()
     {
         if (pressJoystick)
@@ -391,13 +320,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private void Moving()
     {
-        Vector3 v = ControlType == Controls.runner ? Root.Forward : direction;
-        if (moveRotToCamera)
-        {
-            v = Vector3.Transform(direction, Mathx.Euler(0f, CameraYaw(), 0f));
-        }
-
-        MoveRoot(v * (Time.DeltaTime * CurrentSpeed));
+        MoveRoot(direction * (Time.DeltaTime * CurrentSpeed));
     }
 
     /// <summary>Moves the root by a step in its own frame, keeping it within the walk area it stands in.</summary>
@@ -476,63 +399,12 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private void joystickControl()
     {
-        float rotY = directionSet(0);
-        float targetYaw = rotY + (moveRotToCamera ? CameraYaw() : 0f);
+        float rotY = directionSet();
         if (pressJoystick)
         {
-            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.Euler(0f, targetYaw, 0f), character_Settings.sensivity * 100f * Time.DeltaTime);
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.Euler(0f, rotY, 0f), character_Settings.sensivity * 100f * Time.DeltaTime);
             playerMovingDirection(rotY);
         }
-    }
-
-    private void runnerControl()
-    {
-        float dt = Time.DeltaTime;
-        if (Xmove != 0f)
-        {
-            Vector3 pos = Transform.Position;
-            var lane = new Vector3(playerFirstPos.X + (MathF.Sign(Xmove) * character_Settings.HorizontalBounding), pos.Y, pos.Z);
-            Transform.Position = Mathx.MoveTowards(pos, lane, dt * MathF.Abs(Xmove));
-            animationRot = directionSet(1);
-            playerMovingDirection(animationRot);
-        }
-        else if (MathF.Abs(animationRot) > 5f)
-        {
-            animationRot = Mathx.MoveTowards(animationRot, 0f, 200f * dt);
-            playerMovingDirection(animationRot);
-        }
-        else
-        {
-            animationRot = 0f;
-            if (pressJoystick)
-            {
-                playerMovingDirection(0f);
-            }
-        }
-
-        LeanCameraPoint();
-    }
-
-    private void swingControl()
-    {
-        Vector3 e = Root.LocalEulerAngles;
-        float roll = dX_Sum == 0f
-            ? 0f
-            : MathF.Sign(dX_Sum) * character_Settings.maxTurnAngle * MathF.Abs(character_Settings.swingSensivity * dX_Sum / 100f);
-        Root.Rotation = Mathx.RotateTowards(Root.Rotation, Mathx.Euler(e.X, e.Y, roll), character_Settings.turnSmooth * Time.DeltaTime);
-        LeanCameraPoint();
-    }
-
-    private void LeanCameraPoint()
-    {
-        if (cameraFollowPoint == null)
-        {
-            return;
-        }
-
-        Vector3 local = cameraFollowPoint.LocalPosition;
-        local.X = -(Transform.LocalPosition.X * camera_Settings.HorizontalDamping);
-        cameraFollowPoint.LocalPosition = local;
     }
 
     /// <summary>The walk blend: "walk" on, "x" and "y" from the heading difference.</summary>
@@ -626,6 +498,4 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         yield return jumpRest;
         animator?.SetBool(CharacterParams.Jump, false);
     }
-
-    private float CameraYaw() => Mathx.ToEuler(CameraBrain.Main.Rotation).Y;
 }

@@ -5,7 +5,7 @@ namespace Stallkeeper.Game;
 /// <summary>Boot script that tells the services the app has started and loads the game scene at once.</summary>
 public sealed class Sceeneloadscript : Component
 {
-    public const string GameSceneName = "MainScene";
+    public const string GameSceneName = MainScene.Name;
 
     private bool subscribed;
 

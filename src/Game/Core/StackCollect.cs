@@ -95,7 +95,6 @@ public abstract class StackCollect : Component
 
         collectable.Transform.SetParent(null, true);
         collectable.collectActive = false;
-        collectable.rotateActive = false;
         collectable.roofPushActive = false;
         collectable.RecordSize();
 

@@ -18,6 +18,9 @@ public class Subject : Component
 
     protected override void Start() => ObserverManager.Instance?.RegisterSubject(this);
 
+    // A subject that leaves the scene leaves the hub with it.
+    protected override void OnDestroy() => ObserverManager.Instance?.RemoveSubject(this);
+
     public void RegisterObserver(Observer observer) => (_observer ??= new List<Observer>()).Add(observer);
 
     public void RemoveObserver(Observer observer)

@@ -83,6 +83,9 @@ public sealed class UIManager : Subject
         StartRoutine(RestartAfterFade());
     }
 
+    /// <summary>Hides the start screen; the start screen's tap area is bound to it.</summary>
+    public void StartLevel() => startCanvas?.SetActive(false);
+
     public void FinishLevel()
     {
         ingameCanvas?.SetActive(false);

@@ -51,7 +51,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public CollectProduct? currentTarget;
     public int selectAreaCountTotal;
     public int selectAreaCountCurrent;
-    public int targetCollectId;
     public Vector2 fishCollectOffset;
 
     /// <summary>The bubble's picture.</summary>
@@ -169,7 +168,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             }
 
             StackTextInit();
-            targetCollectId = pile.CollectId;
             if (aiStackCollect != null)
             {
                 aiStackCollect.targetId = pile.CollectId;
@@ -239,12 +237,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             if (selectAreaCountCurrent < collectAreaTarget.Count)
             {
                 // The shopper's place in the piles' head counts moves with it.
-                CollectProduct old = collectAreaTarget[selectAreaCountCurrent];
-                if (!ReferenceEquals(old, pile))
-                {
-                    old.customerCount--;
-                    pile.customerCount++;
-                }
+                CollectProduct.MoveShopper(collectAreaTarget[selectAreaCountCurrent], pile);
 
                 collectAreaTarget[selectAreaCountCurrent] = pile;
             }
@@ -276,7 +269,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
             agent.StoppingDistance = 0.15f;
         }
 
-        desk.customerList.Add(this);
+        desk.Enqueue(this);
         CasetargetPosSelect();
     }
 
@@ -300,7 +293,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         }
 
         stackText?.GameObject.SetActive(false);
-        int index = desk.customerList.IndexOf(this);
+        int index = desk.QueuePlace(this);
         List<Transform> slots = desk.customerWaitPosListTR;
         if (index < 0 || slots.Count == 0)
         {
@@ -316,7 +309,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     {
         if (customerLevel == 2)
         {
-            Desk?.extraCustomerList.Remove(this);
+            Desk?.EndSecondTrip(this);
         }
         else
         {
@@ -342,7 +335,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
                 if (pile != null && (pile.machineActive || pile.customerCount < 2))
                 {
                     collectAreaTarget.Add(pile);
-                    pile.customerCount++;
+                    pile.AddShopper();
                     collectAreaList.RemoveAt(i);
                     break;
                 }
@@ -578,12 +571,15 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         return chosen is { targetPointList.Count: > 0 } ? chosen : null;
     }
 
-    private void GoToCabin(IChangingCabin cabin)
+    /// <summary>Walks to <paramref name="waitingPoint"/> of <paramref name="cabin"/> to wait there.</summary>
+    internal void GoToCabin(IChangingCabin cabin, Transform waitingPoint)
     {
-        cabineTargetPoint = cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)];
+        cabineTargetPoint = waitingPoint;
         currnetStandCabin = cabin;
         SetStep(ShopperStep.ToCabin);
     }
+
+    private void GoToCabin(IChangingCabin cabin) => GoToCabin(cabin, cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)]);
 
     private Vector3 PileTarget()
     {
@@ -662,7 +658,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
         if (WalkTowards(caseTargetPos.Position, SlotRadius, false))
         {
             walker?.TurnTo(caseTargetPos.Rotation);
-            if (Desk is { } desk && desk.customerList.Count > 0 && ReferenceEquals(desk.customerList[0], this))
+            if (Desk is { } desk && desk.QueuePlace(this) == 0)
             {
                 StartRoutine(PaymentWait(desk));
             }

@@ -10,7 +10,9 @@ namespace Stallkeeper.Game;
 /// box, the box goes to the shopper, and one note per product, worth the product's price,
 /// flies onto the desk's money pile. The pile survives a restart under <see cref="caseName"/>:
 /// "totalvalue" is the value on the pile and "banknotcount" its note count. The three section
-/// desks differ only in their section, their second-trip sections and small touches.
+/// desks differ only in their <see cref="DeskRules"/>; the queue and the second-trip list change
+/// only through the desk's own verbs (<see cref="Enqueue"/>, <see cref="AddSecondTrip"/>,
+/// <see cref="EndSecondTrip"/>).
 /// </summary>
 public abstract class CaseManager : Component, IMoneyArea
 {
@@ -18,7 +20,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public const string NoteCountSuffix = "banknotcount";
     public const string FocusCounterKey = "focuscounter";
 
-    private static readonly int CloseId = Animator.StringToHash("close");
+    private static readonly int CloseId = Animator.StringToHash(Box.CloseTrigger);
 
     /// <summary>The desk's note pile.</summary>
     public MoneyArea? moneyArea;
@@ -38,16 +40,7 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>Queue slots: slot i belongs to the i-th queued shopper; more shoppers wait at the last.</summary>
     public List<Transform> customerWaitPosListTR = new();
 
-    /// <summary>The queue, head first.</summary>
-    public List<AIMarketCustomer> customerList = new();
-
     public GameObject? currentBox;
-
-    /// <summary>The player is inside the desk's zone.</summary>
-    public bool casierActive;
-
-    /// <summary>A hired cashier works here; set by the cashier when it is switched on.</summary>
-    public bool casierWorkerActive;
 
     /// <summary>Where served shoppers walk to disappear.</summary>
     public Transform? exit;
@@ -67,9 +60,11 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>Prefix of the desk's stored keys; unique per desk.</summary>
     public string caseName = "";
 
-    /// <summary>Shoppers on a second trip in this section.</summary>
-    public List<AIMarketCustomer> extraCustomerList = new();
+    /// <summary>The section's changing cabins; Sports shoppers with clothes may try them before paying.</summary>
+    public List<IChangingCabin> standCabins = new();
 
+    private readonly List<AIMarketCustomer> queue = new();
+    private readonly List<AIMarketCustomer> secondTrips = new();
     private readonly WaitForSeconds itemGap = new(0.2f);
     private readonly WaitForSeconds boxWait = new(0.5f);
     private readonly WaitForSeconds colliderWait = new(0.1f);
@@ -78,32 +73,51 @@ public abstract class CaseManager : Component, IMoneyArea
     private int pendingNotes;
     private int pendingValue;
 
+    protected CaseManager(MarketType section) => Rules = DeskRules.Of(section);
+
+    /// <summary>What sets this section's desk apart.</summary>
+    public DeskRules Rules { get; }
+
     /// <summary>The section this desk serves.</summary>
-    public abstract MarketType Section { get; }
+    public MarketType Section => Rules.Section;
 
-    /// <summary>The sections a paying shopper may go on to for a second trip, in order.</summary>
-    protected abstract MarketType SecondTripFirst { get; }
+    /// <summary>The queue, head first.</summary>
+    public IReadOnlyList<AIMarketCustomer> customerList => queue;
 
-    protected abstract MarketType SecondTripSecond { get; }
+    /// <summary>Shoppers on a second trip in this section.</summary>
+    public IReadOnlyList<AIMarketCustomer> extraCustomerList => secondTrips;
 
-    /// <summary>Products get the "close" trigger as they fly into the box.</summary>
-    protected virtual bool CloseProducts => false;
+    /// <summary>The player is inside the desk's zone.</summary>
+    public bool casierActive { get; private set; }
 
-    /// <summary>The changing cabins of the section; only the Sports desk has any.</summary>
-    public virtual IReadOnlyList<IChangingCabin> Cabins => Array.Empty<IChangingCabin>();
+    /// <summary>A hired cashier works here; never cleared.</summary>
+    public bool casierWorkerActive { get; private set; }
+
+    /// <summary>The changing cabins of the section.</summary>
+    public IReadOnlyList<IChangingCabin> Cabins => standCabins;
 
     public string TotalValueKey => caseName + TotalValueSuffix;
 
     public string NoteCountKey => caseName + NoteCountSuffix;
 
-    /// <summary>The desk of a section, or none.</summary>
-    public static CaseManager? For(MarketType section) => section switch
-    {
-        MarketType.Electronics => ElectronicsCaseManager.Instance,
-        MarketType.Sports => SportsCaseManager.Instance,
-        MarketType.Toys => ToysCaseManager.Instance,
-        _ => null,
-    };
+    /// <summary>The desk of a section in this run, or none.</summary>
+    public static CaseManager? For(MarketType section) =>
+        BySection<CaseManager?>.Has(section) && GameState.Current.Desks[section] is { IsAlive: true } desk ? desk : null;
+
+    /// <summary>The shopper joins the end of the queue.</summary>
+    public void Enqueue(AIMarketCustomer shopper) => queue.Add(shopper);
+
+    /// <summary>The shopper's place in the queue from 0 (the head), or -1 when it does not queue here.</summary>
+    public int QueuePlace(AIMarketCustomer shopper) => queue.IndexOf(shopper);
+
+    /// <summary>A shopper starts a second trip in this section.</summary>
+    public void AddSecondTrip(AIMarketCustomer shopper) => secondTrips.Add(shopper);
+
+    /// <summary>A shopper's second trip here ends (it leaves).</summary>
+    public void EndSecondTrip(AIMarketCustomer shopper) => secondTrips.Remove(shopper);
+
+    /// <summary>A hired cashier works here from now on.</summary>
+    public void CashierHired() => casierWorkerActive = true;
 
     /// <summary>
     /// The note values that rebuild a stored pile: the stored sum shared over the stored count,
@@ -142,7 +156,7 @@ public abstract class CaseManager : Component, IMoneyArea
         if (stack == null || count == 0)
         {
             // Nothing to box: the head goes and the queue moves up at once.
-            customerList.RemoveAt(0);
+            queue.RemoveAt(0);
             if (exit != null)
             {
                 head.CustomerGoExit(exit);
@@ -177,6 +191,8 @@ public abstract class CaseManager : Component, IMoneyArea
 
         StartRoutine(Boxing(collectAmount, _stackCollect));
     }
+
+    protected override void Awake() => GameState.Current.Desks[Section] = this;
 
     protected override void Start()
     {
@@ -290,7 +306,7 @@ public abstract class CaseManager : Component, IMoneyArea
             yield break;
         }
 
-        if (CloseProducts && item.GetComponent<Animator>() is { } animator)
+        if (Rules.CloseProducts && item.GetComponent<Animator>() is { } animator)
         {
             animator.SetTrigger(CloseId);
         }
@@ -385,11 +401,11 @@ public abstract class CaseManager : Component, IMoneyArea
         if (head != null)
         {
             SecondTripRoll(head);
-            customerList.Remove(head);
+            queue.Remove(head);
         }
         else if (customerList.Count > 0)
         {
-            customerList.RemoveAt(0);
+            queue.RemoveAt(0);
         }
 
         Amount.AddStored(FocusCounterKey, 1);
@@ -417,11 +433,11 @@ public abstract class CaseManager : Component, IMoneyArea
     private void SecondTripRoll(AIMarketCustomer head)
     {
         MarketCustomerManager? spawner = MarketCustomerManager.Instance;
-        MarketType first = spawner != null && spawner.MaxCharacterCount(SecondTripFirst) > 0 ? SecondTripFirst : MarketType.Null;
-        MarketType second = spawner != null && spawner.MaxCharacterCount(SecondTripSecond) > 0 ? SecondTripSecond : MarketType.Null;
+        MarketType first = spawner != null && spawner.MaxCharacterCount(Rules.SecondTripFirst) > 0 ? Rules.SecondTripFirst : MarketType.Null;
+        MarketType second = spawner != null && spawner.MaxCharacterCount(Rules.SecondTripSecond) > 0 ? Rules.SecondTripSecond : MarketType.Null;
         int candidates = (first != MarketType.Null ? 1 : 0) + (second != MarketType.Null ? 1 : 0);
         int r = Rng.Range(0, 100);
-        if (r <= 1 && candidates > 0 && head.secondShoppingActive && extraCustomerList.Count < 3 && spawner != null)
+        if (r <= 1 && candidates > 0 && head.secondShoppingActive && secondTrips.Count < 3 && spawner != null)
         {
             MarketType next = candidates == 2 ? (Rng.Range(0, 2) == 0 ? first : second) : (first != MarketType.Null ? first : second);
             spawner.CustomerRemoveList(head, Section);
@@ -447,4 +463,21 @@ public abstract class CaseManager : Component, IMoneyArea
         yield return colliderWait;
         zone.Size = firstColliderSize;
     }
+}
+
+/// <summary>
+/// What sets one section's desk apart: the sections a paid shopper may go on to for a second trip,
+/// in order, and whether products get the "close" trigger as they fly into the box.
+/// </summary>
+public sealed record DeskRules(MarketType Section, MarketType SecondTripFirst, MarketType SecondTripSecond, bool CloseProducts, Func<GameObject, CaseManager> AddTo)
+{
+    private static readonly BySection<DeskRules> Table = new(section => section switch
+    {
+        MarketType.Electronics => new DeskRules(section, MarketType.Sports, MarketType.Toys, CloseProducts: true, go => go.AddComponent<ElectronicsCaseManager>()),
+        MarketType.Sports => new DeskRules(section, MarketType.Electronics, MarketType.Toys, CloseProducts: false, go => go.AddComponent<SportsCaseManager>()),
+        _ => new DeskRules(section, MarketType.Sports, MarketType.Electronics, CloseProducts: false, go => go.AddComponent<ToysCaseManager>()),
+    });
+
+    /// <summary>The rules of a section's desk.</summary>
+    public static DeskRules Of(MarketType section) => Table[section];
 }

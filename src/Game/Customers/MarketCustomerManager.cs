@@ -20,71 +20,40 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
 
     public int maxCharacterCount;
 
-    public List<AIMarketCustomer> characterList_Electronics = new();
-    public List<AIMarketCustomer> characterList_Sports = new();
-    public List<AIMarketCustomer> characterList_Toys = new();
-
-    public List<CollectProduct> collectAreaList_Electroincs = new();
-    public List<CollectProduct> collectAreaList_Sports = new();
-    public List<CollectProduct> collectAreaList_Toys = new();
-
-    public int maxCharacterCount_Electronics;
-    public int maxCharacterCount_Sports;
-    public int maxCharacterCount_Toys;
-
     public Random rng = Rng.NewGenerator();
 
     private readonly WaitForSeconds firstWait = new(2f);
+    private readonly BySection<SectionCrowd> crowds = new(_ => new SectionCrowd());
     private WaitForSeconds? periodWait;
 
+    public List<AIMarketCustomer> characterList_Electronics => crowds[MarketType.Electronics].Shoppers;
+
+    public List<AIMarketCustomer> characterList_Sports => crowds[MarketType.Sports].Shoppers;
+
+    public List<AIMarketCustomer> characterList_Toys => crowds[MarketType.Toys].Shoppers;
+
+    public List<CollectProduct> collectAreaList_Electroincs => crowds[MarketType.Electronics].Piles;
+
+    public List<CollectProduct> collectAreaList_Sports => crowds[MarketType.Sports].Piles;
+
+    public List<CollectProduct> collectAreaList_Toys => crowds[MarketType.Toys].Piles;
+
+    public int maxCharacterCount_Electronics => crowds[MarketType.Electronics].Cap;
+
+    public int maxCharacterCount_Sports => crowds[MarketType.Sports].Cap;
+
+    public int maxCharacterCount_Toys => crowds[MarketType.Toys].Cap;
+
     /// <summary>The live shoppers of a section; none for <see cref="MarketType.Null"/>.</summary>
-    public List<AIMarketCustomer>? CharacterList(MarketType section) => section switch
-    {
-        MarketType.Electronics => characterList_Electronics,
-        MarketType.Sports => characterList_Sports,
-        MarketType.Toys => characterList_Toys,
-        _ => null,
-    };
+    public List<AIMarketCustomer>? CharacterList(MarketType section) => Crowd(section)?.Shoppers;
 
     /// <summary>The stall piles of a section; none for <see cref="MarketType.Null"/>.</summary>
-    public List<CollectProduct>? CollectAreaList(MarketType section) => section switch
-    {
-        MarketType.Electronics => collectAreaList_Electroincs,
-        MarketType.Sports => collectAreaList_Sports,
-        MarketType.Toys => collectAreaList_Toys,
-        _ => null,
-    };
+    public List<CollectProduct>? CollectAreaList(MarketType section) => Crowd(section)?.Piles;
 
     /// <summary>The cap of a section: the sum of its stalls' customer counts.</summary>
-    public int MaxCharacterCount(MarketType section) => section switch
-    {
-        MarketType.Electronics => maxCharacterCount_Electronics,
-        MarketType.Sports => maxCharacterCount_Sports,
-        MarketType.Toys => maxCharacterCount_Toys,
-        _ => 0,
-    };
+    public int MaxCharacterCount(MarketType section) => Crowd(section)?.Cap ?? 0;
 
-    public void AddStallPile(MarketType section, CollectProduct pile, int customerCount)
-    {
-        if (CollectAreaList(section) is not { } piles)
-        {
-            return;
-        }
-
-        piles.Add(pile);
-        switch (section)
-        {
-            case MarketType.Electronics:
-                maxCharacterCount_Electronics += customerCount;
-                break;
-            case MarketType.Sports:
-                maxCharacterCount_Sports += customerCount;
-                break;
-            case MarketType.Toys:
-                maxCharacterCount_Toys += customerCount;
-                break;
-        }
-    }
+    public void AddStallPile(MarketType section, CollectProduct pile, int customerCount) => Crowd(section)?.AddPile(pile, customerCount);
 
     public void CustomerRemoveList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Remove(character);
 
@@ -97,13 +66,15 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
         if (CharacterList(marketType) is { } live && CollectAreaList(marketType) is { } piles)
         {
             live.Add(character);
-            CaseManager.For(marketType)?.extraCustomerList.Add(character);
+            CaseManager.For(marketType)?.AddSecondTrip(character);
             character.collectAreaList.AddRange(piles);
             Shuffle(piles);
         }
 
         character.ReStart();
     }
+
+    private SectionCrowd? Crowd(MarketType section) => BySection<SectionCrowd>.Has(section) ? crowds[section] : null;
 
     /// <summary>Fisher–Yates with the spawner's own generator.</summary>
     public void Shuffle<T>(List<T> list)
@@ -120,9 +91,6 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
     protected override void Awake()
     {
         maxCharacterCount = 0;
-        maxCharacterCount_Electronics = 0;
-        maxCharacterCount_Sports = 0;
-        maxCharacterCount_Toys = 0;
         base.Awake();
         SceneLinks.Join<IShopperSpawner>(this);
     }
@@ -172,5 +140,22 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
         List<CollectProduct> piles = CollectAreaList(section)!;
         shopper.collectAreaList.AddRange(piles);
         Shuffle(piles);
+    }
+}
+
+/// <summary>One section's shoppers as the spawner keeps them: the live ones, its stalls' piles and its cap.</summary>
+internal sealed class SectionCrowd
+{
+    public List<AIMarketCustomer> Shoppers { get; } = new();
+
+    public List<CollectProduct> Piles { get; } = new();
+
+    /// <summary>The sum of the section's stalls' customer counts.</summary>
+    public int Cap { get; private set; }
+
+    public void AddPile(CollectProduct pile, int customerCount)
+    {
+        Piles.Add(pile);
+        Cap += customerCount;
     }
 }

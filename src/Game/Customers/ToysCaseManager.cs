@@ -3,14 +3,10 @@ namespace Stallkeeper.Game;
 /// <summary>The Toys section's checkout desk.</summary>
 public sealed class ToysCaseManager : CaseManager
 {
+    public ToysCaseManager()
+        : base(MarketType.Toys)
+    {
+    }
 
-    public static ToysCaseManager? Instance => GameState.Current.Manager<ToysCaseManager>();
-
-    public override MarketType Section => MarketType.Toys;
-
-    protected override MarketType SecondTripFirst => MarketType.Sports;
-
-    protected override MarketType SecondTripSecond => MarketType.Electronics;
-
-    protected override void Awake() => GameState.Current.SetManager(this);
+    public static ToysCaseManager? Instance => For(MarketType.Toys) as ToysCaseManager;
 }

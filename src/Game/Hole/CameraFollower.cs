@@ -22,11 +22,7 @@ public sealed class CameraFollower : Singleton<CameraFollower>, IHoleCameraFollo
     private Action? step;
 
     /// <summary>The follower's per-physics-step chain; only the live follower's step is ever in it.</summary>
-    public static Action? OnUpdate
-    {
-        get => GameState.Current.Steps.FollowerUpdate;
-        private set => GameState.Current.Steps.FollowerUpdate = value;
-    }
+    public static Action? OnUpdate { get => GameState.Current.Steps.FollowerUpdate; private set => GameState.Current.Steps.FollowerUpdate = value; }
 
     /// <summary>The follower's step is in the chain.</summary>
     public bool Following => OnUpdate is not null && ReferenceEquals(OnUpdate, step);

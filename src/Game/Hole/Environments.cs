@@ -55,8 +55,9 @@ public sealed class Environments : Component
     public void HitGround(Collider ground)
     {
         FishManager.Instance?.Fish_Create(rubbishID);
+        CollectProgressManager.Instance?.CollectEnvCountSet();
         Globals.inLevelMoneyCount += earnMoney;
-        Globals.collectCounter += coinCount;
+        Globals.collectCounter = Amount.Add(Globals.collectCounter, coinCount);
         StartRoutine(HitDelay());
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Stallkeeper.Platform;
 
@@ -19,7 +20,7 @@ public interface IAquariumLink
 /// objects on the area (and their frame cost) do not grow with play time however long the
 /// player leaves them.
 /// </summary>
-public sealed class FishDropArea : Component
+public sealed class FishDropArea : Component, IWorkArea
 {
     /// <summary>Prefix of the stored count of each kind lying on the area; the kind's id follows it.</summary>
     public string recordName = "dropareagoods";
@@ -46,6 +47,18 @@ public sealed class FishDropArea : Component
     public CollectProduct? _CollectProduct;
 
     public Stand? bigAquarium;
+
+    /// <summary>The stands the area's goods go to (the whale aquarium adds itself), least held first after <see cref="ShuffleList"/>.</summary>
+    public List<Stand> standList = new();
+
+    /// <summary>The area's pick-up area, as a work area lists its piles.</summary>
+    public List<CollectProduct> CollectProductList = new();
+
+    private static readonly int[] NoPileIds = Array.Empty<int>();
+
+    private readonly WaitForSeconds afterChoiceWait = new(1f);
+
+    IReadOnlyList<int> IWorkArea.CollectProductID => NoPileIds;
 
     /// <summary>The slot index the <paramref name="n"/>-th item (0-based) goes to.</summary>
     public static int SlotOf(int n, int slots) => slots <= 0 ? 0 : n % slots;
@@ -80,6 +93,39 @@ public sealed class FishDropArea : Component
     /// <summary>How many items the area holds at once.</summary>
     public int Capacity => fishPosTR.Length * Math.Max(1, stackHeight);
 
+    /// <summary>A goods worker has reached the area: after a short pause it goes on to a stand, if it still follows its work.</summary>
+    public void TargetArrived(IStandWorker aiWorker) => StartRoutine(Arrived(aiWorker));
+
+    /// <summary>Orders <see cref="standList"/> by free room, least first; equal stands keep their order.</summary>
+    public void ShuffleList()
+    {
+        // An insertion sort: stable, in place, and the list holds a handful of stands.
+        for (int i = 1; i < standList.Count; i++)
+        {
+            Stand stand = standList[i];
+            int j = i - 1;
+            while (j >= 0 && standList[j].fishCountCurrent > stand.fishCountCurrent)
+            {
+                standList[j + 1] = standList[j];
+                j--;
+            }
+
+            standList[j + 1] = stand;
+        }
+    }
+
+    public void AddStand(Stand stand) => standList.Add(stand);
+
+    public void AddPile(CollectProduct pile) => CollectProductList.Add(pile);
+
+    /// <summary>A station joining the area reorders its stands the area's way.</summary>
+    public void ShuffleStandList() => ShuffleList();
+
+    /// <summary>The area has one pile; there is nothing to reorder.</summary>
+    public void ShuffleCollectProductList()
+    {
+    }
+
     /// <summary>The key of the stored count of kind <paramref name="id"/>.</summary>
     public string RecordKey(int id) => recordName + id;
 
@@ -110,6 +156,7 @@ public sealed class FishDropArea : Component
         if (_CollectProduct != null)
         {
             _CollectProduct.collectables = fishCollectable;
+            CollectProductList.Add(_CollectProduct);
         }
 
         if (FishManager.Instance is { } fish)
@@ -128,6 +175,17 @@ public sealed class FishDropArea : Component
             LayWaiting();
             RecordGoods();
         }
+    }
+
+    private IEnumerator Arrived(IStandWorker worker)
+    {
+        yield return new WaitForSeconds(Rng.Range(0.5f, 1f));
+        if (worker is Component { IsAlive: true } && worker.FollowActive)
+        {
+            worker.TargetFishStandSelect();
+        }
+
+        yield return afterChoiceWait;
     }
 
     private void RestoreGoods()

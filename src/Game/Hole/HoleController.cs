@@ -49,18 +49,10 @@ public sealed class HoleController : Observer, IHoleControl
     public static HoleController? Instance => GameState.Current.Manager<HoleController>();
 
     /// <summary>Holds the controller's movement step.</summary>
-    public static Action? OnControl
-    {
-        get => GameState.Current.Steps.HoleControl;
-        private set => GameState.Current.Steps.HoleControl = value;
-    }
+    public static Action? OnControl { get => GameState.Current.Steps.HoleControl; private set => GameState.Current.Steps.HoleControl = value; }
 
     /// <summary>Holds the controller's per-step handler while a hole game runs, nothing otherwise.</summary>
-    public static Action? OnUpdate
-    {
-        get => GameState.Current.Steps.HoleUpdate;
-        private set => GameState.Current.Steps.HoleUpdate = value;
-    }
+    public static Action? OnUpdate { get => GameState.Current.Steps.HoleUpdate; private set => GameState.Current.Steps.HoleUpdate = value; }
 
     /// <summary>A hole game's steering is live.</summary>
     public bool ControlOn => OnUpdate is not null && ReferenceEquals(OnUpdate, step);

@@ -15,6 +15,7 @@ public sealed class HoleManager : Singleton<HoleManager>
     public const string HoleLevelKey = UpgradeLevels.HoleLevelKey;
     public const float SizeSeconds = 1f;
     public const float ScaleUpSeconds = 1f;
+    public const float ScaleDownSeconds = 0.5f;
 
     public HoleController? holeController;
 
@@ -53,6 +54,12 @@ public sealed class HoleManager : Singleton<HoleManager>
 
     /// <summary>The level-up effect template.</summary>
     public Prefab? upgradeParticle2;
+
+    /// <summary>The floating "size up" text shown on the HUD when the hole grows by itself.</summary>
+    public Prefab? sizeUpPrefab;
+
+    /// <summary>Objects counted toward the next growth by <see cref="CollectEnv"/>.</summary>
+    public int envCollectCount;
     public Slider? envCollectSlider;
 
     private TweenHandle cylinderTween;
@@ -82,6 +89,42 @@ public sealed class HoleManager : Singleton<HoleManager>
 
     /// <summary>The hole rises from a flat disc to its full height over 1 s.</summary>
     public void HoleScaleUp() => StartRoutine(ScaleRoutine(downSize, firstSize, ScaleUpSeconds));
+
+    /// <summary>The hole sinks back to a flat disc over 0.5 s; the way down to the market floor does it.</summary>
+    public void HoleScaleDown() => StartRoutine(ScaleRoutine(firstSize, downSize, ScaleDownSeconds));
+
+    /// <summary>
+    /// Counts one object against the level's count for the current hole level and, once the count
+    /// passes it, grows the hole a level for this scene (not stored) with a floating text. A
+    /// development aid on key C: play grows the hole through the upgrade panel.
+    /// </summary>
+    public void CollectEnv()
+    {
+        HoleUpgradeSettings? s = Settings;
+        if (s is null || s.envCount.Length == 0)
+        {
+            return;
+        }
+
+        envCollectCount++;
+        if (envCollectCount <= UpgradeLevels.ValueAt(s.envCount, Globals.holeLevel))
+        {
+            return;
+        }
+
+        envCollectCount = 0;
+        if (Globals.holeLevel >= s.holeRadius.Length - 1)
+        {
+            return;
+        }
+
+        Globals.holeLevel++;
+        HoleLevelUp();
+        if (sizeUpPrefab is not null && GameManager.Instance?.ui?.ingameCanvas is { } hud)
+        {
+            Instantiate(sizeUpPrefab, hud.Transform);
+        }
+    }
 
     /// <summary>Puts the hole back at its start and aims its steering and the hole camera there.</summary>
     public void HolePositionReset()
@@ -151,6 +194,11 @@ public sealed class HoleManager : Singleton<HoleManager>
         if (Engine.DevelopmentMode && Input.GetKeyDown(Key.A))
         {
             HoleLevelUp();
+        }
+
+        if (Engine.DevelopmentMode && Input.GetKeyDown(Key.C))
+        {
+            CollectEnv();
         }
 
         FollowOpening();

@@ -192,6 +192,7 @@ public sealed class HoleTimer : Observer
 
         FishManager.Instance?.FishesStop();
         HoleController.Instance?.HoleControlDeActive();
+        OrvEvents.GameTimeOutEvent();
         PlatformSwitchManager? platform = PlatformSwitchManager.Instance;
         if (!clearActive)
         {

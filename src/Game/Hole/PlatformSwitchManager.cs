@@ -25,6 +25,9 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
     public GameObject? timeUpPanel;
     public GameObject? clearPanel;
 
+    /// <summary>The drop-the-junk hint; it hands itself in at its first frame.</summary>
+    public GameObject? dropTheJunksGO;
+
     /// <summary>The lift pad; it registers itself at its first frame.</summary>
     public TransUpPlatform? _TransUpPlatform;
 
@@ -96,6 +99,9 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         // Pick-up gate open, player control on and the player's stack taking items again.
         SceneLinks.OpenMarketFloor();
         downCamera = StartRoutine(CameraSetIdle());
+
+        // Out of sight below the market floor; the next way up grows it back.
+        HoleManager.Instance?.HoleScaleDown();
         HoleManager.Instance?._holeTimer?.Initial();
         CollectProgressManager.Instance?.HoleEnd();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) == 1)
@@ -117,6 +123,12 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         HoleController.Instance?.GameStart();
         CameraFollower.Instance?.FollowStart();
         timer?.CounterStart();
+        OrvEvents.GameStartEvent();
+    }
+
+    /// <summary>The start screen's tap also closes the stick's hint; nothing shows one yet.</summary>
+    public void JoyStick2Close()
+    {
     }
 
     /// <summary>The hole upgrade panel's close button: the panel goes and the game starts.</summary>

@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// switches on its next pads and flies the camera over them. What is still owed and whether
 /// the pad was bought are stored under the pad's own key texts, so a restart resumes.
 /// </summary>
-public sealed class BuyArea : Component, BuyCamera
+public sealed class BuyArea : Component, BuyCamera, IProgressStep
 {
     public const float EntryWait = 1.4f;
 
@@ -86,6 +86,9 @@ public sealed class BuyArea : Component, BuyCamera
 
     /// <summary>The pad is bought (its flag is stored).</summary>
     public bool Bought => buyName.Length > 0 && KeyStore.GetInt(buyName) == 1;
+
+    /// <summary>A bought pad earns the race car its share of parts.</summary>
+    public bool StepDone => Bought;
 
     /// <summary>One payment: a step when <paramref name="delta_cost_active"/>, the whole balance otherwise; never more than owed.</summary>
     public void Buy(bool delta_cost_active)

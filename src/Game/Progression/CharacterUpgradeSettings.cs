@@ -6,6 +6,9 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class CharacterUpgradeSettings
 {
+    /// <summary>Kept with the asset's values; no part of the game reads it.</summary>
+    public float throwSpeedDivideRatio = 1f;
+
     /// <summary>The player magnet's uniform scale.</summary>
     public float[] magnetRadius = { 1f, 1.3f, 1.6f, 1.9f, 2.2f, 2.5f };
     public int[] magnetRadiusCost = { 0, 50, 120, 250, 500, 900 };

@@ -18,4 +18,9 @@ public sealed class HoleUpgradeSettings
     /// <summary>The game time in seconds.</summary>
     public int[] holeTime = { 30, 35, 40, 45, 50, 60 };
     public int[] holeTimeCost = { 0, 20, 50, 100, 200, 350 };
+
+    /// <summary>The objects the hole counts at each hole level before it grows a level by itself (a development aid).</summary>
+    public int[] envCount = { 10, 14, 18, 22, 26, 30, 34 };
+
+    public IReadOnlyList<int> _envCount => envCount;
 }

@@ -289,8 +289,27 @@ public static class HoleLevel
         manager.standartDistance = 1.5f;
         manager.startPosition = level.TransformPoint(StartLocal(plan));
         manager.upgradeParticle2 = effect;
+        manager.sizeUpPrefab = SizeUpText;
         return manager;
     }
+
+    /// <summary>The HUD's floating "SIZE UP!" of a hole that grew by itself.</summary>
+    public static readonly Prefab SizeUpText = new("SizeUpText", root =>
+    {
+        Color gold = Color.FromHex("#FFE066");
+        RectTransform rect = RectTransform.Of(root);
+        rect.Anchor = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(0f, 300f);
+        rect.SizeDelta = new Vector2(800f, 140f);
+        Text text = root.AddComponent<Text>();
+        text.Value = "SIZE UP!";
+        text.FontSize = 110f;
+        text.Color = gold;
+        text.Bold = true;
+        SizeUp rise = root.AddComponent<SizeUp>();
+        rise._color = gold;
+        rise.PointText = text;
+    });
 
     private static FishManager BuildPond(Transform level, HoleLevelPlan plan)
     {

@@ -39,6 +39,7 @@ public static class HoleShell
         if (ui.startCanvas?.Transform.Find("TapArea")?.GameObject.GetComponent<Button>() is { } tap)
         {
             tap.OnClick.Add(platform.StartHole);
+            tap.OnClick.Add(platform.JoyStick2Close);
         }
 
         return platform;

@@ -18,12 +18,12 @@ public static class MainScene
         {
             List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
             MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level1).LiftPad.GameObject);
-        }), fogColor = MarketFloor.Level1Look.Ground, levelFactor = 1 }, new HoleUpgradeSettings()),
+        }), fogColor = MarketFloor.Level1Look.Ground }, new HoleUpgradeSettings()),
         (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
         {
             List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
             MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level2).LiftPad.GameObject);
-        }), fogColor = MarketFloor.Level2Look.Ground, levelFactor = 2 }, Level2Hole()),
+        }), fogColor = MarketFloor.Level2Look.Ground }, Level2Hole()),
     };
 
     public static void Build(Scene scene)
@@ -64,12 +64,15 @@ public static class MainScene
         game._characterUpgradeSettings = CharacterSettings;
         game.createMoney = 250;
 
-        ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        LoadingGame loading = ShellUi.Build(canvasRoot.Transform, ui, game, levels, popUps);
+        loading.Closed += cameras.FovSet;
 
         // The player and worker panels refresh before the hole panel after each balance change.
         UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
 
-        HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
+        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);
+        RaceTrack.Build(RacePlan.Default, raceHud);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);
         player.posTR = HoleLevel.BuildParking(null, HoleLevel.ParkingAt);

@@ -35,7 +35,7 @@ public static class MarketSections
         Animator animator = root.AddComponent<Animator>();
         PropAnimator swing = root.AddComponent<PropAnimator>();
         swing.Animator = animator;
-        swing.Parameter = "close";
+        swing.Parameter = Box.CloseTrigger;
         swing.Target = lid.Transform;
         swing.Motion = PropMotion.Swing;
         swing.Axis = Vector3.UnitX;
@@ -64,12 +64,7 @@ public static class MarketSections
             var section = (MarketType)i;
             Transform sectionRoot = MarketLayout.SectionRoot(levelRoot, section);
             Vector3 origin = sectionOrigins[i];
-            CaseManager desk = section switch
-            {
-                MarketType.Electronics => Desk<ElectronicsCaseManager>(sectionRoot, section, keyPrefix, origin),
-                MarketType.Sports => Desk<SportsCaseManager>(sectionRoot, section, keyPrefix, origin),
-                _ => Desk<ToysCaseManager>(sectionRoot, section, keyPrefix, origin),
-            };
+            CaseManager desk = Desk(sectionRoot, section, keyPrefix, origin);
             desk._casier = Cashier(cashiers.Transform, desk);
         }
 
@@ -78,8 +73,7 @@ public static class MarketSections
     }
 
     /// <summary>A checkout desk of one section at its place beside the section's origin.</summary>
-    public static T Desk<T>(Transform parent, MarketType section, string keyPrefix, Vector3 origin)
-        where T : CaseManager, new()
+    public static CaseManager Desk(Transform parent, MarketType section, string keyPrefix, Vector3 origin)
     {
         Vector3 at = MarketLayout.DeskAt(origin);
         Color tint = MarketLayout.ColorOf(section);
@@ -111,7 +105,7 @@ public static class MarketSections
         zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
         zone.IsTrigger = true;
 
-        T desk = deskObject.AddComponent<T>();
+        CaseManager desk = DeskRules.Of(section).AddTo(deskObject);
         desk.caseName = string.Concat(keyPrefix, section.ToString(), "Case");
         desk.boxPrefab = BoxTemplate;
         desk.standSprite = StationGoods.CashPicture;
@@ -181,18 +175,7 @@ public static class MarketSections
         CharacterRig rig = CharacterRig.Build(figure, new CharacterLook(tint, Color.FromHex("#F5D0A9"), Color.FromHex("#3A4660")));
         Casier cashier = figure.AddComponent<Casier>();
         cashier._animator = rig.Animator;
-        switch (desk)
-        {
-            case ElectronicsCaseManager e:
-                cashier.electronicsCaseManager = e;
-                break;
-            case SportsCaseManager s:
-                cashier.sportsCaseManager = s;
-                break;
-            case ToysCaseManager t:
-                cashier.toysCaseManager = t;
-                break;
-        }
+        cashier.caseManagers.Add(desk);
 
         return cashier;
     }

@@ -52,8 +52,6 @@ public static class PlayerBuilder
         payPoint.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.2f);
 
         PlayerController controller = character.AddComponent<PlayerController>();
-        controller.ControlType = Controls.joystick;
-        controller.moveSelect = Move.PressMove;
         controller._characterUpgradeSettings = settings;
         controller.cameraFollowPoint = followPoint.Transform;
         controller.animator = rig.Animator;

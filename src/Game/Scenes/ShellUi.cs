@@ -60,15 +60,16 @@ public static class ShellUi
         "Calling the shoppers...",
     };
 
-    /// <summary>Builds the UI under <paramref name="root"/> and wires it to the shell.</summary>
-    public static void Build(Transform root, UIManager ui, GameManager game, LevelManager levels, PopUpManager popUps)
+    /// <summary>Builds the UI under <paramref name="root"/> and wires it to the shell; returns the loading screen.</summary>
+    public static LoadingGame Build(Transform root, UIManager ui, GameManager game, LevelManager levels, PopUpManager popUps)
     {
         Button pauseButton = BuildHud(root, ui, game, levels);
         BuildScreens(root, ui, game, levels, pauseButton);
         BuildPanels(root, popUps);
-        BuildTutorial(root, ui);
-        BuildLoadingScreen(root);
+        LoadingGame loading = BuildLoadingScreen(root);
+        BuildTutorial(ui, loading);
         BuildFade(root);
+        return loading;
     }
 
     private static Button BuildHud(Transform root, UIManager ui, GameManager game, LevelManager levels)
@@ -114,6 +115,15 @@ public static class ShellUi
         ui.yarnOpenTextGO = Message(ingame.Transform, "YarnOpenText", "Yarn unlocked!");
         ui.woodOpenTextGO = Message(ingame.Transform, "WoodOpenText", "Wood unlocked!");
 
+        // The drop-the-junk hint hands itself to the platform switch and hides at its first frame.
+        Message(ingame.Transform, "DropTheJunksText", "Drop the junk into the crusher!").AddComponent<TutorialText>().GameObject.SetActive(true);
+
+        // Development only: a button that adds the development amount of money.
+        if (Engine.Current.DevelopmentMode)
+        {
+            LabelledButton("GetMoneyButton", ingame.Transform, TopRight, new Vector2(-100f, -250f), new Vector2(120f, 120f), Money, game.GetMoney, "+$", 50f);
+        }
+
         Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f);
         ui.runnerStarter = race.GameObject;
         race.GameObject.SetActive(false);
@@ -135,7 +145,7 @@ public static class ShellUi
         FullScreen("Dim", start.Transform, new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
         Text tap = Ui.NewText("TapToStart", start.Transform, Middle, new Vector2(0f, -300f), new Vector2(900f, 140f), "Tap to start", 96f, Color.White);
         tap.Bold = true;
-        Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton);
+        Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton).OnClick.Add(ui.StartLevel);
         ui.startCanvas = start;
         start.SetActive(false);
 
@@ -202,16 +212,20 @@ public static class ShellUi
         return go;
     }
 
-    private static void BuildTutorial(Transform root, UIManager ui)
+    /// <summary>
+    /// The two-page how-to-play panel, laid over the start screen: it shows with the start screen
+    /// on the first visit of the hole level, and its second page hands over to the tap to start.
+    /// </summary>
+    private static void BuildTutorial(UIManager ui, LoadingGame loading)
     {
-        Canvas canvas = Ui.NewScreenCanvas("TutorialCanvas", 30, root);
-        GameObject panel = Ui.NewStretched("TutorialPanel", canvas.Transform).GameObject;
+        GameObject panel = Ui.NewStretched("TutorialPanel", ui.startCanvas!.Transform).GameObject;
         TutorialPanel tutorial = panel.AddComponent<TutorialPanel>();
         FullScreen("Dim", panel.Transform, Dim);
 
         GameObject page1 = Ui.NewStretched("Page1", panel.Transform).GameObject;
         Ui.NewText("Text", page1.Transform, Middle, new Vector2(0f, 200f), new Vector2(940f, 400f), "Drag anywhere to steer the hole.\nSwallow junk before the time runs out.", 60f, Color.White);
-        LabelledButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose, "Next", 68f);
+        Button next = LabelledButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose, "Next", 68f);
+        next.OnClick.Add(loading.Tutorial_PanelClose);
 
         GameObject page2 = Ui.NewStretched("Page2", panel.Transform).GameObject;
         Ui.NewText("Text", page2.Transform, Middle, new Vector2(0f, 120f), new Vector2(940f, 400f), "Everything you swallow lands in the market\nas goods to sell.", 60f, Color.White);
@@ -219,10 +233,9 @@ public static class ShellUi
 
         tutorial.tutorial1GO = page1;
         tutorial.tutorial2GO = page2;
-        panel.SetActive(false);
     }
 
-    private static void BuildLoadingScreen(Transform root)
+    private static LoadingGame BuildLoadingScreen(Transform root)
     {
         Canvas canvas = Ui.NewScreenCanvas("LoadingCanvas", 100, root);
         GameObject screen = Ui.NewStretched("LoadingScreen", canvas.Transform).GameObject;
@@ -238,11 +251,13 @@ public static class ShellUi
         Image bar = Ui.NewImage("LoadBar", barBack.Transform, Middle, Vector2.Zero, new Vector2(740f, 52f), Money, Sprite.RoundedRectOf(26f)).HorizontalFromLeft();
         bar.RaycastTarget = false;
         Text message = Ui.NewText("LoadingText", screen.Transform, Middle, new Vector2(0f, -530f), new Vector2(940f, 90f), "", 48f, Ink);
+        message.GameObject.AddComponent<RandomLoadingText>();
 
         loading.images.AddRange(new[] { background, stripe, barBack, bar });
         loading.loadBar = bar;
         loading.loadingText = message;
         loading.textList.AddRange(LoadingMessages);
+        return loading;
     }
 
     private static void BuildFade(Transform root)

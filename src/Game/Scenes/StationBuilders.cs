@@ -181,7 +181,7 @@ public static class Crushers
         press.AddVisual("Rod", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.5f, 0.3f));
         PropAnimator pressMotion = press.AddComponent<PropAnimator>();
         pressMotion.Animator = animator;
-        pressMotion.Parameter = "crush";
+        pressMotion.Parameter = MineCrusher.CrushParameter;
         pressMotion.Motion = PropMotion.Press;
         pressMotion.Axis = -Vector3.UnitY;
         pressMotion.Amplitude = 0.55f;
@@ -290,7 +290,7 @@ public static class Machines
         roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.35f, 0.9f, 0.35f)).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
         PropAnimator spin = roller.AddComponent<PropAnimator>();
         spin.Animator = animator;
-        spin.Parameter = "kizak";
+        spin.Parameter = ProcessMachine.BeltParameter;
         spin.Motion = PropMotion.Spin;
         spin.Axis = Vector3.UnitZ;
         spin.Speed = 1.2f;

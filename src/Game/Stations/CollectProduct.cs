@@ -47,8 +47,8 @@ public sealed class CollectProduct : Component
     /// <summary>Set by a processing machine that feeds this pile: shoppers may choose it however many already head here.</summary>
     public bool machineActive;
 
-    /// <summary>Shoppers heading to this pile.</summary>
-    public int customerCount;
+    /// <summary>Shoppers heading to this pile; shoppers change it through <see cref="AddShopper"/> and <see cref="MoveShopper"/>.</summary>
+    public int customerCount { get; private set; }
 
     /// <summary>Kind of the goods here: the lock test and the worker and shopper kind tests use it.</summary>
     public CollectType collectableType = CollectType.Null;
@@ -74,6 +74,19 @@ public sealed class CollectProduct : Component
     /// <summary>Only the four materials can be unlocked; any other kind on a locked pile stays locked.</summary>
     public static bool IsUnlockedMaterial(CollectType kind) =>
         kind is CollectType.Plastic or CollectType.Wood or CollectType.Yarn or CollectType.Iron && Globals.IsMaterialUnlocked(kind);
+
+    /// <summary>One shopper's place in the piles' head counts moves from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static void MoveShopper(CollectProduct from, CollectProduct to)
+    {
+        if (!ReferenceEquals(from, to))
+        {
+            from.customerCount--;
+            to.customerCount++;
+        }
+    }
+
+    /// <summary>A shopper chose this pile for its trip.</summary>
+    public void AddShopper() => customerCount++;
 
     protected override void Awake() => zone ??= GetComponent<Collider>();
 

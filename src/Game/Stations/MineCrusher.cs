@@ -16,7 +16,11 @@ public sealed class MineCrusher : Stand
 {
     public const string RawCountSuffix = "rawcount";
     public const string TutorialKey = "collectstonecount10";
-    public const string EnvLevelKey = "envlevel";
+    public const string EnvLevelKey = EnvironmentList.EnvLevelKey;
+
+    /// <summary>The press's animator bool: on while it grinds.</summary>
+    public const string CrushParameter = "crush";
+
     public const int TutorialDrops = 10;
     public const float RestoreDelay = 1.5f;
 
@@ -27,7 +31,7 @@ public sealed class MineCrusher : Stand
     public const int Wood = 3;
     public const int PileCount = 4;
 
-    private static readonly int Crush = Animator.StringToHash("crush");
+    private static readonly int Crush = Animator.StringToHash(CrushParameter);
     private static readonly string[] PileSuffixes = { "col1", "col2", "col3", "col4" };
     private static readonly CollectType[] PileMaterials = { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood };
 
@@ -478,6 +482,27 @@ public sealed class MineCrusher : Stand
 
         product.Transform.SetParent(slot.Parent, true);
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
+    }
+
+    /// <summary>
+    /// Development aid: the pile restore runs again, making each pile's stored products once more
+    /// (up to the pile's limit). It would duplicate stock in play, so it acts only with the development switch.
+    /// </summary>
+    public void ManuealRawCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        for (int i = 0; i < PileCount; i++)
+        {
+            StockRestore stock = Piles[i].Stock(machineName);
+            stock.Again(productCountTotal - Piles[i].Items.Count - stock.Pending);
+        }
+
+        cannedCount = PileTotal();
+        StartRoutine(PileRestore());
     }
 
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>

@@ -18,7 +18,10 @@ public sealed class ProcessMachine : Stand
     public const string ProductCountSuffix = "col";
     public const float RestoreDelay = StockRestore.Delay;
 
-    private static readonly int Kizak = Animator.StringToHash("kizak");
+    /// <summary>The belt's animator bool: on while the machine runs.</summary>
+    public const string BeltParameter = "kizak";
+
+    private static readonly int Kizak = Animator.StringToHash(BeltParameter);
 
     /// <summary>Where inputs gather inside the machine.</summary>
     public Transform? fishInTR;
@@ -351,6 +354,35 @@ public sealed class ProcessMachine : Stand
         Products.Write(productCollectionList.Count, ridingProducts);
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, productCollectionList.Count, Transform);
         yield return StationMotion.ProductFlight(product, place, rotation, StationMotion.ProductHeight, null);
+    }
+
+    /// <summary>
+    /// Development aid: the input restore runs again, making the stored inputs once more (as far
+    /// as the room goes). It would duplicate stock in play, so it acts only with the development switch.
+    /// </summary>
+    public void ManuealRawCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        fishCountCurrent -= Raws.Again(fishCountCurrent);
+        RefreshCounter();
+        StartRoutine(RawRestore());
+    }
+
+    /// <summary>Development aid: the product restore runs again, as far as the pile's limit goes.</summary>
+    public void ManuealProductCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        Products.Again(productCountTotal - StoredProducts);
+        cannedCount = StoredProducts;
+        StartRoutine(ProductRestore());
     }
 
     /// <summary>The inputs come back one per frame 1.5 s after the start, into the room held for them.</summary>

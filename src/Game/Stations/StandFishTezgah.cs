@@ -117,6 +117,21 @@ public sealed class StandFishTezgah : Stand
 
     public override void CollectableCountSet() => Stock.Write(droppedCollectionList.Count);
 
+    /// <summary>
+    /// Development aid: the stock restore runs again, laying the stored products out once more (as
+    /// far as the room goes). It would duplicate stock in play, so it acts only with the development switch.
+    /// </summary>
+    public void ManuealGemCreate()
+    {
+        if (!Engine.DevelopmentMode)
+        {
+            return;
+        }
+
+        Stock.Again(fishCountCurrent - Stock.Pending);
+        StartRoutine(Restore());
+    }
+
     private IEnumerator Restore()
     {
         yield return restoreWait;

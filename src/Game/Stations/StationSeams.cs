@@ -29,6 +29,9 @@ public interface IStandWorker : IStandCarrier
 
     /// <summary>Sends the worker to its next pile.</summary>
     void TargetFishAreaSelect();
+
+    /// <summary>Sends the worker, loaded at a pile, to the stand it serves.</summary>
+    void TargetFishStandSelect();
 }
 
 /// <summary>A worker's stack as a pick-up area sees it; the component is a <see cref="StackCollect"/>.</summary>

@@ -38,6 +38,17 @@ public sealed class StockRestore
     /// <summary>Stores the live count plus the items still to rebuild and <paramref name="inTransit"/> more (items riding through a machine).</summary>
     public void Write(int live, int inTransit = 0) => KeyStore.SetInt(Key, live + Pending + inTransit);
 
+    /// <summary>
+    /// Reads the stored count again and adds it, up to <paramref name="room"/>, to the items to
+    /// rebuild, so the stock is made once more: a development aid. Returns how many were added.
+    /// </summary>
+    public int Again(int room)
+    {
+        int added = Math.Min(Math.Max(0, KeyStore.GetInt(Key)), Math.Max(0, room));
+        Pending += added;
+        return added;
+    }
+
     /// <summary>The items still to rebuild are given up.</summary>
     public void Cancel() => Pending = 0;
 

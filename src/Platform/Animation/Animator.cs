@@ -33,8 +33,6 @@ public sealed class Animator : Component
     /// <summary>Running: enabled on an active object. Drivers hold their pose while it is not.</summary>
     public bool IsPlaying => IsActiveAndEnabled;
 
-    public int ParameterCount => count;
-
     /// <summary>Stable id of a parameter name (FNV-1a of its characters), for callers that cache it.</summary>
     public static int StringToHash(string name)
     {
@@ -112,8 +110,6 @@ public sealed class Animator : Component
     }
 
     public bool ConsumeTrigger(string name) => ConsumeTrigger(StringToHash(name));
-
-    public bool HasParameter(string name) => IndexOf(StringToHash(name)) >= 0;
 
     /// <summary>The parameter's type and raw value (bools and triggers 0 or 1); false if it was never set.</summary>
     public bool TryGetParameter(int id, out AnimatorParameterType type, out float value)

@@ -64,9 +64,6 @@ public sealed class VirtualCamera : Component
     /// <summary>The pose and lens this camera asks for, as of the brain's last update.</summary>
     public CameraState State => state;
 
-    /// <summary>Whether the brain shows this camera (alone, or as the target of a running blend).</summary>
-    public bool IsLive => Engine.FindSystem<CameraBrain>()?.ActiveCamera == this;
-
     internal long ActivationOrder { get; set; }
 
     /// <summary>

@@ -21,8 +21,6 @@ public sealed class Clock
 
     public float UnscaledTime => (float)UnscaledTimeD;
 
-    public float FixedTime => (float)FixedTimeD;
-
     public int FrameCount { get; private set; }
 
     /// <summary>0 pauses fixed steps, scaled waits and scaled time.</summary>

@@ -4,7 +4,12 @@ namespace Stallkeeper.Platform;
 
 /// <summary>
 /// A behaviour attached to a game object. Hooks are called by the engine only when the
-/// concrete type overrides them, so an empty hook costs nothing per frame.
+/// concrete type overrides them, so an empty hook costs nothing per frame. Lifecycle, in order:
+/// added (inside a template copy: once the copy is built) -> <see cref="Awake"/> at the first
+/// activation -> <see cref="OnEnable"/> -> <see cref="Start"/> in the next frame's start phase
+/// -> <see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/> each frame ->
+/// <see cref="OnDisable"/> when it or its object stops running -> <see cref="OnDestroy"/> at
+/// the end of the frame it was destroyed in. A hook that throws is logged and skipped.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -51,58 +56,72 @@ public abstract class Component : EngineObject
 
     protected static Engine Engine => Engine.Current;
 
+    /// <summary>Once, when the object first runs active; fields a builder set are in place, other objects may not have woken yet.</summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Each time the component starts running: after Awake, and again after a disable.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Each time it stops running: disabled, its object deactivated, or destroyed.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Once, before its first update; every object built with it has woken by then.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Every frame, after the fixed steps.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>Every 0.02 s fixed step, before physics: none in some frames, several in a slow one.</summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Every frame, after the updates and the routines.</summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>Once, at the end of the frame it was destroyed in, if it ever woke.</summary>
     protected internal virtual void OnDestroy()
     {
     }
 
+    /// <summary>A trigger pair began to overlap; reported after the fixed step's physics.</summary>
     protected internal virtual void OnTriggerEnter(Collider other)
     {
     }
 
+    /// <summary>Every fixed step while a trigger pair overlaps.</summary>
     protected internal virtual void OnTriggerStay(Collider other)
     {
     }
 
+    /// <summary>A trigger pair stopped overlapping; a pair dropped by disabling a side reports nothing.</summary>
     protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 
+    /// <summary>A press hit this object's UI element first.</summary>
     protected internal virtual void OnPointerDown(PointerEventData e)
     {
     }
 
+    /// <summary>The held pointer moved during a press that began here.</summary>
     protected internal virtual void OnPointerDrag(PointerEventData e)
     {
     }
 
+    /// <summary>The press that began here ended.</summary>
     protected internal virtual void OnPointerUp(PointerEventData e)
     {
     }

@@ -65,8 +65,6 @@ public sealed class Engine : IDisposable
     /// <summary>Called between <c>LateUpdate</c> and the end of the frame by a drawing host.</summary>
     public Action? Render { get; set; }
 
-    public bool IsBuilding => buildDepth > 0;
-
     public static Engine? TryGetCurrent() => current;
 
     public void MakeCurrent() => current = this;

@@ -6,6 +6,26 @@ namespace Stallkeeper.Platform;
 /// <summary>A named node of the scene with a transform and components.</summary>
 public sealed class GameObject : EngineObject
 {
+    private static readonly Action<Component, HookMask, Collider> CallTrigger = static (c, which, other) =>
+    {
+        switch (which)
+        {
+            case HookMask.TriggerEnter: c.OnTriggerEnter(other); break;
+            case HookMask.TriggerStay: c.OnTriggerStay(other); break;
+            case HookMask.TriggerExit: c.OnTriggerExit(other); break;
+        }
+    };
+
+    private static readonly Action<Component, HookMask, PointerEventData> CallPointer = static (c, which, e) =>
+    {
+        switch (which)
+        {
+            case HookMask.PointerDown: c.OnPointerDown(e); break;
+            case HookMask.PointerDrag: c.OnPointerDrag(e); break;
+            case HookMask.PointerUp: c.OnPointerUp(e); break;
+        }
+    };
+
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -276,7 +296,12 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
 
-    internal void DispatchTrigger(HookMask which, Collider other)
+    internal void DispatchTrigger(HookMask which, Collider other) => Dispatch(which, other, CallTrigger);
+
+    internal void DispatchPointer(HookMask which, PointerEventData e) => Dispatch(which, e, CallPointer);
+
+    /// <summary>Calls one event hook on every running component that overrides it; a throw is reported and the rest still hear it.</summary>
+    private void Dispatch<T>(HookMask which, T arg, Action<Component, HookMask, T> call)
     {
         for (int i = 0; i < components.Count; i++)
         {
@@ -288,38 +313,7 @@ public sealed class GameObject : EngineObject
 
             try
             {
-                switch (which)
-                {
-                    case HookMask.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case HookMask.TriggerStay: c.OnTriggerStay(other); break;
-                    case HookMask.TriggerExit: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Engine.ReportHookFailure(c, which.ToString(), ex);
-            }
-        }
-    }
-
-    internal void DispatchPointer(HookMask which, PointerEventData e)
-    {
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if ((c.Hooks & which) == 0 || !c.Running)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (which)
-                {
-                    case HookMask.PointerDown: c.OnPointerDown(e); break;
-                    case HookMask.PointerDrag: c.OnPointerDrag(e); break;
-                    case HookMask.PointerUp: c.OnPointerUp(e); break;
-                }
+                call(c, which, arg);
             }
             catch (Exception ex)
             {

@@ -37,8 +37,6 @@ public sealed class SceneRegistry
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     /// <summary>Asks for a scene; it replaces the active one at the end of the frame.</summary>
     public void Load(string name)
     {

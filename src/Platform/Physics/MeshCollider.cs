@@ -105,9 +105,6 @@ public sealed class MeshCollider : Collider
         OpeningRadius = radius;
     }
 
-    /// <summary>Closes the opening, so the surface is whole again.</summary>
-    public void ClearOpening() => SetOpening(OpeningCenter, 0f);
-
     /// <summary>True when a world point lies inside the opening's circle.</summary>
     public bool IsInOpening(Vector3 worldPoint)
     {

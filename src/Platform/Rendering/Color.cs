@@ -31,8 +31,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(P(0) / 255f, P(2) / 255f, P(4) / 255f, h.Length >= 8 ? P(6) / 255f : 1f);
     }
 
-    public Vector4 ToVector4() => new(R, G, B, A);
-
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Color operator *(Color a, float s) => new(a.R * s, a.G * s, a.B * s, a.A * s);

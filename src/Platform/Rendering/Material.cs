@@ -47,11 +47,7 @@ public sealed class Material
     /// <summary>Unlit and unaffected by fog (screen-facing markers, particles that glow).</summary>
     public bool IgnoreFog { get; set; }
 
-    public static Material Opaque(Color color) => new(color);
-
     public static Material Unlit(Color color) => new(color) { Lit = false };
-
-    public static Material Translucent(Color color) => new(color) { Transparent = true };
 
     public Material Clone() => (Material)MemberwiseClone();
 }

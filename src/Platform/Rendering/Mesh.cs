@@ -123,14 +123,6 @@ public sealed class Mesh
         (Vector2[])Uvs.Clone(),
         Colors is null ? null : (Color[])Colors.Clone());
 
-    /// <summary>The same mesh with a colour per vertex (white), ready for per-vertex tinting.</summary>
-    public Mesh CloneWithColors(Color initial)
-    {
-        var colors = new Color[Vertices.Length];
-        Array.Fill(colors, initial);
-        return new Mesh(Name, (Vector3[])Vertices.Clone(), (int[])Triangles.Clone(), (Vector3[])Normals.Clone(), (Vector2[])Uvs.Clone(), colors);
-    }
-
     /// <summary>
     /// A flat grid in the XZ plane centred on the origin, facing up, with
     /// (<paramref name="cellsX"/> + 1) × (<paramref name="cellsZ"/> + 1) vertices; UVs span 0..1.

@@ -22,22 +22,6 @@ public sealed class MeshRenderer : Component
     /// <summary>Sets the mesh with a fresh lit material of <paramref name="color"/>.</summary>
     public MeshRenderer Set(Mesh mesh, Color color) => Set(mesh, new Material(color));
 
-    /// <summary>The mesh's bounding sphere in world space (for culling and sorting).</summary>
-    public (Vector3 Center, float Radius) WorldBounds
-    {
-        get
-        {
-            if (Mesh is null)
-            {
-                return (Transform.Position, 0);
-            }
-
-            Vector3 s = Transform.LossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            return (Transform.TransformPoint(Mesh.BoundsCenter), Mesh.BoundsRadius * scale);
-        }
-    }
-
     protected internal override void OnEnable() => Engine.GetSystem<RenderWorld>().Add(this);
 
     protected internal override void OnDisable() => Engine.GetSystem<RenderWorld>().Remove(this);

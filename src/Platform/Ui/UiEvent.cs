@@ -28,6 +28,9 @@ public sealed class UiEvent
 
     public void Clear() => handlers = Array.Empty<Action>();
 
+    /// <summary>Whether <paramref name="handler"/> is bound (delegates of one method on one target are equal).</summary>
+    public bool Contains(Action handler) => Array.IndexOf(handlers, handler) >= 0;
+
     public void Invoke()
     {
         Action[] now = handlers;

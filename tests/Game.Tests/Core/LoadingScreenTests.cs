@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;
@@ -124,22 +125,38 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void The_tutorial_panel_closes_six_seconds_after_its_button_and_shows_the_start_screen()
+    public void The_first_visit_of_the_hole_level_shows_the_tutorial_over_the_start_screen_and_it_hands_over_six_seconds_after_its_button()
     {
-        using var world = new GameWorld();
-        world.Boot();
+        using var w = new HoleWorld();
         TutorialPanel tutorial = Component.FindObjectOfType<TutorialPanel>(includeInactive: true)!;
-        tutorial.GameObject.SetActive(true);
-        tutorial.Tutorial_PanelClose();
-        Assert.Equal((false, true), (tutorial.tutorial1GO!.ActiveSelf, tutorial.tutorial2GO!.ActiveSelf));
+        w.Switch.SwitchToUp();
+        w.Host.RunSeconds(1.2f);
+        Assert.True(w.Ui.startCanvas!.ActiveSelf);
+        Assert.True(tutorial.GameObject.ActiveInHierarchy);
+        Assert.True(tutorial.tutorial1GO!.ActiveSelf);
 
-        world.Host.RunSeconds(5.9f);
-        Assert.False(world.Ui.startCanvas!.ActiveSelf);
-        world.Host.RunSeconds(0.15f);
-        Assert.True(world.Ui.startCanvas!.ActiveSelf);
+        // The start screen's tap is covered while the panel shows.
+        w.Host.Tap(new Vector2(270f, 700f));
+        w.Host.Step();
+        Assert.True(w.Ui.startCanvas.ActiveSelf);
+        Assert.Null(CameraFollower.OnUpdate);
+
+        w.Host.Tap(w.NextButton.ScreenCenter);
+        Assert.Equal((false, true), (tutorial.tutorial1GO.ActiveSelf, tutorial.tutorial2GO!.ActiveSelf));
+        w.Host.RunSeconds(5.9f);
+        Assert.Equal(1f, tutorial.tutorial2GO.GetComponentInChildren<Text>()!.Alpha, 2);
+        w.Host.RunSeconds(0.15f);
         Assert.True(tutorial.GameObject.ActiveSelf);
-        world.Host.RunSeconds(1.05f);
+        Assert.True(tutorial.tutorial2GO.GetComponentInChildren<Text>()!.Alpha < 1f);
+        w.Host.RunSeconds(1.05f);
         Assert.False(tutorial.GameObject.ActiveSelf);
+
+        // Then the tap starts the first game.
+        w.Host.Tap(new Vector2(270f, 700f));
+        w.Host.Step();
+        Assert.False(w.Ui.startCanvas.ActiveSelf);
+        Assert.NotNull(CameraFollower.OnUpdate);
+        Assert.True(HoleManager.Instance!._holeTimer!.GameRunning);
     }
 
     private static LoadingGame MakeLoading(params string[] messages)

@@ -38,6 +38,25 @@ public class RunStateTests
     }
 
     [Fact]
+    public void A_second_scene_of_the_run_finds_none_of_the_first_scenes_parts_but_keeps_the_balance()
+    {
+        using var world = new GameWorld(keys => keys.SetInt(GameManager.MoneyKey, 25));
+        world.Boot();
+        world.Host.RunSeconds(6f);
+        Assert.NotNull(PlayerController.OnUpdate);
+        Assert.NotNull(SceneLinks.Hole);
+
+        world.Host.LoadScene(PrototypeScene.Name);
+        world.Host.Step();
+        Assert.Null(GameManager.Instance);
+        Assert.Null(PlayerController.Instance);
+        Assert.Null(PlayerController.OnUpdate);
+        Assert.Null(SceneLinks.Hole);
+        Assert.Null(SceneLinks.Find<IShopperSpawner>());
+        Assert.Equal(25, Globals.moneyAmount);
+    }
+
+    [Fact]
     public void A_destroyed_manager_reads_as_none_and_a_later_one_takes_its_place()
     {
         using var host = new HeadlessHost();

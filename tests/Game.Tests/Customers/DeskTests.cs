@@ -107,7 +107,7 @@ public class DeskTests
         else
         {
             desk._casier = null;
-            desk.casierWorkerActive = true;
+            desk.CashierHired();
         }
 
         Queue(world, MarketType.Electronics, 3, 4);

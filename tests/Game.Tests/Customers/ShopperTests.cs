@@ -25,7 +25,7 @@ public class ShopperTests
         {
             CollectProduct pile = new GameObject("Pile" + i).AddComponent<CollectProduct>();
             pile.machineActive = machine[i];
-            pile.customerCount = counts[i];
+            Shoppers(pile, counts[i]);
             piles.Add(pile);
         }
 
@@ -43,7 +43,7 @@ public class ShopperTests
     {
         using var world = new MarketWorld();
         CollectProduct full = new GameObject("Full").AddComponent<CollectProduct>();
-        full.customerCount = 2;
+        Shoppers(full, 2);
         AIMarketCustomer shopper = MarketWorld.Shopper(MarketType.Toys, Vector3.Zero);
         shopper.collectAreaList.Add(full);
         MarketCustomerManager.Instance!.characterList_Toys.Add(shopper);
@@ -106,7 +106,7 @@ public class ShopperTests
         world.Host.Step();
         shopper.StopAllRoutines();
         shopper.collectAreaTarget.Add(empty);
-        empty.customerCount = 1;
+        Shoppers(empty, 1);
         shopper.selectAreaCountTotal = 1;
         shopper.TargetFishAreaSelect(true, false);
         int capacity = shopper.aiStackCollect!.stackCapacity;
@@ -273,6 +273,15 @@ public class ShopperTests
         shopper.CustomerGoExit(SportsCaseManager.Instance.exit!);
         Assert.DoesNotContain(shopper, SportsCaseManager.Instance.extraCustomerList);
         Assert.DoesNotContain(shopper, spawner.characterList_Sports);
+    }
+
+    /// <summary>Counts <paramref name="count"/> shoppers as heading to a pile.</summary>
+    private static void Shoppers(CollectProduct pile, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            pile.AddShopper();
+        }
     }
 
     private static int CountCarried(MarketCustomerManager spawner) => spawner.characterList_Toys.Sum(s => s.aiStackCollect!.collectionTrs.Count);

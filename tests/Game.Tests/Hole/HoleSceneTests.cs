@@ -28,6 +28,11 @@ public class HoleSceneTests
         Assert.Equal(1, world.Keys.GetInt("gameopened"));
         Assert.Equal(parking, player.Root.Position);
 
+        // The how-to-play panel covers the first start screen until its second page has gone.
+        TutorialPanel tutorial = Component.FindObjectOfType<TutorialPanel>()!;
+        world.Host.Tap(tutorial.tutorial1GO!.Transform.Find("NextButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(world.Host.RunUntil(() => !tutorial.GameObject.ActiveSelf, TutorialPanel.PageTwoSeconds + 1.5f));
+
         // The hole camera rides on the level's rig and looks at the hole's aim point.
         VirtualCamera holeCamera = CameraManager.Instance!.vCamHole!;
         Assert.Same(CameraFollower.Instance!.Transform, holeCamera.Follow);

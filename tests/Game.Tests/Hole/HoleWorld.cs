@@ -40,6 +40,7 @@ internal sealed class HoleWorld : IDisposable
         Host.RunSeconds(1.6f);
         if (Ui.startCanvas!.ActiveSelf)
         {
+            PassTutorial();
             Host.Tap(new Vector2(270f, 480f));
         }
         else
@@ -49,6 +50,21 @@ internal sealed class HoleWorld : IDisposable
 
         Host.Step();
     }
+
+    /// <summary>The how-to-play panel over the first start screen: its Next button, page two's 6 s and the fade.</summary>
+    public void PassTutorial()
+    {
+        TutorialPanel? tutorial = Component.FindObjectOfType<TutorialPanel>();
+        if (tutorial is null)
+        {
+            return;
+        }
+
+        Host.Tap(NextButton.ScreenCenter);
+        Host.RunSeconds(TutorialPanel.PageTwoSeconds + 1.1f);
+    }
+
+    public RectTransform NextButton => Component.FindObjectOfType<TutorialPanel>(includeInactive: true)!.tutorial1GO!.Transform.Find("NextButton")!.GameObject.GetComponent<RectTransform>()!;
 
     public void PlayerOnPad(Vector3 offset) => Player.Root.Position = Pad.Transform.Position + offset;
 }

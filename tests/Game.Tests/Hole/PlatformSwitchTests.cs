@@ -107,7 +107,11 @@ public class PlatformSwitchTests
     [Fact]
     public void Workers_stop_on_the_way_up_lose_their_loads_4_s_later_and_start_after_the_game()
     {
-        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        using var w = new HoleWorld(keys =>
+        {
+            keys.SetInt("holetimefree", 1);
+            keys.SetInt("gameopened", 1);
+        });
         var events = new List<string>();
         OrvEvents.aiWorkerStop += () => events.Add("stop");
         OrvEvents.aiWorkerListReset += () => events.Add("reset");

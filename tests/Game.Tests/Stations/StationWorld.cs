@@ -140,6 +140,10 @@ internal sealed class FakeWorker : StackCollect, IStandWorker
 
     public void TargetFishAreaSelect() => PileChoices++;
 
+    public int StandChoices { get; private set; }
+
+    public void TargetFishStandSelect() => StandChoices++;
+
     public override void StackAnimation()
     {
     }

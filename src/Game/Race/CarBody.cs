@@ -1,0 +1,60 @@
+using System.Collections;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A car's body as the race effects move it: a yaw (wheelspin, stop drift) and a pitch (the nod
+/// at a gear change or a stop) about its rest pose, kept apart so that both can run at once.
+/// </summary>
+public sealed class CarBody : Component
+{
+    private RestPose rest;
+    private float yaw;
+    private float pitch;
+
+    /// <summary>Degrees about the up axis from the rest pose.</summary>
+    public float Yaw
+    {
+        get => yaw;
+        set
+        {
+            yaw = value;
+            Pose();
+        }
+    }
+
+    /// <summary>Degrees about the sideways axis from the rest pose.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = value;
+            Pose();
+        }
+    }
+
+    /// <summary>
+    /// The nod: the pitch goes to −A × sin(π c) while c rises by <paramref name="rotateSpeed"/>
+    /// per second from 0 to 1, then back to rest.
+    /// </summary>
+    public IEnumerator StopAngle(float rotateSpeed, float rotateAngle)
+    {
+        float c = 0f;
+        while (c < 1f)
+        {
+            c += rotateSpeed * Time.DeltaTime;
+            Pitch = -rotateAngle * MathF.Sin(MathF.PI * Mathx.Clamp01(c));
+            yield return null;
+        }
+
+        Pitch = 0f;
+    }
+
+    protected override void Awake() => rest = new RestPose(Transform.LocalEulerAngles);
+
+    private void Pose() => Transform.LocalRotation = Mathx.Euler(rest.Angles.X + pitch, rest.Angles.Y + yaw, rest.Angles.Z);
+
+    private readonly record struct RestPose(System.Numerics.Vector3 Angles);
+}

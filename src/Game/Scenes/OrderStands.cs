@@ -1,0 +1,110 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The order stand on the road's east end, seen from above:
+/// <code>
+///   [ notes ]  [ ORDER  n/6 ]          floor edge
+///   ===========[ take mat ]=============  road
+///   ◀ exit ==== [ bay: car ] ==== ◀ cars come in from the east
+/// </code>
+/// A car pulls into the bay and waits for an order of one product; the player carries the goods
+/// onto the mat, and each one pays a note onto the pile. When the order is full the car drives
+/// off and the next one pulls in; the stand opens again when it has parked.
+/// </summary>
+public static class OrderStands
+{
+    public const int CarSlots = 6;
+
+    public static readonly Color SignColor = Color.FromHex("#2F9E8F");
+
+    /// <summary>The road's drivable strip, for the cars: centred on the road, along the whole level.</summary>
+    public static readonly Vector2 RoadSize = new(80f, 6f);
+
+    /// <summary>
+    /// A stand at <paramref name="at"/> (its take mat, on the road's north lane) taking <paramref name="orderSize"/>
+    /// items of <paramref name="collectID"/> per car; <paramref name="roadCentre"/> is the road's middle in the parent's space.
+    /// </summary>
+    public static Stand1 Create(Transform parent, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label)
+    {
+        GameObject root = StationParts.Child(parent, "OrderStand", at);
+        Vector2 matSize = new(2.6f, 1.8f);
+        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(SignColor, Color.White, 0.55f));
+        BoxCollider zone = StationParts.Zone(root, Vector3.Zero, matSize);
+
+        GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
+        booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
+        booth.AddVisual("Board", PrimitiveMesh.Cube, SignColor, new Vector3(0f, 2.5f, 0f), new Vector3(2.2f, 0.9f, 0.1f));
+        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+        StationParts.Child(booth.Transform, "Label", new Vector3(0f, 2.75f, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
+        WorldText counter = StationParts.Counter(booth.Transform, new Vector3(0f, 2.3f, -0.1f), orderSize);
+
+        // The cars drive on a strip of their own along the road.
+        GameObject road = StationParts.Child(parent, "RoadLane", roadCentre);
+        NavSurface surface = road.AddComponent<NavSurface>();
+        surface.Size = RoadSize;
+        surface.CellSize = 0.5f;
+
+        Vector3 bay = new(at.X, at.Y, roadCentre.Z - 1.2f);
+        Stand1 stand = root.AddComponent<Stand1>();
+        stand.zone = zone;
+        stand.collectID = collectID;
+        stand.fishCountTotal = orderSize;
+        stand.fishCountText = counter;
+
+        // Closed until the first car has parked; every parked car opens it again.
+        stand.StandActive = false;
+        stand.carPrefab = Car(stand);
+        stand.carCreateTR = StationParts.Child(parent, "OrderCarIn", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 12f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
+        stand.carStandTR = StationParts.Child(parent, "OrderBay", bay, -90f).Transform;
+        stand.carGoTR = StationParts.Child(parent, "OrderCarOut", new Vector3(at.X - 18f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
+        stand.moneyArea = NotePile(root.Transform, new Vector3(-2.6f, 0f, 2.6f));
+        return stand;
+    }
+
+    /// <summary>The note pile beside the stand, on the floor's edge: a 3 × 2 grid of cells.</summary>
+    public static MoneyArea NotePile(Transform parent, Vector3 local)
+    {
+        GameObject pile = StationParts.Child(parent, "MoneyPile", local);
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, 1.6f));
+        StationParts.Zone(pile, Vector3.Zero, new Vector2(1.9f, 1.6f));
+        MoneyArea area = pile.AddComponent<MoneyArea>();
+        area.moneyPrefab = GoodsLook.Note;
+        area.firstMoneyCreatePosTR = StationParts.Child(pile.Transform, "NoteSpawn", new Vector3(1.2f, 1.3f, -1.6f)).Transform;
+        for (int i = 0; i < 6; i++)
+        {
+            area.dropMoneyPosList.Add(StationParts.Child(pile.Transform, $"Cell{i}", new Vector3(((i % 3) * 0.55f) - 0.55f, 0.05f, ((i / 3) * 0.34f) - 0.17f)).Transform);
+        }
+
+        return area;
+    }
+
+    /// <summary>The order car: a pick-up with a load bed of slots at its back; once parked it opens <paramref name="stand"/>.</summary>
+    public static Prefab Car(Stand1 stand) => new("OrderCar", root =>
+    {
+        Color paint = Color.FromHex("#F2B33D");
+        root.AddVisual("Body", PrimitiveMesh.Cube, paint, new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.7f, 3.6f));
+        root.AddVisual("Cab", PrimitiveMesh.Cube, Color.Lerp(paint, Color.White, 0.3f), new Vector3(0f, 1.2f, 0.9f), new Vector3(1.6f, 0.7f, 1.3f));
+        root.AddVisual("Glass", PrimitiveMesh.Cube, Color.FromHex("#9FD3E6"), new Vector3(0f, 1.25f, 1.56f), new Vector3(1.4f, 0.45f, 0.04f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.9f : 0.9f;
+            float z = i < 2 ? 1.2f : -1.2f;
+            root.AddVisual($"Wheel{i}", PrimitiveMesh.Cylinder, Color.FromHex("#2D3748"), new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.12f, 0.6f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
+        }
+
+        GameObject bed = StationParts.Child(root.Transform, "LoadBed", new Vector3(0f, 0.92f, -0.8f));
+        FishCar car = root.AddComponent<FishCar>();
+        car.fishPosParent = bed.Transform;
+        car.fishPosTR = StationParts.Slots(bed.Transform, "Slot", Vector3.Zero, 3, CarSlots / 3, 0.5f, 0.6f);
+        NavAgent agent = root.AddComponent<NavAgent>();
+        agent.Speed = 6f;
+        agent.Radius = 1f;
+        agent.AngularSpeed = 240f;
+        agent.AvoidanceQuality = AvoidanceQuality.None;
+        car.agent = agent;
+        car.Parked += stand.StandReActive;
+    });
+}

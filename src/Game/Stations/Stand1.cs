@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The order stand on the road: a car waits for an order of one item id; a carrier standing in
+/// the stand's zone delivers what it carries of that id (up to the room left) into the car, and
+/// each delivered item pays one note at its price onto the note pile. A carrier gets one check
+/// per entry into the zone. When the order is complete the stand closes, the car drives off
+/// with its load, and a new car comes; the stand stays closed until the scene re-opens it
+/// (<see cref="StandReActive"/>). Each order sends exactly one car away, however many counter
+/// runs end on a full order.
+/// </summary>
+public sealed class Stand1 : Component
+{
+    public const float CounterSeconds = 1f;
+    public const float FlightRate = 4f;
+    public const float LiftWait = 0.1f;
+    public const float TumbleDegrees = 30f;
+    public const float FlightGap = 0.05f;
+    public const float ClosingSeconds = 0.4f;
+    public const float LeavingSeconds = 0.1f;
+
+    /// <summary>The note pile paid into.</summary>
+    public MoneyArea? moneyArea;
+
+    public Transform? carCreateTR;
+    public Transform? carStandTR;
+    public Transform? carGoTR;
+
+    /// <summary>The order counter: delivered/order size.</summary>
+    public WorldText? fishCountText;
+
+    /// <summary>Order size.</summary>
+    public int fishCountTotal = 6;
+
+    /// <summary>Room left in the order.</summary>
+    public int fishCountCurrent;
+
+    /// <summary>The one item id the stand takes.</summary>
+    public int collectID;
+
+    /// <summary>Cleared when the player enters the open stand; its one check of the visit sets it again.</summary>
+    public bool dropActive = true;
+
+    /// <summary>The same for a goods worker.</summary>
+    public bool dropActiveAI = true;
+
+    /// <summary>Run token of the counter animation.</summary>
+    public readonly RunToken woodSetActive = new();
+
+    /// <summary>The car template.</summary>
+    public Prefab? carPrefab;
+
+    /// <summary>The car of the current order.</summary>
+    public GameObject? currentCar;
+
+    /// <summary>The stand takes drops.</summary>
+    public bool StandActive = true;
+
+    /// <summary>Items delivered to the current car.</summary>
+    public readonly List<Collectable> droppedCollectionList = new();
+
+    /// <summary>The stand's own zone; by default the collider on its object.</summary>
+    public Collider? zone;
+
+    private readonly WaitForSeconds liftWait = new(LiftWait);
+    private readonly WaitForSeconds closing = new(ClosingSeconds);
+    private readonly WaitForSeconds leaving = new(LeavingSeconds);
+
+    /// <summary>The current order's car has been sent away (or is about to be); set once per order.</summary>
+    public bool Departing { get; private set; }
+
+    /// <summary>Orders completed since the scene loaded.</summary>
+    public int OrdersDone { get; private set; }
+
+    /// <summary>The stand takes drops again and its zone is switched on.</summary>
+    public void StandReActive()
+    {
+        StandActive = true;
+        if (zone != null)
+        {
+            zone.Enabled = true;
+        }
+    }
+
+    /// <summary>Delivers up to <paramref name="collectAmount"/> carried items of id <paramref name="collectID"/> into the car, a frame from now.</summary>
+    public void DropCollection(int collectID, int collectAmount, StackCollect _stackCollect)
+    {
+        if (collectAmount > 0)
+        {
+            _stackCollect.collectActive = false;
+        }
+
+        StartRoutine(Deliver(collectID, collectAmount, _stackCollect));
+    }
+
+    /// <summary>A goods worker arrived: after 1 to 2 s it goes on to its next pile if it still follows its task.</summary>
+    public void TargetArrived(IStandWorker aiWorker) => StartRoutine(WorkerWait(aiWorker));
+
+    protected override void Awake() => zone ??= GetComponent<Collider>();
+
+    protected override void Start()
+    {
+        fishCountCurrent = fishCountTotal;
+        ShowCount(0);
+        MakeCar();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!StandActive)
+        {
+            return;
+        }
+
+        if (other.TryGetComponent(out PlayerController _))
+        {
+            dropActive = false;
+        }
+        else if (other.GetComponent<IStandCarrier>() is not null)
+        {
+            dropActiveAI = false;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!StandActive)
+        {
+            return;
+        }
+
+        if (other.TryGetComponent(out PlayerController player))
+        {
+            if (!dropActive && player._stackCollect is { } stack)
+            {
+                Check(stack);
+                dropActive = true;
+            }
+        }
+        else if (!dropActiveAI && other.GetComponent<IStandCarrier>() is { CarriedStack: { } workerStack })
+        {
+            Check(workerStack);
+            dropActiveAI = true;
+        }
+    }
+
+    private void Check(StackCollect stack)
+    {
+        int count = 0;
+        List<Collectable> carried = stack.collectionTrs;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            if (carried[i] != null && carried[i].collectID == collectID)
+            {
+                count++;
+            }
+        }
+
+        stack.ReverseCollectedList();
+        stack.CollectedListReset();
+        int n = Math.Min(count, fishCountCurrent);
+        DropCollection(collectID, n, stack);
+        StartRoutine(Counter(-n));
+    }
+
+    private IEnumerator Deliver(int id, int amount, StackCollect stack)
+    {
+        yield return null;
+        var selected = new List<Collectable>(Math.Max(0, amount));
+        List<Collectable> carried = stack.collectionTrs;
+        for (int i = 0; i < carried.Count && selected.Count < amount; i++)
+        {
+            if (carried[i] != null && carried[i].collectID == id)
+            {
+                selected.Add(carried[i]);
+            }
+        }
+
+        FishCar? car = currentCar != null ? currentCar.GetComponent<FishCar>() : null;
+        for (int k = 0; k < selected.Count; k++)
+        {
+            Collectable item = selected[k];
+            item.MoveTo(droppedCollectionList);
+            int m = droppedCollectionList.Count;
+            if (car != null && car.fishPosTR.Length > 0)
+            {
+                StartRoutine(Fly(item, car, m, k * FlightGap));
+            }
+        }
+
+        stack.currentStackCount = carried.Count;
+        stack.collectActive = true;
+        StartRoutine(Pay(selected));
+    }
+
+    private IEnumerator Fly(Collectable item, FishCar car, int m, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (item == null || car == null)
+        {
+            yield break;
+        }
+
+        // Up from the carrier to a random point over the stand, tumbling, then down onto the car's slot.
+        Transform tr = item.Transform;
+        tr.SetParent(null, true);
+        Vector3 start = tr.Position;
+        Quaternion startRotation = tr.Rotation;
+        Vector3 lift = Transform.Position + new Vector3(Rng.Range(-0.5f, 0.5f), Rng.Range(1f, 2f), Rng.Range(-0.5f, 0.5f));
+        Quaternion tumble = Mathx.Euler(Rng.Range(-180, 180), Rng.Range(-180, 180), Rng.Range(-180, 180));
+        float t = 0f;
+        while (t < 1f)
+        {
+            if (item == null)
+            {
+                yield break;
+            }
+
+            t += FlightRate * Time.DeltaTime;
+            tr.SetPositionAndRotation(Mathx.Lerp(start, lift, t), Mathx.Slerp(startRotation, tumble, t));
+            yield return null;
+        }
+
+        yield return liftWait;
+        if (item == null || car == null)
+        {
+            yield break;
+        }
+
+        Transform slot = car.fishPosTR[SlotRow.SlotIndex(m, car.fishPosTR.Length)];
+        Quaternion landing = slot.Rotation * Mathx.Euler(0f, Rng.Range(-30, 31), Rng.Range(-30, 31));
+        t = 0f;
+        while (t < 1f)
+        {
+            if (item == null || car == null)
+            {
+                yield break;
+            }
+
+            // The slot rides with the car, so its place is read every frame.
+            Vector3 target = SlotRow.Place(car.fishPosTR, m, Stand.LayerStep);
+            t += FlightRate * Time.DeltaTime;
+            tr.SetPositionAndRotation(Mathx.Lerp(lift, target, t), Mathx.Slerp(tumble, landing, t));
+            yield return null;
+        }
+
+        tr.SetParent(car.fishPosParent ?? car.Transform, true);
+    }
+
+    private IEnumerator Pay(List<Collectable> items)
+    {
+        if (moneyArea?.moneyPrefab is not { } prefab || moneyArea.firstMoneyCreatePosTR == null || moneyArea.dropMoneyPosList.Count == 0)
+        {
+            yield break;
+        }
+
+        int c = moneyArea.moneyList.Count;
+        for (int i = 0; i < items.Count; i++)
+        {
+            Vector3 from = moneyArea.firstMoneyCreatePosTR.Position;
+            Vector3 to = SlotRow.Place(moneyArea.dropMoneyPosList, c + i + 1, SlotRow.MoneyPileStep);
+            GameObject note = Instantiate(prefab, from, Quaternion.Identity);
+            BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
+            money.banknotValue = items[i] != null ? items[i].price : 0;
+            money.MovingMoney(from, to);
+            moneyArea.moneyList.Add(money);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Counter(int amount)
+    {
+        int from = fishCountCurrent;
+        fishCountCurrent = Math.Clamp(fishCountCurrent + amount, 0, fishCountTotal);
+        int to = fishCountCurrent;
+        yield return TimedCounter.Run(
+            woodSetActive,
+            CounterSeconds,
+            f => ShowCount(fishCountTotal - (int)Mathx.Lerp(from, to, f)),
+            () =>
+            {
+                ShowCount(fishCountTotal - fishCountCurrent);
+                if (fishCountCurrent == 0 && !Departing)
+                {
+                    Departing = true;
+                    StartRoutine(Departure());
+                }
+            },
+            settleFrames: 2);
+    }
+
+    private IEnumerator Departure()
+    {
+        StandActive = false;
+        yield return closing;
+
+        // The delivered items ride away on the car; they leave the order's list.
+        for (int i = droppedCollectionList.Count - 1; i >= 0; i--)
+        {
+            droppedCollectionList[i].MoveTo(null);
+        }
+
+        droppedCollectionList.Clear();
+        if (zone != null)
+        {
+            zone.Enabled = false;
+        }
+
+        currentCar?.GetComponent<FishCar>()?.CarGoOut();
+        OrdersDone++;
+        yield return leaving;
+        fishCountCurrent = fishCountTotal;
+        ShowCount(0);
+        MakeCar();
+        Departing = false;
+    }
+
+    private void MakeCar()
+    {
+        if (carPrefab is null || carCreateTR == null)
+        {
+            return;
+        }
+
+        currentCar = Instantiate(carPrefab, carCreateTR.Position, Quaternion.Identity);
+        if (currentCar.GetComponent<FishCar>() is { } car)
+        {
+            car.standPos = carStandTR;
+            car.carGoPos = carGoTR;
+        }
+    }
+
+    private IEnumerator WorkerWait(IStandWorker aiWorker)
+    {
+        yield return new WaitForSeconds(Rng.Range(1f, 2f));
+        if (aiWorker.FollowActive)
+        {
+            aiWorker.TargetFishAreaSelect();
+        }
+
+        yield return new WaitForSeconds(1f);
+    }
+
+    private void ShowCount(int delivered)
+    {
+        if (fishCountText != null)
+        {
+            fishCountText.Text = CounterText.Of(delivered, fishCountTotal);
+        }
+    }
+}
