@@ -39,6 +39,9 @@ internal sealed class LongPlay
 
     public int HoleGames { get; private set; }
 
+    /// <summary>Trips up on which no game could be started.</summary>
+    public int MissedTrips { get; private set; }
+
     /// <summary>What the player ends up with: every stored key, the balance, where the player stands and how many objects there are.</summary>
     public string Outcome { get; private set; } = string.Empty;
 
@@ -63,7 +66,7 @@ internal sealed class LongPlay
     public string Report()
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"{HoleGames} hole games, {DebugLines} debug log lines; outcome {Outcome}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{HoleGames} hole games ({MissedTrips} trips up without one), {DebugLines} debug log lines; outcome {Outcome}");
         text.AppendLine("minute  managed MB  objects  fish  goods on the drop area");
         foreach (Sample s in Samples)
         {
@@ -105,14 +108,18 @@ internal sealed class LongPlay
         host.PressKey(Key.G);
         host.RunSeconds(3f);
         HoleTimer? timer = HoleManager.Instance?._holeTimer;
-        host.Tap(PlayButton);
-        if (timer is { GameRunning: false })
+
+        // PLAY on the upgrade panel, or the start screen's tap; the how-to-play pages over the
+        // first start screen turn with their button where PLAY is, so the two spots take turns.
+        for (int tries = 0; tries < 16 && timer is { GameRunning: false }; tries++)
         {
-            host.Tap(StartTap);
+            host.Tap(tries % 2 == 0 ? PlayButton : StartTap);
+            host.RunSeconds(0.5f);
         }
 
         if (timer is not { GameRunning: true })
         {
+            MissedTrips++;
             host.PressKey(Key.B);
             host.RunSeconds(2f);
             return;
