@@ -81,7 +81,7 @@ public sealed class HoleBenchmark : IBenchmark
         var settings = new HoleUpgradeSettings();
         float half = (MathF.Sqrt(objects) * 0.85f) + 4f;
         var plan = new HoleLevelPlan(Vector3.Zero, new Vector2(half, half), 5, Color.White, Color.FromHex("#F2A65A"), new[] { objects }, 1, 2, 3);
-        HoleLevelParts parts = HoleLevel.Build(new GameObject("Layout").Transform, plan);
+        HoleLevelParts parts = HoleLevel.Build(new GameObject("Layout").Transform, plan, LevelPlans.Level1.HoleEntrance);
         parts.Hole._holeUpgradeSettings = settings;
         HoleController controller = parts.Hole.holeController!;
         controller._holeUpgradeSettings = settings;

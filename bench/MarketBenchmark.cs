@@ -64,13 +64,13 @@ public sealed class MarketBenchmark : IBenchmark
         foreach (string section in new[] { "electronics", "sports", "toys" })
         {
             string upper = char.ToUpperInvariant(section[0]) + section[1..];
-            keys.SetInt($"{MarketShops.Level1Name}{upper}Pad", 1);
+            keys.SetInt($"{LevelPlans.Level1.Name}{upper}Pad", 1);
             keys.SetInt($"L1{section}Machinefirstopen", 1);
             keys.SetInt($"L1{section}Machinerawcount", 8);
             keys.SetInt($"L1{section}Machinecol", 10);
             keys.SetInt($"L1{section}Stallcol", 12);
-            keys.SetInt($"{MarketShops.Level1Name}{upper}Case{CaseManager.TotalValueSuffix}", 120);
-            keys.SetInt($"{MarketShops.Level1Name}{upper}Case{CaseManager.NoteCountSuffix}", 12);
+            keys.SetInt($"{LevelPlans.Level1.Name}{upper}Case{CaseManager.TotalValueSuffix}", 120);
+            keys.SetInt($"{LevelPlans.Level1.Name}{upper}Case{CaseManager.NoteCountSuffix}", 12);
         }
 
         for (int i = 1; i <= 4; i++)
@@ -80,7 +80,7 @@ public sealed class MarketBenchmark : IBenchmark
 
         if (cashiers)
         {
-            keys.SetInt($"{MarketShops.Level1Name}CashierPad", 1);
+            keys.SetInt($"{LevelPlans.Level1.Name}CashierPad", 1);
         }
     }
 }

@@ -36,8 +36,11 @@ public sealed class MoneyArea : Component
         }
 
         moneyCollectActive = true;
-        StartRoutine(Collect());
+        MoneyCollect();
     }
+
+    /// <summary>Starts a collection of the notes lying on the pile now: they fly to the wallet one per frame.</summary>
+    public void MoneyCollect() => StartRoutine(Collect());
 
     /// <summary>The notes the pile still holds: those lying on it and those a collection has not sent yet.</summary>
     public int HeldCount => moneyList.Count + collecting.Count;

@@ -55,6 +55,9 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
 
     public void AddStallPile(MarketType section, CollectProduct pile, int customerCount) => Crowd(section)?.AddPile(pile, customerCount);
 
+    /// <summary>Lists a shopper among the live shoppers of a section; <see cref="MarketType.Null"/> lists it nowhere.</summary>
+    public void CustomerAddList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Add(character);
+
     public void CustomerRemoveList(AIMarketCustomer character, MarketType marketType) => CharacterList(marketType)?.Remove(character);
 
     /// <summary>Moves a paid shopper into another section for a second trip; the caller has taken it off its old list.</summary>
@@ -63,9 +66,9 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
         character.collectAreaList.Clear();
         character.collectAreaTarget.Clear();
         character.marketType = marketType;
-        if (CharacterList(marketType) is { } live && CollectAreaList(marketType) is { } piles)
+        if (CharacterList(marketType) is not null && CollectAreaList(marketType) is { } piles)
         {
-            live.Add(character);
+            CustomerAddList(character, marketType);
             CaseManager.For(marketType)?.AddSecondTrip(character);
             character.collectAreaList.AddRange(piles);
             Shuffle(piles);
@@ -136,7 +139,7 @@ public sealed class MarketCustomerManager : Singleton<MarketCustomerManager>, IS
         }
 
         shopper.marketType = section;
-        CharacterList(section)!.Add(shopper);
+        CustomerAddList(shopper, section);
         List<CollectProduct> piles = CollectAreaList(section)!;
         shopper.collectAreaList.AddRange(piles);
         Shuffle(piles);

@@ -19,18 +19,8 @@ public sealed record HoleLevelPlan(Vector3 Origin, Vector2 HalfSize, int Seed, C
 /// </summary>
 public static class HoleLevel
 {
-    /// <summary>Level 1: plastic shows up with stage 2, yarn with stage 3.</summary>
-    public static readonly HoleLevelPlan Level1 = new(
-        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3);
-
-    /// <summary>Level 2: a different scatter and palette, yarn first, then plastic.</summary>
-    public static readonly HoleLevelPlan Level2 = new(
-        new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3);
-
-    /// <summary>The lift pad and the drop area on the market floor, beside the crusher's corner.</summary>
-    public static readonly Vector3 LiftPadAt = new(-17f, 0f, -9.5f);
+    /// <summary>Where the player is parked on the market floor while a hole game runs.</summary>
     public static readonly Vector3 ParkingAt = new(-14.2f, 0f, -9.5f);
-    public static readonly Vector3 DropAreaAt = new(-17.3f, 0f, -14.4f);
 
     /// <summary>The hole starts in the middle of the south edge.</summary>
     public const float StartInset = 3.5f;
@@ -51,10 +41,10 @@ public static class HoleLevel
     private static readonly Color Pit = Color.FromHex("#161A22");
 
     /// <summary>The hole game's parts of a layout: its hole level and, on the market floor, the lift pad and the drop area.</summary>
-    public static HoleLevelParts Build(Transform root, HoleLevelPlan plan)
+    public static HoleLevelParts Build(Transform root, HoleLevelPlan plan, HoleEntrancePlan entrance)
     {
-        FishDropArea dropArea = BuildDropArea(root, DropAreaAt);
-        TransUpPlatform pad = BuildLiftPad(root, LiftPadAt, dropArea);
+        FishDropArea dropArea = BuildDropArea(root, entrance.DropAreaAt);
+        TransUpPlatform pad = BuildLiftPad(root, entrance.LiftPadAt, dropArea);
         GameObject level = new("HoleLevel", root);
         level.Transform.LocalPosition = plan.Origin;
         BuildWalls(level.Transform, plan);
@@ -120,15 +110,8 @@ public static class HoleLevel
 
         var sparks = new GameObject("BlinkUp", go.Transform);
         sparks.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        ParticleSystem particles = sparks.AddComponent<ParticleSystem>();
+        ParticleSystem particles = Effects.AddRingSparkles(sparks, rate: 40f, radius: 1.1f, spreadAngle: 5f, speed: 2.5f, size: 0.12f, lifetime: 0.8f, Color.FromHex("#BDF2FF"));
         particles.PlayOnAwake = false;
-        particles.RateOverTime = 40f;
-        particles.ShapeRadius = 1.1f;
-        particles.SpreadAngle = 5f;
-        particles.StartSpeed = 2.5f;
-        particles.StartSize = 0.12f;
-        particles.StartLifetime = 0.8f;
-        particles.StartColor = Color.FromHex("#BDF2FF");
         particles.Stop(clear: true);
 
         TransUpPlatform pad = go.AddComponent<TransUpPlatform>();
@@ -230,14 +213,7 @@ public static class HoleLevel
 
         var ring = new GameObject("Ring", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        ParticleSystem swirl = ring.AddComponent<ParticleSystem>();
-        swirl.RateOverTime = 30f;
-        swirl.ShapeRadius = 2f;
-        swirl.SpreadAngle = 10f;
-        swirl.StartSpeed = 0.6f;
-        swirl.StartSize = 0.1f;
-        swirl.StartLifetime = 0.7f;
-        swirl.StartColor = Color.Lerp(plan.Accent, Color.White, 0.5f);
+        Effects.AddRingSparkles(ring, rate: 30f, radius: 2f, spreadAngle: 10f, speed: 0.6f, size: 0.1f, lifetime: 0.7f, Color.Lerp(plan.Accent, Color.White, 0.5f));
 
         var burst = new GameObject("Confetti", root.Transform);
         burst.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -263,19 +239,7 @@ public static class HoleLevel
         HoleTimer timer = game.AddComponent<HoleTimer>();
         timer.holeGround = ground;
 
-        var effect = new Prefab("LevelUpEffect", e =>
-        {
-            ParticleSystem p = e.AddComponent<ParticleSystem>();
-            p.Looping = false;
-            p.Duration = 0.4f;
-            p.RateOverTime = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 50));
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.3f;
-            p.StartSpeed = 1.5f;
-            p.StartSize = 0.05f;
-            p.StartColor = Color.FromHex("#FFE066");
-        });
+        var effect = new Prefab("LevelUpEffect", e => Effects.AddLevelUpSparks(e));
 
         HoleManager manager = root.AddComponent<HoleManager>();
         root.AddComponent<BoingScale>();

@@ -12,19 +12,8 @@ public static class MainScene
     public const string Name = "MainScene";
 
     /// <summary>The levels in play order, each a layout template with its own hole settings.</summary>
-    public static IReadOnlyList<(LevelScriptable Level, HoleUpgradeSettings Hole)> Levels { get; } = new[]
-    {
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level1", MarketFloor.Level1Look, root =>
-        {
-            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level1Name, MarketStations.Level1(root));
-            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level1).LiftPad.GameObject);
-        }), fogColor = MarketFloor.Level1Look.Ground }, new HoleUpgradeSettings()),
-        (new LevelScriptable { levelPrefab = MarketFloor.Create("Level2", MarketFloor.Level2Look, root =>
-        {
-            List<BuyArea> pads = MarketShops.Place(root, MarketShops.Level2Name, MarketStations.Level2(root));
-            MarketPads.AddTourStop(pads[0], HoleLevel.Build(root, HoleLevel.Level2).LiftPad.GameObject);
-        }), fogColor = MarketFloor.Level2Look.Ground }, Level2Hole()),
-    };
+    public static IReadOnlyList<(LevelScriptable Level, HoleUpgradeSettings Hole)> Levels { get; } =
+        LevelPlans.All.Select(plan => (LevelLayout.Level(plan), plan.HoleUpgrades)).ToArray();
 
     public static void Build(Scene scene)
     {
@@ -83,12 +72,4 @@ public static class MainScene
 
     /// <summary>The player and worker upgrades of the game; shared by every part that reads them.</summary>
     public static CharacterUpgradeSettings CharacterSettings { get; } = new();
-
-    private static HoleUpgradeSettings Level2Hole() => new()
-    {
-        holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
-        holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
-        holeTime = new[] { 35, 40, 45, 50, 55, 65 },
-        holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
-    };
 }

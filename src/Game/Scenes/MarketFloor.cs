@@ -20,20 +20,6 @@ public static class MarketFloor
     public static readonly Vector2 WalkAreaMin = new(-Width / 2f, -(Depth / 2f) - 2f);
     public static readonly Vector2 WalkAreaMax = new(Width / 2f, (Depth / 2f) - 2f);
 
-    public static readonly MarketLook Level1Look = new(
-        Ground: Color.FromHex("#8DBB5E"),
-        Paving: Color.FromHex("#C9B58C"),
-        Road: Color.FromHex("#5B6070"),
-        Accent: Color.FromHex("#F2A65A"),
-        Foliage: Color.FromHex("#6DAE5B"));
-
-    public static readonly MarketLook Level2Look = new(
-        Ground: Color.FromHex("#C9A86B"),
-        Paving: Color.FromHex("#C8D3DC"),
-        Road: Color.FromHex("#4F5666"),
-        Accent: Color.FromHex("#5AA9E6"),
-        Foliage: Color.FromHex("#4F9A6B"));
-
     /// <summary>A level's layout; <paramref name="areas"/> places the areas built on the floor (stations, desks, pads).</summary>
     public static Prefab Create(string name, MarketLook look, Action<Transform>? areas = null) => new(name, root =>
     {

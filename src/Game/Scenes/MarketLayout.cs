@@ -12,9 +12,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class MarketLayout
 {
-    /// <summary>The sections' origins of level 1, indexed by <see cref="MarketType"/>.</summary>
-    public static readonly Vector3[] Level1Origins = { new(0f, 0f, 6f), new(12f, 0f, 6f), new(-12f, 0f, 6f) };
-
     public static readonly Vector3 DeskOffset = new(5f, 0f, 11f);
     public static readonly Vector3 PadOffset = new(4.5f, 0f, -4f);
 

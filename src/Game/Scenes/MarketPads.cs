@@ -13,12 +13,6 @@ public static class MarketPads
 {
     public const float PadSize = 2.6f;
 
-    /// <summary>Level 1: Toys, Electronics, Sports, then the cashiers.</summary>
-    public static readonly PadPlan Level1 = new(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500, HiringPrice: 300, UpgradesPrice: 450);
-
-    /// <summary>Level 2 opens Electronics first and asks more.</summary>
-    public static readonly PadPlan Level2 = new(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500, HiringPrice: 650, UpgradesPrice: 900);
-
     /// <summary>Where the cashiers' pad lies.</summary>
     public static readonly Vector3 CashierPadAt = new(6f, 0f, -6f);
 

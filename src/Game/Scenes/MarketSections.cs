@@ -11,12 +11,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class MarketSections
 {
-    public const int QueueSlots = 7;
-    public const float QueueGap = 1.05f;
-
-    /// <summary>The floor mat behind a desk where the player serves, wider than the 2.6 m counter.</summary>
-    public static readonly Vector2 CashierMatSize = new(3.2f, 1.4f);
-
     /// <summary>The shopper templates; the spawner draws one for each new shopper.</summary>
     public static Prefab[] ShopperTemplates { get; } =
     {
@@ -24,25 +18,6 @@ public static class MarketSections
         Shopper("ShopperB", new CharacterLook(Color.FromHex("#D9A0C8"), Color.FromHex("#C98E6B"), Color.FromHex("#2D3748"))),
         Shopper("ShopperC", new CharacterLook(Color.FromHex("#B8D8E8"), Color.FromHex("#8D5B3E"), Color.FromHex("#5A4A3A"), 1.7f)),
     };
-
-    /// <summary>The checkout box.</summary>
-    public static Prefab BoxTemplate { get; } = new("CheckoutBox", root =>
-    {
-        root.AddVisual("Crate", PrimitiveMesh.Cube, Color.FromHex("#C89B6D"), new Vector3(0f, 0.2f, 0f), new Vector3(0.7f, 0.4f, 0.55f));
-        var lid = new GameObject("Lid", root.Transform);
-        lid.Transform.LocalPosition = new Vector3(0f, 0.4f, -0.27f);
-        lid.AddVisual("Board", PrimitiveMesh.Cube, Color.FromHex("#A87B4D"), new Vector3(0f, 0.02f, 0.27f), new Vector3(0.72f, 0.04f, 0.56f));
-        Animator animator = root.AddComponent<Animator>();
-        PropAnimator swing = root.AddComponent<PropAnimator>();
-        swing.Animator = animator;
-        swing.Parameter = Box.CloseTrigger;
-        swing.Target = lid.Transform;
-        swing.Motion = PropMotion.Swing;
-        swing.Axis = Vector3.UnitX;
-        swing.Amplitude = -100f;
-        swing.TriggerSeconds = 0.5f;
-        root.AddComponent<Box>().animator = animator;
-    });
 
     /// <summary>Adds the walkable floor, the spawner, the three desks and the cashiers; the cashiers' root comes back switched off.</summary>
     public static GameObject Build(Transform levelRoot, string keyPrefix, Vector3[] sectionOrigins)
@@ -64,120 +39,12 @@ public static class MarketSections
             var section = (MarketType)i;
             Transform sectionRoot = MarketLayout.SectionRoot(levelRoot, section);
             Vector3 origin = sectionOrigins[i];
-            CaseManager desk = Desk(sectionRoot, section, keyPrefix, origin);
-            desk._casier = Cashier(cashiers.Transform, desk);
+            CaseManager desk = Desks.Create(sectionRoot, section, keyPrefix, origin);
+            desk._casier = Desks.Cashier(cashiers.Transform, desk);
         }
 
         cashiers.SetActive(false);
         return cashiers;
-    }
-
-    /// <summary>A checkout desk of one section at its place beside the section's origin.</summary>
-    public static CaseManager Desk(Transform parent, MarketType section, string keyPrefix, Vector3 origin)
-    {
-        Vector3 at = MarketLayout.DeskAt(origin);
-        Color tint = MarketLayout.ColorOf(section);
-        var deskObject = new GameObject(string.Concat(section.ToString(), "Desk"), parent);
-        deskObject.Transform.Position = at;
-
-        var model = new GameObject("Model", deskObject.Transform);
-        model.AddVisual("Counter", PrimitiveMesh.Cube, Color.FromHex("#EDE6D6"), new Vector3(0f, 0.5f, 0f), new Vector3(2.6f, 1f, 1f));
-        model.AddVisual("Stripe", PrimitiveMesh.Cube, tint, new Vector3(0f, 0.55f, -0.51f), new Vector3(2.62f, 0.25f, 0.02f));
-        model.AddVisual("Till", PrimitiveMesh.Cube, Color.FromHex("#3A3F4B"), new Vector3(0.8f, 1.15f, 0.1f), new Vector3(0.5f, 0.3f, 0.4f));
-        model.AddVisual("Sign", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.3f, 0.3f), new Vector3(1.6f, 0.5f, 0.08f));
-        model.AddVisual("SignPost", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0.3f), new Vector3(0.08f, 0.5f, 0.08f));
-
-        // The cashier mat reaches past both ends of the counter, so it shows from the front.
-        StationParts.Mat(model, "CashierMat", new Vector3(0f, 0f, 1.4f), CashierMatSize, Color.Lerp(tint, Color.White, 0.5f));
-        Buildings reveal = deskObject.AddComponent<Buildings>();
-        reveal.loadedBuild = model;
-
-        var obstacle = new GameObject("Obstacle", deskObject.Transform);
-        obstacle.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        obstacle.AddComponent<NavObstacle>().Size = new Vector3(2.6f, 1f, 1f);
-        BoxCollider counter = obstacle.AddComponent<BoxCollider>();
-        counter.Size = new Vector3(2.6f, 1f, 1f);
-        obstacle.AddComponent<SolidBody>().box = counter;
-
-        // The player serves from behind the counter.
-        BoxCollider zone = deskObject.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 1.4f);
-        zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
-        zone.IsTrigger = true;
-
-        CaseManager desk = DeskRules.Of(section).AddTo(deskObject);
-        desk.caseName = string.Concat(keyPrefix, section.ToString(), "Case");
-        desk.boxPrefab = BoxTemplate;
-        desk.standSprite = StationGoods.CashPicture;
-
-        var boxPoint = new GameObject("BoxPoint", deskObject.Transform);
-        boxPoint.Transform.LocalPosition = new Vector3(-0.4f, 1.0f, 0f);
-        desk.boxFristPosTR = boxPoint.Transform;
-        for (int i = 0; i < 4; i++)
-        {
-            var slot = new GameObject(string.Concat("BoxSlot", i.ToString(System.Globalization.CultureInfo.InvariantCulture)), deskObject.Transform);
-            slot.Transform.LocalPosition = new Vector3(-0.4f + ((i % 2) * 0.3f) - 0.15f, 1.12f, ((i / 2) * 0.24f) - 0.12f);
-            desk.productDropPosList.Add(slot.Transform);
-        }
-
-        for (int i = 0; i < QueueSlots; i++)
-        {
-            var slot = new GameObject(string.Concat("Queue", i.ToString(System.Globalization.CultureInfo.InvariantCulture)), deskObject.Transform);
-            slot.Transform.LocalPosition = new Vector3(0f, 0f, -1.3f - (i * QueueGap));
-            desk.customerWaitPosListTR.Add(slot.Transform);
-        }
-
-        var spawn = new GameObject("ShopperSpawn", deskObject.Transform);
-        spawn.Transform.LocalPosition = new Vector3(3.2f, 0f, -1.5f);
-        desk.customerCreateTR = spawn.Transform;
-
-        var exit = new GameObject("ShopperExit", parent);
-        exit.Transform.Position = MarketLayout.ExitAt(origin);
-        desk.exit = exit.Transform;
-
-        desk.moneyArea = MoneyPile(deskObject.Transform, desk.GameObject);
-        return desk;
-    }
-
-    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells.</summary>
-    public static MoneyArea MoneyPile(Transform desk, GameObject caseArea)
-    {
-        var pile = new GameObject("MoneyPile", desk);
-        pile.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
-        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, 1.6f));
-        BoxCollider zone = pile.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(1.9f, 1f, 1.6f);
-        zone.IsTrigger = true;
-        MoneyArea area = pile.AddComponent<MoneyArea>();
-        area.moneyPrefab = GoodsLook.Note;
-        area.caseArea = caseArea;
-        var spawn = new GameObject("NoteSpawn", desk);
-        spawn.Transform.LocalPosition = new Vector3(0.8f, 1.3f, 0.1f);
-        area.firstMoneyCreatePosTR = spawn.Transform;
-        for (int i = 0; i < 6; i++)
-        {
-            var cell = new GameObject(string.Concat("Cell", i.ToString(System.Globalization.CultureInfo.InvariantCulture)), pile.Transform);
-            cell.Transform.LocalPosition = new Vector3(((i % 3) * 0.55f) - 0.55f, 0.05f, ((i / 3) * 0.34f) - 0.17f);
-            area.dropMoneyPosList.Add(cell.Transform);
-        }
-
-        return area;
-    }
-
-    /// <summary>A hired cashier figure behind a desk.</summary>
-    public static Casier Cashier(Transform parent, CaseManager desk)
-    {
-        var figure = new GameObject(string.Concat(desk.Section.ToString(), "Cashier"), parent);
-        figure.Transform.Position = desk.Transform.Position + new Vector3(0.3f, 0f, 1.3f);
-        figure.Transform.Rotation = Mathx.Euler(0f, 180f, 0f);
-        Color tint = MarketLayout.ColorOf(desk.Section);
-        CharacterRig rig = CharacterRig.Build(figure, new CharacterLook(tint, Color.FromHex("#F5D0A9"), Color.FromHex("#3A4660")));
-        Casier cashier = figure.AddComponent<Casier>();
-        cashier._animator = rig.Animator;
-        cashier.caseManagers.Add(desk);
-
-        return cashier;
     }
 
     /// <summary>A shopper template: a rigged character with its stack, cart slots, box places and bubble.</summary>

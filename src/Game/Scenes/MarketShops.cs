@@ -10,10 +10,7 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class MarketShops
 {
-    public const string Level1Name = "Level1";
-    public const string Level2Name = "Level2";
-
-    public static List<BuyArea> Place(Transform levelRoot, string levelName, MarketStationsLayout stations)
+    public static List<BuyArea> Place(Transform levelRoot, string levelName, PadPlan plan, MarketStationsLayout stations)
     {
         for (int i = 0; i < stations.Machines.Length; i++)
         {
@@ -24,7 +21,6 @@ public static class MarketShops
 
         GameObject cashiers = MarketSections.Build(levelRoot, levelName, stations.SectionOrigins);
         StaffCornerLayout staff = StaffCorner.Build(levelRoot);
-        PadPlan plan = levelName == Level2Name ? MarketPads.Level2 : MarketPads.Level1;
         return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers, staff);
     }
 }

@@ -104,13 +104,7 @@ public static class StaffCorner
 
         var puffs = new GameObject("SleepyPuffs", clerk.Transform);
         puffs.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        ParticleSystem sleepy = puffs.AddComponent<ParticleSystem>();
-        sleepy.RateOverTime = 1.5f;
-        sleepy.StartSpeed = 0.4f;
-        sleepy.StartSize = 0.12f;
-        sleepy.StartLifetime = 2f;
-        sleepy.GravityModifier = -0.05f;
-        sleepy.StartColor = Color.White;
+        ParticleSystem sleepy = Effects.AddSleepyPuffs(puffs);
 
         var cameraObject = new GameObject("PadCamera", padObject.Transform);
         VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
@@ -173,8 +167,7 @@ public static class StaffCorner
 
     private static void Wall(GameObject room, string name, Vector3 center, Vector3 size, Color color)
     {
-        room.AddVisual(name, PrimitiveMesh.Cube, color, center, size);
-        StationParts.Solid(room, center, size);
+        StationParts.SolidBlock(room, room, name, color, center, size);
     }
 
     /// <summary>The hired-worker sign over the hiring pad, hidden until a machine first opens.</summary>

@@ -82,14 +82,14 @@ public class DeskTests
         using var world = new MarketWorld();
         CaseManager desk = MarketWorld.Desk(MarketType.Sports);
         var queued = new List<AIMarketCustomer>();
-        for (int i = 0; i < MarketSections.QueueSlots + 2; i++)
+        for (int i = 0; i < Desks.QueueSlots + 2; i++)
         {
             queued.Add(Queue(world, MarketType.Sports, 4));
         }
 
         for (int i = 0; i < queued.Count; i++)
         {
-            Assert.Same(desk.customerWaitPosListTR[Math.Min(i, MarketSections.QueueSlots - 1)], queued[i].caseTargetPos);
+            Assert.Same(desk.customerWaitPosListTR[Math.Min(i, Desks.QueueSlots - 1)], queued[i].caseTargetPos);
         }
     }
 

@@ -18,7 +18,7 @@ internal sealed class MarketWorld : IDisposable
             w =>
             {
                 Level = new GameObject("Level").Transform;
-                Cashiers = MarketSections.Build(Level, Prefix, MarketLayout.Level1Origins);
+                Cashiers = MarketSections.Build(Level, Prefix, LevelPlans.Level1.SectionOrigins);
                 extra?.Invoke(this);
             },
             seed);
@@ -38,7 +38,7 @@ internal sealed class MarketWorld : IDisposable
 
     /// <summary>A section's stall, built by the stations' own builder at its place in level 1.</summary>
     public static StandFishTezgah Stall(MarketType section, string key, int capacity = 12, int customerCount = 2) =>
-        Stalls.Create(new GameObject("Stations").Transform, MarketLayout.Level1Origins[(int)section] + MarketStations.StallOffset, section, key, capacity, customerCount);
+        Stalls.Create(new GameObject("Stations").Transform, LevelPlans.Level1.SectionOrigins[(int)section] + LevelPlans.Level1.Stations.StallOffset, section, key, capacity, customerCount);
 
     /// <summary>A shopper made from the game's template, not yet started.</summary>
     public static AIMarketCustomer Shopper(MarketType section, Vector3 at)

@@ -99,7 +99,7 @@ public class MarketRoadTests
     [Fact]
     public void Loose_garbage_becomes_plastic_then_toys_on_the_toys_stall_and_the_stock_survives_a_restart()
     {
-        var world = new GameWorld(keys => PadKeys.BuySections(keys, MarketShops.Level1Name));
+        var world = new GameWorld(keys => PadKeys.BuySections(keys, LevelPlans.Level1.Name));
 
         // This road follows the goods alone: no Toys shopper comes to take them off the stall.
         Globals.extraCustomerCount_Toys = -100;

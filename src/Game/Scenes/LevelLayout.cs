@@ -1,0 +1,29 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
+/// stations, the shoppers' side and the pad chain around them, then the hole game's parts. Each
+/// builder gets its slice of the plan and the objects built before it that it needs.
+/// </summary>
+public static class LevelLayout
+{
+    /// <summary>A level of the level list: its layout template, built from the plan when the level loads.</summary>
+    public static LevelScriptable Level(LevelPlan plan) => new()
+    {
+        levelPrefab = MarketFloor.Create(plan.Name, plan.Look, root => Build(root, plan)),
+        fogColor = plan.Look.Ground,
+    };
+
+    /// <summary>Everything of a level on the floor under <paramref name="root"/>.</summary>
+    public static void Build(Transform root, LevelPlan plan)
+    {
+        MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
+        List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations);
+        HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
+
+        // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
+        MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// One level's floor plan: every number a designer tunes for a level (places, prices, counts,
+/// waits) in one record. <see cref="LevelPlans"/> holds the game's levels; <see cref="LevelLayout"/>
+/// builds a level from its plan, handing each builder its slice. The game and the tests read the
+/// same plans.
+/// <para>
+/// To plan something new for the levels (workers, delivery cars, build sites, more machines, the
+/// aquarium hall, the race entrance): add a record of its own beside <see cref="StationsPlan"/>
+/// with its places and numbers, a property for it here, its values in each of
+/// <see cref="LevelPlans"/>, and one builder call in <see cref="LevelLayout.Build"/> that passes it
+/// that slice and the objects it needs.
+/// </para>
+/// </summary>
+public sealed record LevelPlan
+{
+    /// <summary>The layout's name ("Level1"); it also prefixes the keys of the level's pads and desks.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>Prefix of the keys of the level's stations ("L1").</summary>
+    public required string StationPrefix { get; init; }
+
+    public required MarketLook Look { get; init; }
+
+    /// <summary>Each section's origin on the floor, indexed by <see cref="MarketType"/>; its machine, stall, desk and pad stand around it.</summary>
+    public required Vector3[] SectionOrigins { get; init; }
+
+    public required StationsPlan Stations { get; init; }
+
+    /// <summary>Garbage lying on the floor at the first launch, so a new player can earn money before any hole game.</summary>
+    public required LooseGarbagePlan Garbage { get; init; }
+
+    public required PadPlan Pads { get; init; }
+
+    /// <summary>Where the hole game meets the market floor: the lift pad up and the drop area its goods come down to.</summary>
+    public required HoleEntrancePlan HoleEntrance { get; init; }
+
+    public required HoleLevelPlan Hole { get; init; }
+
+    /// <summary>The hole's upgrade levels and prices on this level.</summary>
+    public required HoleUpgradeSettings HoleUpgrades { get; init; }
+
+    /// <summary>The section origins in the given places, indexed by <see cref="MarketType"/>.</summary>
+    public static Vector3[] Sections(Vector3 electronics, Vector3 sports, Vector3 toys) => new[] { electronics, sports, toys };
+}
+
+/// <summary>The market road's stations: the crusher and its piles, and each section's machine and stall, with their sizes and waits.</summary>
+public sealed record StationsPlan
+{
+    /// <summary>The crusher's corner of the floor; its piles stand in a row east of it.</summary>
+    public required Vector3 CrusherAt { get; init; }
+
+    public required int CrusherCapacity { get; init; }
+
+    /// <summary>The limit of each of the crusher's piles.</summary>
+    public required int CrusherPileLimit { get; init; }
+
+    /// <summary>Seconds per grinding step at "envlevel" 0.</summary>
+    public required float CrusherWait { get; init; }
+
+    /// <summary>Materials whose crusher piles carry a lock sign until a machine that takes them opens.</summary>
+    public required CollectType[] LockedMaterials { get; init; }
+
+    /// <summary>A section's machine stands here from its origin, its stall here.</summary>
+    public required Vector3 MachineOffset { get; init; }
+
+    public required Vector3 StallOffset { get; init; }
+
+    public required int MachineCapacity { get; init; }
+
+    public required int MachinePileLimit { get; init; }
+
+    /// <summary>Seconds per product.</summary>
+    public required float MachineWait { get; init; }
+
+    public required int StallCapacity { get; init; }
+
+    /// <summary>Shoppers each stall adds to its section's cap.</summary>
+    public required int StallShoppers { get; init; }
+}
+
+/// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth.</summary>
+public sealed record LooseGarbagePlan((CollectType Kind, Vector3 At)[] Items, float Units);
+
+/// <summary>The hole game's places on the market floor.</summary>
+public sealed record HoleEntrancePlan(Vector3 LiftPadAt, Vector3 DropAreaAt);
+
+/// <summary>
+/// The game's levels, in play order. Both share one floor plan and vary its sections' order,
+/// prices, garbage, waits and palette:
+/// <code>
+///  north   [ Toys: machine, stall, desk ] [ Electronics: machine, stall, desk ] [ Sports: machine, stall, desk ]   (level 1)
+///          [ staff room ][ hiring pad ]   [ upgrade pad ]            [ section pads, cashier pad ]
+///          [ lift pad ]                   ( player start )
+///  south   [ drop area ][ crusher + iron, plastic, yarn, wood piles ]        ====== road ======
+/// </code>
+/// </summary>
+public static class LevelPlans
+{
+    /// <summary>The stations both levels start from; a level changes what it needs.</summary>
+    private static readonly StationsPlan Road = new()
+    {
+        CrusherAt = new Vector3(-10.5f, 0f, -15.6f),
+        CrusherCapacity = 20,
+        CrusherPileLimit = 16,
+        CrusherWait = 0.6f,
+
+        // Iron, plastic and yarn open with the machines that take them; wood is free from the start.
+        LockedMaterials = new[] { CollectType.Iron, CollectType.Plastic, CollectType.Yarn },
+        MachineOffset = new Vector3(-3f, 0f, 0f),
+        StallOffset = new Vector3(1f, 0f, 6f),
+        MachineCapacity = 10,
+        MachinePileLimit = 12,
+        MachineWait = 1f,
+        StallCapacity = 12,
+        StallShoppers = 3,
+    };
+
+    /// <summary>Beside the crusher's corner, west of the player's start.</summary>
+    private static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
+
+    /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>
+    public static readonly LevelPlan Level1 = new()
+    {
+        Name = "Level1",
+        StationPrefix = "L1",
+        Look = new MarketLook(
+            Ground: Color.FromHex("#8DBB5E"),
+            Paving: Color.FromHex("#C9B58C"),
+            Road: Color.FromHex("#5B6070"),
+            Accent: Color.FromHex("#F2A65A"),
+            Foliage: Color.FromHex("#6DAE5B")),
+        SectionOrigins = LevelPlan.Sections(electronics: new(0f, 0f, 6f), sports: new(12f, 0f, 6f), toys: new(-12f, 0f, 6f)),
+        Stations = Road,
+
+        // Between the crusher and the door, clear of the drop area and the lift pad.
+        Garbage = new LooseGarbagePlan(
+            new (CollectType, Vector3)[]
+            {
+                (CollectType.Plastic, new(-13.2f, 0f, -12.6f)),
+                (CollectType.Plastic, new(-12f, 0f, -11.6f)),
+                (CollectType.Iron, new(-10.8f, 0f, -12.8f)),
+                (CollectType.Iron, new(-9.6f, 0f, -11.4f)),
+                (CollectType.Yarn, new(-8.4f, 0f, -12.6f)),
+                (CollectType.Yarn, new(-7.2f, 0f, -11.6f)),
+                (CollectType.Wood, new(-6.4f, 0f, -12.8f)),
+                (CollectType.Plastic, new(-13.8f, 0f, -11.2f)),
+            },
+            Units: 1f),
+        Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500, HiringPrice: 300, UpgradesPrice: 450),
+        HoleEntrance = HoleEntrance,
+
+        // Plastic shows up with stage 2, yarn with stage 3.
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3),
+        HoleUpgrades = new HoleUpgradeSettings(),
+    };
+
+    /// <summary>Level 2: the sections change places, garbage is worth two units, the machines run faster and everything costs more.</summary>
+    public static readonly LevelPlan Level2 = new()
+    {
+        Name = "Level2",
+        StationPrefix = "L2",
+        Look = new MarketLook(
+            Ground: Color.FromHex("#C9A86B"),
+            Paving: Color.FromHex("#C8D3DC"),
+            Road: Color.FromHex("#4F5666"),
+            Accent: Color.FromHex("#5AA9E6"),
+            Foliage: Color.FromHex("#4F9A6B")),
+        SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
+        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Garbage = new LooseGarbagePlan(
+            new (CollectType, Vector3)[]
+            {
+                (CollectType.Iron, new(-13f, 0f, -11.8f)),
+                (CollectType.Yarn, new(-11.6f, 0f, -12.8f)),
+                (CollectType.Plastic, new(-10.2f, 0f, -11.6f)),
+                (CollectType.Glass, new(-8.8f, 0f, -12.6f)),
+                (CollectType.Wood, new(-7.4f, 0f, -11.4f)),
+                (CollectType.Plastic, new(-6.6f, 0f, -12.9f)),
+            },
+            Units: 2f),
+        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500, HiringPrice: 650, UpgradesPrice: 900),
+        HoleEntrance = HoleEntrance,
+
+        // A different scatter and palette, yarn first, then plastic.
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3),
+        HoleUpgrades = new HoleUpgradeSettings
+        {
+            holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
+            holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
+            holeTime = new[] { 35, 40, 45, 50, 55, 65 },
+            holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
+        },
+    };
+
+    /// <summary>The levels in play order.</summary>
+    public static IReadOnlyList<LevelPlan> All { get; } = new[] { Level1, Level2 };
+}
