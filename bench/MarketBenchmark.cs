@@ -80,6 +80,9 @@ public sealed class MarketBenchmark : IBenchmark
 
         if (cashiers)
         {
+            // The cashiers' pad comes after the staff room's and the upgrades' in the chain.
+            keys.SetInt($"{LevelPlans.Level1.Name}HiringPad", 1);
+            keys.SetInt($"{LevelPlans.Level1.Name}UpgradesPad", 1);
             keys.SetInt($"{LevelPlans.Level1.Name}CashierPad", 1);
         }
     }

@@ -40,6 +40,7 @@ public sealed class DoorHR : Component
 
     private bool Opens(Collider other) =>
         other.GetComponent<PlayerController>() is not null
+        || other.GetComponent<AIWorker>() is not null
         || (customerActive && other.GetComponent<AIMarketCustomer>() is not null);
 
     private void Set(bool open)

@@ -144,6 +144,7 @@ public sealed class HRUpgradeManager : Singleton<HRUpgradeManager>, IUpgradePane
         number = new UpgradeTrack(UpgradeLevels.WorkerNoKey, false, s.workerNo, s.workerNoCost, () => Globals.workerNoLevel, v => Globals.workerNoLevel = v);
         UpgradeLevels.RestoreWorkerLevels(s);
         SceneLinks.RegisterUpgradePanel(this);
+        SceneLinks.Join<IHiringSign>(this);
     }
 
     protected override void Start() => Refresh();

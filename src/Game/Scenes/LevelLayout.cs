@@ -4,7 +4,8 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
-/// stations, the shoppers' side and the pad chain around them, then the hole game's parts. Each
+/// stations, the staff corner, the shoppers' side and the pad chain around them, then the hole game's
+/// parts, then the hireable workers. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout
@@ -20,10 +21,12 @@ public static class LevelLayout
     public static void Build(Transform root, LevelPlan plan)
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
-        List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations);
+        StaffCornerLayout staff = StaffCorner.Build(root);
+        List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
+        HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
     }
 }

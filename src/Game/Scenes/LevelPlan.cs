@@ -36,6 +36,9 @@ public sealed record LevelPlan
 
     public required PadPlan Pads { get; init; }
 
+    /// <summary>The workers the hiring panel sells, in hiring order.</summary>
+    public required WorkersPlan Workers { get; init; }
+
     /// <summary>Where the hole game meets the market floor: the lift pad up and the drop area its goods come down to.</summary>
     public required HoleEntrancePlan HoleEntrance { get; init; }
 
@@ -152,6 +155,13 @@ public static class LevelPlans
             },
             Units: 1f),
         Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500, HiringPrice: 300, UpgradesPrice: 450),
+
+        // A goods worker for the first section, a garbage worker, then goods workers for the other two.
+        Workers = new WorkersPlan(
+            "Level1",
+            new[] { Hire.Goods(MarketType.Toys), Hire.Garbage, Hire.Goods(MarketType.Electronics), Hire.Goods(MarketType.Sports) },
+            GoodsCapacity: 3,
+            GarbageCapacity: 4),
         HoleEntrance = HoleEntrance,
 
         // Plastic shows up with stage 2, yarn with stage 3.
@@ -184,6 +194,11 @@ public static class LevelPlans
             },
             Units: 2f),
         Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500, HiringPrice: 650, UpgradesPrice: 900),
+        Workers = new WorkersPlan(
+            "Level2",
+            new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports) },
+            GoodsCapacity: 3,
+            GarbageCapacity: 4),
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.

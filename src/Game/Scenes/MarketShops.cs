@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class MarketShops
 {
-    public static List<BuyArea> Place(Transform levelRoot, string levelName, PadPlan plan, MarketStationsLayout stations)
+    public static List<BuyArea> Place(Transform levelRoot, string levelName, PadPlan plan, MarketStationsLayout stations, StaffCornerLayout staff)
     {
         for (int i = 0; i < stations.Machines.Length; i++)
         {
@@ -20,7 +20,6 @@ public static class MarketShops
         }
 
         GameObject cashiers = MarketSections.Build(levelRoot, levelName, stations.SectionOrigins);
-        StaffCornerLayout staff = StaffCorner.Build(levelRoot);
         return MarketPads.Build(levelRoot, levelName, plan, stations.SectionOrigins, cashiers, staff);
     }
 }

@@ -26,8 +26,8 @@ public static class StaffCorner
     public static readonly Vector2 StaffRoomSize = new(4.4f, 5.2f);
     public const float DoorWidth = 1.8f;
 
-    /// <summary>Where a new hire appears: just inside the door.</summary>
-    public static readonly Vector3 NewHireAt = new(-16.4f, 0f, -2.5f);
+    /// <summary>Where a new hire appears: outside the door, south of the hiring pad.</summary>
+    public static readonly Vector3 NewHireAt = new(-14.3f, 0f, -4.6f);
 
     /// <summary>The goods workers' homes, in hiring order, inside the staff room.</summary>
     public static readonly Vector3[] GoodsHomes = { new(-18.8f, 0f, -4.2f), new(-18.8f, 0f, -0.8f), new(-17.6f, 0f, -4.2f), new(-17.6f, 0f, -0.8f) };

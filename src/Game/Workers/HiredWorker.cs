@@ -1,0 +1,352 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// What goods and garbage workers share: a home (where it stood when made), a level (0 a tower
+/// on the back, 1 a hand cart, 2 a forklift) read from its own key, the walking speed of the
+/// worker-speed upgrade, the drop gate stations close for 0.1 s per service, and the worker events:
+/// a stop sends it home to stay, a list reset destroys what it carries, a start sends it back to
+/// work after 1 s. It walks with its <see cref="Walker"/>, whose arrival latch is the worker's.
+/// A stop cancels every choice still pending, so a stopped worker stays home.
+/// </summary>
+public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoorOpener
+{
+    public const float HomeRadius = 0.1f;
+    public const float StartSeconds = 1f;
+    public const float ChoiceSeconds = 1f;
+    public const float DropGateSeconds = 0.1f;
+
+    /// <summary>The highest level: a forklift.</summary>
+    public const int MaxLevel = 2;
+
+    /// <summary>The current walking speed.</summary>
+    public float AImoveSpeed;
+
+    public NavAgent? agent;
+    public Animator? animator;
+    public Walker? walker;
+
+    /// <summary>The character's rig; it shows the hand cart and the forklift.</summary>
+    public CharacterRig? rig;
+
+    public StackCollectWorker? aiStackCollect;
+
+    /// <summary>It stands at its current destination.</summary>
+    public bool characterStayActive;
+
+    /// <summary>On duty: set by a start (and, for goods workers, on reaching home), cleared by a stop.</summary>
+    public bool followActive;
+
+    /// <summary>Its home: where it stood when it was made.</summary>
+    public Vector3 firstPos;
+
+    /// <summary>Its key in the key store; the stored value is its level.</summary>
+    public string workerLevelName = "";
+
+    public int workerLevel;
+
+    /// <summary>The hand cart and the forklift objects, shown by level.</summary>
+    public GameObject? elArabasi;
+    public GameObject? forklift;
+
+    /// <summary>Drop gate: stations serve the worker only while it is open.</summary>
+    public bool aiDropActive = true;
+
+    private Pending pending;
+    private float pendingIn;
+    private float gateOpensIn = -1f;
+    private Action? startHandler;
+    private Action? stopHandler;
+    private Action? resetHandler;
+    private bool subscribed;
+
+    private enum Pending
+    {
+        None,
+        GoHome,
+        Choose,
+    }
+
+    /// <summary>The step it runs every frame.</summary>
+    public WorkerStep following { get; private set; }
+
+    /// <summary>The arrival latch: the arrival work of the current leg has run.</summary>
+    public bool isStayHoldActive => walker is { Arrived: true };
+
+    public bool DropGateOpen => aiDropActive;
+
+    public StackCollect? CarriedStack => aiStackCollect;
+
+    /// <summary>The worker upgrades: the worker panel's, else the stack's own.</summary>
+    public CharacterUpgradeSettings UpgradeSettings =>
+        HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect?.characterUpgradeSettings ?? Fallback;
+
+    /// <summary>How many items it may carry: the upgrade's share on top of its base capacity.</summary>
+    public float Capacity =>
+        UpgradeLevels.ValueAt(UpgradeSettings.workerCapacity, Globals.workerCapacityLevel) + (aiStackCollect?.BaseStackCapacity ?? 0f);
+
+    private static readonly CharacterUpgradeSettings Fallback = new();
+
+    /// <summary>Takes the speed of the current worker-speed level.</summary>
+    public void MoveSpeedInit()
+    {
+        AImoveSpeed = UpgradeLevels.ValueAt(UpgradeSettings.workerMoveSpeed, Globals.workerMoveSpeedLevel);
+        if (walker != null)
+        {
+            walker.Speed = AImoveSpeed;
+            walker.stopFadeSeconds = AImoveSpeed * 2f / 60f;
+        }
+        else if (agent != null)
+        {
+            agent.Speed = AImoveSpeed;
+        }
+    }
+
+    /// <summary>Closes the drop gate for 0.1 s.</summary>
+    public void DropActivator()
+    {
+        aiDropActive = false;
+        gateOpensIn = DropGateSeconds;
+    }
+
+    /// <summary>Back to work: on duty, and a choice 1 s later.</summary>
+    public void AIStart()
+    {
+        followActive = true;
+        After(Pending.Choose, ChoiceSeconds);
+    }
+
+    /// <summary>Stop: home to stay, the take gate shut; choices still pending are dropped.</summary>
+    public virtual void AIStop()
+    {
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.collectActive = false;
+        }
+
+        walker?.Go();
+        followActive = false;
+        pending = Pending.None;
+        SetStep(WorkerStep.StopPositionGoEnd);
+    }
+
+    /// <summary>Destroys what it carries; the take gate opens again. The carrying pose is left as it is.</summary>
+    public void ListReset()
+    {
+        if (aiStackCollect is not { } stack)
+        {
+            return;
+        }
+
+        stack.collectActive = true;
+        List<Collectable> items = stack.collectionTrs;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] != null)
+            {
+                Destroy(items[i].GameObject);
+            }
+        }
+
+        items.Clear();
+        stack.currentStackCount = 0;
+    }
+
+    /// <summary>Reads the level from the key (clamped to the levels it has) and shows its cart; the stack takes the level's slots.</summary>
+    public void LevelSetUp()
+    {
+        workerLevel = Math.Clamp(workerLevelName.Length > 0 ? KeyStore.GetInt(workerLevelName) : 0, 0, MaxLevel);
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.stackLevel = workerLevel;
+        }
+
+        if (workerLevel == 1)
+        {
+            ShowCart(RigCart.HandCart);
+        }
+        else if (workerLevel == 2)
+        {
+            ShowCart(RigCart.Forklift);
+        }
+    }
+
+    /// <summary>Makes the next choice of work.</summary>
+    protected abstract void Choose();
+
+    /// <summary>Runs one frame of a step of the worker's own.</summary>
+    protected abstract void TaskStep(WorkerStep step);
+
+    /// <summary>What the worker does on reaching home on its way to look for work (besides the choice 1 s later).</summary>
+    protected virtual void ReachedHomeForWork()
+    {
+    }
+
+    protected void SetStep(WorkerStep step) => following = step;
+
+    /// <summary>A choice <paramref name="seconds"/> from now, unless a stop comes first.</summary>
+    protected void ChooseAfter(float seconds) => After(Pending.Choose, seconds);
+
+    /// <summary>Walks toward <paramref name="target"/> on the floor (at its own height); true on the frame it arrives.</summary>
+    protected bool WalkTo(Vector3 target, float radius)
+    {
+        if (walker == null)
+        {
+            return false;
+        }
+
+        bool arrived = walker.WalkTo(new Vector3(target.X, Transform.Position.Y, target.Z), radius);
+        characterStayActive = walker.Standing;
+        return arrived;
+    }
+
+    /// <summary>A new leg: the arrival latch opens.</summary>
+    protected void NewLeg() => walker?.Go();
+
+    protected void SetAvoidance(AvoidanceQuality quality)
+    {
+        if (agent != null)
+        {
+            agent.AvoidanceQuality = quality;
+        }
+    }
+
+    protected override void Awake()
+    {
+        firstPos = Transform.Position;
+        if (walker != null)
+        {
+            walker.agent ??= agent;
+            walker.animator ??= animator;
+            walker.blendWalk = true;
+        }
+
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.characterUpgradeSettings = HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect.characterUpgradeSettings;
+        }
+
+        LevelSetUp();
+    }
+
+    protected override void Start()
+    {
+        if (aiStackCollect != null && HRUpgradeManager.Instance is { } manager)
+        {
+            aiStackCollect.characterUpgradeSettings = manager._characterUpgradeSettings;
+        }
+
+        startHandler ??= AIStart;
+        stopHandler ??= AIStop;
+        resetHandler ??= ListReset;
+        OrvEvents.aiWorkerStart += startHandler;
+        OrvEvents.aiWorkerStop += stopHandler;
+        OrvEvents.aiWorkerListReset += resetHandler;
+        subscribed = true;
+        MoveSpeedInit();
+        After(Pending.GoHome, StartSeconds);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            OrvEvents.aiWorkerStart -= startHandler;
+            OrvEvents.aiWorkerStop -= stopHandler;
+            OrvEvents.aiWorkerListReset -= resetHandler;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (gateOpensIn >= 0f)
+        {
+            gateOpensIn -= dt;
+            if (gateOpensIn < 0f)
+            {
+                aiDropActive = true;
+            }
+        }
+
+        if (pending != Pending.None)
+        {
+            pendingIn -= dt;
+            if (pendingIn <= 0f)
+            {
+                Pending due = pending;
+                pending = Pending.None;
+                if (due == Pending.GoHome)
+                {
+                    NewLeg();
+                    SetStep(WorkerStep.StopPositionGo);
+                }
+                else
+                {
+                    Choose();
+                }
+            }
+        }
+
+        switch (following)
+        {
+            case WorkerStep.None:
+                break;
+            case WorkerStep.StopPositionGo:
+                GoHome(stay: false);
+                break;
+            case WorkerStep.StopPositionGoEnd:
+                GoHome(stay: true);
+                break;
+            default:
+                TaskStep(following);
+                break;
+        }
+    }
+
+    private void After(Pending what, float seconds)
+    {
+        pending = what;
+        pendingIn = seconds;
+    }
+
+    private void GoHome(bool stay)
+    {
+        if (!WalkTo(firstPos, HomeRadius))
+        {
+            return;
+        }
+
+        SetStep(WorkerStep.None);
+        agent?.SetDestination(Transform.Position);
+        if (stay)
+        {
+            return;
+        }
+
+        SetAvoidance(AvoidanceQuality.High);
+        ReachedHomeForWork();
+        ChooseAfter(ChoiceSeconds);
+    }
+
+    private void ShowCart(RigCart cart)
+    {
+        if (rig != null)
+        {
+            rig.Cart = cart;
+            return;
+        }
+
+        if (cart == RigCart.HandCart)
+        {
+            elArabasi?.SetActive(true);
+        }
+        else
+        {
+            elArabasi?.SetActive(false);
+            forklift?.SetActive(true);
+        }
+    }
+}

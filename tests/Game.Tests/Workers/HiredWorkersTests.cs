@@ -1,0 +1,130 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+/// <summary>
+/// A market with hired workers on the real level 1, left to itself: two goods workers and a
+/// garbage worker keep it going with no player input. The goods workers carry material from the
+/// crusher to the machines and products to the stalls, the garbage worker carries the hole's catch
+/// from the drop area to the crusher, and the hired cashiers take the shoppers' money. A trip up
+/// to the hole game stops every worker and the end of the game starts them again; a restart keeps
+/// every bought level.
+/// </summary>
+public class HiredWorkersTests
+{
+    private const int DropAreaPlastic = 12;
+
+    [Fact]
+    public void Three_minutes_of_a_market_run_by_its_workers_with_a_hole_game_and_a_restart()
+    {
+        Dictionary<string, int> saved;
+        using (var first = new GameWorld(Seed))
+        {
+            Open(first);
+            HeadlessHost host = first.Host;
+            FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
+            MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+            StandFishTezgah toysStall = Stall(MarketType.Toys);
+            StandFishTezgah electronicsStall = Stall(MarketType.Electronics);
+            Assert.Equal(DropAreaPlastic, dropArea.collectableList.Count);
+            Assert.Empty(toysStall.droppedCollectionList);
+
+            // Three hired: goods, garbage, goods; the fourth waits switched off.
+            List<GameObject> hired = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
+            Assert.Equal(new[] { true, true, true, false }, hired.Select(w => w.ActiveSelf));
+            Assert.True(hired[0].GetComponent<AIWorker>() is not null && hired[1].GetComponent<AIGarbageWorker>() is not null && hired[2].GetComponent<AIWorker>() is not null);
+
+            int toysStocked = 0;
+            int electronicsStocked = 0;
+            bool sawCarry = false;
+            for (int s = 0; s < 110; s++)
+            {
+                host.RunSeconds(1f);
+                toysStocked = Math.Max(toysStocked, toysStall.droppedCollectionList.Count);
+                electronicsStocked = Math.Max(electronicsStocked, electronicsStall.droppedCollectionList.Count);
+                sawCarry |= hired.Any(w => w.GetComponent<StackCollectWorker>()!.collectionTrs.Count > 0);
+            }
+
+            Assert.True(sawCarry, "no worker ever carried anything");
+            Assert.True(dropArea.collectableList.Count < DropAreaPlastic / 2, $"the drop area still holds {dropArea.collectableList.Count}");
+            Assert.True(toysStocked > 0, "the toys stall was never restocked");
+            Assert.True(electronicsStocked > 0, "the electronics stall was never restocked");
+
+            // Up to the hole level: every worker goes home and stops, and 4 s later carries nothing.
+            SceneLinks.SwitchToUp();
+            host.RunSeconds(8f);
+            foreach (GameObject w in hired.Take(3))
+            {
+                HiredWorker worker = w.GetComponent<HiredWorker>()!;
+                Assert.False(worker.followActive);
+                Assert.Equal(WorkerStep.None, worker.following);
+                Assert.True(Walker.PlanarDistance(worker.Transform.Position, worker.firstPos) < 0.5f, $"{w.Name} is not home");
+                Assert.Empty(worker.aiStackCollect!.collectionTrs);
+            }
+
+            // The hole game's end brings the player down and the workers back to work.
+            HoleManager.Instance!._holeTimer!.CounterEnd();
+            host.RunSeconds(3f);
+            Assert.All(hired.Take(3), w => Assert.True(w.GetComponent<HiredWorker>()!.following != WorkerStep.StopPositionGoEnd));
+
+            // A worker-speed level bought in the middle.
+            Globals.moneyAmount = Math.Max(Globals.moneyAmount, 1000);
+            HRUpgradeManager.Instance!.WorkerMoveSpeedUpgradeButton();
+            Assert.Equal(1, Globals.workerMoveSpeedLevel);
+            Assert.All(hired.Take(3), w => Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], w.GetComponent<HiredWorker>()!.AImoveSpeed));
+            host.RunSeconds(60f);
+            Assert.True(first.Keys.GetInt(CaseManager.FocusCounterKey) > 0, "no shopper paid");
+            Assert.DoesNotContain(first.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+            saved = new Dictionary<string, int>(first.Keys.Values);
+        }
+
+        // The restart keeps every bought level, and the hired workers go back to work.
+        using var second = new GameWorld(keys =>
+        {
+            foreach ((string key, int value) in saved)
+            {
+                keys.SetInt(key, value);
+            }
+
+            keys.DeleteKey("firstopengame");
+
+            // More of the hole's catch came down meanwhile.
+            keys.SetInt("dropareagoods" + (int)CollectType.Plastic, 4);
+        });
+        Open(second);
+        Assert.Equal(3, Globals.workerNoLevel);
+        Assert.Equal(1, Globals.workerMoveSpeedLevel);
+        List<GameObject> again = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
+        Assert.Equal(new[] { true, true, true, false }, again.Select(w => w.ActiveSelf));
+        Assert.True(second.Host.RunUntil(() => again[1].GetComponent<HiredWorker>()!.aiStackCollect!.collectionTrs.Count > 0, 20f), "the garbage worker did not go back to work");
+        Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], again[0].GetComponent<HiredWorker>()!.AImoveSpeed);
+    }
+
+    /// <summary>Every section, the staff room and the cashiers bought, three workers hired, plastic and iron on the crusher's piles and plastic on the drop area.</summary>
+    private static void Seed(MemoryKeyStore keys)
+    {
+        keys.SetInt(GameManager.MoneyKey, 100);
+        foreach (string section in new[] { "Toys", "Electronics", "Sports" })
+        {
+            keys.SetInt($"Level1{section}Pad", 1);
+            keys.SetInt($"L1{section.ToLowerInvariant()}Machinefirstopen", 1);
+        }
+
+        keys.SetInt("Level1HiringPad", 1);
+        keys.SetInt("Level1UpgradesPad", 1);
+        keys.SetInt("Level1CashierPad", 1);
+        keys.SetInt("workerNoLevel", 3);
+        keys.SetInt("L1crushercol1", 8);
+        keys.SetInt("L1crushercol2", 8);
+        keys.SetInt("dropareagoods" + (int)CollectType.Plastic, DropAreaPlastic);
+    }
+
+    private static StandFishTezgah Stall(MarketType section) => Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == section);
+
+    private static void Open(GameWorld world)
+    {
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+    }
+}
