@@ -58,7 +58,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
         for (int i = 0; i < resting; i++)
         {
-            GameObject go = GameObject.Create("good" + i, null, RandomOnFloor(rng, 0.25f));
+            GameObject go = At("good" + i, null, RandomOnFloor(rng, 0.25f));
             go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
             go.AddComponent<Rigidbody>().IsKinematic = true;
         }
@@ -68,7 +68,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         for (int i = 0; i < falling; i++)
         {
             homes.Add(RandomNearPath(rng));
-            GameObject go = GameObject.Create("loose" + i, null, homes[i]);
+            GameObject go = At("loose" + i, null, homes[i]);
             go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
             dynamics.Add(go.AddComponent<Rigidbody>());
         }
@@ -135,7 +135,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var rng = new Random(11);
         for (int i = 0; i < volumes; i++)
         {
-            GameObject go = GameObject.Create("volume" + i, null, RandomOnFloor(rng, 1f));
+            GameObject go = At("volume" + i, null, RandomOnFloor(rng, 1f));
             BoxCollider box = go.AddComponent<BoxCollider>();
             box.Size = new Vector3(2f, 2f, 2f);
             box.IsTrigger = true;
@@ -144,7 +144,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var walkers = new List<(Transform T, Vector3 Target)>();
         for (int i = 0; i < carriers; i++)
         {
-            GameObject go = GameObject.Create("carrier" + i, null, RandomOnFloor(rng, 1f));
+            GameObject go = At("carrier" + i, null, RandomOnFloor(rng, 1f));
             CapsuleCollider cap = go.AddComponent<CapsuleCollider>();
             cap.Radius = 0.4f;
             cap.Height = 1.8f;
@@ -199,14 +199,14 @@ public sealed class PhysicsBenchmark : IBenchmark
         using var host = new HeadlessHost(frameSeconds: 0.02f);
         for (int i = 0; i < 1000; i++)
         {
-            GameObject go = GameObject.Create("volume" + i, null, new Vector3(i % 40 * 1.5f, 0, i / 40 * 1.5f));
+            GameObject go = At("volume" + i, null, new Vector3(i % 40 * 1.5f, 0, i / 40 * 1.5f));
             BoxCollider box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;
         }
 
         for (int i = 0; i < 480; i++)
         {
-            GameObject go = GameObject.Create("good" + i, null, new Vector3(i % 40 * 1.5f, 0.5f, i / 40 * 1.5f));
+            GameObject go = At("good" + i, null, new Vector3(i % 40 * 1.5f, 0.5f, i / 40 * 1.5f));
             go.AddComponent<SphereCollider>().Radius = 0.3f;
             go.AddComponent<Rigidbody>().IsKinematic = true;
         }
@@ -214,7 +214,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var carriers = new Transform[20];
         for (int i = 0; i < carriers.Length; i++)
         {
-            GameObject go = GameObject.Create("carrier" + i, null, new Vector3(i * 2, 0, 0));
+            GameObject go = At("carrier" + i, null, new Vector3(i * 2, 0, 0));
             go.AddComponent<SphereCollider>().Radius = 0.4f;
             go.AddComponent<Rigidbody>().IsKinematic = true;
             carriers[i] = go.Transform;
@@ -231,6 +231,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             step++;
             host.Step();
         });
+    }
+
+    private static GameObject At(string name, Transform? parent, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go;
     }
 
     private static Vector3 RandomOnFloor(Random rng, float y) =>

@@ -22,9 +22,17 @@ internal static class PhysicsScene
     /// <summary>A host whose every frame is exactly one fixed step.</summary>
     public static HeadlessHost Host() => new(frameSeconds: 0.02f);
 
+    /// <summary>An empty object at a local point.</summary>
+    public static GameObject At(string name, Transform? parent, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
     {
-        var go = GameObject.Create(name, parent, position);
+        var go = At(name, parent, position);
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;
@@ -33,7 +41,7 @@ internal static class PhysicsScene
 
     public static SphereCollider Sphere(string name, Vector3 position, float radius, bool trigger = false)
     {
-        var go = GameObject.Create(name, null, position);
+        var go = At(name, null, position);
         SphereCollider s = go.AddComponent<SphereCollider>();
         s.Radius = radius;
         s.IsTrigger = trigger;

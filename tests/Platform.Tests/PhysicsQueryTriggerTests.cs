@@ -54,7 +54,7 @@ public class PhysicsQueryTriggerTests
     public void QueriesDoNotChangeTriggerEvents(string query, string mover, int enterStep)
     {
         using HeadlessHost host = Host();
-        var player = GameObject.Create("player", null, new Vector3(-4, 0, 0));
+        var player = At("player", null, new Vector3(-4, 0, 0));
         QueryEveryFrame asker = player.AddComponent<QueryEveryFrame>();
         asker.Query = query;
         Body(asker, kinematic: true);

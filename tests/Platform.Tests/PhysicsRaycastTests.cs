@@ -63,7 +63,7 @@ public class PhysicsRaycastTests
     public void RayMeetsATurnedBoxWhereItsFacesAre(float yaw, float offset, bool hits, float distance)
     {
         using HeadlessHost host = Host();
-        var go = GameObject.Create("log", null, new Vector3(5, 0, 0));
+        var go = At("log", null, new Vector3(5, 0, 0));
         go.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
         go.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 4f);
 

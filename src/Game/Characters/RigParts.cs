@@ -96,12 +96,7 @@ internal static class RigParts
         Visual(cart, "WheelBR", Shape.Cylinder, Wheel, new Vector3(halfTrack, radius, zNear), size, axle);
     }
 
-    private static Transform Node(string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        return go.Transform;
-    }
+    private static Transform Node(string name, Transform parent, Vector3 localPosition) => StationParts.Child(parent, name, localPosition).Transform;
 
     private static Transform Visual(Transform parent, string name, Shape shape, Color color, Vector3 localPosition, Vector3 localScale, Quaternion? localRotation = null)
     {

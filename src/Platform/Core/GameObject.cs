@@ -100,13 +100,6 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? Find(string name) => Engine.Current.Scenes.Find(name);
 
-    public static GameObject Create(string name, Transform? parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>()
