@@ -11,6 +11,7 @@ public static class Program
         ["hole"] = () => new HoleBenchmark(),
         ["render"] = () => new RenderBenchmark(),
         ["market"] = () => new MarketBenchmark(),
+        ["race"] = () => new RaceBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -52,7 +52,7 @@ public sealed class AICar : Component
             return;
         }
 
-        StartRoutine(Accelerate(0));
+        StartRoutine(Accelerate());
         StartRoutine(Patinate());
         for (int i = 0; i < wheelsEffects.Count; i++)
         {
@@ -114,27 +114,28 @@ public sealed class AICar : Component
         }
     }
 
-    private IEnumerator Accelerate(int gear)
+    /// <summary>The gears one after another; each runs from the last one's top speed to its own.</summary>
+    private IEnumerator Accelerate()
     {
-        Vector2 g = gearSpeed_During[gear];
-        float start = gear == 0 ? 0f : gearSpeed_During[gear - 1].X;
-        float t = 0f;
-        while (raceActive && !stopping && t < 1f)
+        for (int gear = 0; gear < gearSpeed_During.Length; gear++)
         {
-            t += speedFactor * Time.DeltaTime / MathF.Max(g.Y, 1e-3f);
-            SetSpeed(start + ((g.X - start) * Mathx.Clamp01(t)));
-            yield return null;
-        }
-
-        if (raceActive && !stopping && gear < gearSpeed_During.Length - 1)
-        {
-            gearLevel = gear + 1;
-            StartRoutine(Accelerate(gear + 1));
-            if (carChild != null)
+            Vector2 g = gearSpeed_During[gear];
+            float start = gear == 0 ? 0f : gearSpeed_During[gear - 1].X;
+            float t = 0f;
+            while (raceActive && !stopping && t < 1f)
             {
-                StartRoutine(carChild.StopAngle(2f, 3f));
+                t += speedFactor * Time.DeltaTime / MathF.Max(g.Y, 1e-3f);
+                SetSpeed(start + ((g.X - start) * Mathx.Clamp01(t)));
+                yield return null;
             }
 
+            if (!raceActive || stopping || gear == gearSpeed_During.Length - 1)
+            {
+                yield break;
+            }
+
+            gearLevel = gear + 1;
+            carChild?.StopAngle(2f, 3f);
             Smoke();
         }
     }
@@ -168,10 +169,7 @@ public sealed class AICar : Component
 
     private IEnumerator Smooth_Stop()
     {
-        if (carChild != null)
-        {
-            StartRoutine(carChild.StopAngle(2f, 5f));
-        }
+        carChild?.StopAngle(2f, 5f);
 
         float v = currentSpeed;
         float c = 0f;

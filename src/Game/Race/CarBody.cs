@@ -1,4 +1,3 @@
-using System.Collections;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -12,6 +11,10 @@ public sealed class CarBody : Component
     private RestPose rest;
     private float yaw;
     private float pitch;
+    private bool nodding;
+    private float nod;
+    private float nodSpeed;
+    private float nodAngle;
 
     /// <summary>Degrees about the up axis from the rest pose.</summary>
     public float Yaw
@@ -37,19 +40,26 @@ public sealed class CarBody : Component
 
     /// <summary>
     /// The nod: the pitch goes to −A × sin(π c) while c rises by <paramref name="rotateSpeed"/>
-    /// per second from 0 to 1, then back to rest.
+    /// per second from 0 to 1, then back to rest. A new nod replaces one still running.
     /// </summary>
-    public IEnumerator StopAngle(float rotateSpeed, float rotateAngle)
+    public void StopAngle(float rotateSpeed, float rotateAngle)
     {
-        float c = 0f;
-        while (c < 1f)
+        nodSpeed = rotateSpeed;
+        nodAngle = rotateAngle;
+        nod = 0f;
+        nodding = true;
+    }
+
+    protected override void Update()
+    {
+        if (!nodding)
         {
-            c += rotateSpeed * Time.DeltaTime;
-            Pitch = -rotateAngle * MathF.Sin(MathF.PI * Mathx.Clamp01(c));
-            yield return null;
+            return;
         }
 
-        Pitch = 0f;
+        nod += nodSpeed * Time.DeltaTime;
+        nodding = nod < 1f;
+        Pitch = nodding ? -nodAngle * MathF.Sin(MathF.PI * nod) : 0f;
     }
 
     protected override void Awake() => rest = new RestPose(Transform.LocalEulerAngles);

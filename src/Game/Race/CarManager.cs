@@ -255,10 +255,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         shiftPress = true;
         gearLevel += 1;
         SetText(gearText, RaceLabels.Number(gearLevel + 1));
-        if (carChild != null)
-        {
-            StartRoutine(carChild.StopAngle(2f, 3f));
-        }
+        carChild?.StopAngle(2f, 3f);
 
         RunnerCameraFovSet(60f, 56f, 1f, Ease.OutElastic);
         StartRoutine(Accelerate());
@@ -836,10 +833,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
 
         yield return second;
         StartRoutine(PatinateStop());
-        if (carChild != null)
-        {
-            StartRoutine(carChild.StopAngle(2f, 5f));
-        }
+        carChild?.StopAngle(2f, 5f);
 
         TyreSmoke();
         float v = currentSpeed;

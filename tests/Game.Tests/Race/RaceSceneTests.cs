@@ -220,6 +220,32 @@ public class RaceSceneTests
         Assert.Equal(result, Race.Result);
     }
 
+    [Theory]
+    [InlineData(37.5f, 0.9f, LevelEndPanel.Lost, 71)]
+    [InlineData(37.5f, 1f, LevelEndPanel.Won, 75)]
+    [InlineData(0f, 1f, LevelEndPanel.Won, 0)]
+    public void The_result_panel_pays_its_payout_once(float earned, float carRatio, int arrangement, int paid)
+    {
+        using var w = new RaceWorld(balance: 200);
+        w.Open();
+        Globals.inLevelMoneyCount = earned;
+        LevelEndPanel panel = LevelEndPanel.Instance!;
+        panel.LevelEndPanelOpen(arrangement, carRatio);
+        panel.LevelEndPanelOpen(arrangement, carRatio);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.earningMoneyText!.Value);
+        Assert.True(panel.panelGO!.ActiveSelf);
+
+        w.Host.RunSeconds(1.9f);
+        Assert.Equal(200, Globals.moneyAmount);
+        w.Host.RunSeconds(0.2f);
+        Assert.Equal(200 + paid, Globals.moneyAmount);
+        w.Host.RunSeconds(3f);
+        Assert.Equal(200 + paid, Globals.moneyAmount);
+        Assert.Equal(200 + paid, w.Keys.GetInt(GameManager.MoneyKey));
+        Assert.Equal(arrangement == LevelEndPanel.Won, panel.nextLevelButton!.ActiveSelf);
+        Assert.Equal(arrangement == LevelEndPanel.Lost, panel.tryAgainButton!.ActiveSelf);
+    }
+
     public static TheoryData<string, ShiftRating?, int, int> ShiftTimings() => new()
     {
         { "too early", null, 1, LevelEndPanel.Lost },
