@@ -50,9 +50,6 @@ public sealed class GameState
     /// <summary>The section checkout desks, each set when it wakes.</summary>
     internal BySection<CaseManager?> Desks { get; } = new(_ => null);
 
-    /// <summary>The boxes of the running solid bodies.</summary>
-    internal List<BoxCollider> SolidBoxes { get; } = new();
-
     private TypeSlots<Component> Managers { get; } = new();
 
     /// <summary>The live manager of a kind, or none.</summary>

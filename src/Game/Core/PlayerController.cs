@@ -63,6 +63,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Radius of the player's body against solid things (station bodies, counters, desks).</summary>
     public float bodyRadius = 0.35f;
 
+    private readonly CharacterMover mover = new() { WaistHeight = WaistHeight, SolidLayers = SolidBody.Mask };
     private readonly WaitForSeconds dropGateWait = new(0.1f);
     private readonly WaitForSeconds jumpRest = new(4f);
     private Action? update;
@@ -90,6 +91,16 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         {
             float[] speeds = _characterUpgradeSettings.characterSpeed;
             return speeds.Length == 0 ? 0f : speeds[Math.Clamp(Globals.characterSpeedLevel, 0, speeds.Length - 1)];
+        }
+    }
+
+    /// <summary>The player's body among solid things, at its current radius.</summary>
+    private CharacterMover Mover
+    {
+        get
+        {
+            mover.Radius = bodyRadius;
+            return mover;
         }
     }
 
@@ -329,7 +340,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         Transform root = Root;
         Vector3 from = root.Position;
         root.Translate(step);
-        Vector3 to = PushOutOfSolids(root.Position);
+        Vector3 to = Mover.PushOut(root.Position);
         if (InWalkArea(from))
         {
             to = new Vector3(Math.Clamp(to.X, walkAreaMin.X, walkAreaMax.X), to.Y, Math.Clamp(to.Z, walkAreaMin.Y, walkAreaMax.Y));
@@ -339,60 +350,6 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         {
             root.Position = to;
         }
-    }
-
-    /// <summary>
-    /// Pushes the body sideways out of every solid box it overlaps at waist height, so the player
-    /// stops at a machine or counter and slides along it.
-    /// </summary>
-    private Vector3 PushOutOfSolids(Vector3 p)
-    {
-        IReadOnlyList<BoxCollider> boxes = SolidBody.Boxes;
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            p += PushOutOfBox(boxes[i], p, bodyRadius);
-        }
-
-        return p;
-    }
-
-    /// <summary>The horizontal move that takes a circle of <paramref name="radius"/> at <paramref name="p"/> clear of a box.</summary>
-    private static Vector3 PushOutOfBox(BoxCollider box, Vector3 p, float radius)
-    {
-        Transform t = box.Transform;
-        Quaternion rot = t.Rotation;
-        Vector3 half = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
-        Vector3 local = Vector3.Transform(p + (Vector3.UnitY * WaistHeight) - t.TransformPoint(box.Center), Quaternion.Inverse(rot));
-        if (MathF.Abs(local.Y) > half.Y || MathF.Abs(local.X) > half.X + radius || MathF.Abs(local.Z) > half.Z + radius)
-        {
-            return Vector3.Zero;
-        }
-
-        var nearest = new Vector2(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Z, -half.Z, half.Z));
-        Vector2 away = new Vector2(local.X, local.Z) - nearest;
-        float distance = away.Length();
-        Vector2 push;
-        if (distance > 0.0001f)
-        {
-            if (distance >= radius)
-            {
-                return Vector3.Zero;
-            }
-
-            push = away / distance * (radius - distance);
-        }
-        else
-        {
-            // The centre is inside the box: leave by the nearer side face.
-            float outX = half.X - MathF.Abs(local.X);
-            float outZ = half.Z - MathF.Abs(local.Z);
-            push = outX < outZ
-                ? new Vector2((local.X < 0f ? -1f : 1f) * (outX + radius), 0f)
-                : new Vector2(0f, (local.Z < 0f ? -1f : 1f) * (outZ + radius));
-        }
-
-        Vector3 world = Vector3.Transform(new Vector3(push.X, 0f, push.Y), rot);
-        return new Vector3(world.X, 0f, world.Z);
     }
 
     private bool InWalkArea(Vector3 p) => p.X >= walkAreaMin.X && p.X <= walkAreaMax.X && p.Z >= walkAreaMin.Y && p.Z <= walkAreaMax.Y;

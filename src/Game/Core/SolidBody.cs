@@ -3,32 +3,31 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>
-/// Marks a static box the player cannot walk through (a machine's body, a counter, a desk). The
-/// running ones are listed for the player's push-out; a hidden station is no obstacle.
+/// Marks a static box that walking characters cannot pass (a machine's body, a counter, a desk):
+/// it puts the box's object on the solid layer, which their <see cref="CharacterMover"/> stops at.
+/// A hidden station is no obstacle, since its box is off with it.
 /// </summary>
 public sealed class SolidBody : Component
 {
+    /// <summary>The layer of solid boxes.</summary>
+    public const int Layer = 8;
+
+    /// <summary>The layer mask a character mover stops at.</summary>
+    public const int Mask = 1 << Layer;
+
+    private BoxCollider? box;
+
     /// <summary>The body's shape; its trigger flag stays off so loose goods bounce off it too.</summary>
-    public BoxCollider? box;
-
-    /// <summary>The boxes of the solid bodies now running.</summary>
-    public static IReadOnlyList<BoxCollider> Boxes => Running;
-
-    private static List<BoxCollider> Running => GameState.Current.SolidBoxes;
-
-    protected override void OnEnable()
+    public BoxCollider? Box
     {
-        if (box != null)
+        get => box;
+        set
         {
-            Running.Add(box);
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (box != null)
-        {
-            Running.Remove(box);
+            box = value;
+            if (value != null)
+            {
+                value.GameObject.Layer = Layer;
+            }
         }
     }
 }

@@ -45,7 +45,7 @@ public static class StationParts
         solid.AddComponent<NavObstacle>().Size = size;
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = size;
-        solid.AddComponent<SolidBody>().box = box;
+        solid.AddComponent<SolidBody>().Box = box;
     }
 
     /// <summary>

@@ -485,6 +485,56 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         return added;
     }
 
+    /// <summary>The walking body's push-out (see <see cref="CharacterMover"/>): one pass over the solid boxes near it, oldest first.</summary>
+    internal Vector3 PushOut(Vector3 feet, float radius, float waistHeight, int solidLayers)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius + waistHeight + feet.X + feet.Y + feet.Z))
+        {
+            return feet;
+        }
+
+        // Twice the radius around the waist: a push out of one box may carry the body into a neighbour.
+        Vector3 waist = feet + new Vector3(0f, waistHeight, 0f);
+        var reach = new Vector3(2f * radius, 0f, 2f * radius);
+        candidates.Clear();
+        grid.Query(waist - reach, waist + reach, ++queryStamp, candidates);
+        SortById(candidates);
+        Vector3 p = feet;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            Collider c = candidates[i];
+            if (c is BoxCollider && !c.IsTrigger && c.Body is null && (solidLayers & (1 << (c.GameObject.Layer & 31))) != 0)
+            {
+                // Read afresh: a solid moved this frame stops the body where it stands now.
+                c.ComputeShape(out ShapeData box);
+                if (!box.Empty)
+                {
+                    p += CharacterMover.OutOfBox(in box, p + new Vector3(0f, waistHeight, 0f), radius);
+                }
+            }
+        }
+
+        candidates.Clear();
+        return p;
+    }
+
+    // The few candidates around a body, in the order their colliders were first switched on.
+    private static void SortById(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Id > c.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+    }
+
     // ---- bindings -----------------------------------------------------------------------
 
     private void Init()
