@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> used = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> seenThrough = new();
+    private readonly Platform.Material silhouette = new(MeshRenderer.SilhouetteColor) { Lit = false, Transparent = true, IgnoreFog = true };
     private readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceList scratch = new();
     private readonly Vector3[] lightDirs = new Vector3[RenderWorld.MaxLights];
@@ -83,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetLights(world, view.Position);
             DrawOpaque(world);
             Rlgl.DisableDepthMask();
+            DrawSilhouettes();
             DrawParticles(world, view);
             DrawTransparent();
             DrawTrails(world, view);
@@ -178,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         used.Clear();
         transparent.Clear();
+        seenThrough.Clear();
         scratch.Count = 0;
 
         IReadOnlyList<MeshRenderer> list = world.Renderers;
@@ -206,6 +210,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (r.ShowThroughOccluders)
+            {
+                seenThrough.Add((r, model));
+            }
+
             var key = BatchKey.Of(mesh, mat);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
@@ -232,6 +241,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         used.Clear();
+    }
+
+    /// <summary>
+    /// Renderers that show through occluders: a flat silhouette over everything, then the renderer
+    /// itself again at its own depth, so only its hidden parts keep the silhouette.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        if (seenThrough.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < seenThrough.Count; i++)
+        {
+            (MeshRenderer r, Matrix4x4 model) = seenThrough[i];
+            scratch.Push(Instance(model, silhouette.Color));
+            Submit(r.Mesh!, silhouette, scratch);
+            scratch.Count = 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < seenThrough.Count; i++)
+        {
+            (MeshRenderer r, Matrix4x4 model) = seenThrough[i];
+            scratch.Push(Instance(model, r.Material.Color));
+            Submit(r.Mesh!, r.Material, scratch);
+            scratch.Count = 0;
+        }
+
+        seenThrough.Clear();
     }
 
     private void DrawParticles(RenderWorld world, in RenderView view)

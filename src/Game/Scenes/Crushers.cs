@@ -9,6 +9,9 @@ public static class Crushers
     /// <summary>The piles stand in a row east of the crusher, in pile order.</summary>
     public const float PileSpacing = 2.5f;
 
+    /// <summary>The crusher's drop mat lies west of its housing.</summary>
+    public static readonly Vector3 InputMatOffset = new(-2.6f, 0f, 0f);
+
     private static readonly CollectType[] PileKinds = { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood };
 
     /// <summary>
@@ -22,8 +25,8 @@ public static class Crushers
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.4f));
         root.AddVisual("Hopper", PrimitiveMesh.Cube, Color.FromHex("#8C9AA8"), new Vector3(0f, 2.25f, 0f), new Vector3(2.2f, 0.5f, 2.0f));
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
-        StationParts.Mat(root, "InputMat", new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f), StationParts.MatColor);
-        BoxCollider dropZone = StationParts.Zone(root, new Vector3(-2.6f, 0f, 0f), new Vector2(2.2f, 2.6f));
+        StationParts.Mat(root, "InputMat", InputMatOffset, new Vector2(2.2f, 2.6f), StationParts.MatColor);
+        BoxCollider dropZone = StationParts.Zone(root, InputMatOffset, new Vector2(2.2f, 2.6f));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject press = StationParts.Child(root.Transform, "Press", new Vector3(0f, 3.0f, 0f));

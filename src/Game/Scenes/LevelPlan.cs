@@ -104,8 +104,11 @@ public sealed record HoleEntrancePlan(Vector3 LiftPadAt, Vector3 DropAreaAt);
 /// </summary>
 public static class LevelPlans
 {
-    /// <summary>The stations both levels start from; a level changes what it needs.</summary>
-    private static readonly StationsPlan Road = new()
+    /// <summary>
+    /// The stations both levels start from; a level changes what it needs, but not where the
+    /// crusher stands: the market corner's guide ring lies on its drop mat on every level.
+    /// </summary>
+    public static readonly StationsPlan Road = new()
     {
         CrusherAt = new Vector3(-10.5f, 0f, -15.6f),
         CrusherCapacity = 20,
@@ -123,8 +126,8 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
-    /// <summary>Beside the crusher's corner, west of the player's start.</summary>
-    private static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
+    /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
+    public static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
 
     /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>
     public static readonly LevelPlan Level1 = new()

@@ -21,6 +21,9 @@ public static class MarketCorner
     public static readonly Vector3 DoorPosition = new(-9f, 0f, -10f);
     public static readonly Vector3 ShedPosition = new(11f, 0f, -8f);
 
+    /// <summary>The first guide ring: among the wood junk just north of the player's start.</summary>
+    public static readonly Vector3 GoodsTargetAt = new(-2.2f, 0f, -10.2f);
+
     private static readonly (CollectType Kind, Vector3 At)[] LooseGoods =
     {
         (CollectType.Wood, new(-2f, 0f, -11f)),
@@ -43,12 +46,26 @@ public static class MarketCorner
         var corner = new GameObject("MarketCorner");
         BuildLooseGoods(corner.Transform);
         BuildGift(BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5), GiftKey);
-        Door door = BuildDoor(corner.Transform, DoorPosition);
+        BuildDoor(corner.Transform, DoorPosition);
         BuildShed(corner.Transform, ShedPosition);
-        IndTargeter pileTarget = BuildTarget(corner.Transform, "tutorialMoneyPile", MoneyPilePosition + new Vector3(0f, 0f, 2.2f));
-        IndTargeter doorTarget = BuildTarget(corner.Transform, "tutorialDoor", door.Transform.Position + new Vector3(0f, 0f, -2f));
-        BuildGuide(player, pileTarget, doorTarget);
+        BuildGuide(player, BuildTutorial(corner.Transform));
+        corner.AddComponent<TutorialStart>();
     }
+
+    /// <summary>
+    /// The first launch's guide, each target something the player can do right then: the wood
+    /// junk lying about (its pick-ups fill the counter and arm the next target), the crusher's
+    /// drop mat (its first drops arm the next), the money pile (collected where the ring lies;
+    /// the first pad then points the arrow at itself once the wallet can pay it), and, once that
+    /// pad is bought, the lift pad up to the hole game. Each ring hides itself when reached.
+    /// </summary>
+    public static IndTargeter[] BuildTutorial(Transform parent) => new[]
+    {
+        BuildTarget(parent, "tutorialGoods", GoodsTargetAt, advances: false),
+        BuildTarget(parent, "tutorialCrusher", LevelPlans.Road.CrusherAt + Crushers.InputMatOffset, advances: false),
+        BuildTarget(parent, "tutorialMoneyPile", MoneyPilePosition, advances: false),
+        BuildTarget(parent, "tutorialLiftPad", LevelPlans.HoleEntrance.LiftPadAt, advances: false),
+    };
 
     public static CollectableList BuildLooseGoods(Transform parent)
     {
@@ -121,8 +138,14 @@ public static class MarketCorner
         var frame = new GameObject("Door", parent);
         frame.Transform.Position = at;
         Color wall = Color.FromHex("#D8CBB0");
-        frame.AddVisual("WallLeft", PrimitiveMesh.Cube, wall, new Vector3(-2.6f, 1.25f, 0f), new Vector3(2.2f, 2.5f, 0.3f));
-        frame.AddVisual("WallRight", PrimitiveMesh.Cube, wall, new Vector3(2.6f, 1.25f, 0f), new Vector3(2.2f, 2.5f, 0.3f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wallAt = new Vector3(side * 2.6f, 1.25f, 0f);
+            var size = new Vector3(2.2f, 2.5f, 0.3f);
+            frame.AddVisual(side < 0 ? "WallLeft" : "WallRight", PrimitiveMesh.Cube, wall, wallAt, size);
+            StationParts.Solid(frame, wallAt, size);
+        }
+
         frame.AddVisual("Lintel", PrimitiveMesh.Cube, wall, new Vector3(0f, 2.65f, 0f), new Vector3(7.4f, 0.3f, 0.3f));
 
         Transform left = Leaf(frame, "LeftLeaf", -0.75f);
@@ -157,7 +180,9 @@ public static class MarketCorner
         Color post = Color.FromHex("#7A5A3A");
         for (int i = 0; i < 4; i++)
         {
-            shed.AddVisual($"Post{i}", PrimitiveMesh.Cube, post, new Vector3((i % 2 * 3f) - 1.5f, 1.2f, (i / 2 * 3f) - 1.5f), new Vector3(0.2f, 2.4f, 0.2f));
+            var postAt = new Vector3((i % 2 * 3f) - 1.5f, 1.2f, (i / 2 * 3f) - 1.5f);
+            shed.AddVisual($"Post{i}", PrimitiveMesh.Cube, post, postAt, new Vector3(0.2f, 2.4f, 0.2f));
+            StationParts.Solid(shed, postAt, new Vector3(0.2f, 2.4f, 0.2f));
         }
 
         var roofObject = new GameObject("Roof", shed.Transform);
@@ -175,8 +200,11 @@ public static class MarketCorner
         return roof;
     }
 
-    /// <summary>A tutorial target: a ring on the floor that records its key when the player steps in.</summary>
-    public static IndTargeter BuildTarget(Transform parent, string key, Vector3 at)
+    /// <summary>
+    /// A tutorial target: a ring on the floor that records its key when the player steps in; it
+    /// then advances the guide or, when something else the player does advances it, only hides.
+    /// </summary>
+    public static IndTargeter BuildTarget(Transform parent, string key, Vector3 at, bool advances = true)
     {
         var target = new GameObject(key, parent);
         target.Transform.Position = at;
@@ -185,7 +213,7 @@ public static class MarketCorner
         IndTargeter targeter = target.AddComponent<IndTargeter>();
         targeter.targeterName = key;
         targeter.delayTime = 0.5f;
-        targeter.indicatorActivatorActive = true;
+        targeter.indicatorActivatorActive = advances;
         target.SetActive(false);
         return targeter;
     }
@@ -213,6 +241,11 @@ public static class MarketCorner
         var counter = new GameObject("GemCounter", player.Root);
         counter.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
         manager.gemCounter = counter.AddComponent<WorldText>().Set("", 0.7f, Color.White);
+
+        // The counter says what it counts: only wood junk fills it.
+        var caption = new GameObject("Caption", counter.Transform);
+        caption.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        caption.AddComponent<WorldText>().Set("Wood junk", 0.45f, Color.Lerp(GoodsLook.ColorOf(CollectType.Wood), Color.White, 0.45f));
         counter.SetActive(false);
         return manager;
     }

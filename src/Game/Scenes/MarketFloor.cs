@@ -16,9 +16,12 @@ public static class MarketFloor
     /// <summary>Where the player stands when a level opens.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
 
+    /// <summary>How far inside the paving's side and north edges the player's centre stops: its body stays on the paving, not half over the grass.</summary>
+    public const float EdgeMargin = 0.6f;
+
     /// <summary>The rectangle (x, z) the player walks within: the paving and the road along its south edge.</summary>
-    public static readonly Vector2 WalkAreaMin = new(-Width / 2f, -(Depth / 2f) - 2f);
-    public static readonly Vector2 WalkAreaMax = new(Width / 2f, (Depth / 2f) - 2f);
+    public static readonly Vector2 WalkAreaMin = new((-Width / 2f) + EdgeMargin, -(Depth / 2f) - 2f);
+    public static readonly Vector2 WalkAreaMax = new((Width / 2f) - EdgeMargin, (Depth / 2f) - 2f - EdgeMargin);
 
     /// <summary>A level's layout; <paramref name="areas"/> places the areas built on the floor (stations, desks, pads).</summary>
     public static Prefab Create(string name, MarketLook look, Action<Transform>? areas = null) => new(name, root =>
@@ -68,6 +71,7 @@ public static class MarketFloor
         crate.Transform.LocalPosition = at;
         crate.AddVisual("Box", PrimitiveMesh.Cube, color, new Vector3(0f, 0.5f, 0f));
         crate.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.15f, 1.02f));
+        StationParts.Solid(crate, new Vector3(0f, 0.5f, 0f), Vector3.One);
     }
 
     private static void Barrel(GameObject parent, Vector3 at, Color color)
@@ -75,6 +79,7 @@ public static class MarketFloor
         var barrel = new GameObject("Barrel", parent.Transform);
         barrel.Transform.LocalPosition = at;
         barrel.AddVisual("Body", PrimitiveMesh.Cylinder, color, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
+        StationParts.Solid(barrel, new Vector3(0f, 0.6f, 0f), new Vector3(0.8f, 1.2f, 0.8f));
     }
 
     private static void Tree(GameObject parent, Vector3 at, Color foliage)
@@ -91,6 +96,7 @@ public static class MarketFloor
         lamp.Transform.LocalPosition = at;
         lamp.AddVisual("Post", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 1.5f, 0.15f));
         lamp.AddVisual("Globe", PrimitiveMesh.Sphere, Color.FromHex("#FFF4C2"), new Vector3(0f, 3.1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        StationParts.Solid(lamp, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
     }
 }
 

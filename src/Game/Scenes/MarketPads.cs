@@ -53,12 +53,12 @@ public static class MarketPads
                 pads[i].buyAreas = new[] { pads[i + 1].GameObject };
             }
 
-            // The first pad is paid from the money lying about: the guide arrow shows the way to it at
-            // once, instead of waiting for the wallet to afford it.
+            // Every pad, the first too, points the guide arrow at itself only once the wallet can pay
+            // it: the first is paid from the money pile the guide leads to before it, and its unlock
+            // moves the guide on to the lift pad.
             if (i == 0)
             {
-                pads[i].checkMoneyActive = false;
-                pads[i].IndicatorActive = true;
+                pads[i].indTutorialActive = true;
             }
             else
             {

@@ -40,6 +40,12 @@ public static class PlayerBuilder
 
         var character = new GameObject("Character", root.Transform);
         CharacterRig rig = CharacterRig.Build(character, new CharacterLook(Color.FromHex("#F26B5B"), Color.FromHex("#F5D0A9"), Color.FromHex("#3A4660")));
+
+        // The shopkeeper shows through the stations and his own stack as a silhouette, so he is never lost behind them.
+        foreach (MeshRenderer part in character.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            part.ShowThroughOccluders = true;
+        }
         CapsuleCollider capsule = character.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Radius = 0.35f;

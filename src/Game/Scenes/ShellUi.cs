@@ -48,7 +48,8 @@ public static class ShellUi
     {
         ("Tip", "Walk onto a money pile to collect it."),
         ("Tip", "Stand on a pad to pay for it step by step."),
-        ("Tip", "Upgrade the hole to swallow bigger things."),
+        // Shown on the third trip up; it promises no upgrade until the hole's panel has one to sell.
+        ("Tip", "Everything the hole swallows lands on the HOLE DROP mat in the market."),
     };
 
     public static readonly string[] LoadingMessages =
@@ -99,8 +100,10 @@ public static class ShellUi
         Button pause = Ui.NewButton("PauseButton", ingame.Transform, TopRight, new Vector2(-100f, -110f), new Vector2(120f, 120f), Pill, ui.pauseLevelButton, Sprite.Circle);
         Ui.NewText("Bars", pause.Transform, Middle, Vector2.Zero, new Vector2(120f, 120f), "II", 56f, Color.White).Bold = true;
 
-        Text full = Ui.NewText("FullCapacityText", ingame.Transform, Middle, new Vector2(0f, 260f), new Vector2(600f, 110f), "MAX", 90f, Warn);
-        full.Bold = true;
+        // "MAX" sits in a pill of its own under the wallet, clear of the player, its stack and the counters above the stations.
+        Image full = Ui.NewImage("FullCapacityText", ingame.Transform, Top, new Vector2(0f, -390f), new Vector2(300f, 110f), Pill, Sprite.RoundedRectOf(55f));
+        full.RaycastTarget = false;
+        Ui.NewText("Text", full.Transform, Middle, Vector2.Zero, new Vector2(280f, 100f), "MAX", 80f, Warn).Bold = true;
         ui.fullCapacityText = full.GameObject;
         full.GameObject.SetActive(false);
 

@@ -11,6 +11,15 @@ public sealed class MeshRenderer : Component
 
     public Material Material { get; set; } = new();
 
+    /// <summary>
+    /// Where something opaque stands in front of it, it shows through as a flat silhouette in
+    /// <see cref="SilhouetteColor"/>: the player behind a station or behind its own stack.
+    /// </summary>
+    public bool ShowThroughOccluders { get; set; }
+
+    /// <summary>The colour (alpha included) of the silhouette drawn for <see cref="ShowThroughOccluders"/>.</summary>
+    public static Color SilhouetteColor { get; } = new(0.16f, 0.22f, 0.42f, 0.6f);
+
     /// <summary>Sets the mesh and material in one call: <c>go.AddComponent&lt;MeshRenderer&gt;().Set(PrimitiveMesh.Cube, new Material(color))</c>.</summary>
     public MeshRenderer Set(Mesh mesh, Material material)
     {

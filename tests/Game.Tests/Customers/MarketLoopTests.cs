@@ -11,8 +11,6 @@ namespace Stallkeeper.Game.Tests;
 /// </summary>
 public class MarketLoopTests
 {
-    private static readonly Vector2 Finger = new(270f, 380f);
-
     private static PlayerController Player => PlayerController.Instance!;
 
     [Fact]
@@ -30,7 +28,7 @@ public class MarketLoopTests
             // A later launch opens the hole level; this restart resumes on the market floor.
             keys.DeleteKey("firstopengame");
         });
-        Open(second);
+        Finger.Open(second);
         HeadlessHost host = second.Host;
         ProcessMachine machine = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
         StandFishTezgah stall = Component.FindObjectsOfType<StandFishTezgah>().Single(s => s.marketType == MarketType.Toys);
@@ -51,12 +49,12 @@ public class MarketLoopTests
 
         // The notes go to the wallet, and the wallet buys the next pad.
         int pile = desk.moneyArea!.moneyList.Sum(n => n.banknotValue);
-        WalkInto(host, desk.moneyArea.GetComponent<BoxCollider>()!, 1f);
+        Finger.WalkInto(host, desk.moneyArea.GetComponent<BoxCollider>()!, 1f);
         Assert.Equal(50 + pile, Globals.moneyAmount);
         Assert.Equal(0, second.Keys.GetInt(desk.TotalValueKey));
         Assert.True(Globals.moneyAmount >= electronicsPad.cost);
 
-        WalkTo(host, electronicsPad.Transform.Position);
+        Finger.WalkTo(host, electronicsPad.Transform.Position);
         Assert.True(host.RunUntil(() => second.Keys.GetInt("Level1ElectronicsPad") == 1, 6f));
         Assert.Equal(50 + pile - electronicsPad.cost, Globals.moneyAmount);
         Assert.Equal(Globals.moneyAmount, second.Keys.GetInt(GameManager.MoneyKey));
@@ -70,16 +68,16 @@ public class MarketLoopTests
     {
         // Disposed however its asserts end, so a failure here leaves no world running for later tests.
         using var first = new GameWorld();
-        Open(first);
+        Finger.Open(first);
         HeadlessHost host = first.Host;
 
         // The notes lying in the corner pay for the first pad.
-        WalkTo(host, MarketCorner.MoneyPilePosition);
+        Finger.WalkTo(host, MarketCorner.MoneyPilePosition);
         Assert.True(host.RunUntil(() => Globals.moneyAmount == 60, 3f));
         BuyArea toysPad = Pad("Level1ToysPad");
         BuyArea electronicsPad = Pad("Level1ElectronicsPad");
         Assert.False(electronicsPad.GameObject.ActiveSelf);
-        WalkTo(host, toysPad.Transform.Position);
+        Finger.WalkTo(host, toysPad.Transform.Position);
         Assert.True(host.RunUntil(() => first.Keys.GetInt("Level1ToysPad") == 1, 4f));
         Assert.Equal(50, Globals.moneyAmount);
 
@@ -105,47 +103,47 @@ public class MarketLoopTests
 
             if (stack.collectionTrs.Count >= 6)
             {
-                WalkInto(host, crusher.dropZone!, 2.5f);
+                Finger.WalkInto(host, crusher.dropZone!, 2.5f);
             }
 
-            WalkTo(host, garbage.Transform.Position);
+            Finger.WalkTo(host, garbage.Transform.Position);
             host.RunSeconds(0.6f);
         }
 
-        WalkInto(host, crusher.dropZone!, 3f);
+        Finger.WalkInto(host, crusher.dropZone!, 3f);
         Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count >= 4, 10f));
 
         // Plastic from its pile into the toys machine, round the north side of the crusher's housing.
-        WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
-        WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1.5f);
+        Finger.WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
+        Finger.WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1.5f);
         int plastic = stack.collectionTrs.Count(c => c.collectType == CollectType.Plastic);
         Assert.True(plastic >= 4);
-        WalkInto(host, machine.dropZone!, 2f);
+        Finger.WalkInto(host, machine.dropZone!, 2f);
         Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
 
         // The first toys to the stall, while the machine goes on making the rest.
         Assert.True(host.RunUntil(() => machine.productCollectionList.Count >= 3, 10f));
-        WalkInto(host, machine._CollectProducts!.zone!, 1f);
-        WalkInto(host, stall.dropZone!, 2f);
+        Finger.WalkInto(host, machine._CollectProducts!.zone!, 1f);
+        Finger.WalkInto(host, stall.dropZone!, 2f);
         Assert.True(stall.droppedCollectionList.Count + ShopperGoods() >= 3);
 
         // Shoppers take them, queue and pay while the player stands behind the desk, reached round its east end.
         RoundDesk(host, desk, -1.5f, 1.4f);
-        WalkInto(host, desk, 0.2f);
+        Finger.WalkInto(host, desk, 0.2f);
         Assert.True(host.RunUntil(() => desk.moneyArea!.moneyList.Count >= 2, 60f));
         host.RunSeconds(1f);
 
         // The plastic held back goes through the crusher into the machine just before the game is quit.
         Assert.False(heldBack.isCollected);
         RoundDesk(host, desk, 1.4f, -1.5f);
-        WalkTo(host, heldBack.Transform.Position);
+        Finger.WalkTo(host, heldBack.Transform.Position);
         host.RunSeconds(0.6f);
 
-        WalkInto(host, crusher.dropZone!, 2f);
+        Finger.WalkInto(host, crusher.dropZone!, 2f);
         Assert.True(host.RunUntil(() => crusher.plasticCollectionList.Count > 0, 5f));
-        WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
-        WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1f);
-        WalkInto(host, machine.dropZone!, 0.5f);
+        Finger.WalkTo(host, crusher.Transform.Position + new Vector3(0f, 0f, 2.5f));
+        Finger.WalkInto(host, crusher._CollectProducts[MineCrusher.Plastic].zone!, 1f);
+        Finger.WalkInto(host, machine.dropZone!, 0.5f);
         Assert.DoesNotContain(stack.collectionTrs, c => c.collectType == CollectType.Plastic);
 
         // Quit in the middle, once the machine has taken its input: a product still riding through it comes back too.
@@ -156,50 +154,12 @@ public class MarketLoopTests
 
     private static BuyArea Pad(string key) => Component.FindObjectsOfType<BuyArea>(true).Single(p => p.buyName == key);
 
-    private static void Open(GameWorld world)
-    {
-        world.Boot();
-        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
-        Assert.True(world.Host.RunUntil(() => world.Host.Engine.GetSystem<UiSystem>().Raycast(Finger) is null, 5f));
-    }
-
-    private static void WalkInto(HeadlessHost host, Component zone, float stay)
-    {
-        Vector3 c = zone.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center : zone.Transform.Position;
-        WalkTo(host, new Vector3(c.X, 0f, c.Z));
-        host.RunSeconds(stay);
-    }
-
     /// <summary>Walks past the desk's east end, from one side of its counter (local z) to the other.</summary>
     private static void RoundDesk(HeadlessHost host, Component desk, float fromZ, float toZ)
     {
         Vector3 at = desk.Transform.Position;
-        WalkTo(host, at + new Vector3(2.3f, 0f, fromZ));
-        WalkTo(host, at + new Vector3(2.3f, 0f, toZ));
-    }
-
-    /// <summary>Steers the player with the finger: press, drag toward the target every frame, release when there.</summary>
-    private static void WalkTo(HeadlessHost host, Vector3 target)
-    {
-        host.Press(Finger);
-        bool arrived = false;
-        for (int frame = 0; frame < 60 * 20 && !arrived; frame++)
-        {
-            Vector3 d = target - Player.Root.Position;
-            var flat = new Vector2(d.X, d.Z);
-            arrived = flat.Length() < 0.25f;
-            if (!arrived)
-            {
-                host.DragTo(Finger + (Vector2.Normalize(flat) * 150f), 1);
-            }
-        }
-
-        host.Release();
-        Assert.True(arrived, $"the player did not reach {target}");
-
-        // Let go, the character glides a little; it is put back on the spot it walked to.
-        host.Step(2);
-        Player.Root.Position = new Vector3(target.X, Player.Root.Position.Y, target.Z);
+        Finger.WalkTo(host, at + new Vector3(2.3f, 0f, fromZ));
+        Finger.WalkTo(host, at + new Vector3(2.3f, 0f, toZ));
     }
 
     /// <summary>What a restart must keep: machine and stall stock, the desk's pile and its keys, the pads.</summary>

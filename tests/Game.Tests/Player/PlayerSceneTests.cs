@@ -16,6 +16,14 @@ public class PlayerSceneTests
         Assert.True(host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
         PlayerController player = PlayerController.Instance!;
 
+        // The pads also arm the hint while the wallet cannot pay them; put away, only the magnet arms it here.
+        foreach (BuyArea pad in Component.FindObjectsOfType<BuyArea>())
+        {
+            pad.GameObject.SetActive(false);
+        }
+
+        IndicatorManager.Instance!.transUpIndActive = false;
+
         // The loading screen fades away over its last moments and takes presses until it is gone.
         Assert.True(host.RunUntil(() => host.Engine.GetSystem<UiSystem>().Raycast(new Vector2(270f, 380f)) is null, 5f));
         CollectableList loose = CollectableList.Instance!;

@@ -14,7 +14,7 @@ public abstract class StackCollect : Component
     /// <summary>Development log line of a hand-over whose item was destroyed in flight.</summary>
     internal const string LostItemLine = "NULLLLLLLLLL";
 
-    private const string CollectableCountKey = "collectablecount";
+    public const string CollectableCountKey = "collectablecount";
 
     public float oscillationHalfLife = 10f;
     public float turnSpeed = 100f;

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game.Tests;
+
+/// <summary>
+/// A first launch as a new player meets it, played with a scripted finger on the real level 1:
+/// the guide arrow leads from one target to the next, and each target is something the player
+/// can do with the money and goods in hand at that moment: the wood junk, the crusher's drop
+/// mat, the money pile, the first pad once the wallet pays it, and the lift pad up to a first
+/// hole game.
+/// </summary>
+public class FirstLaunchTests
+{
+    private static PlayerController Player => PlayerController.Instance!;
+
+    private static IndicatorManager Guide => IndicatorManager.Instance!;
+
+    [Fact]
+    public void The_guide_leads_through_targets_each_doable_with_what_the_player_has_then()
+    {
+        using var world = new GameWorld();
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        BuyArea firstPad = Component.FindObjectsOfType<BuyArea>().Single(p => p.buyName == "Level1ToysPad");
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        StackCollect stack = Player._stackCollect!;
+
+        // The wood junk first, not the pad an empty wallet cannot pay; it stays so while the pads check the wallet.
+        host.RunSeconds(1.5f);
+        Assert.Equal(0, Globals.moneyAmount);
+        AssertPointsAt(Target("tutorialGoods").Transform, "at the start");
+        List<Collectable> wood = Loose().Where(c => c.collectID == 0).ToList();
+        Assert.True(wood.Count >= MarketCorner.FirstPickUps, $"only {wood.Count} wood junk to pick up");
+        Finger.WalkTo(host, Target("tutorialGoods").Transform.Position);
+        foreach (Collectable piece in wood.OrderBy(c => Vector3.Distance(c.Transform.Position, Player.Root.Position)))
+        {
+            if (world.Keys.GetInt(StackCollect.CollectableCountKey) >= MarketCorner.FirstPickUps)
+            {
+                break;
+            }
+
+            if (!piece.isCollected)
+            {
+                Finger.WalkTo(host, piece.Transform.Position);
+                host.RunSeconds(0.5f);
+            }
+        }
+
+        Assert.True(host.RunUntil(() => !Target("tutorialGoods").GameObject.ActiveSelf, 2f), "the reached goods ring stays");
+        AssertPointsAt(Target("tutorialCrusher").Transform, "after the first wood junk");
+
+        // The crusher's mat, where the carried junk goes; enough junk lies about for its first drops.
+        Assert.True(Loose().Count + stack.collectionTrs.Count >= MineCrusher.TutorialDrops, "too little junk for the crusher's first drops");
+        Vector3 aboveCrusher = crusher.dropZone!.Bounds.Center with { Y = 0f, Z = crusher.Transform.Position.Z + 3f };
+        while (world.Keys.GetInt(MineCrusher.TutorialKey) < MineCrusher.TutorialDrops)
+        {
+            if (stack.collectionTrs.Count == 0)
+            {
+                Collectable next = Loose().OrderBy(c => Vector3.Distance(c.Transform.Position, Player.Root.Position)).First();
+                Finger.WalkTo(host, next.Transform.Position);
+                host.RunSeconds(0.5f);
+                continue;
+            }
+
+            Finger.WalkTo(host, aboveCrusher);
+            Finger.WalkInto(host, crusher.dropZone!, 2.5f);
+            Finger.WalkTo(host, aboveCrusher);
+        }
+
+        AssertPointsAt(Target("tutorialMoneyPile").Transform, "after the crusher's first drops");
+
+        // The money pile, on its ring: the wallet then pays the first pad, and the arrow goes there.
+        Finger.WalkTo(host, new Vector3(MarketCorner.MoneyPilePosition.X, 0f, aboveCrusher.Z));
+        Finger.WalkTo(host, Target("tutorialMoneyPile").Transform.Position);
+        Assert.True(host.RunUntil(() => Globals.moneyAmount == 60, 3f), $"the pile paid {Globals.moneyAmount}");
+        Assert.True(host.RunUntil(() => ReferenceEquals(Guide.targetPos, firstPad.Transform), 1.5f), "the arrow did not move on to the first pad");
+        Assert.True(Globals.moneyAmount >= firstPad.cost);
+        Assert.True(host.RunUntil(() => !Target("tutorialMoneyPile").GameObject.ActiveSelf, 1f), "the reached money pile ring stays");
+
+        // The pad, bought; after its tour the arrow leads to the lift pad.
+        Finger.WalkTo(host, firstPad.Transform.Position);
+        Assert.True(host.RunUntil(() => world.Keys.GetInt("Level1ToysPad") == 1, 4f));
+        Assert.True(host.RunUntil(() => Player.ControlOn && Target("tutorialLiftPad").GameObject.ActiveSelf, 8f));
+        AssertPointsAt(Target("tutorialLiftPad").Transform, "after the first pad");
+
+        // The lift pad takes the player up to the first hole game, free of charge.
+        Finger.WalkTo(host, Target("tutorialLiftPad").Transform.Position);
+        Assert.True(host.RunUntil(() => world.Ui.startCanvas!.ActiveSelf, 7f), "no hole game started");
+
+        // The new workshop's card, saying what it takes, may still be up: a tap on it puts it away.
+        if (PopUpManager.Instance!.currentPopUp is { ActiveSelf: true } card)
+        {
+            host.Tap(new Vector2(270f, 555f));
+            Assert.True(host.RunUntil(() => !card.ActiveSelf, 2f));
+        }
+
+        // The how-to-play panel first, then the tap that starts the game.
+        TutorialPanel howTo = Component.FindObjectOfType<TutorialPanel>()!;
+        host.Tap(howTo.tutorial1GO!.Transform.Find("NextButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(host.RunUntil(() => !howTo.GameObject.ActiveSelf, TutorialPanel.PageTwoSeconds + 1.5f));
+        host.Tap(new Vector2(270f, 480f));
+        Assert.True(HoleManager.Instance!._holeTimer!.GameRunning);
+        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>The corner's guide is shared by the levels: its rings must lie on each level's crusher mat and lift pad.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_level_keeps_its_crusher_and_lift_pad_under_the_guide_rings(int level)
+    {
+        LevelPlan plan = LevelPlans.All[level];
+        Assert.Equal(LevelPlans.Road.CrusherAt, plan.Stations.CrusherAt);
+        Assert.Equal(LevelPlans.HoleEntrance.LiftPadAt, plan.HoleEntrance.LiftPadAt);
+    }
+
+    private static IndTargeter Target(string key) =>
+        Component.FindObjectsOfType<IndTargeter>(includeInactive: true).Single(t => t.targeterName == key);
+
+    private static List<Collectable> Loose() =>
+        Component.FindObjectsOfType<CollectableList>().SelectMany(l => l.collectables).Where(c => c != null && !c.isCollected).ToList();
+
+    private static void AssertPointsAt(Transform target, string when)
+    {
+        Assert.True(Guide.indicator!.ActiveSelf, $"no arrow {when}");
+        Assert.True(ReferenceEquals(Guide.targetPos, target), $"the arrow points at {Guide.targetPos?.GameObject.Name ?? "nothing"} {when}, not at {target.GameObject.Name}");
+        Assert.True(target.GameObject.ActiveSelf, $"{target.GameObject.Name} is not shown {when}");
+    }
+}
