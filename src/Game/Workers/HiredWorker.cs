@@ -142,11 +142,14 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
         stack.collectActive = true;
         List<Collectable> items = stack.collectionTrs;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            if (items[i] != null)
+            Collectable item = items[i];
+            if (item is not null && item.IsAlive)
             {
-                Destroy(items[i].GameObject);
+                // Out of the stack's list as it goes, so no list holds a destroyed item.
+                item.MoveTo(null);
+                Destroy(item.GameObject);
             }
         }
 
