@@ -225,6 +225,9 @@ public static class ShellUi
         TutorialPanel tutorial = panel.AddComponent<TutorialPanel>();
         FullScreen("Dim", panel.Transform, Dim);
 
+        // A card over the start screen's own caption, so only the panel's button asks for a tap.
+        Ui.NewImage("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(1000f, 1000f), new Color(Panel.R, Panel.G, Panel.B, 1f), Sprite.RoundedRectOf(60f));
+
         GameObject page1 = Ui.NewStretched("Page1", panel.Transform).GameObject;
         Ui.NewText("Text", page1.Transform, Middle, new Vector2(0f, 200f), new Vector2(940f, 400f), "Drag anywhere to steer the hole.\nSwallow junk before the time runs out.", 60f, Color.White);
         Button next = LabelledButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose, "Next", 68f);
