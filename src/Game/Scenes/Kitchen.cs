@@ -7,11 +7,12 @@ namespace Stallkeeper.Game;
 public sealed record KitchenLayout(FishIced IceMachine, FishButcher Butcher, SquidCooker SquidCooker, SushiCooker SushiCooker, WorkArea Area);
 
 /// <summary>
-/// The kitchen in the north-east corner, where the aquarium hall stands: raws from the hole's pond
-/// go in on each station's mat (south side), products pile on its east side.
+/// The kitchen in the north-east corner, where the aquarium hall stands, between the shoppers' exits:
+/// raws from the hole's pond go in on each station's mat (south side), dishes pile on its north side.
 /// <code>
-///  north   [ squid cooker ]  [ sushi cooker ]
-///  south   [ ice machine  ]  [ butcher      ]
+///  north   [ iced ]  [ fillets ]  [ squid ]  [ sushi ]     (piles)
+///          [ ice  ]  [ butcher ]  [ squid ]  [ sushi ]     (stations)
+///  south   [ mat  ]  [ mat     ]  [ mat   ]  [ mat   ]
 /// </code>
 /// The sushi cooker takes the ice machine's iced fish; the others take raws.
 /// </summary>
@@ -20,6 +21,8 @@ public static class Kitchen
     private static readonly Color Steel = Color.FromHex("#C3CCD6");
     private static readonly Color Tile = Color.FromHex("#E8F1F2");
     private static readonly Color Hot = Color.FromHex("#E0663A");
+    private static readonly Vector3 MatAt = new(0f, 0f, -1.6f);
+    private static readonly Vector2 MatSize = new(1.6f, 1.6f);
 
     /// <summary>The kitchen of a level; station keys are prefixed with <paramref name="prefix"/>.</summary>
     public static KitchenLayout Build(Transform root, string prefix, KitchenPlan plan)
@@ -38,7 +41,7 @@ public static class Kitchen
     private static FishIced IceMachine(Transform parent, Vector3 at, string name, KitchenPlan plan)
     {
         (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "IceMachine", at, Color.FromHex("#7FC8E8"), KitchenGoods.IcedFishId, KitchenGoods.Species[1]);
-        root.AddVisual("Frost", PrimitiveMesh.Cube, Color.FromHex("#EAF8FC"), new Vector3(0f, 1.32f, 0f), new Vector3(1.5f, 0.12f, 1.5f));
+        root.AddVisual("Frost", PrimitiveMesh.Cube, Color.FromHex("#EAF8FC"), new Vector3(0f, 1.32f, 0f), new Vector3(1.3f, 0.12f, 1.1f));
         FishIced machine = root.AddComponent<FishIced>();
         Wire(machine, root, name, KitchenGoods.FishIds, CollectType.All, plan.IceCapacity, plan.IceWait, oneToOne: false);
         machine.icedFishPrefab = KitchenGoods.IcedFish;
@@ -100,13 +103,13 @@ public static class Kitchen
     private static (GameObject Root, CollectProduct Pile, Transform[] Slots) Frame(Transform parent, string name, Vector3 at, Color color, int productId, CollectType productKind)
     {
         GameObject root = StationParts.Child(parent, name, at);
-        StationParts.SolidBlock(root, root, "Body", color, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.6f));
-        root.AddVisual("Top", PrimitiveMesh.Cube, Steel, new Vector3(0f, 1.24f, 0f), new Vector3(1.7f, 0.08f, 1.5f));
-        StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, -2f), new Vector2(2f, 2f), Tile);
-        StationParts.Zone(root, new Vector3(0f, 0f, -2f), new Vector2(2f, 2f));
+        StationParts.SolidBlock(root, root, "Body", color, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.4f));
+        root.AddVisual("Top", PrimitiveMesh.Cube, Steel, new Vector3(0f, 1.24f, 0f), new Vector3(1.5f, 0.08f, 1.3f));
+        StationParts.Mat(root, "InputMat", MatAt, MatSize, Tile);
+        StationParts.Zone(root, MatAt, MatSize);
         CollectProduct pile = StationParts.PickUpArea(
-            root.Transform, "OutputPile", new Vector3(2.3f, 0f, 0f), CollectProduct.WorkType.player_worker, productId, productKind,
-            new Vector2(2f, 2f), 2, 2, Color.Lerp(color, Color.White, 0.6f), out Transform[] slots);
+            root.Transform, "OutputPile", new Vector3(0f, 0f, 1.8f), CollectProduct.WorkType.player_worker, productId, productKind,
+            MatSize, 2, 2, Color.Lerp(color, Color.White, 0.6f), out Transform[] slots);
         return (root, pile, slots);
     }
 
@@ -120,11 +123,11 @@ public static class Kitchen
         station.fishCountTotal = capacity;
         station.waitTime = waitTime;
         station.onetoOneDropActive = oneToOne;
-        station.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.5f, 0f, -2f), new Vector3(0.5f, 0f, -2f));
+        station.aiTargetPosList = StationParts.DropPoints(root.Transform, MatAt + new Vector3(-0.4f, 0f, 0f), MatAt + new Vector3(0.4f, 0f, 0f));
         station.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.6f, 0f), capacity);
         if (station is ProductionLine line)
         {
-            line.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(0f, 1.3f, -0.5f), 3, 1, 0.5f, 0.5f);
+            line.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(0f, 1.3f, -0.4f), 3, 1, 0.45f, 0.5f);
         }
     }
 

@@ -100,13 +100,13 @@ public sealed record KitchenPlan
 {
     public required Vector3 At { get; init; }
 
-    public Vector3 IceMachineAt { get; init; } = new(-3f, 0f, 0f);
+    public Vector3 IceMachineAt { get; init; } = new(-3.45f, 0f, 0f);
 
-    public Vector3 ButcherAt { get; init; } = new(3f, 0f, 0f);
+    public Vector3 ButcherAt { get; init; } = new(-1.15f, 0f, 0f);
 
-    public Vector3 SquidCookerAt { get; init; } = new(-3f, 0f, 4.5f);
+    public Vector3 SquidCookerAt { get; init; } = new(1.15f, 0f, 0f);
 
-    public Vector3 SushiCookerAt { get; init; } = new(3f, 0f, 4.5f);
+    public Vector3 SushiCookerAt { get; init; } = new(3.45f, 0f, 0f);
 
     public required int IceCapacity { get; init; }
 
@@ -199,10 +199,10 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
-    /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands.</summary>
+    /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
     public static readonly KitchenPlan Kitchen = new()
     {
-        At = new Vector3(11f, 0f, 18f),
+        At = new Vector3(11.55f, 0f, 21.7f),
         IceCapacity = 8,
         IceWait = 1f,
         ButcherCapacity = 6,
