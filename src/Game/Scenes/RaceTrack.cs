@@ -119,9 +119,11 @@ public static class RaceTrack
         road.AddVisual("EdgeLeft", PrimitiveMesh.Cube, Stripe, new Vector3(-(RoadWidth / 2f) + 0.4f, 0.26f, 0f), new Vector3(0.25f, 0.01f, plan.Length + 120f));
         road.AddVisual("EdgeRight", PrimitiveMesh.Cube, Stripe, new Vector3((RoadWidth / 2f) - 0.4f, 0.26f, 0f), new Vector3(0.25f, 0.01f, plan.Length + 120f));
 
-        // Poles and boards along both sides give the run its sense of speed.
+        // Poles and boards along both sides give the run its sense of speed; none by the start,
+        // where the assembly cameras swing round the car.
         var poles = new GameObject("Poles", root);
-        for (float z = -10f; z < plan.Length + 40f; z += PoleSpacing)
+        float startZ = plan.StartAt * plan.Length;
+        for (float z = startZ + PoleSpacing; z < plan.Length + 40f; z += PoleSpacing)
         {
             for (int side = -1; side <= 1; side += 2)
             {
