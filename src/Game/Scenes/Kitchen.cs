@@ -40,7 +40,7 @@ public static class Kitchen
 
     private static FishIced IceMachine(Transform parent, Vector3 at, string name, KitchenPlan plan)
     {
-        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "IceMachine", at, Color.FromHex("#7FC8E8"), KitchenGoods.IcedFishId, KitchenGoods.Species[1]);
+        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "IceMachine", at, Color.FromHex("#7FC8E8"), KitchenGoods.IcedFishId, KitchenGoods.Species[1], ("Fish", KitchenGoods.RawPicture), ("Iced", KitchenGoods.IcedPicture));
         root.AddVisual("Frost", PrimitiveMesh.Cube, Color.FromHex("#EAF8FC"), new Vector3(0f, 1.32f, 0f), new Vector3(1.3f, 0.12f, 1.1f));
         FishIced machine = root.AddComponent<FishIced>();
         Wire(machine, root, name, KitchenGoods.FishIds, CollectType.All, plan.IceCapacity, plan.IceWait, oneToOne: false);
@@ -52,7 +52,7 @@ public static class Kitchen
 
     private static FishButcher Butcher(Transform parent, Vector3 at, string name, KitchenPlan plan)
     {
-        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "Butcher", at, Color.FromHex("#B5675A"), KitchenGoods.FilletId, KitchenGoods.Species[0]);
+        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "Butcher", at, Color.FromHex("#B5675A"), KitchenGoods.FilletId, KitchenGoods.Species[0], ("Fish", KitchenGoods.RawPicture), ("Fillet", KitchenGoods.FilletPicture));
         FishButcher butcher = root.AddComponent<FishButcher>();
         Wire(butcher, root, name, KitchenGoods.FishIds, CollectType.All, plan.ButcherCapacity, plan.CookWait, oneToOne: true);
         butcher.fishButchPosTR = Board(root, new Vector3(-0.4f, 1.35f, 0f)).Transform;
@@ -69,7 +69,7 @@ public static class Kitchen
 
     private static SquidCooker SquidCookerAt(Transform parent, Vector3 at, string name, KitchenPlan plan)
     {
-        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "SquidCooker", at, Color.FromHex("#7A5AA6"), KitchenGoods.FriedSquidId, KitchenGoods.Species[KitchenGoods.SquidSpecies]);
+        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "SquidCooker", at, Color.FromHex("#7A5AA6"), KitchenGoods.FriedSquidId, KitchenGoods.Species[KitchenGoods.SquidSpecies], ("Squid", KitchenGoods.RawPicture), ("Fried", KitchenGoods.SquidPicture));
         SquidCooker cooker = root.AddComponent<SquidCooker>();
         Wire(cooker, root, name, new[] { KitchenGoods.RawFishId(KitchenGoods.SquidSpecies) }, CollectType.All, plan.CookerCapacity, plan.CookWait, oneToOne: true);
         cooker.fishCookPosTR = Stove(root, new Vector3(0f, 1.35f, 0f), out Animator animator);
@@ -86,7 +86,7 @@ public static class Kitchen
 
     private static SushiCooker SushiCookerAt(Transform parent, Vector3 at, string name, KitchenPlan plan)
     {
-        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "SushiCooker", at, Color.FromHex("#3F8F6B"), KitchenGoods.SushiId, KitchenGoods.Species[1]);
+        (GameObject root, CollectProduct pile, Transform[] slots) = Frame(parent, "SushiCooker", at, Color.FromHex("#3F8F6B"), KitchenGoods.SushiId, KitchenGoods.Species[1], ("Iced", KitchenGoods.IcedPicture), ("Sushi", KitchenGoods.SushiPicture));
         SushiCooker cooker = root.AddComponent<SushiCooker>();
         Wire(cooker, root, name, new[] { KitchenGoods.IcedFishId }, CollectType.All, plan.CookerCapacity, plan.CookWait, oneToOne: false);
         cooker.fishCookPosTR = Stove(root, new Vector3(0f, 1.35f, 0f), out Animator animator);
@@ -100,16 +100,20 @@ public static class Kitchen
     }
 
     /// <summary>A kitchen counter: its solid body, the input mat and zone south of it, the counter text and the output pile east of it.</summary>
-    private static (GameObject Root, CollectProduct Pile, Transform[] Slots) Frame(Transform parent, string name, Vector3 at, Color color, int productId, CollectType productKind)
+    private static (GameObject Root, CollectProduct Pile, Transform[] Slots) Frame(
+        Transform parent, string name, Vector3 at, Color color, int productId, CollectType productKind, (string Text, Sprite Picture) takes, (string Text, Sprite Picture) gives)
     {
+        Color ink = Color.Lerp(color, Color.Black, 0.45f);
         GameObject root = StationParts.Child(parent, name, at);
         StationParts.SolidBlock(root, root, "Body", color, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.4f));
         root.AddVisual("Top", PrimitiveMesh.Cube, Steel, new Vector3(0f, 1.24f, 0f), new Vector3(1.5f, 0.08f, 1.3f));
         StationParts.Mat(root, "InputMat", MatAt, MatSize, Tile);
         StationParts.Zone(root, MatAt, MatSize);
+        StationParts.MatLabel(root, MatAt, MatSize, takes.Text, takes.Picture, ink);
         CollectProduct pile = StationParts.PickUpArea(
             root.Transform, "OutputPile", new Vector3(0f, 0f, 1.8f), CollectProduct.WorkType.player_worker, productId, productKind,
             MatSize, 2, 2, Color.Lerp(color, Color.White, 0.6f), out Transform[] slots);
+        StationParts.MatLabel(pile.GameObject, Vector3.Zero, MatSize, gives.Text, gives.Picture, ink);
         return (root, pile, slots);
     }
 

@@ -28,6 +28,15 @@ public static class KitchenGoods
 
     public const int SquidSpecies = 3;
 
+    public static readonly Sprite RawPicture = Sprite.Texture("fish-raw");
+    public static readonly Sprite IcedPicture = Sprite.Texture("dish-iced");
+    public static readonly Sprite FilletPicture = Sprite.Texture("dish-fillet");
+    public static readonly Sprite SquidPicture = Sprite.Texture("dish-squid");
+    public static readonly Sprite SushiPicture = Sprite.Texture("dish-sushi");
+
+    /// <summary>The tins' pictures by grade: silver, gold, diamond.</summary>
+    public static readonly Sprite[] TinPictures = { Sprite.Texture("tin-silver"), Sprite.Texture("tin-gold"), Sprite.Texture("tin-diamond") };
+
     private static readonly Color Ice = Color.FromHex("#CFF3FA");
     private static readonly Color PlateColor = Color.FromHex("#F7F4EE");
 
