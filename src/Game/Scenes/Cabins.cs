@@ -68,6 +68,7 @@ public static class Cabins
             out _);
         WorldText counter = StationParts.Counter(rail.Transform, new Vector3(0f, 2.2f, 0f), capacity);
         GameObject full = StationParts.Sign(rail.Transform, "FullSign", "FULL", new Vector3(0f, 2.75f, 0f), Color.FromHex("#FFD166"));
+        full.AddComponent<OpenLinearScale>();
 
         ShoeRack(root.Transform, new Vector3(-1.9f, 0f, 0.2f));
 
