@@ -47,6 +47,9 @@ public sealed record LevelPlan
     /// <summary>The hole's upgrade levels and prices on this level.</summary>
     public required HoleUpgradeSettings HoleUpgrades { get; init; }
 
+    /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
+    public required DeliveryCarPlan DeliveryCars { get; init; }
+
     /// <summary>The section origins in the given places, indexed by <see cref="MarketType"/>.</summary>
     public static Vector3[] Sections(Vector3 electronics, Vector3 sports, Vector3 toys) => new[] { electronics, sports, toys };
 }
@@ -126,6 +129,18 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
+    /// <summary>The road's middle; the cars drive on its south half.</summary>
+    public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
+
+    /// <summary>The delivery stand's mat on the road's west half, its pad and the car pads north of it on the floor, the worker pads beside the staff room.</summary>
+    public static readonly Vector3 DeliveryStandAt = new(-5f, 0.03f, -22.2f);
+
+    public static readonly Vector3 DeliveryPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 CarPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
+
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
     public static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
 
@@ -170,6 +185,23 @@ public static class LevelPlans
         // Plastic shows up with stage 2, yarn with stage 3.
         Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3),
         HoleUpgrades = new HoleUpgradeSettings(),
+
+        // Gadgets by the van-load: a car of 5 pays 60, a lorry of 12 pays 144.
+        DeliveryCars = new DeliveryCarPlan
+        {
+            StandAt = DeliveryStandAt,
+            RoadCentre = RoadCentre,
+            PadAt = DeliveryPadAt,
+            CarPadAt = CarPadAt,
+            WorkerPadAt = WorkerPadAt,
+            Ordered = MarketType.Electronics,
+            OrderSizes = new[] { 5, 8, 12 },
+            Cooldown = 8f,
+            FishFactor = 0.5f,
+            StandPrice = 900,
+            CarUpgradePrices = new[] { 700, 1600 },
+            WorkerUpgradePrices = new[] { 800, 1800 },
+        },
     };
 
     /// <summary>Level 2: the sections change places, garbage is worth two units, the machines run faster and everything costs more.</summary>
@@ -212,6 +244,17 @@ public static class LevelPlans
             holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
             holeTime = new[] { 35, 40, 45, 50, 55, 65 },
             holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
+        },
+
+        // Toys here, and dearer pads.
+        DeliveryCars = Level1.DeliveryCars with
+        {
+            Ordered = MarketType.Toys,
+            OrderSizes = new[] { 6, 10, 14 },
+            Cooldown = 7f,
+            StandPrice = 1500,
+            CarUpgradePrices = new[] { 1200, 2600 },
+            WorkerUpgradePrices = new[] { 1300, 2800 },
         },
     };
 
