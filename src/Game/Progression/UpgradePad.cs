@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// keeps its level under its own key. A pad whose target is already at its top level takes
 /// nothing.
 /// </summary>
-public abstract class UpgradePad : Component, BuyCamera, IProgressStep
+public abstract class UpgradePad : Component, BuyCamera
 {
     public const float EntryWait = 0.9f;
 
@@ -66,8 +66,6 @@ public abstract class UpgradePad : Component, BuyCamera, IProgressStep
 
     /// <summary>The pad is bought (its flag is stored).</summary>
     public bool Bought => buyName.Length > 0 && KeyStore.GetInt(buyName) == 1;
-
-    public bool StepDone => Bought;
 
     /// <summary>Whether the target can still rise a level.</summary>
     public abstract bool CanLevel { get; }
