@@ -67,6 +67,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         None,
         GoHome,
         Choose,
+        Own,
     }
 
     /// <summary>The step it runs every frame.</summary>
@@ -189,8 +190,29 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     protected void SetStep(WorkerStep step) => following = step;
 
+    /// <summary>Home to look for work again; one already standing at home looks again a second later without walking.</summary>
+    protected void GoHomeForWork()
+    {
+        NewLeg();
+        if (walker is { Standing: true } && Walker.PlanarDistance(Transform.Position, firstPos) <= HomeRadius)
+        {
+            ReachedHome(stay: false);
+            return;
+        }
+
+        SetStep(WorkerStep.StopPositionGo);
+    }
+
     /// <summary>A choice <paramref name="seconds"/> from now, unless a stop comes first.</summary>
     protected void ChooseAfter(float seconds) => After(Pending.Choose, seconds);
+
+    /// <summary>A wait of the worker's own; <see cref="OwnWaitEnded"/> follows unless a stop comes first.</summary>
+    protected void WaitOwn(float seconds) => After(Pending.Own, seconds);
+
+    /// <summary>The end of a wait started by <see cref="WaitOwn"/>.</summary>
+    protected virtual void OwnWaitEnded()
+    {
+    }
 
     /// <summary>Walks toward <paramref name="target"/> on the floor (at its own height); true on the frame it arrives.</summary>
     protected bool WalkTo(Vector3 target, float radius)
@@ -286,9 +308,13 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
                     NewLeg();
                     SetStep(WorkerStep.StopPositionGo);
                 }
-                else
+                else if (due == Pending.Choose)
                 {
                     Choose();
+                }
+                else
+                {
+                    OwnWaitEnded();
                 }
             }
         }
@@ -317,11 +343,14 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     private void GoHome(bool stay)
     {
-        if (!WalkTo(firstPos, HomeRadius))
+        if (WalkTo(firstPos, HomeRadius))
         {
-            return;
+            ReachedHome(stay);
         }
+    }
 
+    private void ReachedHome(bool stay)
+    {
         SetStep(WorkerStep.None);
         agent?.SetDestination(Transform.Position);
         if (stay)

@@ -276,3 +276,23 @@ public class GoodsWorkerTests
         Assert.Equal(RigCart.HandCart, off.rig!.Cart);
     }
 }
+
+public class IdleWorkerAllocationTests
+{
+    [Fact]
+    public void Idle_workers_looking_for_work_every_second_allocate_nothing()
+    {
+        using var world = new WorkerWorld((w, floor) =>
+        {
+            WorkArea area = WorkerWorld.Area(floor);
+            area.AddStand(WorkerWorld.Stand(floor, WorkerWorld.At(0f, 6f), new[] { 1 }));
+            area.AddPile(WorkerWorld.Pile(floor, WorkerWorld.At(0f, -3f), CollectType.Plastic, 1, 0));
+            HiredWorkers.GoodsWorker(floor, "goods", WorkerWorld.At(-3f, -8f), 2, area);
+            HiredWorkers.GarbageWorker(floor, "garbage", WorkerWorld.At(3f, -8f), 2, HoleLevel.BuildDropArea(floor, WorkerWorld.At(-8f, 0f)), Crushers.Create(floor, WorkerWorld.At(8f, 0f), "c", 20, 16, 0.6f));
+        });
+        world.Host.RunSeconds(4f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunSeconds(5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
