@@ -178,21 +178,12 @@ public sealed class MineCrusher : Stand
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
-        if (collectAmount <= 0 || fishCountCurrent <= 0 || _stackCollect.collectionTrs.Count == 0)
+        if (TakeOneInput(collectAmount, _stackCollect) is not { } item)
         {
             return 0;
         }
 
-        Collectable? item = FirstAccepted(_stackCollect);
-        if (item == null)
-        {
-            return 0;
-        }
-
-        _stackCollect.collectActive = false;
         AddUnits(MaterialIndex(item.collectType), item.rawCount);
-        item.MoveTo(droppedCollectionList);
-        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
         KeyStore.SetInt(rawCountKey ??= machineName + RawCountSuffix, droppedCollectionList.Count);
         StartRoutine(DropSequantial(item, _stackCollect));
         return 1;

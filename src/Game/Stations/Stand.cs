@@ -194,6 +194,24 @@ public abstract class Stand : Component
         return null;
     }
 
+    /// <summary>
+    /// The take of a one-per-drop station: the first accepted carried item moves into
+    /// <see cref="droppedCollectionList"/> and the carrier's take gate closes; none while the
+    /// station has no room or the carrier nothing it accepts.
+    /// </summary>
+    protected Collectable? TakeOneInput(int collectAmount, StackCollect stack)
+    {
+        if (collectAmount <= 0 || fishCountCurrent <= 0 || stack.collectionTrs.Count == 0 || FirstAccepted(stack) is not { } item)
+        {
+            return null;
+        }
+
+        stack.collectActive = false;
+        item.MoveTo(droppedCollectionList);
+        stack.currentStackCount = stack.collectionTrs.Count;
+        return item;
+    }
+
     /// <summary>The counter text for a filled count.</summary>
     protected void SetCounter(int filled)
     {
