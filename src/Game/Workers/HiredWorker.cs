@@ -18,6 +18,11 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public const float ChoiceSeconds = 1f;
     public const float DropGateSeconds = 0.1f;
 
+    /// <summary>How far ahead of the feet the middle of the hand cart's and the forklift's load lies, and their half width.</summary>
+    public const float HandCartReach = 1.1f;
+    public const float ForkliftReach = 1.6f;
+    public const float CartRadius = 0.45f;
+
     /// <summary>The highest level: a forklift.</summary>
     public const int MaxLevel = 2;
 
@@ -54,6 +59,9 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Drop gate: stations serve the worker only while it is open.</summary>
     public bool aiDropActive = true;
 
+    private readonly CharacterMover bodyMover = new() { SolidLayers = SolidBody.Mask };
+    private readonly CharacterMover cartMover = new() { Radius = CartRadius, SolidLayers = SolidBody.Mask };
+    private Vector3 legTarget;
     private Pending pending;
     private float pendingIn;
     private float gateOpensIn = -1f;
@@ -222,7 +230,8 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
             return false;
         }
 
-        bool arrived = walker.WalkTo(new Vector3(target.X, Transform.Position.Y, target.Z), radius);
+        legTarget = new Vector3(target.X, Transform.Position.Y, target.Z);
+        bool arrived = walker.WalkTo(legTarget, radius);
         characterStayActive = walker.Standing;
         return arrived;
     }
@@ -332,6 +341,50 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
             default:
                 TaskStep(following);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// After the agent's step: the body, and while walking its cart, are kept out of solid things
+    /// (the agent's paths keep the feet off them, not a cart reaching ahead). Near the end of a leg
+    /// the cart may reach over the station it serves, as the worker stands up to it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (walker is not { Standing: false } || agent is not { Enabled: true })
+        {
+            return;
+        }
+
+        Vector3 feet = Transform.Position;
+        bodyMover.Radius = agent.Radius;
+        Vector3 moved = bodyMover.PushOut(feet);
+        float reach = workerLevel switch
+        {
+            1 => HandCartReach,
+            2 => ForkliftReach,
+            _ => 0f,
+        };
+        if (reach > 0f && Walker.PlanarDistance(moved, legTarget) > reach + CartRadius)
+        {
+            Vector3 forward = Transform.Forward;
+            forward.Y = 0f;
+            if (forward.LengthSquared() > 0.0001f)
+            {
+                // Held back and slid along: a push that would carry the worker on through a thin wall is not taken.
+                forward = Vector3.Normalize(forward);
+                Vector3 cart = moved + (forward * reach);
+                Vector3 push = cartMover.PushOut(cart) - cart;
+                if (Vector3.Dot(push, forward) < 0f)
+                {
+                    moved += push;
+                }
+            }
+        }
+
+        if (moved != feet)
+        {
+            Transform.Position = moved;
         }
     }
 
