@@ -47,6 +47,9 @@ public sealed record LevelPlan
     /// <summary>The hole's upgrade levels and prices on this level.</summary>
     public required HoleUpgradeSettings HoleUpgrades { get; init; }
 
+    /// <summary>The changing cabin, the trash bin, the portal, the order stand and the decorations.</summary>
+    public required FacilitiesPlan Facilities { get; init; }
+
     /// <summary>The section origins in the given places, indexed by <see cref="MarketType"/>.</summary>
     public static Vector3[] Sections(Vector3 electronics, Vector3 sports, Vector3 toys) => new[] { electronics, sports, toys };
 }
@@ -84,6 +87,41 @@ public sealed record StationsPlan
 
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
+}
+
+/// <summary>
+/// The market's smaller places: the Sports section's changing cabin (placed from the section's
+/// origin), the trash bin, the portal to another level, the order stand on the road's east end
+/// and the decorations around the floor.
+/// </summary>
+public sealed record FacilitiesPlan
+{
+    /// <summary>The cabin's booth stands here from the Sports origin, its rail east of it.</summary>
+    public required Vector3 CabinOffset { get; init; }
+
+    public required int CabinRail { get; init; }
+
+    /// <summary>The bin stands on the floor's south edge, its mat north of it.</summary>
+    public required Vector3 TrashBinAt { get; init; }
+
+    public required Vector3 PortalAt { get; init; }
+
+    /// <summary>The index in the level list of the level the portal opens.</summary>
+    public required int PortalTarget { get; init; }
+
+    public required string PortalLabel { get; init; }
+
+    /// <summary>The order stand's take mat, on the road's north lane.</summary>
+    public required Vector3 OrderStandAt { get; init; }
+
+    public required Vector3 RoadCentre { get; init; }
+
+    /// <summary>The section whose product the order cars want.</summary>
+    public required MarketType OrderSection { get; init; }
+
+    public required int OrderSize { get; init; }
+
+    public required DecorPlan Decor { get; init; }
 }
 
 /// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth.</summary>
@@ -124,6 +162,28 @@ public static class LevelPlans
         MachineWait = 1f,
         StallCapacity = 12,
         StallShoppers = 3,
+    };
+
+    /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
+    private static readonly FacilitiesPlan Facilities = new()
+    {
+        CabinOffset = new Vector3(-4f, 0f, 9.5f),
+        CabinRail = 10,
+        TrashBinAt = new Vector3(3.5f, 0f, -19.5f),
+        PortalAt = new Vector3(16f, 0f, -12f),
+        PortalTarget = 1,
+        PortalLabel = "LEVEL 2",
+        OrderStandAt = new Vector3(13f, 0.03f, -22.2f),
+        RoadCentre = new Vector3(0f, 0f, -24f),
+        OrderSection = MarketType.Toys,
+        OrderSize = 6,
+        Decor = new DecorPlan(
+            TrainCentre: new Vector3(0f, 0f, 28.5f),
+            TrainHalfSize: new Vector2(20f, 2f),
+            PoliceCarAt: new Vector3(-23.5f, 0f, -17f),
+            BillboardAt: new Vector3(23.5f, 0f, 2f),
+            CrateHeapAt: new Vector3(23f, 0f, -16f),
+            WelcomeAt: new Vector3(0f, 3.2f, -12f)),
     };
 
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
@@ -170,6 +230,7 @@ public static class LevelPlans
         // Plastic shows up with stage 2, yarn with stage 3.
         Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3),
         HoleUpgrades = new HoleUpgradeSettings(),
+        Facilities = Facilities,
     };
 
     /// <summary>Level 2: the sections change places, garbage is worth two units, the machines run faster and everything costs more.</summary>
@@ -213,6 +274,7 @@ public static class LevelPlans
             holeTime = new[] { 35, 40, 45, 50, 55, 65 },
             holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
         },
+        Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },
     };
 
     /// <summary>The levels in play order.</summary>

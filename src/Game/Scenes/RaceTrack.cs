@@ -171,7 +171,11 @@ public static class RaceTrack
         var stand = new GameObject("DriverStand", root);
         stand.Transform.LocalPosition = new Vector3(plan.LaneOffset + 2.2f, 0f, (plan.StartAt * plan.Length) - 0.3f);
         stand.Transform.LocalRotation = Mathx.Euler(0f, -90f, 0f);
-        race.standPoint = stand.Transform;
+
+        var exit = new GameObject("DriverExit", car);
+        exit.Transform.LocalPosition = new Vector3(1.9f, 0f, -0.3f);
+        exit.Transform.LocalRotation = Mathx.Euler(0f, 90f, 0f);
+        race.exitPoint = exit.Transform;
 
         var seat = new GameObject("Seat", race.carChild!.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.55f, -0.25f);
@@ -253,7 +257,8 @@ public static class RaceTrack
     private static void BuildCameras(Transform root, Transform car, CarManager race, RacePlan plan)
     {
         float startZ = plan.StartAt * plan.Length;
-        race.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 6.5f, 1.6f, startZ + 7f), car, 50f);
+        // Low at the road's edge, in front of the car and clear of the poles.
+        race.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 3.8f, 1.3f, startZ + 6f), car, 55f);
         race.carMergeCameraUp = FixedCamera(root, "CarMergeCameraUp", new Vector3(plan.LaneOffset + 9f, 8f, startZ - 8f), car, 50f);
         // Low behind the car and looking down past it, so the car rides above the dial.
         race.carRunnerCamera = FollowCamera(root, "CarRunnerCamera", car, new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(0f, -0.9f, 0f), 56f);
