@@ -66,6 +66,7 @@ public static class Cabins
             1,
             Color.Lerp(CurtainColor, Color.White, 0.6f),
             out _);
+        StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.4f, 1.4f), "Hangers", StationGoods.ProductPicture(MarketType.Sports), Color.Lerp(CurtainColor, Color.Black, 0.4f));
         WorldText counter = StationParts.Counter(rail.Transform, new Vector3(0f, 2.2f, 0f), capacity);
         GameObject full = StationParts.Sign(rail.Transform, "FullSign", "FULL", new Vector3(0f, 2.75f, 0f), Color.FromHex("#FFD166"));
 
