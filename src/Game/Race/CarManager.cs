@@ -918,6 +918,9 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         raceActive = false;
         Ui?.Fail();
         StartRoutine(NeedleFail());
+
+        // The smoke rises from the wreck as it comes apart, growing with every part thrown.
+        carCrashSmokeGO?.GetComponent<ParticleSystem>()?.Play();
         StartRoutine(hard ? HardExplosion() : EvnExplosion());
         StartRoutine(CharacterFallDown());
     }
