@@ -25,8 +25,8 @@ public sealed class FishDropArea : Component, IWorkArea
     /// <summary>Prefix of the stored count of each kind lying on the area; the kind's id follows it.</summary>
     public string recordName = "dropareagoods";
 
-    /// <summary>At most this many items of one kind are laid out again at a launch.</summary>
-    public int maxRestored = 60;
+    /// <summary>At most this many items of one kind come back at a launch (beyond the area's room they wait).</summary>
+    public int maxRestored = 10000;
 
     /// <summary>Templates by an object's raw-good id. Set by the scene.</summary>
     public Prefab?[] garbagePrefabs = Array.Empty<Prefab?>();
@@ -194,15 +194,23 @@ public sealed class FishDropArea : Component, IWorkArea
         kindCounts = new int[garbagePrefabs.Length];
         for (int id = 0; id < kindCounts.Length; id++)
         {
-            kindCounts[id] = Math.Clamp(KeyStore.GetInt(RecordKey(id)), 0, maxRestored);
+            kindCounts[id] = StoredRange.Read(RecordKey(id), 0, maxRestored);
         }
 
         var stored = (int[])kindCounts.Clone();
+        GrowWaiting();
         for (int id = 0; id < stored.Length; id++)
         {
-            for (int n = 0; n < stored[id]; n++)
+            int n = 0;
+            for (; n < stored[id] && HasTemplate(id) && FreeCell() >= 0; n++)
             {
-                FishCreate(id);
+                Lay(id);
+            }
+
+            // What the area has no room for waits, as it did before the quit.
+            if (HasTemplate(id))
+            {
+                waiting[id] = Amount.Add(waiting[id], stored[id] - n);
             }
         }
 

@@ -67,6 +67,11 @@ internal sealed class LongPlay
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"{HoleGames} hole games ({MissedTrips} trips up without one), {DebugLines} debug log lines; outcome {Outcome}");
+        foreach ((string line, long count) in log.Commonest(3))
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {count,8} x debug \"{line}\"");
+        }
+
         text.AppendLine("minute  managed MB  objects  fish  goods on the drop area");
         foreach (Sample s in Samples)
         {
@@ -219,15 +224,27 @@ internal sealed class LongPlay
     /// <summary>Counts lines instead of keeping them: an hour's debug lines would weigh more than the game.</summary>
     private sealed class CountingLogSink : ILogSink
     {
+        private readonly Dictionary<string, long> byLine = new(StringComparer.Ordinal);
+
         public long DebugLines { get; private set; }
+
+        /// <summary>The debug lines written most often, with their counts (the first 200 distinct lines are told apart).</summary>
+        public IEnumerable<(string Line, long Count)> Commonest(int n) =>
+            byLine.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Take(n).Select(kv => (kv.Key, kv.Value));
 
         public bool IsEnabled(LogLevel level) => true;
 
         public void Write(LogLevel level, string message)
         {
-            if (level == LogLevel.Debug)
+            if (level != LogLevel.Debug)
             {
-                DebugLines++;
+                return;
+            }
+
+            DebugLines++;
+            if (byLine.ContainsKey(message) || byLine.Count < 200)
+            {
+                byLine[message] = byLine.GetValueOrDefault(message) + 1;
             }
         }
     }

@@ -50,6 +50,9 @@ public sealed class LongPlayTests
         double tailRange = (tail.Max(s => s.ManagedBytes) - tail.Min(s => s.ManagedBytes)) / 1048576.0;
         Assert.True(tailRange < 0.5, $"managed memory still moves by {tailRange:0.00} MB at the end");
 
+        // The development log tells what changes, not what stays: no line per shopper per frame.
+        Assert.True(first.DebugLines < Minutes * 60, $"{first.DebugLines} debug log lines in {Minutes} minutes");
+
         LongPlay second = LongPlay.Run(Seed, Minutes, HoleEvery);
         Assert.Equal(first.Outcome, second.Outcome);
     }
