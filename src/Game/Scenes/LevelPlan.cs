@@ -228,8 +228,10 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // Plastic shows up with stage 2, yarn with stage 3.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3),
-        HoleUpgrades = new HoleUpgradeSettings(),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 20, 16, 10 }, 1, 2, 3),
+
+        // A timed game's base leaves a well-steered hole a third of its time to spare after the first stage.
+        HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
         Facilities = Facilities,
     };
 
@@ -266,12 +268,12 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 22, 16, 12 }, 2, 1, 3),
         HoleUpgrades = new HoleUpgradeSettings
         {
             holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
             holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
-            holeTime = new[] { 35, 40, 45, 50, 55, 65 },
+            holeTime = new[] { 45, 50, 55, 60, 65, 75 },
             holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
         },
         Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },

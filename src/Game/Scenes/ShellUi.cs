@@ -48,8 +48,8 @@ public static class ShellUi
     {
         ("Tip", "Walk onto a money pile to collect it."),
         ("Tip", "Stand on a pad to pay for it step by step."),
-        // Shown on the third trip up; it promises no upgrade until the hole's panel has one to sell.
-        ("Tip", "Everything the hole swallows lands on the HOLE DROP mat in the market."),
+        // Shown on the third trip up, while the hole's panel has an upgrade left to sell.
+        ("Tip", "Upgrade the hole to swallow bigger things."),
     };
 
     public static readonly string[] LoadingMessages =
