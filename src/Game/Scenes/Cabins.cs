@@ -69,6 +69,7 @@ public static class Cabins
         StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.4f, 1.4f), "Hangers", StationGoods.ProductPicture(MarketType.Sports), Color.Lerp(CurtainColor, Color.Black, 0.4f));
         WorldText counter = StationParts.Counter(rail.Transform, new Vector3(0f, 2.2f, 0f), capacity);
         GameObject full = StationParts.Sign(rail.Transform, "FullSign", "FULL", new Vector3(0f, 2.75f, 0f), Color.FromHex("#FFD166"));
+        full.AddComponent<OpenLinearScale>();
 
         ShoeRack(root.Transform, new Vector3(-1.9f, 0f, 0.2f));
 

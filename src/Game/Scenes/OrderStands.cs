@@ -114,5 +114,6 @@ public static class OrderStands
         Ui.NewImage("Bubble", icon.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Color.White, Sprite.Circle).RaycastTarget = false;
         Ui.NewImage("Picture", icon.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 90f), Color.White, picture).RaycastTarget = false;
         icon.GameObject.AddComponent<RawSprite>();
+        icon.GameObject.AddComponent<OpenElasticScaleDeltaTime>();
     });
 }

@@ -15,6 +15,7 @@ public static class Portals
     {
         GameObject root = StationParts.Child(parent, "Portal", at);
         root.AddComponent<NewWorld>();
+        root.AddComponent<OutlineFeature>();
         BoxCollider zone = root.AddComponent<BoxCollider>();
         zone.Center = new Vector3(0f, 0.5f, 0f);
         zone.Size = new Vector3(PadSize * 0.8f, 1f, PadSize * 0.8f);

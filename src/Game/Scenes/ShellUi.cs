@@ -150,7 +150,9 @@ public static class ShellUi
         tap.Bold = true;
         tap.GameObject.AddComponent<TapToPlay>().scaleFactor = 2f;
         TapHint(start.Transform, new Vector2(0f, -470f));
-        Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton).OnClick.Add(ui.StartLevel);
+        Button tapArea = Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton);
+        tapArea.OnClick.Add(ui.StartLevel);
+        tapArea.GameObject.AddComponent<StartClick>();
         ui.startCanvas = start;
         start.SetActive(false);
 
