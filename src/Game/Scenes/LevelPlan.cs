@@ -47,6 +47,9 @@ public sealed record LevelPlan
     /// <summary>The hole's upgrade levels and prices on this level.</summary>
     public required HoleUpgradeSettings HoleUpgrades { get; init; }
 
+    /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
+    public required DeliveryCarPlan DeliveryCars { get; init; }
+
     /// <summary>The changing cabin, the trash bin, the portal, the order stand and the decorations.</summary>
     public required FacilitiesPlan Facilities { get; init; }
 
@@ -164,6 +167,18 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
+    /// <summary>The road's middle; the cars drive on its south half.</summary>
+    public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
+
+    /// <summary>The delivery stand's mat on the road's west half, its pad and the car pads north of it on the floor, the worker pads beside the staff room.</summary>
+    public static readonly Vector3 DeliveryStandAt = new(-5f, 0.03f, -22.2f);
+
+    public static readonly Vector3 DeliveryPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 CarPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
+
     /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
     private static readonly FacilitiesPlan Facilities = new()
     {
@@ -174,7 +189,7 @@ public static class LevelPlans
         PortalTarget = 1,
         PortalLabel = "LEVEL 2",
         OrderStandAt = new Vector3(13f, 0.03f, -22.2f),
-        RoadCentre = new Vector3(0f, 0f, -24f),
+        RoadCentre = RoadCentre,
         OrderSection = MarketType.Toys,
         OrderSize = 6,
         Decor = new DecorPlan(
@@ -232,6 +247,24 @@ public static class LevelPlans
 
         // A timed game's base leaves a well-steered hole a third of its time to spare after the first stage.
         HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
+
+        // Gadgets by the van-load: a car of 5 pays 60, a lorry of 12 pays 144.
+        DeliveryCars = new DeliveryCarPlan
+        {
+            StandAt = DeliveryStandAt,
+            RoadCentre = RoadCentre,
+            PadAt = DeliveryPadAt,
+            CarPadAt = CarPadAt,
+            WorkerPadAt = WorkerPadAt,
+            Ordered = MarketType.Electronics,
+            OrderSizes = new[] { 5, 8, 12 },
+            Cooldown = 8f,
+            FishFactor = 0.5f,
+            StandPrice = 900,
+            CarUpgradePrices = new[] { 700, 1600 },
+            WorkerUpgradePrices = new[] { 800, 1800 },
+        },
+
         Facilities = Facilities,
     };
 
@@ -276,6 +309,18 @@ public static class LevelPlans
             holeTime = new[] { 45, 50, 55, 60, 65, 75 },
             holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
         },
+
+        // Toys here, and dearer pads.
+        DeliveryCars = Level1.DeliveryCars with
+        {
+            Ordered = MarketType.Toys,
+            OrderSizes = new[] { 6, 10, 14 },
+            Cooldown = 7f,
+            StandPrice = 1500,
+            CarUpgradePrices = new[] { 1200, 2600 },
+            WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
         Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },
     };
 
