@@ -30,6 +30,7 @@ public static class LevelLayout
         {
             doubleRaw._CollectProductStands.Add(stallPile);
         }
+
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
@@ -43,6 +44,6 @@ public static class LevelLayout
         stations.Converter.workAreaList.AddRange(areas);
         doubleRaw.workAreaList.Add(areas[(int)twin.Section]);
         doubleRaw.otherRawStand?.workAreaList.Add(areas[(int)twin.Section]);
-        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, null);
+        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
     }
 }
