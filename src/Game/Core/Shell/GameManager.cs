@@ -31,7 +31,7 @@ public sealed class GameManager : Observer
     public float firstTime = 1f;
 
     /// <summary>The race was won on this load: the balance of 100 is already set, and the payout added to it stays.</summary>
-    public bool levelWon;
+    public bool LevelWon { get; private set; }
 
     public static GameManager? Instance => GameState.Current.Manager<GameManager>();
 
@@ -175,7 +175,7 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(UpgradeKey, 1);
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
-        levelWon = true;
+        LevelWon = true;
         OrvEvents.GameSuccessEvent();
     }
 
