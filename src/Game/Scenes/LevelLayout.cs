@@ -21,6 +21,7 @@ public static class LevelLayout
     public static void Build(Transform root, LevelPlan plan)
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
+        Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);

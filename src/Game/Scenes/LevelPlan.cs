@@ -31,6 +31,9 @@ public sealed record LevelPlan
 
     public required StationsPlan Stations { get; init; }
 
+    /// <summary>The kitchen in the aquarium hall's corner.</summary>
+    public required KitchenPlan Kitchen { get; init; }
+
     /// <summary>Garbage lying on the floor at the first launch, so a new player can earn money before any hole game.</summary>
     public required LooseGarbagePlan Garbage { get; init; }
 
@@ -90,6 +93,38 @@ public sealed record StationsPlan
 
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
+}
+
+/// <summary>
+/// The kitchen: where it stands (the aquarium hall's corner, north-east), each station's place in
+/// it, and its sizes and waits. The hall's builder may move it as a whole through <see cref="At"/>.
+/// </summary>
+public sealed record KitchenPlan
+{
+    public required Vector3 At { get; init; }
+
+    public Vector3 IceMachineAt { get; init; } = new(-3.45f, 0f, 0f);
+
+    public Vector3 ButcherAt { get; init; } = new(-1.15f, 0f, 0f);
+
+    public Vector3 SquidCookerAt { get; init; } = new(1.15f, 0f, 0f);
+
+    public Vector3 SushiCookerAt { get; init; } = new(3.45f, 0f, 0f);
+
+    public required int IceCapacity { get; init; }
+
+    /// <summary>Seconds an iced fish takes to freeze, and between two of them.</summary>
+    public required float IceWait { get; init; }
+
+    public required int ButcherCapacity { get; init; }
+
+    public required int CookerCapacity { get; init; }
+
+    /// <summary>Seconds between the starts of two dishes at the butcher and the cookers.</summary>
+    public required float CookWait { get; init; }
+
+    /// <summary>Fish each cooker adds to the hole level's pond.</summary>
+    public required int PondFishPerCooker { get; init; }
 }
 
 /// <summary>
@@ -167,6 +202,18 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
+    /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
+    public static readonly KitchenPlan Kitchen = new()
+    {
+        At = new Vector3(11.55f, 0f, 21.7f),
+        IceCapacity = 8,
+        IceWait = 1f,
+        ButcherCapacity = 6,
+        CookerCapacity = 6,
+        CookWait = 1f,
+        PondFishPerCooker = 4,
+    };
+
     /// <summary>The road's middle; the cars drive on its south half.</summary>
     public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
 
@@ -217,6 +264,7 @@ public static class LevelPlans
             Foliage: Color.FromHex("#6DAE5B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(0f, 0f, 6f), sports: new(12f, 0f, 6f), toys: new(-12f, 0f, 6f)),
         Stations = Road,
+        Kitchen = Kitchen,
 
         // Between the crusher and the door, clear of the drop area and the lift pad.
         Garbage = new LooseGarbagePlan(
@@ -281,6 +329,7 @@ public static class LevelPlans
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
         Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]
             {
