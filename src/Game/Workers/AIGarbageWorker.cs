@@ -54,8 +54,7 @@ public sealed class AIGarbageWorker : HiredWorker
         }
         else
         {
-            NewLeg();
-            SetStep(WorkerStep.StopPositionGo);
+            GoHomeForWork();
         }
     }
 
