@@ -127,7 +127,7 @@ public sealed class GameManager : Observer
     public void OnNextLevel()
     {
         // A won race stored the next level at once, so a quit before this button keeps it.
-        if (!levelWon)
+        if (!LevelWon)
         {
             StoreNextLevel();
         }
@@ -156,7 +156,7 @@ public sealed class GameManager : Observer
     /// <summary>Reloads the level; after a won race that is the level just won, not the stored next one.</summary>
     public void OnLevelRestart()
     {
-        if (levelWon)
+        if (LevelWon)
         {
             failLevelbutton();
         }
