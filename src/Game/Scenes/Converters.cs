@@ -3,7 +3,7 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
-/// <summary>Builds material converters: a press with its junk mat on its west side and its wood, plastic and iron piles in a row east of it.</summary>
+/// <summary>Builds material converters: a press with its junk mat on its west side and its wood, plastic and iron piles in a row east of it, behind a money pad.</summary>
 public static class Converters
 {
     public static readonly CollectType[] PileKinds = { CollectType.Wood, CollectType.Plastic, CollectType.Iron };
@@ -11,9 +11,16 @@ public static class Converters
     private static readonly Vector3 MatAt = new(-2.3f, 0f, 0f);
     private static readonly Vector2 MatSize = new(2f, 2.2f);
 
-    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct)
+    /// <summary>
+    /// A converter at <paramref name="at"/>, shown once its money pad at <paramref name="padAt"/> is
+    /// bought; keys are prefixed with <paramref name="name"/>.
+    /// </summary>
+    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct, Vector3 padAt, int price)
     {
         GameObject root = StationParts.Child(parent, "Converter", at);
+        BuyArea pad = MarketPads.Pad(parent, name + "Pad", padAt, price, "Converter", Color.FromHex("#5B8C6E"));
+        pad.buildPrefab = root;
+        root.SetActive(false);
         Color body = Color.FromHex("#5B8C6E");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.9f, 0f), new Vector3(2f, 1.8f, 1.8f));
         root.AddVisual("Hood", PrimitiveMesh.Cube, Color.Lerp(body, Color.White, 0.3f), new Vector3(0f, 2.0f, 0f), new Vector3(1.6f, 0.4f, 1.4f));

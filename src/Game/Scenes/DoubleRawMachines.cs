@@ -82,6 +82,21 @@ public static class DoubleRawMachines
         return machine;
     }
 
+    /// <summary>
+    /// The section's workers feed the machine and its raw stand: they fetch the second material
+    /// from the crusher's pile of it as well as the section's own.
+    /// </summary>
+    public static void JoinWorkArea(ProcessMachineDoubleRaw machine, WorkArea area, MineCrusher crusher, CollectType secondMaterial)
+    {
+        machine.workAreaList.Add(area);
+        machine.otherRawStand?.workAreaList.Add(area);
+        int pile = crusher._CollectProducts.FindIndex(p => p.collectableType == secondMaterial);
+        if (pile >= 0 && !area.CollectProductID.Contains(pile))
+        {
+            area.CollectProductID.Add(pile);
+        }
+    }
+
     /// <summary>The raw stand: a low table whose top holds the second material, its drop mat south of it.</summary>
     private static StandRaw RawStand(Transform parent, string name, DoubleRawPlan plan)
     {

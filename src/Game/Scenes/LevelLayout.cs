@@ -42,8 +42,7 @@ public static class LevelLayout
 
         // Every section's workers may fetch material from the converter's piles.
         stations.Converter.workAreaList.AddRange(areas);
-        doubleRaw.workAreaList.Add(areas[(int)twin.Section]);
-        doubleRaw.otherRawStand?.workAreaList.Add(areas[(int)twin.Section]);
+        DoubleRawMachines.JoinWorkArea(doubleRaw, areas[(int)twin.Section], stations.Crusher, twin.SecondMaterial);
         DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
     }
 }

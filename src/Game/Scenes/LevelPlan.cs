@@ -101,7 +101,7 @@ public sealed record StationsPlan
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
 
-    /// <summary>The converter east of the crusher's piles, its junk mat on its west side and its three piles east of it.</summary>
+    /// <summary>The converter north-east of the crusher's piles, its junk mat on its west side and its three piles east of it.</summary>
     public required Vector3 ConverterAt { get; init; }
 
     public required int ConverterCapacity { get; init; }
@@ -112,6 +112,11 @@ public sealed record StationsPlan
     public required float ConverterWait { get; init; }
 
     public required int ConverterRawsPerProduct { get; init; }
+
+    /// <summary>The converter's money pad, north-east of it.</summary>
+    public required Vector3 ConverterPadAt { get; init; }
+
+    public required int ConverterPrice { get; init; }
 }
 
 /// <summary>
@@ -264,11 +269,13 @@ public static class LevelPlans
         MachineWait = 1f,
         StallCapacity = 12,
         StallShoppers = 3,
-        ConverterAt = new Vector3(5.6f, 0f, -15.6f),
+        ConverterAt = new Vector3(3.5f, 0f, -12.6f),
         ConverterCapacity = 8,
         ConverterPileLimit = 12,
         ConverterWait = 0.8f,
         ConverterRawsPerProduct = 1,
+        ConverterPadAt = new Vector3(6.5f, 0f, -9.4f),
+        ConverterPrice = 150,
     };
 
     /// <summary>East of the Electronics machine on both levels: gadgets of iron and plastic.</summary>
@@ -446,7 +453,7 @@ public static class LevelPlans
             Accent: Color.FromHex("#5AA9E6"),
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
-        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 300 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
         Canning = Canning with { Wait = 0.8f, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
         DoubleRaw = DoubleRaw with { Wait = 1f },

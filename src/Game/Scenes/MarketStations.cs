@@ -60,7 +60,7 @@ public static class MarketStations
         GameObject holder = StationParts.Child(root, "Stations", Vector3.Zero);
 
         MineCrusher crusher = Crushers.Create(holder.Transform, plan.CrusherAt, prefix + "crusher", plan.CrusherCapacity, plan.CrusherPileLimit, plan.CrusherWait, plan.LockedMaterials);
-        MachineConverter converter = Converters.Create(holder.Transform, plan.ConverterAt, prefix + "converter", plan.ConverterCapacity, plan.ConverterPileLimit, plan.ConverterWait, plan.ConverterRawsPerProduct);
+        MachineConverter converter = Converters.Create(holder.Transform, plan.ConverterAt, prefix + "converter", plan.ConverterCapacity, plan.ConverterPileLimit, plan.ConverterWait, plan.ConverterRawsPerProduct, plan.ConverterPadAt, plan.ConverterPrice);
 
         var machines = new ProcessMachine[Sections.Length];
         var stalls = new StandFishTezgah[Sections.Length];
