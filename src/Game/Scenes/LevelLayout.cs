@@ -28,5 +28,6 @@ public static class LevelLayout
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
         HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
+        AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
     }
 }
