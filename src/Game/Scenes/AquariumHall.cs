@@ -41,7 +41,7 @@ public static class AquariumHall
     {
         GameObject hall = StationParts.Child(levelRoot, "AquariumHall", plan.At);
         Transform h = hall.Transform;
-        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.6f, 0.02f, 16.5f));
+        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.5f, 0.02f, 16.3f));
 
         BigAquarium aquarium = BuildAquarium(h, stationPrefix + "BigAquarium", plan, hole.DropArea);
         for (int i = 0; i < plan.ShowSeats; i++)
