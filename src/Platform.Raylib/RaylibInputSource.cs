@@ -7,6 +7,7 @@ namespace Stallkeeper.Platform.Raylib;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
 
     public void Sample(InputState state)
     {
@@ -19,10 +20,19 @@ internal sealed class RaylibInputSource : IInputSource
         // Raylib keeps the edges of the frame's events, so a click shorter than a frame still counts.
         state.PressedSinceLastSample = RL.IsMouseButtonPressed(MouseButton.Left);
         state.ReleasedSinceLastSample = RL.IsMouseButtonReleased(MouseButton.Left);
-        // A key tapped and let go between two frames is down for this one, so a quick tap is never lost.
         foreach ((Key key, KeyboardKey rk) in KeyMap)
         {
-            state.SetKey(key, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
+            state.SetKey(key, RL.IsKeyDown(rk));
+        }
+
+        // A key pressed and let go between two frames leaves no trace in the key states, only in
+        // Raylib's queue of pressed keys: it counts as down for this frame, so a quick tap is never lost.
+        for (int raw = RL.GetKeyPressed(); raw != 0; raw = RL.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)raw, out Key key))
+            {
+                state.SetKey(key, true);
+            }
         }
     }
 

@@ -42,6 +42,21 @@ public sealed class AppOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", false, null)]
+    [InlineData("--prototype", true, null)]
+    [InlineData("--dev --prototype --frames 10", true, null)]
+    [InlineData("--prototype=yes", false, "--prototype takes no value")]
+    public void The_prototype_option_opens_the_stacking_prototype(string line, bool prototype, string? error)
+    {
+        AppOptions o = AppOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null, out string? problem);
+        Assert.Equal(error, problem);
+        if (error is null)
+        {
+            Assert.Equal(prototype, o.Prototype);
+        }
+    }
+
+    [Theory]
     [InlineData("", 540, 960, false, null, 0)]
     [InlineData("--width 720 --height 1280", 720, 1280, false, null, 0)]
     [InlineData("--width=800 --fullscreen", 800, 960, true, null, 0)]

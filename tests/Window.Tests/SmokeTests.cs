@@ -53,6 +53,20 @@ public sealed class SmokeTests : IDisposable
         Assert.True(rows >= png.Height / 100, $"no title lettering found in the upper half ({rows} text-like rows)");
     }
 
+    /// <summary>The stacking prototype opens in its own scene: the help lettering at the top, the tower's blocks in colour.</summary>
+    [DisplayFact]
+    public void ThePrototypeOptionOpensTheStackingPrototype()
+    {
+        VirtualDisplay display = displays.Display;
+        string shot = Path.Combine(dir, "prototype.png");
+        (int code, string output, string err) = AppProcess.Run(["--prototype", "--frames", "30", "--screenshot", shot], DataDir, display);
+
+        Assert.True(code == 0, $"exit code {code}: {err} {output}");
+        Screenshot png = Screenshot.Load(shot);
+        Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");
+        Assert.True(png.TextRows(0.05f, 0.3f) >= png.Height / 100, "no help lettering at the top");
+    }
+
     [DisplayFact]
     public void SizeOptionsShapeTheWindow()
     {

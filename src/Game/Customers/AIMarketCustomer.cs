@@ -714,6 +714,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
     private IEnumerator SameProductWatch(int[] ids)
     {
         int pileIndex = selectAreaCountCurrent;
+        bool checkLogged = false;
         yield return watchDelay;
         while (true)
         {
@@ -725,7 +726,13 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
 
             if (Array.IndexOf(ids, aiStackCollect.targetId) >= 0)
             {
-                Log.Debug("check active");
+                // Once per watch: the development log tells when the check starts, not every frame it goes on.
+                if (!checkLogged)
+                {
+                    checkLogged = true;
+                    Log.Debug("check active");
+                }
+
                 if (NewSameTargetStand())
                 {
                     yield return watchEnd;

@@ -129,7 +129,7 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
 
         if (tryingCountText != null)
         {
-            int stage = EnvironmentList.Instance is { } stages ? stages.StoredStage() : KeyStore.GetInt(EnvironmentList.EnvLevelKey);
+            int stage = EnvironmentList.CurrentStage();
             tryingCountText.Value = StageText(stage);
         }
     }

@@ -62,17 +62,11 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
     /// The stored stage, clamped into the layout's stages; a stored index past them (an older or
     /// edited save) is rewritten to the stage that is played, so the HUD and the key agree.
     /// </summary>
-    public int StoredStage()
-    {
-        int stored = KeyStore.GetInt(EnvLevelKey);
-        int stage = ClampStage(stored);
-        if (stage != stored)
-        {
-            KeyStore.SetInt(EnvLevelKey, stage);
-        }
+    public int StoredStage() => StoredRange.Read(EnvLevelKey, 0, LastStage);
 
-        return stage;
-    }
+    /// <summary>The stored stage as the hole level's layout bounds it; without a laid-out hole level, the key as it is (never below 0).</summary>
+    public static int CurrentStage() =>
+        Instance is { envDatas.Count: > 0 } stages ? stages.StoredStage() : Math.Max(0, KeyStore.GetInt(EnvLevelKey));
 
     /// <summary>Re-arms the open stages for a new game and plays the reveals armed since the last one.</summary>
     public void EnvironmentReset()

@@ -7,6 +7,7 @@ namespace Stallkeeper.Game;
 /// The hole level's fish and the forwarder of swallowed objects to the market's drop area. The
 /// stations raise the per-kind fish counts at their start; each hole game creates that many fish,
 /// more with every hole upgrade, and the whales and dolphins the whale aquarium does not hold yet.
+/// The fish a game makes last that game only: <see cref="ClearFish"/> removes them all when it ends.
 /// </summary>
 public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishArea
 {
@@ -15,6 +16,11 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
     public const string DolphinKey = "bigfish1";
 
     public List<Fish> _fishList = new();
+
+    // Every fish the games made and not yet removed. A swallowed fish is only switched off when
+    // it lands, and a dying fish's routine is cut short when the game ends before it has fluttered
+    // out, so without this list neither would ever be destroyed.
+    private readonly List<GameObject> made = new();
 
     /// <summary>One template per fish kind, and the whale and dolphin templates. Set by the scene.</summary>
     public Prefab?[] fishPrefab = new Prefab?[Kinds];
@@ -57,9 +63,30 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
         }
     }
 
-    /// <summary>Creates the fish of a game.</summary>
+    /// <summary>Removes every fish a game made (the fish the scene placed stay), swallowed, dying or swimming.</summary>
+    public void ClearFish()
+    {
+        for (int i = 0; i < made.Count; i++)
+        {
+            GameObject copy = made[i];
+            if (copy != null)
+            {
+                if (copy.GetComponent<Fish>() is { } fish)
+                {
+                    _fishList.Remove(fish);
+                }
+
+                Destroy(copy);
+            }
+        }
+
+        made.Clear();
+    }
+
+    /// <summary>Creates the fish of a game; what an earlier game left is removed first.</summary>
     public void FishCreate()
     {
+        ClearFish();
         Vector3 at = Transform.Position;
         for (int k = 0; k < Kinds; k++)
         {
@@ -112,6 +139,7 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
     private void Spawn(Prefab template, Vector3 at)
     {
         GameObject copy = Instantiate(template, at, Mathx.Euler(0f, Rng.Range(-180, 180), 0f), Transform);
+        made.Add(copy);
         if (copy.GetComponent<Fish>() is { } fish)
         {
             _fishList.Add(fish);

@@ -99,6 +99,7 @@ public sealed class HoleTimer : Observer
         GameManager.Instance?.ui?.holeTimeGO?.SetActive(false);
         holeGround?.SetActive(false);
         GameRunning = false;
+        FishManager.Instance?.ClearFish();
         SceneLinks.SwitchToBottom();
         OrvEvents.AIworkerStart();
         if (KeyStore.GetInt(CarUpKey) == 0)

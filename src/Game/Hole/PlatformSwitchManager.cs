@@ -235,7 +235,8 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         EndCut();
         PlayerController.Instance?.PlayerSetPos();
         int count = Amount.AddStored(SwitchUpCountKey, 1);
-        if (count == TipSwitchCount && PopUpManager.Instance is { } popUps)
+        // The tip asks the player to upgrade the hole: not once the hole's panel has nothing left to sell.
+        if (count == TipSwitchCount && PopUpManager.Instance is { } popUps && HoleUpgradeManager.Instance is not { HasUpgradeLeft: false })
         {
             popUps.TipPopUpOpen(TipId);
             popUps.TipActionInvoke();

@@ -33,6 +33,9 @@ public sealed class HoleUpgradeManager : Singleton<HoleUpgradeManager>, IUpgrade
 
     public UpgradeTrack? GameTime => time;
 
+    /// <summary>True while one of the hole's upgrades has a level left to buy.</summary>
+    public bool HasUpgradeLeft => radius is { AtMax: false } || speed is { AtMax: false } || time is { AtMax: false };
+
     public void HoleRadiusUpgradeButton()
     {
         if (radius is null || !radius.TryBuy())

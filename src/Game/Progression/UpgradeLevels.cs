@@ -39,8 +39,8 @@ public static class UpgradeLevels
     /// <summary>A hole key for the current game level, e.g. "holeLevel1".</summary>
     public static string HoleKey(string key) => key + Globals.currentLevelIndex.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A stored level, clamped to the levels the array holds so a hand-edited store cannot index past it.</summary>
-    public static int Read(string key, Array values) => Math.Clamp(KeyStore.GetInt(key), 0, MaxLevel(values));
+    /// <summary>A stored level within the levels the array holds, so a hand-edited store cannot index past it.</summary>
+    public static int Read(string key, Array values) => StoredRange.Read(key, 0, MaxLevel(values));
 
     /// <summary>Reads the player and worker levels back into <see cref="Globals"/>.</summary>
     public static void RestoreCharacterLevels(CharacterUpgradeSettings s)

@@ -124,9 +124,9 @@ public sealed class CarManager : Singleton<CarManager>, IRace
     /// <summary>The driver, with its animator and <see cref="Ragdoll"/>.</summary>
     public GameObject? characterGO;
 
-    /// <summary>Where the driver sits in the car, and where it stands before and after.</summary>
+    /// <summary>Where the driver sits in the car, and where it gets out to at the finish (beside the car).</summary>
     public Transform? seatPoint;
-    public Transform? standPoint;
+    public Transform? exitPoint;
 
     public Sprite? carLogo;
     public CollectProgressManager? _collectProgressManager;
@@ -214,13 +214,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
 
         StartRoutine(Patinate());
-        for (int i = 0; i < wheelsEffects.Count; i++)
-        {
-            if (wheelsEffects[i].GameObject.ActiveInHierarchy)
-            {
-                wheelsEffects[i].EmitTyreSkidFull();
-            }
-        }
+        TyreSkidFull();
 
         if (Tacho is { } tacho)
         {
@@ -686,7 +680,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
             {
                 shiftActive = false;
                 ShiftOffered = true;
-                Ui?.gearShiftTapGO?.SetActive(true);
+                OpenGearShiftCanvas();
                 tacho?.GreenBGAnimationStart();
             }
 
@@ -865,8 +859,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
             {
                 characterGO.GetComponent<Animator>()?.SetBool(Sit, false);
                 characterGO.GetComponent<Animator>()?.SetTrigger(GetOut);
-                characterGO.Transform.SetParent(carChild?.Transform.Parent, true);
-                StartRoutine(MoveDriver(standPoint, seated: false));
+                StartRoutine(MoveDriver(exitPoint, seated: false));
             }
 
             finishConfetti?.Play();
@@ -925,6 +918,9 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         raceActive = false;
         Ui?.Fail();
         StartRoutine(NeedleFail());
+
+        // The smoke rises from the wreck as it comes apart, growing with every part thrown.
+        carCrashSmokeGO?.GetComponent<ParticleSystem>()?.Play();
         StartRoutine(hard ? HardExplosion() : EvnExplosion());
         StartRoutine(CharacterFallDown());
     }

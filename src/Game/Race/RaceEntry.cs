@@ -51,10 +51,13 @@ public sealed class RaceEntry : Component
         }
     }
 
-    /// <summary>The race button: to the track, where the car is assembled. Once per scene.</summary>
+    /// <summary>The player walks the market floor (not up on the hole level, nor in a camera tour).</summary>
+    public static bool OnMarketFloor => PlayerController.Instance is { ControlOn: true };
+
+    /// <summary>The race button: to the track, where the car is assembled. Once per scene, from the market floor.</summary>
     public void TakeRace()
     {
-        if (Taken || !LevelDone || CarManager.Instance is not { } race)
+        if (Taken || !OnMarketFloor || !LevelDone || CarManager.Instance is not { } race)
         {
             return;
         }
@@ -76,8 +79,7 @@ public sealed class RaceEntry : Component
     {
         while (!Taken)
         {
-            bool onMarket = PlayerController.Instance is { ControlOn: true };
-            offerButton?.SetActive(onMarket && LevelDone);
+            offerButton?.SetActive(OnMarketFloor && LevelDone);
             yield return checkWait;
         }
     }

@@ -28,6 +28,7 @@ public static class AquariumHall
 
     /// <summary>Where aquarium visitors come from and go back to, east of the stands.</summary>
     private static readonly Vector3 VisitorsHome = new(7.3f, 0f, -3.5f);
+    private static readonly Vector3 VisitorsExit = new(7.8f, 0f, -4.8f);
 
     private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.55f);
     private static readonly Color Water = Color.FromHex("#3D8FC4");
@@ -36,7 +37,7 @@ public static class AquariumHall
     private static readonly Color DolphinColor = Color.FromHex("#8FA9BF");
     private static readonly Color HallTint = Color.FromHex("#2E9CCA");
 
-    /// <summary>Builds the hall, its spawners and its two pads; <paramref name="pads"/> gets the pads at its end.</summary>
+    /// <summary>Builds the hall, its spawners and its two pads; the hall's pad opens after the last pad of <paramref name="pads"/>.</summary>
     public static AquariumHallLayout Build(Transform levelRoot, string levelName, string stationPrefix, HallPlan plan, List<BuyArea> pads, HoleLevelParts hole)
     {
         GameObject hall = StationParts.Child(levelRoot, "AquariumHall", plan.At);
@@ -68,7 +69,7 @@ public static class AquariumHall
         PayPoint<SushiCaseManager>(h, "SushiPay", new Vector3(0.5f, 0f, -7.4f), levelName + "SushiPay");
         PayPoint<ShowCaseManager>(h, "ShowPay", new Vector3(-8.2f, 0f, 0.2f), levelName + "ShowPay");
 
-        AquariumCaseManager desk = (AquariumCaseManager)Desks.Build(h, "AquariumDesk", plan.At + new Vector3(6f, 0f, 3.5f), DeskRules.Aquarium, levelName + "AquariumCase", HallTint, plan.At + VisitorsHome);
+        AquariumCaseManager desk = (AquariumCaseManager)Desks.Build(h, "AquariumDesk", plan.At + new Vector3(6f, 0f, 3.5f), DeskRules.Aquarium, levelName + "AquariumCase", HallTint, plan.At + VisitorsExit);
         GameObject cashierFigure = StationParts.Child(h, "AquariumCashier", new Vector3(6.3f, 0f, 4.8f), 180f);
         CharacterRig rig = CharacterRig.Build(cashierFigure, new CharacterLook(HallTint, Color.FromHex("#F5D0A9"), Color.FromHex("#3A4660")));
         CasierAquarium cashier = cashierFigure.AddComponent<CasierAquarium>();
@@ -77,10 +78,10 @@ public static class AquariumHall
         desk.aquariumCasier = cashier;
         cashierFigure.SetActive(false);
 
-        Spawners(h, plan);
+        Spawners(h, plan, desk);
 
         GameObject padsRoot = StationParts.Child(levelRoot, "HallPads", Vector3.Zero);
-        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + new Vector3(-3.5f, 0f, -7.4f), plan.Price, "Aquarium", HallTint);
+        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + new Vector3(-3f, 0f, -6.2f), plan.Price, "Aquarium", HallTint);
         pad.buildPrefab = hall;
         BuyArea cashierPad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumCashierPad", plan.At + new Vector3(3.2f, 0f, 0.6f), plan.CashierPrice, "Cashier", Color.FromHex("#9B7BD4"));
         cashierPad.buildPrefab = cashierFigure;
@@ -93,8 +94,6 @@ public static class AquariumHall
         pad.GameObject.SetActive(false);
         cashierPad.GameObject.SetActive(false);
         hall.SetActive(false);
-        pads.Add(pad);
-        pads.Add(cashierPad);
 
         LinkHoleGame(hole, aquarium);
         return new AquariumHallLayout(hall, aquarium, pad, cashierPad, desk);
@@ -381,17 +380,20 @@ public static class AquariumHall
         point.paymentPoint = StationParts.Child(root.Transform, "PayPoint", Vector3.Zero).Transform;
     }
 
-    private static void Spawners(Transform hall, HallPlan plan)
+    private static void Spawners(Transform hall, HallPlan plan, CaseManager desk)
     {
         AquariumCustomerManager visitors = StationParts.Child(hall, "AquariumCustomerManager", VisitorsHome).AddComponent<AquariumCustomerManager>();
         visitors.characterPrefab = HallCharacters.Visitors;
+        visitors.exitPoint = desk.exit;
         visitors.creatingPeriod = plan.CreatingPeriod;
 
-        SushiCustomerManager sushi = StationParts.Child(hall, "SushiCustomerManager", new Vector3(2f, 0f, -7.8f)).AddComponent<SushiCustomerManager>();
+        SushiCustomerManager sushi = StationParts.Child(hall, "SushiCustomerManager", new Vector3(2f, 0f, -7.4f)).AddComponent<SushiCustomerManager>();
+        sushi.exitPoint = StationParts.Child(hall, "SushiExit", new Vector3(-1.5f, 0f, -7.6f)).Transform;
         sushi.characterPrefab = HallCharacters.SushiCustomers;
         sushi.creatingPeriod = plan.CreatingPeriod;
 
-        ShowCustomerManager show = StationParts.Child(hall, "ShowCustomerManager", new Vector3(-8.5f, 0f, -7.6f)).AddComponent<ShowCustomerManager>();
+        ShowCustomerManager show = StationParts.Child(hall, "ShowCustomerManager", new Vector3(-8.5f, 0f, -7f)).AddComponent<ShowCustomerManager>();
+        show.exitPoint = StationParts.Child(hall, "ShowExit", new Vector3(-5.5f, 0f, -5.4f)).Transform;
         show.characterPrefab = HallCharacters.Spectators(plan);
         show.creatingPeriod = plan.CreatingPeriod;
     }

@@ -30,12 +30,12 @@ public static class Cabins
 
         // The booth: back and side walls, a roof, and a curtain and door across its open front.
         GameObject booth = StationParts.Child(root.Transform, "Booth", Vector3.Zero);
-        booth.AddVisual("Floor", PrimitiveMesh.Cube, Color.Lerp(BoothColor, Color.Black, 0.15f), new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 2.2f));
+        booth.AddVisual("Floor", PrimitiveMesh.Cube, Color.Lerp(BoothColor, Color.Black, 0.15f), new Vector3(0f, 0.03f, -0.05f), new Vector3(2f, 0.06f, 2f));
         booth.AddVisual("Back", PrimitiveMesh.Cube, BoothColor, new Vector3(0f, 1.25f, 1.05f), new Vector3(2.2f, 2.5f, 0.1f));
         booth.AddVisual("Left", PrimitiveMesh.Cube, BoothColor, new Vector3(-1.05f, 1.25f, 0f), new Vector3(0.1f, 2.5f, 2.2f));
         booth.AddVisual("Right", PrimitiveMesh.Cube, BoothColor, new Vector3(1.05f, 1.25f, 0f), new Vector3(0.1f, 2.5f, 2.2f));
         booth.AddVisual("Roof", PrimitiveMesh.Cube, trim, new Vector3(0f, 2.55f, 0f), new Vector3(2.4f, 0.12f, 2.4f));
-        booth.AddVisual("Rod", PrimitiveMesh.Cube, trim, new Vector3(0f, 2.4f, -1.08f), new Vector3(2.2f, 0.06f, 0.06f));
+        booth.AddVisual("Rod", PrimitiveMesh.Cube, trim, new Vector3(0f, 2.4f, -1.08f), new Vector3(2f, 0.06f, 0.06f));
         MeshRenderer curtain = booth.AddVisual("Curtain", PrimitiveMesh.Cube, new Material(CurtainColor) { Transparent = true }, new Vector3(0f, 1.25f, -1.08f), new Vector3(2f, 2.3f, 0.04f));
         StationParts.Child(root.Transform, "Label", new Vector3(0f, 3.1f, 0f)).AddComponent<WorldText>().Set("FITTING", 0.45f, Color.White);
 
@@ -66,8 +66,12 @@ public static class Cabins
             1,
             Color.Lerp(CurtainColor, Color.White, 0.6f),
             out _);
+        StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.4f, 1.4f), "Hangers", StationGoods.ProductPicture(MarketType.Sports), Color.Lerp(CurtainColor, Color.Black, 0.4f));
         WorldText counter = StationParts.Counter(rail.Transform, new Vector3(0f, 2.2f, 0f), capacity);
         GameObject full = StationParts.Sign(rail.Transform, "FullSign", "FULL", new Vector3(0f, 2.75f, 0f), Color.FromHex("#FFD166"));
+        full.AddComponent<OpenLinearScale>();
+
+        ShoeRack(root.Transform, new Vector3(-1.9f, 0f, 0.2f));
 
         StandCabin cabin = root.AddComponent<StandCabin>();
         cabin.hangerCountTotal = capacity;
@@ -88,5 +92,25 @@ public static class Cabins
         cabin.obstacleDoor = obstacle;
         desk?.standCabins.Add(cabin);
         return cabin;
+    }
+
+    /// <summary>A little rack west of the booth showing one pair of shoes, a different one each time the section opens.</summary>
+    private static void ShoeRack(Transform parent, Vector3 local)
+    {
+        GameObject rack = StationParts.Child(parent, "ShoeRack", local);
+        rack.AddVisual("Shelf", PrimitiveMesh.Cube, Color.Lerp(BoothColor, Color.Black, 0.3f), new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.06f, 0.5f));
+        rack.AddVisual("Leg", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(0f, 0.17f, 0f), new Vector3(0.08f, 0.34f, 0.08f));
+        Shoes shoes = rack.AddComponent<Shoes>();
+        Color[] colors = { Color.FromHex("#E0584B"), Color.FromHex("#3E8EDE"), Color.FromHex("#F2F2F2"), Color.FromHex("#2D3748") };
+        for (int i = 0; i < colors.Length; i++)
+        {
+            // Each pair a little different in size, as shoes are.
+            var size = new Vector3(0.15f + (i * 0.01f), 0.1f + (i * 0.012f), 0.3f + (i * 0.02f));
+            GameObject pair = StationParts.Child(rack.Transform, $"Pair{i}", new Vector3(0f, 0.38f, 0f));
+            pair.AddVisual("Left", PrimitiveMesh.Cube, colors[i], new Vector3(-0.14f, size.Y / 2f, 0f), size);
+            pair.AddVisual("Right", PrimitiveMesh.Cube, colors[i], new Vector3(0.14f, size.Y / 2f, 0f), size);
+            pair.SetActive(false);
+            shoes.shoes.Add(pair);
+        }
     }
 }

@@ -27,6 +27,7 @@ public static class Crushers
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
         StationParts.Mat(root, "InputMat", InputMatOffset, new Vector2(2.2f, 2.6f), StationParts.MatColor);
         BoxCollider dropZone = StationParts.Zone(root, InputMatOffset, new Vector2(2.2f, 2.6f));
+        StationParts.MatLabel(root, InputMatOffset, new Vector2(2.2f, 2.6f), "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject press = StationParts.Child(root.Transform, "Press", new Vector3(0f, 3.0f, 0f));
@@ -72,7 +73,7 @@ public static class Crushers
                 root.Transform, $"{kind}Pile", local, CollectProduct.WorkType.player_worker, StationGoods.MaterialId(kind), kind,
                 new Vector2(2.2f, 2.2f), 2, 2, Color.Lerp(GoodsLook.ColorOf(kind), Color.White, 0.6f), out Transform[] slots);
             pile._stand = crusher;
-            StationParts.Child(pile.Transform, "Label", new Vector3(0f, 1.9f, 0f)).AddComponent<WorldText>().Set(kind.ToString(), 0.4f, GoodsLook.ColorOf(kind));
+            StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.2f, 2.2f), kind.ToString(), GoodsLook.PictureOf(kind), Color.Lerp(GoodsLook.ColorOf(kind), Color.Black, 0.45f));
             if (Array.IndexOf(lockedKinds, kind) >= 0)
             {
                 pile.noneCollectGO = StationParts.Lock(pile.Transform, new Vector3(0f, 1.3f, 0f));

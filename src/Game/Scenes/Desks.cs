@@ -49,8 +49,9 @@ public static class Desks
         StationParts.SolidBlock(deskObject, model, "Counter", Color.FromHex("#EDE6D6"), new Vector3(0f, 0.5f, 0f), new Vector3(2.6f, 1f, 1f));
         model.AddVisual("Stripe", PrimitiveMesh.Cube, tint, new Vector3(0f, 0.55f, -0.51f), new Vector3(2.62f, 0.25f, 0.02f));
         model.AddVisual("Till", PrimitiveMesh.Cube, Color.FromHex("#3A3F4B"), new Vector3(0.8f, 1.15f, 0.1f), new Vector3(0.5f, 0.3f, 0.4f));
-        model.AddVisual("Sign", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.3f, 0.3f), new Vector3(1.6f, 0.5f, 0.08f));
-        model.AddVisual("SignPost", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0.3f), new Vector3(0.08f, 0.5f, 0.08f));
+        // The sign stands over the counter's west end, clear of the cashier's head in the middle.
+        model.AddVisual("Sign", PrimitiveMesh.Cube, tint, new Vector3(-0.85f, 2.3f, 0.3f), new Vector3(0.9f, 0.45f, 0.08f));
+        model.AddVisual("SignPost", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(-0.85f, 1.5f, 0.3f), new Vector3(0.08f, 0.5f, 0.08f));
 
         // The cashier mat reaches past both ends of the counter, so it shows from the front.
         StationParts.Mat(model, "CashierMat", new Vector3(0f, 0f, 1.4f), CashierMatSize, Color.Lerp(tint, Color.White, 0.5f));

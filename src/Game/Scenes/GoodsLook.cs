@@ -16,8 +16,22 @@ public static class GoodsLook
 
     public static readonly Color NoteColor = Color.FromHex("#4DBB6A");
 
+    /// <summary>The picture of junk, on the crusher's drop mat.</summary>
+    public static readonly Sprite JunkPicture = Sprite.Texture("junk");
+
     private static readonly Color JunkGrey = Color.FromHex("#6E6A60");
+
+    private static readonly Dictionary<CollectType, Sprite> MaterialPictures = new()
+    {
+        [CollectType.Wood] = Sprite.Texture("material-wood"),
+        [CollectType.Plastic] = Sprite.Texture("material-plastic"),
+        [CollectType.Iron] = Sprite.Texture("material-iron"),
+        [CollectType.Yarn] = Sprite.Texture("material-yarn"),
+    };
     private static readonly Color Rust = Color.FromHex("#9C5A32");
+
+    /// <summary>The flat picture of a material the crusher makes, for the mats that take or give it; other kinds show junk.</summary>
+    public static Sprite PictureOf(CollectType kind) => MaterialPictures.TryGetValue(kind, out Sprite? picture) ? picture : JunkPicture;
 
     public static Color ColorOf(CollectType kind) => kind switch
     {

@@ -50,6 +50,12 @@ public sealed record LevelPlan
     /// <summary>The hole's upgrade levels and prices on this level.</summary>
     public required HoleUpgradeSettings HoleUpgrades { get; init; }
 
+    /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
+    public required DeliveryCarPlan DeliveryCars { get; init; }
+
+    /// <summary>The changing cabin, the trash bin, the portal, the order stand and the decorations.</summary>
+    public required FacilitiesPlan Facilities { get; init; }
+
     /// <summary>The section origins in the given places, indexed by <see cref="MarketType"/>.</summary>
     public static Vector3[] Sections(Vector3 electronics, Vector3 sports, Vector3 toys) => new[] { electronics, sports, toys };
 }
@@ -147,6 +153,41 @@ public sealed record HallPlan
     public float CreatingPeriod { get; init; } = 3f;
 }
 
+/// <summary>
+/// The market's smaller places: the Sports section's changing cabin (placed from the section's
+/// origin), the trash bin, the portal to another level, the order stand on the road's east end
+/// and the decorations around the floor.
+/// </summary>
+public sealed record FacilitiesPlan
+{
+    /// <summary>The cabin's booth stands here from the Sports origin, its rail east of it.</summary>
+    public required Vector3 CabinOffset { get; init; }
+
+    public required int CabinRail { get; init; }
+
+    /// <summary>The bin stands on the floor's south edge, its mat north of it.</summary>
+    public required Vector3 TrashBinAt { get; init; }
+
+    public required Vector3 PortalAt { get; init; }
+
+    /// <summary>The index in the level list of the level the portal opens.</summary>
+    public required int PortalTarget { get; init; }
+
+    public required string PortalLabel { get; init; }
+
+    /// <summary>The order stand's take mat, on the road's north lane.</summary>
+    public required Vector3 OrderStandAt { get; init; }
+
+    public required Vector3 RoadCentre { get; init; }
+
+    /// <summary>The section whose product the order cars want.</summary>
+    public required MarketType OrderSection { get; init; }
+
+    public required int OrderSize { get; init; }
+
+    public required DecorPlan Decor { get; init; }
+}
+
 /// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth.</summary>
 public sealed record LooseGarbagePlan((CollectType Kind, Vector3 At)[] Items, float Units);
 
@@ -185,6 +226,40 @@ public static class LevelPlans
         MachineWait = 1f,
         StallCapacity = 12,
         StallShoppers = 3,
+    };
+
+    /// <summary>The road's middle; the cars drive on its south half.</summary>
+    public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
+
+    /// <summary>The delivery stand's mat on the road's west half, its pad and the car pads north of it on the floor, the worker pads beside the staff room.</summary>
+    public static readonly Vector3 DeliveryStandAt = new(-5f, 0.03f, -22.2f);
+
+    public static readonly Vector3 DeliveryPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 CarPadAt = new(-0.6f, 0f, -19.4f);
+
+    public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
+
+    /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
+    private static readonly FacilitiesPlan Facilities = new()
+    {
+        CabinOffset = new Vector3(-4f, 0f, 9.5f),
+        CabinRail = 10,
+        TrashBinAt = new Vector3(3.5f, 0f, -19.5f),
+        PortalAt = new Vector3(16f, 0f, -12f),
+        PortalTarget = 1,
+        PortalLabel = "LEVEL 2",
+        OrderStandAt = new Vector3(13f, 0.03f, -22.2f),
+        RoadCentre = RoadCentre,
+        OrderSection = MarketType.Toys,
+        OrderSize = 6,
+        Decor = new DecorPlan(
+            TrainCentre: new Vector3(0f, 0f, 28.5f + MarketFloor.HallDepth),
+            TrainHalfSize: new Vector2(20f, 2f),
+            PoliceCarAt: new Vector3(-23.5f, 0f, -17f),
+            BillboardAt: new Vector3(23.5f, 0f, 2f),
+            CrateHeapAt: new Vector3(23f, 0f, -16f),
+            WelcomeAt: new Vector3(0f, 3.2f, -12f)),
     };
 
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
@@ -247,8 +322,29 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // Plastic shows up with stage 2, yarn with stage 3.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 26, 16, 10 }, 1, 2, 3),
-        HoleUpgrades = new HoleUpgradeSettings(),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 20, 16, 10 }, 1, 2, 3),
+
+        // A timed game's base leaves a well-steered hole a third of its time to spare after the first stage.
+        HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
+
+        // Gadgets by the van-load: a car of 5 pays 60, a lorry of 12 pays 144.
+        DeliveryCars = new DeliveryCarPlan
+        {
+            StandAt = DeliveryStandAt,
+            RoadCentre = RoadCentre,
+            PadAt = DeliveryPadAt,
+            CarPadAt = CarPadAt,
+            WorkerPadAt = WorkerPadAt,
+            Ordered = MarketType.Electronics,
+            OrderSizes = new[] { 5, 8, 12 },
+            Cooldown = 8f,
+            FishFactor = 0.5f,
+            StandPrice = 900,
+            CarUpgradePrices = new[] { 700, 1600 },
+            WorkerUpgradePrices = new[] { 800, 1800 },
+        },
+
+        Facilities = Facilities,
     };
 
     /// <summary>Level 2: the sections change places, garbage is worth two units, the machines run faster and everything costs more.</summary>
@@ -285,14 +381,27 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 28, 16, 12 }, 2, 1, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 22, 16, 12 }, 2, 1, 3),
         HoleUpgrades = new HoleUpgradeSettings
         {
             holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
             holeSpeedCost = new[] { 0, 40, 90, 180, 360, 600 },
-            holeTime = new[] { 35, 40, 45, 50, 55, 65 },
+            holeTime = new[] { 45, 50, 55, 60, 65, 75 },
             holeTimeCost = new[] { 0, 30, 75, 150, 300, 520 },
         },
+
+        // Toys here, and dearer pads.
+        DeliveryCars = Level1.DeliveryCars with
+        {
+            Ordered = MarketType.Toys,
+            OrderSizes = new[] { 6, 10, 14 },
+            Cooldown = 7f,
+            StandPrice = 1500,
+            CarUpgradePrices = new[] { 1200, 2600 },
+            WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
+        Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },
     };
 
     /// <summary>The levels in play order.</summary>

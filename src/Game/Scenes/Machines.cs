@@ -28,6 +28,7 @@ public static class Machines
         root.AddVisual("Window", PrimitiveMesh.Cube, Color.FromHex("#BFE3F2"), new Vector3(0f, 0.9f, -1.01f), new Vector3(1.2f, 0.6f, 0.02f));
         StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f));
         BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f));
+        StationParts.MatLabel(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(GoodsLook.ColorOf(material), Color.Black, 0.45f));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(1.35f, 0.55f, 0f));
@@ -66,6 +67,7 @@ public static class Machines
         CollectProduct pile = StationParts.PickUpArea(
             root.Transform, "OutputPile", new Vector3(2.9f, 0f, 0f), CollectProduct.WorkType.player_worker, StationGoods.ProductId(section), material,
             new Vector2(2.2f, 2.2f), 2, 2, Color.Lerp(color, Color.White, 0.55f), out Transform[] slots);
+        StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.2f, 2.2f), section.ToString(), StationGoods.ProductPicture(section), Color.Lerp(color, Color.Black, 0.45f));
         pile._stand = machine;
         machine._CollectProducts = pile;
         machine.productPosTR = slots;

@@ -88,6 +88,40 @@ public static class MarketPads
     /// </summary>
     public static BuyArea Pad(Transform parent, string key, Vector3 at, int cost, string label, Color tint)
     {
+        PadParts parts = Parts(parent, key, at, CoefficientTransformation.Converter(cost), label, string.Concat("Open ", label), tint);
+        BuyArea pad = parts.Root.AddComponent<BuyArea>();
+        pad.cost = cost;
+        pad.buyName = key;
+        pad.currentCostBuild = string.Concat(key, "cost");
+        pad.buyArea = parts.Visual;
+        pad.outline = parts.Fill;
+        pad.costText = parts.Price;
+        pad.fireWork = parts.Fireworks;
+        pad.thisBuyViewCamera = parts.View;
+        pad.checkMoneyActive = true;
+        pad.zone = parts.Zone;
+        return pad;
+    }
+
+    /// <summary>An upgrade pad of <typeparamref name="T"/> with a money pad's look; its owed amount reads as a plain number.</summary>
+    public static T UpgradePad<T>(Transform parent, string key, Vector3 at, int cost, string label, Color tint)
+        where T : UpgradePad, new()
+    {
+        PadParts parts = Parts(parent, key, at, cost.ToString(System.Globalization.CultureInfo.InvariantCulture), label, string.Concat("Upgrade ", label), tint);
+        T pad = parts.Root.AddComponent<T>();
+        pad.cost = cost;
+        pad.buyName = key;
+        pad.currentCostBuild = string.Concat(key, "cost");
+        pad.buyArea = parts.Visual;
+        pad.outline = parts.Fill;
+        pad.costText = parts.Price;
+        pad.thisBuyViewCamera = parts.View;
+        pad.zone = parts.Zone;
+        return pad;
+    }
+
+    private static PadParts Parts(Transform parent, string key, Vector3 at, string priceText, string label, string promptText, Color tint)
+    {
         var padObject = new GameObject(key, parent);
         padObject.Transform.Position = at;
         BoxCollider zone = padObject.AddComponent<BoxCollider>();
@@ -107,7 +141,7 @@ public static class MarketPads
         Image fill = Ui.NewImage("Fill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 250f), tint, Sprite.RingOf(26f)).RadialFromTop();
         fill.RaycastTarget = false;
         fill.FillAmount = 0f;
-        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), CoefficientTransformation.Converter(cost), 64f, Color.Lerp(tint, Color.Black, 0.5f));
+        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), priceText, 64f, Color.Lerp(tint, Color.Black, 0.5f));
         price.Bold = true;
         Text name = Ui.NewText("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 58f), new Vector2(190f, 40f), label, 30f, Color.Lerp(tint, Color.Black, 0.35f));
         name.Bold = true;
@@ -122,7 +156,7 @@ public static class MarketPads
         sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         Image board = Ui.NewImage("Board", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 70f), Color.White, Sprite.RoundedRectOf(24f));
         board.RaycastTarget = false;
-        Ui.NewText("Text", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), string.Concat("Open ", label), 34f, Color.Lerp(tint, Color.Black, 0.5f)).Bold = true;
+        Ui.NewText("Text", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), promptText, 34f, Color.Lerp(tint, Color.Black, 0.5f)).Bold = true;
         ShowBuyPng prompt = padObject.AddComponent<ShowBuyPng>();
         prompt.panel = sign.GameObject;
 
@@ -133,20 +167,10 @@ public static class MarketPads
         view.LookAt = padObject.Transform;
         view.FollowOffset = new Vector3(0f, 13f, -11f);
         view.FieldOfView = 52f;
-
-        BuyArea pad = padObject.AddComponent<BuyArea>();
-        pad.cost = cost;
-        pad.buyName = key;
-        pad.currentCostBuild = string.Concat(key, "cost");
-        pad.buyArea = visual;
-        pad.outline = fill;
-        pad.costText = price;
-        pad.fireWork = burst;
-        pad.thisBuyViewCamera = view;
-        pad.checkMoneyActive = true;
-        pad.zone = zone;
-        return pad;
+        return new PadParts(padObject, zone, visual, fill, price, burst, view);
     }
+
+    private sealed record PadParts(GameObject Root, BoxCollider Zone, GameObject Visual, Image Fill, Text Price, ParticleSystem Fireworks, VirtualCamera View);
 }
 
 /// <summary>A level's pad chain: the sections in opening order with their prices, then the staff room's, the upgrades' and the cashiers' prices.</summary>

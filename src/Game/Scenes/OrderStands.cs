@@ -7,12 +7,13 @@ namespace Stallkeeper.Game;
 /// The order stand on the road's east end, seen from above:
 /// <code>
 ///   [ notes ]  [ ORDER  n/6 ]          floor edge
-///   ===========[ take mat ]=============  road
-///   ◀ exit ==== [ bay: car ] ==== ◀ cars come in from the east
+///   ===========[ take mat ]============ ▶ leaving cars turn back east
+///              [ bay: car ] ======== ◀ cars come in from the east
 /// </code>
 /// A car pulls into the bay and waits for an order of one product; the player carries the goods
 /// onto the mat, and each one pays a note onto the pile. When the order is full the car drives
-/// off and the next one pulls in; the stand opens again when it has parked.
+/// off and the next one pulls in; the stand opens again when it has parked. The cars keep to the
+/// road east of the stand, clear of the road's other bays.
 /// </summary>
 public static class OrderStands
 {
@@ -27,7 +28,7 @@ public static class OrderStands
     /// A stand at <paramref name="at"/> (its take mat, on the road's north lane) taking <paramref name="orderSize"/>
     /// items of <paramref name="collectID"/> per car; <paramref name="roadCentre"/> is the road's middle in the parent's space.
     /// </summary>
-    public static Stand1 Create(Transform parent, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label)
+    public static Stand1 Create(Transform parent, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label, Sprite picture)
     {
         GameObject root = StationParts.Child(parent, "OrderStand", at);
         Vector2 matSize = new(2.6f, 1.8f);
@@ -56,10 +57,10 @@ public static class OrderStands
 
         // Closed until the first car has parked; every parked car opens it again.
         stand.StandActive = false;
-        stand.carPrefab = Car(stand);
+        stand.carPrefab = Car(stand, picture);
         stand.carCreateTR = StationParts.Child(parent, "OrderCarIn", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 12f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
         stand.carStandTR = StationParts.Child(parent, "OrderBay", bay, -90f).Transform;
-        stand.carGoTR = StationParts.Child(parent, "OrderCarOut", new Vector3(at.X - 18f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
+        stand.carGoTR = StationParts.Child(parent, "OrderCarOut", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 4f, 0f, roadCentre.Z + 1.4f), 90f).Transform;
         stand.moneyArea = NotePile(root.Transform, new Vector3(-2.6f, 0f, 2.6f));
         return stand;
     }
@@ -81,8 +82,8 @@ public static class OrderStands
         return area;
     }
 
-    /// <summary>The order car: a pick-up with a load bed of slots at its back; once parked it opens <paramref name="stand"/>.</summary>
-    public static Prefab Car(Stand1 stand) => new("OrderCar", root =>
+    /// <summary>The order car: a pick-up with a load bed of slots at its back and the ordered product's picture; once parked it opens <paramref name="stand"/>.</summary>
+    public static Prefab Car(Stand1 stand, Sprite picture) => new("OrderCar", root =>
     {
         Color paint = Color.FromHex("#F2B33D");
         root.AddVisual("Body", PrimitiveMesh.Cube, paint, new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.7f, 3.6f));
@@ -106,5 +107,13 @@ public static class OrderStands
         agent.AvoidanceQuality = AvoidanceQuality.None;
         car.agent = agent;
         car.Parked += stand.StandReActive;
+
+        // The ordered product's picture rides over the cab and keeps one fixed angle while the car turns.
+        Canvas icon = Ui.NewWorldCanvas("OrderIcon", root.Transform, new Vector2(120f, 120f));
+        icon.Transform.LocalPosition = new Vector3(0f, 2.3f, 0.6f);
+        Ui.NewImage("Bubble", icon.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f), Color.White, Sprite.Circle).RaycastTarget = false;
+        Ui.NewImage("Picture", icon.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 90f), Color.White, picture).RaycastTarget = false;
+        icon.GameObject.AddComponent<RawSprite>();
+        icon.GameObject.AddComponent<OpenElasticScaleDeltaTime>();
     });
 }

@@ -119,9 +119,11 @@ public static class RaceTrack
         road.AddVisual("EdgeLeft", PrimitiveMesh.Cube, Stripe, new Vector3(-(RoadWidth / 2f) + 0.4f, 0.26f, 0f), new Vector3(0.25f, 0.01f, plan.Length + 120f));
         road.AddVisual("EdgeRight", PrimitiveMesh.Cube, Stripe, new Vector3((RoadWidth / 2f) - 0.4f, 0.26f, 0f), new Vector3(0.25f, 0.01f, plan.Length + 120f));
 
-        // Poles and boards along both sides give the run its sense of speed.
+        // Poles and boards along both sides give the run its sense of speed; none by the start,
+        // where the assembly cameras swing round the car.
         var poles = new GameObject("Poles", root);
-        for (float z = -10f; z < plan.Length + 40f; z += PoleSpacing)
+        float startZ = plan.StartAt * plan.Length;
+        for (float z = startZ + PoleSpacing; z < plan.Length + 40f; z += PoleSpacing)
         {
             for (int side = -1; side <= 1; side += 2)
             {
@@ -171,7 +173,11 @@ public static class RaceTrack
         var stand = new GameObject("DriverStand", root);
         stand.Transform.LocalPosition = new Vector3(plan.LaneOffset + 2.2f, 0f, (plan.StartAt * plan.Length) - 0.3f);
         stand.Transform.LocalRotation = Mathx.Euler(0f, -90f, 0f);
-        race.standPoint = stand.Transform;
+
+        var exit = new GameObject("DriverExit", car);
+        exit.Transform.LocalPosition = new Vector3(1.9f, 0f, -0.3f);
+        exit.Transform.LocalRotation = Mathx.Euler(0f, 90f, 0f);
+        race.exitPoint = exit.Transform;
 
         var seat = new GameObject("Seat", race.carChild!.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.55f, -0.25f);
@@ -253,7 +259,8 @@ public static class RaceTrack
     private static void BuildCameras(Transform root, Transform car, CarManager race, RacePlan plan)
     {
         float startZ = plan.StartAt * plan.Length;
-        race.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 6.5f, 1.6f, startZ + 7f), car, 50f);
+        // Low at the road's edge, in front of the car and clear of the poles.
+        race.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 3.8f, 1.3f, startZ + 6f), car, 55f);
         race.carMergeCameraUp = FixedCamera(root, "CarMergeCameraUp", new Vector3(plan.LaneOffset + 9f, 8f, startZ - 8f), car, 50f);
         // Low behind the car and looking down past it, so the car rides above the dial.
         race.carRunnerCamera = FollowCamera(root, "CarRunnerCamera", car, new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(0f, -0.9f, 0f), 56f);
@@ -294,21 +301,21 @@ public static class RaceTrack
         var smoke = new GameObject("CarCrashSmoke", car);
         smoke.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         smoke.Transform.LocalScale = Vector3.Zero;
-        ParticleSystem crashSmoke = RaceEffects.Smoke(smoke, Color.FromHex("#4A4A4A"), 18f, 1.4f);
+        ParticleSystem crashSmoke = Effects.AddSmoke(smoke, Color.FromHex("#4A4A4A"), 18f, 1.4f);
         crashSmoke.PlayOnAwake = false;
         race.carCrashSmokeGO = smoke;
 
         var confetti = new GameObject("Confetti", root);
         confetti.Transform.LocalPosition = new Vector3(plan.LaneOffset, 3f, startZ);
-        race.confetti = RaceEffects.Confetti(confetti, 80);
+        race.confetti = Effects.AddRaceConfetti(confetti, 80);
 
         var finish = new GameObject("FinishConfetti", car);
         finish.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
-        race.finishConfetti = RaceEffects.Confetti(finish, 160);
+        race.finishConfetti = Effects.AddRaceConfetti(finish, 160);
 
         var wind = new GameObject("Wind", car);
         wind.Transform.LocalPosition = new Vector3(0f, 1.5f, 14f);
-        race.wind = RaceEffects.Wind(wind);
+        race.wind = Effects.AddWindStreaks(wind);
     }
 
     /// <summary>An exhaust fire behind the car, off until the start's wheelspin lights it.</summary>
@@ -317,7 +324,7 @@ public static class RaceTrack
         var go = new GameObject(name, body);
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = Mathx.Euler(-90f, 0f, 0f);
-        RaceEffects.Fire(go);
+        Effects.AddExhaustFire(go);
         go.SetActive(false);
         return go;
     }
@@ -429,18 +436,18 @@ public static class RaceTrack
             var contact = new GameObject("TyreEffects", hub.Transform);
             contact.Transform.LocalPosition = new Vector3(0f, -at.Y, 0f);
             WheelEffects effects = contact.AddComponent<WheelEffects>();
-            effects.SkidTrailPrefab = RaceEffects.SkidTrail;
-            effects.SkidTrailFull = RaceEffects.SkidTrailFull;
+            effects.SkidTrailPrefab = Effects.SkidTrail;
+            effects.SkidTrailFull = Effects.SkidTrailFull;
             effects.tyreParticleHeight = 0.02f;
             var smoke = new GameObject("Smoke", contact.Transform);
-            effects.skidParticles = RaceEffects.Smoke(smoke, Color.FromHex("#E8E8E8"), 14f, 0.7f);
+            effects.skidParticles = Effects.AddSmoke(smoke, Color.FromHex("#E8E8E8"), 14f, 0.7f);
             var sparks = new GameObject("Sparks", contact.Transform);
-            effects.tyreParticles = RaceEffects.Sparks(sparks);
+            effects.tyreParticles = Effects.AddSparks(sparks);
             race.wheelsEffects.Add(effects);
 
             var sparkObject = new GameObject(name + "Spark", body);
             sparkObject.Transform.LocalPosition = new Vector3(at.X, 0.05f, at.Z);
-            RaceEffects.Sparks(sparkObject).RateOverTime = 60f;
+            Effects.AddSparks(sparkObject).RateOverTime = 60f;
             sparkObject.SetActive(false);
             spark = sparkObject;
             return wheel;
@@ -487,9 +494,9 @@ public static class RaceTrack
                     var contact = new GameObject(name + "Effects", bodyObject.Transform);
                     contact.Transform.LocalPosition = new Vector3(at.X, 0.02f, at.Z);
                     AICarWheelEffect effect = contact.AddComponent<AICarWheelEffect>();
-                    effect.SkidTrailPrefab = RaceEffects.SkidTrail;
+                    effect.SkidTrailPrefab = Effects.SkidTrail;
                     var smoke = new GameObject("Smoke", contact.Transform);
-                    effect.skidParticles = RaceEffects.Smoke(smoke, Color.FromHex("#E8E8E8"), 14f, 0.7f);
+                    effect.skidParticles = Effects.AddSmoke(smoke, Color.FromHex("#E8E8E8"), 14f, 0.7f);
                     rival.wheelsEffects.Add(effect);
                 }
             }

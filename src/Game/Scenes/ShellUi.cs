@@ -48,8 +48,8 @@ public static class ShellUi
     {
         ("Tip", "Walk onto a money pile to collect it."),
         ("Tip", "Stand on a pad to pay for it step by step."),
-        // Shown on the third trip up; it promises no upgrade until the hole's panel has one to sell.
-        ("Tip", "Everything the hole swallows lands on the HOLE DROP mat in the market."),
+        // Shown on the third trip up, while the hole's panel has an upgrade left to sell.
+        ("Tip", "Upgrade the hole to swallow bigger things."),
     };
 
     public static readonly string[] LoadingMessages =
@@ -148,7 +148,11 @@ public static class ShellUi
         FullScreen("Dim", start.Transform, new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
         Text tap = Ui.NewText("TapToStart", start.Transform, Middle, new Vector2(0f, -300f), new Vector2(900f, 140f), "Tap to start", 96f, Color.White);
         tap.Bold = true;
-        Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton).OnClick.Add(ui.StartLevel);
+        tap.GameObject.AddComponent<TapToPlay>().scaleFactor = 2f;
+        TapHint(start.Transform, new Vector2(0f, -470f));
+        Button tapArea = Ui.NewTapArea("TapArea", start.Transform, ui.StartLevelButton);
+        tapArea.OnClick.Add(ui.StartLevel);
+        tapArea.GameObject.AddComponent<StartClick>();
         ui.startCanvas = start;
         start.SetActive(false);
 
@@ -175,13 +179,39 @@ public static class ShellUi
         key.ui = ui;
     }
 
+    /// <summary>An end screen: a ribbon grows behind its title, and the title and the button slam in one after the other.</summary>
     private static GameObject EndScreen(Transform parent, string name, string title, string action, Color color, Action onClick)
     {
         GameObject screen = Ui.NewStretched(name, parent).GameObject;
         FullScreen("Dim", screen.Transform, Dim);
-        Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 240f), new Vector2(960f, 180f), title, 110f, Color.White).Bold = true;
-        LabelledButton("Button", screen.Transform, Middle, new Vector2(0f, -80f), new Vector2(560f, 170f), color, onClick, action, 72f);
+        Image ribbon = Ui.NewImage("Ribbon", screen.Transform, Middle, new Vector2(0f, 240f), new Vector2(1080f, 260f), color, Sprite.RoundedRectOf(40f));
+        ribbon.RaycastTarget = false;
+        Text heading = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 240f), new Vector2(960f, 180f), title, 110f, Color.White);
+        heading.Bold = true;
+        Button button = LabelledButton("Button", screen.Transform, Middle, new Vector2(0f, -80f), new Vector2(560f, 170f), color, onClick, action, 72f);
+        FinishPanel entrance = screen.AddComponent<FinishPanel>();
+        entrance.fin = FinishImageType.set2;
+        entrance.image1 = heading.Transform;
+        entrance.image2 = button.Transform;
+        entrance.BGImage = ribbon.Transform;
+        entrance.lastImageScale = 1f;
         return screen;
+    }
+
+    /// <summary>A pulsing finger that shows where to tap; copies start their pulse at different moments.</summary>
+    private static void TapHint(Transform parent, Vector2 at)
+    {
+        Image finger = Ui.NewImage("TapHint", parent, Middle, at, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.85f), Sprite.Circle);
+        finger.RaycastTarget = false;
+        Animator animator = finger.GameObject.AddComponent<Animator>();
+        animator.SetBool("tap", true);
+        PropAnimator pulse = finger.GameObject.AddComponent<PropAnimator>();
+        pulse.Animator = animator;
+        pulse.Parameter = "tap";
+        pulse.Motion = PropMotion.Pulse;
+        pulse.Amplitude = 0.25f;
+        pulse.Speed = 1.5f;
+        finger.GameObject.AddComponent<TapAnimation>().animator = animator;
     }
 
     private static void BuildPanels(Transform root, PopUpManager popUps)
@@ -211,6 +241,7 @@ public static class ShellUi
         Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
         Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
         Ui.NewText("Hint", card.Transform, Bottom, new Vector2(0f, 55f), new Vector2(600f, 60f), "tap to close", 36f, Hint);
+        go.AddComponent<OpenElasticScale>();
         go.SetActive(false);
         return go;
     }
@@ -230,6 +261,7 @@ public static class ShellUi
 
         GameObject page1 = Ui.NewStretched("Page1", panel.Transform).GameObject;
         Ui.NewText("Text", page1.Transform, Middle, new Vector2(0f, 200f), new Vector2(940f, 400f), "Drag anywhere to steer the hole.\nSwallow junk before the time runs out.", 60f, Color.White);
+        SwipeHand(page1.Transform, new Vector2(0f, -20f));
         Button next = LabelledButton("NextButton", page1.Transform, Middle, new Vector2(0f, -200f), new Vector2(420f, 150f), Go, tutorial.Tutorial_PanelClose, "Next", 68f);
         next.OnClick.Add(loading.Tutorial_PanelClose);
 
@@ -239,6 +271,20 @@ public static class ShellUi
 
         tutorial.tutorial1GO = page1;
         tutorial.tutorial2GO = page2;
+    }
+
+    /// <summary>A hand that slides left and right, rocking a little, to show a drag.</summary>
+    private static void SwipeHand(Transform parent, Vector2 at)
+    {
+        RectTransform pivot = Ui.NewRect("SwipeHand", parent, Middle, at, new Vector2(10f, 10f));
+        Image hand = Ui.NewImage("Hand", pivot.Transform, Middle, Vector2.Zero, new Vector2(120f, 120f), Color.White, Sprite.Circle);
+        hand.RaycastTarget = false;
+        Image finger = Ui.NewImage("Finger", hand.Transform, Middle, new Vector2(0f, 90f), new Vector2(44f, 110f), Color.White, Sprite.RoundedRectOf(22f));
+        finger.RaycastTarget = false;
+        swipeHand swipe = hand.GameObject.AddComponent<swipeHand>();
+        swipe.moveFactors = 1.6f;
+        swipe.moveSpeed = 2.5f;
+        swipe.rotateSpeed = 0.6f;
     }
 
     private static LoadingGame BuildLoadingScreen(Transform root)
@@ -252,6 +298,13 @@ public static class ShellUi
         stripe.RaycastTarget = false;
         Text title = Ui.NewText("Title", screen.Transform, Middle, new Vector2(0f, 200f), new Vector2(1000f, 240f), Title, 150f, Color.White);
         title.Bold = true;
+
+        // The name glows warm and back while the bar runs.
+        AlfaUpDown glow = title.GameObject.AddComponent<AlfaUpDown>();
+        glow.firstColor = Color.White;
+        glow.lastColor = Color.FromHex("#FFE29A");
+        glow.duringTime = 5f;
+        glow.speed = 2.5f;
 
         Image barBack = Ui.NewImage("LoadBarBack", screen.Transform, Middle, new Vector2(0f, -420f), new Vector2(760f, 70f), Panel, Sprite.RoundedRectOf(35f));
         Image bar = Ui.NewImage("LoadBar", barBack.Transform, Middle, Vector2.Zero, new Vector2(740f, 52f), Money, Sprite.RoundedRectOf(26f)).HorizontalFromLeft();

@@ -26,6 +26,7 @@ public static class Stalls
 
         StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, -1.9f), new Vector2(3.2f, 2f), StationParts.MatColor);
         BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, -1.9f), new Vector2(3.2f, 2f));
+        StationParts.MatLabel(root, new Vector3(0f, 0f, -1.9f), new Vector2(3.2f, 2f), section.ToString(), StationGoods.ProductPicture(section), Color.Lerp(color, Color.Black, 0.45f));
         StationParts.Solid(root, new Vector3(0f, 0.45f, 0f), new Vector3(3.2f, 0.9f, 1.4f));
 
         StandFishTezgah stall = root.AddComponent<StandFishTezgah>();

@@ -25,6 +25,23 @@ public static class StationParts
         owner.AddVisual(name + "Rim", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.25f), new Vector3(center.X, 0.01f, center.Z), new Vector3(size.X + 0.16f, 0.02f, size.Y + 0.16f));
     }
 
+    /// <summary>
+    /// A label lying on a mat, read from the camera in the south: the picture of what the mat
+    /// takes or gives over its name. It sits just above the mat, inside its rim.
+    /// </summary>
+    public static void MatLabel(GameObject owner, Vector3 center, Vector2 size, string text, Sprite picture, Color ink)
+    {
+        var px = new Vector2(size.X * 100f, size.Y * 100f);
+        Canvas canvas = Ui.NewWorldCanvas("MatLabel", owner.Transform, px);
+        canvas.Transform.LocalPosition = new Vector3(center.X, 0.045f, center.Z);
+        canvas.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        float side = MathF.Min(px.X, px.Y) * 0.42f;
+        Image image = Ui.NewImage("Picture", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, px.Y * 0.12f), new Vector2(side, side), Color.White, picture);
+        image.RaycastTarget = false;
+        Text name = Ui.NewText("Text", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -px.Y * 0.3f), new Vector2(px.X - 20f, px.Y * 0.3f), text, MathF.Min(46f, px.Y * 0.2f), ink);
+        name.Bold = true;
+    }
+
     /// <summary>A trigger box two metres high over a floor rectangle.</summary>
     public static BoxCollider Zone(GameObject owner, Vector3 center, Vector2 size)
     {

@@ -69,7 +69,10 @@ public static class UpgradePanels
         Button closeButton = Ui.NewButton("CloseButton", card.Transform, new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f), Color.FromHex("#F26B5B"), null, Sprite.Circle);
         Ui.NewText("X", closeButton.Transform, Middle, Vector2.Zero, new Vector2(100f, 100f), "X", 64f, Color.White).Bold = true;
         closeButton.OnClick.Add(close);
-        closeButton.OnClick.Add(() => panel.SetActive(false));
+
+        // The card pops in when the panel opens and snaps shut when it closes.
+        PanelScaling scaling = panel.AddComponent<PanelScaling>();
+        closeButton.OnClick.Add(scaling.PanelClose);
 
         RectTransform rows = Ui.NewRect("Rows", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(900f, 840f));
         panel.SetActive(false);

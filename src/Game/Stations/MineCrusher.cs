@@ -200,7 +200,7 @@ public sealed class MineCrusher : Stand
     /// <summary>Opens more piles and room as the environment level grows; each opening happens once per scene.</summary>
     public void MinesDropAreaCheck()
     {
-        int e = KeyStore.GetInt(EnvLevelKey);
+        int e = EnvironmentList.CurrentStage();
         for (int k = 0; k < Openings.Length; k++)
         {
             PileOpening opening = Openings[k];
@@ -375,7 +375,7 @@ public sealed class MineCrusher : Stand
             while (droppedCollectionList.Count > 0 && cannedCount < Limit)
             {
                 GrindOne();
-                yield return new WaitForSeconds(StepSeconds(waitTime, KeyStore.GetInt(EnvLevelKey), Time.DeltaTime));
+                yield return new WaitForSeconds(StepSeconds(waitTime, EnvironmentList.CurrentStage(), Time.DeltaTime));
                 CollectableCountSet();
             }
 

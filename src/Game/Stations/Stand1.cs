@@ -194,7 +194,10 @@ public sealed class Stand1 : Component
 
         stack.currentStackCount = carried.Count;
         stack.collectActive = true;
-        StartRoutine(Pay(selected));
+        if (moneyArea != null)
+        {
+            StartRoutine(moneyArea.PayEach(selected));
+        }
     }
 
     private IEnumerator Fly(Collectable item, FishCar car, int m, float delay)
@@ -253,27 +256,6 @@ public sealed class Stand1 : Component
         }
 
         tr.SetParent(car.fishPosParent ?? car.Transform, true);
-    }
-
-    private IEnumerator Pay(List<Collectable> items)
-    {
-        if (moneyArea?.moneyPrefab is not { } prefab || moneyArea.firstMoneyCreatePosTR == null || moneyArea.dropMoneyPosList.Count == 0)
-        {
-            yield break;
-        }
-
-        int c = moneyArea.moneyList.Count;
-        for (int i = 0; i < items.Count; i++)
-        {
-            Vector3 from = moneyArea.firstMoneyCreatePosTR.Position;
-            Vector3 to = SlotRow.Place(moneyArea.dropMoneyPosList, c + i + 1, SlotRow.MoneyPileStep);
-            GameObject note = Instantiate(prefab, from, Quaternion.Identity);
-            BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
-            money.banknotValue = items[i] != null ? items[i].price : 0;
-            money.MovingMoney(from, to);
-            moneyArea.moneyList.Add(money);
-            yield return null;
-        }
     }
 
     private IEnumerator Counter(int amount)

@@ -31,7 +31,7 @@ public sealed class StockRestore
     /// <summary>Reads the stored count, clamped to 0..<paramref name="capacity"/>, as the items to rebuild.</summary>
     public int Read(int capacity)
     {
-        Pending = Math.Clamp(KeyStore.GetInt(Key), 0, Math.Max(0, capacity));
+        Pending = StoredRange.Read(Key, 0, capacity);
         return Pending;
     }
 

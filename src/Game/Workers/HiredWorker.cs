@@ -160,7 +160,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Reads the level from the key (clamped to the levels it has) and shows its cart; the stack takes the level's slots.</summary>
     public void LevelSetUp()
     {
-        workerLevel = Math.Clamp(workerLevelName.Length > 0 ? KeyStore.GetInt(workerLevelName) : 0, 0, MaxLevel);
+        workerLevel = workerLevelName.Length > 0 ? StoredRange.Read(workerLevelName, 0, MaxLevel) : 0;
         if (aiStackCollect != null)
         {
             aiStackCollect.stackLevel = workerLevel;

@@ -543,6 +543,10 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             Gravity = ToJitter(gravity),
             SubstepCount = 2,
+
+            // The regular solver takes contacts in an order that differs from one process to the
+            // next, so a seeded hole game would not play the same twice; this order repeats.
+            SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new PairFilter();
         world.NarrowPhaseFilter = new OpeningFilter(world.NarrowPhaseFilter);

@@ -63,6 +63,79 @@ public class FishAndDropAreaTests
     }
 
     [Fact]
+    public void A_game_that_ends_before_its_fish_have_died_leaves_none_of_them_swallowed_or_dying()
+    {
+        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        FishManager fish = FishManager.Instance!;
+        Array.Clear(fish.fishCount);
+        fish.fishCount[1] = 5;
+        w.StartGame();
+        Assert.Equal(5, fish._fishList.Count);
+
+        // One is swallowed: it lands, leaves the list and is switched off, as every swallowed object is.
+        Fish swallowed = fish._fishList[0];
+        fish._fishList.Remove(swallowed);
+        swallowed.GameObject.SetActive(false);
+
+        w.Timer.CutTo(1);
+        Assert.True(w.Host.RunUntil(() => !w.Timer.GameRunning, 8f));
+        w.Host.Step();
+        Assert.Empty(Component.FindObjectsOfType<Fish>(includeInactive: true));
+        Assert.Empty(fish._fishList);
+
+        // The next game makes its own fish afresh, and only those.
+        w.StartGame();
+        Assert.Equal(5, Component.FindObjectsOfType<Fish>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void A_full_drop_area_stacks_its_slots_and_what_arrives_beyond_waits_for_room()
+    {
+        var keys = new MemoryKeyStore();
+        using var host = new HeadlessHost(new EngineServices { KeyStore = keys });
+        FishDropArea area = HoleLevel.BuildDropArea(new GameObject("Market").Transform, Vector3.Zero);
+        area.fishPosTR = area.fishPosTR.Take(2).ToArray();
+        area.stackHeight = 2;
+        host.Step();
+        int wood = (int)CollectType.Wood, yarn = (int)CollectType.Yarn;
+        var made = new List<Collectable?>();
+        for (int i = 0; i < 7; i++)
+        {
+            made.Add(area.FishCreate(i % 2 == 0 ? wood : yarn));
+        }
+
+        // Two slots of two: four lie on the area, the other three wait as counts.
+        Assert.Equal(4, area.Capacity);
+        Assert.Equal(4, area.collectableList.Count);
+        Assert.All(made.Skip(4), Assert.Null);
+        Assert.Equal((2, 1), (area.Waiting(wood), area.Waiting(yarn)));
+        Assert.Equal(4, area.GameObject.GetComponentsInChildren<Collectable>().Count());
+        Assert.Equal((4, 3), (keys.GetInt(area.RecordKey(wood)), keys.GetInt(area.RecordKey(yarn))));
+        Vector3 up = new(0f, area.layerHeight, 0f);
+        Assert.Equal(area.fishPosTR[0].Position + up, made[2]!.Transform.Position);
+
+        // Taking the bottom item of the first slot lets the one above down and lays a waiting one out.
+        Collectable taken = made[0]!;
+        taken.MoveTo(null);
+        Component.Destroy(taken.GameObject);
+        host.Step();
+        Assert.Equal(area.fishPosTR[0].Position, made[2]!.Transform.Position);
+        Assert.Equal(4, area.collectableList.Count);
+        Assert.Equal(2, area.Waiting(wood) + area.Waiting(yarn));
+        Assert.Equal(6, keys.GetInt(area.RecordKey(wood)) + keys.GetInt(area.RecordKey(yarn)));
+
+        // A launch with more stored than the area holds lays out its room and keeps the rest waiting.
+        using var next = new HeadlessHost(new EngineServices { KeyStore = keys });
+        FishDropArea again = HoleLevel.BuildDropArea(new GameObject("Market").Transform, Vector3.Zero);
+        again.fishPosTR = again.fishPosTR.Take(2).ToArray();
+        again.stackHeight = 2;
+        next.Step();
+        Assert.Equal(4, again.collectableList.Count);
+        Assert.Equal(2, again.Waiting(wood) + again.Waiting(yarn));
+        Assert.Equal(6, keys.GetInt(again.RecordKey(wood)) + keys.GetInt(again.RecordKey(yarn)));
+    }
+
+    [Fact]
     public void Stations_raise_the_fish_counts_and_an_unknown_kind_is_ignored()
     {
         using var w = new HoleWorld();
@@ -131,7 +204,7 @@ public class FishAndDropAreaTests
         }
 
         Assert.Equal(5, area.collectableList.Count);
-        Assert.Equal(area.fishPosTR[0].Position, made[4].Transform.Position);
+        Assert.Equal(area.fishPosTR[0].Position + new Vector3(0f, area.layerHeight, 0f), made[4].Transform.Position);
         Assert.Equal(area.fishPosTR[3].Position, made[3].Transform.Position);
         Assert.All(made, m => Assert.True(m.collectActive && ReferenceEquals(m.List, area.collectableList)));
         Assert.Equal(CollectType.Yarn, made[1].collectType);

@@ -31,8 +31,11 @@ public class PanelPadTests
         // The close button: control comes back, and staying on the pad does not reopen it.
         Button close = panel.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Button>()!;
         close.OnClick.Invoke();
-        Assert.False(panel.ActiveSelf);
         Assert.True(world.World.Player.ControlOn);
+
+        // The card snaps shut, and then the panel is gone.
+        world.Host.RunSeconds(0.6f);
+        Assert.False(panel.ActiveSelf);
         world.Host.RunSeconds(1.5f);
         Assert.False(panel.ActiveSelf);
 

@@ -72,7 +72,8 @@ public class UpgradePanelTests
         Assert.Equal(expectedLevel, track.Level);
         Assert.Equal(expectedMoney, Globals.moneyAmount);
         Assert.Equal(expectedMoney, world.Keys.GetInt(GameManager.MoneyKey));
-        Assert.Equal(atTop ? level : expectedLevel, world.Keys.GetInt(upgrade.Key));
+        // A stored level past the top reads as the top and is written back as it.
+        Assert.Equal(expectedLevel, world.Keys.GetInt(upgrade.Key));
         string cost = upgrade.Row().costText!.Value;
         Assert.Equal(track.AtMax ? "MAX" : "$" + CoefficientTransformation.Converter(track.NextCost), cost);
 

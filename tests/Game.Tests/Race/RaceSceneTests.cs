@@ -38,6 +38,10 @@ public class RaceSceneTests
         Assert.True(w.Host.RunUntil(() => panel.nextLevelButton!.ActiveInHierarchy, 12f), "no next-level button");
         Assert.False(panel.tryAgainButton!.ActiveSelf);
         Assert.Equal(75, panel.Payout);
+
+        // The driver got out beside the car, and the rival stands where it stopped.
+        Assert.True(Vector3.Distance(Race.characterGO!.Transform.Position, Race.spline.Transform.Position) < 3f, $"driver at {Race.characterGO.Transform.Position}");
+        Assert.Equal(0f, Race.aiCar.currentSpeed);
         Assert.Equal(175, Globals.moneyAmount);
         Assert.Equal(175, w.Keys.GetInt(GameManager.MoneyKey));
         Assert.Equal(0, w.Keys.GetInt(RaceWorld.Level1Pads[0]));
@@ -221,6 +225,44 @@ public class RaceSceneTests
     }
 
     [Theory]
+    [InlineData(99, false, false, true)]
+    [InlineData(2, false, false, false)]
+    [InlineData(99, true, false, false)]
+    [InlineData(2, true, true, true)]
+    [InlineData(0, false, true, true)]
+    public void The_race_is_offered_on_the_market_floor_once_the_level_is_done(int padsBought, bool buildSites, bool nextLevelShown, bool offered)
+    {
+        using var w = new RaceWorld(padsBought: padsBought, seed: keys =>
+        {
+            if (nextLevelShown)
+            {
+                keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
+            }
+        });
+        w.Open();
+        if (buildSites)
+        {
+            // With build sites in the level, their "Next Level" decides, not the pads.
+            SceneLinks.SaleGroups = new SaleGroups();
+        }
+
+        w.Host.RunSeconds(1.2f);
+        RaceEntry entry = Component.FindObjectOfType<RaceEntry>()!;
+        Assert.Equal(offered, entry.offerButton!.ActiveInHierarchy);
+        Assert.Equal(offered, entry.LevelDone);
+
+        // Up on the hole level the offer waits for the way back down.
+        SceneLinks.SwitchToUp();
+        w.Host.RunSeconds(1.2f);
+        Assert.False(entry.offerButton.ActiveInHierarchy);
+
+        // Nor can it be taken from there.
+        entry.TakeRace();
+        Assert.False(entry.Taken);
+        Assert.Equal(RaceStage.Idle, Race.Stage);
+    }
+
+    [Theory]
     [InlineData(37.5f, 0.9f, LevelEndPanel.Lost, 71)]
     [InlineData(37.5f, 1f, LevelEndPanel.Won, 75)]
     [InlineData(0f, 1f, LevelEndPanel.Won, 0)]
@@ -253,4 +295,9 @@ public class RaceSceneTests
         { "good", ShiftRating.Good, 5, LevelEndPanel.Won },
         { "too late", ShiftRating.Bad, 5, LevelEndPanel.Lost },
     };
+
+    private sealed class SaleGroups : ISaleGroups
+    {
+        public int SaleGroupCount => 3;
+    }
 }

@@ -81,6 +81,40 @@ public class ZoneTests
         Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 
+    /// <summary>Every drop mat of the market road's stations, and every pile the player takes from, says with a picture and a word what it takes or gives.</summary>
+    [Fact]
+    public void Every_drop_and_pick_up_mat_of_the_market_road_carries_its_label()
+    {
+        using var world = new GameWorld(keys => PadKeys.BuySections(keys, "Level1"));
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        var mats = new List<(string Station, GameObject Owner)>();
+        foreach (Stand stand in Component.FindObjectsOfType<Stand>())
+        {
+            if (stand is MineCrusher or ProcessMachine or StandFishTezgah)
+            {
+                mats.Add((stand.Name, stand.dropZone!.GameObject));
+            }
+        }
+
+        foreach (CollectProduct pile in Component.FindObjectsOfType<CollectProduct>())
+        {
+            if (pile.Type == CollectProduct.WorkType.player_worker)
+            {
+                mats.Add((pile.Name, pile.GameObject));
+            }
+        }
+
+        Assert.True(mats.Count >= 14, $"only {mats.Count} mats: " + string.Join(", ", mats.Select(m => m.Station)));
+        foreach ((string station, GameObject owner) in mats)
+        {
+            Transform? label = owner.Transform.Find("MatLabel");
+            Assert.True(label is not null, $"{station} has no label on its mat");
+            Assert.Contains(label!.GameObject.GetComponentsInChildren<Text>(), t => t.Value.Length > 0);
+            Assert.Contains(label.GameObject.GetComponentsInChildren<Image>(), i => i.Sprite is { Shape: SpriteShape.Texture });
+        }
+    }
+
     /// <summary>The flat floor marks drawn for a zone: under its object, but not under a child that has a zone of its own.</summary>
     private static List<MeshRenderer> Marks(BoxCollider zone)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -41,6 +42,31 @@ public sealed class MoneyArea : Component
 
     /// <summary>Starts a collection of the notes lying on the pile now: they fly to the wallet one per frame.</summary>
     public void MoneyCollect() => StartRoutine(Collect());
+
+    /// <summary>
+    /// Pays one note per item, one a frame, each worth its item's price, onto the cells after the
+    /// notes already lying here (car stands pay their deliveries so).
+    /// </summary>
+    public IEnumerator PayEach(IReadOnlyList<Collectable> items)
+    {
+        if (moneyPrefab is not { } prefab || firstMoneyCreatePosTR == null || dropMoneyPosList.Count == 0)
+        {
+            yield break;
+        }
+
+        int c = moneyList.Count;
+        for (int i = 0; i < items.Count; i++)
+        {
+            Vector3 from = firstMoneyCreatePosTR.Position;
+            Vector3 to = SlotRow.Place(dropMoneyPosList, c + i + 1, SlotRow.MoneyPileStep);
+            GameObject note = Instantiate(prefab, from, Quaternion.Identity);
+            BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
+            money.banknotValue = items[i] != null ? items[i].price : 0;
+            money.MovingMoney(from, to);
+            moneyList.Add(money);
+            yield return null;
+        }
+    }
 
     /// <summary>The notes the pile still holds: those lying on it and those a collection has not sent yet.</summary>
     public int HeldCount => moneyList.Count + collecting.Count;

@@ -33,6 +33,9 @@ public sealed class NewWorldActive : Component
     public bool opened;
 
     private readonly RunToken fill = new();
+
+    /// <summary>Raised once when the portal fires; the scene binds what shows the trip (a countdown).</summary>
+    public event Action? Fired;
     private readonly WaitForSeconds step = new(StepSeconds);
 
     /// <summary>Whether <see cref="nextLevelIndex"/> names a level of the game's list.</summary>
@@ -56,6 +59,7 @@ public sealed class NewWorldActive : Component
 
         opened = true;
         StartRoutine(LevelChange());
+        Fired?.Invoke();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -25,6 +25,12 @@ public abstract class HallSpawner<TSelf, TCustomer> : Singleton<TSelf>
     /// <summary>The cap: the sum of the registered stands' or seats' customer counts.</summary>
     public int maxCharacterCount;
 
+    /// <summary>Where customers leave; by default the spawner's own place. A point apart keeps leavers clear of newcomers.</summary>
+    public Transform? exitPoint;
+
+    /// <summary>Where this spawner's customers leave.</summary>
+    public Transform Home => exitPoint != null ? exitPoint : Transform;
+
     private static readonly WaitForSeconds FirstWait = new(2f);
     private WaitForSeconds? periodWait;
 

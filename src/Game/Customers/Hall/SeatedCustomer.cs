@@ -16,6 +16,9 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     // The navigation stands an agent within about half a cell of its point.
     private const float Radius = 0.4f;
 
+    // Home is shared by everyone leaving: close enough is home.
+    private const float HomeRadius = 0.8f;
+
     /// <summary>The bubble canvas above the head.</summary>
     public Transform? canvasProduactTR;
 
@@ -290,7 +293,7 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     private void WalkHome()
     {
         Vector3 target = exitPoint != null ? exitPoint.Position : Transform.Position;
-        if (walker != null && walker.WalkTo(target, Radius))
+        if (walker != null && walker.WalkTo(target, HomeRadius))
         {
             Step = SeatStep.Gone;
             Destroy(GameObject);

@@ -20,5 +20,5 @@ public sealed class ShowCustomerManager : HallSpawner<ShowCustomerManager, ShowC
 
     protected override bool CanCreate() => HallSeats.AnyFree(collectAreaList);
 
-    protected override void Prepare(ShowCustomer customer) => customer.Seat(HallSeats.TakeFirstFree(collectAreaList), Transform);
+    protected override void Prepare(ShowCustomer customer) => customer.Seat(HallSeats.TakeFirstFree(collectAreaList), Home);
 }

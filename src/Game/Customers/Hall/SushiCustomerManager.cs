@@ -42,7 +42,7 @@ public sealed class SushiCustomerManager : HallSpawner<SushiCustomerManager, AIS
 
     protected override void Prepare(AISushiCustomer customer)
     {
-        customer.Seat(HallSeats.TakeFirstFree(collectAreaList), Transform);
+        customer.Seat(HallSeats.TakeFirstFree(collectAreaList), Home);
         Shuffle(collectAreaList);
     }
 }

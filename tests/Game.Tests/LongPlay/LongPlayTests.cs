@@ -1,0 +1,59 @@
+using Xunit.Abstractions;
+
+namespace Stallkeeper.Game.Tests;
+
+/// <summary>Tests that weigh the whole process run alone, after the parallel ones.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone";
+}
+
+/// <summary>
+/// Half an hour of play with a hole game every three minutes: nothing a game makes piles up,
+/// memory stays flat, and the same seed plays the same game again.
+/// </summary>
+[Collection(AloneCollection.Name)]
+public sealed class LongPlayTests
+{
+    private const int Seed = 20261226;
+    private const int Minutes = 30;
+    private const int HoleEvery = 3;
+
+    // The first two hole games and the stages they open fill the pools and caches.
+    private const int WarmUpMinutes = 7;
+
+    private readonly ITestOutputHelper output;
+
+    public LongPlayTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void Half_an_hour_of_random_play_with_hole_games_stays_flat_and_repeats_from_its_seed()
+    {
+        LongPlay first = LongPlay.Run(Seed, Minutes, HoleEvery);
+        output.WriteLine(first.Report());
+        Assert.True(first.HoleGames >= Minutes / HoleEvery - 1, $"only {first.HoleGames} hole games were played");
+
+        // Nothing a hole game makes outlives it, and the goods nobody takes fill the drop area up to its room only.
+        Assert.All(first.Samples, s => Assert.Equal(0, s.Fish));
+        Assert.All(first.Samples, s => Assert.InRange(s.DropAreaGoods, 0, s.DropAreaCapacity));
+
+        // Bounded objects: bought pads bring their shoppers, but nothing grows with every game,
+        // so the last ten minutes hold steady. Flat memory: what the warm-up reached, give or take.
+        LongPlay.Sample endOfWarmUp = first.Samples.Single(s => s.Minute == WarmUpMinutes);
+        List<LongPlay.Sample> after = first.Samples.Where(s => s.Minute > WarmUpMinutes).ToList();
+        List<LongPlay.Sample> tail = first.Samples.TakeLast(10).ToList();
+        Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + 300, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)}");
+        Assert.True(tail.Max(s => s.Objects) - tail.Min(s => s.Objects) <= 60, $"objects still grow at the end: {tail.Min(s => s.Objects)} to {tail.Max(s => s.Objects)}");
+        double grown = (after.Max(s => s.ManagedBytes) - endOfWarmUp.ManagedBytes) / 1048576.0;
+        Assert.True(grown < 1.5, $"managed memory grew by {grown:0.00} MB after the warm-up");
+        double tailRange = (tail.Max(s => s.ManagedBytes) - tail.Min(s => s.ManagedBytes)) / 1048576.0;
+        Assert.True(tailRange < 0.5, $"managed memory still moves by {tailRange:0.00} MB at the end");
+
+        // The development log tells what changes, not what stays: no line per shopper per frame.
+        Assert.True(first.DebugLines < Minutes * 60, $"{first.DebugLines} debug log lines in {Minutes} minutes");
+
+        LongPlay second = LongPlay.Run(Seed, Minutes, HoleEvery);
+        Assert.Equal(first.Outcome, second.Outcome);
+    }
+}
