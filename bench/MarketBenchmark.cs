@@ -8,7 +8,8 @@ namespace Stallkeeper.Bench;
 /// machines' inputs and outputs, the stalls and the desk piles restored from a save, and each
 /// section's shoppers up to their ceiling. Steady state is the market once its shoppers have
 /// shopped and queue at the desks. A second run hires the cashiers and is measured while the
-/// stalls still sell, so shoppers pay, leave and are replaced. All it allocates comes from the
+/// stalls still sell, so shoppers pay, leave and are replaced. A third hires eight workers who
+/// keep the stalls stocked while the hole's catch keeps coming down. All it allocates comes from the
 /// market's events, not from its frames: a shopper walking in (about 22 KB: rig, agent, bubble),
 /// a note paid (about 2 KB), an item taken or boxed (its flight routine and a rebuilt physics
 /// body, a few hundred bytes). So its allocation budget is a ceiling on those events' rate and
@@ -20,6 +21,16 @@ public sealed class MarketBenchmark : IBenchmark
 
     /// <summary>About 600 B a frame today, nearly all of it shoppers walking in.</summary>
     public const double ServedBytesBudget = 1024;
+
+    /// <summary>
+    /// Eight workers on top of the served market, about 1.25 KB a frame today: the served market's
+    /// 600 B, a garbage item made every half second, and each item a worker takes or drops flying (a
+    /// routine) and re-bodied, with the stations' drop checks while a worker stands in them. Idle
+    /// and walking workers themselves allocate nothing per frame.
+    /// </summary>
+    public const double StaffedBytesBudget = 2048;
+
+    private static int carrying;
 
     public string Name => "market";
 
@@ -38,23 +49,84 @@ public sealed class MarketBenchmark : IBenchmark
         report.Line("served market (shoppers come, pay and go)", served);
         report.AtMost("served-market frame", served.MsPerFrame, FrameBudgetMs, "ms");
         report.AtMost("served-market allocation (shoppers, boxes and notes made)", served.BytesPerFrame, ServedBytesBudget, "B");
+
+        Measurement staffed = Measure(cashiers: true, out shoppers, out queueing, out paid, settleSeconds: 20f, measuredFrames: 300, workers: true);
+        report.Note($"with {HiredWorkerCount()} hired workers: {shoppers} shoppers live, {paid} payments, {carrying} workers carrying at the end");
+        report.Line("staffed market (eight workers walking and carrying)", staffed);
+        report.AtMost("staffed-market frame", staffed.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("staffed-market allocation (shoppers, notes and items made and moved)", staffed.BytesPerFrame, StaffedBytesBudget, "B");
     }
 
-    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600)
+    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false)
     {
         var keys = new MemoryKeyStore();
         Seed(keys, cashiers);
+        if (workers)
+        {
+            keys.SetInt(UpgradeLevels.WorkerNoKey, 4);
+        }
+
         using var host = new HeadlessHost(new EngineServices { KeyStore = keys });
         GameScenes.Register(host.Engine);
         host.LoadScene(GameScenes.Boot);
-        host.RunSeconds(settleSeconds);
+        Action frame = () => host.Step();
+        if (workers)
+        {
+            host.RunSeconds(6f);
+            HireMore();
+
+            // The hole's catch keeps coming down, so the garbage workers keep carrying: items made.
+            FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
+            int frames = 0;
+            frame = () =>
+            {
+                if (++frames % 30 == 0)
+                {
+                    dropArea.FishCreate((int)CollectType.Plastic);
+                }
+
+                host.Step();
+            };
+        }
+
+        for (float t = 0f; t < settleSeconds; t += 1f / 60f)
+        {
+            frame();
+        }
+
         int before = keys.GetInt(CaseManager.FocusCounterKey);
-        Measurement m = Harness.Measure(() => host.Step(), warmupFrames: measuredFrames, frames: measuredFrames, rounds: 5);
+        Measurement m = Harness.Measure(frame, warmupFrames: measuredFrames, frames: measuredFrames, rounds: 5);
+        carrying = 0;
+        foreach (StackCollectWorker stack in Component.FindObjectsOfType<StackCollectWorker>())
+        {
+            carrying += stack.collectionTrs.Count > 0 ? 1 : 0;
+        }
+
         paid = keys.GetInt(CaseManager.FocusCounterKey) - before;
         MarketCustomerManager spawner = MarketCustomerManager.Instance!;
         shoppers = spawner.characterList_Electronics.Count + spawner.characterList_Sports.Count + spawner.characterList_Toys.Count;
         queueing = ElectronicsCaseManager.Instance!.customerList.Count + SportsCaseManager.Instance!.customerList.Count + ToysCaseManager.Instance!.customerList.Count;
         return m;
+    }
+
+    private static int HiredWorkerCount() => lastWorkers;
+
+    private static int lastWorkers;
+
+    /// <summary>Four more workers beside the four the hiring list holds: two goods workers and two garbage workers.</summary>
+    private static void HireMore()
+    {
+        HRWorkerArea hiring = Component.FindObjectOfType<HRWorkerArea>()!;
+        Transform parent = hiring.workerList[0].Transform.Parent!;
+        WorkArea toys = (WorkArea)Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys).workAreaList[0];
+        WorkArea electronics = (WorkArea)Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Electronics).workAreaList[0];
+        FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        HiredWorkers.GoodsWorker(parent, "benchWorker1", StaffCorner.GoodsHomes[3], 3, toys);
+        HiredWorkers.GoodsWorker(parent, "benchWorker2", StaffCorner.NewHireAt, 3, electronics);
+        HiredWorkers.GarbageWorker(parent, "benchWorker3", StaffCorner.GarbageHomes[1], 4, dropArea, crusher);
+        HiredWorkers.GarbageWorker(parent, "benchWorker4", StaffCorner.GarbageHomes[0] + new System.Numerics.Vector3(1f, 0f, 1f), 4, dropArea, crusher);
+        lastWorkers = Component.FindObjectsOfType<HiredWorker>().Count;
     }
 
     private static void Seed(MemoryKeyStore keys, bool cashiers)

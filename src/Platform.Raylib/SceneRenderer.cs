@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> used = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private const float ThroughOccluderAlpha = 0.45f;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> seenThrough = new();
     private readonly Platform.Material silhouette = new(MeshRenderer.SilhouetteColor) { Lit = false, Transparent = true, IgnoreFog = true };
     private readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -326,6 +327,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparent.Count; i++)
         {
             (_, MeshRenderer r, Matrix4x4 model) = transparent[i];
+            if (r.ShowThroughOccluders)
+            {
+                // Faint over whatever stands in front of it, then at full strength where it is in view.
+                Color own = r.Material.Color;
+                scratch.Push(Instance(model, own with { A = own.A * ThroughOccluderAlpha }));
+                Rlgl.DisableDepthTest();
+                Submit(r.Mesh!, r.Material, scratch);
+                Rlgl.EnableDepthTest();
+                scratch.Count = 0;
+            }
+
             scratch.Push(Instance(model, r.Material.Color));
             Submit(r.Mesh!, r.Material, scratch);
             scratch.Count = 0;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -18,7 +17,11 @@ public sealed class Train : Component
     public float lowSpeed = 1.5f;
     public float currentSpeed;
 
-    private readonly RunToken change = new();
+    // The change under way: from and to, and how far it has come (1 when none runs). A new
+    // change takes over from here; kept as state, not a routine, so a change allocates nothing.
+    private float changeFrom;
+    private float changeTo;
+    private float changeFactor = 1f;
 
     public void SpeedUp() => ChangeTo(highSpeed);
 
@@ -34,29 +37,23 @@ public sealed class Train : Component
         Apply();
     }
 
-    private void ChangeTo(float target) => StartRoutine(Change(target));
-
-    private IEnumerator Change(float target)
+    protected override void Update()
     {
-        int run = change.Begin();
-        float from = currentSpeed;
-        float factor = 0f;
-        while (factor < 1f)
+        if (changeFactor >= 1f)
         {
-            if (!change.Holds(run))
-            {
-                yield break;
-            }
-
-            factor += Time.DeltaTime / ChangeSeconds;
-            currentSpeed = Mathx.Lerp(from, target, factor);
-            Apply();
-            yield return null;
+            return;
         }
 
-        currentSpeed = target;
+        changeFactor += Time.DeltaTime / ChangeSeconds;
+        currentSpeed = changeFactor >= 1f ? changeTo : Mathx.Lerp(changeFrom, changeTo, changeFactor);
         Apply();
-        change.End(run);
+    }
+
+    private void ChangeTo(float target)
+    {
+        changeFrom = currentSpeed;
+        changeTo = target;
+        changeFactor = 0f;
     }
 
     private void Apply()

@@ -7,7 +7,8 @@ namespace Stallkeeper.Game;
 /// A wheel's tyre effects on the player's car: smoke, sparks, an ordinary skid mark drawn while
 /// the wheel skids (left on the track under "Skid Trails - Detached" for 10 s when it stops) and
 /// the full skid mark of the start, which follows the wheel until the race ends it and then stays.
-/// A wheel without smoke warns once and shows no smoke or sparks.
+/// A wheel without smoke warns once and shows no smoke or sparks. From its first frame it also
+/// answers the hub's tyre events (skid, smoke, end of skid) as the race controller's calls.
 /// </summary>
 public sealed class WheelEffects : Component
 {
@@ -88,6 +89,9 @@ public sealed class WheelEffects : Component
 
     protected override void Start()
     {
+        OrvEvents.TyreSkid += EmitTyreSkid;
+        OrvEvents.TyreSmoke += EmitTyreSmoke;
+        OrvEvents.EndTyreSkid += EndSkidTrail;
         if (skidParticles == null)
         {
             Log.Warning(NoSmokeWarning);
@@ -100,6 +104,14 @@ public sealed class WheelEffects : Component
 
         PlayingAudio = false;
         DetachedRoot();
+    }
+
+    // A wheel destroyed before the scene reloads leaves no handler behind on the run's hub.
+    protected override void OnDestroy()
+    {
+        OrvEvents.TyreSkid -= EmitTyreSkid;
+        OrvEvents.TyreSmoke -= EmitTyreSmoke;
+        OrvEvents.EndTyreSkid -= EndSkidTrail;
     }
 
     protected override void Update()

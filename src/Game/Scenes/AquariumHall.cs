@@ -153,7 +153,7 @@ public static class AquariumHall
         aquarium._FishDropAreaOther.Add(dropArea);
         aquarium.fishPosTR = StationParts.Slots(root.Transform, "Swim", new Vector3(0f, 1.2f, 0f), 4, 2, 1.6f, 1.2f);
         aquarium.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.7f, -0.5f), plan.TankCapacity);
-        aquarium.tankFishPrefab = StationGoods.Material(CollectType.Wood);
+        aquarium.tankFishPrefab = KitchenGoods.Raws[0];
         aquarium.indicatorPosTR = StationParts.Child(root.Transform, "ArrowPoint", new Vector3(0f, 0f, -2.6f)).Transform;
         aquarium.fishInTR = StationParts.Child(root.Transform, "Mouth", new Vector3(-1.6f, 1.5f, 0.2f)).Transform;
         for (int i = 0; i < Whales; i++)
@@ -256,11 +256,11 @@ public static class AquariumHall
         return (root, zone, pile);
     }
 
-    private static void Wire(DisplayStand stand, BoxCollider zone, CollectProduct pile, string name, int id, int capacity, int customers, Transform[] slots)
+    private static void Wire(DisplayStand stand, BoxCollider zone, CollectProduct pile, string name, int[] ids, int capacity, int customers, Transform[] slots)
     {
         stand.dropZone = zone;
         stand.machineName = name;
-        stand.collectIDList = new[] { id };
+        stand.collectIDList = ids;
         stand.collectType = CollectType.All;
         stand.fishCountTotal = capacity;
         stand.customerCount = customers;
@@ -273,29 +273,29 @@ public static class AquariumHall
 
     private static void SmallTank(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsId, Sprite.Circle);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], Sprite.Circle);
         root.AddVisual("Water", PrimitiveMesh.Cube, Water, new Vector3(0f, 0.95f, 0f), new Vector3(1.8f, 0.28f, 0.9f));
         SmallAquariumStand tank = root.AddComponent<SmallAquariumStand>();
-        Wire(tank, zone, pile, name, plan.SmallTankGoodsId, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1f, 0f), 3, 2, 0.55f, 0.4f));
+        Wire(tank, zone, pile, name, plan.SmallTankGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1f, 0f), 3, 2, 0.55f, 0.4f));
         tank.holeFishID = 2;
         tank.fishCountHole = 6;
-        tank.stockPrefab = StationGoods.Material(CollectType.Yarn);
+        tank.stockPrefab = KitchenGoods.Raws[0];
     }
 
     private static void AquaStandAt(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsId, Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], Sprite.RoundedRect);
         AquaStand stand = root.AddComponent<AquaStand>();
-        Wire(stand, zone, pile, name, plan.AquaGoodsId, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
-        stand.stockPrefab = StationGoods.Material(CollectType.Iron);
+        Wire(stand, zone, pile, name, plan.AquaGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
+        stand.stockPrefab = KitchenGoods.IcedFish;
     }
 
     private static void Shelf(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsId, Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsIds[0], Sprite.RoundedRect);
         CannedStand shelf = root.AddComponent<CannedStand>();
-        Wire(shelf, zone, pile, name, plan.CannedGoodsId, plan.StandCapacity, 0, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
-        shelf.stockPrefab = StationGoods.Material(CollectType.Plastic);
+        Wire(shelf, zone, pile, name, plan.CannedGoodsIds, plan.StandCapacity, 0, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
+        shelf.stockPrefab = KitchenGoods.Tins[0];
     }
 
     /// <summary>A sushi seat: a stool south of its piece of the bar; the player serves from the bar's north side.</summary>
@@ -311,7 +311,7 @@ public static class AquariumHall
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.CollectId = plan.SushiId;
         seat.customerMinMax = new Vector2(1f, 4f);
-        seat.standSprite = StationGoods.ProductPicture(MarketType.Toys);
+        seat.standSprite = Sprite.RoundedRect;
         seat.aiCollectTargetTR = new[] { StationParts.Child(root.Transform, "SeatPoint", new Vector3(0f, 0f, -1f)).Transform };
         SushiDesk desk = root.AddComponent<SushiDesk>();
         desk.dropZone = zone;

@@ -35,7 +35,7 @@ public static class HoleLevel
     private const float FishHeight = 0.15f;
     private static readonly float[] RingRadii = { 1f, 1.12f, 1.45f };
 
-    /// <summary>The garbage template of each raw-good id (the kind's number), as the market's loose garbage.</summary>
+    /// <summary>The template of each raw-good id: garbage by the kind's number, as the market's loose garbage, and the pond's raws by their ids.</summary>
     public static readonly Prefab?[] GarbageTemplates = BuildGarbageTemplates();
 
     private static readonly Color Pit = Color.FromHex("#161A22");
@@ -428,16 +428,22 @@ public static class HoleLevel
 
     private static Prefab?[] BuildGarbageTemplates()
     {
-        var templates = new Prefab?[(int)CollectType.Glass + 1];
-        for (int k = 0; k < templates.Length; k++)
+        var templates = new Prefab?[KitchenGoods.RawFishId(KitchenGoods.Species.Length - 1) + 1];
+        for (int k = 0; k <= (int)CollectType.Glass; k++)
         {
             templates[k] = StationGoods.Garbage((CollectType)k);
+        }
+
+        // The pond's catch comes down as raws for the kitchen.
+        for (int s = 0; s < KitchenGoods.Species.Length; s++)
+        {
+            templates[KitchenGoods.RawFishId(s)] = KitchenGoods.Raws[s];
         }
 
         return templates;
     }
 
-    /// <summary>The fish of each kind: a small body in the kind's colour, yielding that raw good.</summary>
+    /// <summary>The fish of each species: a small body in the species' colour, yielding its raw for the kitchen.</summary>
     private static readonly Prefab[] FishTemplates = BuildFishTemplates();
 
     private static Prefab[] BuildFishTemplates()
@@ -459,7 +465,7 @@ public static class HoleLevel
                 body.Mass = 0.5f;
                 Environments env = root.AddComponent<Environments>();
                 env.collectLevel = 0;
-                env.rubbishID = (int)kind;
+                env.rubbishID = KitchenGoods.RawFishId(k);
                 env.earnMoney = 0.5f;
                 env.coinCount = 1;
                 Fish fish = root.AddComponent<Fish>();

@@ -21,6 +21,7 @@ public static class LevelLayout
     public static void Build(Transform root, LevelPlan plan)
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
+        Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
@@ -30,6 +31,6 @@ public static class LevelLayout
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
         HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
-        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, null);
+        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
     }
 }

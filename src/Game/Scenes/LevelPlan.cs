@@ -33,6 +33,8 @@ public sealed record LevelPlan
 
     /// <summary>The aquarium hall north-east of the sections, opened by the last pad of the chain.</summary>
     public required HallPlan Hall { get; init; }
+    /// <summary>The kitchen in the aquarium hall's corner.</summary>
+    public required KitchenPlan Kitchen { get; init; }
 
     /// <summary>Garbage lying on the floor at the first launch, so a new player can earn money before any hole game.</summary>
     public required LooseGarbagePlan Garbage { get; init; }
@@ -52,6 +54,9 @@ public sealed record LevelPlan
 
     /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
     public required DeliveryCarPlan DeliveryCars { get; init; }
+
+    /// <summary>The build sites north of the sections, in sale-level groups, and what their buildings earn.</summary>
+    public required BuildSitesPlan BuildSites { get; init; }
 
     /// <summary>The changing cabin, the trash bin, the portal, the order stand and the decorations.</summary>
     public required FacilitiesPlan Facilities { get; init; }
@@ -115,11 +120,11 @@ public sealed record HallPlan
     public required int[] FeedIds { get; init; }
 
     /// <summary>What the aquarium stands and the small aquariums show, and the canned-goods shelf.</summary>
-    public required int AquaGoodsId { get; init; }
+    public required int[] AquaGoodsIds { get; init; }
 
-    public required int SmallTankGoodsId { get; init; }
+    public required int[] SmallTankGoodsIds { get; init; }
 
-    public required int CannedGoodsId { get; init; }
+    public required int[] CannedGoodsIds { get; init; }
 
     /// <summary>What the sushi seats serve.</summary>
     public required int SushiId { get; init; }
@@ -151,6 +156,38 @@ public sealed record HallPlan
 
     /// <summary>Seconds between two customers of one kind.</summary>
     public float CreatingPeriod { get; init; } = 3f;
+}
+
+/// <summary>
+/// The kitchen: where it stands (the aquarium hall's corner, north-east), each station's place in
+/// it, and its sizes and waits. The hall's builder may move it as a whole through <see cref="At"/>.
+/// </summary>
+public sealed record KitchenPlan
+{
+    public required Vector3 At { get; init; }
+
+    public Vector3 IceMachineAt { get; init; } = new(-3.45f, 0f, 0f);
+
+    public Vector3 ButcherAt { get; init; } = new(-1.15f, 0f, 0f);
+
+    public Vector3 SquidCookerAt { get; init; } = new(1.15f, 0f, 0f);
+
+    public Vector3 SushiCookerAt { get; init; } = new(3.45f, 0f, 0f);
+
+    public required int IceCapacity { get; init; }
+
+    /// <summary>Seconds an iced fish takes to freeze, and between two of them.</summary>
+    public required float IceWait { get; init; }
+
+    public required int ButcherCapacity { get; init; }
+
+    public required int CookerCapacity { get; init; }
+
+    /// <summary>Seconds between the starts of two dishes at the butcher and the cookers.</summary>
+    public required float CookWait { get; init; }
+
+    /// <summary>Fish each cooker adds to the hole level's pond.</summary>
+    public required int PondFishPerCooker { get; init; }
 }
 
 /// <summary>
@@ -228,6 +265,18 @@ public static class LevelPlans
         StallShoppers = 3,
     };
 
+    /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
+    public static readonly KitchenPlan Kitchen = new()
+    {
+        At = new Vector3(11.55f, 0f, 21.7f),
+        IceCapacity = 8,
+        IceWait = 1f,
+        ButcherCapacity = 6,
+        CookerCapacity = 6,
+        CookWait = 1f,
+        PondFishPerCooker = 4,
+    };
+
     /// <summary>The road's middle; the cars drive on its south half.</summary>
     public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
 
@@ -239,6 +288,9 @@ public static class LevelPlans
     public static readonly Vector3 CarPadAt = new(-0.6f, 0f, -19.4f);
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
+
+    /// <summary>The build sites' row along the north edge, behind the desks.</summary>
+    public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
 
     /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
     private static readonly FacilitiesPlan Facilities = new()
@@ -266,20 +318,20 @@ public static class LevelPlans
     public static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
 
     /// <summary>
-    /// The hall both levels start from. Until the kitchen's dishes exist the stands show the
-    /// crusher's materials: wood feeds the whales, iron fills the aquarium stands, yarn the small
-    /// aquariums, plastic the shelf, and the sushi seats serve toys.
+    /// The hall both levels start from, north of the kitchen that cooks for it: raw fish feed the
+    /// whales and swim in the small aquariums, iced fish lie on the aquarium stands, tins on the
+    /// shelf, and the sushi seats serve the sushi cooker's plates.
     /// </summary>
     public static readonly HallPlan Hall = new()
     {
         At = new Vector3(11f, 0f, 32.5f),
         Price = 2500,
         CashierPrice = 1200,
-        FeedIds = new[] { StationGoods.MaterialId(CollectType.Wood) },
-        AquaGoodsId = StationGoods.MaterialId(CollectType.Iron),
-        SmallTankGoodsId = StationGoods.MaterialId(CollectType.Yarn),
-        CannedGoodsId = StationGoods.MaterialId(CollectType.Plastic),
-        SushiId = StationGoods.ToyId,
+        FeedIds = KitchenGoods.FishIds,
+        AquaGoodsIds = new[] { KitchenGoods.IcedFishId },
+        SmallTankGoodsIds = KitchenGoods.FishIds,
+        CannedGoodsIds = KitchenGoods.CannedIds,
+        SushiId = KitchenGoods.SushiId,
     };
 
     /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>
@@ -296,6 +348,7 @@ public static class LevelPlans
         SectionOrigins = LevelPlan.Sections(electronics: new(0f, 0f, 6f), sports: new(12f, 0f, 6f), toys: new(-12f, 0f, 6f)),
         Stations = Road,
         Hall = Hall,
+        Kitchen = Kitchen,
 
         // Between the crusher and the door, clear of the drop area and the lift pad.
         Garbage = new LooseGarbagePlan(
@@ -344,6 +397,24 @@ public static class LevelPlans
             WorkerUpgradePrices = new[] { 800, 1800 },
         },
 
+        // Two sale levels: a cabin and a shop first, then three more; 102 materials in all, about
+        // ten hole games' catch. Each building pays a coin every few seconds and piles notes.
+        BuildSites = new BuildSitesPlan
+        {
+            At = BuildSitesAt,
+            BoardOffset = new Vector3(-17.5f, 0f, 0.5f),
+            Groups = new[]
+            {
+                new SitePlan[] { new(new(-12f, 0f, 0f), 8, 0, 0, 0), new(new(0f, 0f, 0f), 6, 6, 0, 1) },
+                new SitePlan[] { new(new(-6f, 0f, 0f), 0, 8, 6, 2), new(new(6f, 0f, 0f), 10, 0, 8, 0), new(new(12f, 0f, 0f), 8, 8, 8, 1) },
+            },
+            IncomeValue = 1,
+            IncomeWait = 3f,
+            PileValue = 2,
+            PileWait = 4f,
+            PileLimit = 12,
+        },
+
         Facilities = Facilities,
     };
 
@@ -361,6 +432,7 @@ public static class LevelPlans
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
         Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
         Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
+        Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]
             {
@@ -399,6 +471,17 @@ public static class LevelPlans
             StandPrice = 1500,
             CarUpgradePrices = new[] { 1200, 2600 },
             WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
+        // Garbage is worth two units here, so the sites ask for more.
+        BuildSites = Level1.BuildSites with
+        {
+            Groups = new[]
+            {
+                new SitePlan[] { new(new(-12f, 0f, 0f), 12, 0, 0, 1), new(new(0f, 0f, 0f), 8, 8, 0, 0) },
+                new SitePlan[] { new(new(-6f, 0f, 0f), 0, 12, 10, 2), new(new(6f, 0f, 0f), 14, 0, 12, 1), new(new(12f, 0f, 0f), 12, 12, 12, 0) },
+            },
+            IncomeValue = 2,
         },
 
         Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },

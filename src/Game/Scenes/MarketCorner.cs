@@ -234,6 +234,9 @@ public static class MarketCorner
 
         // Turned about so the chevrons point from the player to the target.
         strip.Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
+
+        // Walls, doors and stations do not hide the way: the arrow shows faintly through them.
+        strip.ShowThroughOccluders = true;
         manager.indicator = arrow;
         manager.indicatorMesh = strip;
         arrow.SetActive(false);

@@ -177,7 +177,9 @@ public sealed class ProcessMachine : Stand
     private IEnumerator DropSequantial(Collectable item, StackCollect stack)
     {
         yield return null;
-        if (item != null)
+
+        // Production may have taken the input already, within the frame it landed in the list.
+        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
             int k = droppedCollectionList.Count;

@@ -102,8 +102,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         if (chosen is null)
         {
-            NewLeg();
-            SetStep(WorkerStep.StopPositionGo);
+            GoHomeForWork();
             return;
         }
 
@@ -197,7 +196,18 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         return false;
     }
 
+    /// <summary>Waits at the pile while it loads the worker; then, still on duty, on to the stand.</summary>
+    public void LoadFor(float seconds) => WaitOwn(seconds);
+
     protected override void Choose() => TargetFishAreaSelect();
+
+    protected override void OwnWaitEnded()
+    {
+        if (followActive)
+        {
+            TargetFishStandSelect();
+        }
+    }
 
     protected override void ReachedHomeForWork() => followActive = true;
 

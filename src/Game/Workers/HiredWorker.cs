@@ -18,6 +18,11 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public const float ChoiceSeconds = 1f;
     public const float DropGateSeconds = 0.1f;
 
+    /// <summary>How far ahead of the feet the middle of the hand cart's and the forklift's load lies, and their half width.</summary>
+    public const float HandCartReach = 1.1f;
+    public const float ForkliftReach = 1.6f;
+    public const float CartRadius = 0.45f;
+
     /// <summary>The highest level: a forklift.</summary>
     public const int MaxLevel = 2;
 
@@ -54,6 +59,9 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Drop gate: stations serve the worker only while it is open.</summary>
     public bool aiDropActive = true;
 
+    private readonly CharacterMover bodyMover = new() { SolidLayers = SolidBody.Mask };
+    private readonly CharacterMover cartMover = new() { Radius = CartRadius, SolidLayers = SolidBody.Mask };
+    private Vector3 legTarget;
     private Pending pending;
     private float pendingIn;
     private float gateOpensIn = -1f;
@@ -67,6 +75,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         None,
         GoHome,
         Choose,
+        Own,
     }
 
     /// <summary>The step it runs every frame.</summary>
@@ -189,8 +198,29 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     protected void SetStep(WorkerStep step) => following = step;
 
+    /// <summary>Home to look for work again; one already standing at home looks again a second later without walking.</summary>
+    protected void GoHomeForWork()
+    {
+        NewLeg();
+        if (walker is { Standing: true } && Walker.PlanarDistance(Transform.Position, firstPos) <= HomeRadius)
+        {
+            ReachedHome(stay: false);
+            return;
+        }
+
+        SetStep(WorkerStep.StopPositionGo);
+    }
+
     /// <summary>A choice <paramref name="seconds"/> from now, unless a stop comes first.</summary>
     protected void ChooseAfter(float seconds) => After(Pending.Choose, seconds);
+
+    /// <summary>A wait of the worker's own; <see cref="OwnWaitEnded"/> follows unless a stop comes first.</summary>
+    protected void WaitOwn(float seconds) => After(Pending.Own, seconds);
+
+    /// <summary>The end of a wait started by <see cref="WaitOwn"/>.</summary>
+    protected virtual void OwnWaitEnded()
+    {
+    }
 
     /// <summary>Walks toward <paramref name="target"/> on the floor (at its own height); true on the frame it arrives.</summary>
     protected bool WalkTo(Vector3 target, float radius)
@@ -200,7 +230,8 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
             return false;
         }
 
-        bool arrived = walker.WalkTo(new Vector3(target.X, Transform.Position.Y, target.Z), radius);
+        legTarget = new Vector3(target.X, Transform.Position.Y, target.Z);
+        bool arrived = walker.WalkTo(legTarget, radius);
         characterStayActive = walker.Standing;
         return arrived;
     }
@@ -286,9 +317,13 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
                     NewLeg();
                     SetStep(WorkerStep.StopPositionGo);
                 }
-                else
+                else if (due == Pending.Choose)
                 {
                     Choose();
+                }
+                else
+                {
+                    OwnWaitEnded();
                 }
             }
         }
@@ -309,6 +344,50 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         }
     }
 
+    /// <summary>
+    /// After the agent's step: the body, and while walking its cart, are kept out of solid things
+    /// (the agent's paths keep the feet off them, not a cart reaching ahead). Near the end of a leg
+    /// the cart may reach over the station it serves, as the worker stands up to it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (walker is not { Standing: false } || agent is not { Enabled: true })
+        {
+            return;
+        }
+
+        Vector3 feet = Transform.Position;
+        bodyMover.Radius = agent.Radius;
+        Vector3 moved = bodyMover.PushOut(feet);
+        float reach = workerLevel switch
+        {
+            1 => HandCartReach,
+            2 => ForkliftReach,
+            _ => 0f,
+        };
+        if (reach > 0f && Walker.PlanarDistance(moved, legTarget) > reach + CartRadius)
+        {
+            Vector3 forward = Transform.Forward;
+            forward.Y = 0f;
+            if (forward.LengthSquared() > 0.0001f)
+            {
+                // Held back and slid along: a push that would carry the worker on through a thin wall is not taken.
+                forward = Vector3.Normalize(forward);
+                Vector3 cart = moved + (forward * reach);
+                Vector3 push = cartMover.PushOut(cart) - cart;
+                if (Vector3.Dot(push, forward) < 0f)
+                {
+                    moved += push;
+                }
+            }
+        }
+
+        if (moved != feet)
+        {
+            Transform.Position = moved;
+        }
+    }
+
     private void After(Pending what, float seconds)
     {
         pending = what;
@@ -317,11 +396,14 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     private void GoHome(bool stay)
     {
-        if (!WalkTo(firstPos, HomeRadius))
+        if (WalkTo(firstPos, HomeRadius))
         {
-            return;
+            ReachedHome(stay);
         }
+    }
 
+    private void ReachedHome(bool stay)
+    {
         SetStep(WorkerStep.None);
         agent?.SetDestination(Transform.Position);
         if (stay)

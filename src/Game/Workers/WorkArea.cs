@@ -1,4 +1,3 @@
-using System.Collections;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -27,8 +26,6 @@ public sealed class WorkArea : Component, IWorkArea
     /// <summary>The area's own generator, used for the pile shuffle.</summary>
     public Random rng = Rng.NewGenerator();
 
-    private readonly WaitForSeconds afterSend = new(1f);
-
     // The reorder writes into the spare list and swaps, so it makes no list of its own.
     private List<Stand> spareStands = new();
 
@@ -50,8 +47,12 @@ public sealed class WorkArea : Component, IWorkArea
         }
     }
 
-    /// <summary>A worker has reached one of the zone's piles: it is loaded, then sent to its stand.</summary>
-    public void TargetArrived(AIWorker aiWorker) => StartRoutine(Loading(aiWorker));
+    /// <summary>
+    /// A worker has reached one of the zone's piles: it waits 0.5 to 1 s while the pile loads it,
+    /// then goes on to its stand if it is still on duty. The worker keeps the wait's clock, so a
+    /// stop meanwhile simply ends it.
+    /// </summary>
+    public void TargetArrived(AIWorker aiWorker) => aiWorker.LoadFor(Rng.Range(MinLoadSeconds, MaxLoadSeconds));
 
     /// <summary>
     /// The stands from the least filled (a stable order: equal stands keep theirs), the piles
@@ -115,17 +116,4 @@ public sealed class WorkArea : Component, IWorkArea
     public void Shuffle2<T>(List<T> list, int index) => (list[0], list[index]) = (list[index], list[0]);
 
     private static int Filled(Stand stand) => stand.fishCountTotal - stand.fishCountCurrent;
-
-    private IEnumerator Loading(AIWorker worker)
-    {
-        yield return new WaitForSeconds(Rng.Range(MinLoadSeconds, MaxLoadSeconds));
-
-        // A worker stopped meanwhile has gone home, and stays there.
-        if (worker != null && worker.followActive)
-        {
-            worker.TargetFishStandSelect();
-        }
-
-        yield return afterSend;
-    }
 }

@@ -12,8 +12,9 @@ public sealed class MeshRenderer : Component
     public Material Material { get; set; } = new();
 
     /// <summary>
-    /// Where something opaque stands in front of it, it shows through as a flat silhouette in
-    /// <see cref="SilhouetteColor"/>: the player behind a station or behind its own stack.
+    /// Where something opaque stands in front of it, it shows through: an opaque renderer as a
+    /// flat silhouette in <see cref="SilhouetteColor"/> (the player behind a station or its own
+    /// stack), a transparent one faintly in its own colour (the guide arrow behind a wall).
     /// </summary>
     public bool ShowThroughOccluders { get; set; }
 

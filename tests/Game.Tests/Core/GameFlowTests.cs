@@ -105,7 +105,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void A_race_win_erases_the_store_and_writes_back_the_level_keys_and_100()
+    public void A_race_win_erases_the_store_and_writes_back_the_next_level_keys_and_100()
     {
         using var world = new ShellWorld(seed: keys =>
         {
@@ -124,8 +124,8 @@ public class GameFlowTests
         world.Host.RunSeconds(0.2f);
         var expected = new Dictionary<string, int>
         {
-            ["levelIndex"] = 4,
-            ["level"] = 1,
+            ["levelIndex"] = 5,
+            ["level"] = 0,
             ["gameopened"] = 1,
             ["upgradebg"] = 1,
             ["upgrade"] = 1,
@@ -147,6 +147,42 @@ public class GameFlowTests
         world.Ui.NextLevelButton();
         world.Host.Step();
         Assert.Equal((350, 350, 1), (Globals.moneyAmount, world.Keys.GetInt("money"), Globals.currentLevelIndex));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quit_on_the_finish_screen_relaunches_into_the_next_level_with_the_wins_balance(bool payout)
+    {
+        using var world = new ShellWorld(levels: 3, seed: keys => keys.SetInt("money", 900));
+        world.Host.Step(2);
+        world.Ui.NextLevel();
+        world.Host.RunSeconds(1.1f);
+        if (payout)
+        {
+            world.Game.MoneyUpdate(250);
+            world.Host.Step();
+        }
+
+        // Killed here: a new run starts from what the store holds now.
+        var saved = world.Keys.Values.ToDictionary(p => p.Key, p => p.Value);
+        int balance = payout ? 350 : 100;
+
+        // Pressing the button instead lands in the same place.
+        world.Ui.NextLevelButton();
+        world.Host.Step();
+        Assert.Equal((2, 1, balance), (world.Keys.GetInt("levelIndex"), world.Keys.GetInt("level"), world.Keys.GetInt("money")));
+        world.Dispose();
+
+        using var relaunch = new ShellWorld(levels: 3, seed: keys =>
+        {
+            foreach ((string key, int value) in saved)
+            {
+                keys.SetInt(key, value);
+            }
+        });
+        relaunch.Host.Step(2);
+        Assert.Equal((2, 1, balance), (Globals.currentLevel, Globals.currentLevelIndex, Globals.moneyAmount));
     }
 
     [Fact]

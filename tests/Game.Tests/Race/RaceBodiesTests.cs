@@ -93,6 +93,37 @@ public class RaceBodiesTests
         Assert.False(trail.IsAlive);
     }
 
+    [Fact]
+    public void The_hubs_tyre_events_reach_every_wheel_from_its_first_frame_until_it_is_destroyed()
+    {
+        using var host = Host(out _);
+        WheelEffects[] wheels = new WheelEffects[2];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var wheel = new GameObject("Wheel" + i);
+            wheels[i] = wheel.AddComponent<WheelEffects>();
+            wheels[i].skidParticles = wheel.AddComponent<ParticleSystem>();
+            wheels[i].SkidTrailPrefab = new Prefab("Trail", go => go.AddComponent<SkidTrail>().m_PersistTime = 30f);
+        }
+
+        WorkerEvents hub = GameState.Current.WorkerEvents;
+        Assert.Null(hub.TyreSkid);
+        host.Step();
+
+        hub.TyreSkid?.Invoke();
+        hub.TyreSmoke?.Invoke();
+        Assert.All(wheels, w => Assert.True(w.skidding && w.m_SkidTrail is not null && w.skidParticles!.IsPlaying));
+
+        hub.EndTyreSkid?.Invoke();
+        Assert.All(wheels, w => Assert.False(w.skidding));
+
+        Component.Destroy(wheels[0].GameObject);
+        host.Step();
+        hub.TyreSkid?.Invoke();
+        Assert.False(wheels[0].skidding);
+        Assert.True(wheels[1].skidding);
+    }
+
     [Theory]
     [InlineData(40.5f, ShiftRating.Perfect)]
     [InlineData(69.9f, ShiftRating.Perfect)]

@@ -276,3 +276,64 @@ public class GoodsWorkerTests
         Assert.Equal(RigCart.HandCart, off.rig!.Cart);
     }
 }
+
+public class IdleWorkerAllocationTests
+{
+    [Fact]
+    public void Idle_workers_looking_for_work_every_second_allocate_nothing()
+    {
+        using var world = new WorkerWorld((w, floor) =>
+        {
+            WorkArea area = WorkerWorld.Area(floor);
+            area.AddStand(WorkerWorld.Stand(floor, WorkerWorld.At(0f, 6f), new[] { 1 }));
+            area.AddPile(WorkerWorld.Pile(floor, WorkerWorld.At(0f, -3f), CollectType.Plastic, 1, 0));
+            HiredWorkers.GoodsWorker(floor, "goods", WorkerWorld.At(-3f, -8f), 2, area);
+            HiredWorkers.GarbageWorker(floor, "garbage", WorkerWorld.At(3f, -8f), 2, HoleLevel.BuildDropArea(floor, WorkerWorld.At(-8f, 0f)), Crushers.Create(floor, WorkerWorld.At(8f, 0f), "c", 20, 16, 0.6f));
+        });
+        world.Host.RunSeconds(4f);
+
+        // Each window holds at least one look for work per worker; the quietest window counts, as
+        // a loaded machine can add one-off allocations of its own.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 4; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.RunSeconds(2f);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+    }
+}
+
+public class WorkerBodyTests
+{
+    [Fact]
+    public void A_worker_on_a_forklift_stops_at_a_solid_box_the_floor_plan_does_not_know_and_so_does_its_load()
+    {
+        AIWorker worker = null!;
+        using var world = new WorkerWorld(
+            (w, floor) =>
+            {
+                var wall = new GameObject("Wall", floor);
+                wall.Transform.Position = WorkerWorld.At(0f, 0f) + new Vector3(0f, 0.5f, 0f);
+                BoxCollider box = wall.AddComponent<BoxCollider>();
+                box.Size = new Vector3(8f, 1f, 0.4f);
+                wall.AddComponent<SolidBody>().Box = box;
+                worker = HiredWorkers.GoodsWorker(floor, "fork", WorkerWorld.At(0f, -5f), 2, WorkerWorld.Area(floor));
+            },
+            keys => keys.SetInt("fork", 2));
+        Assert.Equal(2, worker.workerLevel);
+        worker.walker!.Go();
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            worker.walker.WalkTo(WorkerWorld.At(0f, 5f), 0.25f);
+            world.Host.Step();
+            nearest = Math.Min(nearest, WorkerWorld.At(0f, -0.2f).Z - worker.Transform.Position.Z);
+        }
+
+        // The forks reach 1.6 m ahead: the feet stay that far, and the load's half width, short of the wall.
+        Assert.InRange(nearest, HiredWorker.ForkliftReach + HiredWorker.CartRadius - 0.05f, 10f);
+    }
+}

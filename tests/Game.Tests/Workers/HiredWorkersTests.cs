@@ -38,7 +38,7 @@ public class HiredWorkersTests
             int toysStocked = 0;
             int electronicsStocked = 0;
             bool sawCarry = false;
-            for (int s = 0; s < 110; s++)
+            for (int s = 0; s < 105; s++)
             {
                 host.RunSeconds(1f);
                 toysStocked = Math.Max(toysStocked, toysStall.droppedCollectionList.Count);
@@ -51,14 +51,14 @@ public class HiredWorkersTests
             Assert.True(toysStocked > 0, "the toys stall was never restocked");
             Assert.True(electronicsStocked > 0, "the electronics stall was never restocked");
 
-            // Up to the hole level: every worker goes home and stops, and 4 s later carries nothing.
+            // Up to the hole level: every worker goes home from wherever it was and stops, and 4 s after the stop carries nothing.
             SceneLinks.SwitchToUp();
-            host.RunSeconds(8f);
+            host.RunSeconds(12f);
             foreach (GameObject w in hired.Take(3))
             {
                 HiredWorker worker = w.GetComponent<HiredWorker>()!;
                 Assert.False(worker.followActive);
-                Assert.Equal(WorkerStep.None, worker.following);
+                Assert.True(worker.following == WorkerStep.None, $"{w.Name} at level {worker.workerLevel} is still {worker.following} at {worker.Transform.Position}, home {worker.firstPos}");
                 Assert.True(Walker.PlanarDistance(worker.Transform.Position, worker.firstPos) < 0.5f, $"{w.Name} is not home");
                 Assert.Empty(worker.aiStackCollect!.collectionTrs);
             }
@@ -101,7 +101,7 @@ public class HiredWorkersTests
         Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], again[0].GetComponent<HiredWorker>()!.AImoveSpeed);
     }
 
-    /// <summary>Every section, the staff room and the cashiers bought, three workers hired, plastic and iron on the crusher's piles and plastic on the drop area.</summary>
+    /// <summary>Every section, the staff room and the cashiers bought, three workers hired (a hand cart and a forklift among them), plastic and iron on the crusher's piles and plastic on the drop area.</summary>
     private static void Seed(MemoryKeyStore keys)
     {
         keys.SetInt(GameManager.MoneyKey, 100);
@@ -115,6 +115,10 @@ public class HiredWorkersTests
         keys.SetInt("Level1UpgradesPad", 1);
         keys.SetInt("Level1CashierPad", 1);
         keys.SetInt("workerNoLevel", 3);
+
+        // The first goods worker pushes a hand cart, the second drives a forklift.
+        keys.SetInt("Level1Worker0", 1);
+        keys.SetInt("Level1Worker2", 2);
         keys.SetInt("L1crushercol1", 8);
         keys.SetInt("L1crushercol2", 8);
         keys.SetInt("dropareagoods" + (int)CollectType.Plastic, DropAreaPlastic);

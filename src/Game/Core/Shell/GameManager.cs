@@ -31,7 +31,7 @@ public sealed class GameManager : Observer
     public float firstTime = 1f;
 
     /// <summary>The race was won on this load: the balance of 100 is already set, and the payout added to it stays.</summary>
-    public bool levelWon;
+    public bool LevelWon { get; private set; }
 
     public static GameManager? Instance => GameState.Current.Manager<GameManager>();
 
@@ -126,23 +126,43 @@ public sealed class GameManager : Observer
 
     public void OnNextLevel()
     {
-        Globals.currentLevel += 1;
-        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel);
-
-        Globals.currentLevelIndex += 1;
-        if (Globals.currentLevelIndex > Globals.LevelCount - 1)
+        // A won race stored the next level at once, so a quit before this button keeps it.
+        if (!LevelWon)
         {
-            // Past the last level: a random earlier one, never the last itself.
-            Globals.currentLevelIndex = Globals.LevelCount > 1 ? Rng.Range(0, Globals.LevelCount - 1) : 0;
+            StoreNextLevel();
         }
 
-        KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
-        Log.Debug($"LevelReached:{KeyStore.GetInt(LevelManager.LevelIndexKey)} in {KeyStore.GetInt(TryingCountKey)} attempts");
+        Globals.currentLevel = KeyStore.GetInt(LevelManager.LevelIndexKey);
+        Globals.currentLevelIndex = KeyStore.GetInt(LevelManager.LevelKey);
+        Log.Debug($"LevelReached:{Globals.currentLevel} in {KeyStore.GetInt(TryingCountKey)} attempts");
         KeyStore.SetInt(TryingCountKey, 0);
         SceneManager.ReloadActiveScene();
     }
 
-    public void OnLevelRestart() => SceneManager.ReloadActiveScene();
+    /// <summary>Writes the level after the current one to the store; the scene plays on until it reloads.</summary>
+    private static void StoreNextLevel()
+    {
+        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel + 1);
+        int index = Globals.currentLevelIndex + 1;
+        if (index > Globals.LevelCount - 1)
+        {
+            // Past the last level: a random earlier one, never the last itself.
+            index = Globals.LevelCount > 1 ? Rng.Range(0, Globals.LevelCount - 1) : 0;
+        }
+
+        KeyStore.SetInt(LevelManager.LevelKey, index);
+    }
+
+    /// <summary>Reloads the level; after a won race that is the level just won, not the stored next one.</summary>
+    public void OnLevelRestart()
+    {
+        if (LevelWon)
+        {
+            failLevelbutton();
+        }
+
+        SceneManager.ReloadActiveScene();
+    }
 
     public void onLevelPause() => Time.TimeScale = 0f;
 
@@ -163,19 +183,21 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>A won race: the level's market starts from scratch with 100 money; only the level keys survive.</summary>
+    /// <summary>A won race: the next level's market starts from scratch with 100 money; only the level keys survive.</summary>
     public void WinState()
     {
         ui?.tachometerPanelGO?.SetActive(false);
         KeyStore.DeleteAll();
-        KeyStore.SetInt(LevelManager.LevelIndexKey, Globals.currentLevel);
-        KeyStore.SetInt(LevelManager.LevelKey, Globals.currentLevelIndex);
+
+        // The erase and the next level go into one commit: a quit on the finish screen starts
+        // the next level with the balance the win left, as the next-level button would.
+        StoreNextLevel();
         KeyStore.SetInt(GameOpenedKey, 1);
         KeyStore.SetInt(UpgradeBgKey, 1);
         KeyStore.SetInt(UpgradeKey, 1);
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
-        levelWon = true;
+        LevelWon = true;
         OrvEvents.GameSuccessEvent();
     }
 
