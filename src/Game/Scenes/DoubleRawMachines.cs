@@ -83,12 +83,13 @@ public static class DoubleRawMachines
     }
 
     /// <summary>
-    /// The section's workers feed the machine and its raw stand: they fetch the second material
-    /// from the crusher's pile of it as well as the section's own.
+    /// The section's workers keep the raw stand stocked with the second material, from the crusher's
+    /// pile of it. The machine's own input is left to the player: with the section's one worker
+    /// sharing its material between two machines, a machine waiting on two supplies would hold back
+    /// the iron the section's own machine needs for its stall.
     /// </summary>
     public static void JoinWorkArea(ProcessMachineDoubleRaw machine, WorkArea area, MineCrusher crusher, CollectType secondMaterial)
     {
-        machine.workAreaList.Add(area);
         machine.otherRawStand?.workAreaList.Add(area);
         int pile = crusher._CollectProducts.FindIndex(p => p.collectableType == secondMaterial);
         if (pile >= 0 && !area.CollectProductID.Contains(pile))
