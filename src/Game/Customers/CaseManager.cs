@@ -8,16 +8,17 @@ namespace Stallkeeper.Game;
 /// A market section's checkout desk. It keeps the section's queue and serves its head once a
 /// cashier is there (the player in the desk's zone or a hired cashier): the goods go into a
 /// box, the box goes to the shopper, and one note per product, worth the product's price,
-/// flies onto the desk's money pile. The pile survives a restart under <see cref="caseName"/>:
-/// "totalvalue" is the value on the pile and "banknotcount" its note count. The three section
+/// flies onto the desk's money pile. The pile survives a restart as a <see cref="StoredMoneyPile"/>
+/// named <see cref="caseName"/>: "totalvalue" is the value on the pile and "banknotcount" its
+/// note count. The three section
 /// desks differ only in their <see cref="DeskRules"/>; the queue and the second-trip list change
 /// only through the desk's own verbs (<see cref="Enqueue"/>, <see cref="AddSecondTrip"/>,
 /// <see cref="EndSecondTrip"/>).
 /// </summary>
-public abstract class CaseManager : Component, IMoneyArea
+public abstract class CaseManager : Component
 {
-    public const string TotalValueSuffix = "totalvalue";
-    public const string NoteCountSuffix = "banknotcount";
+    public const string TotalValueSuffix = StoredMoneyPile.TotalValueSuffix;
+    public const string NoteCountSuffix = StoredMoneyPile.NoteCountSuffix;
     public const string FocusCounterKey = "focuscounter";
 
     private static readonly int CloseId = Animator.StringToHash(Box.CloseTrigger);
@@ -57,7 +58,7 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The pile trigger's size, recorded at the first frame.</summary>
     public Vector3 firstColliderSize;
 
-    /// <summary>Prefix of the desk's stored keys; unique per desk.</summary>
+    /// <summary>Name of the desk's stored pile, the prefix of its keys; unique per desk.</summary>
     public string caseName = "";
 
     /// <summary>The section's changing cabins; Sports shoppers with clothes may try them before paying.</summary>
@@ -68,10 +69,6 @@ public abstract class CaseManager : Component, IMoneyArea
     private readonly WaitForSeconds itemGap = new(0.2f);
     private readonly WaitForSeconds boxWait = new(0.5f);
     private readonly WaitForSeconds colliderWait = new(0.1f);
-
-    // Notes of the restore not yet laid out, and their value; the keys always cover them.
-    private int pendingNotes;
-    private int pendingValue;
 
     protected CaseManager(MarketType section) => Rules = DeskRules.Of(section);
 
@@ -96,9 +93,9 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The changing cabins of the section.</summary>
     public IReadOnlyList<IChangingCabin> Cabins => standCabins;
 
-    public string TotalValueKey => caseName + TotalValueSuffix;
+    public string TotalValueKey => StoredMoneyPile.TotalValueKey(caseName);
 
-    public string NoteCountKey => caseName + NoteCountSuffix;
+    public string NoteCountKey => StoredMoneyPile.NoteCountKey(caseName);
 
     /// <summary>The desk of a section in this run, or none.</summary>
     public static CaseManager? For(MarketType section) =>
@@ -118,29 +115,6 @@ public abstract class CaseManager : Component, IMoneyArea
 
     /// <summary>A hired cashier works here from now on.</summary>
     public void CashierHired() => casierWorkerActive = true;
-
-    /// <summary>
-    /// The note values that rebuild a stored pile: the stored sum shared over the stored count,
-    /// the first notes one larger where it does not divide, so the pile holds exactly the sum.
-    /// A pile never holds more notes than its sum (no note is worth nothing).
-    /// </summary>
-    public static int RestoredNoteCount(int total, int count) => Math.Min(Math.Max(count, 0), Math.Max(total, 0));
-
-    /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
-    public static int RestoredNoteValue(int total, int notes, int i) => notes <= 0 ? 0 : (total / notes) + (i < total % notes ? 1 : 0);
-
-    /// <summary>
-    /// Records the pile as it lies: the notes on it and those of the restore still to come. The
-    /// pile calls it in the frame the player's collection credits the notes it took, and every
-    /// payment note rewrites it, so the sum and the count always land in the same frame.
-    /// </summary>
-    public void MoneySave()
-    {
-        int held = moneyArea != null ? moneyArea.HeldValue() : 0;
-        int count = moneyArea != null ? moneyArea.HeldCount : 0;
-        KeyStore.SetInt(TotalValueKey, Amount.Add(held, pendingValue));
-        KeyStore.SetInt(NoteCountKey, Amount.Add(count, pendingNotes));
-    }
 
     /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
     public void PayCustomer()
@@ -200,8 +174,6 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             firstColliderSize = zone.Size;
         }
-
-        StartRoutine(RestorePile());
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -218,40 +190,6 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             casierActive = false;
         }
-    }
-
-    private IEnumerator RestorePile()
-    {
-        int total = KeyStore.GetInt(TotalValueKey);
-        pendingNotes = RestoredNoteCount(total, KeyStore.GetInt(NoteCountKey));
-        pendingValue = pendingNotes > 0 ? total : 0;
-        int notes = pendingNotes;
-        for (int i = 0; pendingNotes > 0; i++)
-        {
-            int value = RestoredNoteValue(total, notes, i);
-            MakeNote(i, value);
-            pendingNotes--;
-            pendingValue -= value;
-            yield return null;
-        }
-
-        pendingValue = 0;
-    }
-
-    private void MakeNote(int slotIndex, int value)
-    {
-        if (moneyArea?.moneyPrefab is not { } prefab || moneyArea.firstMoneyCreatePosTR == null || moneyArea.dropMoneyPosList.Count == 0)
-        {
-            return;
-        }
-
-        Vector3 from = moneyArea.firstMoneyCreatePosTR.Position;
-        Vector3 to = SlotRow.Place(moneyArea.dropMoneyPosList, slotIndex + 1, SlotRow.MoneyPileStep);
-        GameObject note = Instantiate(prefab, from, Quaternion.Identity);
-        BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
-        money.banknotValue = value;
-        money.MovingMoney(from, to);
-        moneyArea.moneyList.Add(money);
     }
 
     private IEnumerator Boxing(int collectAmount, StackCollect stack)
@@ -382,13 +320,9 @@ public abstract class CaseManager : Component, IMoneyArea
 
     private IEnumerator PayNotes(AIMarketCustomer head)
     {
-        int m = moneyArea?.moneyList.Count ?? 0;
-        for (int i = 0; i < collectableList.Count; i++)
+        if (moneyArea != null)
         {
-            int price = collectableList[i] != null ? collectableList[i].price : 0;
-            MakeNote(m + i, price);
-            MoneySave();
-            yield return null;
+            yield return moneyArea.PayEach(collectableList);
         }
 
         // The boxed goods leave with the shopper and belong to no list.

@@ -93,12 +93,12 @@ public static class Desks
         exit.Transform.Position = MarketLayout.ExitAt(origin);
         desk.exit = exit.Transform;
 
-        desk.moneyArea = MoneyPile(deskObject.Transform, desk.GameObject);
+        desk.moneyArea = MoneyPile(deskObject.Transform, desk.caseName);
         return desk;
     }
 
-    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells.</summary>
-    public static MoneyArea MoneyPile(Transform desk, GameObject caseArea)
+    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells, stored under <paramref name="name"/>.</summary>
+    public static MoneyArea MoneyPile(Transform desk, string name)
     {
         var pile = new GameObject("MoneyPile", desk);
         pile.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
@@ -109,7 +109,6 @@ public static class Desks
         zone.IsTrigger = true;
         MoneyArea area = pile.AddComponent<MoneyArea>();
         area.moneyPrefab = GoodsLook.Note;
-        area.caseArea = caseArea;
         var spawn = new GameObject("NoteSpawn", desk);
         spawn.Transform.LocalPosition = new Vector3(0.8f, 1.3f, 0.1f);
         area.firstMoneyCreatePosTR = spawn.Transform;
@@ -120,6 +119,7 @@ public static class Desks
             area.dropMoneyPosList.Add(cell.Transform);
         }
 
+        StoredMoneyPile.Keep(area, name);
         return area;
     }
 
