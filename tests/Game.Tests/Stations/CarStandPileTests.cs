@@ -61,18 +61,18 @@ public class CarStandPileTests
         public Collider PileZone => Pile.GetComponent<Collider>()!;
     }
 
-    private static Action<StationWorld, Transform> Builder(CarStand kind, Site site) => kind switch
+    private static Action<StationWorld, Transform> Builder(CarStand kind, Site site) => (_, floor) =>
     {
-        CarStand.Order => (_, floor) =>
+        if (kind == CarStand.Order)
         {
             Stand1 stand = OrderStands.Create(floor, "T", StationWorld.Site, StationWorld.Site + new Vector3(0f, 0f, -3f), StationGoods.ToyId, OrderSize, "TOYS", StationGoods.ProductPicture(MarketType.Toys));
             (site.Pile, site.DropZone, site.Open) = (stand.moneyArea!, stand.zone!, () => stand.StandActive);
-        },
-        _ => (_, floor) =>
+        }
+        else
         {
             StandFishCar stand = DeliveryCars.Create(floor, "T", DeliveryCarTests.Plan);
             (site.Pile, site.DropZone, site.Open) = (stand.moneyArea!, stand.dropZone!, () => stand.StandActive);
-        },
+        }
     };
 
     private static (Prefab Goods, int Price, int Notes, string Name) Order(CarStand kind) => kind == CarStand.Order
