@@ -8,17 +8,16 @@ namespace Stallkeeper.Game;
 /// A market section's checkout desk. It keeps the section's queue and serves its head once a
 /// cashier is there (the player in the desk's zone or a hired cashier): the goods go into a
 /// box, the box goes to the shopper, and one note per product, worth the product's price,
-/// flies onto the desk's money pile. The pile survives a restart as a <see cref="StoredMoneyPile"/>
-/// named <see cref="caseName"/>: "totalvalue" is the value on the pile and "banknotcount" its
-/// note count. The three section
+/// flies onto the desk's money pile. The pile survives a restart under <see cref="caseName"/>:
+/// "totalvalue" is the value on the pile and "banknotcount" its note count. The three section
 /// desks differ only in their <see cref="DeskRules"/>; the queue and the second-trip list change
 /// only through the desk's own verbs (<see cref="Enqueue"/>, <see cref="AddSecondTrip"/>,
 /// <see cref="EndSecondTrip"/>).
 /// </summary>
-public abstract class CaseManager : Component
+public abstract class CaseManager : Component, IMoneyArea
 {
-    public const string TotalValueSuffix = StoredMoneyPile.TotalValueSuffix;
-    public const string NoteCountSuffix = StoredMoneyPile.NoteCountSuffix;
+    public const string TotalValueSuffix = StoredNotePile.TotalValueSuffix;
+    public const string NoteCountSuffix = StoredNotePile.NoteCountSuffix;
     public const string FocusCounterKey = "focuscounter";
 
     private static readonly int CloseId = Animator.StringToHash(Box.CloseTrigger);
@@ -58,19 +57,33 @@ public abstract class CaseManager : Component
     /// <summary>The pile trigger's size, recorded at the first frame.</summary>
     public Vector3 firstColliderSize;
 
-    /// <summary>Name of the desk's stored pile, the prefix of its keys; unique per desk.</summary>
+    /// <summary>Prefix of the desk's stored keys; unique per desk.</summary>
     public string caseName = "";
 
     /// <summary>The section's changing cabins; Sports shoppers with clothes may try them before paying.</summary>
     public List<IChangingCabin> standCabins = new();
 
-    private readonly List<AIMarketCustomer> queue = new();
+    private readonly List<ICheckoutShopper> queue = new();
     private readonly List<AIMarketCustomer> secondTrips = new();
     private readonly WaitForSeconds itemGap = new(0.2f);
     private readonly WaitForSeconds boxWait = new(0.5f);
     private readonly WaitForSeconds colliderWait = new(0.1f);
 
-    protected CaseManager(MarketType section) => Rules = DeskRules.Of(section);
+    private readonly StoredNotePile pile;
+
+    protected CaseManager(MarketType section)
+        : this(DeskRules.Of(section))
+    {
+    }
+
+    protected CaseManager(DeskRules rules)
+    {
+        Rules = rules;
+        pile = new StoredNotePile(() => moneyArea, () => caseName);
+    }
+
+    /// <summary>The hired cashier's animator, whose "pay" the desk sets while it serves.</summary>
+    protected virtual Animator? CashierAnimator => _casier?._animator;
 
     /// <summary>What sets this section's desk apart.</summary>
     public DeskRules Rules { get; }
@@ -79,7 +92,7 @@ public abstract class CaseManager : Component
     public MarketType Section => Rules.Section;
 
     /// <summary>The queue, head first.</summary>
-    public IReadOnlyList<AIMarketCustomer> customerList => queue;
+    public IReadOnlyList<ICheckoutShopper> customerList => queue;
 
     /// <summary>Shoppers on a second trip in this section.</summary>
     public IReadOnlyList<AIMarketCustomer> extraCustomerList => secondTrips;
@@ -93,19 +106,19 @@ public abstract class CaseManager : Component
     /// <summary>The changing cabins of the section.</summary>
     public IReadOnlyList<IChangingCabin> Cabins => standCabins;
 
-    public string TotalValueKey => StoredMoneyPile.TotalValueKey(caseName);
+    public string TotalValueKey => pile.TotalValueKey;
 
-    public string NoteCountKey => StoredMoneyPile.NoteCountKey(caseName);
+    public string NoteCountKey => pile.NoteCountKey;
 
     /// <summary>The desk of a section in this run, or none.</summary>
     public static CaseManager? For(MarketType section) =>
         BySection<CaseManager?>.Has(section) && GameState.Current.Desks[section] is { IsAlive: true } desk ? desk : null;
 
     /// <summary>The shopper joins the end of the queue.</summary>
-    public void Enqueue(AIMarketCustomer shopper) => queue.Add(shopper);
+    public void Enqueue(ICheckoutShopper shopper) => queue.Add(shopper);
 
     /// <summary>The shopper's place in the queue from 0 (the head), or -1 when it does not queue here.</summary>
-    public int QueuePlace(AIMarketCustomer shopper) => queue.IndexOf(shopper);
+    public int QueuePlace(ICheckoutShopper shopper) => queue.IndexOf(shopper);
 
     /// <summary>A shopper starts a second trip in this section.</summary>
     public void AddSecondTrip(AIMarketCustomer shopper) => secondTrips.Add(shopper);
@@ -116,16 +129,29 @@ public abstract class CaseManager : Component
     /// <summary>A hired cashier works here from now on.</summary>
     public void CashierHired() => casierWorkerActive = true;
 
+    /// <summary>Notes a restored pile gets: the stored count, never more than its sum.</summary>
+    public static int RestoredNoteCount(int total, int count) => StoredNotePile.RestoredNoteCount(total, count);
+
+    /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
+    public static int RestoredNoteValue(int total, int notes, int i) => StoredNotePile.RestoredNoteValue(total, notes, i);
+
+    /// <summary>
+    /// Records the pile as it lies: the notes on it and those of the restore still to come. The
+    /// pile calls it in the frame the player's collection credits the notes it took, and every
+    /// payment note rewrites it, so the sum and the count always land in the same frame.
+    /// </summary>
+    public void MoneySave() => pile.Save();
+
     /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
     public void PayCustomer()
     {
-        if (customerList.Count == 0 || customerList[0] == null)
+        if (customerList.Count == 0 || !Alive(customerList[0]))
         {
             return;
         }
 
-        AIMarketCustomer head = customerList[0];
-        StackCollect? stack = head.aiStackCollect;
+        ICheckoutShopper head = customerList[0];
+        StackCollect? stack = head.CheckoutStack;
         int count = stack?.collectionTrs.Count ?? 0;
         if (stack == null || count == 0)
         {
@@ -151,7 +177,7 @@ public abstract class CaseManager : Component
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(CharacterParams.Pay, true);
+            CashierAnimator?.SetBool(CharacterParams.Pay, true);
         }
     }
 
@@ -166,7 +192,13 @@ public abstract class CaseManager : Component
         StartRoutine(Boxing(collectAmount, _stackCollect));
     }
 
-    protected override void Awake() => GameState.Current.Desks[Section] = this;
+    protected override void Awake()
+    {
+        if (BySection<CaseManager?>.Has(Section))
+        {
+            GameState.Current.Desks[Section] = this;
+        }
+    }
 
     protected override void Start()
     {
@@ -174,6 +206,8 @@ public abstract class CaseManager : Component
         {
             firstColliderSize = zone.Size;
         }
+
+        StartRoutine(pile.Restore());
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -222,13 +256,13 @@ public abstract class CaseManager : Component
         }
 
         yield return boxWait;
-        AIMarketCustomer? head = customerList.Count > 0 ? customerList[0] : null;
-        if (head == null)
+        ICheckoutShopper? head = customerList.Count > 0 ? customerList[0] : null;
+        if (head == null || !Alive(head))
         {
             yield break;
         }
 
-        yield return head.customerLevel == 2 ? ToCart(head) : ToHands(head);
+        yield return head.CartBoxPoint is { } cart ? ToCart(head, cart) : ToHands(head);
         yield return PayNotes(head);
     }
 
@@ -258,30 +292,29 @@ public abstract class CaseManager : Component
         yield return ArcFlight.Fly(item.Transform, target, rotation, 4f, 2f);
     }
 
-    private IEnumerator ToHands(AIMarketCustomer head)
+    private IEnumerator ToHands(ICheckoutShopper head)
     {
-        HandBox(head, head.boxPosTR);
+        HandBox(head, head.BoxPoint);
         yield return boxWait;
-        yield return BoxFlight(head.boxPosTR);
+        yield return BoxFlight(head.BoxPoint);
         BoxArrived(head);
     }
 
-    private IEnumerator ToCart(AIMarketCustomer head)
+    private IEnumerator ToCart(ICheckoutShopper head, Transform cart)
     {
-        HandBox(head, head.boxPosTR_Inside2);
-        yield return BoxFlight(head.boxPosTR_Inside2);
+        HandBox(head, cart);
+        yield return BoxFlight(cart);
         BoxArrived(head);
     }
 
-    private void HandBox(AIMarketCustomer head, Transform? point)
+    private void HandBox(ICheckoutShopper head, Transform? point)
     {
         if (currentBox == null)
         {
             return;
         }
 
-        head.currentBox = currentBox.Transform;
-        head.animator?.SetBool(CharacterParams.Carry, true);
+        head.TakeBox(currentBox.Transform);
         if (point != null)
         {
             currentBox.Transform.SetParent(point.Parent, true);
@@ -307,22 +340,26 @@ public abstract class CaseManager : Component
         yield return ArcFlight.Fly(currentBox.Transform, point.Position, point.Rotation, 2f, 2f);
     }
 
-    private static void BoxArrived(AIMarketCustomer head)
+    private static void BoxArrived(ICheckoutShopper head)
     {
-        if (head == null)
+        if (Alive(head))
         {
-            return;
+            head.BoxArrived();
         }
-
-        head.canvasProduactTR?.GameObject.SetActive(false);
-        head.smileyGO?.SetActive(true);
     }
 
-    private IEnumerator PayNotes(AIMarketCustomer head)
+    /// <summary>A queued customer whose object still lives.</summary>
+    private static bool Alive(ICheckoutShopper? shopper) => shopper is Component { IsAlive: true };
+
+    private IEnumerator PayNotes(ICheckoutShopper head)
     {
-        if (moneyArea != null)
+        int m = moneyArea?.moneyList.Count ?? 0;
+        for (int i = 0; i < collectableList.Count; i++)
         {
-            yield return moneyArea.PayEach(collectableList);
+            int price = collectableList[i] != null ? collectableList[i].price : 0;
+            pile.MakeNote(m + i, price);
+            MoneySave();
+            yield return null;
         }
 
         // The boxed goods leave with the shopper and belong to no list.
@@ -332,9 +369,17 @@ public abstract class CaseManager : Component
         }
 
         collectableList.Clear();
-        if (head != null)
+        if (Alive(head))
         {
-            SecondTripRoll(head);
+            if (head is AIMarketCustomer shopper && Rules.SecondTrips)
+            {
+                SecondTripRoll(shopper);
+            }
+            else if (exit != null)
+            {
+                head.CustomerGoExit(exit);
+            }
+
             queue.Remove(head);
         }
         else if (customerList.Count > 0)
@@ -346,7 +391,7 @@ public abstract class CaseManager : Component
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(CharacterParams.Pay, false);
+            CashierAnimator?.SetBool(CharacterParams.Pay, false);
         }
 
         yield return PileTriggerReset();
@@ -356,7 +401,7 @@ public abstract class CaseManager : Component
     {
         for (int i = 0; i < customerList.Count; i++)
         {
-            if (customerList[i] != null)
+            if (Alive(customerList[i]))
             {
                 customerList[i].CasetargetPosSelect();
             }
@@ -405,6 +450,12 @@ public abstract class CaseManager : Component
 /// </summary>
 public sealed record DeskRules(MarketType Section, MarketType SecondTripFirst, MarketType SecondTripSecond, bool CloseProducts, Func<GameObject, CaseManager> AddTo)
 {
+    /// <summary>The aquarium hall's desk: its visitors go home once they have paid.</summary>
+    public static readonly DeskRules Aquarium = new(MarketType.Null, MarketType.Null, MarketType.Null, CloseProducts: false, go => go.AddComponent<AquariumCaseManager>());
+
+    /// <summary>A paid shopper may shop a second trip in another section.</summary>
+    public bool SecondTrips => Section != MarketType.Null;
+
     private static readonly BySection<DeskRules> Table = new(section => section switch
     {
         MarketType.Electronics => new DeskRules(section, MarketType.Sports, MarketType.Toys, CloseProducts: true, go => go.AddComponent<ElectronicsCaseManager>()),

@@ -36,11 +36,13 @@ public static class Desks
     });
 
     /// <summary>A checkout desk of one section at its place beside the section's origin.</summary>
-    public static CaseManager Create(Transform parent, MarketType section, string keyPrefix, Vector3 origin)
+    public static CaseManager Create(Transform parent, MarketType section, string keyPrefix, Vector3 origin) =>
+        Build(parent, string.Concat(section.ToString(), "Desk"), MarketLayout.DeskAt(origin), DeskRules.Of(section), string.Concat(keyPrefix, section.ToString(), "Case"), MarketLayout.ColorOf(section), MarketLayout.ExitAt(origin));
+
+    /// <summary>A checkout desk of any kind at <paramref name="at"/>, its queue running south and its shoppers leaving by <paramref name="exitAt"/>.</summary>
+    public static CaseManager Build(Transform parent, string name, Vector3 at, DeskRules rules, string caseName, Color tint, Vector3 exitAt)
     {
-        Vector3 at = MarketLayout.DeskAt(origin);
-        Color tint = MarketLayout.ColorOf(section);
-        var deskObject = new GameObject(string.Concat(section.ToString(), "Desk"), parent);
+        var deskObject = new GameObject(name, parent);
         deskObject.Transform.Position = at;
 
         var model = new GameObject("Model", deskObject.Transform);
@@ -63,8 +65,8 @@ public static class Desks
         zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
         zone.IsTrigger = true;
 
-        CaseManager desk = DeskRules.Of(section).AddTo(deskObject);
-        desk.caseName = string.Concat(keyPrefix, section.ToString(), "Case");
+        CaseManager desk = rules.AddTo(deskObject);
+        desk.caseName = caseName;
         desk.boxPrefab = BoxTemplate;
         desk.standSprite = StationGoods.CashPicture;
 
@@ -90,15 +92,15 @@ public static class Desks
         desk.customerCreateTR = spawn.Transform;
 
         var exit = new GameObject("ShopperExit", parent);
-        exit.Transform.Position = MarketLayout.ExitAt(origin);
+        exit.Transform.Position = exitAt;
         desk.exit = exit.Transform;
 
-        desk.moneyArea = MoneyPile(deskObject.Transform, desk.caseName);
+        desk.moneyArea = MoneyPile(deskObject.Transform, desk.GameObject);
         return desk;
     }
 
-    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells, stored under <paramref name="name"/>.</summary>
-    public static MoneyArea MoneyPile(Transform desk, string name)
+    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells.</summary>
+    public static MoneyArea MoneyPile(Transform desk, GameObject caseArea)
     {
         var pile = new GameObject("MoneyPile", desk);
         pile.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
@@ -109,6 +111,7 @@ public static class Desks
         zone.IsTrigger = true;
         MoneyArea area = pile.AddComponent<MoneyArea>();
         area.moneyPrefab = GoodsLook.Note;
+        area.caseArea = caseArea;
         var spawn = new GameObject("NoteSpawn", desk);
         spawn.Transform.LocalPosition = new Vector3(0.8f, 1.3f, 0.1f);
         area.firstMoneyCreatePosTR = spawn.Transform;
@@ -119,7 +122,6 @@ public static class Desks
             area.dropMoneyPosList.Add(cell.Transform);
         }
 
-        StoredMoneyPile.Keep(area, name);
         return area;
     }
 

@@ -80,7 +80,7 @@ public static class OrderStands
             area.dropMoneyPosList.Add(StationParts.Child(pile.Transform, $"Cell{i}", new Vector3(((i % 3) * 0.55f) - 0.55f, 0.05f, ((i / 3) * 0.34f) - 0.17f)).Transform);
         }
 
-        StoredMoneyPile.Keep(area, name);
+        NotePileRecord.Keep(area, name);
         return area;
     }
 

@@ -80,7 +80,7 @@ public class CarStandPileTests
         : (StationGoods.Product(MarketType.Electronics), StationGoods.ProductPrice(MarketType.Electronics), DeliveryCarTests.Plan.OrderSizes[0], "TDeliveryCar");
 
     private static (int Count, int Total) Record(StationWorld world, string name) =>
-        (world.Keys.GetInt(StoredMoneyPile.NoteCountKey(name)), world.Keys.GetInt(StoredMoneyPile.TotalValueKey(name)));
+        (world.Keys.GetInt(name + StoredNotePile.NoteCountSuffix), world.Keys.GetInt(name + StoredNotePile.TotalValueSuffix));
 
     [Theory]
     [MemberData(nameof(Quits))]
@@ -145,7 +145,8 @@ public class CarStandPileTests
         LevelLayout.Build(new GameObject(plan.Name).Transform, plan);
         host.Step();
 
-        string[] names = Component.FindObjectsOfType<StoredMoneyPile>(includeInactive: true).Select(p => p.pileName).ToArray();
+        string[] names = Component.FindObjectsOfType<NotePileRecord>(includeInactive: true).Select(p => p.pileName)
+            .Concat(Component.FindObjectsOfType<CaseManager>(includeInactive: true).Select(d => d.caseName)).ToArray();
         Assert.Equal(names.Length, names.Distinct().Count());
         Assert.All(names, n => Assert.StartsWith(plan.Name, n, StringComparison.Ordinal));
         Assert.Contains(plan.Name + "OrderStand", names);
