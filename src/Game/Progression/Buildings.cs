@@ -48,7 +48,8 @@ public sealed class Buildings : Component
         loadedBuild.Transform.LocalScale = Vector3.One;
     }
 
-    private static IEnumerator Grow(Transform part, Vector3 size)
+    /// <summary>A part grows from nothing to its size in 0.2 s, then swells by up to a third and settles.</summary>
+    public static IEnumerator Grow(Transform part, Vector3 size)
     {
         float c = 0f;
         while (c < 1f)

@@ -79,15 +79,7 @@ public sealed class AICar : Component
 
     protected override void Start()
     {
-        frontWheelAll.Clear();
-        for (int i = 0; i < allWheels.Count; i++)
-        {
-            if (allWheels[i].frontWheel)
-            {
-                frontWheelAll.Add(allWheels[i]);
-            }
-        }
-
+        CarDrive.PickFrontWheels(allWheels, frontWheelAll);
         maxSpeed = gearSpeed_During.Length > 0 ? gearSpeed_During[^1].X : 0f;
         _collectProgressManager = CollectProgressManager.Instance;
     }
@@ -184,31 +176,12 @@ public sealed class AICar : Component
         raceActive = false;
     }
 
-    private void Yaw(float body, float front)
-    {
-        if (carChild != null)
-        {
-            carChild.Yaw = body;
-        }
-
-        for (int i = 0; i < frontWheelAll.Count; i++)
-        {
-            frontWheelAll[i].Steer = front;
-        }
-    }
+    private void Yaw(float body, float front) => CarDrive.Swing(carChild, frontWheelAll, body, front);
 
     private void SetSpeed(float speed)
     {
         currentSpeed = speed;
-        if (spline != null)
-        {
-            spline.Speed = speed;
-        }
-
-        for (int i = 0; i < allWheels.Count; i++)
-        {
-            allWheels[i].rotateSpeed = speed;
-        }
+        CarDrive.Roll(spline, allWheels, speed);
     }
 
     private void Smoke()

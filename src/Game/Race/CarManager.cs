@@ -542,15 +542,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         Ui?.runnerStarter?.SetActive(true);
         CameraBrain.Main.DefaultBlendTime = 1f;
         SetPriority(carRunnerCamera, 20);
-        frontWheelAll.Clear();
-        for (int i = 0; i < allWheels.Count; i++)
-        {
-            if (allWheels[i].frontWheel)
-            {
-                frontWheelAll.Add(allWheels[i]);
-            }
-        }
-
+        CarDrive.PickFrontWheels(allWheels, frontWheelAll);
         Stage = RaceStage.Ready;
     }
 
@@ -599,7 +591,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
 
     private static int WheelOrSpark(Wheel? wheel, GameObject? spark)
     {
-        if (wheel != null && wheel.GameObject.ActiveInHierarchy)
+        if (Present(wheel))
         {
             return 1;
         }
@@ -1052,31 +1044,12 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         return part;
     }
 
-    private void Wag(float body, float front)
-    {
-        if (carChild != null)
-        {
-            carChild.Yaw = body;
-        }
-
-        for (int i = 0; i < frontWheelAll.Count; i++)
-        {
-            frontWheelAll[i].Steer = front;
-        }
-    }
+    private void Wag(float body, float front) => CarDrive.Swing(carChild, frontWheelAll, body, front);
 
     private void SetSpeed(float speed)
     {
         currentSpeed = speed;
-        if (spline != null)
-        {
-            spline.Speed = speed;
-        }
-
-        for (int i = 0; i < allWheels.Count; i++)
-        {
-            allWheels[i].rotateSpeed = speed;
-        }
+        CarDrive.Roll(spline, allWheels, speed);
 
         int kmh = (int)(speed * 2.5f);
         if (speedText != null && kmh != shownKmh)

@@ -94,76 +94,24 @@ internal static class Effects
     public static Prefab SkidTrailFull { get; } = new("SkidTrailFull", go => SkidMark(go, 3.5f, 0.3f, 30f));
 
     /// <summary>Looping puffs that grow and fade; not playing until asked.</summary>
-    public static ParticleSystem AddSmoke(GameObject go, Color color, float rate, float size)
-    {
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = true;
-        ps.RateOverTime = rate;
-        ps.StartLifetime = 1.2f;
-        ps.StartSpeed = 1.2f;
-        ps.StartSize = size;
-        ps.EndSizeFactor = 3f;
-        ps.StartColor = color.WithAlpha(0.7f);
-        ps.EndColor = color.WithAlpha(0f);
-        ps.SpreadAngle = 60f;
-        ps.GravityModifier = -0.05f;
-        ps.MaxParticles = 120;
-        return ps;
-    }
+    public static ParticleSystem AddSmoke(GameObject go, Color color, float rate, float size) =>
+        AddFadingStream(go, rate, lifetime: 1.2f, speed: 1.2f, size, endSize: 3f, color.WithAlpha(0.7f), color.WithAlpha(0f), spread: 60f, max: 120, gravity: -0.05f, playOnAwake: false);
 
     /// <summary>Bright sparks that fly and fall: where a wheel is missing, or one at a time from a tyre.</summary>
-    public static ParticleSystem AddSparks(GameObject go)
-    {
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.Looping = true;
-        ps.RateOverTime = 0f;
-        ps.StartLifetime = 0.45f;
-        ps.StartSpeed = 4f;
-        ps.StartSize = 0.08f;
-        ps.EndSizeFactor = 0.3f;
-        ps.StartColor = Color.FromHex("#FFD24A");
-        ps.EndColor = Color.FromHex("#FF6A1A").WithAlpha(0f);
-        ps.SpreadAngle = 50f;
-        ps.GravityModifier = 1f;
-        ps.MaxParticles = 80;
-        return ps;
-    }
+    public static ParticleSystem AddSparks(GameObject go) =>
+        AddFadingStream(go, rate: 0f, lifetime: 0.45f, speed: 4f, size: 0.08f, endSize: 0.3f, Color.FromHex("#FFD24A"), Color.FromHex("#FF6A1A").WithAlpha(0f), spread: 50f, max: 80, gravity: 1f);
 
     /// <summary>Exhaust flames blown backwards.</summary>
-    public static ParticleSystem AddExhaustFire(GameObject go)
-    {
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.Looping = true;
-        ps.RateOverTime = 40f;
-        ps.StartLifetime = 0.25f;
-        ps.StartSpeed = 5f;
-        ps.StartSize = 0.28f;
-        ps.EndSizeFactor = 0.2f;
-        ps.StartColor = Color.FromHex("#FFB347");
-        ps.EndColor = Color.FromHex("#FF3B1F").WithAlpha(0f);
-        ps.SpreadAngle = 10f;
-        ps.MaxParticles = 40;
-        return ps;
-    }
+    public static ParticleSystem AddExhaustFire(GameObject go) =>
+        AddFadingStream(go, rate: 40f, lifetime: 0.25f, speed: 5f, size: 0.28f, endSize: 0.2f, Color.FromHex("#FFB347"), Color.FromHex("#FF3B1F").WithAlpha(0f), spread: 10f, max: 40);
 
-    /// <summary>Streaks rushing past the car at speed.</summary>
+    /// <summary>Streaks rushing past the car at speed, from a wide cone pointing down the track.</summary>
     public static ParticleSystem AddWindStreaks(GameObject go)
     {
         go.Transform.LocalRotation = Mathx.Euler(-90f, 0f, 0f);
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = true;
-        ps.RateOverTime = 30f;
-        ps.StartLifetime = 0.5f;
-        ps.StartSpeed = 40f;
-        ps.StartSize = 0.06f;
-        ps.StartColor = Color.White.WithAlpha(0.6f);
-        ps.EndColor = Color.White.WithAlpha(0f);
+        ParticleSystem ps = AddFadingStream(go, rate: 30f, lifetime: 0.5f, speed: 40f, size: 0.06f, endSize: 1f, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0f), spread: 2f, max: 60, playOnAwake: false);
         ps.Shape = ParticleShape.Cone;
         ps.ShapeRadius = 5f;
-        ps.SpreadAngle = 2f;
-        ps.MaxParticles = 60;
         return ps;
     }
 
@@ -171,6 +119,25 @@ internal static class Effects
     {
         ParticleSystem ps = AddConfetti(go, count, 1.5f, 8f, 0.16f, RaceConfettiColors, spreadAngle: 50f);
         ps.PlayOnAwake = false;
+        return ps;
+    }
+
+    /// <summary>A looping stream whose bits change size by <paramref name="endSize"/> and colour from <paramref name="from"/> to <paramref name="to"/> over their life.</summary>
+    private static ParticleSystem AddFadingStream(GameObject go, float rate, float lifetime, float speed, float size, float endSize, Color from, Color to, float spread, int max, float gravity = 0f, bool playOnAwake = true)
+    {
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = playOnAwake;
+        ps.Looping = true;
+        ps.RateOverTime = rate;
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.EndSizeFactor = endSize;
+        ps.StartColor = from;
+        ps.EndColor = to;
+        ps.SpreadAngle = spread;
+        ps.GravityModifier = gravity;
+        ps.MaxParticles = max;
         return ps;
     }
 

@@ -30,6 +30,6 @@ public static class LevelLayout
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
         HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
-        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, null);
+        DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
     }
 }

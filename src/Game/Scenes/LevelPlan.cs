@@ -53,6 +53,9 @@ public sealed record LevelPlan
     /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
     public required DeliveryCarPlan DeliveryCars { get; init; }
 
+    /// <summary>The build sites north of the sections, in sale-level groups, and what their buildings earn.</summary>
+    public required BuildSitesPlan BuildSites { get; init; }
+
     /// <summary>The changing cabin, the trash bin, the portal, the order stand and the decorations.</summary>
     public required FacilitiesPlan Facilities { get; init; }
 
@@ -226,6 +229,9 @@ public static class LevelPlans
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
 
+    /// <summary>The build sites' row along the north edge, west of the kitchen and clear of the shoppers' exits (x = −7 and 5).</summary>
+    public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
+
     /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
     private static readonly FacilitiesPlan Facilities = new()
     {
@@ -313,6 +319,24 @@ public static class LevelPlans
             WorkerUpgradePrices = new[] { 800, 1800 },
         },
 
+        // Two sale levels: a cabin and a shop first, then three more; 102 materials in all, about
+        // ten hole games' catch. Each building pays a coin every few seconds and piles notes.
+        BuildSites = new BuildSitesPlan
+        {
+            At = BuildSitesAt,
+            BoardOffset = new Vector3(-7f, 0f, 3.2f),
+            Groups = new[]
+            {
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 8, 0, 0, 0), new(new(-3.5f, 0f, 0f), 6, 6, 0, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 8, 6, 2), new(new(-14f, 0f, 0f), 10, 0, 8, 0), new(new(0.5f, 0f, 0f), 8, 8, 8, 1) },
+            },
+            IncomeValue = 1,
+            IncomeWait = 3f,
+            PileValue = 2,
+            PileWait = 4f,
+            PileLimit = 12,
+        },
+
         Facilities = Facilities,
     };
 
@@ -368,6 +392,17 @@ public static class LevelPlans
             StandPrice = 1500,
             CarUpgradePrices = new[] { 1200, 2600 },
             WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
+        // Garbage is worth two units here, so the sites ask for more.
+        BuildSites = Level1.BuildSites with
+        {
+            Groups = new[]
+            {
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 12, 0, 0, 1), new(new(-3.5f, 0f, 0f), 8, 8, 0, 0) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 12, 10, 2), new(new(-14f, 0f, 0f), 14, 0, 12, 1), new(new(0.5f, 0f, 0f), 12, 12, 12, 0) },
+            },
+            IncomeValue = 2,
         },
 
         Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },

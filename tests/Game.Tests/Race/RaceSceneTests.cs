@@ -225,27 +225,16 @@ public class RaceSceneTests
     }
 
     [Theory]
-    [InlineData(99, false, false, true)]
-    [InlineData(2, false, false, false)]
-    [InlineData(99, true, false, false)]
-    [InlineData(2, true, true, true)]
-    [InlineData(0, false, true, true)]
-    public void The_race_is_offered_on_the_market_floor_once_the_level_is_done(int padsBought, bool buildSites, bool nextLevelShown, bool offered)
+    [InlineData(99, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(99, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(0, true, true)]
+    public void The_race_is_offered_on_the_market_floor_once_the_level_is_done(int padsBought, bool nextLevelShown, bool offered)
     {
-        using var w = new RaceWorld(padsBought: padsBought, seed: keys =>
-        {
-            if (nextLevelShown)
-            {
-                keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
-            }
-        });
+        // The level has build sites, so their "Next Level" decides, not the pads.
+        using var w = new RaceWorld(padsBought: padsBought, levelDone: nextLevelShown);
         w.Open();
-        if (buildSites)
-        {
-            // With build sites in the level, their "Next Level" decides, not the pads.
-            SceneLinks.SaleGroups = new SaleGroups();
-        }
-
         w.Host.RunSeconds(1.2f);
         RaceEntry entry = Component.FindObjectOfType<RaceEntry>()!;
         Assert.Equal(offered, entry.offerButton!.ActiveInHierarchy);
@@ -295,9 +284,4 @@ public class RaceSceneTests
         { "good", ShiftRating.Good, 5, LevelEndPanel.Won },
         { "too late", ShiftRating.Bad, 5, LevelEndPanel.Lost },
     };
-
-    private sealed class SaleGroups : ISaleGroups
-    {
-        public int SaleGroupCount => 3;
-    }
 }

@@ -14,8 +14,11 @@ internal sealed class RaceWorld : IDisposable
     /// <summary>Level 1's money pads in scene order, the order in which they share out the car's parts.</summary>
     public static string[] Level1Pads => PadKeys.Value;
 
-    /// <summary>A save with the first <paramref name="padsBought"/> pads bought (all by default).</summary>
-    public RaceWorld(int padsBought = int.MaxValue, int balance = 500, Action<MemoryKeyStore>? seed = null)
+    /// <summary>
+    /// A save with the first <paramref name="padsBought"/> pads bought (all by default) and, when
+    /// <paramref name="levelDone"/>, the last group of build sites finished ("Next Level" shown).
+    /// </summary>
+    public RaceWorld(int padsBought = int.MaxValue, int balance = 500, Action<MemoryKeyStore>? seed = null, bool levelDone = true)
     {
         World = new GameWorld(keys =>
         {
@@ -24,12 +27,22 @@ internal sealed class RaceWorld : IDisposable
                 keys.SetInt(Level1Pads[i], 1);
             }
 
+            if (levelDone)
+            {
+                keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
+                BuildSiteKeys.BuildAll(keys, LevelPlans.Level1);
+            }
+
             keys.SetInt(GameManager.MoneyKey, balance);
             seed?.Invoke(keys);
+            Balance = keys.GetInt(GameManager.MoneyKey);
         });
     }
 
     public GameWorld World { get; }
+
+    /// <summary>The balance of the save.</summary>
+    public int Balance { get; private set; }
 
     public HeadlessHost Host => World.Host;
 
@@ -46,6 +59,23 @@ internal sealed class RaceWorld : IDisposable
     {
         World.Boot();
         Assert.True(Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f), "the market floor did not open");
+        if (AvailableForPurchase.Instance is not null)
+        {
+            // The built town's income would move the balance under the race's payouts: it stops here.
+            Assert.True(Host.RunUntil(() => Component.FindObjectsOfType<BuyBuild>().All(b => !b.Built || b.Building is { loadedBuild: not null }), 5f), "the town did not stand");
+            foreach (CreateMoney income in Component.FindObjectsOfType<CreateMoney>())
+            {
+                Component.Destroy(income);
+            }
+
+            foreach (MoneyCreating pile in Component.FindObjectsOfType<MoneyCreating>())
+            {
+                Component.Destroy(pile);
+            }
+
+            // What the town paid while the game loaded goes back, so the balance is the save's.
+            GameManager.Instance!.MoneyUpdate(Balance - Globals.moneyAmount);
+        }
     }
 
     /// <summary>Waits for the HUD's race offer and takes it; the car is assembled and the start button shows.</summary>

@@ -31,7 +31,7 @@ public sealed class GameManager : Observer
     public float firstTime = 1f;
 
     /// <summary>The race was won on this load: the balance of 100 is already set, and the payout added to it stays.</summary>
-    public bool levelWon;
+    public bool LevelWon { get; private set; }
 
     public static GameManager? Instance => GameState.Current.Manager<GameManager>();
 
@@ -127,7 +127,7 @@ public sealed class GameManager : Observer
     public void OnNextLevel()
     {
         // A won race stored the next level at once, so a quit before this button keeps it.
-        if (!levelWon)
+        if (!LevelWon)
         {
             StoreNextLevel();
         }
@@ -156,7 +156,7 @@ public sealed class GameManager : Observer
     /// <summary>Reloads the level; after a won race that is the level just won, not the stored next one.</summary>
     public void OnLevelRestart()
     {
-        if (levelWon)
+        if (LevelWon)
         {
             failLevelbutton();
         }
@@ -197,7 +197,7 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(UpgradeKey, 1);
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
-        levelWon = true;
+        LevelWon = true;
         OrvEvents.GameSuccessEvent();
     }
 

@@ -60,7 +60,7 @@ public sealed class UIManager : Subject
     public void NextLevelButton()
     {
         // After a won race the balance already restarted at 100 and the race payout was added to it.
-        if (GameManager.Instance is not { levelWon: true })
+        if (GameManager.Instance is not { LevelWon: true })
         {
             Globals.moneyAmount = 100;
             KeyStore.SetInt(GameManager.MoneyKey, 100);

@@ -90,6 +90,12 @@ public static class Globals
         set => V.workerNoLevel = value;
     }
 
+    public static int maxBuildLevel
+    {
+        get => V.maxBuildLevel;
+        set => V.maxBuildLevel = value;
+    }
+
     public static int holeLevel
     {
         get => V.holeLevel;
@@ -240,6 +246,9 @@ internal sealed class GlobalValues
     public int workerMoveSpeedLevel;
     public int workerCapacityLevel;
     public int workerNoLevel;
+
+    /// <summary>The highest level of a grown building.</summary>
+    public int maxBuildLevel;
     public int holeLevel;
     public int collectCounter;
     public bool stackActive;

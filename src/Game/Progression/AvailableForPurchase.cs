@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The sale levels: the groups of build sites open one after another. At load the groups up to
+/// the stored sale level are made (built sites restore themselves); when every counting site of
+/// the newest group stands, the next group is made and the camera visits its sites. After the
+/// last group the level is done: "Next Level" shows, the camera swings over the town, the
+/// carried goods are scattered and the loose items cleared, and the race is offered.
+/// </summary>
+public sealed class AvailableForPurchase : Singleton<AvailableForPurchase>, ISaleGroups
+{
+    public const string SaleLevelKey = CameraManager.SaleLevelKey;
+    public const string NextLevelActiveKey = RaceEntry.NextLevelActiveKey;
+    public const string NextLevelText = "Next Level";
+
+    /// <summary>The group templates, in opening order; each carries a <see cref="BuildingManager"/> on its root.</summary>
+    public List<Prefab> saleBuilds = new();
+
+    /// <summary>The newest group made.</summary>
+    public GameObject? currentSaleBuilds;
+
+    /// <summary>Shows "Next Level" once every group is done.</summary>
+    public WorldText? controlCenterText;
+
+    /// <summary>The closing view's two cameras.</summary>
+    public VirtualCamera? rightCam;
+    public VirtualCamera? leftCam;
+
+    /// <summary>Every unbuilt site adds itself at its first frame.</summary>
+    public List<BuyBuild> _buyBuild = new();
+
+    private readonly WaitForSeconds tourFirstWait = new(1f);
+    private readonly WaitForSeconds tourStepWait = new(1.5f);
+    private readonly WaitForSeconds swingWait = new(2f);
+
+    public int SaleGroupCount => saleBuilds.Count;
+
+    /// <summary>The stored sale level, within the groups there are.</summary>
+    public int SaleLevel => Math.Clamp(KeyStore.GetInt(SaleLevelKey), 0, Math.Max(0, saleBuilds.Count - 1));
+
+    /// <summary>Every group is done.</summary>
+    public bool LevelDone => KeyStore.GetInt(NextLevelActiveKey) == 1;
+
+    /// <summary>The groups made in this scene, in opening order.</summary>
+    public List<BuildingManager> Groups { get; } = new();
+
+    /// <summary>Opens the next group, or finishes the level after the last.</summary>
+    public void OpenAreaLevelUp()
+    {
+        int level = KeyStore.GetInt(SaleLevelKey);
+        if (level < saleBuilds.Count - 1)
+        {
+            KeyStore.SetInt(SaleLevelKey, level + 1);
+            BuildingManager? group = MakeGroup(level + 1);
+            CameraManager.Instance?.PlayerCameraFovSet();
+            if (group != null)
+            {
+                StartRoutine(GroupTour(group));
+            }
+
+            return;
+        }
+
+        KeyStore.SetInt(NextLevelActiveKey, 1);
+        Log.Debug("Every sale level is built");
+        NextLevelActivision();
+        StartRoutine(ClosingView());
+        PlayerController.Instance?._stackCollect?.DisperseCollected();
+        CollectableList.Instance?.ClearAllCollectable();
+    }
+
+    public void NextLevelActivision()
+    {
+        if (controlCenterText != null)
+        {
+            controlCenterText.Text = NextLevelText;
+        }
+    }
+
+    /// <summary>Called by every building routine; nothing to do.</summary>
+    public void ListSet()
+    {
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SceneLinks.SaleGroups = this;
+    }
+
+    protected override void Start()
+    {
+        int level = SaleLevel;
+        for (int i = 0; i <= level && i < saleBuilds.Count; i++)
+        {
+            MakeGroup(i);
+        }
+
+        if (LevelDone)
+        {
+            NextLevelActivision();
+        }
+    }
+
+    private BuildingManager? MakeGroup(int index)
+    {
+        currentSaleBuilds = Instantiate(saleBuilds[index], Transform.Position, Quaternion.Identity, Transform);
+        BuildingManager? group = currentSaleBuilds.GetComponent<BuildingManager>();
+        if (group != null)
+        {
+            Groups.Add(group);
+        }
+
+        return group;
+    }
+
+    private IEnumerator GroupTour(BuildingManager group)
+    {
+        PlayerController.Instance?.PlayerControlDeActive();
+        yield return tourFirstWait;
+        for (int i = 0; i < group._buyBuilds.Count; i++)
+        {
+            if (group._buyBuilds[i]?.buyCamera is { } camera)
+            {
+                camera.Priority = i + 2;
+                yield return tourStepWait;
+            }
+        }
+
+        for (int i = 0; i < group._buyBuilds.Count; i++)
+        {
+            if (group._buyBuilds[i]?.buyCamera is { } camera)
+            {
+                camera.Priority = 0;
+            }
+        }
+
+        PlayerController.Instance?.GameStart();
+    }
+
+    private IEnumerator ClosingView()
+    {
+        CameraBrain.Main.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 2f);
+        SetPriority(rightCam, 50);
+        SetPriority(leftCam, 0);
+        yield return swingWait;
+        SetPriority(rightCam, 0);
+        SetPriority(leftCam, 50);
+        yield return swingWait;
+        SetPriority(rightCam, 0);
+        SetPriority(leftCam, 0);
+    }
+
+    private static void SetPriority(VirtualCamera? camera, int priority)
+    {
+        if (camera != null)
+        {
+            camera.Priority = priority;
+        }
+    }
+}
