@@ -21,12 +21,12 @@ public sealed class CharacterUpgradeSettings
     public int[] stackCapacity = { 6, 9, 12, 15, 18, 22 };
     public int[] stackCapacityCost = { 0, 60, 150, 300, 600, 1000 };
 
-    /// <summary>The hired workers' speed, units per second.</summary>
-    public float[] workerMoveSpeed = { 3f, 3.5f, 4f, 4.5f, 5f };
+    /// <summary>The hired workers' speed, units per second; whole numbers, as the worker panel shows them cut to whole numbers.</summary>
+    public float[] workerMoveSpeed = { 3f, 4f, 5f, 6f, 7f };
     public int[] workerMoveSpeedCost = { 0, 80, 200, 400, 750 };
 
-    /// <summary>Capacity added to each worker's base capacity.</summary>
-    public float[] workerCapacity = { 0f, 1f, 2f, 3.5f, 5f };
+    /// <summary>Capacity added to each worker's base capacity; whole numbers, as the worker panel shows them.</summary>
+    public float[] workerCapacity = { 0f, 1f, 2f, 3f, 5f };
     public int[] workerCapacityCost = { 0, 90, 220, 450, 800 };
 
     /// <summary>The worker-number button's labels; the number of hired workers is the level itself.</summary>

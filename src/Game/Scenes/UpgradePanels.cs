@@ -110,9 +110,9 @@ public static class UpgradePanels
         }
 
         Button price = Ui.NewButton("PriceButton", back.Transform, Right, new Vector2(-150f, 0f), new Vector2(250f, 150f), ShellUi.Go, buy, Sprite.RoundedRectOf(40f));
-        Image coin = Ui.NewImage("MoneyIcon", price.Transform, Left, new Vector2(48f, 0f), new Vector2(56f, 56f), Coin, Sprite.Circle);
+        Image coin = Ui.NewImage("MoneyIcon", price.Transform, Left, new Vector2(40f, 0f), new Vector2(48f, 48f), Coin, Sprite.Circle);
         coin.RaycastTarget = false;
-        Text cost = Ui.NewText("Cost", price.Transform, Middle, new Vector2(28f, 0f), new Vector2(170f, 90f), "", 54f, Color.White);
+        Text cost = Ui.NewText("Cost", price.Transform, Middle, new Vector2(40f, 0f), new Vector2(150f, 90f), "", 50f, Color.White);
         cost.Bold = true;
         row.moneyButton = price;
         row.moneyIMG = coin;
@@ -134,7 +134,7 @@ public static class UpgradePanels
         priceBack.RaycastTarget = false;
         Image coin = Ui.NewImage("MoneyIcon", priceBack.Transform, Left, new Vector2(38f, 0f), new Vector2(46f, 46f), Coin, Sprite.Circle);
         coin.RaycastTarget = false;
-        Text cost = Ui.NewText("Cost", priceBack.Transform, Middle, new Vector2(22f, 0f), new Vector2(160f, 80f), "", 48f, Color.White);
+        Text cost = Ui.NewText("Cost", priceBack.Transform, Middle, new Vector2(28f, 0f), new Vector2(150f, 80f), "", 48f, Color.White);
         cost.Bold = true;
 
         Image badge = Ui.NewImage("Hint", button.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(70f, 70f), Hint, Sprite.Circle);
