@@ -30,7 +30,19 @@ public sealed class MarketBenchmark : IBenchmark
     /// </summary>
     public const double StaffedBytesBudget = 2048;
 
+    /// <summary>
+    /// The expanded market on top of the served one: delivery cars driving in, taking an order
+    /// and leaving, three buildings paying (a rising "+1" each few seconds) and piling notes, and
+    /// the player dropping gadgets into the cars. Each car is an object made and destroyed, each
+    /// payment a marker and a note: these events, not the frames, allocate (about 400 B a frame today).
+    /// </summary>
+    public const double ExpandedBytesBudget = 1024;
+
     private static int carrying;
+
+    private static int carsDone;
+
+    private static int buildings;
 
     public string Name => "market";
 
@@ -55,12 +67,22 @@ public sealed class MarketBenchmark : IBenchmark
         report.Line("staffed market (eight workers walking and carrying)", staffed);
         report.AtMost("staffed-market frame", staffed.MsPerFrame, FrameBudgetMs, "ms");
         report.AtMost("staffed-market allocation (shoppers, notes and items made and moved)", staffed.BytesPerFrame, StaffedBytesBudget, "B");
+
+        Measurement expanded = Measure(cashiers: true, out shoppers, out _, out paid, settleSeconds: 20f, measuredFrames: 300, expansion: true);
+        report.Note($"expanded: {shoppers} shoppers live, {paid} payments, {carsDone} car orders done, {buildings} buildings");
+        report.Line("expanded market (delivery cars, build sites, earning buildings)", expanded);
+        report.AtMost("expanded-market frame", expanded.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("expanded-market allocation (cars, notes and markers made)", expanded.BytesPerFrame, ExpandedBytesBudget, "B");
     }
 
-    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false)
+    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false)
     {
         var keys = new MemoryKeyStore();
         Seed(keys, cashiers);
+        if (expansion)
+        {
+            SeedExpansion(keys);
+        }
         if (workers)
         {
             keys.SetInt(UpgradeLevels.WorkerNoKey, 4);
@@ -89,6 +111,12 @@ public sealed class MarketBenchmark : IBenchmark
             };
         }
 
+        if (expansion)
+        {
+            host.RunSeconds(3f);
+            frame = DeliveringFrame(host);
+        }
+
         for (float t = 0f; t < settleSeconds; t += 1f / 60f)
         {
             frame();
@@ -103,6 +131,8 @@ public sealed class MarketBenchmark : IBenchmark
         }
 
         paid = keys.GetInt(CaseManager.FocusCounterKey) - before;
+        carsDone = Component.FindObjectOfType<StandFishCar>()?.OrdersDone ?? 0;
+        buildings = Component.FindObjectsOfType<Build>().Count;
         MarketCustomerManager spawner = MarketCustomerManager.Instance!;
         shoppers = spawner.characterList_Electronics.Count + spawner.characterList_Sports.Count + spawner.characterList_Toys.Count;
         queueing = ElectronicsCaseManager.Instance!.customerList.Count + SportsCaseManager.Instance!.customerList.Count + ToysCaseManager.Instance!.customerList.Count;
@@ -127,6 +157,37 @@ public sealed class MarketBenchmark : IBenchmark
         HiredWorkers.GarbageWorker(parent, "benchWorker3", StaffCorner.GarbageHomes[1], 4, dropArea, crusher);
         HiredWorkers.GarbageWorker(parent, "benchWorker4", StaffCorner.GarbageHomes[0] + new System.Numerics.Vector3(1f, 0f, 1f), 4, dropArea, crusher);
         lastWorkers = Component.FindObjectsOfType<HiredWorker>().Count;
+    }
+
+    /// <summary>The player stands in the delivery stand and gets a gadget every half second, so the cars keep cycling.</summary>
+    private static Action DeliveringFrame(HeadlessHost host)
+    {
+        StandFishCar stand = Component.FindObjectOfType<StandFishCar>()!;
+        PlayerController player = PlayerController.Instance!;
+        System.Numerics.Vector3 c = stand.dropZone!.Bounds.Center;
+        player.Root.Position = new System.Numerics.Vector3(c.X, 0f, c.Z);
+        Prefab gadget = StationGoods.Product(MarketType.Electronics);
+        int frames = 0;
+        return () =>
+        {
+            if (++frames % 30 == 0 && player._stackCollect!.collectionTrs.Count < 4)
+            {
+                player._stackCollect.Collecting(Component.Instantiate(gadget, player.Root.Position, System.Numerics.Quaternion.Identity).GetComponent<Collectable>()!);
+            }
+
+            host.Step();
+        };
+    }
+
+    /// <summary>The delivery pad bought, the first sale level built and one site of the second; the others wait for materials.</summary>
+    private static void SeedExpansion(MemoryKeyStore keys)
+    {
+        string level = LevelPlans.Level1.Name;
+        keys.SetInt($"{level}DeliveryPad", 1);
+        keys.SetInt(AvailableForPurchase.SaleLevelKey, 1);
+        keys.SetInt($"{level}Site0_0", 1);
+        keys.SetInt($"{level}Site0_1", 1);
+        keys.SetInt($"{level}Site1_0", 1);
     }
 
     private static void Seed(MemoryKeyStore keys, bool cashiers)

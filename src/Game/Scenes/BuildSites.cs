@@ -7,8 +7,9 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The build sites north of the sections, in sale-level groups, seen from above:
 /// <code>
-///   [ site ]  [ site ]  [ NEXT LEVEL board ]  [ site ]  [ site ]     north edge
-///   [ Toys ]          [ Electronics ]          [ Sports ]
+///                       [ NEXT LEVEL board ]
+///   [ site ][ site ]  [ site ]  exit  [ site ][ site ]  exit   [ kitchen ]   north edge
+///   [ Toys ]                [ Electronics ]                 [ Sports ]
 /// </code>
 /// Each site shows a ring and one label per material it still needs (wood, plastic, iron from the
 /// crusher's piles); built, it becomes a little building that grows in, earns a coin every cycle
@@ -39,8 +40,9 @@ public static class BuildSites
         board.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.4f, 0f), new Vector3(0.14f, 1.4f, 0.14f));
         board.AddVisual("Board", PrimitiveMesh.Cube, Color.FromHex("#2F3E4E"), new Vector3(0f, 3f, 0f), new Vector3(3.4f, 1.2f, 0.12f));
         manager.controlCenterText = StationParts.Child(board.Transform, "Text", new Vector3(0f, 3f, -0.1f)).AddComponent<WorldText>().Set("BUILD THE TOWN", 0.45f, Color.FromHex("#FFE066"));
-        manager.rightCam = View(root.Transform, "RightCam", new Vector3(10f, 12f, -14f));
-        manager.leftCam = View(root.Transform, "LeftCam", new Vector3(-10f, 12f, -14f));
+        Transform centre = StationParts.Child(root.Transform, "ViewCentre", new Vector3(plan.BoardOffset.X, 0f, 0f)).Transform;
+        manager.rightCam = View(root.Transform, centre, "RightCam", new Vector3(plan.BoardOffset.X + 10f, 12f, -14f));
+        manager.leftCam = View(root.Transform, centre, "LeftCam", new Vector3(plan.BoardOffset.X - 10f, 12f, -14f));
         return root;
     }
 
@@ -192,12 +194,12 @@ public static class BuildSites
         return (canvas.GameObject, count);
     }
 
-    private static VirtualCamera View(Transform parent, string name, Vector3 local)
+    private static VirtualCamera View(Transform parent, Transform centre, string name, Vector3 local)
     {
         GameObject cameraObject = StationParts.Child(parent, name, local);
         VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
         view.Priority = 0;
-        view.LookAt = parent;
+        view.LookAt = centre;
         view.FieldOfView = 55f;
         return view;
     }

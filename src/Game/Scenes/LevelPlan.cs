@@ -229,7 +229,7 @@ public static class LevelPlans
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
 
-    /// <summary>The build sites' row along the north edge, behind the desks.</summary>
+    /// <summary>The build sites' row along the north edge, west of the kitchen and clear of the shoppers' exits (x = −7 and 5).</summary>
     public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
 
     /// <summary>The same places on both levels; the portal of each leads to the other.</summary>
@@ -324,11 +324,11 @@ public static class LevelPlans
         BuildSites = new BuildSitesPlan
         {
             At = BuildSitesAt,
-            BoardOffset = new Vector3(-17.5f, 0f, 0.5f),
+            BoardOffset = new Vector3(-7f, 0f, 3.2f),
             Groups = new[]
             {
-                new SitePlan[] { new(new(-12f, 0f, 0f), 8, 0, 0, 0), new(new(0f, 0f, 0f), 6, 6, 0, 1) },
-                new SitePlan[] { new(new(-6f, 0f, 0f), 0, 8, 6, 2), new(new(6f, 0f, 0f), 10, 0, 8, 0), new(new(12f, 0f, 0f), 8, 8, 8, 1) },
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 8, 0, 0, 0), new(new(-3.5f, 0f, 0f), 6, 6, 0, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 8, 6, 2), new(new(-14f, 0f, 0f), 10, 0, 8, 0), new(new(0.5f, 0f, 0f), 8, 8, 8, 1) },
             },
             IncomeValue = 1,
             IncomeWait = 3f,
@@ -399,8 +399,8 @@ public static class LevelPlans
         {
             Groups = new[]
             {
-                new SitePlan[] { new(new(-12f, 0f, 0f), 12, 0, 0, 1), new(new(0f, 0f, 0f), 8, 8, 0, 0) },
-                new SitePlan[] { new(new(-6f, 0f, 0f), 0, 12, 10, 2), new(new(6f, 0f, 0f), 14, 0, 12, 1), new(new(12f, 0f, 0f), 12, 12, 12, 0) },
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 12, 0, 0, 1), new(new(-3.5f, 0f, 0f), 8, 8, 0, 0) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 12, 10, 2), new(new(-14f, 0f, 0f), 14, 0, 12, 1), new(new(0.5f, 0f, 0f), 12, 12, 12, 0) },
             },
             IncomeValue = 2,
         },
