@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// now; its <see cref="Walker"/>'s arrival latch makes each arrival's work run once. A bubble
 /// above its head shows what it wants and how many it has.
 /// </summary>
-public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
+public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, ICheckoutShopper
 {
     public const string FirstCabinCustomerKey = "firstcabincustomer";
 
@@ -118,6 +118,25 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener
     public ShopperStep Step { get; private set; }
 
     public CollectProduct? CurrentTarget => currentTarget;
+
+    public StackCollect? CheckoutStack => aiStackCollect;
+
+    public Transform? BoxPoint => boxPosTR;
+
+    /// <summary>On a second trip the box goes into the cart beside the first.</summary>
+    public Transform? CartBoxPoint => customerLevel == 2 ? boxPosTR_Inside2 : null;
+
+    public void TakeBox(Transform box)
+    {
+        currentBox = box;
+        animator?.SetBool(CharacterParams.Carry, true);
+    }
+
+    public void BoxArrived()
+    {
+        canvasProduactTR?.GameObject.SetActive(false);
+        smileyGO?.SetActive(true);
+    }
 
     public bool ShoppingActive => shoppingActive;
 

@@ -16,8 +16,8 @@ namespace Stallkeeper.Game;
 /// </summary>
 public abstract class CaseManager : Component, IMoneyArea
 {
-    public const string TotalValueSuffix = "totalvalue";
-    public const string NoteCountSuffix = "banknotcount";
+    public const string TotalValueSuffix = StoredNotePile.TotalValueSuffix;
+    public const string NoteCountSuffix = StoredNotePile.NoteCountSuffix;
     public const string FocusCounterKey = "focuscounter";
 
     private static readonly int CloseId = Animator.StringToHash(Box.CloseTrigger);
@@ -63,17 +63,27 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The section's changing cabins; Sports shoppers with clothes may try them before paying.</summary>
     public List<IChangingCabin> standCabins = new();
 
-    private readonly List<AIMarketCustomer> queue = new();
+    private readonly List<ICheckoutShopper> queue = new();
     private readonly List<AIMarketCustomer> secondTrips = new();
     private readonly WaitForSeconds itemGap = new(0.2f);
     private readonly WaitForSeconds boxWait = new(0.5f);
     private readonly WaitForSeconds colliderWait = new(0.1f);
 
-    // Notes of the restore not yet laid out, and their value; the keys always cover them.
-    private int pendingNotes;
-    private int pendingValue;
+    private readonly StoredNotePile pile;
 
-    protected CaseManager(MarketType section) => Rules = DeskRules.Of(section);
+    protected CaseManager(MarketType section)
+        : this(DeskRules.Of(section))
+    {
+    }
+
+    protected CaseManager(DeskRules rules)
+    {
+        Rules = rules;
+        pile = new StoredNotePile(() => moneyArea, () => caseName);
+    }
+
+    /// <summary>The hired cashier's animator, whose "pay" the desk sets while it serves.</summary>
+    protected virtual Animator? CashierAnimator => _casier?._animator;
 
     /// <summary>What sets this section's desk apart.</summary>
     public DeskRules Rules { get; }
@@ -82,7 +92,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public MarketType Section => Rules.Section;
 
     /// <summary>The queue, head first.</summary>
-    public IReadOnlyList<AIMarketCustomer> customerList => queue;
+    public IReadOnlyList<ICheckoutShopper> customerList => queue;
 
     /// <summary>Shoppers on a second trip in this section.</summary>
     public IReadOnlyList<AIMarketCustomer> extraCustomerList => secondTrips;
@@ -96,19 +106,19 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>The changing cabins of the section.</summary>
     public IReadOnlyList<IChangingCabin> Cabins => standCabins;
 
-    public string TotalValueKey => caseName + TotalValueSuffix;
+    public string TotalValueKey => pile.TotalValueKey;
 
-    public string NoteCountKey => caseName + NoteCountSuffix;
+    public string NoteCountKey => pile.NoteCountKey;
 
     /// <summary>The desk of a section in this run, or none.</summary>
     public static CaseManager? For(MarketType section) =>
         BySection<CaseManager?>.Has(section) && GameState.Current.Desks[section] is { IsAlive: true } desk ? desk : null;
 
     /// <summary>The shopper joins the end of the queue.</summary>
-    public void Enqueue(AIMarketCustomer shopper) => queue.Add(shopper);
+    public void Enqueue(ICheckoutShopper shopper) => queue.Add(shopper);
 
     /// <summary>The shopper's place in the queue from 0 (the head), or -1 when it does not queue here.</summary>
-    public int QueuePlace(AIMarketCustomer shopper) => queue.IndexOf(shopper);
+    public int QueuePlace(ICheckoutShopper shopper) => queue.IndexOf(shopper);
 
     /// <summary>A shopper starts a second trip in this section.</summary>
     public void AddSecondTrip(AIMarketCustomer shopper) => secondTrips.Add(shopper);
@@ -119,39 +129,29 @@ public abstract class CaseManager : Component, IMoneyArea
     /// <summary>A hired cashier works here from now on.</summary>
     public void CashierHired() => casierWorkerActive = true;
 
-    /// <summary>
-    /// The note values that rebuild a stored pile: the stored sum shared over the stored count,
-    /// the first notes one larger where it does not divide, so the pile holds exactly the sum.
-    /// A pile never holds more notes than its sum (no note is worth nothing).
-    /// </summary>
-    public static int RestoredNoteCount(int total, int count) => Math.Min(Math.Max(count, 0), Math.Max(total, 0));
+    /// <summary>Notes a restored pile gets: the stored count, never more than its sum.</summary>
+    public static int RestoredNoteCount(int total, int count) => StoredNotePile.RestoredNoteCount(total, count);
 
     /// <summary>The value of the i-th restored note (from 0) of a pile of <paramref name="notes"/> notes summing to <paramref name="total"/>.</summary>
-    public static int RestoredNoteValue(int total, int notes, int i) => notes <= 0 ? 0 : (total / notes) + (i < total % notes ? 1 : 0);
+    public static int RestoredNoteValue(int total, int notes, int i) => StoredNotePile.RestoredNoteValue(total, notes, i);
 
     /// <summary>
     /// Records the pile as it lies: the notes on it and those of the restore still to come. The
     /// pile calls it in the frame the player's collection credits the notes it took, and every
     /// payment note rewrites it, so the sum and the count always land in the same frame.
     /// </summary>
-    public void MoneySave()
-    {
-        int held = moneyArea != null ? moneyArea.HeldValue() : 0;
-        int count = moneyArea != null ? moneyArea.HeldCount : 0;
-        KeyStore.SetInt(TotalValueKey, Amount.Add(held, pendingValue));
-        KeyStore.SetInt(NoteCountKey, Amount.Add(count, pendingNotes));
-    }
+    public void MoneySave() => pile.Save();
 
     /// <summary>Serves the queue head: boxes its goods; a head that carries nothing leaves without paying.</summary>
     public void PayCustomer()
     {
-        if (customerList.Count == 0 || customerList[0] == null)
+        if (customerList.Count == 0 || !Alive(customerList[0]))
         {
             return;
         }
 
-        AIMarketCustomer head = customerList[0];
-        StackCollect? stack = head.aiStackCollect;
+        ICheckoutShopper head = customerList[0];
+        StackCollect? stack = head.CheckoutStack;
         int count = stack?.collectionTrs.Count ?? 0;
         if (stack == null || count == 0)
         {
@@ -177,7 +177,7 @@ public abstract class CaseManager : Component, IMoneyArea
         DropCollection(count, stack);
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(CharacterParams.Pay, true);
+            CashierAnimator?.SetBool(CharacterParams.Pay, true);
         }
     }
 
@@ -192,7 +192,13 @@ public abstract class CaseManager : Component, IMoneyArea
         StartRoutine(Boxing(collectAmount, _stackCollect));
     }
 
-    protected override void Awake() => GameState.Current.Desks[Section] = this;
+    protected override void Awake()
+    {
+        if (BySection<CaseManager?>.Has(Section))
+        {
+            GameState.Current.Desks[Section] = this;
+        }
+    }
 
     protected override void Start()
     {
@@ -201,7 +207,7 @@ public abstract class CaseManager : Component, IMoneyArea
             firstColliderSize = zone.Size;
         }
 
-        StartRoutine(RestorePile());
+        StartRoutine(pile.Restore());
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -218,40 +224,6 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             casierActive = false;
         }
-    }
-
-    private IEnumerator RestorePile()
-    {
-        int total = KeyStore.GetInt(TotalValueKey);
-        pendingNotes = RestoredNoteCount(total, KeyStore.GetInt(NoteCountKey));
-        pendingValue = pendingNotes > 0 ? total : 0;
-        int notes = pendingNotes;
-        for (int i = 0; pendingNotes > 0; i++)
-        {
-            int value = RestoredNoteValue(total, notes, i);
-            MakeNote(i, value);
-            pendingNotes--;
-            pendingValue -= value;
-            yield return null;
-        }
-
-        pendingValue = 0;
-    }
-
-    private void MakeNote(int slotIndex, int value)
-    {
-        if (moneyArea?.moneyPrefab is not { } prefab || moneyArea.firstMoneyCreatePosTR == null || moneyArea.dropMoneyPosList.Count == 0)
-        {
-            return;
-        }
-
-        Vector3 from = moneyArea.firstMoneyCreatePosTR.Position;
-        Vector3 to = SlotRow.Place(moneyArea.dropMoneyPosList, slotIndex + 1, SlotRow.MoneyPileStep);
-        GameObject note = Instantiate(prefab, from, Quaternion.Identity);
-        BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
-        money.banknotValue = value;
-        money.MovingMoney(from, to);
-        moneyArea.moneyList.Add(money);
     }
 
     private IEnumerator Boxing(int collectAmount, StackCollect stack)
@@ -284,13 +256,13 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         yield return boxWait;
-        AIMarketCustomer? head = customerList.Count > 0 ? customerList[0] : null;
-        if (head == null)
+        ICheckoutShopper? head = customerList.Count > 0 ? customerList[0] : null;
+        if (head == null || !Alive(head))
         {
             yield break;
         }
 
-        yield return head.customerLevel == 2 ? ToCart(head) : ToHands(head);
+        yield return head.CartBoxPoint is { } cart ? ToCart(head, cart) : ToHands(head);
         yield return PayNotes(head);
     }
 
@@ -320,30 +292,29 @@ public abstract class CaseManager : Component, IMoneyArea
         yield return ArcFlight.Fly(item.Transform, target, rotation, 4f, 2f);
     }
 
-    private IEnumerator ToHands(AIMarketCustomer head)
+    private IEnumerator ToHands(ICheckoutShopper head)
     {
-        HandBox(head, head.boxPosTR);
+        HandBox(head, head.BoxPoint);
         yield return boxWait;
-        yield return BoxFlight(head.boxPosTR);
+        yield return BoxFlight(head.BoxPoint);
         BoxArrived(head);
     }
 
-    private IEnumerator ToCart(AIMarketCustomer head)
+    private IEnumerator ToCart(ICheckoutShopper head, Transform cart)
     {
-        HandBox(head, head.boxPosTR_Inside2);
-        yield return BoxFlight(head.boxPosTR_Inside2);
+        HandBox(head, cart);
+        yield return BoxFlight(cart);
         BoxArrived(head);
     }
 
-    private void HandBox(AIMarketCustomer head, Transform? point)
+    private void HandBox(ICheckoutShopper head, Transform? point)
     {
         if (currentBox == null)
         {
             return;
         }
 
-        head.currentBox = currentBox.Transform;
-        head.animator?.SetBool(CharacterParams.Carry, true);
+        head.TakeBox(currentBox.Transform);
         if (point != null)
         {
             currentBox.Transform.SetParent(point.Parent, true);
@@ -369,24 +340,24 @@ public abstract class CaseManager : Component, IMoneyArea
         yield return ArcFlight.Fly(currentBox.Transform, point.Position, point.Rotation, 2f, 2f);
     }
 
-    private static void BoxArrived(AIMarketCustomer head)
+    private static void BoxArrived(ICheckoutShopper head)
     {
-        if (head == null)
+        if (Alive(head))
         {
-            return;
+            head.BoxArrived();
         }
-
-        head.canvasProduactTR?.GameObject.SetActive(false);
-        head.smileyGO?.SetActive(true);
     }
 
-    private IEnumerator PayNotes(AIMarketCustomer head)
+    /// <summary>A queued customer whose object still lives.</summary>
+    private static bool Alive(ICheckoutShopper? shopper) => shopper is Component { IsAlive: true };
+
+    private IEnumerator PayNotes(ICheckoutShopper head)
     {
         int m = moneyArea?.moneyList.Count ?? 0;
         for (int i = 0; i < collectableList.Count; i++)
         {
             int price = collectableList[i] != null ? collectableList[i].price : 0;
-            MakeNote(m + i, price);
+            pile.MakeNote(m + i, price);
             MoneySave();
             yield return null;
         }
@@ -398,9 +369,17 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         collectableList.Clear();
-        if (head != null)
+        if (Alive(head))
         {
-            SecondTripRoll(head);
+            if (head is AIMarketCustomer shopper && Rules.SecondTrips)
+            {
+                SecondTripRoll(shopper);
+            }
+            else if (exit != null)
+            {
+                head.CustomerGoExit(exit);
+            }
+
             queue.Remove(head);
         }
         else if (customerList.Count > 0)
@@ -412,7 +391,7 @@ public abstract class CaseManager : Component, IMoneyArea
         MoveQueueUp();
         if (casierWorkerActive)
         {
-            _casier?._animator?.SetBool(CharacterParams.Pay, false);
+            CashierAnimator?.SetBool(CharacterParams.Pay, false);
         }
 
         yield return PileTriggerReset();
@@ -422,7 +401,7 @@ public abstract class CaseManager : Component, IMoneyArea
     {
         for (int i = 0; i < customerList.Count; i++)
         {
-            if (customerList[i] != null)
+            if (Alive(customerList[i]))
             {
                 customerList[i].CasetargetPosSelect();
             }
@@ -471,6 +450,12 @@ public abstract class CaseManager : Component, IMoneyArea
 /// </summary>
 public sealed record DeskRules(MarketType Section, MarketType SecondTripFirst, MarketType SecondTripSecond, bool CloseProducts, Func<GameObject, CaseManager> AddTo)
 {
+    /// <summary>The aquarium hall's desk: its visitors go home once they have paid.</summary>
+    public static readonly DeskRules Aquarium = new(MarketType.Null, MarketType.Null, MarketType.Null, CloseProducts: false, go => go.AddComponent<AquariumCaseManager>());
+
+    /// <summary>A paid shopper may shop a second trip in another section.</summary>
+    public bool SecondTrips => Section != MarketType.Null;
+
     private static readonly BySection<DeskRules> Table = new(section => section switch
     {
         MarketType.Electronics => new DeskRules(section, MarketType.Sports, MarketType.Toys, CloseProducts: true, go => go.AddComponent<ElectronicsCaseManager>()),

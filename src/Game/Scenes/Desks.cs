@@ -36,11 +36,13 @@ public static class Desks
     });
 
     /// <summary>A checkout desk of one section at its place beside the section's origin.</summary>
-    public static CaseManager Create(Transform parent, MarketType section, string keyPrefix, Vector3 origin)
+    public static CaseManager Create(Transform parent, MarketType section, string keyPrefix, Vector3 origin) =>
+        Build(parent, string.Concat(section.ToString(), "Desk"), MarketLayout.DeskAt(origin), DeskRules.Of(section), string.Concat(keyPrefix, section.ToString(), "Case"), MarketLayout.ColorOf(section), MarketLayout.ExitAt(origin));
+
+    /// <summary>A checkout desk of any kind at <paramref name="at"/>, its queue running south and its shoppers leaving by <paramref name="exitAt"/>.</summary>
+    public static CaseManager Build(Transform parent, string name, Vector3 at, DeskRules rules, string caseName, Color tint, Vector3 exitAt)
     {
-        Vector3 at = MarketLayout.DeskAt(origin);
-        Color tint = MarketLayout.ColorOf(section);
-        var deskObject = new GameObject(string.Concat(section.ToString(), "Desk"), parent);
+        var deskObject = new GameObject(name, parent);
         deskObject.Transform.Position = at;
 
         var model = new GameObject("Model", deskObject.Transform);
@@ -63,8 +65,8 @@ public static class Desks
         zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
         zone.IsTrigger = true;
 
-        CaseManager desk = DeskRules.Of(section).AddTo(deskObject);
-        desk.caseName = string.Concat(keyPrefix, section.ToString(), "Case");
+        CaseManager desk = rules.AddTo(deskObject);
+        desk.caseName = caseName;
         desk.boxPrefab = BoxTemplate;
         desk.standSprite = StationGoods.CashPicture;
 
@@ -90,7 +92,7 @@ public static class Desks
         desk.customerCreateTR = spawn.Transform;
 
         var exit = new GameObject("ShopperExit", parent);
-        exit.Transform.Position = MarketLayout.ExitAt(origin);
+        exit.Transform.Position = exitAt;
         desk.exit = exit.Transform;
 
         desk.moneyArea = MoneyPile(deskObject.Transform, desk.GameObject);

@@ -25,6 +25,7 @@ public static class LevelLayout
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
+        AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
         MarketFacilities.Build(root, plan.Name, plan.Facilities, plan.SectionOrigins);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.

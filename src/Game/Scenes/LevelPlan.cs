@@ -31,6 +31,8 @@ public sealed record LevelPlan
 
     public required StationsPlan Stations { get; init; }
 
+    /// <summary>The aquarium hall north-east of the sections, opened by the last pad of the chain.</summary>
+    public required HallPlan Hall { get; init; }
     /// <summary>The kitchen in the aquarium hall's corner.</summary>
     public required KitchenPlan Kitchen { get; init; }
 
@@ -96,6 +98,64 @@ public sealed record StationsPlan
 
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
+}
+
+/// <summary>
+/// The aquarium hall, on the floor's northern extension: the whale show aquarium and its show
+/// seats, the small aquariums, the aquarium stands, the canned-goods shelf, the sushi bar with its
+/// seats and pay point, the aquarium desk, the three spawners, the pad that opens it all and the
+/// desk's cashier pad. Places are offsets from <see cref="At"/>; the goods each stand takes are ids.
+/// </summary>
+public sealed record HallPlan
+{
+    /// <summary>The hall's centre.</summary>
+    public required Vector3 At { get; init; }
+
+    /// <summary>Price of the pad that opens the hall, and of its cashier.</summary>
+    public required int Price { get; init; }
+
+    public required int CashierPrice { get; init; }
+
+    /// <summary>What the whale aquarium feeds its whales.</summary>
+    public required int[] FeedIds { get; init; }
+
+    /// <summary>What the aquarium stands and the small aquariums show, and the canned-goods shelf.</summary>
+    public required int[] AquaGoodsIds { get; init; }
+
+    public required int[] SmallTankGoodsIds { get; init; }
+
+    public required int[] CannedGoodsIds { get; init; }
+
+    /// <summary>What the sushi seats serve.</summary>
+    public required int SushiId { get; init; }
+
+    public int AquaStands { get; init; } = 2;
+
+    public int SmallTanks { get; init; } = 2;
+
+    public int SushiSeats { get; init; } = 3;
+
+    public int ShowSeats { get; init; } = 4;
+
+    public int StandCapacity { get; init; } = 8;
+
+    public int TankCapacity { get; init; } = 12;
+
+    /// <summary>Seconds between two fish fed in the show.</summary>
+    public float FeedWait { get; init; } = 1.5f;
+
+    /// <summary>A dolphin leaves once more than this many fish have been eaten.</summary>
+    public int FishEatPeriod { get; init; } = 40;
+
+    /// <summary>Seconds of show a spectator watches, the notes it pays and their value.</summary>
+    public float WatchSeconds { get; init; } = 6f;
+
+    public int ShowNotes { get; init; } = 3;
+
+    public int ShowNoteValue { get; init; } = 8;
+
+    /// <summary>Seconds between two customers of one kind.</summary>
+    public float CreatingPeriod { get; init; } = 3f;
 }
 
 /// <summary>
@@ -246,7 +306,7 @@ public static class LevelPlans
         OrderSection = MarketType.Toys,
         OrderSize = 6,
         Decor = new DecorPlan(
-            TrainCentre: new Vector3(0f, 0f, 28.5f),
+            TrainCentre: new Vector3(0f, 0f, 28.5f + MarketFloor.HallDepth),
             TrainHalfSize: new Vector2(20f, 2f),
             PoliceCarAt: new Vector3(-23.5f, 0f, -17f),
             BillboardAt: new Vector3(23.5f, 0f, 2f),
@@ -256,6 +316,23 @@ public static class LevelPlans
 
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
     public static readonly HoleEntrancePlan HoleEntrance = new(LiftPadAt: new Vector3(-17f, 0f, -9.5f), DropAreaAt: new Vector3(-17.3f, 0f, -14.4f));
+
+    /// <summary>
+    /// The hall both levels start from, north of the kitchen that cooks for it: raw fish feed the
+    /// whales and swim in the small aquariums, iced fish lie on the aquarium stands, tins on the
+    /// shelf, and the sushi seats serve the sushi cooker's plates.
+    /// </summary>
+    public static readonly HallPlan Hall = new()
+    {
+        At = new Vector3(11f, 0f, 32.5f),
+        Price = 2500,
+        CashierPrice = 1200,
+        FeedIds = KitchenGoods.FishIds,
+        AquaGoodsIds = new[] { KitchenGoods.IcedFishId },
+        SmallTankGoodsIds = KitchenGoods.FishIds,
+        CannedGoodsIds = KitchenGoods.CannedIds,
+        SushiId = KitchenGoods.SushiId,
+    };
 
     /// <summary>Level 1: Toys west, Electronics in the middle, Sports east; one material unit per garbage item.</summary>
     public static readonly LevelPlan Level1 = new()
@@ -270,6 +347,7 @@ public static class LevelPlans
             Foliage: Color.FromHex("#6DAE5B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(0f, 0f, 6f), sports: new(12f, 0f, 6f), toys: new(-12f, 0f, 6f)),
         Stations = Road,
+        Hall = Hall,
         Kitchen = Kitchen,
 
         // Between the crusher and the door, clear of the drop area and the lift pad.
@@ -353,6 +431,7 @@ public static class LevelPlans
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
         Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]

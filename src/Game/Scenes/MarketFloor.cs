@@ -13,6 +13,9 @@ public static class MarketFloor
     public const float Width = 40f;
     public const float Depth = 50f;
 
+    /// <summary>How far the paving reaches north past the floor for the aquarium hall.</summary>
+    public const float HallDepth = 18f;
+
     /// <summary>Where the player stands when a level opens.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
 
@@ -21,7 +24,7 @@ public static class MarketFloor
 
     /// <summary>The rectangle (x, z) the player walks within: the paving and the road along its south edge.</summary>
     public static readonly Vector2 WalkAreaMin = new((-Width / 2f) + EdgeMargin, -(Depth / 2f) - 2f);
-    public static readonly Vector2 WalkAreaMax = new((Width / 2f) - EdgeMargin, (Depth / 2f) - 2f - EdgeMargin);
+    public static readonly Vector2 WalkAreaMax = new((Width / 2f) - EdgeMargin, (Depth / 2f) - 2f - EdgeMargin + HallDepth);
 
     /// <summary>A level's layout; <paramref name="areas"/> places the areas built on the floor (stations, desks, pads).</summary>
     public static Prefab Create(string name, MarketLook look, Action<Transform>? areas = null) => new(name, root =>
@@ -33,8 +36,8 @@ public static class MarketFloor
     private static void Build(GameObject root, MarketLook look)
     {
         var ground = new GameObject("Ground", root.Transform);
-        ground.AddVisual("Grass", PrimitiveMesh.Plane, look.Ground, Vector3.Zero, new Vector3(Width / 10f + 2f, 1f, Depth / 10f + 2f));
-        ground.AddVisual("Floor", PrimitiveMesh.Cube, look.Paving, new Vector3(0f, -0.04f, 2f), new Vector3(Width, 0.1f, Depth - 8f));
+        ground.AddVisual("Grass", PrimitiveMesh.Plane, look.Ground, new Vector3(0f, 0f, HallDepth / 2f), new Vector3(Width / 10f + 2f, 1f, (Depth + HallDepth) / 10f + 2f));
+        ground.AddVisual("Floor", PrimitiveMesh.Cube, look.Paving, new Vector3(0f, -0.04f, 2f + (HallDepth / 2f)), new Vector3(Width, 0.1f, Depth - 8f + HallDepth));
         ground.AddVisual("Road", PrimitiveMesh.Cube, look.Road, new Vector3(0f, -0.03f, -(Depth / 2f) + 1f), new Vector3(Width + 20f, 0.1f, 6f));
         for (int i = 0; i < 8; i++)
         {

@@ -23,9 +23,9 @@ public static class MarketSections
     public static GameObject Build(Transform levelRoot, string keyPrefix, Vector3[] sectionOrigins)
     {
         var floor = new GameObject("WalkableFloor", levelRoot);
-        floor.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        floor.Transform.LocalPosition = new Vector3(0f, 0f, 2f + (MarketFloor.HallDepth / 2f));
         NavSurface surface = floor.AddComponent<NavSurface>();
-        surface.Size = new Vector2(MarketFloor.Width, MarketFloor.Depth - 6f);
+        surface.Size = new Vector2(MarketFloor.Width, MarketFloor.Depth - 6f + MarketFloor.HallDepth);
         surface.CellSize = 0.5f;
 
         var spawnerObject = new GameObject("MarketCustomerManager", levelRoot);

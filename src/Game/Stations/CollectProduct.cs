@@ -50,6 +50,9 @@ public sealed class CollectProduct : Component
     /// <summary>Shoppers heading to this pile; shoppers change it through <see cref="AddShopper"/> and <see cref="MoveShopper"/>.</summary>
     public int customerCount { get; private set; }
 
+    /// <summary>A seat (a sushi or show desk's area) is held by a customer, from its creation until it gets up to pay.</summary>
+    public bool isFull { get; private set; }
+
     /// <summary>Kind of the goods here: the lock test and the worker and shopper kind tests use it.</summary>
     public CollectType collectableType = CollectType.Null;
 
@@ -87,6 +90,21 @@ public sealed class CollectProduct : Component
 
     /// <summary>A shopper chose this pile for its trip.</summary>
     public void AddShopper() => customerCount++;
+
+    /// <summary>A new customer takes the seat; false when it is already held.</summary>
+    public bool TakeSeat()
+    {
+        if (isFull)
+        {
+            return false;
+        }
+
+        isFull = true;
+        return true;
+    }
+
+    /// <summary>The seated customer got up: the seat is free for the next.</summary>
+    public void FreeSeat() => isFull = false;
 
     protected override void Awake() => zone ??= GetComponent<Collider>();
 

@@ -90,6 +90,12 @@ public abstract class Stand : Component
     /// </summary>
     protected virtual int PendingInputs => 0;
 
+    /// <summary>
+    /// Whether the carrier holds goods the station takes outside its room (the whale aquarium's
+    /// animals): a drop then starts even with no room or no counted goods.
+    /// </summary>
+    protected virtual bool HoldsUncounted(StackCollect stack) => false;
+
     /// <summary>The filled count the counter shows once its animation ends.</summary>
     public int Filled => fishCountTotal - fishCountCurrent;
 
@@ -274,12 +280,13 @@ public abstract class Stand : Component
         // Two reversals keep the order; the second re-seats every carried item on its slot.
         stack.ReverseCollectedList();
         stack.CollectedListReset();
-        if (count < 1 || fishCountCurrent < 1)
+        bool uncounted = HoldsUncounted(stack);
+        if ((count < 1 || fishCountCurrent < 1) && !uncounted)
         {
             return;
         }
 
-        int moved = DropCollection(Math.Min(count, fishCountCurrent), stack);
+        int moved = DropCollection(Math.Max(0, Math.Min(count, fishCountCurrent)), stack);
         if (moved > 0)
         {
             StartRoutine(SetFishAmount(onetoOneDropActive ? -1 : -moved));

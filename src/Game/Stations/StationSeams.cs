@@ -121,3 +121,22 @@ public interface IHangerRail
 {
     void HangerTaken();
 }
+
+/// <summary>The aquarium visitors' spawner as the aquarium stands see it.</summary>
+public interface IAquariumVisitors
+{
+    /// <summary>Adds an aquarium stand's pile (<paramref name="smallTank"/>: a small aquarium's, the second list) and its visitors to the cap.</summary>
+    void AddAquariumPile(CollectProduct pile, int customerCount, bool smallTank);
+}
+
+/// <summary>The sushi bar's spawner as its seat desks see it.</summary>
+public interface ISushiSeats
+{
+    void AddSeat(CollectProduct seat, int customerCount);
+}
+
+/// <summary>The whale show's spawner as its seat desks see it.</summary>
+public interface IShowSeats
+{
+    void AddSeat(CollectProduct seat, int customerCount);
+}

@@ -174,7 +174,7 @@ public class CabinTests
             world.Host.RunSeconds(2f);
             Assert.Equal(2, cabin.hangerCountCurrent);
             Assert.True(world.Host.RunUntil(() => MarketWorld.Desk(MarketType.Sports).customerList.Contains(called), 4f));
-            Assert.Single(MarketWorld.Desk(MarketType.Sports).customerList, c => c == called);
+            Assert.Single(MarketWorld.Desk(MarketType.Sports).customerList, c => ReferenceEquals(c, called));
         }
     }
 }

@@ -136,6 +136,13 @@ public static class Globals
         set => V.bigFishAquariumActive = value;
     }
 
+    /// <summary>The whale show is on: the whale aquarium is feeding its whales. Show spectators watch only then.</summary>
+    public static bool showActive
+    {
+        get => V.showActive;
+        set => V.showActive = value;
+    }
+
     /// <summary>Stage of the hole level.</summary>
     public static int envLevel
     {
@@ -255,6 +262,7 @@ internal sealed class GlobalValues
     public bool loadingPanelActive = true;
     public float inLevelMoneyCount;
     public bool bigFishAquariumActive;
+    public bool showActive;
     public int envLevel;
     /// <summary>Each section's shopper ceiling.</summary>
     public readonly BySection<int> extraCustomerCount = new(_ => 2);

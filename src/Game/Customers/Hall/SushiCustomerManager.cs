@@ -1,0 +1,48 @@
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// The sushi bar's spawner: a new customer gets the first free seat in the present order of the
+/// seats, which are then shuffled, so the next one scans them anew. A customer is made only while
+/// a seat is free.
+/// </summary>
+public sealed class SushiCustomerManager : HallSpawner<SushiCustomerManager, AISushiCustomer>, ISushiSeats
+{
+    /// <summary>The seats: the sushi desks' pick-up areas.</summary>
+    public List<CollectProduct> collectAreaList = new();
+
+    public Random rng = Rng.NewGenerator();
+
+    public void AddSeat(CollectProduct seat, int customerCount)
+    {
+        collectAreaList.Add(seat);
+        maxCharacterCount += customerCount;
+    }
+
+    /// <summary>Fisher–Yates with the spawner's own generator.</summary>
+    public void Shuffle<T>(List<T> list)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SceneLinks.Join<ISushiSeats>(this);
+    }
+
+    protected override bool CanCreate() => HallSeats.AnyFree(collectAreaList);
+
+    protected override void Prepare(AISushiCustomer customer)
+    {
+        customer.Seat(HallSeats.TakeFirstFree(collectAreaList), Home);
+        Shuffle(collectAreaList);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A fish that swims in a tank once it lands there: it heads for one of its targets across the
+/// water, at its own height, turning toward it (tail first, as the models face), and picks the
+/// next target on reaching it. It never stops by itself.
+/// </summary>
+public sealed class FishAquarium : Component
+{
+    /// <summary>The swim targets; the tank adds its slots when the fish lands.</summary>
+    public List<Transform> posList = new();
+
+    public Transform? targetPosTR;
+
+    /// <summary>The fish swims only while set.</summary>
+    public bool followActive = true;
+
+    /// <summary>Swimming toward <see cref="targetPosTR"/>.</summary>
+    public bool Swimming { get; private set; }
+
+    private Collectable? item;
+
+    /// <summary>The tank's slots become the fish's targets and it starts to swim.</summary>
+    public void SwimAmong(Transform[] slots)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            posList.Add(slots[i]);
+        }
+
+        followActive = true;
+        TargetPosSelect();
+    }
+
+    /// <summary>A new target drawn from the list, and swimming toward it.</summary>
+    public void TargetPosSelect()
+    {
+        if (posList.Count == 0)
+        {
+            return;
+        }
+
+        targetPosTR = posList[Rng.Range(0, posList.Count)];
+        Swimming = true;
+    }
+
+    protected override void Awake() => item = GetComponent<Collectable>();
+
+    protected override void Update()
+    {
+        if (!followActive || !Swimming || targetPosTR == null)
+        {
+            return;
+        }
+
+        // A fish taken out of the tank rides on its taker's stack: it stops swimming for good.
+        if (item != null && item.isCollected)
+        {
+            Swimming = false;
+            return;
+        }
+
+        Vector3 at = Transform.Position;
+        Vector3 target = targetPosTR.Position;
+        if (Walker.PlanarDistance(at, target) <= 0.05f)
+        {
+            TargetPosSelect();
+            return;
+        }
+
+        var point = new Vector3(target.X, at.Y, target.Z);
+        Transform.Position = Mathx.Lerp(at, point, Mathx.Clamp01(Time.DeltaTime));
+        Vector3 d = point - at;
+        if (d.Length() > 0.00001f)
+        {
+            Quaternion facing = Mathx.Euler(0f, Mathx.Heading(Vector3.Normalize(d)) + 180f, 0f);
+            Transform.Rotation = Mathx.Slerp(Transform.Rotation, facing, Mathx.Clamp01(5f * Time.DeltaTime));
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// A seat of the sushi bar or the show. The customer who sits here sets the desk's capacity and
+/// room to its order, so the desk takes exactly that many items until the next customer sits;
+/// what lies here is the seated customer's at once.
+/// </summary>
+public abstract class SeatDesk : DisplayStand
+{
+    protected override bool TakeableAtTake => true;
+
+    /// <summary>A customer sat down with an order of <paramref name="order"/> items.</summary>
+    public void SeatOrder(int order)
+    {
+        fishCountTotal = order;
+        fishCountCurrent = order;
+    }
+}
