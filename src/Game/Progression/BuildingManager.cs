@@ -37,12 +37,16 @@ public sealed class BuildingManager : Component
 
     public void BuildOpen() => opendBuildCount++;
 
-    /// <summary>Once every counting site stands, the next group opens (or the level ends).</summary>
+    /// <summary>Once every counting site stands, the next group opens (or the level ends); only the newest group moves the sale level on.</summary>
     public void BuildCompleteCheck()
     {
         if (opendBuildCount >= CountingSites)
         {
-            AvailableForPurchase.Instance?.OpenAreaLevelUp();
+            if (AvailableForPurchase.Instance is { } town && ReferenceEquals(town.currentSaleBuilds, GameObject))
+            {
+                town.OpenAreaLevelUp();
+            }
+
             opendBuildCount = 0;
         }
     }

@@ -154,22 +154,11 @@ public static class BuildSites
         root.AddVisual("WindowR", PrimitiveMesh.Cube, Color.FromHex("#9FD3E6"), new Vector3(0.7f, height - 0.5f, -0.81f), new Vector3(0.45f, 0.4f, 0.04f));
         CreateMoney income = root.AddComponent<CreateMoney>();
         income.scaleTR = new[] { body.Transform, top.Transform };
-        income.pointMoney = Coin;
+        // The same rising "+amount" the race shows over a part that lands.
+        income.pointMoney = RaceTrack.PartPoint;
         income.moneySpawnPosTR = StationParts.Child(root.Transform, "CoinSpawn", new Vector3(0f, height + 1f, 0f)).Transform;
         income.spawnTime = plan.IncomeWait;
         income.banknotValue = plan.IncomeValue;
-    });
-
-    /// <summary>The "+amount" rising over a paying building.</summary>
-    public static Prefab Coin { get; } = new("IncomePoint", go =>
-    {
-        Canvas canvas = Ui.NewWorldCanvas("Canvas", go.Transform, new Vector2(160f, 90f), 0.012f);
-        Text text = Ui.NewText("Text", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 90f), "+1", 70f, Color.White);
-        text.Bold = true;
-        Point point = go.AddComponent<Point>();
-        point.PointText = text;
-        point._color = Color.FromHex("#FFE066");
-        point.UpwardSpeed = 2f;
     });
 
     /// <summary>A note of a building's pile: the player takes it by touching it.</summary>

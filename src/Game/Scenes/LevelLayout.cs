@@ -5,7 +5,7 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
 /// stations, the staff corner, the shoppers' side and the pad chain around them, then the hole game's
-/// parts, then the hireable workers. Each
+/// parts, then the hireable workers, the delivery cars with their pads and the build sites. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout

@@ -126,4 +126,40 @@ public class BuildSiteTests
         world.Host.RunSeconds(1.5f);
         Assert.True(site.Built);
     }
+
+    [Fact]
+    public void A_group_counts_only_its_counting_sites()
+    {
+        BuyBuild counting = null!;
+        BuyBuild extra = null!;
+        BuildingManager group = null!;
+        using var world = new StationWorld((_, floor) =>
+        {
+            group = new GameObject("Group", floor).AddComponent<BuildingManager>();
+            counting = BuildSites.Site(group.Transform, "TSiteA", new SitePlan(StationWorld.Site, 1, 0, 0, 0), LevelPlans.Level1.BuildSites);
+            extra = BuildSites.Site(group.Transform, "TSiteB", new SitePlan(StationWorld.Site + new Vector3(5f, 0f, 0f), 1, 0, 0, 0), LevelPlans.Level1.BuildSites);
+            extra.buyActive = false;
+            counting.buildingManager = group;
+            extra.buildingManager = group;
+            group._buyBuilds.Add(counting);
+            group._buyBuilds.Add(extra);
+        });
+        world.Host.Step(2);
+        Assert.Equal(1, group.CountingSites);
+
+        // The site that does not count builds, but the group's count does not move.
+        Carry(world, CollectType.Wood, 1);
+        world.StandIn(extra.zone!);
+        Assert.True(world.Host.RunUntil(() => extra.Built, 3f));
+        Assert.Equal(0, group.opendBuildCount);
+
+        // The counting one completes the group: its count is spent on the check.
+        world.WalkAway();
+        world.Host.Step(2);
+        Carry(world, CollectType.Wood, 1);
+        world.StandIn(counting.zone!);
+        Assert.True(world.Host.RunUntil(() => counting.Built, 3f));
+        Assert.Equal(0, group.opendBuildCount);
+        Assert.Equal(1, world.Keys.GetInt(BuildingManager.BuildCountKey));
+    }
 }
