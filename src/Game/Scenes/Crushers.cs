@@ -50,7 +50,9 @@ public static class Crushers
         crusher.machineName = name;
         crusher.collectType = CollectType.All;
         crusher.collectType2 = CollectType.All;
-        crusher.collectIDList = StationGoods.GarbageIds;
+        // The pond's raws grind too, into the material of their kind: what the kitchen does not
+        // take, the garbage workers clear off the drop area.
+        crusher.collectIDList = StationGoods.GarbageIds.Concat(KitchenGoods.AllRawIds).ToArray();
         crusher.fishCountTotal = capacity;
         crusher.productCountTotal = pileLimit;
         crusher.waitTime = waitTime;

@@ -22,7 +22,6 @@ public static class LevelLayout
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
         Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
-        Canners.Create(root, plan.StationPrefix + "canning", plan.Canning);
         DoubleRawPlan twin = plan.DoubleRaw;
         ProcessMachineDoubleRaw doubleRaw = DoubleRawMachines.Create(
             MarketLayout.SectionRoot(root, twin.Section), plan.SectionOrigins[(int)twin.Section] + twin.Offset, twin.Section, plan.StationPrefix + twin.Section.ToString().ToLowerInvariant(), twin);

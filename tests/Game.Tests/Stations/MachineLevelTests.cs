@@ -4,7 +4,7 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game.Tests;
 
 /// <summary>
-/// The converter, the canning machine and the Electronics double-raw machine on the real levels:
+/// The converter and the Electronics double-raw machine on the real levels:
 /// the player feeds each its inputs, finds the products on their piles, quits in the middle of
 /// the work and finds on the next launch exactly what the machine keeps (the double-raw machine
 /// and its raw stand everything, the others nothing), never an item twice.
@@ -105,39 +105,6 @@ public class MachineLevelTests
         Assert.Equal(0, Count(StationGoods.MaterialId(CollectType.Plastic)) - Component.FindObjectOfType<MineCrusher>()!._CollectProducts.Sum(p => p.collectables.Count(c => c.collectID == StationGoods.MaterialId(CollectType.Plastic))));
         Assert.Equal(1, second.Keys.GetInt(MachineConverter.TutorialKey));
         Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
-    }
-
-    [Fact]
-    public void The_canning_machine_grades_by_kind_and_a_bought_shelf_opens_while_it_waits()
-    {
-        using GameWorld world = Open();
-        FishCanned canner = Assert.Single(Component.FindObjectsOfType<FishCanned>());
-        Assert.True(canner._CollectProducts[0].GameObject.ActiveSelf);
-        Assert.False(canner._CollectProducts[1].GameObject.ActiveSelf || canner._CollectProducts[2].GameObject.ActiveSelf);
-
-        // Silver, gold and diamond raws: the gold and diamond tins wait on their hidden shelves and
-        // do not count against the limit.
-        Give(KitchenGoods.Raws[0], 2);
-        Give(KitchenGoods.Raws[1], 1);
-        Give(KitchenGoods.Raws[2], 1);
-        Give(KitchenGoods.Raws[KitchenGoods.SquidSpecies], 1);
-        StandIn(world, canner.dropZone!, 1.2f);
-        Assert.Equal(new[] { KitchenGoods.RawFishId(KitchenGoods.SquidSpecies) }, Stack.collectionTrs.Select(c => c.collectID));
-        WalkAway(world);
-        Assert.True(world.Host.RunUntil(() => canner.silverCollectionList.Count == 2 && canner.goldCollectionList.Count == 1 && canner.diamondCollectionList.Count == 1, 12f));
-        world.Host.RunSeconds(3.5f);
-        Assert.Equal(2, canner.cannedCount);
-        Assert.All(canner.goldCollectionList, c => Assert.Equal(KitchenGoods.CannedIds[1], c.collectID));
-
-        // The gold shelf is bought while the machine waits: it opens without a reload.
-        BuyArea goldPad = Component.FindObjectsOfType<BuyArea>().Single(p => p.buyName.StartsWith(FishCanned.GoldShelfKey, StringComparison.Ordinal));
-        Assert.Equal(FishCanned.ShelfKey(FishCanned.GoldShelfKey), goldPad.buyName);
-        world.Keys.SetInt(goldPad.buyName, 1);
-        Assert.True(world.Host.RunUntil(() => canner._CollectProducts[1].GameObject.ActiveSelf, 4f));
-        Assert.False(canner._CollectProducts[2].GameObject.ActiveSelf);
-        StandIn(world, canner._CollectProducts[1].zone!, 0.5f);
-        Assert.Contains(Stack.collectionTrs, c => c.collectID == KitchenGoods.CannedIds[1]);
-        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Theory]
