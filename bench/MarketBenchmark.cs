@@ -75,6 +75,14 @@ public sealed class MarketBenchmark : IBenchmark
         report.AtMost("expanded-market allocation (cars, notes and markers made)", expanded.BytesPerFrame, ExpandedBytesBudget, "B");
     }
 
+    /// <summary>Everything level 1 has, open: every section and station stocked, the cashiers, four workers hired, the delivery pad and build sites.</summary>
+    public static void SeedEverything(MemoryKeyStore keys)
+    {
+        Seed(keys, cashiers: true);
+        SeedExpansion(keys);
+        keys.SetInt(UpgradeLevels.WorkerNoKey, 4);
+    }
+
     private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false)
     {
         var keys = new MemoryKeyStore();
