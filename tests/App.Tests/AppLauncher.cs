@@ -17,6 +17,24 @@ internal static class AppLauncher
     /// </summary>
     public static (int ExitCode, string StdOut, string StdErr) Start(IEnumerable<string> args, string dataDir, string? display, bool removeDisplay, int timeoutSeconds = 90)
     {
+        using Process p = Process.Start(StartInfo(args, dataDir, display, removeDisplay))!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not finish within {timeoutSeconds} s.");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the app and returns at once; the caller reads its output and ends it.</summary>
+    public static Process Spawn(IEnumerable<string> args, string dataDir, string? display) =>
+        Process.Start(StartInfo(args, dataDir, display, removeDisplay: false))!;
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string dataDir, string? display, bool removeDisplay)
+    {
         var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardError = true,
@@ -40,16 +58,7 @@ internal static class AppLauncher
             psi.Environment["DISPLAY"] = display;
         }
 
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {timeoutSeconds} s.");
-        }
-
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     /// <summary>The app built in the same configuration as the running tests.</summary>

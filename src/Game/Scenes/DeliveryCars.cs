@@ -120,7 +120,7 @@ public static class DeliveryCars
         stand.carCreateTR = StationParts.Child(parent, "DeliveryCarIn", new Vector3(road.X - (OrderStands.RoadSize.X / 2f) + 4f, 0f, bayZ), 90f).Transform;
         stand.carStandTR = StationParts.Child(parent, "DeliveryBay", new Vector3(at.X, 0f, bayZ), 90f).Transform;
         stand.carGoTR = StationParts.Child(parent, "DeliveryCarOut", new Vector3(at.X + 12f, 0f, road.Z - 1.4f), 90f).Transform;
-        stand.moneyArea = OrderStands.NotePile(root.Transform, new Vector3(-2.8f, 0f, 2.6f));
+        stand.moneyArea = OrderStands.NotePile(root.Transform, new Vector3(-2.8f, 0f, 2.6f), stand.machineName);
         return stand;
     }
 

@@ -15,7 +15,7 @@ public static class MarketFacilities
         Cabins.Create(sports, sectionOrigins[(int)MarketType.Sports] + plan.CabinOffset, sports.GameObject.GetComponentInChildren<SportsCaseManager>(true), plan.CabinRail);
         TrashBins.Create(levelRoot, plan.TrashBinAt, yaw: 180f);
         Portals.Create(levelRoot, plan.PortalAt, plan.PortalTarget, plan.PortalLabel);
-        OrderStands.Create(levelRoot, plan.OrderStandAt, plan.RoadCentre, StationGoods.ProductId(plan.OrderSection), plan.OrderSize, string.Concat(plan.OrderSection.ToString().ToUpperInvariant(), " ORDER"), StationGoods.ProductPicture(plan.OrderSection));
+        OrderStands.Create(levelRoot, levelName, plan.OrderStandAt, plan.RoadCentre, StationGoods.ProductId(plan.OrderSection), plan.OrderSize, string.Concat(plan.OrderSection.ToString().ToUpperInvariant(), " ORDER"), StationGoods.ProductPicture(plan.OrderSection));
 
         var sections = new List<(Transform Root, System.Numerics.Vector3 Origin)>(sectionOrigins.Length);
         for (int i = 0; i < sectionOrigins.Length && i < (int)MarketType.Null; i++)

@@ -27,8 +27,9 @@ public static class OrderStands
     /// <summary>
     /// A stand at <paramref name="at"/> (its take mat, on the road's north lane) taking <paramref name="orderSize"/>
     /// items of <paramref name="collectID"/> per car; <paramref name="roadCentre"/> is the road's middle in the parent's space.
+    /// Its note pile is stored under <paramref name="keyPrefix"/> + "OrderStand".
     /// </summary>
-    public static Stand1 Create(Transform parent, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label, Sprite picture)
+    public static Stand1 Create(Transform parent, string keyPrefix, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label, Sprite picture)
     {
         GameObject root = StationParts.Child(parent, "OrderStand", at);
         Vector2 matSize = new(2.6f, 1.8f);
@@ -61,12 +62,12 @@ public static class OrderStands
         stand.carCreateTR = StationParts.Child(parent, "OrderCarIn", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 12f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
         stand.carStandTR = StationParts.Child(parent, "OrderBay", bay, -90f).Transform;
         stand.carGoTR = StationParts.Child(parent, "OrderCarOut", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 4f, 0f, roadCentre.Z + 1.4f), 90f).Transform;
-        stand.moneyArea = NotePile(root.Transform, new Vector3(-2.6f, 0f, 2.6f));
+        stand.moneyArea = NotePile(root.Transform, new Vector3(-2.6f, 0f, 2.6f), string.Concat(keyPrefix, "OrderStand"));
         return stand;
     }
 
-    /// <summary>The note pile beside the stand, on the floor's edge: a 3 × 2 grid of cells.</summary>
-    public static MoneyArea NotePile(Transform parent, Vector3 local)
+    /// <summary>The note pile beside a car stand, on the floor's edge: a 3 × 2 grid of cells, stored under <paramref name="name"/>.</summary>
+    public static MoneyArea NotePile(Transform parent, Vector3 local, string name)
     {
         GameObject pile = StationParts.Child(parent, "MoneyPile", local);
         pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, 1.6f));
@@ -79,6 +80,7 @@ public static class OrderStands
             area.dropMoneyPosList.Add(StationParts.Child(pile.Transform, $"Cell{i}", new Vector3(((i % 3) * 0.55f) - 0.55f, 0.05f, ((i / 3) * 0.34f) - 0.17f)).Transform);
         }
 
+        NotePileRecord.Keep(area, name);
         return area;
     }
 

@@ -16,7 +16,7 @@ public class OrderStandTests
     {
         Stand1 stand = null!;
         var world = new StationWorld((_, floor) =>
-            stand = OrderStands.Create(floor, StationWorld.Site, StationWorld.Site + new Vector3(0f, 0f, -3f), StationGoods.ToyId, orderSize, "TOYS", StationGoods.ProductPicture(MarketType.Toys)));
+            stand = OrderStands.Create(floor, "T", StationWorld.Site, StationWorld.Site + new Vector3(0f, 0f, -3f), StationGoods.ToyId, orderSize, "TOYS", StationGoods.ProductPicture(MarketType.Toys)));
         world.Host.Step();
         Assert.True(world.Host.RunUntil(() => stand.StandActive, 10f), "the first car never parked");
         return (world, stand);

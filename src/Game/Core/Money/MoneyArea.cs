@@ -7,9 +7,9 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The note pile beside a desk or car stand. When the player walks onto it, the notes fly to
 /// the wallet one per frame, the last laid first, each credited as it leaves. In the frame of
-/// each credit the owner rewrites its record of the pile from what is still held (on the pile or
-/// waiting in the collection), so a quit at any frame keeps every note either in the wallet or
-/// on the record.
+/// each credit, and of each payment note laid, the owner rewrites its record of the pile from
+/// what is still held (on the pile or waiting in the collection), so a quit at any frame keeps
+/// every note either in the wallet or on the record.
 /// </summary>
 public sealed class MoneyArea : Component
 {
@@ -20,7 +20,7 @@ public sealed class MoneyArea : Component
     /// <summary>The pile's cells.</summary>
     public List<Transform> dropMoneyPosList = new();
 
-    /// <summary>The owning desk's object, or none.</summary>
+    /// <summary>The object of the pile's record keeper (<see cref="IMoneyArea"/>), or none.</summary>
     public GameObject? caseArea;
 
     /// <summary>The notes lying on the pile; desks and car stands append every note they make.</summary>
@@ -45,27 +45,34 @@ public sealed class MoneyArea : Component
 
     /// <summary>
     /// Pays one note per item, one a frame, each worth its item's price, onto the cells after the
-    /// notes already lying here (car stands pay their deliveries so).
+    /// notes already lying here. The owner's record is rewritten in the frame each note lands.
     /// </summary>
     public IEnumerator PayEach(IReadOnlyList<Collectable> items)
     {
-        if (moneyPrefab is not { } prefab || firstMoneyCreatePosTR == null || dropMoneyPosList.Count == 0)
-        {
-            yield break;
-        }
-
         int c = moneyList.Count;
         for (int i = 0; i < items.Count; i++)
         {
-            Vector3 from = firstMoneyCreatePosTR.Position;
-            Vector3 to = SlotRow.Place(dropMoneyPosList, c + i + 1, SlotRow.MoneyPileStep);
-            GameObject note = Instantiate(prefab, from, Quaternion.Identity);
-            BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
-            money.banknotValue = items[i] != null ? items[i].price : 0;
-            money.MovingMoney(from, to);
-            moneyList.Add(money);
+            LayNote(c + i, items[i] != null ? items[i].price : 0);
+            SaveRecord();
             yield return null;
         }
+    }
+
+    /// <summary>Makes a note worth <paramref name="value"/> and flies it onto cell place <paramref name="index"/> (from 0) of the pile.</summary>
+    public void LayNote(int index, int value)
+    {
+        if (moneyPrefab is not { } prefab || firstMoneyCreatePosTR == null || dropMoneyPosList.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 from = firstMoneyCreatePosTR.Position;
+        Vector3 to = SlotRow.Place(dropMoneyPosList, index + 1, SlotRow.MoneyPileStep);
+        GameObject note = Instantiate(prefab, from, Quaternion.Identity);
+        BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
+        money.banknotValue = value;
+        money.MovingMoney(from, to);
+        moneyList.Add(money);
     }
 
     /// <summary>The notes the pile still holds: those lying on it and those a collection has not sent yet.</summary>

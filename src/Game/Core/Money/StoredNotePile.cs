@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -9,7 +8,8 @@ namespace Stallkeeper.Game;
 /// the pile and <see cref="NoteCountKey"/> its note count. At a start the stored pile is laid
 /// out again one note per frame, the stored sum shared over the stored count; until it is all
 /// back, every save counts the notes still to come, so a quit at any frame keeps the sum exact.
-/// Checkout desks and the hall's pay points keep their piles this way.
+/// Checkout desks, the hall's pay points and the car stands (through <see cref="NotePileRecord"/>)
+/// keep their piles this way.
 /// </summary>
 public sealed class StoredNotePile
 {
@@ -71,22 +71,7 @@ public sealed class StoredNotePile
     }
 
     /// <summary>A note of <paramref name="value"/> flies from the pile's spawn point to cell <paramref name="slotIndex"/> (from 0) of its rows.</summary>
-    public void MakeNote(int slotIndex, int value)
-    {
-        MoneyArea? pile = area();
-        if (pile?.moneyPrefab is not { } prefab || pile.firstMoneyCreatePosTR == null || pile.dropMoneyPosList.Count == 0)
-        {
-            return;
-        }
-
-        Vector3 from = pile.firstMoneyCreatePosTR.Position;
-        Vector3 to = SlotRow.Place(pile.dropMoneyPosList, slotIndex + 1, SlotRow.MoneyPileStep);
-        GameObject note = Component.Instantiate(prefab, from, Quaternion.Identity);
-        BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
-        money.banknotValue = value;
-        money.MovingMoney(from, to);
-        pile.moneyList.Add(money);
-    }
+    public void MakeNote(int slotIndex, int value) => area()?.LayNote(slotIndex, value);
 
     /// <summary>Pays a note of <paramref name="value"/> onto the pile and records the pile in the same frame.</summary>
     public void Pay(int value)
