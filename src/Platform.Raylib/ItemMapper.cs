@@ -24,7 +24,23 @@ internal struct ItemMapper
     public static ItemMapper World(Vector2 center, float degrees, Vector2 size, in Matrix4x4 toWorld) =>
         Make(center, degrees, size, true, toWorld, 0);
 
-    public void Vertex(float x, float y)
+    /// <summary>
+    /// One textured quad from (x0, y0) to (x1, y1) with texture corners (u0, v0) to (u1, v1),
+    /// in the order top-left, bottom-left, bottom-right, top-right.
+    /// </summary>
+    public readonly void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0);
+        Vertex(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Vertex(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Vertex(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Vertex(x1, y0);
+    }
+
+    public readonly void Vertex(float x, float y)
     {
         float px = mirrorX * x, py = mirrorY * y;
         float ox = center.X + (px * cos) - (py * sin);

@@ -227,16 +227,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 float y1 = y0 - ((rec.Height + (2 * pad)) * scale);
                 float u0 = (rec.X - pad) / atlasWidth, u1 = (rec.X + rec.Width + pad) / atlasWidth;
                 float v0 = (rec.Y - pad) / atlasHeight, v1 = (rec.Y + rec.Height + pad) / atlasHeight;
-
-                // Top-left, bottom-left, bottom-right, top-right.
-                Rlgl.TexCoord2f(u0, v0);
-                map.Vertex(x0, y0);
-                Rlgl.TexCoord2f(u0, v1);
-                map.Vertex(x0, y1);
-                Rlgl.TexCoord2f(u1, v1);
-                map.Vertex(x1, y1);
-                Rlgl.TexCoord2f(u1, v0);
-                map.Vertex(x1, y0);
+                map.Quad(x0, y0, x1, y1, u0, v0, u1, v1);
             }
 
             float adv = info.AdvanceX;

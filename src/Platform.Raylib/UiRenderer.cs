@@ -150,14 +150,7 @@ internal sealed class UiRenderer
         float x0 = -w * 0.5f, x1 = w * 0.5f, y0 = h * 0.5f, y1 = -h * 0.5f;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, t0);
-        map.Vertex(x0, y0);
-        Rlgl.TexCoord2f(u0, t1);
-        map.Vertex(x0, y1);
-        Rlgl.TexCoord2f(u1, t1);
-        map.Vertex(x1, y1);
-        Rlgl.TexCoord2f(u1, t0);
-        map.Vertex(x1, y0);
+        map.Quad(x0, y0, x1, y1, u0, t0, u1, t1);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

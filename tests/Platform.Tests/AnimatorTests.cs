@@ -1,6 +1,3 @@
-using System.Numerics;
-using Stallkeeper.Platform;
-
 namespace Stallkeeper.Platform.Tests;
 
 public class AnimatorTests

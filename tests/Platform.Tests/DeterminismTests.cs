@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Stallkeeper.Platform;
 
 namespace Stallkeeper.Platform.Tests;
 

@@ -1,5 +1,3 @@
-using Stallkeeper.Platform;
-
 namespace Stallkeeper.Platform.Tests;
 
 internal static class Fixture

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stallkeeper.Platform;
 
 namespace Stallkeeper.Platform.Tests;
 

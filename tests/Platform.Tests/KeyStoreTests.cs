@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Stallkeeper.Platform;
 
 namespace Stallkeeper.Platform.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stallkeeper.Platform;
 using static Stallkeeper.Platform.Tests.PhysicsScene;
 
 namespace Stallkeeper.Platform.Tests;

@@ -1,5 +1,3 @@
-using Stallkeeper.Platform;
-
 namespace Stallkeeper.Platform.Tests;
 
 /// <summary>Writes "name.Hook" into a shared journal for every hook it receives.</summary>

@@ -1,5 +1,3 @@
-using Stallkeeper.Platform;
-
 namespace Stallkeeper.Platform.Tests;
 
 public sealed class ServicesTests : IDisposable

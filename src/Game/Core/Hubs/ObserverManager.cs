@@ -1,5 +1,4 @@
 using System.Collections;
-using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 

@@ -1,5 +1,3 @@
-using Stallkeeper.Platform;
-
 namespace Stallkeeper.Game;
 
 /// <summary>The player's stack: the carrying pose is the animator's "carry", the tower follows at the player's speed.</summary>
