@@ -50,9 +50,7 @@ public static class Crushers
         crusher.machineName = name;
         crusher.collectType = CollectType.All;
         crusher.collectType2 = CollectType.All;
-        // The pond's raws grind too, into the material of their kind: what the kitchen does not
-        // take, the garbage workers clear off the drop area.
-        crusher.collectIDList = StationGoods.GarbageIds.Concat(KitchenGoods.AllRawIds).ToArray();
+        crusher.collectIDList = StationGoods.GarbageIds;
         crusher.fishCountTotal = capacity;
         crusher.productCountTotal = pileLimit;
         crusher.waitTime = waitTime;

@@ -43,9 +43,6 @@ public static class KitchenGoods
     /// <summary>The id of a species' raw.</summary>
     public static int RawFishId(int species) => RawFishIdBase + species;
 
-    /// <summary>The raw ids of every species.</summary>
-    public static int[] AllRawIds => new[] { RawFishId(0), RawFishId(1), RawFishId(2), RawFishId(SquidSpecies) };
-
     /// <summary>The raw ids of the three fish species (the squid is not among them).</summary>
     public static int[] FishIds => new[] { RawFishId(0), RawFishId(1), RawFishId(2) };
 

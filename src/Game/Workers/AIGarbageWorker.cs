@@ -116,11 +116,12 @@ public sealed class AIGarbageWorker : HiredWorker
     private int Carried => aiStackCollect != null ? aiStackCollect.collectionTrs.Count : 0;
 
     /// <summary>The first item of the list that still lies loose.</summary>
-    private static Collectable? FirstLoose(List<Collectable> items)
+    private Collectable? FirstLoose(List<Collectable> items)
     {
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i] is { collectActive: true, grindActive: false } item)
+            // Only garbage its crusher takes: the pond's raws on the same area are for the kitchen.
+            if (items[i] is { collectActive: true, grindActive: false } item && (targetStand == null || targetStand.IsListed(item.collectID)))
             {
                 return item;
             }
