@@ -51,7 +51,7 @@ public sealed class Tachometer : Singleton<Tachometer>
     public List<GameObject> light = new();
 
     /// <summary>A shift was rated and the colours are going back to rest.</summary>
-    public bool gearShiftPressed;
+    public bool gearShiftPressed { get; private set; }
 
     private readonly WaitForSeconds second = new(1f);
     private readonly WaitForSeconds ratingHold = new(RatingHold);
