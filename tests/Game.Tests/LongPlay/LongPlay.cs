@@ -9,7 +9,8 @@ namespace Stallkeeper.Game.Tests;
 /// The real game on a headless host, played by a seeded random finger for a number of simulated
 /// minutes, with a trip up to the hole game every few minutes (the development key up, a tap on
 /// PLAY, the same random finger steering the hole). At the end of each minute, on the market
-/// floor, it weighs managed memory after a full collection and counts the scene's objects.
+/// floor, it weighs managed memory after a full collection, counts the scene's objects and
+/// takes the minute's mean frame cost; warnings, errors and exceptions logged are counted.
 /// </summary>
 internal sealed class LongPlay
 {
@@ -47,6 +48,11 @@ internal sealed class LongPlay
 
     public long DebugLines => log.DebugLines;
 
+    /// <summary>Error lines and lines naming an exception, with the first of them.</summary>
+    public long Errors => log.Errors;
+
+    public string FirstError => log.FirstError;
+
     public static LongPlay Run(int seed, int minutes, int holeEveryMinutes)
     {
         var play = new LongPlay(seed);
@@ -72,10 +78,11 @@ internal sealed class LongPlay
             text.AppendLine(CultureInfo.InvariantCulture, $"  {count,8} x debug \"{line}\"");
         }
 
-        text.AppendLine("minute  managed MB  objects  fish  goods on the drop area");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{Errors} errors or exceptions logged{(Errors > 0 ? ", the first: " + FirstError : string.Empty)}");
+        text.AppendLine("minute  managed MB  objects  fish  goods on the drop area  ms/frame");
         foreach (Sample s in Samples)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"{s.Minute,6}  {s.ManagedBytes / 1048576.0,10:0.00}  {s.Objects,7}  {s.Fish,4}  {s.DropAreaGoods,4} of {s.DropAreaCapacity}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"{s.Minute,6}  {s.ManagedBytes / 1048576.0,10:0.00}  {s.Objects,7}  {s.Fish,4}  {s.DropAreaGoods,4} of {s.DropAreaCapacity,-14}  {s.FrameMs,8:0.000}");
         }
 
         return text.ToString();
@@ -88,6 +95,8 @@ internal sealed class LongPlay
         for (int minute = 1; minute <= minutes; minute++)
         {
             double end = host.Clock.UnscaledTime + 60.0;
+            long frames = host.Clock.FrameCount;
+            var wall = System.Diagnostics.Stopwatch.StartNew();
             if (minute % holeEveryMinutes == 0)
             {
                 PlayHoleGame();
@@ -98,10 +107,11 @@ internal sealed class LongPlay
                 RandomGesture();
             }
 
+            double frameMs = wall.Elapsed.TotalMilliseconds / Math.Max(1, host.Clock.FrameCount - frames);
             FishDropArea? area = Component.FindObjectOfType<FishDropArea>();
             int onArea = area is null ? 0 : Count(area.Transform) - 1;
             int fish = Component.FindObjectsOfType<Fish>(includeInactive: true).Count;
-            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0));
+            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0, frameMs));
         }
 
         Outcome = Describe();
@@ -218,8 +228,8 @@ internal sealed class LongPlay
         return text.ToString();
     }
 
-    /// <summary>One minute's weight: managed bytes, the scene's objects apart from the drop area's goods, the fish left, and the goods.</summary>
-    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity);
+    /// <summary>One minute's weight: managed bytes, the scene's objects apart from the drop area's goods, the fish left, the goods, and the mean wall-clock cost of its frames.</summary>
+    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity, double FrameMs);
 
     /// <summary>Counts lines instead of keeping them: an hour's debug lines would weigh more than the game.</summary>
     private sealed class CountingLogSink : ILogSink
@@ -227,6 +237,10 @@ internal sealed class LongPlay
         private readonly Dictionary<string, long> byLine = new(StringComparer.Ordinal);
 
         public long DebugLines { get; private set; }
+
+        public long Errors { get; private set; }
+
+        public string FirstError { get; private set; } = string.Empty;
 
         /// <summary>The debug lines written most often, with their counts (the first 200 distinct lines are told apart).</summary>
         public IEnumerable<(string Line, long Count)> Commonest(int n) =>
@@ -236,6 +250,14 @@ internal sealed class LongPlay
 
         public void Write(LogLevel level, string message)
         {
+            if (level >= LogLevel.Error || message.Contains("Exception", StringComparison.Ordinal))
+            {
+                if (Errors++ == 0)
+                {
+                    FirstError = message;
+                }
+            }
+
             if (level != LogLevel.Debug)
             {
                 return;

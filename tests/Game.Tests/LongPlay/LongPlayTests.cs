@@ -11,7 +11,8 @@ public sealed class AloneCollection
 
 /// <summary>
 /// Half an hour of play with a hole game every three minutes: nothing a game makes piles up,
-/// memory stays flat, and the same seed plays the same game again.
+/// memory stays flat, and the same seed plays the same game again. An hour of it logs no error
+/// and holds memory, objects and frame cost level.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class LongPlayTests
@@ -55,5 +56,41 @@ public sealed class LongPlayTests
 
         LongPlay second = LongPlay.Run(Seed, Minutes, HoleEvery);
         Assert.Equal(first.Outcome, second.Outcome);
+    }
+
+    [Fact]
+    public void An_hour_of_random_play_logs_no_error_and_stays_flat_in_memory_objects_and_frame_cost()
+    {
+        const int hour = 60;
+        LongPlay play = LongPlay.Run(Seed + 1, hour, HoleEvery);
+        output.WriteLine(play.Report());
+        Assert.True(play.Errors == 0, $"{play.Errors} errors or exceptions logged; the first: {play.FirstError}");
+        Assert.True(play.HoleGames >= hour / HoleEvery - 2, $"only {play.HoleGames} hole games were played");
+
+        // Bought pads bring their shoppers and the portal may open the second level's larger
+        // market once, so growth is allowed in steps; what must not happen is growth with every
+        // game: the last ten minutes hold steady.
+        LongPlay.Sample endOfWarmUp = play.Samples.Single(s => s.Minute == WarmUpMinutes);
+        List<LongPlay.Sample> after = play.Samples.Where(s => s.Minute > WarmUpMinutes).ToList();
+        List<LongPlay.Sample> lastHalf = play.Samples.Where(s => s.Minute > hour / 2).ToList();
+        List<LongPlay.Sample> tail = play.Samples.TakeLast(10).ToList();
+        Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + 400, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)}");
+        Assert.True(tail.Max(s => s.Objects) - tail.Min(s => s.Objects) <= 60, $"objects still grow at the end: {tail.Min(s => s.Objects)} to {tail.Max(s => s.Objects)}");
+        double grown = (after.Max(s => s.ManagedBytes) - endOfWarmUp.ManagedBytes) / 1048576.0;
+        Assert.True(grown < 3.0, $"managed memory grew by {grown:0.00} MB after the warm-up");
+        double tailRange = (tail.Max(s => s.ManagedBytes) - tail.Min(s => s.ManagedBytes)) / 1048576.0;
+        Assert.True(tailRange < 0.5, $"managed memory still moves by {tailRange:0.00} MB at the end");
+
+        // Frame cost, by wall clock on a shared machine: the second half hour costs what the
+        // minutes after the warm-up did, within a generous margin for other work on the machine.
+        double early = Median(play.Samples.Where(s => s.Minute > WarmUpMinutes && s.Minute <= hour / 2));
+        double late = Median(lastHalf);
+        Assert.True(late <= (early * 2.5) + 0.2, $"frames cost {early:0.000} ms after the warm-up and {late:0.000} ms in the second half hour");
+    }
+
+    private static double Median(IEnumerable<LongPlay.Sample> samples)
+    {
+        List<double> costs = samples.Select(s => s.FrameMs).Order().ToList();
+        return costs[costs.Count / 2];
     }
 }
