@@ -38,6 +38,17 @@ public sealed class MarketBenchmark : IBenchmark
     /// </summary>
     public const double ExpandedBytesBudget = 1024;
 
+    /// <summary>
+    /// The aquarium hall open on top of the served market: visitors, sushi customers and show
+    /// spectators coming and seated, the show fed. Customers walking in and notes paid allocate,
+    /// as in the served market.
+    /// </summary>
+    public const double HallBytesBudget = 2048;
+
+    private static int hallCustomers;
+
+    private static int hallShows;
+
     private static int carrying;
 
     private static int carsDone;
@@ -73,9 +84,15 @@ public sealed class MarketBenchmark : IBenchmark
         report.Line("expanded market (delivery cars, build sites, earning buildings)", expanded);
         report.AtMost("expanded-market frame", expanded.MsPerFrame, FrameBudgetMs, "ms");
         report.AtMost("expanded-market allocation (cars, notes and markers made)", expanded.BytesPerFrame, ExpandedBytesBudget, "B");
+
+        Measurement hall = Measure(cashiers: true, out shoppers, out _, out paid, settleSeconds: 30f, measuredFrames: 300, hall: true);
+        report.Note($"hall: {shoppers} shoppers and {hallCustomers} hall customers live, {paid} payments, {hallShows} s of show while measured");
+        report.Line("market with the aquarium hall full (visitors, sushi bar, whale show)", hall);
+        report.AtMost("hall frame", hall.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("hall allocation (customers and notes made)", hall.BytesPerFrame, HallBytesBudget, "B");
     }
 
-    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false)
+    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false, bool hall = false)
     {
         var keys = new MemoryKeyStore();
         Seed(keys, cashiers);
@@ -86,6 +103,11 @@ public sealed class MarketBenchmark : IBenchmark
         if (workers)
         {
             keys.SetInt(UpgradeLevels.WorkerNoKey, 4);
+        }
+
+        if (hall)
+        {
+            SeedHall(keys);
         }
 
         using var host = new HeadlessHost(new EngineServices { KeyStore = keys });
@@ -117,6 +139,12 @@ public sealed class MarketBenchmark : IBenchmark
             frame = DeliveringFrame(host);
         }
 
+        if (hall)
+        {
+            host.RunSeconds(3f);
+            frame = FeedingFrame(host);
+        }
+
         for (float t = 0f; t < settleSeconds; t += 1f / 60f)
         {
             frame();
@@ -133,6 +161,7 @@ public sealed class MarketBenchmark : IBenchmark
         paid = keys.GetInt(CaseManager.FocusCounterKey) - before;
         carsDone = Component.FindObjectOfType<StandFishCar>()?.OrdersDone ?? 0;
         buildings = Component.FindObjectsOfType<Build>().Count;
+        hallCustomers = Component.FindObjectsOfType<AquariumCustomer>().Count + Component.FindObjectsOfType<SeatedCustomer>().Count;
         MarketCustomerManager spawner = MarketCustomerManager.Instance!;
         shoppers = spawner.characterList_Electronics.Count + spawner.characterList_Sports.Count + spawner.characterList_Toys.Count;
         queueing = ElectronicsCaseManager.Instance!.customerList.Count + SportsCaseManager.Instance!.customerList.Count + ToysCaseManager.Instance!.customerList.Count;
@@ -177,6 +206,47 @@ public sealed class MarketBenchmark : IBenchmark
 
             host.Step();
         };
+    }
+
+    /// <summary>The player stands at the whale tank and gets a fish every half second, so the show keeps running.</summary>
+    private static Action FeedingFrame(HeadlessHost host)
+    {
+        BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
+        PlayerController player = PlayerController.Instance!;
+        System.Numerics.Vector3 c = tank.dropZone!.Bounds.Center;
+        player.Root.Position = new System.Numerics.Vector3(c.X, 0f, c.Z);
+        Prefab fish = KitchenGoods.Raws[0];
+        int frames = 0;
+        hallShows = 0;
+        return () =>
+        {
+            if (++frames % 60 == 0 && Globals.showActive)
+            {
+                hallShows++;
+            }
+
+            if (frames % 30 == 0 && player._stackCollect!.collectionTrs.Count < 4)
+            {
+                player._stackCollect.Collecting(Component.Instantiate(fish, player.Root.Position, System.Numerics.Quaternion.Identity).GetComponent<Collectable>()!);
+            }
+
+            host.Step();
+        };
+    }
+
+    /// <summary>The hall and its cashier bought, a whale owned and every display stand and the tank stocked.</summary>
+    private static void SeedHall(MemoryKeyStore keys)
+    {
+        string level = LevelPlans.Level1.Name;
+        keys.SetInt($"{level}AquariumHallPad", 1);
+        keys.SetInt($"{level}AquariumCashierPad", 1);
+        keys.SetInt(FishManager.WhaleKey, 1);
+        foreach (string stand in new[] { "AquaStand0", "AquaStand1", "SmallAquarium0", "SmallAquarium1", "CannedStand" })
+        {
+            keys.SetInt($"L1{stand}col", 8);
+        }
+
+        keys.SetInt("L1BigAquariumtank", 12);
     }
 
     /// <summary>The delivery pad bought, the first sale level built and one site of the second; the others wait for materials.</summary>
