@@ -92,6 +92,15 @@ public sealed class MarketBenchmark : IBenchmark
         report.AtMost("hall allocation (customers and notes made)", hall.BytesPerFrame, HallBytesBudget, "B");
     }
 
+    /// <summary>Everything level 1 has, open: every section and station stocked, the cashiers, four workers hired, the delivery pad, the build sites and the aquarium hall.</summary>
+    public static void SeedEverything(MemoryKeyStore keys)
+    {
+        Seed(keys, cashiers: true);
+        SeedExpansion(keys);
+        keys.SetInt(UpgradeLevels.WorkerNoKey, 4);
+        SeedHall(keys);
+    }
+
     private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false, bool hall = false)
     {
         var keys = new MemoryKeyStore();

@@ -12,6 +12,7 @@ public static class Program
         ["render"] = () => new RenderBenchmark(),
         ["market"] = () => new MarketBenchmark(),
         ["race"] = () => new RaceBenchmark(),
+        ["game"] = () => new GameBenchmark(),
     };
 
     public static int Main(string[] args)
