@@ -6,8 +6,10 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The aquarium car's stand on the road's east half, below the aquarium hall, seen from above:
 /// <code>
-///   [ notes ]  [ AQUARIUM n/5 ]  [ buckets mat ]   [ car pad ]   floor edge
-///   ============[ take mat ]=============================  road
+///                 [ car pad ]
+///   [ notes ]      [ AQUARIUM n/4 ]                  floor edge
+///   [ buckets mat ][ take mat ]
+///   ======================================  road
 ///   cars drive off west ◀ [ bay: car with buckets ] ◀ and come in from the east
 /// </code>
 /// The car takes an order like the delivery car and brings buckets of iced fish for the hall's
@@ -29,7 +31,7 @@ public static class AquariumCars
         standPad.GameObject.SetActive(false);
         hallPad.buyAreas = [.. hallPad.buyAreas, standPad.GameObject];
 
-        GameObject[] carPads = DeliveryCars.UpgradeChain<UpgradeArea>(padsRoot.Transform, string.Concat(keyPrefix, "AquariumCarUpgrade"), plan.CarPadAt, plan.CarUpgradePrices, "Aquarium car", SignColor, pad => pad._StandFishCar = stand);
+        GameObject[] carPads = DeliveryCars.UpgradeChain<UpgradeAquaCar>(padsRoot.Transform, string.Concat(keyPrefix, "AquariumCarUpgrade"), plan.CarPadAt, plan.CarUpgradePrices, "Aquarium car", SignColor, pad => pad._AquariumCar = stand);
         standPad.buyAreas = carPads.Length > 0 ? new[] { carPads[0] } : Array.Empty<GameObject>();
         return stand;
     }
@@ -42,7 +44,7 @@ public static class AquariumCars
         stand._CollectProduct = StationParts.PickUpArea(
             stand.Transform,
             "Buckets",
-            new Vector3(3.2f, 0f, 0f),
+            new Vector3(-3.2f, 0f, 0f),
             CollectProduct.WorkType.player_worker,
             KitchenGoods.IcedFishId,
             KitchenGoods.Species[1],

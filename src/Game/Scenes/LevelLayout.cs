@@ -5,7 +5,7 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
 /// stations, the staff corner, the shoppers' side and the pad chain around them, then the hole game's
-/// parts, then the hireable workers, the delivery cars with their pads, the build sites and the aquarium car. Each
+/// parts, the hall with its aquarium car, then the hireable workers, the delivery cars with their pads and the build sites. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout
@@ -26,12 +26,12 @@ public static class LevelLayout
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
         AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
         MarketFacilities.Build(root, plan.Name, plan.Facilities, plan.SectionOrigins);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
         HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
         DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
-        AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
     }
 }

@@ -292,10 +292,10 @@ public static class LevelPlans
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
 
-    /// <summary>The aquarium car's mat between the delivery and order stands, on the hall's side of the road; its pads north of it.</summary>
+    /// <summary>The aquarium car's mat between the delivery and order stands, on the hall's side of the road; its pads north of its booth.</summary>
     public static readonly Vector3 AquariumCarAt = new(7.5f, 0.03f, -22.2f);
 
-    public static readonly Vector3 AquariumCarPadAt = new(7.5f, 0f, -19.4f);
+    public static readonly Vector3 AquariumCarPadAt = new(10.5f, 0f, -16.6f);
 
     /// <summary>The build sites' row along the north edge, west of the kitchen and clear of the shoppers' exits (x = −7 and 5).</summary>
     public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
@@ -400,7 +400,7 @@ public static class LevelPlans
             OrderSizes = new[] { 5, 8, 12 },
             Cooldown = 8f,
             FishFactor = 0.5f,
-            StandPrice = 900,
+            StandPrice = 1800,
             CarUpgradePrices = new[] { 700, 1600 },
             WorkerUpgradePrices = new[] { 800, 1800 },
         },
