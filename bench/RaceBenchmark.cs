@@ -133,6 +133,8 @@ public sealed class RaceBenchmark : IBenchmark
             keys.SetInt(pad, 1);
         }
 
+        // A level with build sites is done once they have shown "Next Level".
+        keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
         foreach (string section in new[] { "electronics", "sports", "toys" })
         {
             keys.SetInt($"L1{section}Machinefirstopen", 1);

@@ -186,47 +186,7 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
     /// <summary>Switches the next pads on, flying the camera over each when the tour runs.</summary>
     public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive)
     {
-        bool tour = cameraActive && !cameraPassive;
-        yield return new WaitForSeconds(waitTime);
-        if (tour)
-        {
-            PlayerController.Instance?.PlayerControlDeActive();
-        }
-
-        for (int i = 0; i < buyAreas.Length; i++)
-        {
-            GameObject next = buyAreas[i];
-            if (next == null)
-            {
-                continue;
-            }
-
-            next.SetActive(true);
-            if (!tour)
-            {
-                continue;
-            }
-
-            yield return tourStepWait;
-            if (next.GetComponent<BuyCamera>() is { buyCamera: { } camera })
-            {
-                camera.Priority = CameraManager.TourPriority(i);
-                yield return tourHoldWait;
-            }
-        }
-
-        if (tour)
-        {
-            PlayerController.Instance?.PlayerControl_ReActive();
-            for (int i = 0; i < buyAreas.Length; i++)
-            {
-                if (buyAreas[i] != null && buyAreas[i].GetComponent<BuyCamera>() is { buyCamera: { } camera })
-                {
-                    camera.Priority = 0;
-                }
-            }
-        }
-
+        yield return PadTour.Open(buyAreas, waitTime, cameraActive && !cameraPassive, tourStepWait, tourHoldWait);
         PopUpManager.Instance?.ActionInvoke();
         PopUpManager.Instance?.TipActionInvoke();
     }

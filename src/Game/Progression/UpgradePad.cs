@@ -115,48 +115,8 @@ public abstract class UpgradePad : Component, BuyCamera
     }
 
     /// <summary>Switches the next pads on, flying the camera over each when the tour runs.</summary>
-    public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive)
-    {
-        yield return new WaitForSeconds(waitTime);
-        if (cameraActive)
-        {
-            PlayerController.Instance?.PlayerControlDeActive();
-        }
-
-        for (int i = 0; i < buyAreas.Length; i++)
-        {
-            GameObject next = buyAreas[i];
-            if (next == null)
-            {
-                continue;
-            }
-
-            next.SetActive(true);
-            if (!cameraActive)
-            {
-                continue;
-            }
-
-            yield return tourStepWait;
-            if (next.GetComponent<BuyCamera>() is { buyCamera: { } camera })
-            {
-                camera.Priority = CameraManager.TourPriority(i);
-                yield return tourHoldWait;
-            }
-        }
-
-        if (cameraActive)
-        {
-            PlayerController.Instance?.PlayerControl_ReActive();
-            for (int i = 0; i < buyAreas.Length; i++)
-            {
-                if (buyAreas[i] != null && buyAreas[i].GetComponent<BuyCamera>() is { buyCamera: { } camera })
-                {
-                    camera.Priority = 0;
-                }
-            }
-        }
-    }
+    public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive) =>
+        PadTour.Open(buyAreas, waitTime, cameraActive, tourStepWait, tourHoldWait);
 
     /// <summary>Raises the target one level.</summary>
     protected abstract void LevelUpTarget();

@@ -23,14 +23,14 @@ public sealed class AICar : Component
     /// <summary>The player's car on the same track, for the rubber band.</summary>
     public SplineFollower? playerSpline;
 
-    public float currentSpeed;
+    public float currentSpeed { get; private set; }
 
     /// <summary>Per gear: x the speed reached at its end, y the seconds it takes.</summary>
     public Vector2[] gearSpeed_During = Array.Empty<Vector2>();
-    public int gearLevel;
-    public float maxSpeed;
-    public bool raceActive = true;
-    public float speedFactor = 1f;
+    public int gearLevel { get; private set; }
+    public float maxSpeed { get; private set; }
+    public bool raceActive { get; private set; } = true;
+    public float speedFactor { get; private set; } = 1f;
 
     public CarBody? carChild;
     public List<Wheel> allWheels = new();

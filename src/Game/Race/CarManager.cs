@@ -70,23 +70,23 @@ public sealed class CarManager : Singleton<CarManager>, IRace
     public Prefab? point;
 
     // Counts.
-    public int totalEnvCount;
-    public int collectedEnvCount;
-    public float completeRatio;
+    public int totalEnvCount { get; private set; }
+    public int collectedEnvCount { get; private set; }
+    public float completeRatio { get; private set; }
 
     // Speeds: per gear, x the speed at its end (m/s along the track), y the seconds it takes.
     public Vector2[] gearSpeed_During = Array.Empty<Vector2>();
-    public float maxSpeed;
-    public float speedRatio;
-    public float currentSpeed;
+    public float maxSpeed { get; private set; }
+    public float speedRatio { get; private set; }
+    public float currentSpeed { get; private set; }
 
     // Gear and shift state.
-    public int gearLevel;
-    public bool shiftActive;
-    public bool shiftPress;
-    public float currnetNeedleRot;
-    public bool needleRotActive = true;
-    public bool raceActive = true;
+    public int gearLevel { get; private set; }
+    public bool shiftActive { get; private set; }
+    public bool shiftPress { get; private set; }
+    public float currnetNeedleRot { get; private set; }
+    public bool needleRotActive { get; private set; } = true;
+    public bool raceActive { get; private set; } = true;
 
     // Track.
     public SplineFollower? spline;

@@ -32,7 +32,7 @@ public sealed class LevelEndPanel : Singleton<LevelEndPanel>
     public GameObject? nextLevelButton;
 
     /// <summary>1 won, 2 lost; 0 until the panel opens.</summary>
-    public int _arrangement;
+    public int _arrangement { get; private set; }
 
     public Text? arrangementText;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -52,9 +51,7 @@ public sealed class Tachometer : Singleton<Tachometer>
     public List<GameObject> light = new();
 
     /// <summary>A shift was rated and the colours are going back to rest.</summary>
-    public bool gearShiftPressed;
-
-    private static readonly string[] CountLabels = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    public bool gearShiftPressed { get; private set; }
 
     private readonly WaitForSeconds second = new(1f);
     private readonly WaitForSeconds ratingHold = new(RatingHold);
@@ -127,8 +124,8 @@ public sealed class Tachometer : Singleton<Tachometer>
     public TweenHandle ScaleEffectTR(Transform target, float from, float to, float duration, Ease ease) =>
         BoingScale.ScaleEffectTR(target, from, to, duration, ease);
 
-    /// <summary>The countdown label for a step; steps beyond nine are written out.</summary>
-    public static string CountLabel(int n) => n >= 0 && n < CountLabels.Length ? CountLabels[n] : n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The countdown label for a step.</summary>
+    public static string CountLabel(int n) => RaceLabels.Number(n);
 
     private IEnumerator CounterSet()
     {

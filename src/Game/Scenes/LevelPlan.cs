@@ -36,6 +36,10 @@ public sealed record LevelPlan
     /// <summary>The kitchen in the aquarium hall's corner.</summary>
     public required KitchenPlan Kitchen { get; init; }
 
+    public required CanningPlan Canning { get; init; }
+
+    public required DoubleRawPlan DoubleRaw { get; init; }
+
     /// <summary>Garbage lying on the floor at the first launch, so a new player can earn money before any hole game.</summary>
     public required LooseGarbagePlan Garbage { get; init; }
 
@@ -101,6 +105,68 @@ public sealed record StationsPlan
 
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
+
+    /// <summary>The converter north-east of the crusher's piles, its junk mat on its west side and its three piles east of it.</summary>
+    public required Vector3 ConverterAt { get; init; }
+
+    public required int ConverterCapacity { get; init; }
+
+    /// <summary>The limit of the converter's three piles together.</summary>
+    public required int ConverterPileLimit { get; init; }
+
+    public required float ConverterWait { get; init; }
+
+    public required int ConverterRawsPerProduct { get; init; }
+
+    /// <summary>The converter's money pad, north-east of it.</summary>
+    public required Vector3 ConverterPadAt { get; init; }
+
+    public required int ConverterPrice { get; init; }
+}
+
+/// <summary>
+/// A section's double-raw machine, east of the section's own machine: it takes the section's
+/// material and, from its raw stand, <see cref="SecondMaterial"/>, and feeds the section's stall.
+/// </summary>
+public sealed record DoubleRawPlan
+{
+    public required MarketType Section { get; init; }
+
+    /// <summary>The machine stands here from the section's origin.</summary>
+    public required Vector3 Offset { get; init; }
+
+    public required CollectType SecondMaterial { get; init; }
+
+    public required int Capacity { get; init; }
+
+    public required int PileLimit { get; init; }
+
+    public required float Wait { get; init; }
+
+    public required int RawsPerProduct { get; init; }
+
+    public required int SecondsPerProduct { get; init; }
+
+    public required int RawStandCapacity { get; init; }
+
+    public required int ExtraShoppers { get; init; }
+}
+
+/// <summary>The canning machine on the floor's east side, its graded shelves and the prices of the gold and diamond shelves.</summary>
+public sealed record CanningPlan
+{
+    public required Vector3 At { get; init; }
+
+    public required int Capacity { get; init; }
+
+    /// <summary>Tins on the open shelves together.</summary>
+    public required int OutputLimit { get; init; }
+
+    public required float Wait { get; init; }
+
+    public required int GoldShelfPrice { get; init; }
+
+    public required int DiamondShelfPrice { get; init; }
 }
 
 /// <summary>
@@ -266,6 +332,39 @@ public static class LevelPlans
         MachineWait = 1f,
         StallCapacity = 12,
         StallShoppers = 3,
+        ConverterAt = new Vector3(3.5f, 0f, -12.6f),
+        ConverterCapacity = 8,
+        ConverterPileLimit = 12,
+        ConverterWait = 0.8f,
+        ConverterRawsPerProduct = 1,
+        ConverterPadAt = new Vector3(6.5f, 0f, -9.4f),
+        ConverterPrice = 150,
+    };
+
+    /// <summary>East of the Electronics machine on both levels: gadgets of iron and plastic.</summary>
+    public static readonly DoubleRawPlan DoubleRaw = new()
+    {
+        Section = MarketType.Electronics,
+        Offset = new Vector3(3f, 0f, -0.4f),
+        SecondMaterial = CollectType.Plastic,
+        Capacity = 8,
+        PileLimit = 8,
+        Wait = 1.2f,
+        RawsPerProduct = 1,
+        SecondsPerProduct = 1,
+        RawStandCapacity = 6,
+        ExtraShoppers = 1,
+    };
+
+    /// <summary>On the floor's east side, between the Sports pad and the portal.</summary>
+    public static readonly CanningPlan Canning = new()
+    {
+        At = new Vector3(17.6f, 0f, -8.6f),
+        Capacity = 8,
+        OutputLimit = 8,
+        Wait = 1f,
+        GoldShelfPrice = 400,
+        DiamondShelfPrice = 900,
     };
 
     /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
@@ -357,6 +456,8 @@ public static class LevelPlans
         Stations = Road,
         Hall = Hall,
         Kitchen = Kitchen,
+        Canning = Canning,
+        DoubleRaw = DoubleRaw,
 
         // Between the crusher and the door, clear of the drop area and the lift pad.
         Garbage = new LooseGarbagePlan(
@@ -452,9 +553,11 @@ public static class LevelPlans
             Accent: Color.FromHex("#5AA9E6"),
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
-        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 300 },
         Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
+        Canning = Canning with { Wait = 0.8f, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
+        DoubleRaw = DoubleRaw with { Wait = 1f },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]
             {
