@@ -5,8 +5,9 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
 /// stations, the kitchen and the canning machine, the staff corner, the shoppers' side and the pad
-/// chain around them, then the hole game's parts and the aquarium hall (whose pad opens the canning
-/// machine's), then the hireable workers, the delivery cars with their pads and the build sites. Each
+/// chain around them, then the hole game's parts, the hall with its aquarium car (the hall's pad also
+/// opens the canning machine's), then the hireable workers, the delivery cars with their pads and the
+/// build sites. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout
@@ -37,6 +38,7 @@ public static class LevelLayout
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
         AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
 
         // The hall sells the tins, so its pad's tour shows the canning machine's pad next.
         MarketPads.AddTourStop(hall.Pad, canning.Pad.GameObject);

@@ -59,6 +59,9 @@ public sealed record LevelPlan
     /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
     public required DeliveryCarPlan DeliveryCars { get; init; }
 
+    /// <summary>The aquarium car's stand on the road below the hall, its money pad and its car upgrade pads.</summary>
+    public required DeliveryCarPlan AquariumCar { get; init; }
+
     /// <summary>The build sites north of the sections, in sale-level groups, and what their buildings earn.</summary>
     public required BuildSitesPlan BuildSites { get; init; }
 
@@ -395,6 +398,11 @@ public static class LevelPlans
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
 
+    /// <summary>The aquarium car's mat between the delivery and order stands, on the hall's side of the road; its pads north of its booth.</summary>
+    public static readonly Vector3 AquariumCarAt = new(7.5f, 0.03f, -22.2f);
+
+    public static readonly Vector3 AquariumCarPadAt = new(10.5f, 0f, -16.6f);
+
     /// <summary>The build sites' row along the north edge, west of the kitchen and clear of the shoppers' exits (x = −7 and 5).</summary>
     public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
 
@@ -500,9 +508,23 @@ public static class LevelPlans
             OrderSizes = new[] { 5, 8, 12 },
             Cooldown = 8f,
             FishFactor = 0.5f,
-            StandPrice = 900,
+            StandPrice = 1800,
             CarUpgradePrices = new[] { 700, 1600 },
             WorkerUpgradePrices = new[] { 800, 1800 },
+        },
+
+        // Fish buckets for the hall, and a sports order in return: a car of 4 pays 48.
+        AquariumCar = new DeliveryCarPlan
+        {
+            StandAt = AquariumCarAt,
+            RoadCentre = RoadCentre,
+            PadAt = AquariumCarPadAt,
+            CarPadAt = AquariumCarPadAt,
+            Ordered = MarketType.Sports,
+            OrderSizes = new[] { 4, 6, 9 },
+            Cooldown = 10f,
+            StandPrice = 1800,
+            CarUpgradePrices = new[] { 1400, 2800 },
         },
 
         // Two sale levels: a cabin and a shop first, then three more; 102 materials in all, about
@@ -581,6 +603,13 @@ public static class LevelPlans
             StandPrice = 1500,
             CarUpgradePrices = new[] { 1200, 2600 },
             WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
+        AquariumCar = Level1.AquariumCar with
+        {
+            OrderSizes = new[] { 5, 8, 11 },
+            StandPrice = 2600,
+            CarUpgradePrices = new[] { 2000, 3600 },
         },
 
         // Garbage is worth two units here, so the sites ask for more.
