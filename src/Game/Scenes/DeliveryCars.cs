@@ -72,19 +72,28 @@ public static class DeliveryCars
     }
 
     /// <summary>The stand at the plan's place, closed until its first car has parked.</summary>
-    public static StandFishCar Create(Transform parent, string keyPrefix, DeliveryCarPlan plan)
+    public static StandFishCar Create(Transform parent, string keyPrefix, DeliveryCarPlan plan) =>
+        Create<StandFishCar>(parent, keyPrefix, plan, "Delivery", SignColor, eastbound: true);
+
+    /// <summary>
+    /// A car stand of kind <typeparamref name="T"/> named <paramref name="name"/> (its nodes, its
+    /// stored level and its note pile take the name); its cars drive east, or west when not
+    /// <paramref name="eastbound"/>, so two stands on one road never cross each other's bay.
+    /// </summary>
+    public static T Create<T>(Transform parent, string keyPrefix, DeliveryCarPlan plan, string name, Color tint, bool eastbound)
+        where T : StandFishCar, new()
     {
         Vector3 at = plan.StandAt;
-        GameObject root = StationParts.Child(parent, "DeliveryStand", at);
+        GameObject root = StationParts.Child(parent, string.Concat(name, "Stand"), at);
         Vector2 matSize = new(3f, 2f);
-        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(SignColor, Color.White, 0.55f));
+        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(tint, Color.White, 0.55f));
         BoxCollider zone = StationParts.Zone(root, Vector3.Zero, matSize);
 
         GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
         booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
-        booth.AddVisual("Board", PrimitiveMesh.Cube, SignColor, new Vector3(0f, 2.5f, 0f), new Vector3(2.4f, 1f, 0.1f));
+        booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.5f, 0f), new Vector3(2.4f, 1f, 0.1f));
         StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
-        StationParts.Child(booth.Transform, "Label", new Vector3(0f, 2.8f, -0.1f)).AddComponent<WorldText>().Set("DELIVERY", 0.4f, Color.White);
+        StationParts.Child(booth.Transform, "Label", new Vector3(0f, 2.8f, -0.1f)).AddComponent<WorldText>().Set(name.ToUpperInvariant(), 0.4f, Color.White);
 
         // The order panel shows what the car wants and the counter; the delivery panel the cooldown bar.
         GameObject order = StationParts.Child(booth.Transform, "OrderPanel", Vector3.Zero);
@@ -101,10 +110,10 @@ public static class DeliveryCars
 
         Vector3 road = plan.RoadCentre;
         RoadLane(parent, road);
-        StandFishCar stand = root.AddComponent<StandFishCar>();
+        T stand = root.AddComponent<T>();
         stand.dropZone = zone;
-        stand.machineName = string.Concat(keyPrefix, "DeliveryCar");
-        stand.standNameLevel = string.Concat(keyPrefix, "DeliveryCarLevel");
+        stand.machineName = string.Concat(keyPrefix, name, "Car");
+        stand.standNameLevel = string.Concat(keyPrefix, name, "CarLevel");
         stand.collectIDList = new[] { StationGoods.ProductId(plan.Ordered) };
         stand.collectType = CollectType.All;
         stand._fishCountTotal = plan.OrderSizes;
@@ -117,9 +126,12 @@ public static class DeliveryCars
         stand.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.8f, 0f, 0.4f), new Vector3(0.8f, 0f, 0.4f));
         stand.carPrefab = Car;
         float bayZ = road.Z - 1.2f;
-        stand.carCreateTR = StationParts.Child(parent, "DeliveryCarIn", new Vector3(road.X - (OrderStands.RoadSize.X / 2f) + 4f, 0f, bayZ), 90f).Transform;
-        stand.carStandTR = StationParts.Child(parent, "DeliveryBay", new Vector3(at.X, 0f, bayZ), 90f).Transform;
-        stand.carGoTR = StationParts.Child(parent, "DeliveryCarOut", new Vector3(at.X + 12f, 0f, road.Z - 1.4f), 90f).Transform;
+        float way = eastbound ? 1f : -1f;
+        float heading = 90f * way;
+        float roadEnd = road.X - (way * OrderStands.RoadSize.X / 2f);
+        stand.carCreateTR = StationParts.Child(parent, string.Concat(name, "CarIn"), new Vector3(roadEnd + (4f * way), 0f, bayZ), heading).Transform;
+        stand.carStandTR = StationParts.Child(parent, string.Concat(name, "Bay"), new Vector3(at.X, 0f, bayZ), heading).Transform;
+        stand.carGoTR = StationParts.Child(parent, string.Concat(name, "CarOut"), new Vector3(at.X + (12f * way), 0f, road.Z - 1.4f), heading).Transform;
         stand.moneyArea = OrderStands.NotePile(root.Transform, new Vector3(-2.8f, 0f, 2.6f), stand.machineName);
         return stand;
     }
@@ -183,7 +195,7 @@ public static class DeliveryCars
     });
 
     /// <summary>A chain of upgrade pads on one spot: each sells one level and opens the next when bought.</summary>
-    private static GameObject[] UpgradeChain<T>(Transform parent, string keyPrefix, Vector3 at, int[] prices, string label, Color tint, Action<T> target)
+    internal static GameObject[] UpgradeChain<T>(Transform parent, string keyPrefix, Vector3 at, int[] prices, string label, Color tint, Action<T> target)
         where T : UpgradePad, new()
     {
         var pads = new GameObject[prices.Length];
@@ -220,7 +232,8 @@ public sealed record DeliveryCarPlan
 
     public required Vector3 CarPadAt { get; init; }
 
-    public required Vector3 WorkerPadAt { get; init; }
+    /// <summary>Where the goods workers' upgrade pads lie; a stand without them leaves it unset.</summary>
+    public Vector3 WorkerPadAt { get; init; }
 
     /// <summary>The section whose product the cars order.</summary>
     public required MarketType Ordered { get; init; }
@@ -232,7 +245,7 @@ public sealed record DeliveryCarPlan
     public required float Cooldown { get; init; }
 
     /// <summary>Hole fish per order slot.</summary>
-    public required float FishFactor { get; init; }
+    public float FishFactor { get; init; }
 
     public required int StandPrice { get; init; }
 
@@ -240,5 +253,5 @@ public sealed record DeliveryCarPlan
     public required int[] CarUpgradePrices { get; init; }
 
     /// <summary>One pad per goods-worker level above the first.</summary>
-    public required int[] WorkerUpgradePrices { get; init; }
+    public int[] WorkerUpgradePrices { get; init; } = Array.Empty<int>();
 }

@@ -5,7 +5,7 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
 /// stations, the staff corner, the shoppers' side and the pad chain around them, then the hole game's
-/// parts, then the hireable workers, the delivery cars with their pads and the build sites. Each
+/// parts, the hall with its aquarium car, then the hireable workers, the delivery cars with their pads and the build sites. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout
@@ -22,15 +22,28 @@ public static class LevelLayout
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
         Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
+        DoubleRawPlan twin = plan.DoubleRaw;
+        ProcessMachineDoubleRaw doubleRaw = DoubleRawMachines.Create(
+            MarketLayout.SectionRoot(root, twin.Section), plan.SectionOrigins[(int)twin.Section] + twin.Offset, twin.Section, plan.StationPrefix + twin.Section.ToString().ToLowerInvariant(), twin);
+        if (stations.Stall(twin.Section)._CollectProduct is { } stallPile)
+        {
+            doubleRaw._CollectProductStands.Add(stallPile);
+        }
+
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
-        AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
         MarketFacilities.Build(root, plan.Name, plan.Facilities, plan.SectionOrigins);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
-        HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
+        WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
+
+        // Every section's workers may fetch material from the converter's piles.
+        stations.Converter.workAreaList.AddRange(areas);
+        DoubleRawMachines.JoinWorkArea(doubleRaw, areas[(int)twin.Section], stations.Crusher, twin.SecondMaterial);
         DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
     }
 }

@@ -36,6 +36,10 @@ public sealed record LevelPlan
     /// <summary>The kitchen in the aquarium hall's corner.</summary>
     public required KitchenPlan Kitchen { get; init; }
 
+    public required CanningPlan Canning { get; init; }
+
+    public required DoubleRawPlan DoubleRaw { get; init; }
+
     /// <summary>Garbage lying on the floor at the first launch, so a new player can earn money before any hole game.</summary>
     public required LooseGarbagePlan Garbage { get; init; }
 
@@ -54,6 +58,9 @@ public sealed record LevelPlan
 
     /// <summary>The delivery-car stand on the road, its money pad and the car and worker upgrade pads.</summary>
     public required DeliveryCarPlan DeliveryCars { get; init; }
+
+    /// <summary>The aquarium car's stand on the road below the hall, its money pad and its car upgrade pads.</summary>
+    public required DeliveryCarPlan AquariumCar { get; init; }
 
     /// <summary>The build sites north of the sections, in sale-level groups, and what their buildings earn.</summary>
     public required BuildSitesPlan BuildSites { get; init; }
@@ -98,6 +105,68 @@ public sealed record StationsPlan
 
     /// <summary>Shoppers each stall adds to its section's cap.</summary>
     public required int StallShoppers { get; init; }
+
+    /// <summary>The converter north-east of the crusher's piles, its junk mat on its west side and its three piles east of it.</summary>
+    public required Vector3 ConverterAt { get; init; }
+
+    public required int ConverterCapacity { get; init; }
+
+    /// <summary>The limit of the converter's three piles together.</summary>
+    public required int ConverterPileLimit { get; init; }
+
+    public required float ConverterWait { get; init; }
+
+    public required int ConverterRawsPerProduct { get; init; }
+
+    /// <summary>The converter's money pad, north-east of it.</summary>
+    public required Vector3 ConverterPadAt { get; init; }
+
+    public required int ConverterPrice { get; init; }
+}
+
+/// <summary>
+/// A section's double-raw machine, east of the section's own machine: it takes the section's
+/// material and, from its raw stand, <see cref="SecondMaterial"/>, and feeds the section's stall.
+/// </summary>
+public sealed record DoubleRawPlan
+{
+    public required MarketType Section { get; init; }
+
+    /// <summary>The machine stands here from the section's origin.</summary>
+    public required Vector3 Offset { get; init; }
+
+    public required CollectType SecondMaterial { get; init; }
+
+    public required int Capacity { get; init; }
+
+    public required int PileLimit { get; init; }
+
+    public required float Wait { get; init; }
+
+    public required int RawsPerProduct { get; init; }
+
+    public required int SecondsPerProduct { get; init; }
+
+    public required int RawStandCapacity { get; init; }
+
+    public required int ExtraShoppers { get; init; }
+}
+
+/// <summary>The canning machine on the floor's east side, its graded shelves and the prices of the gold and diamond shelves.</summary>
+public sealed record CanningPlan
+{
+    public required Vector3 At { get; init; }
+
+    public required int Capacity { get; init; }
+
+    /// <summary>Tins on the open shelves together.</summary>
+    public required int OutputLimit { get; init; }
+
+    public required float Wait { get; init; }
+
+    public required int GoldShelfPrice { get; init; }
+
+    public required int DiamondShelfPrice { get; init; }
 }
 
 /// <summary>
@@ -263,6 +332,39 @@ public static class LevelPlans
         MachineWait = 1f,
         StallCapacity = 12,
         StallShoppers = 3,
+        ConverterAt = new Vector3(3.5f, 0f, -12.6f),
+        ConverterCapacity = 8,
+        ConverterPileLimit = 12,
+        ConverterWait = 0.8f,
+        ConverterRawsPerProduct = 1,
+        ConverterPadAt = new Vector3(6.5f, 0f, -9.4f),
+        ConverterPrice = 150,
+    };
+
+    /// <summary>East of the Electronics machine on both levels: gadgets of iron and plastic.</summary>
+    public static readonly DoubleRawPlan DoubleRaw = new()
+    {
+        Section = MarketType.Electronics,
+        Offset = new Vector3(3f, 0f, -0.4f),
+        SecondMaterial = CollectType.Plastic,
+        Capacity = 8,
+        PileLimit = 8,
+        Wait = 1.2f,
+        RawsPerProduct = 1,
+        SecondsPerProduct = 1,
+        RawStandCapacity = 6,
+        ExtraShoppers = 1,
+    };
+
+    /// <summary>On the floor's east side, between the Sports pad and the portal.</summary>
+    public static readonly CanningPlan Canning = new()
+    {
+        At = new Vector3(17.6f, 0f, -8.6f),
+        Capacity = 8,
+        OutputLimit = 8,
+        Wait = 1f,
+        GoldShelfPrice = 400,
+        DiamondShelfPrice = 900,
     };
 
     /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
@@ -288,6 +390,11 @@ public static class LevelPlans
     public static readonly Vector3 CarPadAt = new(-0.6f, 0f, -19.4f);
 
     public static readonly Vector3 WorkerPadAt = new(-8.6f, 0f, -5.4f);
+
+    /// <summary>The aquarium car's mat between the delivery and order stands, on the hall's side of the road; its pads north of its booth.</summary>
+    public static readonly Vector3 AquariumCarAt = new(7.5f, 0.03f, -22.2f);
+
+    public static readonly Vector3 AquariumCarPadAt = new(10.5f, 0f, -16.6f);
 
     /// <summary>The build sites' row along the north edge, west of the kitchen and clear of the shoppers' exits (x = −7 and 5).</summary>
     public static readonly Vector3 BuildSitesAt = new(0f, 0f, 20.6f);
@@ -349,6 +456,8 @@ public static class LevelPlans
         Stations = Road,
         Hall = Hall,
         Kitchen = Kitchen,
+        Canning = Canning,
+        DoubleRaw = DoubleRaw,
 
         // Between the crusher and the door, clear of the drop area and the lift pad.
         Garbage = new LooseGarbagePlan(
@@ -392,9 +501,23 @@ public static class LevelPlans
             OrderSizes = new[] { 5, 8, 12 },
             Cooldown = 8f,
             FishFactor = 0.5f,
-            StandPrice = 900,
+            StandPrice = 1800,
             CarUpgradePrices = new[] { 700, 1600 },
             WorkerUpgradePrices = new[] { 800, 1800 },
+        },
+
+        // Fish buckets for the hall, and a sports order in return: a car of 4 pays 48.
+        AquariumCar = new DeliveryCarPlan
+        {
+            StandAt = AquariumCarAt,
+            RoadCentre = RoadCentre,
+            PadAt = AquariumCarPadAt,
+            CarPadAt = AquariumCarPadAt,
+            Ordered = MarketType.Sports,
+            OrderSizes = new[] { 4, 6, 9 },
+            Cooldown = 10f,
+            StandPrice = 1800,
+            CarUpgradePrices = new[] { 1400, 2800 },
         },
 
         // Two sale levels: a cabin and a shop first, then three more; 102 materials in all, about
@@ -430,9 +553,11 @@ public static class LevelPlans
             Accent: Color.FromHex("#5AA9E6"),
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
-        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f },
+        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 300 },
         Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
+        Canning = Canning with { Wait = 0.8f, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
+        DoubleRaw = DoubleRaw with { Wait = 1f },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]
             {
@@ -471,6 +596,13 @@ public static class LevelPlans
             StandPrice = 1500,
             CarUpgradePrices = new[] { 1200, 2600 },
             WorkerUpgradePrices = new[] { 1300, 2800 },
+        },
+
+        AquariumCar = Level1.AquariumCar with
+        {
+            OrderSizes = new[] { 5, 8, 11 },
+            StandPrice = 2600,
+            CarUpgradePrices = new[] { 2000, 3600 },
         },
 
         // Garbage is worth two units here, so the sites ask for more.

@@ -6,9 +6,10 @@ namespace Stallkeeper.Game;
 /// <summary>The stations of one market floor, for the areas built around them (desks, pads, workers).</summary>
 public sealed class MarketStationsLayout
 {
-    public MarketStationsLayout(MineCrusher crusher, ProcessMachine[] machines, StandFishTezgah[] stalls, CollectableList garbage, Vector3[] sectionOrigins)
+    public MarketStationsLayout(MineCrusher crusher, MachineConverter converter, ProcessMachine[] machines, StandFishTezgah[] stalls, CollectableList garbage, Vector3[] sectionOrigins)
     {
         Crusher = crusher;
+        Converter = converter;
         Machines = machines;
         Stalls = stalls;
         Garbage = garbage;
@@ -16,6 +17,9 @@ public sealed class MarketStationsLayout
     }
 
     public MineCrusher Crusher { get; }
+
+    /// <summary>The material converter beside the crusher; its piles serve every section's workers.</summary>
+    public MachineConverter Converter { get; }
 
     /// <summary>The process machines, indexed by <see cref="MarketType"/>.</summary>
     public ProcessMachine[] Machines { get; }
@@ -40,7 +44,7 @@ public sealed class MarketStationsLayout
 /// garbage on the floor so a first launch can earn money before any hole game.
 /// <code>
 ///  north   [ Toys: machine, stall ] [ Electronics: machine, stall ] [ Sports: machine, stall ]
-///  south   [ drop area ][ crusher + iron, plastic, yarn, wood piles ]
+///  south   [ drop area ][ crusher + iron, plastic, yarn, wood piles ][ converter + wood, plastic, iron piles ]
 /// </code>
 /// </summary>
 public static class MarketStations
@@ -56,6 +60,7 @@ public static class MarketStations
         GameObject holder = StationParts.Child(root, "Stations", Vector3.Zero);
 
         MineCrusher crusher = Crushers.Create(holder.Transform, plan.CrusherAt, prefix + "crusher", plan.CrusherCapacity, plan.CrusherPileLimit, plan.CrusherWait, plan.LockedMaterials);
+        MachineConverter converter = Converters.Create(holder.Transform, plan.ConverterAt, prefix + "converter", plan.ConverterCapacity, plan.ConverterPileLimit, plan.ConverterWait, plan.ConverterRawsPerProduct, plan.ConverterPadAt, plan.ConverterPrice);
 
         var machines = new ProcessMachine[Sections.Length];
         var stalls = new StandFishTezgah[Sections.Length];
@@ -88,6 +93,6 @@ public static class MarketStations
             record.items.Add(item);
         }
 
-        return new MarketStationsLayout(crusher, machines, stalls, loose, sectionOrigins);
+        return new MarketStationsLayout(crusher, converter, machines, stalls, loose, sectionOrigins);
     }
 }

@@ -7,9 +7,8 @@ namespace Stallkeeper.Game;
 /// The canning machine: one raw per drop check becomes one tin, silver, gold or diamond by the
 /// raw's kind (a kind with no grade of its own makes silver). The gold and diamond shelves open
 /// once bought for the current level; the check runs at every step and while the machine waits,
-/// so a shelf bought meanwhile opens without a reload. Tins of a shelf not open yet wait on its
-/// hidden slots without counting against the output limit, so they never stop the machine. It
-/// keeps nothing across a restart.
+/// so a shelf bought meanwhile opens without a reload. While a shelf is closed its raws make silver
+/// tins, so no tin waits on a hidden shelf and stops the machine. It keeps nothing across a restart.
 /// </summary>
 public sealed class FishCanned : SortingLine
 {
@@ -62,9 +61,14 @@ public sealed class FishCanned : SortingLine
         }
     }
 
-    /// <summary>A shelf's tins count against the limit once its area shows.</summary>
-    protected override bool CountsTowardLimit(int pile) =>
-        pile >= _CollectProducts.Count || _CollectProducts[pile] == null || _CollectProducts[pile].GameObject.ActiveSelf;
+    /// <summary>A raw whose shelf is not open yet makes a silver tin, so no tin waits where nobody can take it.</summary>
+    protected override int TemplateNow(CollectType kind)
+    {
+        int template = TemplateFor(kind);
+        int pile = PileFor(template);
+        bool open = pile >= _CollectProducts.Count || _CollectProducts[pile] == null || _CollectProducts[pile].GameObject.ActiveSelf;
+        return open ? template : 0;
+    }
 
     private void ShowAreas(List<Transform> places, int count)
     {

@@ -164,21 +164,6 @@ public abstract class ProductionLine : Stand
         return taken.Count;
     }
 
-    /// <summary>The input flight of a raw to its input slot; it stops when the raw is used meanwhile.</summary>
-    protected IEnumerator InputFlight(Collectable item, Vector3 place, Quaternion rotation, float delay)
-    {
-        item.isCollected = false;
-        yield return new WaitForSeconds(delay);
-        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
-        {
-            yield break;
-        }
-
-        item.Transform.SetParent(null, true);
-        item.CollectSave();
-        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
-    }
-
     /// <summary>A new product goes onto its pile and flies to its slot there, under the slot's parent.</summary>
     protected IEnumerator LandOnPile(Collectable product, List<Collectable> pile, Transform[] slots, float height)
     {
@@ -234,7 +219,7 @@ public abstract class ProductionLine : Stand
 
         item.collectActive = false;
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
-        StartRoutine(InputFlight(item, place, rotation, delay));
+        StartRoutine(StationMotion.InputFlight(item, droppedCollectionList, place, rotation, delay));
         if (stack.player)
         {
             VibratoManager.Instance?.LightVibration();

@@ -59,10 +59,7 @@ public abstract class SortingLine : ProductionLine
             int count = 0;
             for (int p = 0; p < PileCount; p++)
             {
-                if (CountsTowardLimit(p))
-                {
-                    count += Piles[p].Count;
-                }
+                count += Piles[p].Count;
             }
 
             return count;
@@ -88,8 +85,8 @@ public abstract class SortingLine : ProductionLine
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect) => DropOne(collectAmount, _stackCollect);
 
-    /// <summary>Whether a pile's products count against the shared limit.</summary>
-    protected virtual bool CountsTowardLimit(int pile) => true;
+    /// <summary>The template a raw of a kind makes now; by default the template of its kind.</summary>
+    protected virtual int TemplateNow(CollectType kind) => TemplateFor(kind);
 
     /// <summary>The piles' areas take the piles, the station joins its work areas (the last pile first) and opens.</summary>
     protected void OpenLine()
@@ -128,11 +125,8 @@ public abstract class SortingLine : ProductionLine
             }
         }
 
-        int template = rider != null ? TemplateFor(rider.collectType) : 0;
-        if (CountsTowardLimit(PileFor(template)))
-        {
-            cannedCount++;
-        }
+        int template = rider != null ? TemplateNow(rider.collectType) : 0;
+        cannedCount++;
 
         StartRoutine(Ride(rider, template));
         ReturnRoom(RawsPerProduct);

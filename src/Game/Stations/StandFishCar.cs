@@ -13,7 +13,7 @@ namespace Stallkeeper.Game;
 /// level, which enlarges the order and changes the car's look; the level is the stand's only
 /// stored state, clamped to the levels the order table holds.
 /// </summary>
-public sealed class StandFishCar : Stand
+public class StandFishCar : Stand
 {
     public const string FirstIndicatorKey = "firstindactive";
     public const float ClosingSeconds = 1f;
@@ -96,7 +96,11 @@ public sealed class StandFishCar : Stand
         int size = _fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0;
         int difference = size - old;
         fishCountCurrent = Math.Clamp(fishCountCurrent + difference, 0, size);
-        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * difference));
+        if (FeedsHole)
+        {
+            SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * difference));
+        }
+
         LevelInit();
         RefreshCounter();
     }
@@ -104,7 +108,10 @@ public sealed class StandFishCar : Stand
     public override void SpecificStart()
     {
         MakeCar();
-        SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * fishCountTotal));
+        if (FeedsHole)
+        {
+            SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * fishCountTotal));
+        }
     }
 
     /// <summary>The order is complete: the car leaves, the cooldown runs and the next car comes.</summary>
@@ -161,7 +168,23 @@ public sealed class StandFishCar : Stand
         base.Awake();
         LevelInit();
         StandActive = false;
-        StartRoutine(GuideStep());
+        if (FeedsHole)
+        {
+            StartRoutine(GuideStep());
+        }
+    }
+
+    /// <summary>Whether this stand's orders add fish to the hole game and it shows the first guide step.</summary>
+    protected virtual bool FeedsHole => true;
+
+    /// <summary>A new car of this stand has been made and pointed at the bay.</summary>
+    protected virtual void CarMade(FishCar car)
+    {
+    }
+
+    /// <summary>The current car is about to drive off with whatever it carries.</summary>
+    protected virtual void CarLeaving()
+    {
     }
 
     private IEnumerator GuideStep()
@@ -214,6 +237,7 @@ public sealed class StandFishCar : Stand
         }
 
         droppedCollectionList.Clear();
+        CarLeaving();
         Car?.CarGoOut();
         currentCar = null;
         OrdersDone++;
@@ -262,6 +286,7 @@ public sealed class StandFishCar : Stand
             car.stand = this;
             car.standPos = carStandTR;
             car.carGoPos = carGoTR;
+            CarMade(car);
         }
     }
 }

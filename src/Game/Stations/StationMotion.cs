@@ -69,6 +69,24 @@ public static class StationMotion
     }
 
     /// <summary>
+    /// The flight of an item dropped into a station, after <paramref name="delay"/>: it leaves its
+    /// carrier and flies to its input slot, stopping if it leaves <paramref name="list"/> meanwhile.
+    /// </summary>
+    public static IEnumerator InputFlight(Collectable item, List<Collectable> list, Vector3 place, Quaternion rotation, float delay)
+    {
+        item.isCollected = false;
+        yield return new WaitForSeconds(delay);
+        if (item == null || !ReferenceEquals(item.List, list))
+        {
+            yield break;
+        }
+
+        item.Transform.SetParent(null, true);
+        item.CollectSave();
+        yield return Move(item, place, rotation, DropSpeed, DropHeight, placeAtEnd: true, whileIn: list);
+    }
+
+    /// <summary>
     /// A new product's flight onto its pile slot: it lands exactly on the slot (under
     /// <paramref name="parent"/> when one is given) and becomes takeable 0.2 s later, unless it
     /// was taken meanwhile.

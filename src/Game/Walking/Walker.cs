@@ -14,7 +14,9 @@ namespace Stallkeeper.Game;
 ///   if (walker.WalkTo(target, 0.6f)) { arrived }  // true exactly once, on arrival
 /// </code>
 /// <list type="bullet">
-/// <item>While the planar (x, z) distance exceeds the radius it walks: the animator's "walk" is on
+/// <item>While the planar (x, z) distance exceeds the radius, both to the target and to the point
+/// where the agent stands for it (a target off the walkable area, beside a counter, is reached at
+/// its nearest walkable point), it walks: the animator's "walk" is on
 /// (with the "x"/"y" blend toward the target when <see cref="blendWalk"/> is set), the agent's
 /// destination is the target, and <see cref="Standing"/> is off.</item>
 /// <item>Within the radius, the first time only (the latch, <see cref="Arrived"/>): it stops
@@ -36,6 +38,12 @@ public sealed class Walker : Component
 
     /// <summary>How long the blend eases out after a stop, seconds.</summary>
     public float stopFadeSeconds;
+
+    // Where the agent can actually stand for the last target it was sent to: a target beside a
+    // counter or wall lies off the walkable area, and the agent stops at its nearest walkable point.
+    private Vector3 sentTarget;
+    private Vector3 reachable;
+    private bool hasReachable;
 
     /// <summary>The arrival latch: set on arrival, cleared by <see cref="Go"/>.</summary>
     public bool Arrived { get; private set; }
@@ -69,7 +77,8 @@ public sealed class Walker : Component
     public bool WalkTo(Vector3 target, float radius, bool haltWhenStopped = false)
     {
         bool going = !haltWhenStopped || !Halted;
-        if (going && PlanarDistance(Transform.Position, target) > radius)
+        Vector3 goal = hasReachable && sentTarget == target ? reachable : target;
+        if (going && PlanarDistance(Transform.Position, goal) > radius && PlanarDistance(Transform.Position, target) > radius)
         {
             Standing = false;
             if (blendWalk)
@@ -81,7 +90,13 @@ public sealed class Walker : Component
                 WalkBlend.SetWalking(animator, true);
             }
 
-            agent?.SetDestination(target);
+            if (agent != null)
+            {
+                hasReachable = agent.SetDestination(target);
+                sentTarget = target;
+                reachable = agent.Destination;
+            }
+
             if (haltWhenStopped && agent is { IsStopped: true })
             {
                 Halted = true;

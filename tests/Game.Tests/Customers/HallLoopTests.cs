@@ -136,6 +136,13 @@ public class HallLoopTests
     internal static void Give(HeadlessHost host, Stand stand, int id, int count)
     {
         StackCollect stack = Player._stackCollect!;
+
+        // A drop closes the player's stack for half a second; a player waits for it before the next stand.
+        for (int wait = 0; wait < 60 && !stack.collectActive; wait++)
+        {
+            host.Step();
+        }
+
         for (int i = 0; i < count; i++)
         {
             Collectable item = Component.Instantiate(GoodsLook.Item(CollectType.Plastic, id, 5), Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!;

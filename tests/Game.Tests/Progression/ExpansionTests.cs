@@ -88,7 +88,7 @@ public class ExpansionTests
         {
             Open(first);
             HeadlessHost host = first.Host;
-            StandFishCar stand = Component.FindObjectOfType<StandFishCar>()!;
+            StandFishCar stand = Component.FindObjectsOfType<StandFishCar>().Single(s => s is not AquariumCar);
             AvailableForPurchase town = AvailableForPurchase.Instance!;
             Assert.NotNull(town);
             Assert.Single(town.Groups);
@@ -151,14 +151,14 @@ public class ExpansionTests
         Assert.True(Globals.moneyAmount > before, "the buildings earned nothing");
 
         // A car level bought in the middle; then a quit during a building's payout.
-        Component.FindObjectOfType<StandFishCar>()!.LevelUp();
+        Component.FindObjectsOfType<StandFishCar>().Single(s => s is not AquariumCar).LevelUp();
         Dictionary<string, int> midPayout = new(again.Keys.Values);
         Assert.Equal(Globals.moneyAmount, midPayout[GameManager.MoneyKey]);
 
         using var third = new GameWorld(Saved(midPayout));
         Open(third, midPayout[GameManager.MoneyKey]);
         HeadlessHost h3 = third.Host;
-        Assert.Equal(1, Component.FindObjectOfType<StandFishCar>()!.carLevel);
+        Assert.Equal(1, Component.FindObjectsOfType<StandFishCar>().Single(s => s is not AquariumCar).carLevel);
         AvailableForPurchase town3 = AvailableForPurchase.Instance!;
         Assert.Equal(2, town3.Groups.Count);
         Assert.Equal(1, third.Keys.GetInt(AvailableForPurchase.SaleLevelKey));

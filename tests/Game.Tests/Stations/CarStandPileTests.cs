@@ -151,6 +151,7 @@ public class CarStandPileTests
         Assert.All(names, n => Assert.StartsWith(plan.Name, n, StringComparison.Ordinal));
         Assert.Contains(plan.Name + "OrderStand", names);
         Assert.Contains(plan.Name + "DeliveryCar", names);
+        Assert.Contains(plan.Name + "AquariumCar", names);
         Assert.Contains(plan.Name + "ToysCase", names);
     }
 }

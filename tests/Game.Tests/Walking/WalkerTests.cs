@@ -69,6 +69,33 @@ public class WalkerTests
     }
 
     [Fact]
+    public void A_target_beside_a_counter_is_reached_at_its_nearest_walkable_point()
+    {
+        // A pay point just in front of a till: the agent's margin keeps it farther off than the
+        // leg's radius, so only the point it can stand on can count as there.
+        using var host = new HeadlessHost();
+        var till = new GameObject("Till");
+        till.Transform.Position = new Vector3(0f, 0.5f, 1.2f);
+        till.AddComponent<NavObstacle>().Size = new Vector3(3f, 1f, 1f);
+        Walker walker = Build(new Vector3(0f, 0f, -5f), blend: false);
+        var payPoint = new Vector3(0.3f, 0f, 0.6f);
+        walker.Go();
+        int arrivals = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (walker.WalkTo(payPoint, 0.4f, haltWhenStopped: true))
+            {
+                arrivals++;
+            }
+
+            host.Step();
+        }
+
+        Assert.Equal(1, arrivals);
+        Assert.True(Walker.PlanarDistance(walker.Transform.Position, payPoint) > 0.4f, "the point was walkable after all: the case is not shown");
+    }
+
+    [Fact]
     public void A_stopped_agent_ends_halting_legs_until_the_walker_resumes()
     {
         using var host = new HeadlessHost();

@@ -54,6 +54,9 @@ public class HiredWorkersTests
             // Up to the hole level: every worker goes home from wherever it was and stops, and 4 s after the stop carries nothing.
             SceneLinks.SwitchToUp();
             host.RunSeconds(12f);
+
+            // A worker at the far machines (the kitchen, the double-raw machine) walks a few seconds more.
+            host.RunUntil(() => hired.Take(3).All(w => w.GetComponent<HiredWorker>()!.following == WorkerStep.None), 8f);
             foreach (GameObject w in hired.Take(3))
             {
                 HiredWorker worker = w.GetComponent<HiredWorker>()!;

@@ -44,10 +44,15 @@ public sealed class Controller : Subject
 
     private static void Restock()
     {
-        foreach (ProcessMachine machine in FindObjectsOfType<ProcessMachine>())
+        foreach (StockedMachine machine in FindObjectsOfType<StockedMachine>())
         {
             machine.ManuealRawCreate();
             machine.ManuealProductCreate();
+        }
+
+        foreach (StandRaw stand in FindObjectsOfType<StandRaw>())
+        {
+            stand.ManuealRawCreate();
         }
 
         foreach (MineCrusher crusher in FindObjectsOfType<MineCrusher>())

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// Builds canning machines: the line with its fish mat on its west side and its three graded
+/// shelves in a column north of it; the gold and diamond shelves show once their pads are bought.
+/// <code>
+///  north   [ diamond shelf ]  ( diamond pad )
+///          [ gold shelf    ]  ( gold pad )
+///          [ silver shelf  ]
+///  south   [ mat ][ canning line ]
+/// </code>
+/// </summary>
+public static class Canners
+{
+    private static readonly string[] Grades = { "Silver", "Gold", "Diamond" };
+    private static readonly Vector3 MatAt = new(-2.2f, 0f, 0f);
+    private static readonly Vector2 MatSize = new(2f, 2f);
+    private static readonly Vector2 ShelfSize = new(2f, 2f);
+
+    /// <summary>The canning machine and its two shelf pads under <paramref name="parent"/> (at the level's origin); a diamond shelf bought first opens all three.</summary>
+    public static FishCanned Create(Transform parent, string name, CanningPlan plan)
+    {
+        GameObject root = StationParts.Child(parent, "CanningMachine", plan.At);
+        Color body = Color.FromHex("#6F7FA8");
+        StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1.8f));
+        root.AddVisual("Press", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.85f, 0f), new Vector3(0.6f, 0.25f, 0.6f));
+        StationParts.Mat(root, "InputMat", MatAt, MatSize, StationParts.MatColor);
+        BoxCollider dropZone = StationParts.Zone(root, MatAt, MatSize);
+        StationParts.MatLabel(root, MatAt, MatSize, "Fish", KitchenGoods.RawPicture, Color.Lerp(body, Color.Black, 0.45f));
+
+        Animator animator = root.AddComponent<Animator>();
+        GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(0f, 1.7f, 1.05f));
+        roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.3f, 0.8f, 0.3f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
+        PropAnimator spin = roller.AddComponent<PropAnimator>();
+        spin.Animator = animator;
+        spin.Parameter = ProductionLine.RunningParameter;
+        spin.Motion = PropMotion.Spin;
+        spin.Axis = Vector3.UnitX;
+        spin.Speed = 1.2f;
+
+        FishCanned machine = root.AddComponent<FishCanned>();
+        machine.dropZone = dropZone;
+        machine.machineName = name;
+        machine.collectType = CollectType.All;
+        machine.collectType2 = CollectType.Null;
+        machine.collectIDList = KitchenGoods.FishIds;
+        machine.fishCountTotal = plan.Capacity;
+        machine.productCountTotal = plan.OutputLimit;
+        machine.waitTime = plan.Wait;
+        machine.onetoOneDropActive = true;
+        machine.aiTargetPosList = StationParts.DropPoints(root.Transform, MatAt + new Vector3(0f, 0f, -0.4f), MatAt + new Vector3(0f, 0f, 0.4f));
+        machine.machineAnimator = animator;
+        machine.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.9f, 0f), plan.Capacity);
+        machine.fullTextGO = StationParts.Sign(root.Transform, "FullSign", "FULL", new Vector3(0f, 3.5f, 0f), Color.FromHex("#FF6B5B"));
+        machine.fishInTR = StationParts.Child(root.Transform, "In", new Vector3(-0.3f, 2.1f, 0f)).Transform;
+        machine.converFishtoCannedTR = StationParts.Child(root.Transform, "Convert", new Vector3(0f, 0.9f, 0f)).Transform;
+        machine.fishOutTR = StationParts.Child(root.Transform, "Out", new Vector3(0f, 0.7f, 1.1f)).Transform;
+        machine.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(-0.45f, 1.65f, 0f), 1, 3, 0.5f, 0.5f);
+        machine.productsPrefab = KitchenGoods.Tins;
+        machine.productKinds = KitchenGoods.GradeKinds;
+        for (int g = 0; g < Grades.Length; g++)
+        {
+            var place = new Vector3(0f, 0f, 2.4f + (g * 2.3f));
+            CollectProduct shelf = StationParts.PickUpArea(
+                root.Transform, $"{Grades[g]}Shelf", place, CollectProduct.WorkType.player_worker, KitchenGoods.CannedIds[g], KitchenGoods.GradeKinds[g],
+                ShelfSize, 2, 2, Color.Lerp(body, Color.White, 0.6f), out Transform[] slots);
+            StationParts.MatLabel(shelf.GameObject, Vector3.Zero, ShelfSize, Grades[g], KitchenGoods.TinPictures[g], Color.Lerp(body, Color.Black, 0.45f));
+            machine._CollectProducts.Add(shelf);
+            machine.PileSlots[g] = slots;
+            Transform spot = StationParts.Child(root.Transform, $"{Grades[g]}Place", place).Transform;
+            if (g < 2)
+            {
+                machine.L2list.Add(spot);
+            }
+
+            machine.L3list.Add(spot);
+            if (g > 0)
+            {
+                shelf.GameObject.SetActive(false);
+            }
+        }
+
+        ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 4.7f), plan.GoldShelfPrice, "Gold shelf");
+        ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 7f), plan.DiamondShelfPrice, "Diamond shelf");
+        return machine;
+    }
+
+    private static BuyArea ShelfPad(Transform parent, string key, Vector3 at, int price, string label)
+    {
+        BuyArea pad = MarketPads.Pad(parent, key, at, price, label, Color.FromHex("#E9B943"));
+        pad.GameObject.AddComponent<LevelKeyedPad>().baseKey = key;
+        return pad;
+    }
+}
