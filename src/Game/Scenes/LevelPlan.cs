@@ -362,10 +362,10 @@ public static class LevelPlans
         ExtraShoppers = 1,
     };
 
-    /// <summary>On the floor's east side, between the Sports pad and the portal.</summary>
+    /// <summary>On the floor's east side, north of the portal and clear of its arch.</summary>
     public static readonly CanningPlan Canning = new()
     {
-        At = new Vector3(17.6f, 0f, -8.6f),
+        At = new Vector3(17.6f, 0f, -5.6f),
         Price = 600,
         Capacity = 8,
         OutputLimit = 8,
@@ -377,7 +377,7 @@ public static class LevelPlans
     /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
     public static readonly KitchenPlan Kitchen = new()
     {
-        At = new Vector3(11.55f, 0f, 21.7f),
+        At = new Vector3(11.55f, 0f, 21f),
         IceCapacity = 8,
         IceWait = 1f,
         ButcherCapacity = 6,

@@ -313,7 +313,10 @@ public sealed class MineCrusher : Stand
     private IEnumerator DropSequantial(Collectable item, StackCollect stack)
     {
         yield return null;
-        if (item != null)
+
+        // The grinding may already have taken the raw off the input in the frame between: then it
+        // flies to the grinder, not to a slot.
+        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
             int k = droppedCollectionList.Count;
