@@ -25,7 +25,7 @@ public static class Kitchen
     private static readonly Vector2 MatSize = new(1.6f, 1.6f);
 
     // Far enough behind a counter that its body and counter text do not hide the dishes from the camera in the south.
-    private const float PileZ = 2.5f;
+    private const float PileZ = 2.1f;
 
     /// <summary>The kitchen of a level; station keys are prefixed with <paramref name="prefix"/>.</summary>
     public static KitchenLayout Build(Transform root, string prefix, KitchenPlan plan)

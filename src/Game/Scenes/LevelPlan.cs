@@ -377,7 +377,7 @@ public static class LevelPlans
     /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
     public static readonly KitchenPlan Kitchen = new()
     {
-        At = new Vector3(11.55f, 0f, 21f),
+        At = new Vector3(11.55f, 0f, 21.7f),
         IceCapacity = 8,
         IceWait = 1f,
         ButcherCapacity = 6,
