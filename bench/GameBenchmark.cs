@@ -12,7 +12,7 @@ namespace Stallkeeper.Bench;
 /// cars and the build sites active, as the market benchmark seeds it. Headless its frame must
 /// cost at most 1 ms; drawn in a window at 540 × 960 with the frame cap off it must run at 60
 /// frames per second or better and cost at most what a bare Raylib loop drawing the same meshes
-/// (each renderer's mesh at its world matrix, one plain material) costs. Needs a display for
+/// (each renderer's mesh at its world matrix, from the same view, one plain material) costs. Needs a display for
 /// the window half.
 /// </summary>
 public sealed class GameBenchmark : IBenchmark
@@ -54,7 +54,6 @@ public sealed class GameBenchmark : IBenchmark
         {
             window.Attach(engine);
             engine.Scenes.LoadImmediate(GameScenes.Boot);
-            Raylib_cs.Raylib.SetTargetFPS(0);
 
             // Past the loading screen and its fade, with the shoppers walking in.
             var settle = System.Diagnostics.Stopwatch.StartNew();
@@ -63,9 +62,12 @@ public sealed class GameBenchmark : IBenchmark
                 window.Frame();
             }
 
+            // The game asks for 60 frames per second when it starts; the measurement runs uncapped,
+            // and the bare loop after it too.
+            engine.Clock.TargetFrameRate = 0;
             Measurement game = Harness.Measure(() => window.Frame(), warmupFrames: 30, frames: 60, rounds: 3);
             report.Line($"window frame ({window.DrawCalls} scene draw calls)", game);
-            using var bare = new BareLoop(engine.GetSystem<RenderWorld>().Renderers);
+            using var bare = new BareLoop(engine.GetSystem<RenderWorld>().Renderers, engine.GetSystem<CameraBrain>().State);
             Measurement bareFrame = Harness.Measure(bare.Frame, warmupFrames: 30, frames: 60, rounds: 3);
             report.Line($"bare Raylib loop, the same {bare.Count} meshes", bareFrame);
             report.AtMost("window frame / bare frame", game.MsPerFrame / bareFrame.MsPerFrame, 1.0, "x");
@@ -75,17 +77,20 @@ public sealed class GameBenchmark : IBenchmark
 
     private static int RenderWorldCount() => Engine.Current.GetSystem<RenderWorld>().Renderers.Count;
 
-    /// <summary>Every live renderer's mesh uploaded once and drawn at its world matrix with Raylib's default material, under a camera over the market.</summary>
+    /// <summary>
+    /// Every live renderer's mesh uploaded once and drawn at its world matrix with Raylib's default
+    /// material, from the game camera's view with the game's culling, so both loops fill the same pixels.
+    /// </summary>
     private sealed unsafe class BareLoop : IDisposable
     {
         private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> draws = new();
         private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
         private readonly Raylib_cs.Material material = Raylib_cs.Raylib.LoadMaterialDefault();
-        private readonly Camera3D camera;
+        private readonly Matrix4x4 view;
+        private readonly Matrix4x4 projection;
 
-        public BareLoop(IReadOnlyList<MeshRenderer> renderers)
+        public BareLoop(IReadOnlyList<MeshRenderer> renderers, CameraState camera)
         {
-            Vector3 sum = Vector3.Zero;
             foreach (MeshRenderer r in renderers)
             {
                 if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled)
@@ -99,13 +104,14 @@ public sealed class GameBenchmark : IBenchmark
                     uploaded[mesh] = gpu;
                 }
 
-                Matrix4x4 world = r.Transform.LocalToWorld;
-                draws.Add((gpu, world));
-                sum += world.Translation;
+                draws.Add((gpu, r.Transform.LocalToWorld));
             }
 
-            Vector3 centre = draws.Count > 0 ? sum / draws.Count : Vector3.Zero;
-            camera = new Camera3D(centre + new Vector3(0f, 30f, 22f), centre, Vector3.UnitY, 40f, CameraProjection.Perspective);
+            // The game's world is left-handed: its view mirrors z into GL's view space.
+            view = Matrix4x4.CreateTranslation(-camera.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(camera.Rotation)) * Matrix4x4.CreateScale(1, 1, -1);
+            float aspect = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+            float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
+            projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
         }
 
         public int Count => draws.Count;
@@ -114,14 +120,20 @@ public sealed class GameBenchmark : IBenchmark
         {
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(143, 194, 242, 255));
-            Raylib_cs.Raylib.BeginMode3D(camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
             foreach ((Raylib_cs.Mesh mesh, Matrix4x4 world) in draws)
             {
                 // Raylib takes the transform column-major: the transpose of System.Numerics' row-vector matrix.
                 Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
             }
 
-            Raylib_cs.Raylib.EndMode3D();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
             Raylib_cs.Raylib.EndDrawing();
         }
 

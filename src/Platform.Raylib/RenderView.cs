@@ -37,6 +37,32 @@ internal readonly record struct RenderView(
         return new RenderView(s.Position, s.Rotation, s.FieldOfView, s.Orthographic, s.OrthographicSize, MathF.Max(0.01f, s.NearClip), MathF.Max(s.NearClip + 0.1f, s.FarClip));
     }
 
+    /// <summary>
+    /// How far down the screen the horizon lies, in pixels from the top: 0 when the camera looks
+    /// down so steeply that it is above the screen, the full height when it is below it.
+    /// </summary>
+    public float HorizonHeight(int width, int height)
+    {
+        Vector3 f = Forward;
+        var level = new Vector3(f.X, 0f, f.Z);
+        if (level.LengthSquared() < 1e-8f)
+        {
+            return f.Y < 0f ? 0f : height;
+        }
+
+        // A point far ahead at the camera's own height lies on the horizon.
+        Vector3 ahead = Position + (Vector3.Normalize(level) * (Far * 0.5f));
+        float aspect = height > 0 ? width / (float)height : 1f;
+        Vector4 clip = Vector4.Transform(new Vector4(ahead, 1f), ViewMatrix * ProjectionMatrix(aspect));
+        if (clip.W <= 0f)
+        {
+            return f.Y < 0f ? 0f : height;
+        }
+
+        float y = (1f - (clip.Y / clip.W)) * 0.5f * height;
+        return Math.Clamp(y, 0f, height);
+    }
+
     /// <summary>World to GL view space: the engine's left-handed world is mirrored in Z here, and nowhere else.</summary>
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation)) * Matrix4x4.CreateScale(1, 1, -1);

@@ -166,9 +166,16 @@ public sealed class WindowSession : IDisposable
         RenderSettingsData look = world.Settings;
         RL.ClearBackground(TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
 
-        // A soft sky: the background colour overhead fading to the fog colour at the horizon.
-        RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight() / 2, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
+        // A soft sky: the background colour overhead fading to the fog colour at the horizon. Only
+        // the band above the horizon is filled, so a camera looking down at the market pays nothing
+        // for sky the scene would cover (filling pixels is what software GL is slowest at).
         RenderView view = RenderView.Of(e);
+        int skyBottom = (int)MathF.Ceiling(view.HorizonHeight(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        if (skyBottom > 0)
+        {
+            RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), skyBottom, TextRenderer.ToRl(look.BackgroundColor), TextRenderer.ToRl(look.Fog ? look.FogColor : look.BackgroundColor));
+        }
+
         UiDrawList? uiList = e.FindSystem<UiSystem>()?.DrawList;
         try
         {

@@ -35,6 +35,25 @@ public class RenderViewTests
         Assert.InRange(clip.Z / clip.W, -1f, 1f);
     }
 
+    public static TheoryData<float, float, float> Horizons => new()
+    {
+        // Pitch down in degrees, field of view, where the horizon lies as a share of the height from the top.
+        { 0f, 60f, 0.5f },
+        { 15f, 60f, 0.5f - (MathF.Tan(15f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f) * 0.5f) },
+        { 50f, 55f, 0f },
+        { 90f, 60f, 0f },
+        { -40f, 60f, 1f },
+    };
+
+    /// <summary>The sky is filled down to the horizon only: none when the camera looks down at the market.</summary>
+    [Theory]
+    [MemberData(nameof(Horizons))]
+    public void TheHorizonLiesWhereTheCameraPitchPutsIt(float pitch, float fov, float share)
+    {
+        var view = new RenderView(new Vector3(0, 12, -8), Mathx.Euler(pitch, 30f, 0f), fov);
+        Assert.Equal(share * 960f, view.HorizonHeight(540, 960), 0);
+    }
+
     [Fact]
     public void TheWorldIsSeenUnmirrored()
     {
