@@ -3,14 +3,19 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
+/// <summary>What the canning machine's builder made: the machine and the pads that open it and its shelves, in buying order.</summary>
+public sealed record CanningLayout(FishCanned Machine, BuyArea Pad, BuyArea GoldPad, BuyArea DiamondPad);
+
 /// <summary>
 /// Builds canning machines: the line with its fish mat on its west side and its three graded
-/// shelves in a column north of it; the gold and diamond shelves show once their pads are bought.
+/// shelves in a column north of it. The machine stands behind its own pad; once it is bought the
+/// gold shelf's pad shows, and once that is bought the diamond shelf's, each in the column west of
+/// the shelves (only one of the three shows at a time).
 /// <code>
-///  north   [ diamond shelf ]  ( diamond pad )
-///          [ gold shelf    ]  ( gold pad )
-///          [ silver shelf  ]
-///  south   [ mat ][ canning line ]
+///  north   ( diamond pad )  [ diamond shelf ]
+///          ( gold pad    )  [ gold shelf    ]
+///          ( machine pad )  [ silver shelf  ]
+///  south          [ mat ][ canning line ]
 /// </code>
 /// </summary>
 public static class Canners
@@ -20,10 +25,15 @@ public static class Canners
     private static readonly Vector2 MatSize = new(2f, 2f);
     private static readonly Vector2 ShelfSize = new(2f, 2f);
 
-    /// <summary>The canning machine and its two shelf pads under <paramref name="parent"/> (at the level's origin); a diamond shelf bought first opens all three.</summary>
-    public static FishCanned Create(Transform parent, string name, CanningPlan plan)
+    /// <summary>
+    /// The canning machine, its pad and its two shelf pads under <paramref name="parent"/> (at the
+    /// level's origin). The machine and the pads start switched off: the pad shows when the pad
+    /// chain reaches it.
+    /// </summary>
+    public static CanningLayout Create(Transform parent, string name, CanningPlan plan)
     {
         GameObject root = StationParts.Child(parent, "CanningMachine", plan.At);
+        root.SetActive(false);
         Color body = Color.FromHex("#6F7FA8");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1.8f));
         root.AddVisual("Press", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.85f, 0f), new Vector3(0.6f, 0.25f, 0.6f));
@@ -83,15 +93,23 @@ public static class Canners
             }
         }
 
-        ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 4.7f), plan.GoldShelfPrice, "Gold shelf");
-        ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 7f), plan.DiamondShelfPrice, "Diamond shelf");
-        return machine;
+        BuyArea pad = MarketPads.Pad(parent, name + "Pad", plan.At + new Vector3(-2.6f, 0f, 2.4f), plan.Price, "Canning", body);
+        pad.buildPrefab = root;
+        BuyArea gold = ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 4.7f), plan.GoldShelfPrice, "Gold shelf", Color.FromHex("#E9B943"));
+        BuyArea diamond = ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 7f), plan.DiamondShelfPrice, "Diamond shelf", Color.FromHex("#6FD3E0"));
+        pad.buyAreas = new[] { gold.GameObject };
+        gold.buyAreas = new[] { diamond.GameObject };
+        pad.GameObject.SetActive(false);
+        gold.GameObject.SetActive(false);
+        diamond.GameObject.SetActive(false);
+        return new CanningLayout(machine, pad, gold, diamond);
     }
 
-    private static BuyArea ShelfPad(Transform parent, string key, Vector3 at, int price, string label)
-    {
-        BuyArea pad = MarketPads.Pad(parent, key, at, price, label, Color.FromHex("#E9B943"));
-        pad.GameObject.AddComponent<LevelKeyedPad>().baseKey = key;
-        return pad;
-    }
+    /// <summary>
+    /// A shelf's pad, keyed by the shelf and the level being built (the layout is built as its level
+    /// loads), so a shelf bought on one level is not bought on the next, and the machine reads the
+    /// same key.
+    /// </summary>
+    private static BuyArea ShelfPad(Transform parent, string shelf, Vector3 at, int price, string label, Color tint) =>
+        MarketPads.Pad(parent, FishCanned.ShelfKey(shelf), at, price, label, tint);
 }

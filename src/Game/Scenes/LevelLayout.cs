@@ -4,8 +4,10 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// Assembles a level's layout from its <see cref="LevelPlan"/>: the floor, then the market road's
-/// stations, the staff corner, the shoppers' side and the pad chain around them, then the hole game's
-/// parts, the hall with its aquarium car, then the hireable workers, the delivery cars with their pads and the build sites. Each
+/// stations, the kitchen and the canning machine, the staff corner, the shoppers' side and the pad
+/// chain around them, then the hole game's parts, the hall with its aquarium car (the hall's pad also
+/// opens the canning machine's), then the hireable workers, the delivery cars with their pads and the
+/// build sites. Each
 /// builder gets its slice of the plan and the objects built before it that it needs.
 /// </summary>
 public static class LevelLayout
@@ -21,7 +23,9 @@ public static class LevelLayout
     public static void Build(Transform root, LevelPlan plan)
     {
         MarketStationsLayout stations = MarketStations.Build(root, plan.StationPrefix, plan.SectionOrigins, plan.Stations, plan.Garbage);
-        Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
+        KitchenLayout kitchen = Kitchen.Build(root, plan.StationPrefix, plan.Kitchen);
+        CanningLayout canning = Canners.Create(root, plan.StationPrefix + "canning", plan.Canning);
+        canning.Machine.workAreaList.Add(kitchen.Area);
         DoubleRawPlan twin = plan.DoubleRaw;
         ProcessMachineDoubleRaw doubleRaw = DoubleRawMachines.Create(
             MarketLayout.SectionRoot(root, twin.Section), plan.SectionOrigins[(int)twin.Section] + twin.Offset, twin.Section, plan.StationPrefix + twin.Section.ToString().ToLowerInvariant(), twin);
@@ -35,6 +39,9 @@ public static class LevelLayout
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
         AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
         AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
+
+        // The hall sells the tins, so its pad's tour shows the canning machine's pad next.
+        MarketPads.AddTourStop(hall.Pad, canning.Pad.GameObject);
         MarketFacilities.Build(root, plan.Name, plan.Facilities, plan.SectionOrigins);
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.

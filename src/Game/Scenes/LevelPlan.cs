@@ -152,10 +152,16 @@ public sealed record DoubleRawPlan
     public required int ExtraShoppers { get; init; }
 }
 
-/// <summary>The canning machine on the floor's east side, its graded shelves and the prices of the gold and diamond shelves.</summary>
+/// <summary>
+/// The canning machine on the floor's east side, its graded shelves, the price of its pad (which
+/// the aquarium hall's pad opens, as the hall sells the tins) and the prices of the gold and
+/// diamond shelves.
+/// </summary>
 public sealed record CanningPlan
 {
     public required Vector3 At { get; init; }
+
+    public required int Price { get; init; }
 
     public required int Capacity { get; init; }
 
@@ -363,6 +369,7 @@ public static class LevelPlans
     public static readonly CanningPlan Canning = new()
     {
         At = new Vector3(17.6f, 0f, -8.6f),
+        Price = 600,
         Capacity = 8,
         OutputLimit = 8,
         Wait = 1f,
@@ -559,7 +566,7 @@ public static class LevelPlans
         Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 300 },
         Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
-        Canning = Canning with { Wait = 0.8f, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
+        Canning = Canning with { Wait = 0.8f, Price = 1000, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
         DoubleRaw = DoubleRaw with { Wait = 1f },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]

@@ -11,4 +11,16 @@ internal static class PadKeys
             keys.SetInt(string.Concat(level, section.ToString(), "Pad"), 1);
         }
     }
+
+    /// <summary>Marks the pad chain of a level bought up to the aquarium hall and the canning machine it opens.</summary>
+    public static void BuyToCanning(Stallkeeper.Platform.MemoryKeyStore keys, LevelPlan plan)
+    {
+        BuySections(keys, plan.Name);
+        foreach (string pad in new[] { "HiringPad", "UpgradesPad", "CashierPad", "AquariumHallPad" })
+        {
+            keys.SetInt(plan.Name + pad, 1);
+        }
+
+        keys.SetInt(plan.StationPrefix + "canningPad", 1);
+    }
 }
