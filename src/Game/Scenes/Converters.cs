@@ -13,13 +13,14 @@ public static class Converters
 
     /// <summary>
     /// A converter at <paramref name="at"/>, shown once its money pad at <paramref name="padAt"/> is
-    /// bought; keys are prefixed with <paramref name="name"/>.
+    /// bought (the pad starts hidden: the pad chain shows it); keys are prefixed with <paramref name="name"/>.
     /// </summary>
-    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct, Vector3 padAt, int price)
+    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct, Vector3 padAt, int price, out BuyArea pad)
     {
         GameObject root = StationParts.Child(parent, "Converter", at);
-        BuyArea pad = MarketPads.Pad(parent, name + "Pad", padAt, price, "Converter", Color.FromHex("#5B8C6E"));
+        pad = MarketPads.Pad(parent, name + "Pad", padAt, price, "Converter", Color.FromHex("#5B8C6E"));
         pad.buildPrefab = root;
+        pad.GameObject.SetActive(false);
         root.SetActive(false);
         Color body = Color.FromHex("#5B8C6E");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.9f, 0f), new Vector3(2f, 1.8f, 1.8f));

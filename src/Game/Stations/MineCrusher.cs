@@ -276,17 +276,27 @@ public sealed class MineCrusher : Stand
         }
     }
 
-    /// <summary>The products on the four piles, those still to be restored included.</summary>
+    /// <summary>
+    /// The products on the piles the player may take from, those still to be restored included.
+    /// A locked pile keeps only its own limit: its products cannot be carried away, so counting
+    /// them would let a locked material stop the grinding of every other one for good.
+    /// </summary>
     private int PileTotal()
     {
         int total = 0;
         for (int i = 0; i < PileCount; i++)
         {
-            total += Piles[i].Items.Count + Piles[i].Stock(machineName).Pending;
+            if (CountsTowardLimit(i))
+            {
+                total += Piles[i].Items.Count + Piles[i].Stock(machineName).Pending;
+            }
         }
 
         return total;
     }
+
+    /// <summary>Whether a pile's products count toward the crusher's overall limit: a material pile the player may take from.</summary>
+    private bool CountsTowardLimit(int index) => index >= 0 && (index >= _CollectProducts.Count || _CollectProducts[index].Unlocked);
 
     private void MachineActive()
     {
@@ -396,7 +406,7 @@ public sealed class MineCrusher : Stand
         if (item != null)
         {
             StartRoutine(CreateCanned(item));
-            if (MaterialIndex(item.collectType) >= 0)
+            if (CountsTowardLimit(MaterialIndex(item.collectType)))
             {
                 cannedCount++;
             }

@@ -72,6 +72,30 @@ public class CrusherTests
         Assert.Equal(1f, crusher.wood_garbage_count, 3);
     }
 
+    /// <summary>
+    /// Locked material cannot be carried away, so it must not fill the crusher's overall limit: a
+    /// pile of locked yarn once stopped the grinding of the plastic and iron the open machines need.
+    /// </summary>
+    [Fact]
+    public void A_pile_of_locked_material_never_stops_the_grinding_of_the_others()
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 2, 0.3f, CollectType.Yarn));
+        world.Host.Step(2);
+        Assert.Equal(2, crusher.Limit);
+        world.Give(StationGoods.Garbage(CollectType.Yarn, 3f), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(5f);
+        Assert.Equal(2, crusher.yarnCollectionList.Count);
+
+        world.Give(StationGoods.Garbage(CollectType.Iron, 1f), 1);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(5f);
+
+        Assert.Single(crusher.ironCollectionList);
+        Assert.Empty(crusher.droppedCollectionList);
+    }
+
     [Theory]
     [InlineData(0, 1, 20)]
     [InlineData(1, 2, 45)]
