@@ -313,7 +313,9 @@ public sealed class MineCrusher : Stand
     private IEnumerator DropSequantial(Collectable item, StackCollect stack)
     {
         yield return null;
-        if (item != null)
+
+        // The grinder may already have taken it in the frame between: its ride into the grinder moves it then.
+        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
             int k = droppedCollectionList.Count;
