@@ -313,9 +313,7 @@ public sealed class MineCrusher : Stand
     private IEnumerator DropSequantial(Collectable item, StackCollect stack)
     {
         yield return null;
-
-        // The grinder may already have taken it in the frame between: its ride into the grinder moves it then.
-        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
+        if (item != null)
         {
             item.collectActive = false;
             // The grinder may have taken it already in the frame since the drop (the list can be
