@@ -40,7 +40,8 @@ public sealed class MarketBenchmark : IBenchmark
 
     /// <summary>
     /// The aquarium hall open on top of the served market: visitors, sushi customers and show
-    /// spectators coming and seated, the show fed. Customers walking in and notes paid allocate,
+    /// spectators coming and seated, the show fed (the full hall measured alone, with no one
+    /// coming or going, allocates nothing). Customers walking in and notes paid allocate,
     /// as in the served market.
     /// </summary>
     public const double HallBytesBudget = 2048;
@@ -84,6 +85,12 @@ public sealed class MarketBenchmark : IBenchmark
         report.Line("expanded market (delivery cars, build sites, earning buildings)", expanded);
         report.AtMost("expanded-market frame", expanded.MsPerFrame, FrameBudgetMs, "ms");
         report.AtMost("expanded-market allocation (cars, notes and markers made)", expanded.BytesPerFrame, ExpandedBytesBudget, "B");
+
+        Measurement full = MeasureFullHall(out string census);
+        report.Note($"full hall: {census}");
+        report.Line("hall full, show on (everyone seated or waiting)", full);
+        report.AtMost("full-hall frame", full.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("full-hall allocation", full.BytesPerFrame, 0, "B");
 
         Measurement hall = Measure(cashiers: true, out shoppers, out _, out paid, settleSeconds: 30f, measuredFrames: 300, hall: true);
         report.Note($"hall: {shoppers} shoppers and {hallCustomers} hall customers live, {paid} payments, {hallShows} s of show while measured");
@@ -177,6 +184,55 @@ public sealed class MarketBenchmark : IBenchmark
         return m;
     }
 
+    /// <summary>
+    /// The hall at its steady state: every aquarium visitor waiting (at a pile or in the desk's
+    /// queue, with no cashier there), every sushi seat taken by a guest waiting for a plate, every
+    /// show seat taken by a spectator who watches the whole window, and the whale show fed from a
+    /// full tank; the market's shoppers have gone home. No one comes or goes, so nothing should
+    /// allocate: eating fish, cheering, swimming and waiting are all per-frame paths.
+    /// </summary>
+    private static Measurement MeasureFullHall(out string census)
+    {
+        var keys = new MemoryKeyStore();
+        Seed(keys, cashiers: true);
+        SeedHall(keys, cashier: false, tankFish: 0);
+        using var host = new HeadlessHost(new EngineServices { KeyStore = keys });
+        GameScenes.Register(host.Engine);
+        host.LoadScene(GameScenes.Boot);
+
+        // The hall's pad follows the market's cashiers in the chain; with the shoppers' ceilings
+        // at 0 the market empties as its shoppers pay and go, and the hall is left on its own.
+        host.RunSeconds(3f);
+        Globals.extraCustomerCount_Electronics = 0;
+        Globals.extraCustomerCount_Sports = 0;
+        Globals.extraCustomerCount_Toys = 0;
+        host.RunSeconds(60f);
+        foreach (ShowCustomer spectator in Component.FindObjectsOfType<ShowCustomer>())
+        {
+            spectator.waitTime = float.MaxValue;
+        }
+
+        // The player brings the tank a full load; the show runs while the whale eats it, one fish per feeding wait.
+        BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
+        PlayerController player = PlayerController.Instance!;
+        System.Numerics.Vector3 c = tank.dropZone!.Bounds.Center;
+        player.Root.Position = new System.Numerics.Vector3(c.X, 0f, c.Z);
+        for (int i = 0; i < tank.fishCountTotal; i++)
+        {
+            player._stackCollect!.Collecting(Component.Instantiate(KitchenGoods.Raws[i % 3], player.Root.Position, System.Numerics.Quaternion.Identity).GetComponent<Collectable>()!);
+        }
+
+        host.RunUntil(() => Globals.showActive, 6f);
+        player.Root.Position = new System.Numerics.Vector3(c.X, 0f, c.Z - 4f);
+        Measurement m = Harness.Measure(() => host.Step(), warmupFrames: 60, frames: 120, rounds: 5);
+        int visitors = Component.FindObjectsOfType<AquariumCustomer>().Count;
+        int sushi = Component.FindObjectsOfType<AISushiCustomer>().Count(g => g.Step == SeatStep.Seated);
+        int spectators = Component.FindObjectsOfType<ShowCustomer>().Count(g => g.Step == SeatStep.Seated);
+        int shoppers = MarketCustomerManager.Instance!.characterList_Electronics.Count + MarketCustomerManager.Instance.characterList_Sports.Count + MarketCustomerManager.Instance.characterList_Toys.Count;
+        census = $"{shoppers} shoppers, {visitors} visitors, {sushi} sushi guests and {spectators} spectators seated, show {(Globals.showActive ? "on" : "off")}, {tank.droppedCollectionList.Count} fish left in the tank";
+        return m;
+    }
+
     private static int HiredWorkerCount() => lastWorkers;
 
     private static int lastWorkers;
@@ -244,18 +300,18 @@ public sealed class MarketBenchmark : IBenchmark
     }
 
     /// <summary>The hall and its cashier bought, a whale owned and every display stand and the tank stocked.</summary>
-    private static void SeedHall(MemoryKeyStore keys)
+    private static void SeedHall(MemoryKeyStore keys, bool cashier = true, int tankFish = 12)
     {
         string level = LevelPlans.Level1.Name;
         keys.SetInt($"{level}AquariumHallPad", 1);
-        keys.SetInt($"{level}AquariumCashierPad", 1);
+        keys.SetInt($"{level}AquariumCashierPad", cashier ? 1 : 0);
         keys.SetInt(FishManager.WhaleKey, 1);
         foreach (string stand in new[] { "AquaStand0", "AquaStand1", "SmallAquarium0", "SmallAquarium1", "CannedStand" })
         {
             keys.SetInt($"L1{stand}col", 8);
         }
 
-        keys.SetInt("L1BigAquariumtank", 12);
+        keys.SetInt("L1BigAquariumtank", tankFish);
     }
 
     /// <summary>The delivery pad bought, the first sale level built and one site of the second; the others wait for materials.</summary>

@@ -17,7 +17,8 @@ internal sealed class RaylibInputSource : IInputSource
         state.PointerPosition = new Vector2(Math.Clamp(m.X, 0, w), h - Math.Clamp(m.Y, 0, h));
         state.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
 
-        // Raylib keeps the edges of the frame's events, so a click shorter than a frame still counts.
+        // Raylib compares the button with its state a frame ago: a click pressed and let go between
+        // two frames leaves no trace. A person's click lasts longer than a frame; scripts hold theirs.
         state.PressedSinceLastSample = RL.IsMouseButtonPressed(MouseButton.Left);
         state.ReleasedSinceLastSample = RL.IsMouseButtonReleased(MouseButton.Left);
         foreach ((Key key, KeyboardKey rk) in KeyMap)

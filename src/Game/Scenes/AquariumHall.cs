@@ -5,7 +5,7 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>What the hall's builder made that others (tests, the pad chain) reach for.</summary>
-public sealed record AquariumHallLayout(GameObject Root, BigAquarium Aquarium, BuyArea Pad, BuyArea CashierPad, AquariumCaseManager Desk);
+public sealed record AquariumHallLayout(GameObject Root, BigAquarium Aquarium, BuyArea Pad, BuyArea CashierPad, BuyArea SushiSignPad, AquariumCaseManager Desk);
 
 /// <summary>
 /// Builds the aquarium hall on the floor's northern extension, north of the kitchen:
@@ -15,8 +15,8 @@ public sealed record AquariumHallLayout(GameObject Root, BigAquarium Aquarium, B
 ///          [ small tanks ][ aquarium stands ][ shelf ]    |        ( sushi pay )
 ///  south   ( show spawn )   ( hall pad )   [ sushi bar and seats ]  ( visitors' spawn )
 /// </code>
-/// The whole hall stays off until its pad, the last of the chain, is bought; its cashier pad
-/// follows. The hole game's drop area gets the whale and dolphin items, linked to the aquarium,
+/// The whole hall stays off until its pad, the last of the chain, is bought; its cashier pad and
+/// the sushi sign's pad (twice the sushi guests) follow. The hole game's drop area gets the whale and dolphin items, linked to the aquarium,
 /// and the pond the whales and dolphins to catch.
 /// </summary>
 public static class AquariumHall
@@ -29,6 +29,9 @@ public static class AquariumHall
     /// <summary>Where aquarium visitors come from and go back to, east of the stands.</summary>
     private static readonly Vector3 VisitorsHome = new(7.3f, 0f, -3.5f);
     private static readonly Vector3 VisitorsExit = new(7.8f, 0f, -4.8f);
+
+    /// <summary>The sushi sign's pad, east of the canned-goods shelf and north of the bar.</summary>
+    private static readonly Vector3 SushiSignPadAt = new(6.4f, 0f, -2.6f);
 
     private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.55f);
     private static readonly Color Water = Color.FromHex("#3D8FC4");
@@ -78,14 +81,17 @@ public static class AquariumHall
         desk.aquariumCasier = cashier;
         cashierFigure.SetActive(false);
 
-        Spawners(h, plan, desk);
+        SushiCustomerManager sushiGuests = Spawners(h, plan, desk);
+        GameObject sushiSign = SushiSignOver(h, new Vector3(6.5f, 0f, -6.6f), sushiGuests);
 
         GameObject padsRoot = StationParts.Child(levelRoot, "HallPads", Vector3.Zero);
         BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + new Vector3(-3f, 0f, -6.2f), plan.Price, "Aquarium", HallTint);
         pad.buildPrefab = hall;
         BuyArea cashierPad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumCashierPad", plan.At + new Vector3(3.2f, 0f, 0.6f), plan.CashierPrice, "Cashier", Color.FromHex("#9B7BD4"));
         cashierPad.buildPrefab = cashierFigure;
-        pad.buyAreas = new[] { cashierPad.GameObject };
+        BuyArea signPad = MarketPads.Pad(padsRoot.Transform, levelName + "SushiSignPad", plan.At + SushiSignPadAt, plan.SushiSignPrice, "Sushi sign", Color.FromHex("#C2413A"));
+        signPad.buildPrefab = sushiSign;
+        pad.buyAreas = new[] { cashierPad.GameObject, signPad.GameObject };
         if (pads.Count > 0)
         {
             MarketPads.AddTourStop(pads[^1], pad.GameObject);
@@ -93,10 +99,11 @@ public static class AquariumHall
 
         pad.GameObject.SetActive(false);
         cashierPad.GameObject.SetActive(false);
+        signPad.GameObject.SetActive(false);
         hall.SetActive(false);
 
         LinkHoleGame(hole, aquarium);
-        return new AquariumHallLayout(hall, aquarium, pad, cashierPad, desk);
+        return new AquariumHallLayout(hall, aquarium, pad, cashierPad, signPad, desk);
     }
 
     private static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
@@ -380,7 +387,25 @@ public static class AquariumHall
         point.paymentPoint = StationParts.Child(root.Transform, "PayPoint", Vector3.Zero).Transform;
     }
 
-    private static void Spawners(Transform hall, HallPlan plan, CaseManager desk)
+    /// <summary>A beam over the sushi bar with its name and three paper lanterns; off until its pad is bought.</summary>
+    private static GameObject SushiSignOver(Transform hall, Vector3 at, SushiCustomerManager spawner)
+    {
+        GameObject sign = StationParts.Child(hall, "SushiSign", at);
+        sign.AddVisual("Post0", PrimitiveMesh.Cube, Wood, new Vector3(-3.05f, 1.3f, 0f), new Vector3(0.12f, 2.6f, 0.12f));
+        sign.AddVisual("Post1", PrimitiveMesh.Cube, Wood, new Vector3(3.05f, 1.3f, 0f), new Vector3(0.12f, 2.6f, 0.12f));
+        sign.AddVisual("Beam", PrimitiveMesh.Cube, Color.FromHex("#2B2B33"), new Vector3(0f, 2.75f, 0f), new Vector3(6.3f, 0.45f, 0.14f));
+        StationParts.Child(sign.Transform, "Name", new Vector3(0f, 2.75f, -0.15f)).AddComponent<WorldText>().Set("SUSHI", 0.55f, Color.FromHex("#FFD66B"));
+        for (int i = 0; i < 3; i++)
+        {
+            sign.AddVisual("Lantern" + Num(i), PrimitiveMesh.Sphere, Color.FromHex("#E8503A"), new Vector3(-2f + (i * 2f), 2.25f, 0f), new Vector3(0.38f, 0.46f, 0.38f));
+        }
+
+        sign.AddComponent<SushiSign>().spawner = spawner;
+        sign.SetActive(false);
+        return sign;
+    }
+
+    private static SushiCustomerManager Spawners(Transform hall, HallPlan plan, CaseManager desk)
     {
         AquariumCustomerManager visitors = StationParts.Child(hall, "AquariumCustomerManager", VisitorsHome).AddComponent<AquariumCustomerManager>();
         visitors.characterPrefab = HallCharacters.Visitors;
@@ -396,5 +421,6 @@ public static class AquariumHall
         show.exitPoint = StationParts.Child(hall, "ShowExit", new Vector3(-5.5f, 0f, -5.4f)).Transform;
         show.characterPrefab = HallCharacters.Spectators(plan);
         show.creatingPeriod = plan.CreatingPeriod;
+        return sushi;
     }
 }

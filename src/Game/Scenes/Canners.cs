@@ -37,19 +37,10 @@ public static class Canners
         Color body = Color.FromHex("#6F7FA8");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1.8f));
         root.AddVisual("Press", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.85f, 0f), new Vector3(0.6f, 0.25f, 0.6f));
-        StationParts.Mat(root, "InputMat", MatAt, MatSize, StationParts.MatColor);
-        BoxCollider dropZone = StationParts.Zone(root, MatAt, MatSize);
-        StationParts.MatLabel(root, MatAt, MatSize, "Fish", KitchenGoods.RawPicture, Color.Lerp(body, Color.Black, 0.45f));
+        BoxCollider dropZone = StationParts.InputMat(root, MatAt, MatSize, StationParts.MatColor, "Fish", KitchenGoods.RawPicture, Color.Lerp(body, Color.Black, 0.45f));
 
         Animator animator = root.AddComponent<Animator>();
-        GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(0f, 1.7f, 1.05f));
-        roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.3f, 0.8f, 0.3f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
-        PropAnimator spin = roller.AddComponent<PropAnimator>();
-        spin.Animator = animator;
-        spin.Parameter = ProductionLine.RunningParameter;
-        spin.Motion = PropMotion.Spin;
-        spin.Axis = Vector3.UnitX;
-        spin.Speed = 1.2f;
+        StationParts.Drum(root.Transform, "Roller", new Vector3(0f, 1.7f, 1.05f), new Vector3(0.3f, 0.8f, 0.3f), new Vector3(0f, 0f, 90f), animator, ProductionLine.RunningParameter, Vector3.UnitX, 1.2f);
 
         FishCanned machine = root.AddComponent<FishCanned>();
         machine.dropZone = dropZone;

@@ -13,30 +13,22 @@ public static class Converters
 
     /// <summary>
     /// A converter at <paramref name="at"/>, shown once its money pad at <paramref name="padAt"/> is
-    /// bought; keys are prefixed with <paramref name="name"/>.
+    /// bought (the pad starts hidden: the pad chain shows it); keys are prefixed with <paramref name="name"/>.
     /// </summary>
-    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct, Vector3 padAt, int price)
+    public static MachineConverter Create(Transform parent, Vector3 at, string name, int capacity, int pileLimit, float waitTime, int rawsPerProduct, Vector3 padAt, int price, out BuyArea pad)
     {
         GameObject root = StationParts.Child(parent, "Converter", at);
-        BuyArea pad = MarketPads.Pad(parent, name + "Pad", padAt, price, "Converter", Color.FromHex("#5B8C6E"));
+        pad = MarketPads.Pad(parent, name + "Pad", padAt, price, "Converter", Color.FromHex("#5B8C6E"));
         pad.buildPrefab = root;
+        pad.GameObject.SetActive(false);
         root.SetActive(false);
         Color body = Color.FromHex("#5B8C6E");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 0.9f, 0f), new Vector3(2f, 1.8f, 1.8f));
         root.AddVisual("Hood", PrimitiveMesh.Cube, Color.Lerp(body, Color.White, 0.3f), new Vector3(0f, 2.0f, 0f), new Vector3(1.6f, 0.4f, 1.4f));
-        StationParts.Mat(root, "InputMat", MatAt, MatSize, StationParts.MatColor);
-        BoxCollider dropZone = StationParts.Zone(root, MatAt, MatSize);
-        StationParts.MatLabel(root, MatAt, MatSize, "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
+        BoxCollider dropZone = StationParts.InputMat(root, MatAt, MatSize, StationParts.MatColor, "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
 
         Animator animator = root.AddComponent<Animator>();
-        GameObject drum = StationParts.Child(root.Transform, "Drum", new Vector3(0f, 2.45f, 0f));
-        drum.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.7f, 0.25f, 0.7f));
-        PropAnimator spin = drum.AddComponent<PropAnimator>();
-        spin.Animator = animator;
-        spin.Parameter = ProductionLine.RunningParameter;
-        spin.Motion = PropMotion.Spin;
-        spin.Axis = Vector3.UnitY;
-        spin.Speed = 1.5f;
+        StationParts.Drum(root.Transform, "Drum", new Vector3(0f, 2.45f, 0f), new Vector3(0.7f, 0.25f, 0.7f), Vector3.Zero, animator, ProductionLine.RunningParameter, Vector3.UnitY, 1.5f);
 
         MachineConverter converter = root.AddComponent<MachineConverter>();
         converter.dropZone = dropZone;

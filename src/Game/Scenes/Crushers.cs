@@ -25,9 +25,7 @@ public static class Crushers
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.4f));
         root.AddVisual("Hopper", PrimitiveMesh.Cube, Color.FromHex("#8C9AA8"), new Vector3(0f, 2.25f, 0f), new Vector3(2.2f, 0.5f, 2.0f));
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
-        StationParts.Mat(root, "InputMat", InputMatOffset, new Vector2(2.2f, 2.6f), StationParts.MatColor);
-        BoxCollider dropZone = StationParts.Zone(root, InputMatOffset, new Vector2(2.2f, 2.6f));
-        StationParts.MatLabel(root, InputMatOffset, new Vector2(2.2f, 2.6f), "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
+        BoxCollider dropZone = StationParts.InputMat(root, InputMatOffset, new Vector2(2.2f, 2.6f), StationParts.MatColor, "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
 
         Animator animator = root.AddComponent<Animator>();
         GameObject press = StationParts.Child(root.Transform, "Press", new Vector3(0f, 3.0f, 0f));

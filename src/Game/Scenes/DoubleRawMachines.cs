@@ -29,19 +29,10 @@ public static class DoubleRawMachines
         root.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 1.36f, 0f), new Vector3(2.04f, 0.18f, 1.64f));
         root.AddVisual("FunnelA", PrimitiveMesh.Cone, StationParts.MetalColor, new Vector3(-0.45f, 1.85f, 0f), new Vector3(0.6f, 0.4f, 0.6f)).Transform.LocalRotation = Mathx.Euler(180f, 0f, 0f);
         root.AddVisual("FunnelB", PrimitiveMesh.Cone, GoodsLook.ColorOf(plan.SecondMaterial), new Vector3(0.45f, 1.85f, 0f), new Vector3(0.6f, 0.4f, 0.6f)).Transform.LocalRotation = Mathx.Euler(180f, 0f, 0f);
-        StationParts.Mat(root, "InputMat", MachineMatAt, MatSize, Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f));
-        BoxCollider dropZone = StationParts.Zone(root, MachineMatAt, MatSize);
-        StationParts.MatLabel(root, MachineMatAt, MatSize, material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(GoodsLook.ColorOf(material), Color.Black, 0.45f));
+        BoxCollider dropZone = StationParts.InputMat(root, MachineMatAt, MatSize, Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f), material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(GoodsLook.ColorOf(material), Color.Black, 0.45f));
 
         Animator animator = root.AddComponent<Animator>();
-        GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(1.15f, 0.55f, 0f));
-        roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f)).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
-        PropAnimator spin = roller.AddComponent<PropAnimator>();
-        spin.Animator = animator;
-        spin.Parameter = ProcessMachine.BeltParameter;
-        spin.Motion = PropMotion.Spin;
-        spin.Axis = Vector3.UnitZ;
-        spin.Speed = 1.2f;
+        StationParts.Drum(root.Transform, "Roller", new Vector3(1.15f, 0.55f, 0f), new Vector3(0.3f, 0.7f, 0.3f), new Vector3(90f, 0f, 0f), animator, ProcessMachine.BeltParameter, Vector3.UnitZ, 1.2f);
 
         ProcessMachineDoubleRaw machine = root.AddComponent<ProcessMachineDoubleRaw>();
         machine.dropZone = dropZone;
@@ -106,9 +97,7 @@ public static class DoubleRawMachines
         GameObject root = StationParts.Child(parent, "RawStand", RawStandAt);
         StationParts.SolidBlock(root, root, "Table", Color.Lerp(color, Color.FromHex("#2F3540"), 0.35f), new Vector3(0f, 0.35f, 0.55f), new Vector3(1.6f, 0.7f, 0.9f));
         var matSize = new Vector2(1.6f, 1.2f);
-        StationParts.Mat(root, "InputMat", RawMatAt, matSize, Color.Lerp(color, Color.White, 0.6f));
-        BoxCollider dropZone = StationParts.Zone(root, RawMatAt, matSize);
-        StationParts.MatLabel(root, RawMatAt, matSize, material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(color, Color.Black, 0.45f));
+        BoxCollider dropZone = StationParts.InputMat(root, RawMatAt, matSize, Color.Lerp(color, Color.White, 0.6f), material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(color, Color.Black, 0.45f));
 
         StandRaw stand = root.AddComponent<StandRaw>();
         stand.dropZone = dropZone;

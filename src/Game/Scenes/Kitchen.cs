@@ -107,9 +107,7 @@ public static class Kitchen
         GameObject root = StationParts.Child(parent, name, at);
         StationParts.SolidBlock(root, root, "Body", color, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.4f));
         root.AddVisual("Top", PrimitiveMesh.Cube, Steel, new Vector3(0f, 1.24f, 0f), new Vector3(1.5f, 0.08f, 1.3f));
-        StationParts.Mat(root, "InputMat", MatAt, MatSize, Tile);
-        StationParts.Zone(root, MatAt, MatSize);
-        StationParts.MatLabel(root, MatAt, MatSize, takes.Text, takes.Picture, ink);
+        StationParts.InputMat(root, MatAt, MatSize, Tile, takes.Text, takes.Picture, ink);
         CollectProduct pile = StationParts.PickUpArea(
             root.Transform, "OutputPile", new Vector3(0f, 0f, 1.8f), CollectProduct.WorkType.player_worker, productId, productKind,
             MatSize, 2, 2, Color.Lerp(color, Color.White, 0.6f), out Transform[] slots);

@@ -138,6 +138,13 @@ public static class KitchenGoods
                 }
 
                 AddItem(root, Species[species], RawFishId(species), 3);
+
+                // Fish swim once they land in an aquarium; the squid only goes to the cooker.
+                if (species != SquidSpecies)
+                {
+                    // The head is at +X: it turns a quarter less than the heading.
+                    root.AddComponent<FishAquarium>().faceYaw = -90f;
+                }
             });
         }
 

@@ -46,6 +46,9 @@ public static class LevelLayout
 
         // The first pad's tour also shows the lift pad, so a new player learns where the hole game is.
         MarketPads.AddTourStop(pads[0], hole.LiftPad.GameObject);
+
+        // The converter is a second source of material: worth its price once two sections want feeding.
+        MarketPads.AddTourStop(pads[1], stations.ConverterPad.GameObject);
         WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
 
         // Every section's workers may fetch material from the converter's piles.

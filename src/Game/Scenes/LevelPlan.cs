@@ -191,6 +191,9 @@ public sealed record HallPlan
 
     public required int CashierPrice { get; init; }
 
+    /// <summary>Price of the sushi sign's pad: the sign brings sushi guests twice as often.</summary>
+    public int SushiSignPrice { get; init; } = 900;
+
     /// <summary>What the whale aquarium feeds its whales.</summary>
     public required int[] FeedIds { get; init; }
 

@@ -26,19 +26,10 @@ public static class Machines
         root.AddVisual("Band", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.3f), new Vector3(0f, 1.42f, 0f), new Vector3(2.24f, 0.2f, 2.04f));
         root.AddVisual("Funnel", PrimitiveMesh.Cone, StationParts.MetalColor, new Vector3(0f, 1.9f, 0f), new Vector3(0.9f, 0.5f, 0.9f)).Transform.LocalRotation = Mathx.Euler(180f, 0f, 0f);
         root.AddVisual("Window", PrimitiveMesh.Cube, Color.FromHex("#BFE3F2"), new Vector3(0f, 0.9f, -1.01f), new Vector3(1.2f, 0.6f, 0.02f));
-        StationParts.Mat(root, "InputMat", new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f));
-        BoxCollider dropZone = StationParts.Zone(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f));
-        StationParts.MatLabel(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(GoodsLook.ColorOf(material), Color.Black, 0.45f));
+        BoxCollider dropZone = StationParts.InputMat(root, new Vector3(0f, 0f, -2.3f), new Vector2(2.4f, 2.2f), Color.Lerp(GoodsLook.ColorOf(material), Color.White, 0.6f), material.ToString(), GoodsLook.PictureOf(material), Color.Lerp(GoodsLook.ColorOf(material), Color.Black, 0.45f));
 
         Animator animator = root.AddComponent<Animator>();
-        GameObject roller = StationParts.Child(root.Transform, "Roller", new Vector3(1.35f, 0.55f, 0f));
-        roller.AddVisual("Drum", PrimitiveMesh.Cylinder, StationParts.MetalColor, Vector3.Zero, new Vector3(0.35f, 0.9f, 0.35f)).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
-        PropAnimator spin = roller.AddComponent<PropAnimator>();
-        spin.Animator = animator;
-        spin.Parameter = ProcessMachine.BeltParameter;
-        spin.Motion = PropMotion.Spin;
-        spin.Axis = Vector3.UnitZ;
-        spin.Speed = 1.2f;
+        StationParts.Drum(root.Transform, "Roller", new Vector3(1.35f, 0.55f, 0f), new Vector3(0.35f, 0.9f, 0.35f), new Vector3(90f, 0f, 0f), animator, ProcessMachine.BeltParameter, Vector3.UnitZ, 1.2f);
 
         ProcessMachine machine = root.AddComponent<ProcessMachine>();
         machine.dropZone = dropZone;

@@ -6,10 +6,11 @@ namespace Stallkeeper.Game;
 /// <summary>The stations of one market floor, for the areas built around them (desks, pads, workers).</summary>
 public sealed class MarketStationsLayout
 {
-    public MarketStationsLayout(MineCrusher crusher, MachineConverter converter, ProcessMachine[] machines, StandFishTezgah[] stalls, CollectableList garbage, Vector3[] sectionOrigins)
+    public MarketStationsLayout(MineCrusher crusher, MachineConverter converter, BuyArea converterPad, ProcessMachine[] machines, StandFishTezgah[] stalls, CollectableList garbage, Vector3[] sectionOrigins)
     {
         Crusher = crusher;
         Converter = converter;
+        ConverterPad = converterPad;
         Machines = machines;
         Stalls = stalls;
         Garbage = garbage;
@@ -20,6 +21,9 @@ public sealed class MarketStationsLayout
 
     /// <summary>The material converter beside the crusher; its piles serve every section's workers.</summary>
     public MachineConverter Converter { get; }
+
+    /// <summary>The converter's money pad, hidden until a pad of the chain opens it.</summary>
+    public BuyArea ConverterPad { get; }
 
     /// <summary>The process machines, indexed by <see cref="MarketType"/>.</summary>
     public ProcessMachine[] Machines { get; }
@@ -60,7 +64,7 @@ public static class MarketStations
         GameObject holder = StationParts.Child(root, "Stations", Vector3.Zero);
 
         MineCrusher crusher = Crushers.Create(holder.Transform, plan.CrusherAt, prefix + "crusher", plan.CrusherCapacity, plan.CrusherPileLimit, plan.CrusherWait, plan.LockedMaterials);
-        MachineConverter converter = Converters.Create(holder.Transform, plan.ConverterAt, prefix + "converter", plan.ConverterCapacity, plan.ConverterPileLimit, plan.ConverterWait, plan.ConverterRawsPerProduct, plan.ConverterPadAt, plan.ConverterPrice);
+        MachineConverter converter = Converters.Create(holder.Transform, plan.ConverterAt, prefix + "converter", plan.ConverterCapacity, plan.ConverterPileLimit, plan.ConverterWait, plan.ConverterRawsPerProduct, plan.ConverterPadAt, plan.ConverterPrice, out BuyArea converterPad);
 
         var machines = new ProcessMachine[Sections.Length];
         var stalls = new StandFishTezgah[Sections.Length];
@@ -93,6 +97,6 @@ public static class MarketStations
             record.items.Add(item);
         }
 
-        return new MarketStationsLayout(crusher, converter, machines, stalls, loose, sectionOrigins);
+        return new MarketStationsLayout(crusher, converter, converterPad, machines, stalls, loose, sectionOrigins);
     }
 }

@@ -42,6 +42,32 @@ public static class StationParts
         name.Bold = true;
     }
 
+    /// <summary>A station's drop mat: the coloured rectangle, its trigger box and its label.</summary>
+    public static BoxCollider InputMat(GameObject owner, Vector3 center, Vector2 size, Color color, string label, Sprite picture, Color ink)
+    {
+        Mat(owner, "InputMat", center, size, color);
+        BoxCollider zone = Zone(owner, center, size);
+        MatLabel(owner, center, size, label, picture, ink);
+        return zone;
+    }
+
+    /// <summary>
+    /// A metal drum that spins about <paramref name="axis"/> while <paramref name="parameter"/> is on:
+    /// the rollers and drums that show a machine at work. <paramref name="tilt"/> turns the cylinder.
+    /// </summary>
+    public static GameObject Drum(Transform parent, string name, Vector3 local, Vector3 scale, Vector3 tilt, Animator animator, string parameter, Vector3 axis, float speed)
+    {
+        GameObject holder = Child(parent, name, local);
+        holder.AddVisual("Drum", PrimitiveMesh.Cylinder, MetalColor, Vector3.Zero, scale).Transform.LocalRotation = Mathx.Euler(tilt.X, tilt.Y, tilt.Z);
+        PropAnimator spin = holder.AddComponent<PropAnimator>();
+        spin.Animator = animator;
+        spin.Parameter = parameter;
+        spin.Motion = PropMotion.Spin;
+        spin.Axis = axis;
+        spin.Speed = speed;
+        return holder;
+    }
+
     /// <summary>A trigger box two metres high over a floor rectangle.</summary>
     public static BoxCollider Zone(GameObject owner, Vector3 center, Vector2 size)
     {

@@ -37,8 +37,6 @@ public abstract class SortingLine : ProductionLine
     /// <summary>True while a run makes products.</summary>
     public bool machineActive;
 
-    private readonly WaitForSeconds leftoverLife = new(0.1f);
-
     /// <summary>The three piles, in pile order.</summary>
     public List<Collectable>[] Piles { get; } = { new(), new(), new() };
 

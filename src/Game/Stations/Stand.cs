@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -218,12 +219,49 @@ public abstract class Stand : Component
         return item;
     }
 
+    /// <summary>
+    /// The frame after a one-per-drop take: the item flies onto its slot of <paramref name="slots"/>
+    /// unless the station took it meanwhile, the carrier may drop again after <paramref name="pause"/>,
+    /// and the workers look at their stands again. A <paramref name="takeableOnLanding"/> input can
+    /// be picked up again once it lies on its slot.
+    /// </summary>
+    protected IEnumerator SettleInput(Collectable item, StackCollect stack, Transform[] slots, WaitForSeconds pause, bool takeableOnLanding)
+    {
+        yield return null;
+        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
+        {
+            item.collectActive = false;
+            (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, droppedCollectionList.Count, Transform);
+            StartRoutine(InputLanding(item, place, rotation, takeableOnLanding));
+            if (stack.player)
+            {
+                VibratoManager.Instance?.LightVibration();
+            }
+        }
+
+        yield return pause;
+        stack.collectActive = true;
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].ShuffleStandList();
+        }
+    }
+
     /// <summary>The counter text for a filled count.</summary>
     protected void SetCounter(int filled)
     {
         if (fishCountText != null)
         {
             fishCountText.Text = CounterText.Of(filled, fishCountTotal);
+        }
+    }
+
+    private IEnumerator InputLanding(Collectable item, Vector3 place, Quaternion rotation, bool takeable)
+    {
+        yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, Time.DeltaTime);
+        if (takeable && item != null && ReferenceEquals(item.List, droppedCollectionList) && item.Transform.Position == place)
+        {
+            item.productCollectActive = true;
         }
     }
 

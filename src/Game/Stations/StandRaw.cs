@@ -66,7 +66,7 @@ public sealed class StandRaw : Stand
         }
 
         Raws.Write(droppedCollectionList.Count);
-        StartRoutine(DropSequantial(item, _stackCollect));
+        StartRoutine(SettleInput(item, _stackCollect, fishPosTR, dropPause, takeableOnLanding: true));
         return 1;
     }
 
@@ -83,38 +83,6 @@ public sealed class StandRaw : Stand
         fishCountCurrent -= Raws.Again(fishCountCurrent);
         RefreshCounter();
         StartRoutine(Restore());
-    }
-
-    private IEnumerator DropSequantial(Collectable item, StackCollect stack)
-    {
-        yield return null;
-        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
-        {
-            item.collectActive = false;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
-            StartRoutine(Drop(item, place, rotation, Time.DeltaTime));
-            if (stack.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-        }
-
-        yield return dropPause;
-        stack.collectActive = true;
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].ShuffleStandList();
-        }
-    }
-
-    /// <summary>The input flight; once it lands the raw can be taken from the stand's pile.</summary>
-    private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, float delay)
-    {
-        yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, delay);
-        if (item != null && ReferenceEquals(item.List, droppedCollectionList) && item.Transform.Position == place)
-        {
-            item.productCollectActive = true;
-        }
     }
 
     /// <summary>The stock comes back one per frame 1 s after the start, into the room held for it, takeable at once.</summary>

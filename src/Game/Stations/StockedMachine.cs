@@ -161,7 +161,7 @@ public abstract class StockedMachine : Stand
         }
 
         Raws.Write(droppedCollectionList.Count);
-        StartRoutine(DropSequantial(item, _stackCollect));
+        StartRoutine(SettleInput(item, _stackCollect, fishPosTR, dropPause, takeableOnLanding: false));
         return 1;
     }
 
@@ -174,37 +174,6 @@ public abstract class StockedMachine : Stand
     private void MachineActive() => machineAnimator?.SetBool(Kizak, true);
 
     private void MachineStop() => machineAnimator?.SetBool(Kizak, false);
-
-    private IEnumerator DropSequantial(Collectable item, StackCollect stack)
-    {
-        yield return null;
-
-        // Production may have taken the input already, within the frame it landed in the list.
-        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
-        {
-            item.collectActive = false;
-            int k = droppedCollectionList.Count;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
-            StartRoutine(Drop(item, place, rotation, Time.DeltaTime));
-            if (stack.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-        }
-
-        yield return dropPause;
-        stack.collectActive = true;
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].ShuffleStandList();
-        }
-    }
-
-    /// <summary>The input flight; it stops when production takes the input meanwhile.</summary>
-    private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, float delay)
-    {
-        yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, delay);
-    }
 
     /// <summary>Whether a burst makes another product now.</summary>
     protected virtual bool CanProduce =>

@@ -57,6 +57,63 @@ public class HallTests
     }
 
     [Fact]
+    public void A_whale_swallowed_in_a_hole_game_is_carried_from_the_drop_area_into_the_tank_and_performs()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            HallLoopTests.OpenHall(keys);
+            keys.SetInt(FishManager.WhaleKey, 0);
+            keys.SetInt("L1BigAquariumtank", 3);
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
+        FishDropArea drop = Component.FindObjectOfType<FishDropArea>()!;
+        Assert.False(tank.whaleList[0].ActiveSelf);
+
+        // Up the lift pad; a returning player closes the upgrade panel and the game starts with the whales not yet owned in the pond.
+        TransUpPlatform lift = Component.FindObjectOfType<TransUpPlatform>()!;
+        Player.Root.Position = lift.Transform.Position + new Vector3(0.6f, 0f, 0f);
+        GameObject panel = PlatformSwitchManager.Instance!.holeUpgradeGO!;
+        Assert.True(host.RunUntil(() => panel.ActiveSelf, 8f));
+        panel.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton").OnClick.Invoke();
+        host.Step();
+        HoleTimer timer = HoleManager.Instance!._holeTimer!;
+        Assert.True(timer.GameRunning);
+        List<Environments> whales = Component.FindObjectsOfType<Environments>().Where(e => e.rubbishID == AquariumHall.WhaleId).ToList();
+        Assert.Equal(AquariumHall.Whales, whales.Count);
+
+        // The finger drives the hole under one of them until it falls through.
+        Environments whale = whales[0];
+        host.Press(HoleSceneTests.Anchor);
+        host.Step(2);
+        Assert.True(HoleSceneTests.DriveOver(world, whale, 20f), $"the hole never swallowed the whale at {whale.Transform.Position}");
+        host.Release();
+        timer.CutTo(1);
+        Assert.True(host.RunUntil(() => !timer.GameRunning, 8f));
+        Assert.True(host.RunUntil(() => Player.ControlOn, 6f));
+
+        // Down in the market the whale lies on the drop area (its pond mate may have come too), linked to its aquarium.
+        Collectable item = drop.collectableList.First(c => c.collectID == AquariumHall.WhaleId);
+        Assert.Same(tank, item.GetComponent<BigFish>()!.bigAquarium);
+
+        // The player's magnet picks it up; carried onto the tank's mat it becomes the first whale, and the waiting fish feed the show.
+        Player.Root.Position = new Vector3(item.Transform.Position.X, 0f, item.Transform.Position.Z);
+        Assert.True(host.RunUntil(() => Player._stackCollect!.collectionTrs.Contains(item), 3f));
+        host.RunSeconds(0.6f);
+        int carried = Player._stackCollect!.collectionTrs.Count(c => c.collectID == AquariumHall.WhaleId);
+        Vector3 mat = ((BoxCollider)tank.dropZone!).Bounds.Center;
+        Player.Root.Position = new Vector3(mat.X, 0f, mat.Z);
+        Assert.True(host.RunUntil(() => tank.whaleList[0].ActiveSelf, 3f));
+        host.RunSeconds(0.5f);
+        Assert.Equal(carried, world.Keys.GetInt(FishManager.WhaleKey));
+        Assert.Equal(carried, tank.whaleList.Count(w => w.ActiveSelf));
+        Assert.True(host.RunUntil(() => Globals.showActive, 5f));
+        Assert.True(tank.whaleList[0].GetComponent<Animator>()!.GetBool("fishshow"));
+        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Animals_are_never_fish_take_no_room_and_their_key_stops_at_the_models_there_are()
     {
         using var world = new GameWorld(keys =>
@@ -82,6 +139,139 @@ public class HallTests
         Assert.Equal(2, tank.droppedCollectionList.Count(c => c.collectID != AquariumHall.WhaleId));
         Assert.DoesNotContain(tank.droppedCollectionList, c => c.collectID == AquariumHall.WhaleId);
         Assert.Equal(AquariumHall.Whales, world.Keys.GetInt(FishManager.WhaleKey));
+    }
+
+    [Fact]
+    public void The_sushi_sign_bought_on_its_pad_brings_guests_two_at_a_time_also_after_a_restart()
+    {
+        Dictionary<string, int> saved;
+        using (var first = new GameWorld(keys =>
+        {
+            HallLoopTests.OpenHall(keys);
+            keys.SetInt(GameManager.MoneyKey, 2000);
+        }))
+        {
+            // Without the sign the sushi guests come one at a time, a creating period apart.
+            first.Boot();
+            List<(float At, int Count)> arrivals = SushiArrivals(first.Host, 16f);
+            SushiCustomerManager guests = SushiCustomerManager.Instance!;
+            Assert.Equal(guests.maxCharacterCount, arrivals.Sum(a => a.Count));
+            Assert.All(arrivals, a => Assert.Equal(1, a.Count));
+            for (int i = 1; i < arrivals.Count; i++)
+            {
+                Assert.True(arrivals[i].At - arrivals[i - 1].At >= guests.creatingPeriod - 0.05f, $"arrivals at {string.Join(", ", arrivals)}");
+            }
+
+            // The sign's pad opened with the hall; the player buys it from the wallet.
+            BuyArea pad = Component.FindObjectsOfType<BuyArea>().Single(p => p.buyName == "Level1SushiSignPad");
+            SushiSign sign = Component.FindObjectOfType<SushiSign>(includeInactive: true)!;
+            Assert.False(sign.GameObject.ActiveSelf);
+            Assert.True(first.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+            Player.Root.Position = pad.Transform.Position;
+            Assert.True(first.Host.RunUntil(() => sign.GameObject.ActiveSelf, 6f));
+            Assert.Equal(2000 - LevelPlans.Hall.SushiSignPrice, Globals.moneyAmount);
+            saved = new Dictionary<string, int>(first.Keys.Values);
+        }
+
+        // After a restart the bought sign runs a second creator loop: two seats fill together, never more than there are.
+        using var second = new GameWorld(keys =>
+        {
+            foreach ((string key, int value) in saved)
+            {
+                keys.SetInt(key, value);
+            }
+        });
+        second.Boot();
+        List<(float At, int Count)> later = SushiArrivals(second.Host, 16f);
+        Assert.True(Component.FindObjectOfType<SushiSign>()!.GameObject.ActiveSelf);
+        Assert.True(later.Count >= 2 && later[1].At - later[0].At < 1f, $"arrivals at {string.Join(", ", later)}");
+        Assert.Equal(SushiCustomerManager.Instance!.maxCharacterCount, later.Sum(a => a.Count));
+        Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>When the sushi spawner made guests over <paramref name="seconds"/>, and how many in that frame.</summary>
+    private static List<(float At, int Count)> SushiArrivals(HeadlessHost host, float seconds)
+    {
+        var arrivals = new List<(float, int)>();
+        int live = 0;
+        float t = 0f;
+        host.RunUntil(() =>
+        {
+            t += 1f / 60f;
+            int now = SushiCustomerManager.Instance?.characterList.Count ?? 0;
+            if (now > live)
+            {
+                arrivals.Add((t, now - live));
+            }
+
+            live = now;
+            return false;
+        }, seconds);
+        return arrivals;
+    }
+
+    [Fact]
+    public void Fish_dropped_into_a_small_aquarium_swim_between_its_slots_and_a_taken_one_stops()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            HallLoopTests.OpenHall(keys);
+            keys.SetInt("L1SmallAquarium0col", 0);
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        SmallAquariumStand tank = Component.FindObjectsOfType<SmallAquariumStand>().Single(s => s.machineName == "L1SmallAquarium0");
+
+        // No visitor comes to take the fish while it is watched.
+        AquariumCustomerManager.Instance!.maxCharacterCount = 0;
+        foreach (AquariumCustomer visitor in Component.FindObjectsOfType<AquariumCustomer>())
+        {
+            Component.Destroy(visitor.GameObject);
+        }
+
+        // Raws lying about do not swim, and cost no frame.
+        Collectable raw = Component.Instantiate(KitchenGoods.Raws[0], Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!;
+        Assert.False(raw.GetComponent<FishAquarium>()!.Enabled);
+        Player._stackCollect!.Collecting(raw);
+        StackCollect stack = Player._stackCollect;
+        Vector3 mat = ((BoxCollider)tank.dropZone!).Bounds.Center;
+        Player.Root.Position = new Vector3(mat.X, 0f, mat.Z);
+        Assert.True(host.RunUntil(() => raw.productCollectActive && ReferenceEquals(raw.List, tank.droppedCollectionList), 3f));
+        Player.Root.Position = new Vector3(mat.X, 0f, mat.Z - 3f);
+        FishAquarium swimmer = raw.GetComponent<FishAquarium>()!;
+        Assert.True(swimmer.Enabled && swimmer.Swimming);
+        Assert.Equal(tank.fishPosTR, swimmer.posList);
+
+        // It wanders from slot to slot at the height it landed, its head toward where it swims.
+        float height = raw.Transform.Position.Y;
+        var visited = new HashSet<Transform>();
+        Vector3 last = raw.Transform.Position;
+        float moved = 0f;
+        host.RunUntil(() =>
+        {
+            visited.Add(swimmer.targetPosTR!);
+            moved += Vector3.Distance(last, raw.Transform.Position);
+            last = raw.Transform.Position;
+            Assert.True(Math.Abs(height - raw.Transform.Position.Y) < 0.001f, $"{raw.Transform.Position} from {last} after {moved} target {swimmer.targetPosTR!.Position} {raw.GetComponent<Rigidbody>()}");
+            return false;
+        }, 30f);
+        Assert.True(visited.Count >= 3, $"swam to {visited.Count} slots");
+        Assert.True(moved > 1f, $"swam {moved} m");
+        Vector3 head = Vector3.Transform(Vector3.UnitX, raw.Transform.Rotation);
+        Vector3 toward = swimmer.targetPosTR!.Position - raw.Transform.Position;
+        if (new Vector2(toward.X, toward.Z).Length() > 0.2f)
+        {
+            Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(head.X, head.Z)), Vector2.Normalize(new Vector2(toward.X, toward.Z))) > 0.5f);
+        }
+
+        // Taken back out (the player stands in for a visitor here), it rides the stack and swims no more.
+        tank._CollectProduct!.Type = CollectProduct.WorkType.player_worker;
+        Vector3 pile = tank._CollectProduct.Transform.Position;
+        Player.Root.Position = new Vector3(pile.X, 0f, pile.Z);
+        Assert.True(host.RunUntil(() => stack.collectionTrs.Contains(raw), 5f));
+        host.Step(2);
+        Assert.False(swimmer.Swimming);
+        Assert.False(swimmer.Enabled);
     }
 
     public static TheoryData<int, int, string> Focus => new()

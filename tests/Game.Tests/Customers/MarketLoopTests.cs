@@ -54,12 +54,14 @@ public class MarketLoopTests
         Assert.Equal(0, second.Keys.GetInt(desk.TotalValueKey));
         Assert.True(Globals.moneyAmount >= electronicsPad.cost);
 
+        BuyArea converterPad = Pad("L1converterPad");
+        Assert.False(converterPad.GameObject.ActiveSelf);
         Finger.WalkTo(host, electronicsPad.Transform.Position);
         Assert.True(host.RunUntil(() => second.Keys.GetInt("Level1ElectronicsPad") == 1, 6f));
         Assert.Equal(50 + pile - electronicsPad.cost, Globals.moneyAmount);
         Assert.Equal(Globals.moneyAmount, second.Keys.GetInt(GameManager.MoneyKey));
         Assert.True(electronicsPad.buildPrefab!.ActiveSelf);
-        Assert.True(host.RunUntil(() => Pad("Level1SportsPad").GameObject.ActiveSelf, 2f));
+        Assert.True(host.RunUntil(() => Pad("Level1SportsPad").GameObject.ActiveSelf && converterPad.GameObject.ActiveSelf, 4f));
         Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 

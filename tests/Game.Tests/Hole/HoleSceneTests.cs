@@ -6,7 +6,7 @@ namespace Stallkeeper.Game.Tests;
 /// <summary>The hole game on the real level: the lift pad, a scripted drag, the end, the drop area.</summary>
 public class HoleSceneTests
 {
-    private static readonly Vector2 Anchor = new(270f, 300f);
+    internal static readonly Vector2 Anchor = new(270f, 300f);
 
     [Fact]
     public void The_lift_pad_a_cleared_stage_and_the_drop_area_then_the_upgraded_next_game()
@@ -93,7 +93,7 @@ public class HoleSceneTests
     }
 
     /// <summary>Steers with the finger 150 px from its press point toward the target until it lands.</summary>
-    private static bool DriveOver(GameWorld world, Environments target, float seconds) =>
+    internal static bool DriveOver(GameWorld world, Environments target, float seconds) =>
         world.Host.RunUntil(() =>
         {
             Vector3 to = target.Transform.Position - HoleManager.Instance!.Transform.Position;

@@ -34,6 +34,28 @@ public class CrusherTests
         Assert.Equal(1, world.Keys.GetInt("crusherrawcount"));
     }
 
+    /// <summary>
+    /// A carried stack fed in while the grinder works, at every phase of its check: some items
+    /// are taken by the grinder in the frame after their drop, before they have a slot.
+    /// </summary>
+    [Fact]
+    public void Items_the_grinder_takes_in_the_frame_after_their_drop_are_ground_without_a_fault()
+    {
+        for (int phase = 0; phase < 30; phase++)
+        {
+            MineCrusher crusher = null!;
+            using var world = new StationWorld((w, floor) => crusher = Crusher(floor));
+            world.Host.Step(2 + phase);
+            world.Give(StationGoods.Garbage(CollectType.Wood, 1f), 6);
+            world.StandIn(crusher.dropZone!);
+            world.Host.RunSeconds(12f);
+
+            Assert.Empty(world.Stack.collectionTrs);
+            Assert.Equal(6, crusher.Pile(MineCrusher.MaterialIndex(CollectType.Wood)).Count);
+            Assert.DoesNotContain(world.World.Shell.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        }
+    }
+
     [Theory]
     [InlineData(CollectType.Glass)]
     [InlineData(CollectType.Wool)]

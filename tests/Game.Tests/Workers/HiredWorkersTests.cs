@@ -38,9 +38,10 @@ public class HiredWorkersTests
             int toysStocked = 0;
             int electronicsStocked = 0;
             bool sawCarry = false;
-            for (int s = 0; s < 105; s++)
+            // Shoppers empty a stall within moments of a drop: look every frame.
+            for (int frame = 0; frame < 105 * 60; frame++)
             {
-                host.RunSeconds(1f);
+                host.Step();
                 toysStocked = Math.Max(toysStocked, toysStall.droppedCollectionList.Count);
                 electronicsStocked = Math.Max(electronicsStocked, electronicsStall.droppedCollectionList.Count);
                 sawCarry |= hired.Any(w => w.GetComponent<StackCollectWorker>()!.collectionTrs.Count > 0);

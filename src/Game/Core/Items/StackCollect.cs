@@ -286,7 +286,8 @@ public abstract class StackCollect : Component
         float t = 0f;
         while (t < 1f)
         {
-            if (item == null)
+            // Dropped into a station before it reached the stack: the station's own flight moves it now.
+            if (item == null || !ReferenceEquals(item.List, collectionTrs))
             {
                 yield break;
             }
@@ -296,7 +297,7 @@ public abstract class StackCollect : Component
             yield return null;
         }
 
-        if (item == null)
+        if (item == null || !ReferenceEquals(item.List, collectionTrs))
         {
             yield break;
         }

@@ -50,9 +50,12 @@ public abstract class HallSpawner<TSelf, TCustomer> : Singleton<TSelf>
         base.Awake();
     }
 
-    protected override void Start()
+    protected override void Start() => StartCreator();
+
+    /// <summary>Starts a creator loop; a second one beside the first brings customers twice as often, never past the cap.</summary>
+    protected void StartCreator()
     {
-        periodWait = new WaitForSeconds(creatingPeriod);
+        periodWait ??= new WaitForSeconds(creatingPeriod);
         StartRoutine(Creator());
     }
 

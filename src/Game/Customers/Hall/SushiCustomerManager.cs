@@ -20,6 +20,9 @@ public sealed class SushiCustomerManager : HallSpawner<SushiCustomerManager, AIS
         maxCharacterCount += customerCount;
     }
 
+    /// <summary>Starts another creator loop beside the one every start runs: the sushi sign's opening binds it.</summary>
+    public void CustomerStart() => StartCreator();
+
     /// <summary>Fisher–Yates with the spawner's own generator.</summary>
     public void Shuffle<T>(List<T> list)
     {

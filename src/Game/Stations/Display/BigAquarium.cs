@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -60,11 +61,12 @@ public sealed class BigAquarium : Stand
 
     private static readonly WaitForSeconds CheckWait = new(0.5f);
     private static readonly WaitForSeconds PauseWait = new(3f);
-    private static readonly WaitForSeconds ChewWait = new(1f);
+    private const float ChewSeconds = 1f;
     private static readonly WaitForSeconds GateWait = new(0.5f);
     private static readonly WaitForSeconds RestoreWait = new(StockRestore.Delay);
 
     private readonly List<Collectable> animals = new();
+    private readonly List<Meal> meals = new(4);
     private WaitForSeconds? feedWait;
     private StockRestore? tank;
 
@@ -336,7 +338,7 @@ public sealed class BigAquarium : Stand
                 machineActive = true;
                 cannedCount++;
                 fish.MoveTo(null);
-                StartRoutine(Eat(fish));
+                Eat(fish);
                 fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
                 RefreshCounter();
                 CollectableCountSet();
@@ -361,44 +363,87 @@ public sealed class BigAquarium : Stand
         }
     }
 
-    private IEnumerator Eat(Collectable fish)
+    /// <summary>Starts eating a fish: the show plays at once and again when, a second later, the fish flies into the mouth.</summary>
+    private void Eat(Collectable fish)
     {
         MachineActive();
-        yield return ChewWait;
-        MachineActive();
-        if (fish == null || fishInTR == null)
-        {
-            if (fish != null)
-            {
-                Destroy(fish.GameObject);
-            }
+        meals.Add(new Meal(fish));
+    }
 
-            yield break;
+    // The meals run here rather than as a routine each, so a running show makes nothing per fish.
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = meals.Count - 1; i >= 0; i--)
+        {
+            if (!StepMeal(ref CollectionsMarshal.AsSpan(meals)[i], dt))
+            {
+                meals.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>One frame of a meal: the chew, then the 0.5 s arc 4 high into the mouth; false once it is over.</summary>
+    private bool StepMeal(ref Meal meal, float dt)
+    {
+        Collectable fish = meal.Fish;
+        if (fish == null)
+        {
+            return false;
         }
 
-        if (fish.GetComponent<FishAquarium>() is { } swimmer)
+        if (meal.Chew > 0f)
         {
-            swimmer.followActive = false;
+            meal.Chew -= dt;
+            if (meal.Chew > 0f)
+            {
+                return true;
+            }
+
+            MachineActive();
+            if (fish.GetComponent<FishAquarium>() is { } swimmer)
+            {
+                swimmer.followActive = false;
+            }
+
+            meal.Start = fish.Transform.Position;
+            meal.StartRotation = fish.Transform.Rotation;
         }
 
         Transform tr = fish.Transform;
-        Vector3 start = tr.Position;
-        Quaternion startRotation = tr.Rotation;
-        float t = 0f;
-        while (t < 1f)
+        if (fishInTR == null || meal.T >= 1f)
         {
-            if (fish == null)
+            if (fishInTR != null)
             {
-                yield break;
+                tr.SetPositionAndRotation(fishInTR.Position, fishInTR.Rotation);
             }
 
-            t += 2f * Time.DeltaTime;
-            tr.SetPositionAndRotation(ArcFlight.Position(start, fishInTR.Position, 4f, t), ArcFlight.Rotation(startRotation, fishInTR.Rotation, t));
-            yield return null;
+            Destroy(fish.GameObject);
+            return false;
         }
 
-        tr.SetPositionAndRotation(fishInTR.Position, fishInTR.Rotation);
-        Destroy(fish.GameObject);
+        meal.T += 2f * dt;
+        tr.SetPositionAndRotation(ArcFlight.Position(meal.Start, fishInTR.Position, 4f, meal.T), ArcFlight.Rotation(meal.StartRotation, fishInTR.Rotation, meal.T));
+        return true;
+    }
+
+    /// <summary>A fish being eaten: its chew left, then its flight into the mouth.</summary>
+    private struct Meal
+    {
+        public readonly Collectable Fish;
+        public float Chew;
+        public float T;
+        public Vector3 Start;
+        public Quaternion StartRotation;
+
+        public Meal(Collectable fish)
+        {
+            Fish = fish;
+            Chew = ChewSeconds;
+            T = 0f;
+            Start = default;
+            StartRotation = Quaternion.Identity;
+        }
     }
 
     private static IEnumerator ReopenGate(StackCollect stack)

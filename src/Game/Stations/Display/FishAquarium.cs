@@ -5,8 +5,8 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// A fish that swims in a tank once it lands there: it heads for one of its targets across the
-/// water, at its own height, turning toward it (tail first, as the models face), and picks the
-/// next target on reaching it. It never stops by itself.
+/// water, at its own height, turning toward it, and picks the next target on reaching it. It never stops by itself. Until it lands in a tank (on the drop
+/// area, on a stack, on a pile) the component is off, so the many raws lying about cost no frame.
 /// </summary>
 public sealed class FishAquarium : Component
 {
@@ -18,14 +18,18 @@ public sealed class FishAquarium : Component
     /// <summary>The fish swims only while set.</summary>
     public bool followActive = true;
 
+    /// <summary>Yaw added to the heading toward the target: 180 for a model that faces -Z, -90 for one whose head is at +X.</summary>
+    public float faceYaw = 180f;
+
     /// <summary>Swimming toward <see cref="targetPosTR"/>.</summary>
     public bool Swimming { get; private set; }
 
     private Collectable? item;
 
-    /// <summary>The tank's slots become the fish's targets and it starts to swim.</summary>
+    /// <summary>The tank's slots become the fish's targets and it starts to swim; a tank it swam in before is forgotten.</summary>
     public void SwimAmong(Transform[] slots)
     {
+        posList.Clear();
         for (int i = 0; i < slots.Length; i++)
         {
             posList.Add(slots[i]);
@@ -45,9 +49,17 @@ public sealed class FishAquarium : Component
 
         targetPosTR = posList[Rng.Range(0, posList.Count)];
         Swimming = true;
+        Enabled = true;
     }
 
-    protected override void Awake() => item = GetComponent<Collectable>();
+    protected override void Awake()
+    {
+        item = GetComponent<Collectable>();
+        if (!Swimming)
+        {
+            Enabled = false;
+        }
+    }
 
     protected override void Update()
     {
@@ -56,10 +68,11 @@ public sealed class FishAquarium : Component
             return;
         }
 
-        // A fish taken out of the tank rides on its taker's stack: it stops swimming for good.
+        // A fish taken out of the tank rides on its taker's stack: it swims again only in the next tank it lands in.
         if (item != null && item.isCollected)
         {
             Swimming = false;
+            Enabled = false;
             return;
         }
 
@@ -76,7 +89,7 @@ public sealed class FishAquarium : Component
         Vector3 d = point - at;
         if (d.Length() > 0.00001f)
         {
-            Quaternion facing = Mathx.Euler(0f, Mathx.Heading(Vector3.Normalize(d)) + 180f, 0f);
+            Quaternion facing = Mathx.Euler(0f, Mathx.Heading(Vector3.Normalize(d)) + faceYaw, 0f);
             Transform.Rotation = Mathx.Slerp(Transform.Rotation, facing, Mathx.Clamp01(5f * Time.DeltaTime));
         }
     }
