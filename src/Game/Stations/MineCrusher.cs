@@ -314,12 +314,13 @@ public sealed class MineCrusher : Stand
     {
         yield return null;
 
-        // The grinding may already have taken the raw off the input in the frame between: then it
-        // flies to the grinder, not to a slot.
+        // The grinder may have taken the item already, within the frame it landed in the list.
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
-            int k = droppedCollectionList.Count;
+            // The grinder may have taken it already in the frame since the drop (the list can be
+            // empty): it then keeps to its ride into the grinder, and any slot will do here.
+            int k = Math.Max(1, droppedCollectionList.Count);
             Transform slot = StationMotion.SlotPoint(fishPosTR, k, Transform);
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
             StartRoutine(Drop(item, place, rotation, slot.Parent, Time.DeltaTime));
