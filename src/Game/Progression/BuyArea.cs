@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// switches on its next pads and flies the camera over them. What is still owed and whether
 /// the pad was bought are stored under the pad's own key texts, so a restart resumes.
 /// </summary>
-public sealed class BuyArea : Component, BuyCamera, IProgressStep
+public sealed class BuyArea : PadCore, IProgressStep
 {
     public const float EntryWait = 1.4f;
 
@@ -25,70 +25,25 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
 
     public ParticleSystem? fireWork;
 
-    /// <summary>Payments are taken only while true.</summary>
-    public bool buyActive = true;
-
     /// <summary>The object the pad unlocks.</summary>
     public GameObject? buildPrefab;
-
-    /// <summary>The next pads, switched on in order after the unlock.</summary>
-    public GameObject[] buyAreas = Array.Empty<GameObject>();
 
     /// <summary>Objects switched off at the unlock.</summary>
     public GameObject[] closeAreas = Array.Empty<GameObject>();
 
-    public int cost;
-
-    /// <summary>What is still owed, never below 0.</summary>
-    public int currentAmount;
-
-    public int deltaCost = 50;
-
-    /// <summary>The progress ring.</summary>
-    public Image? outline;
-
-    /// <summary>What is still owed, as text.</summary>
-    public Text? costText;
-
-    /// <summary>The pad's visual.</summary>
-    public GameObject? buyArea;
-
-    /// <summary>Key of the bought flag.</summary>
-    public string buyName = "";
-
-    /// <summary>Key of the amount still owed.</summary>
-    public string currentCostBuild = "";
-
-    public bool isbuy = true;
-    public bool sellActive = true;
     public bool tipUpActive;
     public int tipId;
-    public VirtualCamera? thisBuyViewCamera;
-    public bool cooldown = true;
-    public bool paymentActive;
     public bool indTutorialActive;
-
-    /// <summary>The pad's own trigger; by default the collider on its object.</summary>
-    public Collider? zone;
 
     private readonly WaitForSeconds checkPeriod = new(1f);
     private readonly WaitForSeconds firstCheckWait = new(0.1f);
-    private readonly WaitForSeconds tourStepWait = new(0.5f);
-    private readonly WaitForSeconds tourHoldWait = new(1.5f);
-    private PlayerController? payer;
-    private Payment? payment;
-
-    public VirtualCamera? buyCamera
-    {
-        get => thisBuyViewCamera;
-        set => thisBuyViewCamera = value;
-    }
-
-    /// <summary>The pad is bought (its flag is stored).</summary>
-    public bool Bought => buyName.Length > 0 && KeyStore.GetInt(buyName) == 1;
 
     /// <summary>A bought pad earns the race car its share of parts.</summary>
     public bool StepDone => Bought;
+
+    protected override float ArmDelay => EntryWait;
+
+    protected override float UnlockOpenWait => 0.2f;
 
     /// <summary>One payment: a step when <paramref name="delta_cost_active"/>, the whole balance otherwise; never more than owed.</summary>
     public void Buy(bool delta_cost_active)
@@ -108,62 +63,12 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
             HideArrowIfMine();
         }
 
-        isbuy = false;
-        currentAmount -= charge;
         if (delta_cost_active)
         {
             VibratoManager.Instance?.LightVibration();
         }
 
-        currentAmount = Math.Max(currentAmount, 0);
-        SetOwedShown();
-        if (charge > 0)
-        {
-            GameManager.Instance?.MoneyUpdate(-charge);
-        }
-
-        SetKey(currentCostBuild, currentAmount);
-        if (currentAmount == 0)
-        {
-            FirstOpenArea();
-            SetKey(buyName, 1);
-            KeyStore.Save();
-        }
-
-        StartRoutine(BuyGateReopen());
-    }
-
-    /// <summary>The unlock: fireworks, the guarded object and the next pads, the pad shrinks away.</summary>
-    public void FirstOpenArea()
-    {
-        VibratoManager.Instance?.HeavyVibration();
-        if (fireWork != null)
-        {
-            fireWork.Play();
-            fireWork.Transform.SetParent(null, true);
-        }
-
-        if (outline != null)
-        {
-            outline.FillAmount = 0f;
-        }
-
-        sellActive = false;
-        StartRoutine(Growth());
-        if (zone != null)
-        {
-            zone.Enabled = false;
-        }
-
-        if (indTutorialActive)
-        {
-            IndicatorManager.Instance?.IndicatorTargeterActive();
-        }
-
-        if (tipUpActive)
-        {
-            PopUpManager.Instance?.TipPopUpOpen(tipId);
-        }
+        PayIn(charge);
     }
 
     /// <summary>The guarded object on, the next pads (with a tour when asked), the replaced objects off.</summary>
@@ -186,59 +91,19 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
     /// <summary>Switches the next pads on, flying the camera over each when the tour runs.</summary>
     public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive)
     {
-        yield return PadTour.Open(buyAreas, waitTime, cameraActive && !cameraPassive, tourStepWait, tourHoldWait);
+        yield return TourNextPads(waitTime, cameraActive && !cameraPassive);
         PopUpManager.Instance?.ActionInvoke();
         PopUpManager.Instance?.TipActionInvoke();
     }
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
-
-    protected override void Start()
+    /// <summary>A step while the wallet holds one, else whatever it holds.</summary>
+    protected override void PayFrom(PlayerController player)
     {
-        deltaCost = PadRule.Step(cost);
-        bool bought = Bought;
-        if (bought)
-        {
-            IndicatorActive = false;
-            instantiateBuild(Time.DeltaTime, false);
-            if (zone != null)
-            {
-                zone.Enabled = false;
-            }
-
-            buyArea?.SetActive(false);
-            Invoke(ChildrenOff, 0.5f);
-        }
-
-        int stored = currentCostBuild.Length > 0 ? KeyStore.GetInt(currentCostBuild) : 0;
-        currentAmount = stored > 0 ? Math.Min(stored, cost) : cost;
-        SetOwedShown();
-        if (!bought)
-        {
-            StartRoutine(FirstCheck());
-        }
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.GetComponent<PlayerController>() is not null)
-        {
-            StartRoutine(CooldownActive(EntryWait));
-        }
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.GetComponent<PlayerController>() is not { } player || !sellActive || !isbuy || !buyActive || !paymentActive)
-        {
-            return;
-        }
-
         int balance = KeyStore.GetInt(GameManager.MoneyKey);
         if (balance >= deltaCost && balance > 0 && currentAmount > 0)
         {
             Buy(true);
-            PaymentOf(player)?.Pay(Transform.Position);
+            ThrowNote(player);
         }
         else
         {
@@ -246,44 +111,37 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OpenNext(float waitTime, bool tour) => instantiateBuild(waitTime, tour);
+
+    /// <summary>Fireworks, then the tutorial's next arrow and tip when the pad asks for them.</summary>
+    protected override void Unlocked()
     {
-        if (other.GetComponent<PlayerController>() is not null)
+        if (fireWork != null)
         {
-            paymentActive = false;
+            fireWork.Play();
+            fireWork.Transform.SetParent(null, true);
+        }
+
+        if (indTutorialActive)
+        {
+            IndicatorManager.Instance?.IndicatorTargeterActive();
+        }
+
+        if (tipUpActive)
+        {
+            PopUpManager.Instance?.TipPopUpOpen(tipId);
         }
     }
 
-    /// <summary>The payer's note thrower, looked up once per payer rather than on every paying step.</summary>
-    private Payment? PaymentOf(PlayerController player)
+    protected override void Started(bool bought)
     {
-        if (!ReferenceEquals(player, payer))
+        if (bought)
         {
-            payer = player;
-            payment = player.GetComponent<Payment>();
+            IndicatorActive = false;
         }
-
-        return payment is { IsAlive: true } ? payment : null;
-    }
-
-    private static void SetKey(string key, int value)
-    {
-        if (key.Length > 0)
+        else
         {
-            KeyStore.SetInt(key, value);
-        }
-    }
-
-    private void SetOwedShown()
-    {
-        if (costText != null)
-        {
-            costText.Value = CoefficientTransformation.Converter(currentAmount);
-        }
-
-        if (outline != null)
-        {
-            outline.FillAmount = PadRule.Fill(currentAmount, cost);
+            StartRoutine(FirstCheck());
         }
     }
 
@@ -293,30 +151,6 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
         if (IndicatorManager.Instance is { } guide && ReferenceEquals(guide.targetPos, Transform))
         {
             guide.IndicaorDeActive();
-        }
-    }
-
-    private void ChildrenOff()
-    {
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            Transform.GetChild(i).GameObject.SetActive(false);
-        }
-    }
-
-    private IEnumerator BuyGateReopen()
-    {
-        yield return null;
-        isbuy = true;
-    }
-
-    private IEnumerator Growth()
-    {
-        instantiateBuild(0.2f, true);
-        yield return null;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            Transform.GetChild(i).LocalScale = System.Numerics.Vector3.Zero;
         }
     }
 
@@ -366,24 +200,6 @@ public sealed class BuyArea : Component, BuyCamera, IProgressStep
 
                 yield break;
             }
-        }
-    }
-
-    /// <summary>Arms the pad after <paramref name="time"/> seconds; of several timers the first to finish arms it.</summary>
-    private IEnumerator CooldownActive(float time)
-    {
-        cooldown = true;
-        float counter = 0f;
-        while (counter < time && cooldown)
-        {
-            counter += Time.DeltaTime;
-            yield return null;
-        }
-
-        if (counter >= time && cooldown)
-        {
-            cooldown = false;
-            paymentActive = true;
         }
     }
 }

@@ -12,63 +12,18 @@ namespace Stallkeeper.Game;
 /// keeps its level under its own key. A pad whose target is already at its top level takes
 /// nothing.
 /// </summary>
-public abstract class UpgradePad : Component, BuyCamera
+public abstract class UpgradePad : PadCore
 {
     public const float EntryWait = 0.9f;
 
-    /// <summary>Payments are taken only while true.</summary>
-    public bool buyActive = true;
-
-    /// <summary>The next pads, switched on in order after the unlock.</summary>
-    public GameObject[] buyAreas = Array.Empty<GameObject>();
-
-    public int cost;
-
-    /// <summary>What is still owed, never below 0.</summary>
-    public int currentAmount;
-
-    public int deltaCost = 50;
-
-    /// <summary>The progress ring.</summary>
-    public Image? outline;
-
-    /// <summary>What is still owed, as a plain number.</summary>
-    public Text? costText;
-
-    /// <summary>The pad's visual.</summary>
-    public GameObject? buyArea;
-
-    /// <summary>Key of the bought flag.</summary>
-    public string buyName = "";
-
-    /// <summary>Key of the amount still owed.</summary>
-    public string currentCostBuild = "";
-
-    public bool isbuy = true;
-    public bool sellActive = true;
-    public VirtualCamera? thisBuyViewCamera;
-    public bool cooldown = true;
-    public bool paymentActive;
-
-    /// <summary>The pad's own trigger; by default the collider on its object.</summary>
-    public Collider? zone;
-
-    private readonly WaitForSeconds tourStepWait = new(0.5f);
-    private readonly WaitForSeconds tourHoldWait = new(1.5f);
-    private PlayerController? payer;
-    private Payment? payment;
-
-    public VirtualCamera? buyCamera
-    {
-        get => thisBuyViewCamera;
-        set => thisBuyViewCamera = value;
-    }
-
-    /// <summary>The pad is bought (its flag is stored).</summary>
-    public bool Bought => buyName.Length > 0 && KeyStore.GetInt(buyName) == 1;
-
     /// <summary>Whether the target can still rise a level.</summary>
     public abstract bool CanLevel { get; }
+
+    protected override float ArmDelay => EntryWait;
+
+    protected override float UnlockOpenWait => 1f;
+
+    protected override bool Open => CanLevel;
 
     /// <summary>One step payment: never more than owed; paid off, the unlock, the stored flag and a save.</summary>
     public void buy()
@@ -80,171 +35,39 @@ public abstract class UpgradePad : Component, BuyCamera
         }
 
         VibratoManager.Instance?.LightVibration();
-        isbuy = false;
-        currentAmount = Math.Max(currentAmount - charge, 0);
-        ShowOwed();
-        GameManager.Instance?.MoneyUpdate(-charge);
-        SetKey(currentCostBuild, currentAmount);
-        if (currentAmount == 0)
-        {
-            FirstOpenArea();
-            SetKey(buyName, 1);
-            KeyStore.Save();
-        }
-
-        StartRoutine(BuyGateReopen());
-    }
-
-    /// <summary>The unlock: the next pads with a tour, the pad shrinks away, the target rises a level.</summary>
-    public void FirstOpenArea()
-    {
-        VibratoManager.Instance?.HeavyVibration();
-        if (outline != null)
-        {
-            outline.FillAmount = 0f;
-        }
-
-        sellActive = false;
-        StartRoutine(Growth());
-        if (zone != null)
-        {
-            zone.Enabled = false;
-        }
-
-        LevelUpTarget();
+        PayIn(charge);
     }
 
     /// <summary>Switches the next pads on, flying the camera over each when the tour runs.</summary>
-    public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive) =>
-        PadTour.Open(buyAreas, waitTime, cameraActive, tourStepWait, tourHoldWait);
+    public IEnumerator OpenBuyAreas(float waitTime, bool cameraActive) => TourNextPads(waitTime, cameraActive);
 
     /// <summary>Raises the target one level.</summary>
     protected abstract void LevelUpTarget();
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
-
-    protected override void Start()
+    /// <summary>Only a whole step, and only while the wallet holds one.</summary>
+    protected override void PayFrom(PlayerController player)
     {
-        deltaCost = PadRule.Step(cost);
-        if (Bought)
-        {
-            StartRoutine(OpenBuyAreas(Time.DeltaTime, false));
-            if (zone != null)
-            {
-                zone.Enabled = false;
-            }
-
-            buyArea?.SetActive(false);
-            Invoke(ChildrenOff, 0.5f);
-        }
-
-        int stored = currentCostBuild.Length > 0 ? KeyStore.GetInt(currentCostBuild) : 0;
-        currentAmount = stored > 0 ? Math.Min(stored, cost) : cost;
-        ShowOwed();
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.GetComponent<PlayerController>() is not null)
-        {
-            StartRoutine(CooldownActive(EntryWait));
-        }
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.GetComponent<PlayerController>() is not { } player || !sellActive || !isbuy || !buyActive || !paymentActive || !CanLevel)
-        {
-            return;
-        }
-
         if (KeyStore.GetInt(GameManager.MoneyKey) >= deltaCost && currentAmount > 0)
         {
             buy();
-            PaymentOf(player)?.Pay(Transform.Position);
+            ThrowNote(player);
         }
     }
 
+    protected override void OpenNext(float waitTime, bool tour) => StartRoutine(OpenBuyAreas(waitTime, tour));
+
+    protected override void Unlocked() => LevelUpTarget();
+
+    /// <summary>A plain number, without the thousands shorthand.</summary>
+    protected override string OwedText(int owed) => owed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Leaving stops the arming timer: an upgrade pad always asks for the full wait again.</summary>
     protected override void OnTriggerExit(Collider other)
     {
+        base.OnTriggerExit(other);
         if (other.GetComponent<PlayerController>() is not null)
         {
-            paymentActive = false;
             cooldown = false;
-        }
-    }
-
-    private Payment? PaymentOf(PlayerController player)
-    {
-        if (!ReferenceEquals(player, payer))
-        {
-            payer = player;
-            payment = player.GetComponent<Payment>();
-        }
-
-        return payment is { IsAlive: true } ? payment : null;
-    }
-
-    private static void SetKey(string key, int value)
-    {
-        if (key.Length > 0)
-        {
-            KeyStore.SetInt(key, value);
-        }
-    }
-
-    private void ShowOwed()
-    {
-        if (costText != null)
-        {
-            costText.Value = currentAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        if (outline != null)
-        {
-            outline.FillAmount = PadRule.Fill(currentAmount, cost);
-        }
-    }
-
-    private void ChildrenOff()
-    {
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            Transform.GetChild(i).GameObject.SetActive(false);
-        }
-    }
-
-    private IEnumerator BuyGateReopen()
-    {
-        yield return null;
-        isbuy = true;
-    }
-
-    private IEnumerator Growth()
-    {
-        StartRoutine(OpenBuyAreas(1f, true));
-        yield return null;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            Transform.GetChild(i).LocalScale = System.Numerics.Vector3.Zero;
-        }
-    }
-
-    /// <summary>Arms the pad after <paramref name="time"/> seconds on it; leaving stops the timer.</summary>
-    private IEnumerator CooldownActive(float time)
-    {
-        cooldown = true;
-        float counter = 0f;
-        while (counter < time && cooldown)
-        {
-            counter += Time.DeltaTime;
-            yield return null;
-        }
-
-        if (counter >= time && cooldown)
-        {
-            cooldown = false;
-            paymentActive = true;
         }
     }
 }
