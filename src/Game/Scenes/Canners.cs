@@ -54,8 +54,9 @@ public static class Canners
         machine.onetoOneDropActive = true;
         machine.aiTargetPosList = StationParts.DropPoints(root.Transform, MatAt + new Vector3(0f, 0f, -0.4f), MatAt + new Vector3(0f, 0f, 0.4f));
         machine.machineAnimator = animator;
-        machine.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.9f, 0f), plan.Capacity);
-        machine.fullTextGO = StationParts.Sign(root.Transform, "FullSign", "FULL", new Vector3(0f, 3.5f, 0f), Color.FromHex("#FF6B5B"));
+        // The counter and the sign lean to the machine's south side, so they do not cover the silver shelf behind it.
+        machine.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.5f, -0.7f), plan.Capacity);
+        machine.fullTextGO = StationParts.Sign(root.Transform, "FullSign", "FULL", new Vector3(0f, 3.1f, -0.7f), Color.FromHex("#FF6B5B"));
         machine.fishInTR = StationParts.Child(root.Transform, "In", new Vector3(-0.3f, 2.1f, 0f)).Transform;
         machine.converFishtoCannedTR = StationParts.Child(root.Transform, "Convert", new Vector3(0f, 0.9f, 0f)).Transform;
         machine.fishOutTR = StationParts.Child(root.Transform, "Out", new Vector3(0f, 0.7f, 1.1f)).Transform;
