@@ -313,7 +313,9 @@ public sealed class MineCrusher : Stand
     private IEnumerator DropSequantial(Collectable item, StackCollect stack)
     {
         yield return null;
-        if (item != null)
+
+        // The grinder may have taken the item already, within the frame it landed in the list.
+        if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
             // The grinder may have taken it already in the frame since the drop (the list can be

@@ -33,6 +33,13 @@ internal sealed partial class PlayBot
             return;
         }
 
+        // Hands and a bigger stack pay for themselves many times over: they come before the next pad.
+        if (HelpToBuy() is { } helpPad)
+        {
+            VisitPanel(helpPad);
+            return;
+        }
+
         if (GuidedPad() is { } pad)
         {
             BuyPad(pad);
@@ -234,8 +241,9 @@ internal sealed partial class PlayBot
             }
         }
 
+        // The town is what finishes the level: a material it still needs goes there before any machine.
         BuyBuild? site = SiteFor(stack);
-        if (site is not null && (bestStand is null || Vector3.Distance(at, site.Transform.Position) < bestD))
+        if (site is not null)
         {
             step = $"materials to the build site {site.GameObject.Name}";
             if (WalkInto(site.zone!, 0.6f))
@@ -381,7 +389,7 @@ internal sealed partial class PlayBot
                 {
                     if (site.materialIds[m] == item.collectID && site.countCurrent[m] > 0)
                     {
-                        wanted += site.countCurrent[m];
+                        wanted += site.countCurrent[m] * 4;
                     }
                 }
             }

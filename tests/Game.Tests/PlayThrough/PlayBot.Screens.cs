@@ -68,16 +68,25 @@ internal sealed partial class PlayBot
         return false;
     }
 
-    /// <summary>A pop-up or tip card showing: a tap on it closes it.</summary>
-    private static GameObject? OpenCard()
+    /// <summary>A pop-up or tip card showing, the one on top where several overlap: a tap on it closes it.</summary>
+    private GameObject? OpenCard()
     {
-        PopUpManager? cards = PopUpManager.Instance;
-        if (cards?.currentPopUp is { ActiveInHierarchy: true } popUp && popUp.GetComponent<Button>() is not null)
+        if (PopUpManager.Instance is not { } cards)
         {
-            return popUp;
+            return null;
         }
 
-        return cards?.currentTip is { ActiveInHierarchy: true } tip && tip.GetComponent<Button>() is not null ? tip : null;
+        List<GameObject> open = cards.popUpList.Concat(cards.tipList).Where(c => c is { IsAlive: true, ActiveInHierarchy: true } && c.GetComponent<Button>() is not null).ToList();
+        UiSystem ui = Host.Engine.GetSystem<UiSystem>();
+        foreach (GameObject card in open)
+        {
+            if (ui.Raycast(RectTransform.Of(card).ScreenCenter) is { } hit && open.FirstOrDefault(c => hit == c || hit.Transform.IsChildOf(c.Transform)) is { } top)
+            {
+                return top;
+            }
+        }
+
+        return open.FirstOrDefault();
     }
 
     /// <summary>The player is up on the hole level: its start screen, its upgrade panel or its game shows.</summary>
@@ -127,10 +136,10 @@ internal sealed partial class PlayBot
             if (PlatformSwitchManager.Instance?.holeUpgradeGO is { ActiveInHierarchy: true } panel)
             {
                 HoleUpgrades();
-                if (panel.Transform.Find("Card")?.Find("CloseButton")?.GameObject is { } play && !Tap(play))
+                // A card may come up over PLAY meanwhile: the next look at the screen closes it first.
+                if (panel.Transform.Find("Card")?.Find("CloseButton")?.GameObject is { } play)
                 {
-                    GameObject? over = Host.Engine.GetSystem<UiSystem>().Raycast(RectTransform.Of(play).ScreenCenter);
-                    Fail($"PLAY cannot be tapped: {(over is null ? "nothing" : over.Name + " under " + over.Transform.Parent?.GameObject.Name)} lies over it");
+                    Tap(play, 1f);
                 }
 
                 Frames(0.3f);
@@ -158,6 +167,9 @@ internal sealed partial class PlayBot
 
         HoleGames++;
         step = $"hole game {HoleGames}";
+        int swallowable = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive);
+        int fitting = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive && Dedector.Fits(e.collectLevel, Globals.holeRadiusLevel));
+        double started = Now;
         Environments? prey = null;
         while (timer.GameRunning)
         {
@@ -179,6 +191,12 @@ internal sealed partial class PlayBot
         }
 
         Release();
+        if (Trace)
+        {
+            int left = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive);
+            log($"hole game {HoleGames}: {Now - started:0} s, {swallowable - left} of {swallowable} swallowed ({fitting} fitting the hole), stage {EnvironmentList.CurrentStage()}");
+        }
+
         step = "down from the hole game";
         Wait("the way down to the market floor", () => Player.ControlOn, 20f);
     }
@@ -260,6 +278,17 @@ internal sealed partial class PlayBot
         return null;
     }
 
+    /// <summary>A panel pad selling a worker or a bigger stack the wallet pays outright.</summary>
+    private static PanelPad? HelpToBuy()
+    {
+        if (HRUpgradeManager.Instance is { _upgradeAreaWorkers: { } hiring } hr && hiring.GameObject.ActiveInHierarchy && WorthIt(hr.Number, 1))
+        {
+            return hiring;
+        }
+
+        return CharacterUpgradeManager.Instance is { _upgradeAreaCharacter: { } pad } player && pad.GameObject.ActiveInHierarchy && WorthIt(player.Capacity, 1) ? pad : null;
+    }
+
     private static bool WorthIt(UpgradeTrack? track, int share) => track is { AtMax: false } && track.NextCost > 0 && track.NextCost * share <= Globals.moneyAmount;
 
     /// <summary>Stands on a panel pad until its panel opens, buys what is worth it, closes it and steps off.</summary>
@@ -300,7 +329,7 @@ internal sealed partial class PlayBot
         }
         else if (CharacterUpgradeManager.Instance is { characterUpgradePanel.ActiveInHierarchy: true } player)
         {
-            BuyIfSpare(player.Capacity, player.button_StackCapacityLevel?.moneyButton, 2);
+            BuyIfSpare(player.Capacity, player.button_StackCapacityLevel?.moneyButton, 1);
             BuyIfSpare(player.Speed, player.button_CharacterSpeedLevel?.moneyButton, 3);
             Close(player.characterUpgradePanel);
         }

@@ -94,7 +94,7 @@ internal sealed partial class PlayBot
     /// <summary>One frame with the pointer as it is, and the watchdog.</summary>
     private void Frame()
     {
-        if (Trace && !ReferenceEquals(step, tracedStep))
+        if (Trace && step != tracedStep)
         {
             tracedStep = step;
             log(string.Create(CultureInfo.InvariantCulture, $"{(Now - levelStart) / 60.0:00.00} wallet {Globals.moneyAmount,5} carries {Player._stackCollect?.collectionTrs.Count,2}: {step}"));

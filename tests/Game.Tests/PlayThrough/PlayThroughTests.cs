@@ -35,7 +35,39 @@ public class PlayThroughTests(ITestOutputHelper output)
         }
 
         Assert.True(bot.HoleGames > 0);
-        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        NoErrors(world);
+    }
+
+    /// <summary>
+    /// The end of level 1 from a save with every pad bought and the town all but built: the bot
+    /// brings the last site its plastic and iron, takes the race from the HUD, shifts in the
+    /// green to a win, and on level 2 follows the guide to its first pad.
+    /// </summary>
+    [Fact]
+    public void The_last_site_leads_to_a_won_race_and_the_next_level()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            foreach (string pad in RaceWorld.Level1Pads)
+            {
+                keys.SetInt(pad, 1);
+            }
+
+            BuildSiteKeys.BuildAll(keys, LevelPlans.Level1);
+            keys.DeleteKey(BuildSiteKeys.Site(LevelPlans.Level1, 1, 0));
+        });
+        var bot = new PlayBot(world, output.WriteLine);
+        double seconds = Play(bot, b =>
+        {
+            b.Boot();
+            double race = b.PlayLevel(1, 40f * 60f);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level 1: the last site and a won race after {race / 60.0:0.0} simulated minutes, {b.HoleGames} hole games, {b.RacesLost} races lost"));
+            return b.PlayUntil(2, () => world.Keys.GetInt(LevelPlans.Level2.Name + LevelPlans.Level2.Pads.Sections[0] + "Pad") == 1, "level 2's first pad", 10f * 60f);
+        });
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level 2: its first pad after {seconds / 60.0:0.0} simulated minutes"));
+        Assert.Equal(2, Globals.currentLevel);
+        NoErrors(world);
     }
 
     /// <summary>
@@ -65,7 +97,13 @@ public class PlayThroughTests(ITestOutputHelper output)
         });
 
         Assert.Equal(3, Globals.currentLevel);
-        Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        NoErrors(world);
+    }
+
+    private static void NoErrors(GameWorld world)
+    {
+        List<string> errors = world.LogSink.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.True(errors.Count == 0, $"{errors.Count} errors logged, the first: {errors.FirstOrDefault()}");
     }
 
     private static bool Bought(GameWorld world, string pad) => world.Keys.GetInt(pad) == 1;

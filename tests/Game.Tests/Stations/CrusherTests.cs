@@ -95,6 +95,29 @@ public class CrusherTests
     }
 
     /// <summary>
+    /// An item the grinder takes in the very frame it lands is not laid on the input slots: the
+    /// drop once threw there and left the carrier's take gate shut.
+    /// </summary>
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    public void Garbage_ground_in_the_frame_it_lands_leaves_the_carrier_taking(float waitTime)
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 16, waitTime));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(CollectType.Iron, 1f), 8);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(6f);
+
+        Assert.Empty(world.Stack.collectionTrs);
+        Assert.True(world.Stack.collectActive);
+        Assert.DoesNotContain(world.World.Shell.LogSink.Lines, l => l.Level >= LogLevel.Error);
+    }
+
+    /// <summary>
     /// Locked material cannot be carried away, so it must not fill the crusher's overall limit: a
     /// pile of locked yarn once stopped the grinding of the plastic and iron the open machines need.
     /// </summary>
