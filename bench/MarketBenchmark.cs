@@ -46,6 +46,20 @@ public sealed class MarketBenchmark : IBenchmark
     /// </summary>
     public const double HallBytesBudget = 2048;
 
+    /// <summary>
+    /// Every machine fed in the stocked market: the converter, the double-raw machine and its raw
+    /// stand, the canning machine and the kitchen, with the sections' shoppers queued. Once their outputs are full and their inputs
+    /// wait, their production checks, shelf checks and counters run every frame and must allocate
+    /// nothing.
+    /// </summary>
+    public const double MachinesBytesBudget = 0;
+
+    private static int machinesFed;
+
+    private static int machinesFull;
+
+    private static int machinesWaiting;
+
     private static int hallCustomers;
 
     private static int hallShows;
@@ -97,6 +111,12 @@ public sealed class MarketBenchmark : IBenchmark
         report.Line("market with the aquarium hall full (visitors, sushi bar, whale show)", hall);
         report.AtMost("hall frame", hall.MsPerFrame, FrameBudgetMs, "ms");
         report.AtMost("hall allocation (customers and notes made)", hall.BytesPerFrame, HallBytesBudget, "B");
+
+        Measurement machines = Measure(cashiers: false, out shoppers, out _, out _, settleSeconds: 5f, measuredFrames: 300, machines: true);
+        report.Note($"machines: {machinesFed} fed, {machinesFull} with full output and {machinesWaiting} with raws waiting, {shoppers} shoppers live");
+        report.Line("every machine fed, outputs full, raws waiting", machines);
+        report.AtMost("machines frame", machines.MsPerFrame, FrameBudgetMs, "ms");
+        report.AtMost("machines allocation", machines.BytesPerFrame, MachinesBytesBudget, "B");
     }
 
     /// <summary>Everything level 1 has, open: every section and station stocked, the cashiers, four workers hired, the delivery pad, the build sites and the aquarium hall.</summary>
@@ -108,10 +128,15 @@ public sealed class MarketBenchmark : IBenchmark
         SeedHall(keys);
     }
 
-    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false, bool hall = false)
+    private static Measurement Measure(bool cashiers, out int shoppers, out int queueing, out int paid, float settleSeconds = 60f, int measuredFrames = 600, bool workers = false, bool expansion = false, bool hall = false, bool machines = false)
     {
         var keys = new MemoryKeyStore();
         Seed(keys, cashiers);
+        if (machines)
+        {
+            SeedMachines(keys);
+        }
+
         if (expansion)
         {
             SeedExpansion(keys);
@@ -161,9 +186,24 @@ public sealed class MarketBenchmark : IBenchmark
             frame = FeedingFrame(host);
         }
 
+        if (machines)
+        {
+            // The canning machine's pad shows once the hall's is bought; the hall's customers would
+            // allocate as they come and pay, so the pad is switched on here as the hall's tour would.
+            host.RunSeconds(1f);
+            Component.FindObjectsOfType<BuyArea>(includeInactive: true).Single(p => p.buyName == "L1canningPad").GameObject.SetActive(true);
+            host.RunSeconds(2f);
+            FeedMachines(host);
+        }
+
         for (float t = 0f; t < settleSeconds; t += 1f / 60f)
         {
             frame();
+        }
+
+        if (machines)
+        {
+            CountMachines();
         }
 
         int before = keys.GetInt(CaseManager.FocusCounterKey);
@@ -297,6 +337,97 @@ public sealed class MarketBenchmark : IBenchmark
 
             host.Step();
         };
+    }
+
+    /// <summary>The stations that turn raws into products, fed by <see cref="FeedMachines"/>.</summary>
+    private static List<Stand> Machines()
+    {
+        var machines = new List<Stand>();
+        machines.AddRange(Component.FindObjectsOfType<ProductionLine>());
+        machines.AddRange(Component.FindObjectsOfType<ProcessMachineDoubleRaw>());
+        machines.AddRange(Component.FindObjectsOfType<StandRaw>());
+        return machines;
+    }
+
+    /// <summary>
+    /// The player carries each machine its raws twice over: the first load is made into products
+    /// (waiting out the machine), the second waits in the input while the full output stops it.
+    /// </summary>
+    private static void FeedMachines(HeadlessHost host)
+    {
+        (Type Machine, Prefab Raw)[] loads =
+        {
+            (typeof(MachineConverter), StationGoods.Garbage(CollectType.Plastic)),
+            (typeof(ProcessMachineDoubleRaw), StationGoods.Material(CollectType.Iron)),
+            (typeof(StandRaw), StationGoods.Material(CollectType.Plastic)),
+            (typeof(FishCanned), KitchenGoods.Raws[0]),
+            (typeof(FishIced), KitchenGoods.Raws[1]),
+            (typeof(FishButcher), KitchenGoods.Raws[2]),
+            (typeof(SquidCooker), KitchenGoods.Raws[KitchenGoods.SquidSpecies]),
+            (typeof(SushiCooker), KitchenGoods.IcedFish),
+        };
+        for (int round = 0; round < 3; round++)
+        {
+            foreach ((Type type, Prefab raw) in loads)
+            {
+                Stand machine = Machines().Single(m => m.GetType() == type);
+                Carry(host, machine, raw, machine.fishCountCurrent);
+            }
+
+            host.RunSeconds(12f);
+        }
+    }
+
+    /// <summary>The player takes <paramref name="count"/> raws and stands on the machine's mat until it has taken them or its room is gone.</summary>
+    private static void Carry(HeadlessHost host, Stand machine, Prefab raw, int count)
+    {
+        PlayerController player = PlayerController.Instance!;
+        StackCollect stack = player._stackCollect!;
+        player.Root.Position = new System.Numerics.Vector3(0f, 0f, -6f);
+        host.RunSeconds(0.6f);
+        for (int i = 0; i < count; i++)
+        {
+            stack.Collecting(Component.Instantiate(raw, player.Root.Position, System.Numerics.Quaternion.Identity).GetComponent<Collectable>()!);
+        }
+
+        System.Numerics.Vector3 c = machine.dropZone!.Bounds.Center;
+        player.Root.Position = new System.Numerics.Vector3(c.X, 0f, c.Z);
+        for (float t = 0f; t < 3f && stack.collectionTrs.Count > 0 && machine.fishCountCurrent > 0; t += 0.1f)
+        {
+            host.RunSeconds(0.1f);
+        }
+
+        // What did not fit goes back where it came from.
+        for (int i = stack.collectionTrs.Count - 1; i >= 0; i--)
+        {
+            Collectable left = stack.collectionTrs[i];
+            left.MoveTo(null);
+            Component.Destroy(left.GameObject);
+        }
+
+        stack.currentStackCount = 0;
+        player.Root.Position = new System.Numerics.Vector3(0f, 0f, -6f);
+    }
+
+    private static void CountMachines()
+    {
+        machinesFull = 0;
+        machinesWaiting = 0;
+        List<Stand> all = Machines();
+        machinesFed = all.Count;
+        foreach (Stand machine in all)
+        {
+            machinesWaiting += machine.droppedCollectionList.Count > 0 ? 1 : 0;
+            machinesFull += machine is ProductionLine { creatingActive: false } ? 1 : 0;
+        }
+    }
+
+    /// <summary>The machines' pads bought: the converter's, and the canning machine's with its gold shelf.</summary>
+    private static void SeedMachines(MemoryKeyStore keys)
+    {
+        keys.SetInt("L1converterPad", 1);
+        keys.SetInt("L1canningPad", 1);
+        keys.SetInt(FishCanned.GoldShelfKey + "0", 1);
     }
 
     /// <summary>The hall and its cashier bought, a whale owned and every display stand and the tank stocked.</summary>

@@ -33,8 +33,9 @@ public static class AquariumHall
     /// <summary>The sushi sign's pad, east of the canned-goods shelf and north of the bar.</summary>
     private static readonly Vector3 SushiSignPadAt = new(6.4f, 0f, -2.6f);
 
-    private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.55f);
-    private static readonly Color Water = Color.FromHex("#3D8FC4");
+    // Glass and water are see-through, so the whales, dolphins and fish inside them show.
+    private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.3f);
+    private static readonly Color Water = new(0.24f, 0.56f, 0.77f, 0.45f);
     private static readonly Color Wood = Color.FromHex("#9C6B43");
     private static readonly Color WhaleColor = Color.FromHex("#46637F");
     private static readonly Color DolphinColor = Color.FromHex("#8FA9BF");
@@ -106,6 +107,8 @@ public static class AquariumHall
         return new AquariumHallLayout(hall, aquarium, pad, cashierPad, signPad, desk);
     }
 
+    private static Material SeeThrough(Color color) => new(color) { Transparent = true };
+
     private static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The drop area makes whale and dolphin items linked to the aquarium; the pond offers the animals not yet owned.</summary>
@@ -139,8 +142,8 @@ public static class AquariumHall
     {
         GameObject root = StationParts.Child(hall, "BigAquarium", new Vector3(0f, 0f, 6.2f));
         StationParts.SolidBlock(root, root, "Base", Color.FromHex("#2C5D7C"), new Vector3(0f, 0.3f, 0f), new Vector3(8f, 0.6f, 3.2f));
-        root.AddVisual("Water", PrimitiveMesh.Cube, Water, new Vector3(0f, 1.1f, 0f), new Vector3(7.8f, 1f, 3f));
-        root.AddVisual("Glass", PrimitiveMesh.Cube, Glass, new Vector3(0f, 1.2f, 0f), new Vector3(8.05f, 1.3f, 3.25f));
+        root.AddVisual("Water", PrimitiveMesh.Cube, SeeThrough(Water), new Vector3(0f, 1.1f, 0f), new Vector3(7.8f, 1f, 3f));
+        root.AddVisual("Glass", PrimitiveMesh.Cube, SeeThrough(Glass), new Vector3(0f, 1.2f, 0f), new Vector3(8.05f, 1.3f, 3.25f));
         var sign = StationParts.Child(root.Transform, "Sign", new Vector3(0f, 3.4f, 0.5f));
         sign.AddComponent<WorldText>().Set("WHALE SHOW", 0.7f, Color.White);
 
@@ -248,7 +251,7 @@ public static class AquariumHall
     {
         GameObject root = StationParts.Child(hall, name, at);
         StationParts.SolidBlock(root, root, "Counter", Color.FromHex("#EDE6D6"), new Vector3(0f, 0.4f, 0f), new Vector3(2f, 0.8f, 1.1f));
-        root.AddVisual("Top", PrimitiveMesh.Cube, top, new Vector3(0f, 1.05f, 0f), new Vector3(1.9f, 0.5f, 1f));
+        root.AddVisual("Top", PrimitiveMesh.Cube, top.A < 1f ? SeeThrough(top) : new Material(top), new Vector3(0f, 1.05f, 0f), new Vector3(1.9f, 0.5f, 1f));
         StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, -1.5f), new Vector2(2f, 1.4f), StationParts.MatColor);
         BoxCollider zone = StationParts.Zone(root, new Vector3(0f, 0f, -1.5f), new Vector2(2f, 1.4f));
         GameObject side = StationParts.Child(root.Transform, "VisitorSide", new Vector3(0f, 0f, 1.5f));
@@ -281,7 +284,7 @@ public static class AquariumHall
     private static void SmallTank(Transform hall, string name, Vector3 at, HallPlan plan)
     {
         (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], Sprite.Circle);
-        root.AddVisual("Water", PrimitiveMesh.Cube, Water, new Vector3(0f, 0.95f, 0f), new Vector3(1.8f, 0.28f, 0.9f));
+        root.AddVisual("Water", PrimitiveMesh.Cube, SeeThrough(Water), new Vector3(0f, 0.95f, 0f), new Vector3(1.8f, 0.28f, 0.9f));
         SmallAquariumStand tank = root.AddComponent<SmallAquariumStand>();
         Wire(tank, zone, pile, name, plan.SmallTankGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1f, 0f), 3, 2, 0.55f, 0.4f));
         tank.holeFishID = 2;
@@ -311,7 +314,9 @@ public static class AquariumHall
         GameObject root = StationParts.Child(hall, "SushiSeat" + Num(index), at);
         StationParts.SolidBlock(root, root, "Bar", Wood, new Vector3(0f, 0.5f, 0f), new Vector3(1.9f, 1f, 0.8f));
         root.AddVisual("Plate", PrimitiveMesh.Cylinder, Color.White, new Vector3(0f, 1.02f, 0f), new Vector3(0.6f, 0.02f, 0.6f));
-        root.AddVisual("Stool", PrimitiveMesh.Cylinder, Color.FromHex("#C2413A"), new Vector3(0f, 0.35f, -1f), new Vector3(0.5f, 0.35f, 0.5f));
+        // The stool's cushion is at a seated guest's hips, so the guest sits on it rather than in it.
+        root.AddVisual("StoolPost", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 0.18f, -1f), new Vector3(0.12f, 0.18f, 0.12f));
+        root.AddVisual("Stool", PrimitiveMesh.Cylinder, Color.FromHex("#C2413A"), new Vector3(0f, 0.36f, -1f), new Vector3(0.5f, 0.03f, 0.5f));
         StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, 1.2f), new Vector2(1.9f, 1.2f), StationParts.MatColor);
         BoxCollider zone = StationParts.Zone(root, new Vector3(0f, 0f, 1.2f), new Vector2(1.9f, 1.2f));
         CollectProduct seat = root.AddComponent<CollectProduct>();

@@ -64,7 +64,7 @@ public static class Canners
         machine.productKinds = KitchenGoods.GradeKinds;
         for (int g = 0; g < Grades.Length; g++)
         {
-            var place = new Vector3(0f, 0f, 2.4f + (g * 2.3f));
+            var place = new Vector3(0f, 0f, 3.4f + (g * 2.3f));
             CollectProduct shelf = StationParts.PickUpArea(
                 root.Transform, $"{Grades[g]}Shelf", place, CollectProduct.WorkType.player_worker, KitchenGoods.CannedIds[g], KitchenGoods.GradeKinds[g],
                 ShelfSize, 2, 2, Color.Lerp(body, Color.White, 0.6f), out Transform[] slots);
@@ -84,10 +84,10 @@ public static class Canners
             }
         }
 
-        BuyArea pad = MarketPads.Pad(parent, name + "Pad", plan.At + new Vector3(-2.6f, 0f, 2.4f), plan.Price, "Canning", body);
+        BuyArea pad = MarketPads.Pad(parent, name + "Pad", plan.At + new Vector3(-2.6f, 0f, 3.4f), plan.Price, "Canning", body);
         pad.buildPrefab = root;
-        BuyArea gold = ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 4.7f), plan.GoldShelfPrice, "Gold shelf", Color.FromHex("#E9B943"));
-        BuyArea diamond = ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 7f), plan.DiamondShelfPrice, "Diamond shelf", Color.FromHex("#6FD3E0"));
+        BuyArea gold = ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 5.7f), plan.GoldShelfPrice, "Gold shelf", Color.FromHex("#E9B943"));
+        BuyArea diamond = ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 8f), plan.DiamondShelfPrice, "Diamond shelf", Color.FromHex("#6FD3E0"));
         pad.buyAreas = new[] { gold.GameObject };
         gold.buyAreas = new[] { diamond.GameObject };
         pad.GameObject.SetActive(false);

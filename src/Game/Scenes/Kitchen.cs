@@ -24,6 +24,9 @@ public static class Kitchen
     private static readonly Vector3 MatAt = new(0f, 0f, -1.6f);
     private static readonly Vector2 MatSize = new(1.6f, 1.6f);
 
+    // Far enough behind a counter that its body and counter text do not hide the dishes from the camera in the south.
+    private const float PileZ = 2.1f;
+
     /// <summary>The kitchen of a level; station keys are prefixed with <paramref name="prefix"/>.</summary>
     public static KitchenLayout Build(Transform root, string prefix, KitchenPlan plan)
     {
@@ -109,7 +112,7 @@ public static class Kitchen
         root.AddVisual("Top", PrimitiveMesh.Cube, Steel, new Vector3(0f, 1.24f, 0f), new Vector3(1.5f, 0.08f, 1.3f));
         StationParts.InputMat(root, MatAt, MatSize, Tile, takes.Text, takes.Picture, ink);
         CollectProduct pile = StationParts.PickUpArea(
-            root.Transform, "OutputPile", new Vector3(0f, 0f, 1.8f), CollectProduct.WorkType.player_worker, productId, productKind,
+            root.Transform, "OutputPile", new Vector3(0f, 0f, PileZ), CollectProduct.WorkType.player_worker, productId, productKind,
             MatSize, 2, 2, Color.Lerp(color, Color.White, 0.6f), out Transform[] slots);
         StationParts.MatLabel(pile.GameObject, Vector3.Zero, MatSize, gives.Text, gives.Picture, ink);
         return (root, pile, slots);

@@ -365,10 +365,10 @@ public static class LevelPlans
         ExtraShoppers = 1,
     };
 
-    /// <summary>On the floor's east side, between the Sports pad and the portal.</summary>
+    /// <summary>On the floor's east side, north of the portal and clear of its arch.</summary>
     public static readonly CanningPlan Canning = new()
     {
-        At = new Vector3(17.6f, 0f, -8.6f),
+        At = new Vector3(17.6f, 0f, -5.6f),
         Price = 600,
         Capacity = 8,
         OutputLimit = 8,

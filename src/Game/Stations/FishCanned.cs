@@ -26,6 +26,10 @@ public sealed class FishCanned : SortingLine
     /// <summary>Places of the three areas once the diamond shelf is bought.</summary>
     public List<Transform> L3list = new();
 
+    // The shelves' keys on the level this machine stands in, named once: the check runs every 0.1 s.
+    private string goldKey = "";
+    private string diamondKey = "";
+
     public List<Collectable> silverCollectionList => Piles[0];
 
     public List<Collectable> goldCollectionList => Piles[1];
@@ -39,6 +43,8 @@ public sealed class FishCanned : SortingLine
 
     public override void SpecificStart()
     {
+        goldKey = ShelfKey(GoldShelfKey);
+        diamondKey = ShelfKey(DiamondShelfKey);
         OpenLine();
         RaiseFish(1, 2 * fishCountTotal);
         StartProduction();
@@ -48,13 +54,13 @@ public sealed class FishCanned : SortingLine
     /// <summary>The shelf check.</summary>
     protected override void BeforeStep()
     {
-        if (goldAreaOpener && KeyStore.GetInt(ShelfKey(GoldShelfKey)) == 1)
+        if (goldAreaOpener && KeyStore.GetInt(goldKey) == 1)
         {
             goldAreaOpener = false;
             ShowAreas(L2list, 2);
         }
 
-        if (diamondAreaOpener && KeyStore.GetInt(ShelfKey(DiamondShelfKey)) == 1)
+        if (diamondAreaOpener && KeyStore.GetInt(diamondKey) == 1)
         {
             diamondAreaOpener = false;
             ShowAreas(L3list, 3);

@@ -189,6 +189,26 @@ public class HallTests
         Assert.DoesNotContain(second.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void A_sushi_seat_counter_shows_the_new_guest_s_order_as_soon_as_it_sits()
+    {
+        using var world = new GameWorld(HallLoopTests.OpenHall);
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        SushiDesk seat = Component.FindObjectsOfType<SushiDesk>()[0];
+
+        // The last guest ate two pieces and left: the seat reads full, 2/2, until the next one sits.
+        AISushiCustomer? guest = null;
+        Assert.True(host.RunUntil(() => (guest = Component.FindObjectsOfType<AISushiCustomer>().FirstOrDefault(g => ReferenceEquals(g.Desk, seat) && g.Step == SeatStep.ToSeat)) is not null, 30f));
+        seat.SeatOrder(2);
+        seat.fishCountCurrent = 0;
+        seat.RefreshCounter();
+        Assert.Equal("2/2", seat.fishCountText!.Text);
+        Assert.True(host.RunUntil(() => guest!.Step == SeatStep.SittingDown, 10f));
+        Assert.Equal($"0/{guest!.maxCount}", seat.fishCountText.Text);
+        Assert.Equal(guest.maxCount, seat.fishCountCurrent);
+    }
+
     /// <summary>When the sushi spawner made guests over <paramref name="seconds"/>, and how many in that frame.</summary>
     private static List<(float At, int Count)> SushiArrivals(HeadlessHost host, float seconds)
     {

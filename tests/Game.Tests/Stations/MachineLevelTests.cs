@@ -146,7 +146,6 @@ public class MachineLevelTests
 
             // The gold shelf is bought on its pad while the machine waits: it opens without a
             // reload, the diamond shelf's pad shows, and gold fish now make gold tins.
-            Stack.CollectedListReset();
             Assert.True(RunOn(world, goldPad.zone!, () => world.Keys.GetInt(goldPad.buyName) == 1, 30f), "the gold shelf was not bought");
             WalkAway(world);
             Assert.True(world.Host.RunUntil(() => canner._CollectProducts[1].GameObject.ActiveSelf && diamondPad.GameObject.ActiveSelf, 4f));
@@ -160,7 +159,6 @@ public class MachineLevelTests
             Assert.Contains(Stack.collectionTrs, c => c.collectID == KitchenGoods.CannedIds[1]);
 
             // Three more fish, and a quit while the first of them rides the line.
-            Stack.CollectedListReset();
             Give(KitchenGoods.Raws[0], 3);
             StandIn(world, canner.dropZone!, 0.5f);
             WalkAway(world);

@@ -3,7 +3,8 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// A seat of the sushi bar or the show. The customer who sits here sets the desk's capacity and
 /// room to its order, so the desk takes exactly that many items until the next customer sits;
-/// what lies here is the seated customer's at once.
+/// what lies here is the seated customer's at once. The counter shows the new order at once, so a
+/// seat never reads as full for a guest who has already gone.
 /// </summary>
 public abstract class SeatDesk : DisplayStand
 {
@@ -14,5 +15,6 @@ public abstract class SeatDesk : DisplayStand
     {
         fishCountTotal = order;
         fishCountCurrent = order;
+        RefreshCounter();
     }
 }
