@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// now; its <see cref="Walker"/>'s arrival latch makes each arrival's work run once. A bubble
 /// above its head shows what it wants and how many it has.
 /// </summary>
-public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, ICheckoutShopper
+public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener, ICheckoutShopper
 {
     public const string FirstCabinCustomerKey = "firstcabincustomer";
 
@@ -21,9 +21,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
 
     public MarketType marketType = MarketType.Null;
 
-    /// <summary>Where the checkout box sits in the shopper's hands.</summary>
-    public Transform? boxPosTR;
-
     /// <summary>The first box place in the shopping cart (a second trip moves the first box there).</summary>
     public Transform? boxPosTR_Inside1;
 
@@ -31,12 +28,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
     public Transform? boxPosTR_Inside2;
 
     public StackCollectMarketCustomer? aiStackCollect;
-    public NavAgent? agent;
-    public Animator? animator;
-
-    /// <summary>Walks the shopper over the floor; made from <see cref="agent"/> and <see cref="animator"/> when the template has none.</summary>
-    public Walker? walker;
-
     /// <summary>The character's rig: it shows the shopping cart at cart levels.</summary>
     public CharacterRig? rig;
 
@@ -44,31 +35,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
 
     /// <summary>The section's piles still to choose from (the spawner's copy).</summary>
     public List<CollectProduct> collectAreaList = new();
-
-    /// <summary>The chosen piles of the trip, in visiting order.</summary>
-    public List<CollectProduct> collectAreaTarget = new();
-
-    public CollectProduct? currentTarget;
-    public int selectAreaCountTotal;
-    public int selectAreaCountCurrent;
-    public Vector2 fishCollectOffset;
-
-    /// <summary>The bubble's picture.</summary>
-    public Image? _image;
-
-    /// <summary>The bubble's count, "taken/wanted".</summary>
-    public Text? stackText;
-
-    public int maxCount;
-    public int currentCountStack;
-
-    /// <summary>The bubble canvas.</summary>
-    public Transform? canvasProduactTR;
-
-    /// <summary>Shown once the shopper holds its box.</summary>
-    public GameObject? smileyGO;
-
-    public bool shoppingActive = true;
 
     /// <summary>The cart shown at levels 1 and 2 when the character has no rig.</summary>
     public GameObject? shoppingHandCart;
@@ -78,12 +44,8 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
     public bool secondShoppingActive = true;
     public Transform? currentBox;
     public Transform? cabineTargetPoint;
-    public int targetPointSelect;
-    public Transform? caseTargetPos;
     public IChangingCabin? currnetStandCabin;
     public Transform? insidePoint;
-    public bool paymentActive = true;
-    public Transform? exitTR;
     public bool checkActive = true;
 
     /// <summary>The badge on the shopper's chest, in its section's colour.</summary>
@@ -117,11 +79,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
     /// </summary>
     public ShopperStep Step { get; private set; }
 
-    public CollectProduct? CurrentTarget => currentTarget;
-
     public StackCollect? CheckoutStack => aiStackCollect;
-
-    public Transform? BoxPoint => boxPosTR;
 
     /// <summary>On a second trip the box goes into the cart beside the first.</summary>
     public Transform? CartBoxPoint => customerLevel == 2 ? boxPosTR_Inside2 : null;
@@ -132,22 +90,8 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
         animator?.SetBool(CharacterParams.Carry, true);
     }
 
-    public void BoxArrived()
-    {
-        canvasProduactTR?.GameObject.SetActive(false);
-        smileyGO?.SetActive(true);
-    }
-
-    public bool ShoppingActive => shoppingActive;
-
     /// <summary>The desk of the shopper's section, or none.</summary>
     public CaseManager? Desk => CaseManager.For(marketType);
-
-    public void ProductTaken()
-    {
-        currentCountStack++;
-        StackTextInit();
-    }
 
     /// <summary>Selects the pile of the trip at <see cref="selectAreaCountCurrent"/> and walks there, or ends the shopping.</summary>
     public void TargetFishAreaSelect(bool variableStack, bool sameStand)
@@ -163,7 +107,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
         if (selectAreaCountCurrent < selectAreaCountTotal && selectAreaCountCurrent < collectAreaTarget.Count)
         {
             CollectProduct pile = collectAreaTarget[selectAreaCountCurrent];
-            currentTarget = pile;
             int wanted = 1;
             if (variableStack)
             {
@@ -180,20 +123,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
                 capacityChange = wanted - maxCount;
             }
 
-            maxCount = wanted;
-            if (_image != null && pile.standSprite is { } sprite)
-            {
-                _image.Sprite = sprite;
-            }
-
-            StackTextInit();
-            if (aiStackCollect != null)
-            {
-                aiStackCollect.targetId = pile.CollectId;
-                aiStackCollect.stackCapacity += capacityChange;
-            }
-
-            fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
+            AimAt(pile, wanted, capacityChange);
             SelectApproachPoint(pile);
             SetStep(ShopperStep.ToPile);
             return;
@@ -223,14 +153,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
         currentCountStack = 0;
         selectAreaCountCurrent++;
         TargetFishAreaSelect(false, false);
-    }
-
-    public void StackTextInit()
-    {
-        if (stackText != null)
-        {
-            stackText.Value = string.Concat(currentCountStack.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", maxCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
     }
 
     /// <summary>The shopper stands at a stall: while it waits there it watches for the same product elsewhere.</summary>
@@ -295,32 +217,10 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
     /// <summary>Takes the queue slot of the shopper's place in the queue; more shoppers than slots wait at the last.</summary>
     public void CasetargetPosSelect()
     {
-        if (Desk is not { } desk)
+        if (Desk is { } desk && TakeQueueSlot(desk))
         {
-            return;
+            SetStep(ShopperStep.ToQueueSlot);
         }
-
-        if (_image != null)
-        {
-            if (desk.standSprite is { } sprite)
-            {
-                _image.Sprite = sprite;
-            }
-
-            RectTransform picture = RectTransform.Of(_image.GameObject);
-            picture.AnchoredPosition = new Vector2(0f, picture.AnchoredPosition.Y);
-        }
-
-        stackText?.GameObject.SetActive(false);
-        int index = desk.QueuePlace(this);
-        List<Transform> slots = desk.customerWaitPosListTR;
-        if (index < 0 || slots.Count == 0)
-        {
-            return;
-        }
-
-        caseTargetPos = slots[Math.Min(index, slots.Count - 1)];
-        SetStep(ShopperStep.ToQueueSlot);
     }
 
     /// <summary>Leaves by the exit and disappears there.</summary>
@@ -364,10 +264,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
 
     protected override void Awake()
     {
-        agent ??= GetComponent<NavAgent>();
-        walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
-        walker.agent ??= agent;
-        walker.animator ??= animator;
+        SetUpWalker();
         aiStackCollect ??= GetComponent<StackCollectMarketCustomer>();
         if (aiStackCollect != null)
         {
@@ -421,11 +318,7 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
                 break;
         }
 
-        if (canvasProduactTR != null)
-        {
-            Vector3 e = Mathx.ToEuler(canvasProduactTR.Rotation);
-            canvasProduactTR.Rotation = Mathx.Euler(e.X, bubbleYaw, e.Z);
-        }
+        FaceBubble(bubbleYaw);
     }
 
     /// <summary>Starts a walk (a fresh arrival latch), or ends the walking with <see cref="ShopperStep.Standing"/>.</summary>
@@ -600,16 +493,6 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
 
     private void GoToCabin(IChangingCabin cabin) => GoToCabin(cabin, cabin.targetPointList[Rng.Range(0, cabin.targetPointList.Count)]);
 
-    private Vector3 PileTarget()
-    {
-        if (currentTarget == null || targetPointSelect < 0 || targetPointSelect >= currentTarget.aiCollectTargetTR.Length)
-        {
-            return currentTarget != null ? currentTarget.Transform.Position : Transform.Position;
-        }
-
-        return currentTarget.aiCollectTargetTR[targetPointSelect].Position + new Vector3(fishCollectOffset.X, 0f, fishCollectOffset.Y);
-    }
-
     /// <summary>One frame of the current walk; true on its arrival, which ends the walking.</summary>
     private bool WalkTowards(Vector3 target, float radius, bool stoppedTest)
     {
@@ -750,24 +633,21 @@ public sealed class AIMarketCustomer : Component, IMarketShopper, IDoorOpener, I
         }
     }
 
-    private IEnumerator PaymentWait(CaseManager desk)
+    /// <summary>The first shopper served at the electronics desk ends that step of the tutorial.</summary>
+    protected override void Paid(CaseManager desk)
     {
-        while (paymentActive)
+        if (desk.Section == MarketType.Electronics)
         {
-            if (desk.casierActive || desk.casierWorkerActive)
-            {
-                paymentActive = false;
-                yield return null;
-                desk.PayCustomer();
-                if (desk.Section == MarketType.Electronics)
-                {
-                    KeyStore.SetInt(IndicatorManager.TutorialSection1Key, 1);
-                }
+            KeyStore.SetInt(IndicatorManager.TutorialSection1Key, 1);
+        }
+    }
 
-                yield break;
-            }
-
-            yield return null;
+    protected override void AimStack(int collectId, int capacityChange)
+    {
+        if (aiStackCollect != null)
+        {
+            aiStackCollect.targetId = collectId;
+            aiStackCollect.stackCapacity += capacityChange;
         }
     }
 

@@ -85,15 +85,7 @@ public static class DeliveryCars
     {
         Vector3 at = plan.StandAt;
         GameObject root = StationParts.Child(parent, string.Concat(name, "Stand"), at);
-        Vector2 matSize = new(3f, 2f);
-        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(tint, Color.White, 0.55f));
-        BoxCollider zone = StationParts.Zone(root, Vector3.Zero, matSize);
-
-        GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
-        booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
-        booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.5f, 0f), new Vector3(2.4f, 1f, 0.1f));
-        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
-        StationParts.Child(booth.Transform, "Label", new Vector3(0f, 2.8f, -0.1f)).AddComponent<WorldText>().Set(name.ToUpperInvariant(), 0.4f, Color.White);
+        (BoxCollider zone, GameObject booth) = Booth(root, new Vector2(3f, 2f), tint, new Vector3(2.4f, 1f, 0.1f), 2.8f, name.ToUpperInvariant());
 
         // The order panel shows what the car wants and the counter; the delivery panel the cooldown bar.
         GameObject order = StationParts.Child(booth.Transform, "OrderPanel", Vector3.Zero);
@@ -136,6 +128,49 @@ public static class DeliveryCars
         return stand;
     }
 
+    /// <summary>
+    /// A car stand's take mat with its trigger, and behind it the booth: a post, a board of
+    /// <paramref name="boardSize"/> in the stand's colour and the label at <paramref name="labelHeight"/>.
+    /// </summary>
+    internal static (BoxCollider Zone, GameObject Booth) Booth(GameObject root, Vector2 matSize, Color tint, Vector3 boardSize, float labelHeight, string label)
+    {
+        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(tint, Color.White, 0.55f));
+        BoxCollider zone = StationParts.Zone(root, Vector3.Zero, matSize);
+
+        GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
+        booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
+        booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.5f, 0f), boardSize);
+        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+        StationParts.Child(booth.Transform, "Label", new Vector3(0f, labelHeight, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
+        return (zone, booth);
+    }
+
+    /// <summary>
+    /// What every road car has under its look: four wheels, a load bed of three slots across and
+    /// <paramref name="rows"/> deep, and an agent that drives it along the road lane.
+    /// </summary>
+    internal static FishCar Chassis(GameObject root, int rows, float rowSpacing)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.9f : 0.9f;
+            float z = i < 2 ? 1.2f : -1.2f;
+            root.AddVisual($"Wheel{i}", PrimitiveMesh.Cylinder, Color.FromHex("#2D3748"), new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.12f, 0.6f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
+        }
+
+        GameObject bed = StationParts.Child(root.Transform, "LoadBed", new Vector3(0f, 0.92f, -0.8f));
+        FishCar car = root.AddComponent<FishCar>();
+        car.fishPosParent = bed.Transform;
+        car.fishPosTR = StationParts.Slots(bed.Transform, "Slot", Vector3.Zero, 3, rows, 0.5f, rowSpacing);
+        NavAgent agent = root.AddComponent<NavAgent>();
+        agent.Speed = 6f;
+        agent.Radius = 1f;
+        agent.AngularSpeed = 240f;
+        agent.AvoidanceQuality = AvoidanceQuality.None;
+        car.agent = agent;
+        return car;
+    }
+
     /// <summary>The road's drivable strip for the cars; one per level, whichever stand is built first lays it.</summary>
     public static NavSurface RoadLane(Transform parent, Vector3 roadCentre)
     {
@@ -174,24 +209,8 @@ public static class DeliveryCars
             looks[level] = look;
         }
 
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.9f : 0.9f;
-            float z = i < 2 ? 1.2f : -1.2f;
-            root.AddVisual($"Wheel{i}", PrimitiveMesh.Cylinder, Color.FromHex("#2D3748"), new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.12f, 0.6f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
-        }
-
-        GameObject bed = StationParts.Child(root.Transform, "LoadBed", new Vector3(0f, 0.92f, -0.8f));
-        FishCar car = root.AddComponent<FishCar>();
-        car.fishPosParent = bed.Transform;
-        car.fishPosTR = StationParts.Slots(bed.Transform, "Slot", Vector3.Zero, 3, CarSlots / 3, 0.5f, 0.5f);
+        FishCar car = Chassis(root, CarSlots / 3, 0.5f);
         car.carLevelsGO = looks;
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = 6f;
-        agent.Radius = 1f;
-        agent.AngularSpeed = 240f;
-        agent.AvoidanceQuality = AvoidanceQuality.None;
-        car.agent = agent;
     });
 
     /// <summary>A chain of upgrade pads on one spot: each sells one level and opens the next when bought.</summary>

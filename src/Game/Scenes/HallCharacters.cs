@@ -99,40 +99,10 @@ public static class HallCharacters
 
     private static Parts Body(GameObject root, CharacterLook look)
     {
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = 2.3f;
-        agent.Radius = 0.35f;
-        agent.Acceleration = 12f;
-        agent.AngularSpeed = 540f;
-        agent.AvoidanceQuality = AvoidanceQuality.Low;
-
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Radius = 0.35f;
-        body.Height = 1.8f;
-        body.IsTrigger = true;
-
-        var character = new GameObject("Character", root.Transform);
-        CharacterRig rig = CharacterRig.Build(character, look);
-
-        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(180f, 84f));
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
-        Image background = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 84f), Color.FromHex("#E4F4FA"), Sprite.RoundedRectOf(26f));
-        background.RaycastTarget = false;
-        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-44f, 0f), new Vector2(68f, 68f), Color.White, Sprite.Circle);
-        picture.RaycastTarget = false;
-        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 76f), "0/1", 54f, Color.FromHex("#1E2633"));
-        count.Bold = true;
-
-        var smiley = new GameObject("Smiley", root.Transform);
-        smiley.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
-        smiley.AddVisual("Face", PrimitiveMesh.Sphere, Color.FromHex("#FFD93D"), Vector3.Zero, new Vector3(0.4f));
-        smiley.SetActive(false);
-
-        Walker walker = root.AddComponent<Walker>();
-        walker.agent = agent;
-        walker.animator = rig.Animator;
-        return new Parts(agent, walker, rig, bubble.Transform, background, picture, count, smiley);
+        (NavAgent agent, _, CharacterRig rig) = CharacterBodies.Body(root, look, 2.3f, AvoidanceQuality.Low);
+        CustomerBubble bubble = CharacterBodies.Bubble(root, Color.FromHex("#E4F4FA"));
+        Walker walker = CharacterBodies.AddWalker(root, agent, rig);
+        return new Parts(agent, walker, rig, bubble.Root, bubble.Background, bubble.Picture, bubble.Count, bubble.Smiley);
     }
 
 }

@@ -113,21 +113,7 @@ public static class HiredWorkers
     {
         var root = new GameObject(name, parent);
         root.Transform.Position = home;
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = 3f;
-        agent.Radius = 0.35f;
-        agent.Acceleration = 12f;
-        agent.AngularSpeed = 540f;
-        agent.AvoidanceQuality = AvoidanceQuality.Medium;
-
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Radius = 0.35f;
-        body.Height = 1.8f;
-        body.IsTrigger = true;
-
-        var character = new GameObject("Character", root.Transform);
-        CharacterRig rig = CharacterRig.Build(character, look);
+        (NavAgent agent, GameObject character, CharacterRig rig) = CharacterBodies.Body(root, look, 3f, AvoidanceQuality.Medium);
         Transform[] cartSlots = CartSlots(rig, RigCart.HandCart, 0.3f);
         Transform[] forkSlots = CartSlots(rig, RigCart.Forklift, 0.32f);
         rig.Cart = RigCart.None;
@@ -141,9 +127,7 @@ public static class HiredWorkers
         stack.stackLevel_3_PosList = forkSlots;
         stack.baseStackCapacity = capacity;
 
-        Walker walker = root.AddComponent<Walker>();
-        walker.agent = agent;
-        walker.animator = rig.Animator;
+        Walker walker = CharacterBodies.AddWalker(root, agent, rig);
         walker.blendWalk = true;
         return (root, rig, stack, walker, agent);
     }

@@ -50,21 +50,7 @@ public static class MarketSections
     /// <summary>A shopper template: a rigged character with its stack, cart slots, box places and bubble.</summary>
     public static Prefab Shopper(string name, CharacterLook look) => new(name, root =>
     {
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = 2.5f;
-        agent.Radius = 0.35f;
-        agent.Acceleration = 12f;
-        agent.AngularSpeed = 540f;
-        agent.AvoidanceQuality = AvoidanceQuality.Low;
-
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Radius = 0.35f;
-        body.Height = 1.8f;
-        body.IsTrigger = true;
-
-        var character = new GameObject("Character", root.Transform);
-        CharacterRig rig = CharacterRig.Build(character, look);
+        (NavAgent agent, GameObject character, CharacterRig rig) = CharacterBodies.Body(root, look, 2.5f, AvoidanceQuality.Low);
         MeshRenderer badge = rig.Body.GameObject.AddVisual("Badge", PrimitiveMesh.Cube, new Material(Color.White), new Vector3(0f, 0.1f, 0.2f), new Vector3(0.22f, 0.22f, 0.05f));
 
         // The cart is built once here so its slots exist; it shows at cart levels.
@@ -95,24 +81,8 @@ public static class MarketSections
         var inCart2 = new GameObject("BoxInCart2", load);
         inCart2.Transform.LocalPosition = new Vector3(0f, 0.35f, 0.2f);
 
-        // The bubble: the wanted product's picture and a bold "taken/wanted" big enough to read from the market camera.
-        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(180f, 84f));
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
-        Image background = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 84f), Color.White, Sprite.RoundedRectOf(26f));
-        background.RaycastTarget = false;
-        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-44f, 0f), new Vector2(68f, 68f), Color.White, Sprite.Circle);
-        picture.RaycastTarget = false;
-        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 76f), "0/1", 54f, Color.FromHex("#1E2633"));
-        count.Bold = true;
-
-        var smiley = new GameObject("Smiley", root.Transform);
-        smiley.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
-        smiley.AddVisual("Face", PrimitiveMesh.Sphere, Color.FromHex("#FFD93D"), Vector3.Zero, new Vector3(0.4f));
-        smiley.SetActive(false);
-
-        Walker walker = root.AddComponent<Walker>();
-        walker.agent = agent;
-        walker.animator = rig.Animator;
+        CustomerBubble bubble = CharacterBodies.Bubble(root, Color.White);
+        Walker walker = CharacterBodies.AddWalker(root, agent, rig);
 
         AIMarketCustomer shopper = root.AddComponent<AIMarketCustomer>();
         shopper.agent = agent;
@@ -125,12 +95,12 @@ public static class MarketSections
         shopper.boxPosTR = hands.Transform;
         shopper.boxPosTR_Inside1 = inCart1.Transform;
         shopper.boxPosTR_Inside2 = inCart2.Transform;
-        shopper._image = picture;
-        shopper.stackText = count;
-        shopper.canvasProduactTR = bubble.Transform;
-        shopper.smileyGO = smiley;
+        shopper._image = bubble.Picture;
+        shopper.stackText = bubble.Count;
+        shopper.canvasProduactTR = bubble.Root;
+        shopper.smileyGO = bubble.Smiley;
         shopper.badge = badge;
-        shopper.bubbleBackground = background;
+        shopper.bubbleBackground = bubble.Background;
         shopper.sectionColors = MarketLayout.SectionColors();
     });
 }

@@ -32,15 +32,7 @@ public static class OrderStands
     public static Stand1 Create(Transform parent, string keyPrefix, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label, Sprite picture)
     {
         GameObject root = StationParts.Child(parent, "OrderStand", at);
-        Vector2 matSize = new(2.6f, 1.8f);
-        StationParts.Mat(root, "Mat", Vector3.Zero, matSize, Color.Lerp(SignColor, Color.White, 0.55f));
-        BoxCollider zone = StationParts.Zone(root, Vector3.Zero, matSize);
-
-        GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
-        booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
-        booth.AddVisual("Board", PrimitiveMesh.Cube, SignColor, new Vector3(0f, 2.5f, 0f), new Vector3(2.2f, 0.9f, 0.1f));
-        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
-        StationParts.Child(booth.Transform, "Label", new Vector3(0f, 2.75f, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
+        (BoxCollider zone, GameObject booth) = DeliveryCars.Booth(root, new Vector2(2.6f, 1.8f), SignColor, new Vector3(2.2f, 0.9f, 0.1f), 2.75f, label);
         WorldText counter = StationParts.Counter(booth.Transform, new Vector3(0f, 2.3f, -0.1f), orderSize);
 
         // The cars drive on a strip of their own along the road.
@@ -91,23 +83,7 @@ public static class OrderStands
         root.AddVisual("Body", PrimitiveMesh.Cube, paint, new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.7f, 3.6f));
         root.AddVisual("Cab", PrimitiveMesh.Cube, Color.Lerp(paint, Color.White, 0.3f), new Vector3(0f, 1.2f, 0.9f), new Vector3(1.6f, 0.7f, 1.3f));
         root.AddVisual("Glass", PrimitiveMesh.Cube, Color.FromHex("#9FD3E6"), new Vector3(0f, 1.25f, 1.56f), new Vector3(1.4f, 0.45f, 0.04f));
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.9f : 0.9f;
-            float z = i < 2 ? 1.2f : -1.2f;
-            root.AddVisual($"Wheel{i}", PrimitiveMesh.Cylinder, Color.FromHex("#2D3748"), new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.12f, 0.6f)).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
-        }
-
-        GameObject bed = StationParts.Child(root.Transform, "LoadBed", new Vector3(0f, 0.92f, -0.8f));
-        FishCar car = root.AddComponent<FishCar>();
-        car.fishPosParent = bed.Transform;
-        car.fishPosTR = StationParts.Slots(bed.Transform, "Slot", Vector3.Zero, 3, CarSlots / 3, 0.5f, 0.6f);
-        NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = 6f;
-        agent.Radius = 1f;
-        agent.AngularSpeed = 240f;
-        agent.AvoidanceQuality = AvoidanceQuality.None;
-        car.agent = agent;
+        FishCar car = DeliveryCars.Chassis(root, CarSlots / 3, 0.6f);
         car.Parked += stand.StandReActive;
 
         // The ordered product's picture rides over the cab and keeps one fixed angle while the car turns.

@@ -137,15 +137,7 @@ public abstract class ProductionLine : Stand
             return 0;
         }
 
-        var taken = new List<Collectable>(collectAmount);
-        List<Collectable> carried = stack.collectionTrs;
-        for (int i = 0; i < carried.Count && taken.Count < collectAmount; i++)
-        {
-            if (Accepts(carried[i]))
-            {
-                taken.Add(carried[i]);
-            }
-        }
+        List<Collectable> taken = AcceptedItems(stack, collectAmount);
 
         if (taken.Count == 0)
         {
@@ -159,7 +151,7 @@ public abstract class ProductionLine : Stand
             taken[i].MoveTo(null);
         }
 
-        stack.currentStackCount = carried.Count;
+        stack.currentStackCount = stack.collectionTrs.Count;
         StartRoutine(PlaceSeveral(taken, stack));
         return taken.Count;
     }

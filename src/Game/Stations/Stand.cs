@@ -186,6 +186,26 @@ public abstract class Stand : Component
         return count;
     }
 
+    /// <summary>
+    /// Up to <paramref name="most"/> carried items the station accepts, from the bottom of the
+    /// stack: the same test picks them that <see cref="AcceptedCount"/> counts with, so a drop
+    /// moves exactly the items its check counted.
+    /// </summary>
+    protected List<Collectable> AcceptedItems(StackCollect stack, int most)
+    {
+        var selected = new List<Collectable>(most);
+        List<Collectable> carried = stack.collectionTrs;
+        for (int i = 0; i < carried.Count && selected.Count < most; i++)
+        {
+            if (Accepts(carried[i]))
+            {
+                selected.Add(carried[i]);
+            }
+        }
+
+        return selected;
+    }
+
     /// <summary>The first carried item, from the bottom of the stack, that the station accepts.</summary>
     protected Collectable? FirstAccepted(StackCollect stack)
     {

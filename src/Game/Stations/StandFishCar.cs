@@ -127,15 +127,7 @@ public class StandFishCar : Stand
         }
 
         _stackCollect.collectActive = false;
-        var selected = new List<Collectable>(collectAmount);
-        List<Collectable> carried = _stackCollect.collectionTrs;
-        for (int i = 0; i < carried.Count && selected.Count < collectAmount; i++)
-        {
-            if (Accepts(carried[i]))
-            {
-                selected.Add(carried[i]);
-            }
-        }
+        List<Collectable> selected = AcceptedItems(_stackCollect, collectAmount);
 
         for (int k = 0; k < selected.Count; k++)
         {
@@ -149,7 +141,7 @@ public class StandFishCar : Stand
             }
         }
 
-        _stackCollect.currentStackCount = carried.Count;
+        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
         _stackCollect.collectActive = true;
         if (moneyArea != null && selected.Count > 0)
         {

@@ -84,16 +84,7 @@ public sealed class StandFishTezgah : Stand
 
         _stackCollect.collectActive = false;
 
-        // Exactly the items the drop check counted move: the same acceptance test picks them.
-        var selected = new List<Collectable>(collectAmount);
-        List<Collectable> carried = _stackCollect.collectionTrs;
-        for (int i = 0; i < carried.Count && selected.Count < collectAmount; i++)
-        {
-            if (Accepts(carried[i]))
-            {
-                selected.Add(carried[i]);
-            }
-        }
+        List<Collectable> selected = AcceptedItems(_stackCollect, collectAmount);
 
         for (int k = 0; k < selected.Count; k++)
         {
@@ -109,7 +100,7 @@ public sealed class StandFishTezgah : Stand
             }
         }
 
-        _stackCollect.currentStackCount = carried.Count;
+        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
         CollectableCountSet();
         StartRoutine(AfterDrop(_stackCollect));
         return selected.Count;

@@ -15,42 +15,19 @@ public class KitchenTests
 
     private static StackCollect Stack => Player._stackCollect!;
 
-    private static GameWorld Open(int level = 0, Dictionary<string, int>? saved = null)
+    private static GameWorld Open(int level = 0, Dictionary<string, int>? saved = null) => MarketHands.Open(keys =>
     {
-        var world = new GameWorld(keys =>
+        foreach ((string key, int value) in saved ?? new Dictionary<string, int>())
         {
-            foreach ((string key, int value) in saved ?? new Dictionary<string, int>())
-            {
-                keys.SetInt(key, value);
-            }
-
-            keys.SetInt("level", level);
-        });
-        world.Boot();
-        world.Host.RunSeconds(6.5f);
-        Assert.True(Globals.stackActive);
-        return world;
-    }
-
-    private static List<Collectable> Give(Prefab template, int count)
-    {
-        var given = new List<Collectable>();
-        for (int i = 0; i < count; i++)
-        {
-            Collectable item = Component.Instantiate(template, Player.Transform.Position, Quaternion.Identity).GetComponent<Collectable>()!;
-            Stack.Collecting(item);
-            given.Add(item);
+            keys.SetInt(key, value);
         }
 
-        return given;
-    }
+        keys.SetInt("level", level);
+    });
 
-    private static void StandIn(GameWorld world, Collider zone, float seconds)
-    {
-        Vector3 c = zone.Bounds.Center;
-        Player.Root.Position = new Vector3(c.X, 0f, c.Z);
-        world.Host.RunSeconds(seconds);
-    }
+    private static List<Collectable> Give(Prefab template, int count) => MarketHands.Give(Player, template, count);
+
+    private static void StandIn(GameWorld world, Collider zone, float seconds) => MarketHands.StandIn(world, zone, seconds);
 
     private static void WalkAway(GameWorld world) => Player.Root.Position = new Vector3(0f, 0f, -8f);
 

@@ -17,7 +17,7 @@ public class MachineLevelTests
 
     internal static GameWorld Open(Dictionary<string, int>? saved = null, int level = 0)
     {
-        var world = new GameWorld(keys =>
+        return MarketHands.Open(keys =>
         {
             keys.SetInt("level", level);
             string prefix = LevelPlans.All[level].StationPrefix;
@@ -30,31 +30,11 @@ public class MachineLevelTests
 
             keys.DeleteKey("firstopengame");
         });
-        world.Boot();
-        world.Host.RunSeconds(6.5f);
-        Assert.True(Globals.stackActive);
-        return world;
     }
 
-    internal static List<Collectable> Give(Prefab template, int count)
-    {
-        var given = new List<Collectable>();
-        for (int i = 0; i < count; i++)
-        {
-            Collectable item = Component.Instantiate(template, Player.Transform.Position, Quaternion.Identity).GetComponent<Collectable>()!;
-            Stack.Collecting(item);
-            given.Add(item);
-        }
+    internal static List<Collectable> Give(Prefab template, int count) => MarketHands.Give(Player, template, count);
 
-        return given;
-    }
-
-    internal static void StandIn(GameWorld world, Collider zone, float seconds)
-    {
-        Vector3 c = zone.Bounds.Center;
-        Player.Root.Position = new Vector3(c.X, 0f, c.Z);
-        world.Host.RunSeconds(seconds);
-    }
+    internal static void StandIn(GameWorld world, Collider zone, float seconds) => MarketHands.StandIn(world, zone, seconds);
 
     internal static void WalkAway(GameWorld world)
     {

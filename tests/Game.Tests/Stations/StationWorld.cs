@@ -65,18 +65,7 @@ internal sealed class StationWorld : IDisposable
     }
 
     /// <summary>Hands copies of a template straight onto the player's stack.</summary>
-    public List<Collectable> Give(Prefab template, int count)
-    {
-        var given = new List<Collectable>();
-        for (int i = 0; i < count; i++)
-        {
-            Collectable item = Component.Instantiate(template, Player.Transform.Position, Quaternion.Identity).GetComponent<Collectable>()!;
-            Stack.Collecting(item);
-            given.Add(item);
-        }
-
-        return given;
-    }
+    public List<Collectable> Give(Prefab template, int count) => MarketHands.Give(Player, template, count);
 
     public void Dispose() => World.Dispose();
 }

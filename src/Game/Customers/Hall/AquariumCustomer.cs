@@ -12,49 +12,22 @@ namespace Stallkeeper.Game;
 /// per item once the player or the hall's cashier is there, and leaves. Its <see cref="Step"/> is
 /// one enum read by one switch.
 /// </summary>
-public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopper, IDoorOpener
+public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutShopper, IDoorOpener
 {
     private const float PileRadius = 0.6f;
     private const float SlotRadius = 0.2f;
 
-    /// <summary>Where the desk's box goes in the visitor's hands.</summary>
-    public Transform? boxPosTR;
-
     public StackCollectAquarium? aiStackCollect;
-    public NavAgent? agent;
-    public Animator? animator;
-    public Walker? walker;
-
     public float AImoveSpeed = 2.3f;
 
     /// <summary>The piles offered by the spawner, the focus pile first.</summary>
     public List<CollectProduct> collectAreaList_1 = new();
     public List<CollectProduct> collectAreaList_2 = new();
 
-    /// <summary>The piles drawn, in visiting order.</summary>
-    public List<CollectProduct> collectAreaTarget = new();
-
-    public CollectProduct? currentTarget;
-    public int selectAreaCountTotal;
-    public int selectAreaCountCurrent;
     public int targetCollectId;
-    public Vector2 fishCollectOffset;
-
-    public Image? _image;
-    public Text? stackText;
-    public int maxCount;
-    public int currentCountStack;
-    public Transform? canvasProduactTR;
-    public GameObject? smileyGO;
-    public bool shoppingActive = true;
 
     /// <summary>The cart model, hidden when the box is handed over.</summary>
     public GameObject? shoppingBigCart;
-
-    public int targetPointSelect;
-    public Transform? caseTargetPos;
-    public bool paymentActive = true;
-    public Transform? exitTR;
 
     /// <summary>The spawner's place: where the visitor goes when it has nowhere to go.</summary>
     public Transform? home;
@@ -67,23 +40,11 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
     /// <summary>Where the visitor is in its visit.</summary>
     public AquariumStep Step { get; private set; }
 
-    public CollectProduct? CurrentTarget => currentTarget;
-
-    public bool ShoppingActive => shoppingActive;
-
     public StackCollect? CheckoutStack => aiStackCollect;
-
-    public Transform? BoxPoint => boxPosTR;
 
     public Transform? CartBoxPoint => null;
 
     public static AquariumCaseManager? Desk => AquariumCaseManager.Instance;
-
-    public void ProductTaken()
-    {
-        currentCountStack++;
-        StackTextInit();
-    }
 
     /// <summary>Aquarium visitors keep the pile they drew.</summary>
     public void Customer_Staying(int[] collectIDList)
@@ -110,22 +71,8 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
         if (selectAreaCountCurrent < selectAreaCountTotal && selectAreaCountCurrent < collectAreaTarget.Count)
         {
             CollectProduct pile = collectAreaTarget[selectAreaCountCurrent];
-            currentTarget = pile;
-            maxCount = Rng.Range((int)pile.customerMinMax.X, (int)pile.customerMinMax.Y);
-            if (_image != null && pile.standSprite is { } sprite)
-            {
-                _image.Sprite = sprite;
-            }
-
-            StackTextInit();
-            targetCollectId = pile.CollectId;
-            if (aiStackCollect != null)
-            {
-                aiStackCollect.targetId = pile.CollectId;
-                aiStackCollect.stackCapacity += maxCount;
-            }
-
-            fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
+            int wanted = Rng.Range((int)pile.customerMinMax.X, (int)pile.customerMinMax.Y);
+            AimAt(pile, wanted, wanted);
             targetPointSelect = pile.aiCollectTargetTR.Length > 0 ? Rng.Range(0, pile.aiCollectTargetTR.Length) : -1;
             SetStep(AquariumStep.ToPile);
             return;
@@ -136,43 +83,13 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
         CaseWaitListAdd();
     }
 
-    public void StackTextInit()
-    {
-        if (stackText != null)
-        {
-            stackText.Value = CounterText.Of(currentCountStack, maxCount);
-        }
-    }
-
     /// <summary>Walks to the queue slot of its place in the desk's queue.</summary>
     public void CasetargetPosSelect()
     {
-        if (Desk is not { } desk)
+        if (Desk is { } desk && TakeQueueSlot(desk))
         {
-            return;
+            SetStep(AquariumStep.ToQueueSlot);
         }
-
-        if (_image != null)
-        {
-            if (desk.standSprite is { } sprite)
-            {
-                _image.Sprite = sprite;
-            }
-
-            RectTransform rect = RectTransform.Of(_image.GameObject);
-            rect.AnchoredPosition = new Vector2(0f, rect.AnchoredPosition.Y);
-        }
-
-        stackText?.GameObject.SetActive(false);
-        int index = desk.QueuePlace(this);
-        List<Transform> slots = desk.customerWaitPosListTR;
-        if (index < 0 || slots.Count == 0)
-        {
-            return;
-        }
-
-        caseTargetPos = slots[Math.Min(index, slots.Count - 1)];
-        SetStep(AquariumStep.ToQueueSlot);
     }
 
     public void CustomerGoExit(Transform exitPosTR)
@@ -188,18 +105,9 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
         animator?.SetBool(CharacterParams.Carry, true);
     }
 
-    public void BoxArrived()
-    {
-        canvasProduactTR?.GameObject.SetActive(false);
-        smileyGO?.SetActive(true);
-    }
-
     protected override void Awake()
     {
-        agent ??= GetComponent<NavAgent>();
-        walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
-        walker.agent ??= agent;
-        walker.animator ??= animator;
+        SetUpWalker();
         aiStackCollect ??= GetComponent<StackCollectAquarium>();
         if (aiStackCollect != null)
         {
@@ -235,11 +143,7 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
                 break;
         }
 
-        if (canvasProduactTR != null)
-        {
-            Vector3 e = Mathx.ToEuler(canvasProduactTR.Rotation);
-            canvasProduactTR.Rotation = Mathx.Euler(e.X, bubbleYaw, e.Z);
-        }
+        FaceBubble(bubbleYaw);
     }
 
     private void Draw(List<CollectProduct> piles)
@@ -290,21 +194,6 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
         CasetargetPosSelect();
     }
 
-    private Vector3 PileTarget()
-    {
-        if (currentTarget == null)
-        {
-            return Transform.Position;
-        }
-
-        if (targetPointSelect < 0 || targetPointSelect >= currentTarget.aiCollectTargetTR.Length)
-        {
-            return currentTarget.Transform.Position;
-        }
-
-        return currentTarget.aiCollectTargetTR[targetPointSelect].Position + new Vector3(fishCollectOffset.X, 0f, fishCollectOffset.Y);
-    }
-
     private void WalkToPile()
     {
         if (walker != null && walker.WalkTo(PileTarget(), PileRadius, haltWhenStopped: true))
@@ -337,19 +226,13 @@ public sealed class AquariumCustomer : Component, IMarketShopper, ICheckoutShopp
         }
     }
 
-    private IEnumerator PaymentWait(AquariumCaseManager desk)
+    protected override void AimStack(int collectId, int capacityChange)
     {
-        while (paymentActive)
+        targetCollectId = collectId;
+        if (aiStackCollect != null)
         {
-            if (desk.casierActive || desk.casierWorkerActive)
-            {
-                paymentActive = false;
-                yield return null;
-                desk.PayCustomer();
-                yield break;
-            }
-
-            yield return null;
+            aiStackCollect.targetId = collectId;
+            aiStackCollect.stackCapacity += capacityChange;
         }
     }
 }

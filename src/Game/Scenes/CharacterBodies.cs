@@ -1,0 +1,68 @@
+using System.Numerics;
+using Stallkeeper.Platform;
+
+namespace Stallkeeper.Game;
+
+/// <summary>
+/// What every walking character on the floor is built from: the root's agent and body collider
+/// with the rigged character under it, its walker, and a customer's bubble with the smiley that
+/// takes its place once the customer is served. Shoppers, hall visitors and workers differ only
+/// in speed, how carefully they avoid each other and what they carry.
+/// </summary>
+public static class CharacterBodies
+{
+    /// <summary>The agent and the body collider on <paramref name="root"/>, and the rigged "Character" under it.</summary>
+    public static (NavAgent Agent, GameObject Character, CharacterRig Rig) Body(GameObject root, CharacterLook look, float speed, AvoidanceQuality avoidance)
+    {
+        NavAgent agent = root.AddComponent<NavAgent>();
+        agent.Speed = speed;
+        agent.Radius = 0.35f;
+        agent.Acceleration = 12f;
+        agent.AngularSpeed = 540f;
+        agent.AvoidanceQuality = avoidance;
+
+        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        body.Radius = 0.35f;
+        body.Height = 1.8f;
+        body.IsTrigger = true;
+
+        var character = new GameObject("Character", root.Transform);
+        CharacterRig rig = CharacterRig.Build(character, look);
+        return (agent, character, rig);
+    }
+
+    /// <summary>The walker that moves <paramref name="agent"/> and plays <paramref name="rig"/>'s walk.</summary>
+    public static Walker AddWalker(GameObject root, NavAgent agent, CharacterRig rig)
+    {
+        Walker walker = root.AddComponent<Walker>();
+        walker.agent = agent;
+        walker.animator = rig.Animator;
+        return walker;
+    }
+
+    /// <summary>
+    /// The bubble over a customer's head: the wanted product's picture and a bold "taken/wanted"
+    /// big enough to read from the market camera; then the hidden smiley.
+    /// </summary>
+    public static CustomerBubble Bubble(GameObject root, Color background)
+    {
+        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(180f, 84f));
+        bubble.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
+        Image back = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 84f), background, Sprite.RoundedRectOf(26f));
+        back.RaycastTarget = false;
+        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-44f, 0f), new Vector2(68f, 68f), Color.White, Sprite.Circle);
+        picture.RaycastTarget = false;
+        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 76f), "0/1", 54f, Color.FromHex("#1E2633"));
+        count.Bold = true;
+
+        var smiley = new GameObject("Smiley", root.Transform);
+        smiley.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
+        smiley.AddVisual("Face", PrimitiveMesh.Sphere, Color.FromHex("#FFD93D"), Vector3.Zero, new Vector3(0.4f));
+        smiley.SetActive(false);
+        return new CustomerBubble(bubble.Transform, back, picture, count, smiley);
+    }
+}
+
+/// <summary>A customer's bubble: its canvas, background, product picture, count, and the smiley shown once served.</summary>
+public readonly record struct CustomerBubble(Transform Root, Image Background, Image Picture, Text Count, GameObject Smiley);
