@@ -25,14 +25,6 @@ internal sealed partial class PlayBot
             return;
         }
 
-        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer })
-        {
-            step = "take the race";
-            Tap(offer);
-            Frames(0.5f);
-            return;
-        }
-
         // Hands and a bigger stack pay for themselves many times over: they come before the next pad.
         if (HelpToBuy() is { } helpPad)
         {
@@ -43,6 +35,15 @@ internal sealed partial class PlayBot
         if (GuidedPad() is { } pad)
         {
             BuyPad(pad);
+            return;
+        }
+
+        // Every pad the wallet pays is bought first: each earns the race car more of its parts.
+        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer })
+        {
+            step = "take the race";
+            Tap(offer);
+            Frames(0.5f);
             return;
         }
 
@@ -191,7 +192,13 @@ internal sealed partial class PlayBot
             }
         }
 
-        // A short wallet makes any note worth it; later only a pile that pays for the walk.
+        // A short wallet makes any note worth it; later only a pile that pays for the walk, and
+        // once every pad is paid and the wallet is full, only the town's materials matter.
+        if (Globals.moneyAmount >= 2000 && !OpenPads().Any())
+        {
+            return null;
+        }
+
         int worth = Globals.moneyAmount < 100 ? 1 : 12;
         return best is { } b && b.Value >= worth ? b : null;
     }

@@ -24,7 +24,11 @@ internal sealed partial class PlayBot
 
             if (result.tryAgainButton is { ActiveInHierarchy: true } retry)
             {
-                RacesLost++;
+                if (++RacesLost > MaxRacesLost)
+                {
+                    Fail($"{RacesLost} races lost, the car at {CarManager.Instance?.completeRatio:P0}");
+                }
+
                 Tap(retry);
                 Frames(1f);
                 return true;
@@ -201,7 +205,12 @@ internal sealed partial class PlayBot
         Wait("the way down to the market floor", () => Player.ControlOn, 20f);
     }
 
+    /// <summary>Lost races in one play beyond which the play counts as stuck.</summary>
+    private const int MaxRacesLost = 5;
+
     private int preyFrames;
+    private RaceStage raceStage;
+    private double raceStageAt;
 
     /// <summary>The nearest object the hole swallows at its size, not the one it just gave up on.</summary>
     private static Environments? Prey(Vector3 hole, Environments? skip)
@@ -363,6 +372,16 @@ internal sealed partial class PlayBot
     private void Race(CarManager race)
     {
         UIManager ui = GameManager.Instance!.ui!;
+        if (race.Stage != raceStage)
+        {
+            raceStage = race.Stage;
+            raceStageAt = Now;
+        }
+        else if (race.Stage is RaceStage.Assembling or RaceStage.Ready or RaceStage.Countdown && Now - raceStageAt > 60.0)
+        {
+            Fail($"the race stayed {race.Stage} for a minute");
+        }
+
         switch (race.Stage)
         {
             case RaceStage.Ready:

@@ -209,14 +209,9 @@ internal sealed partial class PlayBot
         {
             if (desk.customerList.Count > 0)
             {
-                s.Append(", queue at ").Append(desk.GameObject.Name).Append(inv, $" (player serving {desk.casierActive}): ");
-                s.AppendJoin(" ", desk.customerList.Select(c => c is AIMarketCustomer m ? string.Create(inv, $"{m.Step}@({m.Transform.Position.X:0.0},{m.Transform.Position.Z:0.0}) carrying {m.aiStackCollect?.collectionTrs.Count} agent {m.GetComponent<NavAgent>()?.Destination} stopped {m.GetComponent<NavAgent>()?.IsStopped} path {m.GetComponent<NavAgent>()?.HasPath} v {m.GetComponent<NavAgent>()?.Velocity} en {m.GetComponent<NavAgent>()?.Enabled}") : c.GetType().Name));
+                s.Append(", queue at ").Append(desk.GameObject.Name).Append(inv, $" (served {desk.casierActive || desk.casierWorkerActive}): ");
+                s.AppendJoin(" ", desk.customerList.Select(c => c is AIMarketCustomer m ? string.Create(inv, $"{m.Step}@({m.Transform.Position.X:0.0},{m.Transform.Position.Z:0.0}) carrying {m.aiStackCollect?.collectionTrs.Count}") : c.GetType().Name));
             }
-        }
-
-        foreach (AIMarketCustomer m in Component.FindObjectsOfType<AIMarketCustomer>())
-        {
-            s.Append(inv, $"; shopper {m.marketType} {m.Step}@({m.Transform.Position.X:0.00},{m.Transform.Position.Z:0.00}) v {m.GetComponent<NavAgent>()?.Velocity}");
         }
 
         s.Append(", screens [").Append(string.Join(",", OpenScreens())).Append(']');
