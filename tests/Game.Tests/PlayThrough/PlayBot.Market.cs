@@ -5,8 +5,9 @@ namespace Stallkeeper.Game.Tests;
 
 /// <summary>
 /// The bot's choices on the market floor, in the order a player weighs them: a screen to answer,
-/// the race when it is offered, the pad the guide arrow shows, notes to pick up, goods in hand to
-/// put down, a queue to serve, goods to fetch, and the hole game when the floor has nothing left.
+/// a worker or a bigger stack the wallet pays, the pad the guide arrow shows, the race when it is
+/// offered, notes to pick up, an upgrade panel worth a visit, goods in hand to put down, a queue to
+/// serve, goods to fetch, and the hole game when the floor has nothing left.
 /// </summary>
 internal sealed partial class PlayBot
 {
