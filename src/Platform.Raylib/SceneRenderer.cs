@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Platform.Material silhouette = new(MeshRenderer.SilhouetteColor) { Lit = false, Transparent = true, IgnoreFog = true };
     private readonly Comparison<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceList scratch = new();
+    private readonly Comparison<Batch> smallFirst = (a, b) => a.Extent != b.Extent ? a.Extent.CompareTo(b.Extent) : a.Order.CompareTo(b.Order);
     private readonly Vector3[] lightDirs = new Vector3[RenderWorld.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
     private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
@@ -227,12 +228,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batch.Look = mat;
                 batch.LastUsed = frame;
+                batch.Extent = 0f;
+                batch.Order = used.Count;
                 used.Add(batch);
             }
+
+            batch.Extent = MathF.Max(batch.Extent, radius);
 
             batch.Instances.Push(Instance(model, mat.Color));
         }
 
+        // Small things first, the floors and walls last: the depth test then turns away the covered
+        // parts of the big surfaces before they are shaded, and filling pixels is what software GL is slowest at.
+        used.Sort(smallFirst);
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < used.Count; i++)
         {
@@ -579,6 +587,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public InstanceList Instances { get; } = new();
 
         public long LastUsed { get; set; }
+
+        /// <summary>The widest bounding radius among this frame's instances.</summary>
+        public float Extent { get; set; }
+
+        /// <summary>When the batch was first filled this frame: equal extents keep the scene's order, frame after frame.</summary>
+        public int Order { get; set; }
     }
 
     /// <summary>Instance matrices (colour in the spare row), kept from frame to frame.</summary>
