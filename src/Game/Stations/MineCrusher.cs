@@ -318,9 +318,7 @@ public sealed class MineCrusher : Stand
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
             item.collectActive = false;
-            // The grinder may have taken it already in the frame since the drop (the list can be
-            // empty): it then keeps to its ride into the grinder, and any slot will do here.
-            int k = Math.Max(1, droppedCollectionList.Count);
+            int k = droppedCollectionList.Count;
             Transform slot = StationMotion.SlotPoint(fishPosTR, k, Transform);
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
             StartRoutine(Drop(item, place, rotation, slot.Parent, Time.DeltaTime));

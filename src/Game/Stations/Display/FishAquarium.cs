@@ -5,8 +5,9 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// A fish that swims in a tank once it lands there: it heads for one of its targets across the
-/// water, at its own height, turning toward it, and picks the next target on reaching it. It never stops by itself. Until it lands in a tank (on the drop
-/// area, on a stack, on a pile) the component is off, so the many raws lying about cost no frame.
+/// water, at its own height, turning toward it, and picks the next target on reaching it. It
+/// never stops by itself. Until it lands in a tank (on the drop area, on a stack, on a pile) the
+/// component is off, so the many raws lying about cost no frame.
 /// </summary>
 public sealed class FishAquarium : Component
 {
