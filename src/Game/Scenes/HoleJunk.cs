@@ -11,7 +11,7 @@ public sealed record JunkShape(string Name, int SizeClass, CollectType Kind, Vec
 }
 
 /// <summary>
-/// The hole level's junk, stage by stage: small junk first (cans, bottles, boxes), then larger
+/// The hole level's junk, stage by stage: small junk first (cans, bottles, yarn balls, boxes), then larger
 /// things (tyres, crates, barrels, chairs, cushions), then large ones (benches, bins, sofas, small
 /// cars). Each yields the raw good of its material.
 /// </summary>
@@ -20,6 +20,7 @@ public static class JunkShapes
     public static readonly JunkShape Can = new("Can", 0, CollectType.Iron, new(0.4f, 0.55f, 0.4f), 0.6f, 0.5f, Cylinder);
     public static readonly JunkShape Bottle = new("Bottle", 0, CollectType.Plastic, new(0.35f, 0.75f, 0.35f), 0.6f, 0.5f, Bottleneck);
     public static readonly JunkShape Box = new("Box", 0, CollectType.Wood, new(0.7f, 0.55f, 0.6f), 0.8f, 0.6f, Boxy);
+    public static readonly JunkShape YarnBall = new("YarnBall", 0, CollectType.Yarn, new(0.5f, 0.5f, 0.5f), 0.4f, 0.5f, Ball);
     public static readonly JunkShape Tyre = new("Tyre", 1, CollectType.Plastic, new(1.3f, 0.45f, 1.3f), 1.2f, 1.5f, Ring);
     public static readonly JunkShape Crate = new("Crate", 1, CollectType.Wood, new(1.15f, 1.1f, 1.15f), 1.5f, 1.5f, Boxy);
     public static readonly JunkShape Barrel = new("Barrel", 1, CollectType.Iron, new(0.95f, 1.3f, 0.95f), 1.5f, 1.5f, Cylinder);
@@ -30,9 +31,11 @@ public static class JunkShapes
     public static readonly JunkShape Sofa = new("Sofa", 2, CollectType.Yarn, new(2.5f, 1.1f, 1.2f), 2.5f, 3f, Seat);
     public static readonly JunkShape Car = new("Car", 3, CollectType.Iron, new(3.4f, 1.5f, 1.8f), 4f, 5f, Auto);
 
+    // The first stage brings every section's material, and only a little wood, which waits
+    // for the build sites: a first hole game feeds whichever section opened first.
     private static readonly JunkShape[][] Stages =
     {
-        new[] { Can, Bottle, Box, Can, Box },
+        new[] { Can, Bottle, YarnBall, Bottle, Can, Box, YarnBall, Bottle },
         new[] { Tyre, Crate, Barrel, Chair, Cushion, Tyre },
         new[] { Bench, Bin, Sofa, Car, Bench, Bin },
     };
@@ -82,6 +85,12 @@ public static class JunkShapes
     {
         go.AddVisual("Body", PrimitiveMesh.Cube, c, new Vector3(0f, s.Y / 2f, 0f), s);
         go.AddVisual("Lid", PrimitiveMesh.Cube, Color.Lerp(c, Color.Black, 0.25f), new Vector3(0f, s.Y * 0.98f, 0f), new Vector3(s.X * 1.02f, s.Y * 0.06f, s.Z * 1.02f));
+    }
+
+    private static void Ball(GameObject go, Vector3 s, Color c)
+    {
+        go.AddVisual("Ball", PrimitiveMesh.Sphere, c, new Vector3(0f, s.Y / 2f, 0f), s);
+        go.AddVisual("Strand", PrimitiveMesh.Torus, Color.Lerp(c, Color.White, 0.35f), new Vector3(0f, s.Y / 2f, 0f), new Vector3(s.X * 1.02f, s.Y * 0.2f, s.Z * 1.02f));
     }
 
     private static void Ring(GameObject go, Vector3 s, Color c) =>

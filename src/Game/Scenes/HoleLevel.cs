@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Stallkeeper.Platform;
 
@@ -35,15 +36,17 @@ public static class HoleLevel
     private const float FishHeight = 0.15f;
     private static readonly float[] RingRadii = { 1f, 1.12f, 1.45f };
 
-    /// <summary>The template of each raw-good id: garbage by the kind's number, as the market's loose garbage, and the pond's raws by their ids.</summary>
-    public static readonly Prefab?[] GarbageTemplates = BuildGarbageTemplates();
+    private static readonly ConcurrentDictionary<float, Prefab?[]> TemplatesByUnits = new();
 
     private static readonly Color Pit = Color.FromHex("#161A22");
 
-    /// <summary>The hole game's parts of a layout: its hole level and, on the market floor, the lift pad and the drop area.</summary>
-    public static HoleLevelParts Build(Transform root, HoleLevelPlan plan, HoleEntrancePlan entrance)
+    /// <summary>
+    /// The hole game's parts of a layout: its hole level and, on the market floor, the lift pad and
+    /// the drop area, whose garbage is worth <paramref name="garbageUnits"/> material units.
+    /// </summary>
+    public static HoleLevelParts Build(Transform root, HoleLevelPlan plan, HoleEntrancePlan entrance, float garbageUnits = 1f)
     {
-        FishDropArea dropArea = BuildDropArea(root, entrance.DropAreaAt);
+        FishDropArea dropArea = BuildDropArea(root, entrance.DropAreaAt, garbageUnits);
         TransUpPlatform pad = BuildLiftPad(root, entrance.LiftPadAt, dropArea);
         GameObject level = new("HoleLevel", root);
         level.Transform.LocalPosition = plan.Origin;
@@ -60,7 +63,7 @@ public static class HoleLevel
     /// <summary>The hole's start in the hole level's space.</summary>
     public static Vector3 StartLocal(HoleLevelPlan plan) => new(0f, 0f, -plan.HalfSize.Y + StartInset);
 
-    public static FishDropArea BuildDropArea(Transform parent, Vector3 at)
+    public static FishDropArea BuildDropArea(Transform parent, Vector3 at, float garbageUnits = 1f)
     {
         var go = new GameObject("DropArea", parent);
         go.Transform.LocalPosition = at;
@@ -73,7 +76,7 @@ public static class HoleLevel
         label.AddComponent<WorldText>().Set("HOLE DROP", 0.45f, Color.White);
 
         FishDropArea area = go.AddComponent<FishDropArea>();
-        area.garbagePrefabs = GarbageTemplates;
+        area.garbagePrefabs = GarbageTemplates(garbageUnits);
         var slots = new Transform[DropSlotsPerSide * DropSlotsPerSide];
         float first = -((DropSlotsPerSide - 1) * DropSlotSpacing) / 2f;
         for (int i = 0; i < slots.Length; i++)
@@ -426,12 +429,18 @@ public static class HoleLevel
         return follower;
     }
 
-    private static Prefab?[] BuildGarbageTemplates()
+    /// <summary>
+    /// The template of each raw-good id: garbage by the kind's number, worth <paramref name="units"/>
+    /// as the level's loose garbage is, and the pond's raws by their ids.
+    /// </summary>
+    public static Prefab?[] GarbageTemplates(float units = 1f) => TemplatesByUnits.GetOrAdd(units, BuildGarbageTemplates);
+
+    private static Prefab?[] BuildGarbageTemplates(float units)
     {
         var templates = new Prefab?[KitchenGoods.RawFishId(KitchenGoods.Species.Length - 1) + 1];
         for (int k = 0; k <= (int)CollectType.Glass; k++)
         {
-            templates[k] = StationGoods.Garbage((CollectType)k);
+            templates[k] = StationGoods.Garbage((CollectType)k, units);
         }
 
         // The pond's catch comes down as raws for the kitchen.

@@ -36,7 +36,7 @@ public static class LevelLayout
 
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
-        HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance);
+        HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance, plan.Garbage.Units);
         AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
         AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
 

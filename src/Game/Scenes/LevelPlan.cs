@@ -192,7 +192,7 @@ public sealed record HallPlan
     public required int CashierPrice { get; init; }
 
     /// <summary>Price of the sushi sign's pad: the sign brings sushi guests twice as often.</summary>
-    public int SushiSignPrice { get; init; } = 900;
+    public int SushiSignPrice { get; init; } = 250;
 
     /// <summary>What the whale aquarium feeds its whales.</summary>
     public required int[] FeedIds { get; init; }
@@ -230,7 +230,7 @@ public sealed record HallPlan
 
     public int ShowNotes { get; init; } = 3;
 
-    public int ShowNoteValue { get; init; } = 8;
+    public int ShowNoteValue { get; init; } = 25;
 
     /// <summary>Seconds between two customers of one kind.</summary>
     public float CreatingPeriod { get; init; } = 3f;
@@ -303,7 +303,7 @@ public sealed record FacilitiesPlan
     public required DecorPlan Decor { get; init; }
 }
 
-/// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth.</summary>
+/// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth (the hole game's garbage is worth as much).</summary>
 public sealed record LooseGarbagePlan((CollectType Kind, Vector3 At)[] Items, float Units);
 
 /// <summary>The hole game's places on the market floor.</summary>
@@ -347,7 +347,7 @@ public static class LevelPlans
         ConverterWait = 0.8f,
         ConverterRawsPerProduct = 1,
         ConverterPadAt = new Vector3(6.5f, 0f, -9.4f),
-        ConverterPrice = 150,
+        ConverterPrice = 80,
     };
 
     /// <summary>East of the Electronics machine on both levels: gadgets of iron and plastic.</summary>
@@ -369,12 +369,12 @@ public static class LevelPlans
     public static readonly CanningPlan Canning = new()
     {
         At = new Vector3(17.6f, 0f, -5.6f),
-        Price = 600,
+        Price = 200,
         Capacity = 8,
         OutputLimit = 8,
         Wait = 1f,
-        GoldShelfPrice = 400,
-        DiamondShelfPrice = 900,
+        GoldShelfPrice = 150,
+        DiamondShelfPrice = 300,
     };
 
     /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
@@ -442,8 +442,8 @@ public static class LevelPlans
     public static readonly HallPlan Hall = new()
     {
         At = new Vector3(11f, 0f, 32.5f),
-        Price = 2500,
-        CashierPrice = 1200,
+        Price = 600,
+        CashierPrice = 300,
         FeedIds = KitchenGoods.FishIds,
         AquaGoodsIds = new[] { KitchenGoods.IcedFishId },
         SmallTankGoodsIds = KitchenGoods.FishIds,
@@ -483,7 +483,7 @@ public static class LevelPlans
                 (CollectType.Plastic, new(-13.8f, 0f, -11.2f)),
             },
             Units: 1f),
-        Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 60, 250 }, 1500, HiringPrice: 300, UpgradesPrice: 450),
+        Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 50, 120 }, 400, HiringPrice: 150, UpgradesPrice: 200),
 
         // A goods worker for the first section, a garbage worker, then goods workers for the other two.
         Workers = new WorkersPlan(
@@ -494,12 +494,12 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // Plastic shows up with stage 2, yarn with stage 3.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 20, 16, 10 }, 1, 2, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, 1, 2, 3),
 
         // A timed game's base leaves a well-steered hole a third of its time to spare after the first stage.
         HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
 
-        // Gadgets by the van-load: a car of 5 pays 60, a lorry of 12 pays 144.
+        // Gadgets by the van-load: a car of 5 pays 200, a lorry of 12 pays 480.
         DeliveryCars = new DeliveryCarPlan
         {
             StandAt = DeliveryStandAt,
@@ -511,12 +511,12 @@ public static class LevelPlans
             OrderSizes = new[] { 5, 8, 12 },
             Cooldown = 8f,
             FishFactor = 0.5f,
-            StandPrice = 1800,
-            CarUpgradePrices = new[] { 700, 1600 },
-            WorkerUpgradePrices = new[] { 800, 1800 },
+            StandPrice = 500,
+            CarUpgradePrices = new[] { 300, 600 },
+            WorkerUpgradePrices = new[] { 300, 600 },
         },
 
-        // Fish buckets for the hall, and a sports order in return: a car of 4 pays 48.
+        // Fish buckets for the hall, and a sports order in return: a car of 4 pays 120.
         AquariumCar = new DeliveryCarPlan
         {
             StandAt = AquariumCarAt,
@@ -526,24 +526,24 @@ public static class LevelPlans
             Ordered = MarketType.Sports,
             OrderSizes = new[] { 4, 6, 9 },
             Cooldown = 10f,
-            StandPrice = 1800,
-            CarUpgradePrices = new[] { 1400, 2800 },
+            StandPrice = 400,
+            CarUpgradePrices = new[] { 400, 800 },
         },
 
-        // Two sale levels: a cabin and a shop first, then three more; 102 materials in all, about
-        // ten hole games' catch. Each building pays a coin every few seconds and piles notes.
+        // Two sale levels: a cabin and a shop first, then three more; 28 materials in all, about
+        // two hole games' catch. Each building pays two coins every few seconds and piles notes.
         BuildSites = new BuildSitesPlan
         {
             At = BuildSitesAt,
             BoardOffset = new Vector3(-7f, 0f, 3.2f),
             Groups = new[]
             {
-                new SitePlan[] { new(new(-10.5f, 0f, 0f), 8, 0, 0, 0), new(new(-3.5f, 0f, 0f), 6, 6, 0, 1) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 8, 6, 2), new(new(-14f, 0f, 0f), 10, 0, 8, 0), new(new(0.5f, 0f, 0f), 8, 8, 8, 1) },
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 3, 0, 0, 0), new(new(-3.5f, 0f, 0f), 2, 2, 0, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 3, 2), new(new(-14f, 0f, 0f), 3, 0, 3, 0), new(new(0.5f, 0f, 0f), 3, 3, 3, 1) },
             },
-            IncomeValue = 1,
+            IncomeValue = 2,
             IncomeWait = 3f,
-            PileValue = 2,
+            PileValue = 5,
             PileWait = 4f,
             PileLimit = 12,
         },
@@ -563,10 +563,10 @@ public static class LevelPlans
             Accent: Color.FromHex("#5AA9E6"),
             Foliage: Color.FromHex("#4F9A6B")),
         SectionOrigins = LevelPlan.Sections(electronics: new(-12f, 0f, 6f), sports: new(0f, 0f, 6f), toys: new(12f, 0f, 6f)),
-        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 300 },
-        Hall = Hall with { Price = 4000, CashierPrice = 1800, FeedWait = 1.2f, ShowNoteValue = 12 },
+        Stations = Road with { CrusherWait = 0.5f, MachineWait = 0.8f, ConverterPrice = 120 },
+        Hall = Hall with { Price = 1000, CashierPrice = 500, SushiSignPrice = 400, FeedWait = 1.2f, ShowNoteValue = 40 },
         Kitchen = Kitchen with { IceWait = 0.8f, CookWait = 0.8f, PondFishPerCooker = 6 },
-        Canning = Canning with { Wait = 0.8f, Price = 1000, GoldShelfPrice = 700, DiamondShelfPrice = 1500 },
+        Canning = Canning with { Wait = 0.8f, Price = 350, GoldShelfPrice = 250, DiamondShelfPrice = 450 },
         DoubleRaw = DoubleRaw with { Wait = 1f },
         Garbage = new LooseGarbagePlan(
             new (CollectType, Vector3)[]
@@ -579,7 +579,7 @@ public static class LevelPlans
                 (CollectType.Plastic, new(-6.6f, 0f, -12.9f)),
             },
             Units: 2f),
-        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 150, 500 }, 2500, HiringPrice: 650, UpgradesPrice: 900),
+        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 550, HiringPrice: 200, UpgradesPrice: 280),
         Workers = new WorkersPlan(
             "Level2",
             new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports) },
@@ -588,7 +588,7 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 22, 16, 12 }, 2, 1, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 30, 22, 16 }, 2, 1, 3),
         HoleUpgrades = new HoleUpgradeSettings
         {
             holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
@@ -603,27 +603,28 @@ public static class LevelPlans
             Ordered = MarketType.Toys,
             OrderSizes = new[] { 6, 10, 14 },
             Cooldown = 7f,
-            StandPrice = 1500,
-            CarUpgradePrices = new[] { 1200, 2600 },
-            WorkerUpgradePrices = new[] { 1300, 2800 },
+            StandPrice = 700,
+            CarUpgradePrices = new[] { 500, 1000 },
+            WorkerUpgradePrices = new[] { 600, 1200 },
         },
 
         AquariumCar = Level1.AquariumCar with
         {
             OrderSizes = new[] { 5, 8, 11 },
-            StandPrice = 2600,
-            CarUpgradePrices = new[] { 2000, 3600 },
+            StandPrice = 700,
+            CarUpgradePrices = new[] { 800, 1600 },
         },
 
-        // Garbage is worth two units here, so the sites ask for more.
+        // The second level's sites ask for more.
         BuildSites = Level1.BuildSites with
         {
             Groups = new[]
             {
-                new SitePlan[] { new(new(-10.5f, 0f, 0f), 12, 0, 0, 1), new(new(-3.5f, 0f, 0f), 8, 8, 0, 0) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 12, 10, 2), new(new(-14f, 0f, 0f), 14, 0, 12, 1), new(new(0.5f, 0f, 0f), 12, 12, 12, 0) },
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 4, 0, 0, 1), new(new(-3.5f, 0f, 0f), 3, 3, 0, 0) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 4, 4, 2), new(new(-14f, 0f, 0f), 4, 0, 4, 1), new(new(0.5f, 0f, 0f), 4, 4, 4, 0) },
             },
-            IncomeValue = 2,
+            IncomeValue = 4,
+            PileValue = 10,
         },
 
         Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },

@@ -95,9 +95,9 @@ public static class StationGoods
 
     public static int ProductPrice(MarketType section) => section switch
     {
-        MarketType.Electronics => 12,
-        MarketType.Sports => 9,
-        _ => 6,
+        MarketType.Electronics => 40,
+        MarketType.Sports => 30,
+        _ => 20,
     };
 
     /// <summary>The section's colour; its stations and products wear it.</summary>

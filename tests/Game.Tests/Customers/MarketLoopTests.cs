@@ -43,7 +43,7 @@ public class MarketLoopTests
         Assert.True(host.RunUntil(() => second.Keys.GetInt(toysMachine.RawCountKey) == 0 && toysMachine.productCollectionList.Count == before.MachineProducts + before.MachineRaws, 10f));
         Assert.Equal(before.MachineProducts + before.MachineRaws, second.Keys.GetInt(machine.ProductCountKey));
         Assert.Equal(before.StallStock, stall.droppedCollectionList.Count);
-        Assert.True(before.PileCount >= 2 && before.PileTotal == 6 * before.PileCount, before.ToString());
+        Assert.True(before.PileCount >= 2 && before.PileTotal == StationGoods.ProductPrice(MarketType.Toys) * before.PileCount, before.ToString());
         Assert.True(before.MachineRaws + before.MachineProducts > 0, before.ToString());
         Assert.Equal(50, Globals.moneyAmount);
 

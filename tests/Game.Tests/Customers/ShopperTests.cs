@@ -176,7 +176,7 @@ public class ShopperTests
         Assert.True(world.Host.RunUntil(() => world.Keys.GetInt(MarketWorld.Prefix + "ToysCase" + CaseManager.NoteCountSuffix) >= 2, 40f));
 
         int notes = desk.moneyArea!.moneyList.Count;
-        Assert.Equal(6 * notes, world.Keys.GetInt(MarketWorld.Prefix + "ToysCase" + CaseManager.TotalValueSuffix));
+        Assert.Equal(StationGoods.ProductPrice(MarketType.Toys) * notes, world.Keys.GetInt(MarketWorld.Prefix + "ToysCase" + CaseManager.TotalValueSuffix));
         Assert.Equal(8 - notes, stall.droppedCollectionList.Count + CountCarried(spawner));
         Assert.True(spawner.characterList_Toys.Count <= 2);
     }

@@ -150,6 +150,7 @@ public class SwallowTests
     {
         { nameof(JunkShapes.Can), 0 },
         { nameof(JunkShapes.Box), 0 },
+        { nameof(JunkShapes.YarnBall), 0 },
         { nameof(JunkShapes.Crate), 1 },
         { nameof(JunkShapes.Tyre), 1 },
         { nameof(JunkShapes.Chair), 1 },

@@ -39,8 +39,9 @@ internal sealed partial class PlayBot
             return;
         }
 
-        // Every pad the wallet pays is bought first: each earns the race car more of its parts.
-        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer })
+        // Every pad the wallet pays is bought first: each earns the race car more of its parts. After
+        // a lost race the car wants more of them, so the next try waits for a pad or site more.
+        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer } && reached.Count > reachedAtLoss)
         {
             step = "take the race";
             Tap(offer);

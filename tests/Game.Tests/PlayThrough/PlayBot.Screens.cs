@@ -29,6 +29,7 @@ internal sealed partial class PlayBot
                     Fail($"{RacesLost} races lost, the car at {CarManager.Instance?.completeRatio:P0}");
                 }
 
+                reachedAtLoss = reached.Count;
                 Tap(retry);
                 Frames(1f);
                 return true;
@@ -198,7 +199,7 @@ internal sealed partial class PlayBot
         if (Trace)
         {
             int left = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive);
-            log($"hole game {HoleGames}: {Now - started:0} s, {swallowable - left} of {swallowable} swallowed ({fitting} fitting the hole), stage {EnvironmentList.CurrentStage()}");
+            log($"hole game {HoleGames}: {Now - started:0} s, {swallowable - left} of {swallowable} swallowed ({fitting} fitting the hole), stage {EnvironmentList.CurrentStage()} ({EnvironmentList.Instance?.totalCollectedCount} of its {EnvironmentList.Instance?.maxGarbageCount} objects)");
         }
 
         step = "down from the hole game";

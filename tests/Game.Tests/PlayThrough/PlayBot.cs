@@ -27,6 +27,8 @@ internal sealed partial class PlayBot
     private readonly Action<string> log;
     private readonly List<Vector3> corners = new();
     private readonly Dictionary<Collectable, double> passedBy = new();
+    private readonly HashSet<string> reached = new();
+    private int reachedAtLoss = -1;
     private FloorMap? map;
     private bool held;
     private int level;
@@ -106,6 +108,7 @@ internal sealed partial class PlayBot
             return;
         }
 
+        Milestones();
         string now = Progress();
         if (now != progress)
         {
@@ -148,6 +151,18 @@ internal sealed partial class PlayBot
         }
 
         return true;
+    }
+
+    /// <summary>Writes each pad bought and site built once, with the level's time and the wallet: the level's timeline.</summary>
+    private void Milestones()
+    {
+        foreach (KeyValuePair<string, int> kv in world.Keys.Values)
+        {
+            if (kv.Value == 1 && (kv.Key.EndsWith("Pad", StringComparison.Ordinal) || kv.Key.Contains("Site", StringComparison.Ordinal)) && reached.Add(kv.Key))
+            {
+                log(string.Create(CultureInfo.InvariantCulture, $"{(Now - levelStart) / 60.0:00.0} min, wallet {Globals.moneyAmount,5}, hole games {HoleGames,2}: {kv.Key}"));
+            }
+        }
     }
 
     /// <summary>What changes when the play moves on: the wallet, the stack, the pads and sites, the stock, the hole games.</summary>

@@ -114,15 +114,15 @@ public class ExpansionTests
             Assert.Single(town.Groups);
             Assert.Equal(0, first.Keys.GetInt(AvailableForPurchase.SaleLevelKey));
 
-            // Half of the second site's wood, then a quit in the middle of the build.
+            // Part of the second site's wood, then a quit in the middle of the build.
             BuyBuild second = group0._buyBuilds[1];
-            Carry(CollectType.Wood, 3);
+            Carry(CollectType.Wood, 1);
             host.RunSeconds(0.3f);
             StandOn(second.zone!);
             host.RunSeconds(0.5f);
             Away();
             host.Step(2);
-            Assert.Equal(3, second.countCurrent[0]);
+            Assert.Equal(1, second.countCurrent[0]);
             midBuild = new Dictionary<string, int>(first.Keys.Values);
             Assert.Equal(Globals.moneyAmount, first.Keys.GetInt(GameManager.MoneyKey));
         }
@@ -134,7 +134,7 @@ public class ExpansionTests
         Assert.Single(restored.Groups);
         BuildingManager group = restored.Groups[0];
         Assert.True(group._buyBuilds[0].Built);
-        Assert.Equal(new[] { 3, 6, 0 }, group._buyBuilds[1].countCurrent);
+        Assert.Equal(new[] { 1, 2, 0 }, group._buyBuilds[1].countCurrent);
         Assert.True(h.RunUntil(() => group._buyBuilds[0].Building is { Grown: true }, 5f), "the built site did not grow in again");
         Assert.Equal(1, group.opendBuildCount);
 
