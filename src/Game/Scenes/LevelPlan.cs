@@ -483,7 +483,7 @@ public static class LevelPlans
                 (CollectType.Plastic, new(-13.8f, 0f, -11.2f)),
             },
             Units: 1f),
-        Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 50, 120 }, 400, HiringPrice: 150, UpgradesPrice: 200),
+        Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 50, 120 }, 300, HiringPrice: 150, UpgradesPrice: 200),
 
         // A goods worker for the first section, a garbage worker, then goods workers for the other two.
         Workers = new WorkersPlan(
@@ -530,16 +530,16 @@ public static class LevelPlans
             CarUpgradePrices = new[] { 400, 800 },
         },
 
-        // Two sale levels: a cabin and a shop first, then three more; 28 materials in all, about
-        // two hole games' catch. Each building pays two coins every few seconds and piles notes.
+        // Two sale levels: a cabin and a shop first, then three more; 25 materials in all, about
+        // two hole games' catch, little of it wood, which the first stage holds little of. Each building pays two coins every few seconds and piles notes.
         BuildSites = new BuildSitesPlan
         {
             At = BuildSitesAt,
             BoardOffset = new Vector3(-7f, 0f, 3.2f),
             Groups = new[]
             {
-                new SitePlan[] { new(new(-10.5f, 0f, 0f), 3, 0, 0, 0), new(new(-3.5f, 0f, 0f), 2, 2, 0, 1) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 3, 2), new(new(-14f, 0f, 0f), 3, 0, 3, 0), new(new(0.5f, 0f, 0f), 3, 3, 3, 1) },
+                new SitePlan[] { new(new(-10.5f, 0f, 0f), 2, 0, 0, 0), new(new(-3.5f, 0f, 0f), 2, 2, 0, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 3, 2), new(new(-14f, 0f, 0f), 2, 0, 3, 0), new(new(0.5f, 0f, 0f), 2, 3, 3, 1) },
             },
             IncomeValue = 2,
             IncomeWait = 3f,
@@ -579,7 +579,7 @@ public static class LevelPlans
                 (CollectType.Plastic, new(-6.6f, 0f, -12.9f)),
             },
             Units: 2f),
-        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 550, HiringPrice: 200, UpgradesPrice: 280),
+        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 450, HiringPrice: 200, UpgradesPrice: 250),
         Workers = new WorkersPlan(
             "Level2",
             new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports) },

@@ -40,8 +40,10 @@ internal sealed partial class PlayBot
         }
 
         // Every pad the wallet pays is bought first: each earns the race car more of its parts. After
-        // a lost race the car wants more of them, so the next try waits for a pad or site more.
-        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer } && reached.Count > reachedAtLoss)
+        // a lost race the car wants more of them: the next try waits for every money pad, or for
+        // three more pads or sites than at the loss.
+        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer }
+            && (reachedAtLoss < 0 || reached.Count >= reachedAtLoss + 3 || !OpenPads().Any(p => p.Pad is BuyArea)))
         {
             step = "take the race";
             Tap(offer);
