@@ -493,10 +493,10 @@ public static class LevelPlans
             GarbageCapacity: 4),
         HoleEntrance = HoleEntrance,
 
-        // Plastic shows up with stage 2, yarn with stage 3.
+        // Stage 2 opens with a look at its plastic junk, stage 3 with one at its yarn.
         Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, 1, 2, 3),
 
-        // A timed game's base leaves a well-steered hole a third of its time to spare after the first stage.
+        // Clearing the first stage in the base time takes a steady hand; each time upgrade adds five seconds.
         HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
 
         // Gadgets by the van-load: a car of 5 pays 200, a lorry of 12 pays 480.
