@@ -94,6 +94,8 @@ public sealed class AvailableForPurchase : Singleton<AvailableForPurchase>, ISal
 
     protected override void Start()
     {
+        // The sites are what takes wood: its crusher pile opens with them.
+        Globals.UnlockMaterial(CollectType.Wood);
         int level = SaleLevel;
         for (int i = 0; i <= level && i < saleBuilds.Count; i++)
         {

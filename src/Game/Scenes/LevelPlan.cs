@@ -332,8 +332,9 @@ public static class LevelPlans
         CrusherPileLimit = 16,
         CrusherWait = 0.6f,
 
-        // Iron, plastic and yarn open with the machines that take them; wood is free from the start.
-        LockedMaterials = new[] { CollectType.Iron, CollectType.Plastic, CollectType.Yarn },
+        // Iron, plastic and yarn open with the machines that take them, wood with the build sites:
+        // until then a material waits on its own pile without filling the crusher's shared room.
+        LockedMaterials = new[] { CollectType.Iron, CollectType.Plastic, CollectType.Yarn, CollectType.Wood },
         MachineOffset = new Vector3(-3f, 0f, 0f),
         StallOffset = new Vector3(1f, 0f, 6f),
         MachineCapacity = 10,

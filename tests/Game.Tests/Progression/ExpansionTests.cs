@@ -80,6 +80,56 @@ public class ExpansionTests
         host.Step(3);
     }
 
+    /// <summary>
+    /// Before the sites open nothing takes wood: it waits on its locked crusher pile, leaving the
+    /// crusher's shared room to the materials the sections take, and opens with the sites.
+    /// </summary>
+    [Fact]
+    public void Wood_waits_on_a_locked_pile_until_the_delivery_pad_opens_the_build_sites()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            foreach (string pad in RaceWorld.Level1Pads.Where(p => p != "Level1DeliveryPad"))
+            {
+                keys.SetInt(pad, 1);
+            }
+
+            keys.SetInt(GameManager.MoneyKey, 3000);
+        });
+        Open(world);
+        HeadlessHost host = world.Host;
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        CollectProduct woodPile = crusher._CollectProducts[MineCrusher.MaterialIndex(CollectType.Wood)];
+        Assert.False(woodPile.Unlocked);
+
+        // More wood than its pile holds: it stops at the pile's limit, and iron after it still grinds.
+        for (int i = 0; i < crusher.fishCountTotal; i++)
+        {
+            Stack.Collecting(Component.Instantiate(StationGoods.Garbage(CollectType.Wood), Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!);
+        }
+
+        host.RunSeconds(0.5f);
+        StandOn(crusher.dropZone!);
+        Assert.True(host.RunUntil(() => Stack.collectionTrs.Count == 0, 30f), "the crusher did not take the wood");
+        Away();
+        Assert.True(host.RunUntil(() => crusher.woodCollectionList.Count == crusher.productCountTotal, 30f), $"wood pile {crusher.woodCollectionList.Count}");
+        for (int i = 0; i < 3; i++)
+        {
+            Stack.Collecting(Component.Instantiate(StationGoods.Garbage(CollectType.Iron), Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!);
+        }
+
+        host.RunSeconds(0.5f);
+        StandOn(crusher.dropZone!);
+        Assert.True(host.RunUntil(() => crusher.ironCollectionList.Count == 3, 20f), $"the wood pile stopped the iron: limit {crusher.Limit}, wood {crusher.woodCollectionList.Count}");
+        Away();
+
+        BuyArea delivery = Component.FindObjectsOfType<BuyArea>().Single(p => p.buyName == "Level1DeliveryPad");
+        Assert.True(delivery.GameObject.ActiveInHierarchy);
+        Finger.WalkTo(host, delivery.Transform.Position);
+        Assert.True(host.RunUntil(() => delivery.Bought, 10f), "the delivery pad was not bought");
+        Assert.True(host.RunUntil(() => woodPile.Unlocked, 10f), "the wood pile did not open with the sites");
+    }
+
     [Fact]
     public void Cars_sites_and_sale_levels_on_the_real_level_through_to_the_race_offer_with_restarts()
     {
