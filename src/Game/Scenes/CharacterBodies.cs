@@ -21,15 +21,21 @@ public static class CharacterBodies
         agent.AngularSpeed = 540f;
         agent.AvoidanceQuality = avoidance;
 
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
+        BodyCollider(root);
+        var character = new GameObject("Character", root.Transform);
+        CharacterRig rig = CharacterRig.Build(character, look);
+        return (agent, character, rig);
+    }
+
+    /// <summary>A person's trigger capsule, 1.8 m tall, on <paramref name="owner"/>: what pads, mats and piles feel.</summary>
+    public static CapsuleCollider BodyCollider(GameObject owner)
+    {
+        CapsuleCollider body = owner.AddComponent<CapsuleCollider>();
         body.Center = new Vector3(0f, 0.9f, 0f);
         body.Radius = 0.35f;
         body.Height = 1.8f;
         body.IsTrigger = true;
-
-        var character = new GameObject("Character", root.Transform);
-        CharacterRig rig = CharacterRig.Build(character, look);
-        return (agent, character, rig);
+        return body;
     }
 
     /// <summary>The walker that moves <paramref name="agent"/> and plays <paramref name="rig"/>'s walk.</summary>

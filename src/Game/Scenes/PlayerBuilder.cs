@@ -46,11 +46,8 @@ public static class PlayerBuilder
         {
             part.ShowThroughOccluders = true;
         }
-        CapsuleCollider capsule = character.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.IsTrigger = true;
+
+        CharacterBodies.BodyCollider(character);
 
         var stackBase = new GameObject("StackBase", character.Transform);
         stackBase.Transform.LocalPosition = StackBase;

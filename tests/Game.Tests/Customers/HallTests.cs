@@ -8,16 +8,23 @@ public class HallTests
 {
     private static PlayerController Player => PlayerController.Instance!;
 
-    [Fact]
-    public void A_whale_caught_in_the_hole_game_joins_the_aquarium_and_leads_the_show()
+    /// <summary>The open hall on the market floor, no whale owned yet and <paramref name="tankFish"/> fish in the whale tank.</summary>
+    private static GameWorld HallWithoutWhale(int tankFish)
     {
-        using var world = new GameWorld(keys =>
+        var world = new GameWorld(keys =>
         {
             HallLoopTests.OpenHall(keys);
             keys.SetInt(FishManager.WhaleKey, 0);
-            keys.SetInt("L1BigAquariumtank", 0);
+            keys.SetInt("L1BigAquariumtank", tankFish);
         });
         Finger.Open(world);
+        return world;
+    }
+
+    [Fact]
+    public void A_whale_caught_in_the_hole_game_joins_the_aquarium_and_leads_the_show()
+    {
+        using GameWorld world = HallWithoutWhale(tankFish: 0);
         HeadlessHost host = world.Host;
         BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
         Assert.False(tank.whaleList[0].ActiveSelf);
@@ -59,13 +66,7 @@ public class HallTests
     [Fact]
     public void A_whale_swallowed_in_a_hole_game_is_carried_from_the_drop_area_into_the_tank_and_performs()
     {
-        using var world = new GameWorld(keys =>
-        {
-            HallLoopTests.OpenHall(keys);
-            keys.SetInt(FishManager.WhaleKey, 0);
-            keys.SetInt("L1BigAquariumtank", 3);
-        });
-        Finger.Open(world);
+        using GameWorld world = HallWithoutWhale(tankFish: 3);
         HeadlessHost host = world.Host;
         BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
         FishDropArea drop = Component.FindObjectOfType<FishDropArea>()!;
