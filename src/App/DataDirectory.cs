@@ -104,7 +104,7 @@ public static class DataDirectory
         }
     }
 
-    /// <summary>Why <paramref name="directory"/> could not be made: a file where a folder of its path should be, else the system's words.</summary>
+    /// <summary>Why <paramref name="directory"/> could not be made: a file (or a link to nothing) where a folder of its path should be, else the system's words.</summary>
     private static string Why(string directory, Exception ex)
     {
         // The system says "the file already exists" or "a part of the path was not found".
@@ -117,7 +117,10 @@ public static class DataDirectory
 
             if (File.Exists(part))
             {
-                return $"{part} is a file, not a directory";
+                var entry = new FileInfo(part);
+                return entry.LinkTarget is string target && entry.ResolveLinkTarget(returnFinalTarget: true) is { Exists: false }
+                    ? $"{part} is a link to {target}, which does not exist"
+                    : $"{part} is a file, not a directory";
             }
         }
 

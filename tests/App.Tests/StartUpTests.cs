@@ -77,14 +77,17 @@ public sealed class StartUpTests : IDisposable
     [InlineData("link-to-file", "link-to-file")]
     [InlineData("link-to-file/data", "link-to-file")]
     [InlineData("plain-file/a/b", "plain-file")]
-    public void A_data_directory_that_is_a_file_is_named_as_one_from_the_environment_too(string dataDir, string file)
+    [InlineData("link-to-nothing", null)]
+    public void A_data_directory_that_is_a_file_is_named_as_one_from_the_environment_too(string dataDir, string? file)
     {
         File.CreateSymbolicLink(Path.Combine(dir, "link-to-file"), Path.Combine(dir, "plain-file"));
+        File.CreateSymbolicLink(Path.Combine(dir, "link-to-nothing"), Path.Combine(dir, "nothing"));
         string asked = Path.Combine(dir, dataDir);
         (int exit, string output, string err) = AppLauncher.Start(["--frames", "1"], asked, display: null, removeDisplay: true);
         Assert.True(exit == 2, $"exit {exit}: {err}");
         string only = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal($"Stallkeeper cannot use the data directory {asked}: {Path.Combine(dir, file)} is a file, not a directory", only);
+        string why = file is null ? $"{asked} is a link to {Path.Combine(dir, "nothing")}, which does not exist" : $"{Path.Combine(dir, file)} is a file, not a directory";
+        Assert.Equal($"Stallkeeper cannot use the data directory {asked}: {why}", only);
         Assert.Equal(string.Empty, output.Trim());
     }
 
