@@ -224,7 +224,8 @@ public static class ShellUi
 
         for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps));
+            // Low on the screen, clear of the player and above the RACE! button.
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -400f), popUps));
         }
     }
 

@@ -9,6 +9,9 @@ public delegate void MyAction(int macId);
 /// Information panels over the game: a machine's pop-up and tips. A part arms a panel first and
 /// a later moment opens what is armed (after the camera tour that revealed the machine). Arming
 /// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s.
+/// The cards take turns with each other and with the hole level's screens (its start screen and
+/// upgrade panel): one shows at a time, and a card opened meanwhile waits until the shown one is
+/// hidden, so no card lies over another's words or over the buttons of a screen.
 /// </summary>
 public sealed class PopUpManager : Singleton<PopUpManager>
 {
@@ -24,14 +27,27 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     public int lastID;
     public int tipID;
 
-    /// <summary>The pop-up shown last, or none.</summary>
+    /// <summary>The pop-up shown now, or none.</summary>
     public GameObject? currentPopUp;
 
-    /// <summary>The tip shown last, or none.</summary>
+    /// <summary>The tip shown now, or none.</summary>
     public GameObject? currentTip;
 
-    // Every panel still open, so a tap on an older one closes that one.
-    private readonly List<GameObject> openPanels = new();
+    private enum CardKind
+    {
+        PopUp,
+        Tip,
+        Screen,
+    }
+
+    private readonly record struct Card(GameObject Panel, CardKind Kind);
+
+    // The card up now (until it is hidden), and those waiting their turn, oldest first.
+    private Card? shown;
+    private readonly List<Card> waiting = new();
+
+    /// <summary>The card or screen up now, or none.</summary>
+    public GameObject? Shown => shown?.Panel;
 
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
     public void PopUpOpen(int machineId)
@@ -53,7 +69,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     /// <summary>Opens the armed tip, if any.</summary>
     public void TipActionInvoke() => tipAction?.Invoke(tipID);
 
-    /// <summary>Closes the pop-up shown last.</summary>
+    /// <summary>Closes the pop-up shown.</summary>
     public void TapClick()
     {
         if (currentPopUp is not null)
@@ -62,7 +78,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         }
     }
 
-    /// <summary>Closes the tip shown last.</summary>
+    /// <summary>Closes the tip shown.</summary>
     public void TapTipClick()
     {
         if (currentTip is not null)
@@ -71,28 +87,67 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         }
     }
 
-    /// <summary>A panel's own tap area: closes that panel if it is open.</summary>
+    /// <summary>A panel's own tap area: closes that panel if it is the one shown.</summary>
     public void TapClick(GameObject panel)
     {
-        if (openPanels.Contains(panel))
+        if (panel == currentPopUp || panel == currentTip)
         {
             Close(panel);
+        }
+    }
+
+    /// <summary>
+    /// Shows a screen (the hole level's start screen or upgrade panel) in its turn: at once when no
+    /// card is up, else once the cards before it are hidden. Whoever hides the screen ends its turn.
+    /// </summary>
+    public void ShowInTurn(GameObject screen) => Enqueue(new Card(screen, CardKind.Screen));
+
+    /// <summary>Drops a screen still waiting its turn; one already shown is left to its owner.</summary>
+    public void Withdraw(GameObject screen)
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (waiting[i].Panel == screen)
+            {
+                waiting.RemoveAt(i);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (shown is { } card && !(card.Panel.IsAlive && card.Panel.ActiveSelf))
+        {
+            shown = null;
+        }
+
+        while (shown is null && waiting.Count > 0)
+        {
+            Card next = waiting[0];
+            waiting.RemoveAt(0);
+            Show(next);
         }
     }
 
     private void OpenPopUp(int machineId)
     {
         panelAction = null;
-        currentPopUp = Open(popUpList, machineId) ?? currentPopUp;
+        if (Panel(popUpList, machineId) is { } panel)
+        {
+            Enqueue(new Card(panel, CardKind.PopUp));
+        }
     }
 
     private void OpenTip(int tipId)
     {
         tipAction = null;
-        currentTip = Open(tipList, tipId) ?? currentTip;
+        if (Panel(tipList, tipId) is { } panel)
+        {
+            Enqueue(new Card(panel, CardKind.Tip));
+        }
     }
 
-    private GameObject? Open(List<GameObject> panels, int id)
+    private static GameObject? Panel(List<GameObject> panels, int id)
     {
         if (id < 0 || id >= panels.Count || panels[id] is not { IsAlive: true } panel)
         {
@@ -100,18 +155,63 @@ public sealed class PopUpManager : Singleton<PopUpManager>
             return null;
         }
 
-        if (!openPanels.Contains(panel))
-        {
-            openPanels.Add(panel);
-        }
-
-        StartRoutine(PanelFade.FadeIn(panel));
         return panel;
     }
 
+    // A card already up or waiting keeps its one place; one fading out shows again after.
+    private void Enqueue(Card card)
+    {
+        if (shown?.Panel == card.Panel && !Closing(card.Panel))
+        {
+            return;
+        }
+
+        foreach (Card other in waiting)
+        {
+            if (other.Panel == card.Panel)
+            {
+                return;
+            }
+        }
+
+        if (shown is null && waiting.Count == 0)
+        {
+            Show(card);
+            return;
+        }
+
+        waiting.Add(card);
+    }
+
+    private void Show(Card card)
+    {
+        if (!card.Panel.IsAlive)
+        {
+            return;
+        }
+
+        shown = card;
+        switch (card.Kind)
+        {
+            case CardKind.PopUp:
+                currentPopUp = card.Panel;
+                StartRoutine(PanelFade.FadeIn(card.Panel));
+                break;
+            case CardKind.Tip:
+                currentTip = card.Panel;
+                StartRoutine(PanelFade.FadeIn(card.Panel));
+                break;
+            default:
+                card.Panel.SetActive(true);
+                break;
+        }
+    }
+
+    private bool Closing(GameObject panel) => shown is { Kind: not CardKind.Screen } card && card.Panel == panel && panel != currentPopUp && panel != currentTip;
+
+    // The closing card keeps its turn until its fade-out hides it.
     private void Close(GameObject panel)
     {
-        openPanels.Remove(panel);
         if (panel == currentPopUp)
         {
             currentPopUp = null;
