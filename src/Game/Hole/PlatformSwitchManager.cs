@@ -215,7 +215,7 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         }
 
         int opened = KeyStore.GetInt(GameOpenedKey);
-        ShowInTurn(cards, opened < 1 ? ui?.startCanvas : holeUpgradeGO);
+        PopUpManager.ShowScreen(opened < 1 ? ui?.startCanvas : holeUpgradeGO);
         ui?.ingameCanvas?.SetActive(true);
         if (opened == 0)
         {
@@ -225,37 +225,8 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
 
     private void WithdrawScreens()
     {
-        if (PopUpManager.Instance is not { } cards)
-        {
-            return;
-        }
-
-        if (holeUpgradeGO is not null)
-        {
-            cards.Withdraw(holeUpgradeGO);
-        }
-
-        if (GameManager.Instance?.ui?.startCanvas is { } start)
-        {
-            cards.Withdraw(start);
-        }
-    }
-
-    private static void ShowInTurn(PopUpManager? cards, GameObject? screen)
-    {
-        if (screen is null)
-        {
-            return;
-        }
-
-        if (cards is not null)
-        {
-            cards.ShowInTurn(screen);
-        }
-        else
-        {
-            screen.SetActive(true);
-        }
+        PopUpManager.WithdrawScreen(holeUpgradeGO);
+        PopUpManager.WithdrawScreen(GameManager.Instance?.ui?.startCanvas);
     }
 
     private IEnumerator CameraSetHole()

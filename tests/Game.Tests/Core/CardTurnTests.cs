@@ -109,6 +109,48 @@ public class CardTurnTests
     }
 
     [Fact]
+    public void An_upgrade_panel_opened_on_its_pad_while_a_card_is_up_follows_the_card()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        HeadlessHost host = world.Host;
+        host.RunSeconds(6.5f);
+        PopUpManager cards = PopUpManager.Instance!;
+        // The upgrades corner, as its money pad opens it.
+        UpgradeAreaCharacter pad = Component.FindObjectOfType<UpgradeAreaCharacter>(includeInactive: true)!;
+        for (Transform? t = pad.Transform; t is not null; t = t.Parent)
+        {
+            t.GameObject.SetActive(true);
+        }
+
+        host.Step(2);
+        GameObject panel = pad.characterUpgradePanel!;
+        Open(cards, tip: false, 1);
+        host.RunSeconds(0.5f);
+
+        pad.CharacterUpgradeOpen();
+        host.RunSeconds(2f);
+        Assert.False(panel.ActiveSelf, "the panel came up under the card");
+        Assert.False(PlayerController.Instance!.ControlOn);
+
+        host.Tap(RectTransform.Of(cards.popUpList[1]).ScreenCenter);
+        for (float t = 0f; t < 2f && !panel.ActiveSelf; t += host.FrameSeconds)
+        {
+            host.Step();
+            Assert.False(panel.ActiveSelf && cards.popUpList[1].ActiveSelf, "the panel and the card are up together");
+        }
+
+        Assert.True(panel.ActiveSelf, "the panel never followed the card");
+
+        // Closed, it is gone for good; the next card shows at once.
+        panel.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton").OnClick.Invoke();
+        host.RunSeconds(1.5f);
+        Assert.False(panel.ActiveSelf);
+        Open(cards, tip: true, 0);
+        Assert.True(cards.tipList[0].ActiveSelf);
+    }
+
+    [Fact]
     public void No_card_lies_over_a_button_of_the_market_floor()
     {
         using var world = new GameWorld();

@@ -102,6 +102,33 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     /// </summary>
     public void ShowInTurn(GameObject screen) => Enqueue(new Card(screen, CardKind.Screen));
 
+    /// <summary>A screen in its turn where the scene has cards, else at once.</summary>
+    public static void ShowScreen(GameObject? screen)
+    {
+        if (screen is null)
+        {
+            return;
+        }
+
+        if (Instance is { } cards)
+        {
+            cards.ShowInTurn(screen);
+        }
+        else
+        {
+            screen.SetActive(true);
+        }
+    }
+
+    /// <summary>Drops a screen still waiting its turn; one already shown is left to its owner.</summary>
+    public static void WithdrawScreen(GameObject? screen)
+    {
+        if (screen is not null)
+        {
+            Instance?.Withdraw(screen);
+        }
+    }
+
     /// <summary>Drops a screen still waiting its turn; one already shown is left to its owner.</summary>
     public void Withdraw(GameObject screen)
     {
