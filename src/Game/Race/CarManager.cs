@@ -172,6 +172,12 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
 
         Stage = RaceStage.Assembling;
+
+        // The race takes the screen: the market's cards close, and its taps are for the race's
+        // buttons, so the steering stick's picture stays away.
+        PopUpManager.Instance?.TapClick();
+        PopUpManager.Instance?.TapTipClick();
+        Ui?.joyStick?.SetActive(false);
         UnlockEarnedParts();
         CompleteRatioCheck();
         StartRoutine(CameraSet());
@@ -472,6 +478,48 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
     }
 
+    /// <summary>
+    /// The share of its parts the car would have if it were assembled now, from the progress
+    /// steps <paramref name="steps"/> of the scene (in scene order) as the assembly counts them.
+    /// </summary>
+    public float EarnedRatio(List<IProgressStep> steps)
+    {
+        int parts = carPartsArr.Count;
+        if (parts == 0)
+        {
+            return 0f;
+        }
+
+        int earned = 0;
+        for (int i = 0; i < parts; i++)
+        {
+            bool unlocked = i < envBoolList.Count && envBoolList[i];
+            if (unlocked || (steps.Count > 0 && steps[StepOf(i, parts, steps.Count)].StepDone))
+            {
+                earned++;
+            }
+        }
+
+        return earned / (float)parts;
+    }
+
+    /// <summary>The progress step whose share part <paramref name="part"/> is: step s earns parts s × parts / steps up to the next step's first.</summary>
+    private static int StepOf(int part, int parts, int steps)
+    {
+        int s = Math.Min(steps - 1, part * steps / parts);
+        while (s > 0 && s * parts / steps > part)
+        {
+            s--;
+        }
+
+        while (s < steps - 1 && (s + 1) * parts / steps <= part)
+        {
+            s++;
+        }
+
+        return s;
+    }
+
     private void CompleteRatioCheck()
     {
         totalEnvCount = carPartsArr.Count;
@@ -539,11 +587,28 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         confetti?.Play();
         yield return second;
         _collectProgressManager?.carRatioPanel?.SetActive(false);
-        Ui?.runnerStarter?.SetActive(true);
         CameraBrain.Main.DefaultBlendTime = 1f;
         SetPriority(carRunnerCamera, 20);
         CarDrive.PickFrontWheels(allWheels, frontWheelAll);
         Stage = RaceStage.Ready;
+
+        // A save's first race explains the shift before the start button shows.
+        if (ShiftCard.Instance is { } card)
+        {
+            card.ShowOnce(ShowStartButton);
+        }
+        else
+        {
+            ShowStartButton();
+        }
+    }
+
+    private void ShowStartButton()
+    {
+        if (Stage == RaceStage.Ready)
+        {
+            Ui?.runnerStarter?.SetActive(true);
+        }
     }
 
     /// <summary>The driver hops along a short arc to a point on the car and takes its pose there.</summary>

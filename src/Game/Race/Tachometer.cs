@@ -160,24 +160,22 @@ public sealed class Tachometer : Singleton<Tachometer>
     private IEnumerator OpenText(GameObject shown)
     {
         shown.SetActive(true);
-        Text? text = shown.GetComponent<Text>() ?? shown.GetComponentInChildren<Text>();
-        yield return Fade(text, 0f, 1f, RatingFadeIn);
+
+        // The rating's text and whatever it sits on fade together.
+        List<Graphic> graphics = shown.GetComponentsInChildren<Graphic>();
+        yield return Fade(graphics, 0f, 1f, RatingFadeIn);
         yield return ratingHold;
-        yield return Fade(text, 1f, 0f, RatingFadeOut);
+        yield return Fade(graphics, 1f, 0f, RatingFadeOut);
         shown.SetActive(false);
     }
 
-    private static IEnumerator Fade(Text? text, float from, float to, float seconds)
+    private static IEnumerator Fade(List<Graphic> graphics, float from, float to, float seconds)
     {
         float t = 0f;
         while (t < 1f)
         {
             t += Time.DeltaTime / seconds;
-            if (text != null)
-            {
-                text.Alpha = Mathx.Lerp(from, to, t);
-            }
-
+            PanelFade.SetAlpha(graphics, Mathx.Lerp(from, to, Mathx.Clamp01(t)));
             yield return null;
         }
     }
