@@ -57,6 +57,9 @@ public sealed class Tachometer : Singleton<Tachometer>
     private readonly WaitForSeconds ratingHold = new(RatingHold);
     private float needleAngle;
 
+    // The rating on show; a quicker shift than its fade replaces it rather than be hidden by its end.
+    private Routine? ratingShown;
+
     /// <summary>The angle the needle shows (its z angle).</summary>
     public float NeedleAngle
     {
@@ -95,12 +98,14 @@ public sealed class Tachometer : Singleton<Tachometer>
             _ => badText,
         };
 
+        StopRoutine(ratingShown);
+        ratingShown = null;
         perfectText?.SetActive(false);
         goodText?.SetActive(false);
         badText?.SetActive(false);
         if (shown != null)
         {
-            StartRoutine(OpenText(shown));
+            ratingShown = StartRoutine(OpenText(shown));
         }
 
         StartRoutine(DefaultColorAnimation());

@@ -174,9 +174,10 @@ public static class RaceHud
         tacho.goodText = Rating(canvas, "GoodText", "GOOD", Color.FromHex("#FFD23F"));
         tacho.badText = Rating(canvas, "BadText", "BAD", Color.FromHex("#E04848"));
 
-        GameObject counter = Ui.NewRect("Counter", canvas, Middle, new Vector2(0f, 250f), new Vector2(600f, 400f)).GameObject;
-        Ui.NewImage("Backing", counter.Transform, Middle, Vector2.Zero, new Vector2(400f, 400f), ShellUi.Panel, Sprite.Circle).RaycastTarget = false;
-        tacho.counterText = Ui.NewText("CounterText", counter.Transform, Middle, Vector2.Zero, new Vector2(380f, 300f), "3", 240f, Color.White);
+        // Under the start lights, clear of them.
+        GameObject counter = Ui.NewRect("Counter", canvas, Middle, new Vector2(0f, 90f), new Vector2(320f, 320f)).GameObject;
+        Ui.NewImage("Backing", counter.Transform, Middle, Vector2.Zero, new Vector2(320f, 320f), ShellUi.Panel, Sprite.Circle).RaycastTarget = false;
+        tacho.counterText = Ui.NewText("CounterText", counter.Transform, Middle, Vector2.Zero, new Vector2(300f, 240f), "3", 200f, Color.White);
         tacho.counterText.Bold = true;
         tacho.counterGO = counter;
         counter.SetActive(false);

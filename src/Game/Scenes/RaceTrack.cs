@@ -76,7 +76,7 @@ public static class RaceTrack
     public static Prefab PartSparkle { get; } = new("PartSparkle", go =>
     {
         Canvas canvas = Ui.NewWorldCanvas("Canvas", go.Transform, new Vector2(100f, 100f), 0.01f);
-        Image glint = Ui.NewImage("Glint", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42f, 42f), Color.FromHex("#FFE066"), Sprite.White);
+        Image glint = Ui.NewImage("Glint", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f), Color.FromHex("#FFF3B0"), Sprite.White);
         glint.RectTransform.Rotation = 45f;
         glint.RaycastTarget = false;
         go.AddComponent<LookAtCamera>();

@@ -41,6 +41,16 @@ public class RaceNewcomerTests
                 w.Host.RunSeconds(TapHold);
                 w.Host.Release();
                 ratings.Add((gear, Race.LastRating));
+
+                // The rating shows, even where the last one has not faded yet.
+                w.Host.RunSeconds(0.3f);
+                GameObject? rated = Race.LastRating switch
+                {
+                    ShiftRating.Perfect => RaceWorld.Tacho.perfectText,
+                    ShiftRating.Good => RaceWorld.Tacho.goodText,
+                    _ => RaceWorld.Tacho.badText,
+                };
+                Assert.True(rated is { ActiveInHierarchy: true }, $"no rating shows after the shift in gear {gear}");
                 shownFor = 0f;
                 continue;
             }
