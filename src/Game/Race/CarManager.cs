@@ -491,33 +491,18 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
 
         int earned = 0;
-        for (int i = 0; i < parts; i++)
+        int groups = Math.Max(1, steps.Count);
+        for (int s = 0; s < groups; s++)
         {
-            bool unlocked = i < envBoolList.Count && envBoolList[i];
-            if (unlocked || (steps.Count > 0 && steps[StepOf(i, parts, steps.Count)].StepDone))
+            bool done = s < steps.Count && steps[s].StepDone;
+            int last = (s + 1) * parts / groups;
+            for (int i = s * parts / groups; i < last; i++)
             {
-                earned++;
+                earned += done || (i < envBoolList.Count && envBoolList[i]) ? 1 : 0;
             }
         }
 
         return earned / (float)parts;
-    }
-
-    /// <summary>The progress step whose share part <paramref name="part"/> is: step s earns parts s × parts / steps up to the next step's first.</summary>
-    private static int StepOf(int part, int parts, int steps)
-    {
-        int s = Math.Min(steps - 1, part * steps / parts);
-        while (s > 0 && s * parts / steps > part)
-        {
-            s--;
-        }
-
-        while (s < steps - 1 && (s + 1) * parts / steps <= part)
-        {
-            s++;
-        }
-
-        return s;
     }
 
     private void CompleteRatioCheck()

@@ -57,9 +57,9 @@ public static class RaceHud
         offer.GameObject.SetActive(false);
 
         // Above the button, so the player reads it before taking the race.
-        Image warning = Ui.NewImage("ShortOfParts", offer.Transform, Top, new Vector2(-60f, 85f), new Vector2(420f, 130f), ShellUi.Pill, Sprite.RoundedRectOf(30f));
+        Image warning = Ui.NewImage("ShortOfParts", offer.Transform, Top, new Vector2(-90f, 85f), new Vector2(540f, 130f), ShellUi.Pill, Sprite.RoundedRectOf(30f));
         warning.RaycastTarget = false;
-        entry.shortText = Ui.NewText("Text", warning.Transform, Middle, Vector2.Zero, new Vector2(400f, 120f), "", 36f, ShellUi.Warn);
+        entry.shortText = Ui.NewText("Text", warning.Transform, Middle, Vector2.Zero, new Vector2(510f, 120f), "", 34f, ShellUi.Warn);
         entry.shortText.Bold = true;
         entry.shortWarning = warning.GameObject;
         warning.GameObject.SetActive(false);
