@@ -97,4 +97,34 @@ public class RaceScreenTests
         w.TakeRace();
         Assert.False(ui.holeTimeGO.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(LevelEndPanel.Won)]
+    [InlineData(LevelEndPanel.Lost)]
+    public void The_results_coins_sit_beside_its_words_not_over_them(int arrangement)
+    {
+        using var w = new RaceWorld();
+        w.Open();
+        Globals.inLevelMoneyCount = 4999.5f;
+        LevelEndPanel panel = LevelEndPanel.Instance!;
+        panel.LevelEndPanelOpen(arrangement, 1f);
+        w.Host.Step();
+        Assert.Equal("9999", panel.earningMoneyText!.Value);
+
+        foreach (RectTransform coin in new[] { panel.moneyIconFirstPos!, panel.moneyIconLastPos! })
+        {
+            UiRect c = coin.ScreenRect;
+            foreach (Text text in panel.panelGO!.GetComponentsInChildren<Text>())
+            {
+                if (text.Transform.IsChildOf(coin.Transform))
+                {
+                    continue;
+                }
+
+                UiRect t = RectTransform.Of(text.GameObject).ScreenRect;
+                bool overlap = c.Min.X < t.Max.X && t.Min.X < c.Max.X && c.Min.Y < t.Max.Y && t.Min.Y < c.Max.Y;
+                Assert.False(overlap, $"{coin.GameObject.Name} lies over \"{text.Value}\"");
+            }
+        }
+    }
 }
