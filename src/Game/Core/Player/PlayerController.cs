@@ -106,6 +106,10 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     // The last swipe had no length: the stick keeps the heading.
     private bool swipeStill;
 
+    // Up on the hole level: a pad's tour or a panel that ends up there must not give control to the
+    // player parked on the market floor, where the finger steering the hole would walk him about.
+    private bool awayOnHoleLevel;
+
     // The finger now down began while control was off (on the hole level, during a tour or a
     // panel) or was held through the way back to the market: it steers nothing until released.
     private bool foreignPress;
@@ -142,9 +146,14 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
-    /// <summary>Turns player control on; turning it on twice keeps one control step.</summary>
+    /// <summary>Turns player control on; turning it on twice keeps one control step. Up on the hole level it stays off.</summary>
     public void GameStart()
     {
+        if (awayOnHoleLevel)
+        {
+            return;
+        }
+
         OnUpdate = update;
         animator?.SetBool(CharacterParams.Working, false);
     }
@@ -152,6 +161,11 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick if it was the one steering.</summary>
     public void PlayerControl_ReActive()
     {
+        if (awayOnHoleLevel)
+        {
+            return;
+        }
+
         if (_FloatingJoystick is { pressActive: true } && !foreignPress)
         {
             pressJoystick = true;
@@ -181,6 +195,13 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         {
             ReleaseMotion(wasOn);
         }
+    }
+
+    /// <summary>The way up to the hole level: control goes off and stays off until the market floor opens again.</summary>
+    public void LeaveForHoleLevel()
+    {
+        awayOnHoleLevel = true;
+        PlayerControlDeActive();
     }
 
     /// <summary>Closes the drop gate for 0.1 s: a station takes from the player at most once per 0.1 s.</summary>
@@ -406,6 +427,8 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private void OnMarketFloorOpened()
     {
+        awayOnHoleLevel = false;
+
         // A finger still down from the hole game must not walk the player off: only a new press steers here.
         if (Input.GetPointer())
         {
