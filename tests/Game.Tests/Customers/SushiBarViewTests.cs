@@ -6,6 +6,18 @@ namespace Stallkeeper.Game.Tests;
 /// <summary>On each real level with the hall open, the player walks up to the sushi bar to serve and away again.</summary>
 public class SushiBarViewTests
 {
+    private readonly List<Vector3> corners = new();
+
+    private void WalkAlong(HeadlessHost host)
+    {
+        foreach (Vector3 corner in corners.ToArray())
+        {
+            Finger.WalkTo(host, corner);
+        }
+    }
+
+    private static bool InZone(Bounds zone, Vector3 p) => zone.Contains(new Vector3(p.X, zone.Center.Y, p.Z));
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -35,20 +47,37 @@ public class SushiBarViewTests
             Assert.True(zone.Contains(new Vector3(mat.X, zone.Center.Y, mat.Z)), $"the mat at {mat} is outside the bar's view zone {zone.Min}..{zone.Max}");
         }
 
-        Vector3 inside = zone.Center;
-        Vector3 outside = inside + new Vector3(0f, 0f, zone.Extents.Z + 1.5f);
-        PlayerController.Instance!.Root.Position = new Vector3(outside.X, 0f, outside.Z);
-        host.RunSeconds(1f);
-        float wide = view.GetOrthographicSizeAtTarget();
+        // From where the level starts, round whatever stands between, to the middle of the serving side.
+        PlayerController player = PlayerController.Instance!;
+        var map = new FloorMap(player.walkAreaMin, player.walkAreaMax);
+        map.Read(player.bodyRadius);
+        Vector3 inside = new(zone.Center.X, 0f, zone.Center.Z);
+        Vector3 start = player.Root.Position;
+        Assert.True(map.FindPath(start, inside, corners), $"no way to the sushi bar's serving side at {inside}");
 
-        Finger.WalkTo(host, new Vector3(inside.X, 0f, inside.Z));
+        // Where he will step back to: the last turn of the way in that is outside the zone.
+        Vector3 outside = start;
+        foreach (Vector3 corner in corners)
+        {
+            if (!InZone(zone, corner))
+            {
+                outside = corner;
+            }
+        }
+
+        float wide = view.GetOrthographicSizeAtTarget();
+        WalkAlong(host);
         host.RunSeconds(0.4f);
         float narrowing = view.GetOrthographicSizeAtTarget();
         Assert.InRange(narrowing, AquariumHall.SushiViewSize, wide - 0.3f);
         host.RunSeconds(1.5f);
         Assert.Equal(AquariumHall.SushiViewSize, view.GetOrthographicSizeAtTarget(), 0.3f);
 
-        Finger.WalkTo(host, new Vector3(outside.X, 0f, outside.Z));
+        // Back out the way he came.
+        map.Read(player.bodyRadius);
+        Assert.True(map.FindPath(player.Root.Position, outside, corners));
+        WalkAlong(host);
+        Assert.False(InZone(zone, player.Root.Position));
         host.RunSeconds(1.5f);
         Assert.Equal(wide, view.GetOrthographicSizeAtTarget(), 0.3f);
     }
