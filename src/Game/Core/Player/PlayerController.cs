@@ -70,7 +70,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public float preX;
     public float preY;
 
-    /// <summary>This frame's finger move, tenths of a pixel; the swing steers by their sum over the press.</summary>
+    /// <summary>This frame's finger move in tens of pixels; the swing steers by their sum over the press.</summary>
     public float dX;
     public float dY;
     public float dX_Sum;
