@@ -47,36 +47,55 @@ public class SteeringModeTests
         Assert.False(world.Player.animator!.GetBool("walk"));
     }
 
-    public static TheoryData<Move, bool> SwitchOffs => new()
+    public static TheoryData<Move, bool, bool> Stops => new()
     {
-        { Move.PressMove, true },
-        { Move.AutoMove, false },
+        { Move.PressMove, false, true },
+        { Move.PressMove, true, true },
+        { Move.AutoMove, false, false },
+        { Move.AutoMove, true, false },
     };
 
     [Theory]
-    [MemberData(nameof(SwitchOffs))]
-    public void Switching_control_off_after_a_swipe_glides_and_stops_the_walk_only_when_moving_by_press(Move move, bool glides)
+    [MemberData(nameof(Stops))]
+    public void A_release_or_a_switch_off_glides_and_stops_the_walk_only_when_moving_by_press(Move move, bool switchOff, bool stops)
     {
         using PlayerWorld world = World(Controls.joystick, move);
         world.OpenMarketFloor();
         world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
-        world.Host.Release();
-        world.Host.RunSeconds(1f);
-        Vector3 before = world.Root.Position;
-
-        world.Player.PlayerControlDeActive();
-        world.Host.RunSeconds(1f);
-
-        float moved = Vector3.Distance(before, world.Root.Position);
-        if (glides)
+        if (switchOff)
         {
-            Assert.InRange(moved, 0.2f, 0.5f);
-            Assert.False(world.Player.animator!.GetBool("walk"));
+            world.Host.Release();
+            world.Host.RunSeconds(1f);
+        }
+
+        Vector3 before = world.Root.Position;
+        if (switchOff)
+        {
+            world.Player.PlayerControlDeActive();
         }
         else
         {
-            // Moving always, the release left the walk blend on; switching off leaves it as it was.
-            Assert.Equal(0f, moved, 4);
+            world.Host.Release();
+        }
+
+        world.Host.RunSeconds(1f);
+        Vector3 step = world.Root.Position - before;
+        if (stops)
+        {
+            // A glide of about 0.4 units along the heading, then the walk fades out.
+            Assert.InRange(step.Length(), 0.2f, 0.5f);
+            Assert.False(world.Player.animator!.GetBool("walk"));
+        }
+        else if (switchOff)
+        {
+            // Off, nothing moves; the walk blend is left as the release left it.
+            Assert.Equal(0f, step.Length(), 4);
+            Assert.True(world.Player.animator!.GetBool("walk"));
+        }
+        else
+        {
+            // Moving always, a release neither glides nor stops: the player walks on northward.
+            Assert.InRange(step.Z, 4.5f, 5.2f);
             Assert.True(world.Player.animator!.GetBool("walk"));
         }
     }
