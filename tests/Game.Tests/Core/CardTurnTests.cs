@@ -157,9 +157,11 @@ public class CardTurnTests
         world.Boot();
         world.Host.RunSeconds(6.5f);
         PopUpManager cards = PopUpManager.Instance!;
-        world.Ui.runnerStarter!.SetActive(true);
-        List<Button> buttons = world.Ui.ingameCanvas!.GetComponentsInChildren<Button>().Where(b => b.Name is not "Joystick" && b.Name != world.Ui.gearShiftTapGO!.Name).ToList();
-        Assert.Contains(buttons, b => b.GameObject == world.Ui.runnerStarter);
+
+        // Every button the market floor's HUD can show, the race's own shift button aside.
+        List<Button> buttons = world.Ui.ingameCanvas!.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.Name is not "Joystick" && b.GameObject != world.Ui.gearShiftTapGO).ToList();
+        buttons.ForEach(b => b.GameObject.SetActive(true));
+        Assert.Contains(buttons, b => b.Name == "RaceOfferButton");
         // Every card at its full size, once its opening bounce has settled.
         List<GameObject> all = cards.popUpList.Concat(cards.tipList).ToList();
         all.ForEach(c => c.SetActive(true));
