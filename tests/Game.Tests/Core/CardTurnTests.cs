@@ -151,6 +151,38 @@ public class CardTurnTests
     }
 
     [Fact]
+    public void The_first_races_shift_card_waits_for_a_card_opened_during_the_assembly()
+    {
+        using var w = new RaceWorld(shiftCardSeen: false);
+        w.Open();
+        PopUpManager cards = PopUpManager.Instance!;
+        GameObject shift = ShiftCard.Instance!.card!;
+        RaceEntry entry = Component.FindObjectOfType<RaceEntry>()!;
+        Assert.True(w.Host.RunUntil(() => entry.offerButton!.ActiveInHierarchy, 3f));
+        w.Tap(entry.offerButton!);
+        w.Host.Step(2);
+        Open(cards, tip: false, 0);
+        GameObject popUp = cards.popUpList[0];
+        Assert.True(w.Host.RunUntil(() => RaceWorld.Race.Stage == RaceStage.Ready, 15f));
+
+        w.Host.RunSeconds(1f);
+        Assert.True(popUp.ActiveSelf);
+        Assert.False(shift.ActiveSelf, "the shift card came up with the pop-up");
+        Assert.False(w.Ui.runnerStarter!.ActiveSelf);
+        w.Host.Tap(RectTransform.Of(popUp).ScreenCenter);
+        for (float t = 0f; t < 2f && !shift.ActiveSelf; t += w.Host.FrameSeconds)
+        {
+            w.Host.Step();
+            Assert.False(popUp.ActiveSelf && shift.ActiveSelf, "the pop-up and the shift card are up together");
+        }
+
+        Assert.True(shift.ActiveSelf, "the shift card never followed: " + cards.Shown?.Name + " " + cards.Shown?.ActiveSelf);
+        w.Host.RunSeconds(1.1f);
+        w.Tap(shift);
+        Assert.True(w.Ui.runnerStarter.ActiveSelf);
+    }
+
+    [Fact]
     public void No_card_lies_over_a_button_of_the_market_floor()
     {
         using var world = new GameWorld();

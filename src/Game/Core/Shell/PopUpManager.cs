@@ -40,7 +40,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         Screen,
     }
 
-    private readonly record struct Card(GameObject Panel, CardKind Kind);
+    private readonly record struct Card(GameObject Panel, CardKind Kind, Action? Shown = null);
 
     // The card up now (until it is hidden), and those waiting their turn, oldest first.
     private Card? shown;
@@ -96,14 +96,30 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         }
     }
 
+    /// <summary>Closes the pop-up and the tip shown and drops those waiting their turn; screens keep theirs.</summary>
+    public void CloseCards()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (waiting[i].Kind != CardKind.Screen)
+            {
+                waiting.RemoveAt(i);
+            }
+        }
+
+        TapClick();
+        TapTipClick();
+    }
+
     /// <summary>
-    /// Shows a screen (the hole level's start screen or upgrade panel) in its turn: at once when no
-    /// card is up, else once the cards before it are hidden. Whoever hides the screen ends its turn.
+    /// Shows a screen (the hole level's start screen or upgrade panel, a panel of a pad, the race's
+    /// card) in its turn: at once when no card is up, else once the cards before it are hidden;
+    /// <paramref name="shown"/> runs when it shows. Whoever hides the screen ends its turn.
     /// </summary>
-    public void ShowInTurn(GameObject screen) => Enqueue(new Card(screen, CardKind.Screen));
+    public void ShowInTurn(GameObject screen, Action? shown = null) => Enqueue(new Card(screen, CardKind.Screen, shown));
 
     /// <summary>A screen in its turn where the scene has cards, else at once.</summary>
-    public static void ShowScreen(GameObject? screen)
+    public static void ShowScreen(GameObject? screen, Action? shown = null)
     {
         if (screen is null)
         {
@@ -112,11 +128,12 @@ public sealed class PopUpManager : Singleton<PopUpManager>
 
         if (Instance is { } cards)
         {
-            cards.ShowInTurn(screen);
+            cards.ShowInTurn(screen, shown);
         }
         else
         {
             screen.SetActive(true);
+            shown?.Invoke();
         }
     }
 
@@ -230,6 +247,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
                 break;
             default:
                 card.Panel.SetActive(true);
+                card.Shown?.Invoke();
                 break;
         }
     }
