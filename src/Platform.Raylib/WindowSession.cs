@@ -56,6 +56,16 @@ public sealed class WindowSession : IDisposable
     /// <summary>Draw calls of the last scene pass.</summary>
     public int DrawCalls => scene.DrawCalls;
 
+    /// <summary>Opaque triangles of the last scene pass.</summary>
+    internal int Triangles => scene.Triangles;
+
+    /// <summary>Round meshes at full detail whatever their size on screen (the benchmark's reference picture).</summary>
+    internal bool FullDetail
+    {
+        get => scene.FullDetail;
+        set => scene.FullDetail = value;
+    }
+
     /// <summary>
     /// Opens the window, or returns null with a one-line <paramref name="error"/> when there is no
     /// display or the window cannot be made.
@@ -125,6 +135,15 @@ public sealed class WindowSession : IDisposable
             Save(screenshotPath);
         }
 
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws the engine's present state again without running a frame and saves it: the benchmark compares two pictures of one moment.</summary>
+    internal void Redraw(string screenshotPath)
+    {
+        RL.BeginDrawing();
+        Draw();
+        Save(screenshotPath);
         RL.EndDrawing();
     }
 
