@@ -51,9 +51,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Finish(RlImage img)
     {
+        // Mipmaps made here rather than by the driver: software GL builds its mipmap pipeline on
+        // first use, which costs the start a twelfth of a second.
+        RL.ImageMipmaps(ref img);
         Texture2D tex = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
         RL.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;

@@ -9,6 +9,8 @@ public static class WindowHost
     /// </summary>
     public static int Run(Engine engine, string firstScene, WindowOptions options, Action? opened = null)
     {
+        ILogSink log = engine.Services.Log;
+        StartClock.Mark(log, "runtime, options, save and logs ready");
         WindowSession? window = WindowSession.Open(options, out string? error);
         if (window is null)
         {
@@ -20,15 +22,25 @@ public static class WindowHost
         {
             using (window)
             {
+                StartClock.Mark(log, "window open");
                 opened?.Invoke();
                 window.Attach(engine);
                 engine.Scenes.LoadImmediate(firstScene);
+                StartClock.Mark(log, $"scene {firstScene} built");
                 int frames = 0;
+                Scene? shown = null;
                 while (!window.ShouldClose)
                 {
                     frames++;
                     bool last = options.Frames > 0 && frames >= options.Frames;
+                    // A scene asked for during a frame is built after that frame is drawn.
+                    Scene? drawing = engine.Scenes.Active;
                     window.Frame(last ? options.ScreenshotPath : null);
+                    if (drawing != shown)
+                    {
+                        shown = drawing;
+                        StartClock.Mark(log, $"first frame of scene {shown?.Name} drawn");
+                    }
                     if (last)
                     {
                         break;

@@ -19,7 +19,7 @@ public sealed class WindowSession : IDisposable
     private int fps = int.MinValue;
     private bool firstFrame = true;
 
-    private WindowSession(WindowOptions options)
+    private WindowSession(WindowOptions options, TextRenderer.Rasterised fonts)
     {
         // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
         // multisampling halves the frame rate, and the low-poly scene reads well without it.
@@ -44,10 +44,12 @@ public sealed class WindowSession : IDisposable
             RL.ToggleFullscreen();
         }
 
-        text = new TextRenderer();
+        text = new TextRenderer(fonts);
+        StartClock.Mark("fonts uploaded");
         textures = new TextureCache();
         ui = new UiRenderer(text, textures);
         scene = new SceneRenderer(text, textures, ui);
+        StartClock.Mark("textures and shader ready");
         UiText.Measurer = (s, size) => text.Measure(s, size);
     }
 
@@ -72,6 +74,7 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession? Open(WindowOptions options, out string? error)
     {
+        Task<TextRenderer.Rasterised> fonts;
         using (DisplayProbe probe = DisplayProbe.Connect(out string? problem))
         {
             if (problem is not null)
@@ -80,11 +83,16 @@ public sealed class WindowSession : IDisposable
                 return null;
             }
 
+            StartClock.Mark("display found");
+
+            // The fonts rasterise on another core while the window and its GL context are made.
+            fonts = Task.Run(TextRenderer.Rasterise);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
             RL.InitWindow(options.Width, options.Height, "Stallkeeper");
             if (!RL.IsWindowReady())
             {
+                fonts.Result.Dispose();
                 error = "Stallkeeper could not open a window on this display.";
                 return null;
             }
@@ -93,7 +101,10 @@ public sealed class WindowSession : IDisposable
         try
         {
             error = null;
-            return new WindowSession(options);
+            StartClock.Mark("window made");
+            TextRenderer.Rasterised ready = fonts.Result;
+            StartClock.Mark("fonts rasterised");
+            return new WindowSession(options, ready);
         }
         catch (Exception ex)
         {
