@@ -19,7 +19,7 @@ public sealed class WindowSession : IDisposable
     private int fps = int.MinValue;
     private bool firstFrame = true;
 
-    private WindowSession(WindowOptions options, TextRenderer.Rasterised fonts)
+    private WindowSession(WindowOptions options, TextRenderer.Rasterised fonts, Dictionary<string, RlImage> pictures)
     {
         // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
         // multisampling halves the frame rate, and the low-poly scene reads well without it.
@@ -46,7 +46,7 @@ public sealed class WindowSession : IDisposable
 
         text = new TextRenderer(fonts);
         StartClock.Mark("fonts uploaded");
-        textures = new TextureCache();
+        textures = new TextureCache(pictures);
         ui = new UiRenderer(text, textures);
         scene = new SceneRenderer(text, textures, ui);
         StartClock.Mark("textures and shader ready");
@@ -75,6 +75,7 @@ public sealed class WindowSession : IDisposable
     public static WindowSession? Open(WindowOptions options, out string? error)
     {
         Task<TextRenderer.Rasterised> fonts;
+        Task<Dictionary<string, RlImage>> pictures;
         using (DisplayProbe probe = DisplayProbe.Connect(out string? problem))
         {
             if (problem is not null)
@@ -85,14 +86,16 @@ public sealed class WindowSession : IDisposable
 
             StartClock.Mark("display found");
 
-            // The fonts rasterise on another core while the window and its GL context are made.
+            // The fonts rasterise and the pictures decode on other cores while the window and its GL context are made.
             fonts = Task.Run(TextRenderer.Rasterise);
+            pictures = Task.Run(TextureCache.Decode);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (GraphicsDriver.SoftwareOnly() ? 0 : ConfigFlags.Msaa4xHint));
             RL.InitWindow(options.Width, options.Height, "Stallkeeper");
             if (!RL.IsWindowReady())
             {
                 fonts.Result.Dispose();
+                TextureCache.Free(pictures.Result);
                 error = "Stallkeeper could not open a window on this display.";
                 return null;
             }
@@ -103,8 +106,9 @@ public sealed class WindowSession : IDisposable
             error = null;
             StartClock.Mark("window made");
             TextRenderer.Rasterised ready = fonts.Result;
-            StartClock.Mark("fonts rasterised");
-            return new WindowSession(options, ready);
+            Dictionary<string, RlImage> decoded = pictures.Result;
+            StartClock.Mark("fonts rasterised, pictures decoded");
+            return new WindowSession(options, ready, decoded);
         }
         catch (Exception ex)
         {
