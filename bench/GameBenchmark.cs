@@ -139,13 +139,20 @@ public sealed class GameBenchmark : IBenchmark
         Block(bare.Frame, BlockFrames);
         var game = new List<double>();
         var plain = new List<double>();
+        var fullDetail = new List<double>();
         for (int b = 0; b < Blocks; b++)
         {
             game.Add(Block(gameFrame, BlockFrames).WallMs);
             plain.Add(Block(bare.Frame, BlockFrames).WallMs);
+
+            // For reference: the game with every round mesh at full detail.
+            window.FullDetail = true;
+            fullDetail.Add(Block(gameFrame, BlockFrames).WallMs);
+            window.FullDetail = false;
         }
 
         double g = Median(game), p = Median(plain);
+        report.Note(string.Create(CultureInfo.InvariantCulture, $"the game without the level of detail: {Median(fullDetail):0.000} ms ({Spread(fullDetail)})"));
         report.Note($"window frame: {window.DrawCalls} scene draw calls, {window.Triangles:N0} opaque triangles; the bare loop: {bare.Count} draws, {bare.Triangles:N0} triangles");
         report.Note(string.Create(CultureInfo.InvariantCulture, $"uncapped, median of {Blocks} alternating blocks of {BlockFrames} frames: game {g:0.000} ms, bare loop {p:0.000} ms (game blocks {Spread(game)}, bare {Spread(plain)})"));
         report.AtMost("window frame / bare frame", g / p, WindowRatioBudget, "x");
