@@ -217,18 +217,88 @@ internal sealed unsafe class TextRenderer : IDisposable
                 return null;
             }
 
-            Rectangle* recs;
-            RlImage image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, Padding, 0);
+            int count = codepoints.Length;
+            var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+            RlImage image = Pack(glyphs, recs, count);
 
             // The glyphs' own bitmaps are in the atlas now; only their metrics are kept.
-            for (int i = 0; i < codepoints.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 RL.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
 
             RL.ImageMipmaps(ref image);
-            return new Atlas(glyphs, recs, codepoints.Length, image);
+            return new Atlas(glyphs, recs, count, image);
+        }
+
+        /// <summary>
+        /// The glyphs on shelves, tallest first, in an atlas just as tall as they need (white, the
+        /// coverage in alpha). Raylib's own atlas is a power-of-two square, nearly half of it empty
+        /// at this size, and the GPU keeps every pixel of it.
+        /// </summary>
+        private static RlImage Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
+        {
+            const int width = 1024;
+            var order = new int[count];
+            var heights = new int[count];
+            for (int i = 0; i < count; i++)
+            {
+                order[i] = i;
+                heights[i] = -glyphs[i].Image.Height;
+            }
+
+            Array.Sort(heights, order);
+            int x = Padding, y = Padding, shelf = 0;
+            foreach (int i in order)
+            {
+                int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+                if (x + w + Padding > width)
+                {
+                    x = Padding;
+                    y += shelf + (2 * Padding);
+                    shelf = 0;
+                }
+
+                recs[i] = new Rectangle(x, y, w, h);
+                x += w + (2 * Padding);
+                shelf = Math.Max(shelf, h);
+            }
+
+            int height = y + shelf + Padding;
+            byte* pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+            for (int k = 0; k < width * height; k++)
+            {
+                pixels[k * 2] = 255;
+                pixels[(k * 2) + 1] = 0;
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                RlImage g = glyphs[i].Image;
+                if (g.Data == null)
+                {
+                    continue;
+                }
+
+                if (g.Format != PixelFormat.UncompressedGrayscale)
+                {
+                    RL.ImageFormat(ref g, PixelFormat.UncompressedGrayscale);
+                    glyphs[i].Image = g;
+                }
+
+                var src = (byte*)g.Data;
+                int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+                for (int row = 0; row < g.Height; row++)
+                {
+                    for (int col = 0; col < g.Width; col++)
+                    {
+                        pixels[((((ry + row) * width) + rx + col) * 2) + 1] = src[(row * g.Width) + col];
+                    }
+                }
+            }
+
+            return new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         }
 
         /// <summary>The font with its atlas on the GPU; the font then owns the glyphs (UnloadFont frees them).</summary>
