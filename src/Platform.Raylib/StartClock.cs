@@ -13,21 +13,36 @@ public static class StartClock
 
     public static double Milliseconds => Stopwatch.GetElapsedTime(Began).TotalMilliseconds;
 
-    /// <summary>Logs to the current engine's log that <paramref name="phase"/> is done, with the time since launch.</summary>
+    private static readonly List<string> Early = new();
+
+    /// <summary>
+    /// Notes that <paramref name="phase"/> is done, with the time since launch, for the log: kept
+    /// until the next <see cref="Mark(ILogSink, string)"/>, since the log may not be open yet.
+    /// </summary>
     public static void Mark(string phase)
     {
-        if (Log.IsDebugEnabled)
+        lock (Early)
         {
-            Log.Debug($"Start: {phase} at {Milliseconds:0} ms");
+            Early.Add($"Start: {phase} at {Milliseconds:0} ms");
         }
     }
 
-    /// <summary>Logs to <paramref name="log"/> that <paramref name="phase"/> is done, with the time since launch.</summary>
+    /// <summary>Logs to <paramref name="log"/> the phases noted so far, then that <paramref name="phase"/> is done.</summary>
     public static void Mark(ILogSink log, string phase)
     {
-        if (log.IsEnabled(LogLevel.Debug))
+        lock (Early)
         {
-            log.Write(LogLevel.Debug, $"Start: {phase} at {Milliseconds:0} ms");
+            if (log.IsEnabled(LogLevel.Debug))
+            {
+                foreach (string line in Early)
+                {
+                    log.Write(LogLevel.Debug, line);
+                }
+
+                log.Write(LogLevel.Debug, $"Start: {phase} at {Milliseconds:0} ms");
+            }
+
+            Early.Clear();
         }
     }
 }

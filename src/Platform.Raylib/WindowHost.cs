@@ -9,8 +9,7 @@ public static class WindowHost
     /// </summary>
     public static int Run(Engine engine, string firstScene, WindowOptions options, Action? opened = null)
     {
-        ILogSink log = engine.Services.Log;
-        StartClock.Mark(log, "runtime, options, save and logs ready");
+        StartClock.Mark(engine.Services.Log, "runtime, options, save and logs ready");
         WindowSession? window = WindowSession.Open(options, out string? error);
         if (window is null)
         {
@@ -18,10 +17,23 @@ public static class WindowHost
             return 1;
         }
 
+        return Run(engine, firstScene, window, options, opened);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="engine"/> in a window already open (perhaps hidden while the start
+    /// finished its checks): shows it, calls <paramref name="opened"/>, loads
+    /// <paramref name="firstScene"/> and runs frames until closed; returns the exit code. The
+    /// window is disposed at the end.
+    /// </summary>
+    public static int Run(Engine engine, string firstScene, WindowSession window, WindowOptions options, Action? opened = null)
+    {
+        ILogSink log = engine.Services.Log;
         try
         {
             using (window)
             {
+                window.Show();
                 StartClock.Mark(log, "window open");
                 opened?.Invoke();
                 window.Attach(engine);
@@ -33,6 +45,7 @@ public static class WindowHost
                 {
                     frames++;
                     bool last = options.Frames > 0 && frames >= options.Frames;
+
                     // A scene asked for during a frame is built after that frame is drawn.
                     Scene? drawing = engine.Scenes.Active;
                     window.Frame(last ? options.ScreenshotPath : null);
@@ -41,6 +54,7 @@ public static class WindowHost
                         shown = drawing;
                         StartClock.Mark(log, $"first frame of scene {shown?.Name} drawn");
                     }
+
                     if (last)
                     {
                         break;

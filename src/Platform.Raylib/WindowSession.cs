@@ -72,7 +72,8 @@ public sealed class WindowSession : IDisposable
     /// Opens the window, or returns null with a one-line <paramref name="error"/> when there is no
     /// display or the window cannot be made.
     /// </summary>
-    public static WindowSession? Open(WindowOptions options, out string? error)
+    /// <param name="hidden">Made but not shown until <see cref="Show"/>: the start can still refuse without a window flashing up.</param>
+    public static WindowSession? Open(WindowOptions options, out string? error, bool hidden = false)
     {
         Task<TextRenderer.Rasterised> fonts;
         Task<Dictionary<string, RlImage>> pictures;
@@ -90,7 +91,7 @@ public sealed class WindowSession : IDisposable
             fonts = Task.Run(TextRenderer.Rasterise);
             pictures = Task.Run(TextureCache.Decode);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (GraphicsDriver.SoftwareOnly() ? 0 : ConfigFlags.Msaa4xHint));
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (GraphicsDriver.SoftwareOnly() ? 0 : ConfigFlags.Msaa4xHint) | (hidden && !options.Fullscreen ? ConfigFlags.HiddenWindow : 0));
             RL.InitWindow(options.Width, options.Height, "Stallkeeper");
             if (!RL.IsWindowReady())
             {
@@ -115,6 +116,15 @@ public sealed class WindowSession : IDisposable
             RL.CloseWindow();
             error = $"Stallkeeper could not start drawing: {ex.Message}";
             return null;
+        }
+    }
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 
