@@ -142,13 +142,12 @@ public sealed class GameBenchmark : IBenchmark
         var fullDetail = new List<double>();
         for (int b = 0; b < Blocks; b++)
         {
-            game.Add(Block(gameFrame, BlockFrames).WallMs);
-            plain.Add(Block(bare.Frame, BlockFrames).WallMs);
-
             // For reference: the game with every round mesh at full detail.
             window.FullDetail = true;
             fullDetail.Add(Block(gameFrame, BlockFrames).WallMs);
             window.FullDetail = false;
+            game.Add(Block(gameFrame, BlockFrames).WallMs);
+            plain.Add(Block(bare.Frame, BlockFrames).WallMs);
         }
 
         double g = Median(game), p = Median(plain);
