@@ -4,25 +4,8 @@ namespace Stallkeeper.Platform.Raylib;
 public static class WindowHost
 {
     /// <summary>
-    /// Opens the window, calls <paramref name="opened"/> once it is open, loads
-    /// <paramref name="firstScene"/> and runs frames until closed; returns the exit code.
-    /// </summary>
-    public static int Run(Engine engine, string firstScene, WindowOptions options, Action? opened = null)
-    {
-        StartClock.Mark(engine.Services.Log, "runtime, options, save and logs ready");
-        WindowSession? window = WindowSession.Open(options, out string? error);
-        if (window is null)
-        {
-            Console.Error.WriteLine(error);
-            return 1;
-        }
-
-        return Run(engine, firstScene, window, options, opened);
-    }
-
-    /// <summary>
-    /// Runs <paramref name="engine"/> in a window already open (perhaps hidden while the start
-    /// finished its checks): shows it, calls <paramref name="opened"/>, loads
+    /// Runs <paramref name="engine"/> in a window the start opened (see <see cref="WindowSession.Open"/>;
+    /// hidden while the start finished its checks): shows it, calls <paramref name="opened"/>, loads
     /// <paramref name="firstScene"/> and runs frames until closed; returns the exit code. The
     /// window is disposed at the end.
     /// </summary>
@@ -52,7 +35,7 @@ public static class WindowHost
                     if (drawing != shown)
                     {
                         shown = drawing;
-                        StartClock.Mark(log, $"first frame of scene {shown?.Name} drawn");
+                        StartClock.Mark(log, $"first frame of scene {shown?.Name} drawn (the JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
                     }
 
                     if (last)
