@@ -48,7 +48,7 @@ public sealed class WindowSession : IDisposable
         textures = new TextureCache();
         ui = new UiRenderer(text, textures);
         scene = new SceneRenderer(text, textures, ui);
-        UiText.Measurer = (s, size) => text.Measure(s, size);
+        UiText.Measurer = (s, size, bold) => text.Measure(s, size, bold);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();

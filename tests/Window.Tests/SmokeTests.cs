@@ -146,6 +146,44 @@ public sealed class SmokeTests : IDisposable
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"the ground near the camera is not green ({ground.R},{ground.G},{ground.B})");
     }
 
+    /// <summary>
+    /// Headless layout measures texts by the font files' own tables; the window host measures with
+    /// the loaded fonts. Both must give the same widths, or a text laid out in a test is cut in play.
+    /// </summary>
+    [DisplayFact]
+    public void HeadlessTextMetricsMatchTheWindowFonts()
+    {
+        VirtualDisplay display = displays.Display;
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        VirtualDisplay.SetProcessDisplay(display.Display);
+        try
+        {
+            WindowSession? window = WindowSession.Open(new WindowOptions { Width = 270, Height = 480, SizeGiven = true }, out string? error);
+            Assert.True(window is not null, error);
+            using (window)
+            {
+                foreach (bool bold in new[] { false, true })
+                {
+                    FontMetrics font = FontMetrics.Of(bold)!;
+                    foreach (string s in new[] { "Sushi sign", "Open Diamond shelf", "Welcome to your market!", "0/12", "Wij €5 \u2192 ok?\nline two" })
+                    {
+                        foreach (float size in new[] { 12f, 30f, 64f })
+                        {
+                            Vector2 drawn = UiText.Measure(s, size, bold);
+                            Vector2 headless = font.Measure(s, size);
+                            Assert.True(MathF.Abs(drawn.X - headless.X) < 0.01f, $"\"{s}\" at {size} (bold {bold}): drawn {drawn.X}, headless {headless.X}");
+                            Assert.Equal(drawn.Y, headless.Y, 3);
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            VirtualDisplay.SetProcessDisplay(before);
+        }
+    }
+
     /// <summary>No display at all, or a DISPLAY that names a server nobody runs (the window library would crash on it).</summary>
     [Theory]
     [InlineData(false)]
