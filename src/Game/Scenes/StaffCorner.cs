@@ -142,7 +142,7 @@ public static class StaffCorner
         float side = (StaffRoomSize.Y - DoorWidth) / 2f;
         Wall(room, "EastWallNorth", new Vector3(hx, height / 2f, (DoorWidth / 2f) + (side / 2f)), new Vector3(thick, height, side), wall);
         Wall(room, "EastWallSouth", new Vector3(hx, height / 2f, -(DoorWidth / 2f) - (side / 2f)), new Vector3(thick, height, side), wall);
-        StationParts.Child(room.Transform, "Sign", new Vector3(0f, 2.2f, -hz)).AddComponent<WorldText>().Set("STAFF", 0.5f, HiringTint);
+        StationParts.Child(room.Transform, "Sign", new Vector3(0f, 2.2f, -hz)).AddComponent<WorldText>().Set("STAFF", 0.5f, Color.White);
 
         GameObject doorway = StationParts.Child(room.Transform, "Door", new Vector3(hx, 0f, 0f));
         BoxCollider trigger = doorway.AddComponent<BoxCollider>();

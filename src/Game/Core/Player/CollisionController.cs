@@ -79,6 +79,24 @@ public sealed class CollisionController : Component
         MagnetLevelUp();
     }
 
+    // "Full" is over as soon as the stack has room again (a drop at a station), and with the magnet
+    // (the hole level): the 2 s are the longest it stays, never a sign left up over an emptied stack.
+    protected override void Update()
+    {
+        if (playerActive && fullTextGO is { ActiveSelf: true } && stackCollect != null && stackCollect.collectionTrs.Count < PlayerCapacity)
+        {
+            HideFullText();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (playerActive)
+        {
+            HideFullText();
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackCollect == null || !other.TryGetComponent(out Collectable item))

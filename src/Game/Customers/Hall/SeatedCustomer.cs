@@ -52,6 +52,14 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The bubble's fixed yaw in degrees: it faces the market camera.</summary>
     public float bubbleYaw = -14.812f;
 
+    /// <summary>
+    /// Where the bubble sits (in the customer's space) while it is seated, so it does not hide what
+    /// is served in front of it; null keeps it over the head.
+    /// </summary>
+    public Vector3? seatedBubbleAt;
+
+    private Vector3 bubbleOverHead;
+
     private static readonly WaitForSeconds StartWait = new(2f);
 
     private float glide;
@@ -134,6 +142,11 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The seated work is done: the bubble shows the pay picture and the customer walks to pay.</summary>
     protected void GetUp()
     {
+        if (seatedBubbleAt is not null && canvasProduactTR != null)
+        {
+            canvasProduactTR.LocalPosition = bubbleOverHead;
+        }
+
         (_, Sprite? picture) = PayPlace;
         if (_image != null)
         {
@@ -250,6 +263,12 @@ public abstract class SeatedCustomer : Component, IDoorOpener
         if (glide >= 1f)
         {
             Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+            if (seatedBubbleAt is { } beside && canvasProduactTR != null)
+            {
+                bubbleOverHead = canvasProduactTR.LocalPosition;
+                canvasProduactTR.LocalPosition = beside;
+            }
+
             Step = SeatStep.Seated;
             Seated();
             return;
