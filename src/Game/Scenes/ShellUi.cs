@@ -343,12 +343,25 @@ public static class ShellUi
         return t.GameObject;
     }
 
-    /// <summary>A button with its caption, inset 10 units from each edge.</summary>
+    /// <summary>A button with its caption, inset 10 units from each edge, in the letters that read best on its colour.</summary>
     private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize)
     {
         Button button = Ui.NewButton(name, parent, anchor, at, size, color, onClick);
-        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, Color.White).Bold = true;
+        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, LabelOn(color)).Bold = true;
         return button;
+    }
+
+    /// <summary>
+    /// White or ink, whichever contrasts more with <paramref name="background"/>: white on the dark
+    /// pills, ink on the bright green and orange buttons, where white letters fade into them.
+    /// </summary>
+    public static Color LabelOn(Color background)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        float luminance = (0.2126f * Linear(background.R)) + (0.7152f * Linear(background.G)) + (0.0722f * Linear(background.B));
+
+        // Where white and the ink contrast alike with a colour.
+        return luminance > 0.236f ? Ink : Color.White;
     }
 
     /// <summary>An image larger than any screen, centred: a backdrop, a dimmer or the fade.</summary>

@@ -45,6 +45,26 @@ public class LegibilityTests
             Check(name, texts, failures);
         }
 
+        // The screens over the market: each upgrade panel its pad opens, and the pause menu.
+        foreach (PanelPad pad in Component.FindObjectsOfType<PanelPad>())
+        {
+            pad.CharacterUpgradeOpen();
+            host.RunSeconds(1f);
+            Check($"the panel of {pad.GameObject.Name}", ScreenTexts.Lay(host.Engine), failures);
+            pad.CharacterUpgradeClose();
+
+            // The panel's close button hides the panel itself.
+            (pad as HRWorkerArea)?.workerUpgradePanel?.SetActive(false);
+            (pad as UpgradeAreaCharacter)?.characterUpgradePanel?.SetActive(false);
+            host.RunSeconds(1f);
+        }
+
+        world.Ui.pauseLevelButton();
+        world.Ui.pauseMenu!.SetActive(true);
+        host.Step(2);
+        Check("the pause menu", ScreenTexts.Lay(host.Engine), failures);
+        world.Ui.resumeLevelButton();
+
         Assert.True(seen > 100, $"only {seen} texts were seen: the views show too little of the market");
         Assert.True(failures.Length == 0, failures.ToString());
     }
