@@ -27,6 +27,9 @@ public sealed class CollisionController : Component
 
     private Action? hideFullText;
 
+    // The stack's count at the latest refusal.
+    private int countWhenFull;
+
     /// <summary>What the magnet does with an item that enters it.</summary>
     public enum Decision
     {
@@ -79,11 +82,11 @@ public sealed class CollisionController : Component
         MagnetLevelUp();
     }
 
-    // "Full" is over as soon as the stack has room again (a drop at a station), and with the magnet
-    // (the hole level): the 2 s are the longest it stays, never a sign left up over an emptied stack.
+    // "Full" is over as soon as the stack is smaller than when it was refused (a drop at a station),
+    // and with the magnet (the hole level): never a sign left up over an emptied stack.
     protected override void Update()
     {
-        if (playerActive && fullTextGO is { ActiveSelf: true } && stackCollect != null && stackCollect.collectionTrs.Count < PlayerCapacity)
+        if (playerActive && fullTextGO is { ActiveSelf: true } && stackCollect != null && stackCollect.collectionTrs.Count < countWhenFull)
         {
             HideFullText();
         }
@@ -124,6 +127,7 @@ public sealed class CollisionController : Component
         }
 
         fullTextGO.SetActive(true);
+        countWhenFull = stackCollect?.collectionTrs.Count ?? 0;
         hideFullText ??= HideFullText;
 
         // The older display ends at its next step without hiding the text; this one counts anew.
