@@ -32,7 +32,9 @@ public class LegibilityTests
         Assert.Equal(new Vector2(540, 960), host.Engine.Input.ScreenSize);
 
         // Let the customers, workers and cars come, as a player finds the market after a while.
+        BuiltLevel.CloseCards(host);
         host.RunSeconds(40f);
+        BuiltLevel.CloseCards(host);
 
         var failures = new StringBuilder();
         int seen = 0;

@@ -56,4 +56,23 @@ internal static class BuiltLevel
 
         BuildSiteKeys.BuildAll(store, plan ?? LevelPlans.Level1);
     }
+
+    /// <summary>Taps away every "... open!" card and tip that shows, as a player does before looking round.</summary>
+    public static void CloseCards(HeadlessHost host)
+    {
+        for (int round = 0; round < 12; round++)
+        {
+            host.RunSeconds(1.2f);
+            PopUpManager cards = PopUpManager.Instance!;
+            GameObject? open = cards.popUpList.Concat(cards.tipList).FirstOrDefault(c => c.ActiveInHierarchy);
+            if (open is null)
+            {
+                return;
+            }
+
+            host.Tap(RectTransform.Of(open).ScreenCenter);
+        }
+
+        Assert.Fail("the cards kept coming");
+    }
 }
