@@ -337,7 +337,7 @@ public static class AquariumHall
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
         // On the bar's front, under the plate: clear of the sushi, the guest's bubble and the sign's name.
-        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 0.72f, -0.45f), 0);
+        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 0.6f, -0.45f), 0);
     }
 
     /// <summary>A show seat: a chair facing the tank.</summary>

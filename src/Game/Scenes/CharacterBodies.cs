@@ -56,6 +56,13 @@ public static class CharacterBodies
         // No wider than a customer's shoulders and a little more, so neighbours' bubbles stay apart.
         Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(140f, 66f));
         bubble.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+
+        // Customers standing close together would cover each other's bubbles: the bubbles take turns in height.
+        bubble.GameObject.AddComponent<StackedBubble>();
+
+        // Tipped back toward the market camera above (the customers turn only its yaw), so its
+        // count is not squashed flat and stays large enough to be drawn.
+        bubble.Transform.LocalRotation = Mathx.Euler(40f, 0f, 0f);
         Image back = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 66f), background, Sprite.RoundedRectOf(22f));
         back.RaycastTarget = false;
         Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-37f, 0f), new Vector2(54f, 54f), Color.White, Sprite.Circle);

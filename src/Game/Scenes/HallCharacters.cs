@@ -23,7 +23,7 @@ public static class HallCharacters
         customer._imageBG = parts.Background;
 
         // Seated south of the bar, a bubble over the head would hide the plate from the camera: it moves to the right of the plate.
-        customer.seatedBubbleAt = new Vector3(1.05f, 2.25f, 0f);
+        customer.seatedBubbleMove = new Vector3(1.05f, 0f, 0f);
     });
 
     /// <summary>Spectators who watch <see cref="HallPlan.WatchSeconds"/> of show and pay the plan's notes.</summary>
@@ -41,8 +41,9 @@ public static class HallCharacters
         progress.RaycastTarget = false;
         progress.GameObject.SetActive(false);
         spectator.progressImage = progress;
-        var question = new GameObject("Question", root.Transform);
-        question.Transform.LocalPosition = new Vector3(0f, 3.45f, 0f);
+        // Over the bubble and risen with it, when the bubbles take turns in height.
+        var question = new GameObject("Question", parts.Bubble);
+        question.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         question.AddComponent<WorldText>().Set("?", 0.6f, Color.FromHex("#F2A65A"));
         question.SetActive(false);
         spectator.questionPNG = question;

@@ -53,12 +53,13 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     public float bubbleYaw = -14.812f;
 
     /// <summary>
-    /// Where the bubble sits (in the customer's space) while it is seated, so it does not hide what
-    /// is served in front of it; null keeps it over the head.
+    /// How far the bubble moves (in the customer's space) while it is seated, so it does not hide
+    /// what is served in front of it; null keeps it over the head.
     /// </summary>
-    public Vector3? seatedBubbleAt;
+    public Vector3? seatedBubbleMove;
 
-    private Vector3 bubbleOverHead;
+    // The move from over the head to the seated place, undone on getting up (a relative move, so a lift the bubble has from its neighbours stays).
+    private Vector3 bubbleSeatedMove;
 
     private static readonly WaitForSeconds StartWait = new(2f);
 
@@ -142,9 +143,10 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The seated work is done: the bubble shows the pay picture and the customer walks to pay.</summary>
     protected void GetUp()
     {
-        if (seatedBubbleAt is not null && canvasProduactTR != null)
+        if (seatedBubbleMove is not null && canvasProduactTR != null)
         {
-            canvasProduactTR.LocalPosition = bubbleOverHead;
+            canvasProduactTR.LocalPosition -= bubbleSeatedMove;
+            bubbleSeatedMove = Vector3.Zero;
         }
 
         (_, Sprite? picture) = PayPlace;
@@ -263,10 +265,10 @@ public abstract class SeatedCustomer : Component, IDoorOpener
         if (glide >= 1f)
         {
             Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
-            if (seatedBubbleAt is { } beside && canvasProduactTR != null)
+            if (seatedBubbleMove is { } aside && canvasProduactTR != null)
             {
-                bubbleOverHead = canvasProduactTR.LocalPosition;
-                canvasProduactTR.LocalPosition = beside;
+                bubbleSeatedMove = aside;
+                canvasProduactTR.LocalPosition += bubbleSeatedMove;
             }
 
             Step = SeatStep.Seated;
