@@ -53,7 +53,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(rows >= png.Height / 100, $"no title lettering found in the upper half ({rows} text-like rows)");
     }
 
-    /// <summary>The stacking prototype opens in its own scene: the help lettering at the top, the tower's blocks in colour.</summary>
+    /// <summary>The stacking prototype opens in its own scene: the help lettering at the foot of the screen, under the tower, the tower's blocks in colour.</summary>
     [DisplayFact]
     public void ThePrototypeOptionOpensTheStackingPrototype()
     {
@@ -64,7 +64,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Screenshot png = Screenshot.Load(shot);
         Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");
-        Assert.True(png.TextRows(0.05f, 0.3f) >= png.Height / 100, "no help lettering at the top");
+        Assert.True(png.TextRows(0.8f, 0.98f) >= png.Height / 100, "no help lettering at the foot of the screen");
     }
 
     [DisplayFact]
