@@ -71,6 +71,46 @@ public class LegibilityTests
         Assert.True(failures.Length == 0, failures.ToString());
     }
 
+    [Fact]
+    public void Every_text_of_the_race_reads_from_the_offer_to_the_result()
+    {
+        using var race = new RaceWorld();
+        race.Open();
+        HeadlessHost host = race.Host;
+        BuiltLevel.CloseCards(host);
+        var failures = new StringBuilder();
+        int seen = 0;
+        void Look(string moment)
+        {
+            List<LaidText> texts = ScreenTexts.Lay(host.Engine);
+            seen += texts.Count;
+            Check(moment, texts, failures);
+        }
+
+        Look("the market with the race offered");
+        race.TakeRace();
+        Look("the assembled car");
+        race.Start();
+        for (int frame = 0; RaceWorld.Race.Stage == RaceStage.Racing && frame < 60 * 40; frame++)
+        {
+            if (RaceWorld.Race.ShiftOffered)
+            {
+                race.Tap(race.Ui.gearShiftTapGO!);
+            }
+
+            host.Step();
+            if (frame % 20 == 0)
+            {
+                Look($"the race at frame {frame} (gear {RaceWorld.Race.gearLevel})");
+            }
+        }
+
+        host.RunSeconds(2.5f);
+        Look($"the result ({RaceWorld.Race.Stage})");
+        Assert.True(seen > 10, $"only {seen} texts were seen on the race");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
     /// <summary>Where the player stands to look at each part: south of every cluster of stations, and of every build site.</summary>
     private static IEnumerable<(string, Vector3)> Spots()
     {
