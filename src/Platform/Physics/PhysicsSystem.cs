@@ -1391,17 +1391,20 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA is TriangleShape && shapeA.RigidBody.Tag is MeshCollider ma && ma.IsInOpening(ToNumerics(pointA)))
+            if (shapeA is TriangleShape && shapeA.RigidBody.Tag is MeshCollider ma && (ma.IsInOpening(ToNumerics(pointA)) || Falls(ma, shapeB)))
             {
                 return false;
             }
 
-            if (shapeB is TriangleShape && shapeB.RigidBody.Tag is MeshCollider mb && mb.IsInOpening(ToNumerics(pointB)))
+            if (shapeB is TriangleShape && shapeB.RigidBody.Tag is MeshCollider mb && (mb.IsInOpening(ToNumerics(pointB)) || Falls(mb, shapeA)))
             {
                 return false;
             }
 
             return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
+
+        private static bool Falls(MeshCollider mesh, RigidBodyShape other) =>
+            mesh.HasOpening && other.RigidBody.Tag is Rigidbody { FallsThroughOpenings: true };
     }
 }
