@@ -105,6 +105,45 @@ public class HiredWorkersTests
         Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], again[0].GetComponent<HiredWorker>()!.AImoveSpeed);
     }
 
+    /// <summary>
+    /// The hole's catch on level 1 with a whale and a dolphin among the plastic: the garbage worker
+    /// clears the plastic into the crusher and leaves the animals on the drop area for the player.
+    /// Its magnet once took a whale in passing; the crusher does not take animals, so the worker
+    /// stood on its mat holding it until the next hole game destroyed it.
+    /// </summary>
+    [Fact]
+    public void The_garbage_worker_leaves_the_animals_on_the_drop_area_and_clears_the_garbage_round_them()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            Seed(keys);
+            keys.SetInt("workerNoLevel", 2);
+            keys.DeleteKey("dropareagoods" + (int)CollectType.Plastic);
+        });
+        Open(world);
+        FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
+        AIGarbageWorker worker = Component.FindObjectOfType<AIGarbageWorker>()!;
+        var animals = new List<Collectable>();
+        for (int i = 0; i < 4; i++)
+        {
+            dropArea.FishCreate((int)CollectType.Plastic);
+            animals.Add(dropArea.FishCreate(i % 2 == 0 ? AquariumHall.WhaleId : AquariumHall.DolphinId)!);
+        }
+
+        bool heldAnimal = false;
+        bool cleared = world.Host.RunUntil(
+            () =>
+            {
+                heldAnimal |= worker.aiStackCollect!.collectionTrs.Exists(c => animals.Contains(c));
+                return !dropArea.collectableList.Exists(c => c.collectType == CollectType.Plastic) && worker.aiStackCollect!.collectionTrs.Count == 0;
+            },
+            90f);
+
+        Assert.False(heldAnimal, "the garbage worker picked up an animal");
+        Assert.True(cleared, $"the drop area holds {dropArea.collectableList.Count}, the worker carries {worker.aiStackCollect!.collectionTrs.Count}");
+        Assert.All(animals, a => Assert.Same(dropArea.collectableList, a.List));
+    }
+
     /// <summary>Every section, the staff room and the cashiers bought, three workers hired (a hand cart and a forklift among them), plastic and iron on the crusher's piles and plastic on the drop area.</summary>
     private static void Seed(MemoryKeyStore keys)
     {
