@@ -140,7 +140,7 @@ public static class DeliveryCars
         GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
         booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
         booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.5f, 0f), boardSize);
-        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+        StationParts.RoundSolid(booth, new Vector3(0f, 1.2f, 0f), 0.06f, 2.4f);
         StationParts.Child(booth.Transform, "Label", new Vector3(0f, labelHeight, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
         return (zone, booth);
     }

@@ -486,7 +486,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     }
 
     /// <summary>The walking body's push-out (see <see cref="CharacterMover"/>): one pass over the solid boxes near it, oldest first.</summary>
-    internal Vector3 PushOut(Vector3 feet, float radius, float waistHeight, int solidLayers)
+    internal Vector3 PushOut(Vector3 feet, float radius, float waistHeight, int solidLayers, float cornerRadius = 0f)
     {
         if (!(radius > 0f) || !float.IsFinite(radius + waistHeight + feet.X + feet.Y + feet.Z))
         {
@@ -503,13 +503,14 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         for (int i = 0; i < candidates.Count; i++)
         {
             Collider c = candidates[i];
-            if (c is BoxCollider && !c.IsTrigger && c.Body is null && (solidLayers & (1 << (c.GameObject.Layer & 31))) != 0)
+            if (c is BoxCollider or CapsuleCollider && !c.IsTrigger && c.Body is null && (solidLayers & (1 << (c.GameObject.Layer & 31))) != 0)
             {
                 // Read afresh: a solid moved this frame stops the body where it stands now.
-                c.ComputeShape(out ShapeData box);
-                if (!box.Empty)
+                c.ComputeShape(out ShapeData shape);
+                if (!shape.Empty)
                 {
-                    p += CharacterMover.OutOfBox(in box, p + new Vector3(0f, waistHeight, 0f), radius);
+                    Vector3 at = p + new Vector3(0f, waistHeight, 0f);
+                    p += c is BoxCollider ? CharacterMover.OutOfBox(in shape, at, radius, cornerRadius) : CharacterMover.OutOfPost(in shape, at, radius);
                 }
             }
         }
