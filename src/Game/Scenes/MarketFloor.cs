@@ -62,9 +62,11 @@ public static class MarketFloor
             Tree(props, new Vector3((Width / 2f) + 2f, 0f, z + 3f), look.Foliage);
         }
 
+        // The north-east one stands aside, clear of the cashiers' pad.
         for (int i = 0; i < 4; i++)
         {
-            Lamp(props, new Vector3(-6f + ((i % 2) * 12f), 0f, -18f + ((i / 2) * 12f)));
+            float x = i == 3 ? 8.5f : -6f + ((i % 2) * 12f);
+            Lamp(props, new Vector3(x, 0f, -18f + ((i / 2) * 12f)));
         }
     }
 
