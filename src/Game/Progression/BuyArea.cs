@@ -148,10 +148,7 @@ public sealed class BuyArea : PadCore, IProgressStep
     /// <summary>Hides the guide arrow only when it points at this pad.</summary>
     private void HideArrowIfMine()
     {
-        if (IndicatorManager.Instance is { } guide && ReferenceEquals(guide.targetPos, Transform))
-        {
-            guide.IndicaorDeActive();
-        }
+        IndicatorManager.Instance?.Withdraw(Transform);
     }
 
     private IEnumerator FirstCheck()
@@ -174,7 +171,7 @@ public sealed class BuyArea : PadCore, IProgressStep
             IndicatorManager? guide = IndicatorManager.Instance;
             if (Globals.moneyAmount >= currentAmount)
             {
-                guide?.IndicaorActive(Transform);
+                guide?.Offer(Transform);
                 if (guide != null)
                 {
                     guide.transUpIndActive = false;

@@ -531,8 +531,9 @@ public static class LevelPlans
             CarUpgradePrices = new[] { 400, 800 },
         },
 
-        // Two sale levels: a cabin and a shop first, then three more; 25 materials in all, about
-        // two hole games' catch, little of it wood, which the first stage holds little of. Each building pays two coins every few seconds and piles notes.
+        // Two sale levels: a cabin and a shop first, then three more; 22 materials in all, about
+        // two hole games' catch, little of it wood, which the first stage holds little of, and two
+        // iron a site, since the electronics machine wants the same iron. Each building pays two coins every few seconds and piles notes.
         BuildSites = new BuildSitesPlan
         {
             At = BuildSitesAt,
@@ -540,7 +541,7 @@ public static class LevelPlans
             Groups = new[]
             {
                 new SitePlan[] { new(new(-10.5f, 0f, 0f), 2, 0, 0, 0), new(new(-3.5f, 0f, 0f), 2, 2, 0, 1) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 3, 2), new(new(-14f, 0f, 0f), 2, 0, 3, 0), new(new(0.5f, 0f, 0f), 2, 3, 3, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 2, 2), new(new(-14f, 0f, 0f), 2, 0, 2, 0), new(new(0.5f, 0f, 0f), 2, 3, 2, 1) },
             },
             IncomeValue = 2,
             IncomeWait = 3f,
