@@ -79,10 +79,10 @@ internal sealed class LongPlay
         }
 
         text.AppendLine(CultureInfo.InvariantCulture, $"{Errors} errors or exceptions logged{(Errors > 0 ? ", the first: " + FirstError : string.Empty)}");
-        text.AppendLine("minute  managed MB  objects  fish  goods on the drop area  ms/frame");
+        text.AppendLine("minute  managed MB  objects  fish  goods on the drop area  ms/frame  pads");
         foreach (Sample s in Samples)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"{s.Minute,6}  {s.ManagedBytes / 1048576.0,10:0.00}  {s.Objects,7}  {s.Fish,4}  {s.DropAreaGoods,4} of {s.DropAreaCapacity,-14}  {s.FrameMs,8:0.000}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"{s.Minute,6}  {s.ManagedBytes / 1048576.0,10:0.00}  {s.Objects,7}  {s.Fish,4}  {s.DropAreaGoods,4} of {s.DropAreaCapacity,-14}  {s.FrameMs,8:0.000}  {s.Pads,4}");
         }
 
         return text.ToString();
@@ -111,7 +111,8 @@ internal sealed class LongPlay
             FishDropArea? area = Component.FindObjectOfType<FishDropArea>();
             int onArea = area is null ? 0 : Count(area.Transform) - 1;
             int fish = Component.FindObjectsOfType<Fish>(includeInactive: true).Count;
-            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0, frameMs));
+            int pads = keys.Values.Count(kv => kv.Value == 1 && kv.Key.EndsWith("Pad", StringComparison.Ordinal));
+            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0, frameMs, pads));
         }
 
         Outcome = Describe();
@@ -228,8 +229,8 @@ internal sealed class LongPlay
         return text.ToString();
     }
 
-    /// <summary>One minute's weight: managed bytes, the scene's objects apart from the drop area's goods, the fish left, the goods, and the mean wall-clock cost of its frames.</summary>
-    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity, double FrameMs);
+    /// <summary>One minute's weight: managed bytes, the scene's objects apart from the drop area's goods, the fish left, the goods, the mean wall-clock cost of its frames and the pads bought so far.</summary>
+    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity, double FrameMs, int Pads);
 
     /// <summary>Counts lines instead of keeping them: an hour's debug lines would weigh more than the game.</summary>
     private sealed class CountingLogSink : ILogSink

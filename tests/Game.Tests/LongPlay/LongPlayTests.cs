@@ -45,7 +45,9 @@ public sealed class LongPlayTests
         List<LongPlay.Sample> after = first.Samples.Where(s => s.Minute > WarmUpMinutes).ToList();
         List<LongPlay.Sample> tail = first.Samples.TakeLast(10).ToList();
         Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + 300, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)}");
-        Assert.True(tail.Max(s => s.Objects) - tail.Min(s => s.Objects) <= 60, $"objects still grow at the end: {tail.Min(s => s.Objects)} to {tail.Max(s => s.Objects)}");
+        // A pad bought in the last minutes brings its shoppers in one step: the end holds steady after it.
+        List<LongPlay.Sample> steady = tail.Where(s => s.Pads == tail[^1].Pads).ToList();
+        Assert.True(steady.Max(s => s.Objects) - steady.Min(s => s.Objects) <= 60, $"objects still grow at the end: {steady.Min(s => s.Objects)} to {steady.Max(s => s.Objects)}");
         double grown = (after.Max(s => s.ManagedBytes) - endOfWarmUp.ManagedBytes) / 1048576.0;
         Assert.True(grown < 1.5, $"managed memory grew by {grown:0.00} MB after the warm-up");
         double tailRange = (tail.Max(s => s.ManagedBytes) - tail.Min(s => s.ManagedBytes)) / 1048576.0;
@@ -75,7 +77,9 @@ public sealed class LongPlayTests
         List<LongPlay.Sample> lastHalf = play.Samples.Where(s => s.Minute > hour / 2).ToList();
         List<LongPlay.Sample> tail = play.Samples.TakeLast(10).ToList();
         Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + 400, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)}");
-        Assert.True(tail.Max(s => s.Objects) - tail.Min(s => s.Objects) <= 60, $"objects still grow at the end: {tail.Min(s => s.Objects)} to {tail.Max(s => s.Objects)}");
+        // A pad bought in the last minutes brings its shoppers in one step: the end holds steady after it.
+        List<LongPlay.Sample> steady = tail.Where(s => s.Pads == tail[^1].Pads).ToList();
+        Assert.True(steady.Max(s => s.Objects) - steady.Min(s => s.Objects) <= 60, $"objects still grow at the end: {steady.Min(s => s.Objects)} to {steady.Max(s => s.Objects)}");
         double grown = (after.Max(s => s.ManagedBytes) - endOfWarmUp.ManagedBytes) / 1048576.0;
         Assert.True(grown < 3.0, $"managed memory grew by {grown:0.00} MB after the warm-up");
         double tailRange = (tail.Max(s => s.ManagedBytes) - tail.Min(s => s.ManagedBytes)) / 1048576.0;
