@@ -145,11 +145,8 @@ public sealed class BuyArea : PadCore, IProgressStep
         }
     }
 
-    /// <summary>Hides the guide arrow only when it points at this pad.</summary>
-    private void HideArrowIfMine()
-    {
-        IndicatorManager.Instance?.Withdraw(Transform);
-    }
+    /// <summary>Takes back this pad's claim on the guide arrow; what another part asked for stays.</summary>
+    private void HideArrowIfMine() => IndicatorManager.Instance?.Withdraw(Transform);
 
     private IEnumerator FirstCheck()
     {
