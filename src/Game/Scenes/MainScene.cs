@@ -60,7 +60,7 @@ public static class MainScene
         UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
 
         PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
-        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);
+        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!, RacePlan.Default.Dial);
         RaceTrack.Build(RacePlan.Default, raceHud);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);

@@ -127,11 +127,11 @@ public static class ShellUi
             LabelledButton("GetMoneyButton", ingame.Transform, TopRight, new Vector2(-100f, -250f), new Vector2(120f, 120f), Money, game.GetMoney, "+$", 50f);
         }
 
-        Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f);
+        Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f, Ink);
         ui.runnerStarter = race.GameObject;
         race.GameObject.SetActive(false);
 
-        Button gear = LabelledButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick, "SHIFT", 80f);
+        Button gear = LabelledButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick, "SHIFT", 80f, Ink);
         ui.gearShiftTapGO = gear.GameObject;
         gear.GameObject.SetActive(false);
 
@@ -157,7 +157,7 @@ public static class ShellUi
         start.SetActive(false);
 
         ui.finishCanvas = EndScreen(screens.Transform, "FinishCanvas", "Level complete!", "Next level", Go, ui.NextLevelButton);
-        ui.failCanvas = EndScreen(screens.Transform, "FailCanvas", "Race lost", "Try again", Warn, () =>
+        ui.failCanvas = EndScreen(screens.Transform, "FailCanvas", "Level failed", "Try again", Warn, () =>
         {
             game.failLevelbutton();
             ui.RestartLevelButton();
@@ -219,12 +219,12 @@ public static class ShellUi
         Canvas canvas = Ui.NewScreenCanvas("PopUpCanvas", 20, root);
         for (int i = 0; i < PopUps.Length; i++)
         {
-            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps));
+            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps.TapClick));
         }
 
         for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], TipAt(i), popUps));
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], TipAt(i), popUps.TapClick));
         }
     }
 
@@ -239,10 +239,10 @@ public static class ShellUi
     /// fade drives every image and text of a panel to full opacity, so a panel holds no image
     /// meant to stay see-through: the card itself takes the tap.
     /// </summary>
-    private static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, PopUpManager popUps)
+    public static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, Action<GameObject> tapped)
     {
         GameObject? go = null;
-        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => popUps.TapClick(go!), Sprite.RoundedRectOf(48f));
+        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => tapped(go!), Sprite.RoundedRectOf(48f));
         go = card.GameObject;
         Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
         Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
@@ -343,11 +343,11 @@ public static class ShellUi
         return t.GameObject;
     }
 
-    /// <summary>A button with its caption, inset 10 units from each edge.</summary>
-    private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize)
+    /// <summary>A button with its caption (white unless <paramref name="ink"/> says), inset 10 units from each edge.</summary>
+    private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize, Color? ink = null)
     {
         Button button = Ui.NewButton(name, parent, anchor, at, size, color, onClick);
-        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, Color.White).Bold = true;
+        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, ink ?? Color.White).Bold = true;
         return button;
     }
 

@@ -183,10 +183,13 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>A won race: the next level's market starts from scratch with 100 money; only the level keys survive.</summary>
+    /// <summary>A won race: the next level's market starts from scratch with 100 money; only the level keys and the shift card's seen mark survive.</summary>
     public void WinState()
     {
         ui?.tachometerPanelGO?.SetActive(false);
+
+        // The race's shift card explains once per save, not once per level.
+        bool shiftCardSeen = !ShiftCard.Due;
         KeyStore.DeleteAll();
 
         // The erase and the next level go into one commit: a quit on the finish screen starts
@@ -195,10 +198,19 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(GameOpenedKey, 1);
         KeyStore.SetInt(UpgradeBgKey, 1);
         KeyStore.SetInt(UpgradeKey, 1);
+        if (shiftCardSeen)
+        {
+            KeyStore.SetInt(ShiftCard.SeenKey, 1);
+        }
+
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
         LevelWon = true;
         OrvEvents.GameSuccessEvent();
+        if (!RaceShowsResult)
+        {
+            ui?.FinishLevel();
+        }
     }
 
     public void FailState()
@@ -206,7 +218,14 @@ public sealed class GameManager : Observer
         Amount.AddStored(TryingCountKey, 1);
         ui?.tachometerPanelGO?.SetActive(false);
         OrvEvents.GameFailEvent();
+        if (!RaceShowsResult)
+        {
+            ui?.FailLevel();
+        }
     }
+
+    /// <summary>A level that ends by a race shows the race's result panel; any other end shows the shell's own win or fail screen.</summary>
+    private static bool RaceShowsResult => SceneLinks.Race is { Ended: true };
 
     /// <summary>Stores the current level again; a scene can bind it to the failure screen.</summary>
     public void failLevelbutton()
