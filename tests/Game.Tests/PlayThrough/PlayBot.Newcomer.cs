@@ -41,9 +41,10 @@ internal sealed partial class PlayBot
             return;
         }
 
-        // The race when the HUD offers it, unless the arrow shows a pad to buy first; after a lost
-        // race, only once the car has earned more of its parts (another pad or site).
-        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer } && !ArrowAtPad()
+        // The race when the HUD offers it, unless the offer warns the car would fall apart or the
+        // arrow shows a pad to buy first; after a lost race, only once the car has earned more of
+        // its parts (another pad or site).
+        if (Component.FindObjectOfType<RaceEntry>() is { offerButton: { ActiveInHierarchy: true } offer, WarnsShort: false } && !ArrowAtPad()
             && (reachedAtLoss < 0 || reached.Count > reachedAtLoss))
         {
             step = "take the race the HUD offers";
