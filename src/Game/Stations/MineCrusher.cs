@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// level ("envlevel") speeds the steps up and opens more piles and room. The four piles survive
 /// a restart; the garbage waiting inside does not.
 /// </summary>
-public sealed class MineCrusher : Stand
+public sealed class MineCrusher : Stand, IRestockable
 {
     public const string RawCountSuffix = "rawcount";
     public const string TutorialKey = "collectstonecount10";
@@ -165,6 +165,8 @@ public sealed class MineCrusher : Stand
         {
             Piles[i].Stock(machineName).Read(productCountTotal);
         }
+
+        StockRestore.Enlist(this);
 
         // Products still to come back count toward the limits, so grinding leaves them their place.
         cannedCount = PileTotal();
@@ -507,6 +509,8 @@ public sealed class MineCrusher : Stand
         cannedCount = PileTotal();
         StartRoutine(PileRestore());
     }
+
+    public void RestockAgain() => ManuealRawCreate();
 
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>
     private IEnumerator PileRestore()

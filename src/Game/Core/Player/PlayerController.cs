@@ -347,7 +347,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     protected override void Start()
     {
-        _FloatingJoystick = FindObjectOfType<FloatingJoystick>();
+        _FloatingJoystick = SceneLinks.Find<FloatingJoystick>();
         Init();
     }
 

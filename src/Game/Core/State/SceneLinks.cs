@@ -185,6 +185,7 @@ public static class SceneLinks
 internal sealed class SceneLinkSlots
 {
     public readonly List<IUpgradePanel> UpgradePanels = new();
+    public readonly List<IRestockable> Restockables = new();
     public readonly TypeSlots<object> Parts = new();
     public Action? MarketFloorOpened;
 }
