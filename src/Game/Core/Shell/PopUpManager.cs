@@ -49,6 +49,9 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     /// <summary>The card or screen up now, or none.</summary>
     public GameObject? Shown => shown?.Panel;
 
+    /// <summary>Cards and screens waiting for the one shown to close.</summary>
+    public int WaitingCount => waiting.Count;
+
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
     public void PopUpOpen(int machineId)
     {
