@@ -93,6 +93,7 @@ public abstract class PadCore : Component, BuyCamera
         }
 
         sellActive = false;
+        GetComponent<ShowBuyPng>()?.Close();
         StartRoutine(Growth());
         if (zone != null)
         {

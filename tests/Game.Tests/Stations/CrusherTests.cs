@@ -209,4 +209,24 @@ public class CrusherTests
         Assert.Single(crusher.plasticCollectionList);
         Assert.Empty(world.Stack.collectionTrs);
     }
+
+    /// <summary>Junk waiting to be ground lies down in the hopper, however full the crusher is, never up out of its top.</summary>
+    [Fact]
+    public void Waiting_junk_stays_inside_the_hopper()
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 16, 30f));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(CollectType.Wood, 1f), 20);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(8f);
+        float highest = 0f;
+        foreach (Collectable item in crusher.droppedCollectionList)
+        {
+            highest = MathF.Max(highest, item.Transform.Position.Y - crusher.Transform.Position.Y);
+        }
+
+        Assert.True(crusher.droppedCollectionList.Count >= 18, $"only {crusher.droppedCollectionList.Count} items wait in the crusher");
+        Assert.InRange(highest, 2f, Crushers.HopperTop);
+    }
 }

@@ -27,6 +27,9 @@ public sealed class CollisionController : Component
 
     private Action? hideFullText;
 
+    // The stack's count at the latest refusal.
+    private int countWhenFull;
+
     /// <summary>What the magnet does with an item that enters it.</summary>
     public enum Decision
     {
@@ -79,6 +82,24 @@ public sealed class CollisionController : Component
         MagnetLevelUp();
     }
 
+    // "Full" is over as soon as the stack is smaller than when it was refused (a drop at a station),
+    // and with the magnet (the hole level): never a sign left up over an emptied stack.
+    protected override void Update()
+    {
+        if (playerActive && fullTextGO is { ActiveSelf: true } && stackCollect != null && stackCollect.collectionTrs.Count < countWhenFull)
+        {
+            HideFullText();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (playerActive)
+        {
+            HideFullText();
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackCollect == null || !other.TryGetComponent(out Collectable item))
@@ -106,6 +127,7 @@ public sealed class CollisionController : Component
         }
 
         fullTextGO.SetActive(true);
+        countWhenFull = stackCollect?.collectionTrs.Count ?? 0;
         hideFullText ??= HideFullText;
 
         // The older display ends at its next step without hiding the text; this one counts anew.

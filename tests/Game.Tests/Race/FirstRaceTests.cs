@@ -8,7 +8,7 @@ namespace Stallkeeper.Game.Tests;
 /// wins with good shifts, the first race explains the shift before its start button, and the
 /// offer tells a car short of parts before the player takes it.
 /// </summary>
-public class RaceNewcomerTests
+public class FirstRaceTests
 {
     private static CarManager Race => RaceWorld.Race;
 
