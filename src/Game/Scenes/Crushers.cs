@@ -54,6 +54,9 @@ public static class Crushers
         crusher.collectIDList = StationGoods.GarbageIds;
         crusher.fishCountTotal = capacity;
         crusher.productCountTotal = pileLimit;
+
+        // Every pile shows from the start (below), so every pile is open from the start.
+        crusher.areaCount = MineCrusher.PileCount;
         crusher.waitTime = waitTime;
         crusher.onetoOneDropActive = true;
         crusher.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-2.6f, 0f, -0.6f), new Vector3(-2.6f, 0f, 0.6f));

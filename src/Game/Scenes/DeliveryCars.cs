@@ -141,7 +141,7 @@ public static class DeliveryCars
         booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
         // The board holds the label on its upper half and the order (picture and counter) under it.
         booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.9f, 0f), boardSize);
-        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+        StationParts.RoundSolid(booth, new Vector3(0f, 1.2f, 0f), 0.06f, 2.4f);
         StationParts.Child(booth.Transform, "Label", new Vector3(0f, labelHeight, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
         return (zone, booth);
     }

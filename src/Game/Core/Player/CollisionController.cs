@@ -19,6 +19,9 @@ public sealed class CollisionController : Component
     /// <summary>The player's magnet (true) or a worker's (false).</summary>
     public bool playerActive;
 
+    /// <summary>When set, the only items the magnet takes: a garbage worker's takes what its crusher takes.</summary>
+    public Predicate<Collectable>? takesOnly;
+
     /// <summary>The full-capacity text; taken from the UI shell at the first frame.</summary>
     public GameObject? fullTextGO;
 
@@ -102,7 +105,7 @@ public sealed class CollisionController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (stackCollect == null || !other.TryGetComponent(out Collectable item))
+        if (stackCollect == null || !other.TryGetComponent(out Collectable item) || (takesOnly != null && !takesOnly(item)))
         {
             return;
         }
