@@ -65,7 +65,7 @@ public class FirstRaceTests
     }
 
     [Fact]
-    public void The_dial_leaves_a_newcomer_time_to_shift_in_every_gear()
+    public void The_dial_leaves_a_first_timer_time_to_shift_in_every_gear()
     {
         using var w = new RaceWorld();
         w.Open();
