@@ -303,6 +303,39 @@ public sealed record FacilitiesPlan
     public required DecorPlan Decor { get; init; }
 }
 
+/// <summary>
+/// What the goods are worth: what a shopper or a guest pays for each, and what a note laid for it
+/// carries. The goods' templates are shared by every level, so both levels sell at these prices.
+/// </summary>
+public sealed record GoodsPrices
+{
+    /// <summary>Each section's product.</summary>
+    public required int Gadget { get; init; }
+
+    public required int Shirt { get; init; }
+
+    public required int Toy { get; init; }
+
+    /// <summary>A crusher's material.</summary>
+    public required int Material { get; init; }
+
+    /// <summary>Loose garbage is worth this plus its kind's number.</summary>
+    public required int GarbageBase { get; init; }
+
+    public required int RawFish { get; init; }
+
+    public required int IcedFish { get; init; }
+
+    public required int Fillet { get; init; }
+
+    public required int FriedSquid { get; init; }
+
+    public required int Sushi { get; init; }
+
+    /// <summary>The tins by grade: silver, gold, diamond.</summary>
+    public required int[] Tins { get; init; }
+}
+
 /// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth (the hole game's garbage is worth as much).</summary>
 public sealed record LooseGarbagePlan((CollectType Kind, Vector3 At)[] Items, float Units);
 
@@ -321,6 +354,22 @@ public sealed record HoleEntrancePlan(Vector3 LiftPadAt, Vector3 DropAreaAt);
 /// </summary>
 public static class LevelPlans
 {
+    /// <summary>The goods' prices on both levels.</summary>
+    public static readonly GoodsPrices Goods = new()
+    {
+        Gadget = 40,
+        Shirt = 30,
+        Toy = 20,
+        Material = 1,
+        GarbageBase = 5,
+        RawFish = 10,
+        IcedFish = 25,
+        Fillet = 30,
+        FriedSquid = 28,
+        Sushi = 45,
+        Tins = new[] { 24, 44, 64 },
+    };
+
     /// <summary>
     /// The stations both levels start from; a level changes what it needs, but not where the
     /// crusher stands: the market corner's guide ring lies on its drop mat on every level.

@@ -37,7 +37,7 @@ public static class StationGoods
     {
         if (!Materials.TryGetValue(material, out Prefab? template))
         {
-            template = GoodsLook.Item(material, MaterialId(material), 1);
+            template = GoodsLook.Item(material, MaterialId(material), LevelPlans.Goods.Material);
             template = Materials.GetOrAdd(material, template);
         }
 
@@ -52,7 +52,7 @@ public static class StationGoods
             template = new Prefab($"{kind}Garbage", root =>
             {
                 GoodsLook.AddJunk(root, kind);
-                Collectable item = AddItem(root, kind, (int)kind, 5 + (int)kind);
+                Collectable item = AddItem(root, kind, (int)kind, LevelPlans.Goods.GarbageBase + (int)kind);
                 item.rawCount = units;
             });
             template = GarbageTemplates.GetOrAdd((kind, units), template);
@@ -95,9 +95,9 @@ public static class StationGoods
 
     public static int ProductPrice(MarketType section) => section switch
     {
-        MarketType.Electronics => 40,
-        MarketType.Sports => 30,
-        _ => 20,
+        MarketType.Electronics => LevelPlans.Goods.Gadget,
+        MarketType.Sports => LevelPlans.Goods.Shirt,
+        _ => LevelPlans.Goods.Toy,
     };
 
     /// <summary>The section's colour; its stations and products wear it.</summary>
