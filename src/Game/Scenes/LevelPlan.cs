@@ -439,6 +439,18 @@ public static class LevelPlans
         PondFishPerCooker = 4,
     };
 
+    /// <summary>
+    /// The hole game's junk by stage on both levels, laid out in turn. The first stage brings every
+    /// section's material, and only a little wood, which waits for the build sites: a first hole
+    /// game feeds whichever section opened first.
+    /// </summary>
+    public static readonly JunkShape[][] JunkStages =
+    {
+        new[] { JunkShapes.Can, JunkShapes.Bottle, JunkShapes.YarnBall, JunkShapes.Bottle, JunkShapes.Can, JunkShapes.Box, JunkShapes.YarnBall, JunkShapes.Bottle },
+        new[] { JunkShapes.Tyre, JunkShapes.Crate, JunkShapes.Barrel, JunkShapes.Chair, JunkShapes.Cushion, JunkShapes.Tyre },
+        new[] { JunkShapes.Bench, JunkShapes.Bin, JunkShapes.Sofa, JunkShapes.Car, JunkShapes.Bench, JunkShapes.Bin },
+    };
+
     /// <summary>The road's middle; the cars drive on its south half.</summary>
     public static readonly Vector3 RoadCentre = new(0f, 0f, -24f);
 
@@ -544,7 +556,7 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // Stage 2 opens with a look at its plastic junk, stage 3 with one at its yarn.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, 1, 2, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, JunkStages, 1, 2, 3),
 
         // Clearing the first stage in the base time takes a steady hand; each time upgrade adds five seconds.
         HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
@@ -640,7 +652,7 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 30, 22, 16 }, 2, 1, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 30, 22, 16 }, JunkStages, 2, 1, 3),
         HoleUpgrades = new HoleUpgradeSettings
         {
             holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },
