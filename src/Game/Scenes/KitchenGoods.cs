@@ -11,14 +11,14 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class KitchenGoods
 {
-    public const int RawFishIdBase = 30;
-    public const int IcedFishId = 40;
-    public const int FilletId = 41;
-    public const int FriedSquidId = 42;
-    public const int SushiId = 43;
+    public const int RawFishIdBase = ItemIds.RawFishBase;
+    public const int IcedFishId = ItemIds.IcedFish;
+    public const int FilletId = ItemIds.Fillet;
+    public const int FriedSquidId = ItemIds.FriedSquid;
+    public const int SushiId = ItemIds.Sushi;
 
     /// <summary>The tins by grade: silver, gold, diamond.</summary>
-    public static readonly int[] CannedIds = { 44, 45, 46 };
+    public static readonly int[] CannedIds = ItemIds.Tins;
 
     /// <summary>The pond's species by kind, in the pond's order; the last is the squid.</summary>
     public static readonly CollectType[] Species = { CollectType.Wood, CollectType.Plastic, CollectType.Iron, CollectType.Yarn };
