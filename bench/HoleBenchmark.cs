@@ -80,7 +80,7 @@ public sealed class HoleBenchmark : IBenchmark
         using var host = new HeadlessHost(new EngineServices { KeyStore = new MemoryKeyStore() });
         var settings = new HoleUpgradeSettings();
         float half = (MathF.Sqrt(objects) * 0.85f) + 4f;
-        var plan = new HoleLevelPlan(Vector3.Zero, new Vector2(half, half), 5, Color.White, Color.FromHex("#F2A65A"), new[] { objects }, 1, 2, 3);
+        var plan = new HoleLevelPlan(Vector3.Zero, new Vector2(half, half), 5, Color.White, Color.FromHex("#F2A65A"), new[] { objects }, LevelPlans.JunkStages, 1, 2, 3);
         HoleLevelParts parts = HoleLevel.Build(new GameObject("Layout").Transform, plan, LevelPlans.Level1.HoleEntrance);
         parts.Hole._holeUpgradeSettings = settings;
         HoleController controller = parts.Hole.holeController!;

@@ -438,7 +438,7 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         List<Collectable> carried = aiStackCollect.collectionTrs;
         for (int i = 0; i < carried.Count; i++)
         {
-            if (carried[i] != null && carried[i].collectID is 5 or 6)
+            if (carried[i] != null && carried[i].collectID == ItemIds.Shirt)
             {
                 clothes = true;
             }

@@ -21,8 +21,8 @@ public sealed record AquariumHallLayout(GameObject Root, BigAquarium Aquarium, B
 /// </summary>
 public static class AquariumHall
 {
-    public const int WhaleId = 50;
-    public const int DolphinId = 51;
+    public const int WhaleId = ItemIds.Whale;
+    public const int DolphinId = ItemIds.Dolphin;
     public const int Whales = 2;
     public const int Dolphins = 2;
 

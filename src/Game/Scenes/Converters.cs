@@ -35,7 +35,7 @@ public static class Converters
         converter.machineName = name;
         converter.collectType = CollectType.All;
         converter.collectType2 = CollectType.Null;
-        converter.collectIDList = new[] { (int)CollectType.Wood, (int)CollectType.Plastic, (int)CollectType.Iron };
+        converter.collectIDList = new[] { ItemIds.Garbage(CollectType.Wood), ItemIds.Garbage(CollectType.Plastic), ItemIds.Garbage(CollectType.Iron) };
         converter.fishCountTotal = capacity;
         converter.productCountTotal = pileLimit;
         converter.waitTime = waitTime;

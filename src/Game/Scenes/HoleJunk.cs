@@ -13,7 +13,8 @@ public sealed record JunkShape(string Name, int SizeClass, CollectType Kind, Vec
 /// <summary>
 /// The hole level's junk, stage by stage: small junk first (cans, bottles, yarn balls, boxes), then larger
 /// things (tyres, crates, barrels, chairs, cushions), then large ones (benches, bins, sofas, small
-/// cars). Each yields the raw good of its material.
+/// cars). Each yields the raw good of its material. Which stands on which stage is the level
+/// plan's (<see cref="LevelPlans.JunkStages"/>).
 /// </summary>
 public static class JunkShapes
 {
@@ -31,19 +32,10 @@ public static class JunkShapes
     public static readonly JunkShape Sofa = new("Sofa", 2, CollectType.Yarn, new(2.5f, 1.1f, 1.2f), 2.5f, 3f, Seat);
     public static readonly JunkShape Car = new("Car", 3, CollectType.Iron, new(3.4f, 1.5f, 1.8f), 4f, 5f, Auto);
 
-    // The first stage brings every section's material, and only a little wood, which waits
-    // for the build sites: a first hole game feeds whichever section opened first.
-    private static readonly JunkShape[][] Stages =
-    {
-        new[] { Can, Bottle, YarnBall, Bottle, Can, Box, YarnBall, Bottle },
-        new[] { Tyre, Crate, Barrel, Chair, Cushion, Tyre },
-        new[] { Bench, Bin, Sofa, Car, Bench, Bin },
-    };
-
     /// <summary>The i-th object's shape of a stage; stages past the list repeat the last one.</summary>
-    public static JunkShape Pick(int stage, int i)
+    public static JunkShape Pick(JunkShape[][] stages, int stage, int i)
     {
-        JunkShape[] row = Stages[Math.Clamp(stage, 0, Stages.Length - 1)];
+        JunkShape[] row = stages[Math.Clamp(stage, 0, stages.Length - 1)];
         return row[i % row.Length];
     }
 

@@ -4,8 +4,11 @@ using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
 
-/// <summary>One level layout's hole level: where it floats and what stands on it.</summary>
-public sealed record HoleLevelPlan(Vector3 Origin, Vector2 HalfSize, int Seed, Color Floor, Color Accent, int[] StageSizes, int PlasticOpenLevel, int YarnOpenLevel, int WoodOpenLevel);
+/// <summary>
+/// One level layout's hole level: where it floats and what stands on it. Each stage lays out
+/// <see cref="StageSizes"/> objects from its row of <see cref="StageJunk"/>, in turn.
+/// </summary>
+public sealed record HoleLevelPlan(Vector3 Origin, Vector2 HalfSize, int Seed, Color Floor, Color Accent, int[] StageSizes, JunkShape[][] StageJunk, int PlasticOpenLevel, int YarnOpenLevel, int WoodOpenLevel);
 
 /// <summary>
 /// The hole level of a layout: a square floor high above and far north of the market, open around
@@ -339,7 +342,7 @@ public static class HoleLevel
             var objects = new List<Environments>();
             for (int i = 0; i < plan.StageSizes[s]; i++)
             {
-                JunkShape shape = JunkShapes.Pick(s, i);
+                JunkShape shape = JunkShapes.Pick(plan.StageJunk, s, i);
                 float r = shape.FootRadius;
                 if (!TryPlace(rng, plan, pond, placed, r, out Vector2 at))
                 {

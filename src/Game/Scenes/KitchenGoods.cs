@@ -11,14 +11,14 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class KitchenGoods
 {
-    public const int RawFishIdBase = 30;
-    public const int IcedFishId = 40;
-    public const int FilletId = 41;
-    public const int FriedSquidId = 42;
-    public const int SushiId = 43;
+    public const int RawFishIdBase = ItemIds.RawFishBase;
+    public const int IcedFishId = ItemIds.IcedFish;
+    public const int FilletId = ItemIds.Fillet;
+    public const int FriedSquidId = ItemIds.FriedSquid;
+    public const int SushiId = ItemIds.Sushi;
 
     /// <summary>The tins by grade: silver, gold, diamond.</summary>
-    public static readonly int[] CannedIds = { 44, 45, 46 };
+    public static readonly int[] CannedIds = ItemIds.Tins;
 
     /// <summary>The pond's species by kind, in the pond's order; the last is the squid.</summary>
     public static readonly CollectType[] Species = { CollectType.Wood, CollectType.Plastic, CollectType.Iron, CollectType.Yarn };
@@ -58,7 +58,7 @@ public static class KitchenGoods
         root.AddVisual("Ice", PrimitiveMesh.Cube, Ice, new Vector3(0f, 0.1f, 0f), new Vector3(0.56f, 0.2f, 0.4f));
         AddFish(root, SpeciesColor(1), 0.28f);
         AddPlate(root);
-        AddItem(root, Species[1], IcedFishId, 25);
+        AddItem(root, Species[1], IcedFishId, LevelPlans.Goods.IcedFish);
     });
 
     public static readonly Prefab Fillet = new("GrilledFillet", root =>
@@ -66,7 +66,7 @@ public static class KitchenGoods
         root.AddVisual("Plate", PrimitiveMesh.Cylinder, PlateColor, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.03f, 0.6f));
         root.AddVisual("Fillet", PrimitiveMesh.Cube, Color.FromHex("#C7773C"), new Vector3(0f, 0.11f, 0f), new Vector3(0.44f, 0.1f, 0.22f));
         root.AddVisual("Lemon", PrimitiveMesh.Sphere, Color.FromHex("#F5D547"), new Vector3(0.2f, 0.1f, 0.14f), new Vector3(0.12f));
-        AddItem(root, Species[0], FilletId, 30);
+        AddItem(root, Species[0], FilletId, LevelPlans.Goods.Fillet);
     });
 
     public static readonly Prefab FriedSquid = new("FriedSquid", root =>
@@ -77,7 +77,7 @@ public static class KitchenGoods
             root.AddVisual($"Ring{i}", PrimitiveMesh.Torus, Color.FromHex("#E8B35C"), new Vector3(-0.12f + (i * 0.12f), 0.2f, 0f), new Vector3(0.16f, 0.16f, 0.16f)).Transform.LocalRotation = Mathx.Euler(70f, i * 40f, 0f);
         }
 
-        AddItem(root, Species[SquidSpecies], FriedSquidId, 28);
+        AddItem(root, Species[SquidSpecies], FriedSquidId, LevelPlans.Goods.FriedSquid);
     });
 
     public static readonly Prefab Sushi = new("Sushi", root =>
@@ -89,7 +89,7 @@ public static class KitchenGoods
             root.AddVisual($"Top{i}", PrimitiveMesh.Cube, Color.FromHex("#F47C5C"), new Vector3(-0.17f + (i * 0.17f), 0.16f, 0f), new Vector3(0.14f, 0.04f, 0.22f));
         }
 
-        AddItem(root, Species[1], SushiId, 45);
+        AddItem(root, Species[1], SushiId, LevelPlans.Goods.Sushi);
     });
 
     /// <summary>The butcher's cut piece on its plate.</summary>
@@ -137,7 +137,7 @@ public static class KitchenGoods
                     AddFish(root, c, 0.16f);
                 }
 
-                AddItem(root, Species[species], RawFishId(species), 10);
+                AddItem(root, Species[species], RawFishId(species), LevelPlans.Goods.RawFish);
 
                 // Fish swim once they land in an aquarium; the squid only goes to the cooker.
                 if (species != SquidSpecies)
@@ -163,7 +163,7 @@ public static class KitchenGoods
             {
                 root.AddVisual("Tin", PrimitiveMesh.Cylinder, colours[grade], new Vector3(0f, 0.13f, 0f), new Vector3(0.36f, 0.13f, 0.36f));
                 root.AddVisual("Label", PrimitiveMesh.Cylinder, SpeciesColor(grade), new Vector3(0f, 0.13f, 0f), new Vector3(0.37f, 0.06f, 0.37f));
-                AddItem(root, GradeKinds[grade], CannedIds[grade], 24 + (grade * 20));
+                AddItem(root, GradeKinds[grade], CannedIds[grade], LevelPlans.Goods.Tins[grade]);
             });
         }
 

@@ -303,6 +303,39 @@ public sealed record FacilitiesPlan
     public required DecorPlan Decor { get; init; }
 }
 
+/// <summary>
+/// What the goods are worth: what a shopper or a guest pays for each, and what a note laid for it
+/// carries. The goods' templates are shared by every level, so both levels sell at these prices.
+/// </summary>
+public sealed record GoodsPrices
+{
+    /// <summary>Each section's product.</summary>
+    public required int Gadget { get; init; }
+
+    public required int Shirt { get; init; }
+
+    public required int Toy { get; init; }
+
+    /// <summary>A crusher's material.</summary>
+    public required int Material { get; init; }
+
+    /// <summary>Loose garbage is worth this plus its kind's number.</summary>
+    public required int GarbageBase { get; init; }
+
+    public required int RawFish { get; init; }
+
+    public required int IcedFish { get; init; }
+
+    public required int Fillet { get; init; }
+
+    public required int FriedSquid { get; init; }
+
+    public required int Sushi { get; init; }
+
+    /// <summary>The tins by grade: silver, gold, diamond.</summary>
+    public required int[] Tins { get; init; }
+}
+
 /// <summary>The loose garbage of a level's first launch: what lies where, and how many material units each item is worth (the hole game's garbage is worth as much).</summary>
 public sealed record LooseGarbagePlan((CollectType Kind, Vector3 At)[] Items, float Units);
 
@@ -321,6 +354,22 @@ public sealed record HoleEntrancePlan(Vector3 LiftPadAt, Vector3 DropAreaAt);
 /// </summary>
 public static class LevelPlans
 {
+    /// <summary>The goods' prices on both levels.</summary>
+    public static readonly GoodsPrices Goods = new()
+    {
+        Gadget = 40,
+        Shirt = 30,
+        Toy = 20,
+        Material = 1,
+        GarbageBase = 5,
+        RawFish = 10,
+        IcedFish = 25,
+        Fillet = 30,
+        FriedSquid = 28,
+        Sushi = 45,
+        Tins = new[] { 24, 44, 64 },
+    };
+
     /// <summary>
     /// The stations both levels start from; a level changes what it needs, but not where the
     /// crusher stands: the market corner's guide ring lies on its drop mat on every level.
@@ -388,6 +437,18 @@ public static class LevelPlans
         CookerCapacity = 6,
         CookWait = 1f,
         PondFishPerCooker = 4,
+    };
+
+    /// <summary>
+    /// The hole game's junk by stage on both levels, laid out in turn. The first stage brings every
+    /// section's material, and only a little wood, which waits for the build sites: a first hole
+    /// game feeds whichever section opened first.
+    /// </summary>
+    public static readonly JunkShape[][] JunkStages =
+    {
+        new[] { JunkShapes.Can, JunkShapes.Bottle, JunkShapes.YarnBall, JunkShapes.Bottle, JunkShapes.Can, JunkShapes.Box, JunkShapes.YarnBall, JunkShapes.Bottle },
+        new[] { JunkShapes.Tyre, JunkShapes.Crate, JunkShapes.Barrel, JunkShapes.Chair, JunkShapes.Cushion, JunkShapes.Tyre },
+        new[] { JunkShapes.Bench, JunkShapes.Bin, JunkShapes.Sofa, JunkShapes.Car, JunkShapes.Bench, JunkShapes.Bin },
     };
 
     /// <summary>The road's middle; the cars drive on its south half.</summary>
@@ -495,7 +556,7 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // Stage 2 opens with a look at its plastic junk, stage 3 with one at its yarn.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, 1, 2, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 17, Color.FromHex("#CBB994"), Color.FromHex("#F2A65A"), new[] { 28, 22, 16 }, JunkStages, 1, 2, 3),
 
         // Clearing the first stage in the base time takes a steady hand; each time upgrade adds five seconds.
         HoleUpgrades = new HoleUpgradeSettings { holeTime = new[] { 40, 45, 50, 55, 60, 70 } },
@@ -591,7 +652,7 @@ public static class LevelPlans
         HoleEntrance = HoleEntrance,
 
         // A different scatter and palette, yarn first, then plastic.
-        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 30, 22, 16 }, 2, 1, 3),
+        Hole = new HoleLevelPlan(new Vector3(0f, 40f, 160f), new Vector2(11f, 13f), 29, Color.FromHex("#A9C1D1"), Color.FromHex("#5AA9E6"), new[] { 30, 22, 16 }, JunkStages, 2, 1, 3),
         HoleUpgrades = new HoleUpgradeSettings
         {
             holeRadiusCost = new[] { 0, 45, 120, 240, 450, 750, 1200 },

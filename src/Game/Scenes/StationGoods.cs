@@ -5,24 +5,23 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>
-/// The goods of the market road and their ids. Loose garbage carries its kind as its id (as the
-/// loose goods of the market corner do), the crusher's materials 10 + kind, and each section's
-/// product its own id: stations accept goods by these ids.
+/// The goods of the market road. Their ids are <see cref="ItemIds"/>': loose garbage carries its
+/// kind as its id, the crusher's materials 10 + kind, and each section's product its own id.
 /// </summary>
 public static class StationGoods
 {
-    public const int MaterialIdBase = 10;
-    public const int GadgetId = 20;
+    public const int MaterialIdBase = ItemIds.MaterialBase;
+    public const int GadgetId = ItemIds.Gadget;
 
     /// <summary>Clothes: Sports shoppers carrying them may try them on in a cabin.</summary>
-    public const int ShirtId = 6;
-    public const int ToyId = 22;
+    public const int ShirtId = ItemIds.Shirt;
+    public const int ToyId = ItemIds.Toy;
 
     /// <summary>The ids of loose garbage: one per kind the hole game yields.</summary>
     public static readonly int[] GarbageIds =
     {
-        (int)CollectType.Wood, (int)CollectType.Plastic, (int)CollectType.Iron,
-        (int)CollectType.Wool, (int)CollectType.Yarn, (int)CollectType.Glass,
+        ItemIds.Garbage(CollectType.Wood), ItemIds.Garbage(CollectType.Plastic), ItemIds.Garbage(CollectType.Iron),
+        ItemIds.Garbage(CollectType.Wool), ItemIds.Garbage(CollectType.Yarn), ItemIds.Garbage(CollectType.Glass),
     };
 
     // Templates are builders with no state of a run, so one set serves every engine; the tables
@@ -37,7 +36,7 @@ public static class StationGoods
     {
         if (!Materials.TryGetValue(material, out Prefab? template))
         {
-            template = GoodsLook.Item(material, MaterialId(material), 1);
+            template = GoodsLook.Item(material, MaterialId(material), LevelPlans.Goods.Material);
             template = Materials.GetOrAdd(material, template);
         }
 
@@ -52,7 +51,7 @@ public static class StationGoods
             template = new Prefab($"{kind}Garbage", root =>
             {
                 GoodsLook.AddJunk(root, kind);
-                Collectable item = AddItem(root, kind, (int)kind, 5 + (int)kind);
+                Collectable item = AddItem(root, kind, ItemIds.Garbage(kind), LevelPlans.Goods.GarbageBase + (int)kind);
                 item.rawCount = units;
             });
             template = GarbageTemplates.GetOrAdd((kind, units), template);
@@ -95,9 +94,9 @@ public static class StationGoods
 
     public static int ProductPrice(MarketType section) => section switch
     {
-        MarketType.Electronics => 40,
-        MarketType.Sports => 30,
-        _ => 20,
+        MarketType.Electronics => LevelPlans.Goods.Gadget,
+        MarketType.Sports => LevelPlans.Goods.Shirt,
+        _ => LevelPlans.Goods.Toy,
     };
 
     /// <summary>The section's colour; its stations and products wear it.</summary>

@@ -88,7 +88,7 @@ public abstract class StackCollect : Component
             return;
         }
 
-        if (collectable.collectID == 0 && IndicatorManager.Instance is { } guide)
+        if (collectable.collectID == ItemIds.Garbage(CollectType.Wood) && IndicatorManager.Instance is { } guide)
         {
             CountTutorialPickUp(guide);
         }
