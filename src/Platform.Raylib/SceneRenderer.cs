@@ -107,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (uiList is not null)
             {
                 Rlgl.SetTexture(textures.White.Id);
-                ui.DrawWorld(uiList);
+                ui.DrawWorld(uiList, viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight());
             }
         }
         finally
@@ -470,8 +470,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             float x = ((clip.X / clip.W) * 0.5f) + 0.5f;
             float y = 0.5f - ((clip.Y / clip.W) * 0.5f);
-            float px = t.Size * focal / clip.W * 0.5f * screenH;
-            if (px < 2 || x < -0.5f || x > 1.5f || y < -0.5f || y > 1.5f)
+            float px = WorldText.PixelHeight(t.Size, focal, clip.W, screenH);
+            if (px < WorldText.SmallestPixels || x < -0.5f || x > 1.5f || y < -0.5f || y > 1.5f)
             {
                 continue;
             }

@@ -11,9 +11,10 @@ namespace Stallkeeper.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    public const float LineHeight = 1.2f;
-    private const int RasterSize = 96;
-    private const float Spacing = 0.02f;
+    // The layout numbers are the ones headless measuring uses, so both measure alike.
+    public const float LineHeight = FontMetrics.LineHeight;
+    private const int RasterSize = FontMetrics.RasterSize;
+    private const float Spacing = FontMetrics.Spacing;
     private const int DirectRange = 0x2800;
 
     private readonly FontFace regular;

@@ -50,7 +50,7 @@ public sealed class WindowSession : IDisposable
         ui = new UiRenderer(text, textures);
         scene = new SceneRenderer(text, textures, ui);
         StartClock.Mark("textures and shader ready");
-        UiText.Measurer = (s, size) => text.Measure(s, size);
+        UiText.Measurer = (s, size, bold) => text.Measure(s, size, bold);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();

@@ -36,6 +36,12 @@ public static class AquariumHall
     /// <summary>The sushi sign's pad, east of the canned-goods shelf and north of the bar.</summary>
     private static readonly Vector3 SushiSignPadAt = new(6.4f, 0f, -2.6f);
 
+    /// <summary>
+    /// The hall's pad, west of the kitchen row and clear of the build sites: the arrow's straight
+    /// line to it from anywhere on the floor passes the row's west end, not into the ice machine.
+    /// </summary>
+    public static readonly Vector3 HallPadOffset = new(-6.5f, 0f, -9f);
+
     // Glass and water are see-through, so the whales, dolphins and fish inside them show.
     private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.3f);
     private static readonly Color Water = new(0.24f, 0.56f, 0.77f, 0.45f);
@@ -90,7 +96,7 @@ public static class AquariumHall
         GameObject sushiSign = SushiSignOver(h, new Vector3(6.5f, 0f, -6.6f), sushiGuests);
 
         GameObject padsRoot = StationParts.Child(levelRoot, "HallPads", Vector3.Zero);
-        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + new Vector3(-3f, 0f, -6.2f), plan.Price, "Aquarium", HallTint);
+        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + HallPadOffset, plan.Price, "Aquarium", HallTint);
         pad.buildPrefab = hall;
         BuyArea cashierPad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumCashierPad", plan.At + new Vector3(3.2f, 0f, 0.6f), plan.CashierPrice, "Cashier", Color.FromHex("#9B7BD4"));
         cashierPad.buildPrefab = cashierFigure;
@@ -287,7 +293,7 @@ public static class AquariumHall
 
     private static void SmallTank(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], Sprite.Circle);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], KitchenGoods.RawPicture);
         root.AddVisual("Water", PrimitiveMesh.Cube, SeeThrough(Water), new Vector3(0f, 0.95f, 0f), new Vector3(1.8f, 0.28f, 0.9f));
         SmallAquariumStand tank = root.AddComponent<SmallAquariumStand>();
         Wire(tank, zone, pile, name, plan.SmallTankGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1f, 0f), 3, 2, 0.55f, 0.4f));
@@ -298,7 +304,7 @@ public static class AquariumHall
 
     private static void AquaStandAt(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], KitchenGoods.IcedPicture);
         AquaStand stand = root.AddComponent<AquaStand>();
         Wire(stand, zone, pile, name, plan.AquaGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
         stand.stockPrefab = KitchenGoods.IcedFish;
@@ -306,7 +312,7 @@ public static class AquariumHall
 
     private static void Shelf(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsIds[0], Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsIds[0], KitchenGoods.TinPictures[0]);
         CannedStand shelf = root.AddComponent<CannedStand>();
         Wire(shelf, zone, pile, name, plan.CannedGoodsIds, plan.StandCapacity, 0, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
         shelf.stockPrefab = KitchenGoods.Tins[0];
@@ -327,7 +333,7 @@ public static class AquariumHall
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.CollectId = plan.SushiId;
         seat.customerMinMax = new Vector2(1f, 4f);
-        seat.standSprite = Sprite.RoundedRect;
+        seat.standSprite = KitchenGoods.SushiPicture;
         seat.aiCollectTargetTR = new[] { StationParts.Child(root.Transform, "SeatPoint", new Vector3(0f, 0f, -1f)).Transform };
         SushiDesk desk = root.AddComponent<SushiDesk>();
         desk.dropZone = zone;
@@ -340,7 +346,8 @@ public static class AquariumHall
         desk.holeFishID = 1;
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
-        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2f, 0.4f), 0);
+        // On the bar's front, under the plate: clear of the sushi, the guest's bubble and the sign's name.
+        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 0.6f, -0.45f), 0);
     }
 
     /// <summary>
@@ -367,7 +374,8 @@ public static class AquariumHall
         CollectProduct seat = root.AddComponent<CollectProduct>();
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.customerMinMax = new Vector2(1f, 3f);
-        seat.standSprite = Sprite.Circle;
+        // A spectator waits for fish to be fed to the whales: its bubble shows a fish.
+        seat.standSprite = KitchenGoods.RawPicture;
         seat.aiCollectTargetTR = new[] { StationParts.Child(root.Transform, "SeatPoint", Vector3.Zero).Transform };
         ShowDesk desk = root.AddComponent<ShowDesk>();
         desk.dropZone = zone;

@@ -23,6 +23,7 @@ public static class MainScene
         VibratoManager haptics = shell.AddComponent<VibratoManager>();
         haptics.frequency = 0.1f;
         PopUpManager popUps = shell.AddComponent<PopUpManager>();
+        shell.AddComponent<BubbleStack>();
         if (Engine.Current.DevelopmentMode)
         {
             shell.AddComponent<Controller>();

@@ -15,7 +15,7 @@ public sealed record RaceHudParts(CollectProgressManager Progress, Tachometer Ta
 public static class RaceHud
 {
     public const string OfferCaption = "RACE";
-    public const string OfferHint = "Win the race for the next level";
+    public const string OfferHint = "Win the race\nfor the next level";
 
     /// <summary>What the first race's card says before the start button shows.</summary>
     public static readonly (string Title, string Text) ShiftCardText =

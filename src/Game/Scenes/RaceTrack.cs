@@ -89,10 +89,15 @@ public static class RaceTrack
     public static Prefab PartPoint { get; } = new("PartPoint", go =>
     {
         Canvas canvas = Ui.NewWorldCanvas("Canvas", go.Transform, new Vector2(160f, 90f), 0.012f);
+
+        // A dark pill behind the number, so it reads over the pale floor; it fades with the text.
+        Image pill = Ui.NewImage("Pill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 84f), ShellUi.Pill, Sprite.RoundedRectOf(42f));
+        pill.RaycastTarget = false;
         Text text = Ui.NewText("Text", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 90f), "+1", 70f, Color.White);
         text.Bold = true;
         Point point = go.AddComponent<Point>();
         point.PointText = text;
+        point.fishImage = pill;
         point._color = Color.FromHex("#FFE066");
         point.UpwardSpeed = 2.5f;
     });

@@ -71,13 +71,17 @@ public sealed class MineCrusher : Stand, IRestockable
     /// <summary>Grinding effect, shown while grinding.</summary>
     public GameObject? crushParticle;
 
-    /// <summary>The full sign.</summary>
+    /// <summary>The full sign: shown while the counter under it reads full, so the two never disagree.</summary>
     public GameObject? fullTextGO;
 
     /// <summary>Production-loop latch.</summary>
     public bool creatingActive;
 
-    /// <summary>Number of open piles; the overall limit is <see cref="Stand.productCountTotal"/> × this.</summary>
+    /// <summary>
+    /// Number of open piles; the overall limit is <see cref="Stand.productCountTotal"/> × this. A crusher
+    /// that shows all its piles from the start opens them all, so one material's full pile never
+    /// stops the grinding of another whose pile has room; an opening never closes a pile.
+    /// </summary>
     public int areaCount = 1;
 
     private readonly WaitForSeconds poll = new(0.1f);
@@ -178,6 +182,8 @@ public sealed class MineCrusher : Stand, IRestockable
     {
     }
 
+    protected override void CounterShown(int filled) => fullTextGO?.SetActive(filled >= fishCountTotal);
+
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
         if (TakeOneInput(collectAmount, _stackCollect) is not { } item)
@@ -216,7 +222,7 @@ public sealed class MineCrusher : Stand, IRestockable
 
     private void Open(int count, List<Transform> places, int room)
     {
-        areaCount = count;
+        areaCount = Math.Max(areaCount, count);
         for (int i = 0; i < count && i < _CollectProducts.Count; i++)
         {
             CollectProduct area = _CollectProducts[i];
@@ -372,13 +378,11 @@ public sealed class MineCrusher : Stand, IRestockable
             creatingActive = false;
             while (cannedCount >= Limit)
             {
-                fullTextGO?.SetActive(true);
                 MarkAllTakeable();
                 yield return poll;
             }
 
             creatingActive = true;
-            fullTextGO?.SetActive(false);
             MinesDropAreaCheck();
             yield return poll;
             if (droppedCollectionList.Count > 0 && cannedCount < Limit)

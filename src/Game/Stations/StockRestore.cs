@@ -24,11 +24,13 @@ public sealed class StockRestore
 
     /// <summary>
     /// Puts <paramref name="station"/> on the run's list of stations whose stock the development
-    /// restore key makes again; a station enlists when its start reads its stored stock.
+    /// restore key makes again; a station enlists when its start reads its stored stock. The
+    /// stations of a scene left behind drop out here, so the run's list holds none of that scene.
     /// </summary>
     public static void Enlist(IRestockable station)
     {
         List<IRestockable> stations = GameState.Current.Links.Restockables;
+        stations.RemoveAll(s => s is EngineObject { IsAlive: false });
         if (!stations.Contains(station))
         {
             stations.Add(station);

@@ -116,10 +116,11 @@ public static class SceneLinks
     public static T? Find<T>()
         where T : class => Alive(L.Parts.Get<T>() as T);
 
-    /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
+    /// <summary>Adds an upgrade panel; the panels of a scene left behind drop out, so they hold none of it.</summary>
     public static void RegisterUpgradePanel(IUpgradePanel panel)
     {
         List<IUpgradePanel> upgradePanels = L.UpgradePanels;
+        upgradePanels.RemoveAll(p => Alive(p) is null);
         if (!upgradePanels.Contains(panel))
         {
             upgradePanels.Add(panel);

@@ -8,7 +8,7 @@ namespace Stallkeeper.Game.Tests;
 /// wins with good shifts, the first race explains the shift before its start button, and the
 /// offer tells a car short of parts before the player takes it.
 /// </summary>
-public class RaceNewcomerTests
+public class FirstRaceTests
 {
     private static CarManager Race => RaceWorld.Race;
 
@@ -65,7 +65,7 @@ public class RaceNewcomerTests
     }
 
     [Fact]
-    public void The_dial_leaves_a_newcomer_time_to_shift_in_every_gear()
+    public void The_dial_leaves_a_first_timer_time_to_shift_in_every_gear()
     {
         using var w = new RaceWorld();
         w.Open();
