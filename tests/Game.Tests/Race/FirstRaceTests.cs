@@ -74,7 +74,7 @@ public class FirstRaceTests
         float prompt = (t.perfectShiftAngle - t.minAngle) / span, perfect = (t.goodShiftAngle - t.minAngle) / span;
         for (int gear = 0; gear < CarManager.PromptGears; gear++)
         {
-            float seconds = Race.gearSpeed_During[gear].Y;
+            float seconds = Race.Gears.gearSpeed_During[gear].Y;
 
             // The red is well after the first second, the perfect window holds a half-second
             // reaction and a tap, and a whole second after the prompt still rates good.
