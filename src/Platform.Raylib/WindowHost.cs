@@ -45,7 +45,7 @@ public static class WindowHost
                     // (not after the boot scene's only frame, which would hold up the first game frame).
                     if (++framesOfShown == 2)
                     {
-                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                        MemoryRelease.Now();
                     }
 
                     if (last)
