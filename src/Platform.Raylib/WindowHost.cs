@@ -22,7 +22,7 @@ public static class WindowHost
                 window.Attach(engine);
                 engine.Scenes.LoadImmediate(firstScene);
                 StartClock.Mark(log, $"scene {firstScene} built");
-                int frames = 0;
+                int frames = 0, framesOfShown = 0;
                 Scene? shown = null;
                 while (!window.ShouldClose)
                 {
@@ -35,7 +35,17 @@ public static class WindowHost
                     if (drawing != shown)
                     {
                         shown = drawing;
+                        framesOfShown = 0;
                         StartClock.Mark(log, $"first frame of scene {shown?.Name} drawn (the JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
+                    }
+
+                    // A scene's build leaves its garbage behind, and the frames after it allocate
+                    // nothing, so no collection would ever come to free it: one full collection,
+                    // giving the free memory back, once the scene has run a frame after its first
+                    // (not after the boot scene's only frame, which would hold up the first game frame).
+                    if (++framesOfShown == 2)
+                    {
+                        MemoryRelease.Now();
                     }
 
                     if (last)
