@@ -91,8 +91,10 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
 
         CancelUp();
 
-        // The hole level's panel, opened a moment ago by the way up, stays up there.
+        // The hole level's panel, opened a moment ago by the way up, stays up there; a screen still
+        // waiting its turn behind a card is dropped.
         holeUpgradeGO?.SetActive(false);
+        WithdrawScreens();
         bottomLight?.SetActive(true);
         topLight?.SetActive(false);
 
@@ -123,6 +125,8 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
             return;
         }
 
+        // A game under way needs neither screen to come up after a card.
+        WithdrawScreens();
         HoleController.Instance?.GameStart();
         CameraFollower.Instance?.FollowStart();
         timer?.CounterStart();
@@ -202,21 +206,30 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
     {
         yield return panelWait;
         UIManager? ui = GameManager.Instance?.ui;
-        int opened = KeyStore.GetInt(GameOpenedKey);
-        if (opened < 1)
+        PopUpManager? cards = PopUpManager.Instance;
+        int count = Amount.AddStored(SwitchUpCountKey, 1);
+
+        // The tip asks the player to upgrade the hole: not once the hole's panel has nothing left to
+        // sell. It comes before the panel, which waits its turn, so the card lies over none of its buttons.
+        if (count == TipSwitchCount && cards is not null && HoleUpgradeManager.Instance is not { HasUpgradeLeft: false })
         {
-            ui?.startCanvas?.SetActive(true);
-        }
-        else
-        {
-            holeUpgradeGO?.SetActive(true);
+            cards.TipPopUpOpen(TipId);
+            cards.TipActionInvoke();
         }
 
+        int opened = KeyStore.GetInt(GameOpenedKey);
+        PopUpManager.ShowScreen(opened < 1 ? ui?.startCanvas : holeUpgradeGO);
         ui?.ingameCanvas?.SetActive(true);
         if (opened == 0)
         {
             KeyStore.SetInt(GameOpenedKey, 1);
         }
+    }
+
+    private void WithdrawScreens()
+    {
+        PopUpManager.WithdrawScreen(holeUpgradeGO);
+        PopUpManager.WithdrawScreen(GameManager.Instance?.ui?.startCanvas);
     }
 
     private IEnumerator CameraSetHole()
@@ -237,13 +250,6 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         upCutHeld = false;
         EndCut();
         PlayerController.Instance?.PlayerSetPos();
-        int count = Amount.AddStored(SwitchUpCountKey, 1);
-        // The tip asks the player to upgrade the hole: not once the hole's panel has nothing left to sell.
-        if (count == TipSwitchCount && PopUpManager.Instance is { } popUps && HoleUpgradeManager.Instance is not { HasUpgradeLeft: false })
-        {
-            popUps.TipPopUpOpen(TipId);
-            popUps.TipActionInvoke();
-        }
     }
 
     private IEnumerator CameraSetIdle()

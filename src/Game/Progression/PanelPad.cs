@@ -60,7 +60,9 @@ public abstract class PanelPad : Component, BuyCamera
         }
 
         opened = true;
-        Panel?.SetActive(true);
+
+        // A card still up keeps the screen; the panel follows once it is tapped away.
+        PopUpManager.ShowScreen(Panel);
         PlayerController? player = PlayerController.Instance;
         tookControl = player is { ControlOn: true };
         player?.PlayerControlDeActive();
@@ -79,6 +81,7 @@ public abstract class PanelPad : Component, BuyCamera
 
         upgradeOpenActive = false;
         opened = false;
+        PopUpManager.WithdrawScreen(Panel);
         if (tookControl)
         {
             tookControl = false;

@@ -104,10 +104,9 @@ public sealed class CarManager : Singleton<CarManager>, IRace
 
         Stage = RaceStage.Assembling;
 
-        // The race takes the screen: the market's cards close, and its taps are for the race's
-        // buttons, so the steering stick's picture stays away.
-        PopUpManager.Instance?.TapClick();
-        PopUpManager.Instance?.TapTipClick();
+        // The race takes the screen: the market's cards close, those waiting their turn with them,
+        // and its taps are for the race's buttons, so the steering stick's picture stays away.
+        PopUpManager.Instance?.CloseCards();
         Ui?.joyStick?.SetActive(false);
         Assembly.Assemble(Gears.maxSpeed);
     }

@@ -30,8 +30,10 @@ public sealed class ShiftCard : Singleton<ShiftCard>
             return;
         }
 
+        // It takes its turn with the game's other cards, so none lies over it.
         closed = then;
-        StartRoutine(PanelFade.FadeIn(card));
+        GameObject shown = card;
+        PopUpManager.ShowScreen(shown, () => StartRoutine(PanelFade.FadeIn(shown)));
     }
 
     /// <summary>The card's tap: it fades away, counts as seen, and the race goes on.</summary>

@@ -235,10 +235,11 @@ public static class ShellUi
     }
 
     /// <summary>
-    /// Where a tip lies: the market's tips low on the screen, clear of the HUD; the hole's tip above
-    /// the hole's upgrade card, so it covers neither the upgrades it speaks of nor the PLAY button.
+    /// Where a tip lies: the market's tips low on the screen, clear of the player and above the race
+    /// buttons; the hole's tip high and a little left, clear of the pause button and of the hole's
+    /// upgrade card, so even beside that card it would cover neither the upgrades it speaks of nor PLAY.
     /// </summary>
-    public static Vector2 TipAt(int id) => id == PlatformSwitchManager.TipId ? new Vector2(0f, 745f) : new Vector2(0f, -450f);
+    public static Vector2 TipAt(int id) => id == PlatformSwitchManager.TipId ? new Vector2(-80f, 745f) : new Vector2(0f, -335f);
 
     /// <summary>
     /// A light card with a title, a message and a close hint; a tap anywhere on it closes it. The

@@ -145,7 +145,7 @@ public class PopUpAndFadeTests
     }
 
     [Fact]
-    public void A_tap_closes_the_panel_it_belongs_to_even_when_a_newer_one_is_shown()
+    public void A_tap_closes_the_panel_it_belongs_to_and_a_newer_one_waiting_shows_after()
     {
         using var world = new ShellWorld();
         PopUpManager popUps = MakePopUps(2);

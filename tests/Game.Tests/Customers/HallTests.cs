@@ -76,7 +76,15 @@ public class HallTests
         TransUpPlatform lift = Component.FindObjectOfType<TransUpPlatform>()!;
         Player.Root.Position = lift.Transform.Position + new Vector3(0.6f, 0f, 0f);
         GameObject panel = PlatformSwitchManager.Instance!.holeUpgradeGO!;
-        Assert.True(host.RunUntil(() => panel.ActiveSelf, 8f));
+
+        // The save's first openings left a machine's card up; the panel waits its turn behind it, so it goes first.
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                PopUpManager.Instance!.TapClick();
+                return panel.ActiveSelf;
+            },
+            8f));
         panel.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton").OnClick.Invoke();
         host.Step();
         HoleTimer timer = HoleManager.Instance!._holeTimer!;

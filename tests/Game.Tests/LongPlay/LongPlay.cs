@@ -126,9 +126,10 @@ internal sealed class LongPlay
 
         // PLAY on the upgrade panel, or the start screen's tap; the how-to-play pages over the
         // first start screen turn with their button where PLAY is, so the two spots take turns.
+        // A card up first (a tip, a machine's news) holds the panel back until it is tapped away.
         for (int tries = 0; tries < 16 && timer is { GameRunning: false }; tries++)
         {
-            host.Tap(tries % 2 == 0 ? PlayButton : StartTap);
+            host.Tap(OpenCard() is { } card ? RectTransform.Of(card).ScreenCenter : tries % 2 == 0 ? PlayButton : StartTap);
             host.RunSeconds(0.5f);
         }
 
@@ -150,6 +151,9 @@ internal sealed class LongPlay
         host.Input.Held = false;
         host.RunSeconds(3f);
     }
+
+    private static GameObject? OpenCard() =>
+        PopUpManager.Instance is { } cards ? cards.currentTip ?? cards.currentPopUp : null;
 
     /// <summary>A drag of up to four seconds, a pause, or a tap somewhere on the screen.</summary>
     private void RandomGesture()

@@ -94,14 +94,18 @@ public class FirstLaunchTests
 
         // The lift pad takes the player up to the first hole game, free of charge.
         Finger.WalkTo(host, Target("tutorialLiftPad").Transform.Position);
-        Assert.True(host.RunUntil(() => world.Ui.startCanvas!.ActiveSelf, 7f), "no hole game started");
 
-        // The new workshop's card, saying what it takes, may still be up: a tap on it puts it away.
+        // The new workshop's card, saying what it takes, may still be up: the start screen waits
+        // its turn behind it, and a tap on it puts it away.
+        Assert.True(host.RunUntil(() => world.Ui.startCanvas!.ActiveSelf || PopUpManager.Instance!.currentPopUp is { ActiveSelf: true }, 7f), "no hole game started");
         if (PopUpManager.Instance!.currentPopUp is { ActiveSelf: true } card)
         {
+            Assert.False(world.Ui.startCanvas!.ActiveSelf, "the start screen came up under the card");
             host.Tap(new Vector2(270f, 555f));
             Assert.True(host.RunUntil(() => !card.ActiveSelf, 2f));
         }
+
+        Assert.True(host.RunUntil(() => world.Ui.startCanvas!.ActiveSelf, 7f), "no hole game started");
 
         // The how-to-play panel first, then the tap that starts the game.
         TutorialPanel howTo = Component.FindObjectOfType<TutorialPanel>()!;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -9,9 +8,10 @@ public delegate void MyAction(int macId);
 /// <summary>
 /// Information panels over the game: a machine's pop-up and tips. A part arms a panel first and
 /// a later moment opens what is armed (after the camera tour that revealed the machine). Arming
-/// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s. One card
-/// shows at a time: a card opened while another shows waits until that one has faded out, so two
-/// cards are never drawn over each other.
+/// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s.
+/// The cards take turns with each other and with the hole level's screens (its start screen and
+/// upgrade panel): one shows at a time, and a card opened meanwhile waits until the shown one is
+/// hidden, so no card lies over another's words or over the buttons of a screen.
 /// </summary>
 public sealed class PopUpManager : Singleton<PopUpManager>
 {
@@ -27,21 +27,29 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     public int lastID;
     public int tipID;
 
-    /// <summary>The pop-up shown last, or none.</summary>
+    /// <summary>The pop-up shown now, or none.</summary>
     public GameObject? currentPopUp;
 
-    /// <summary>The tip shown last, or none.</summary>
+    /// <summary>The tip shown now, or none.</summary>
     public GameObject? currentTip;
 
-    // Every panel still open, so a tap on an older one closes that one.
-    private readonly List<GameObject> openPanels = new();
+    private enum CardKind
+    {
+        PopUp,
+        Tip,
+        Screen,
+    }
 
-    // Cards opened while another showed, in the order they came, each marked a tip or not.
-    private readonly List<(GameObject Panel, bool Tip)> waiting = new();
-    private readonly WaitForSeconds fadeOutWait = new(PanelFade.Seconds);
-    private int fadingOut;
+    private readonly record struct Card(GameObject Panel, CardKind Kind, Action? Shown = null);
 
-    /// <summary>Cards waiting for the one shown to close.</summary>
+    // The card up now (until it is hidden), and those waiting their turn, oldest first.
+    private Card? shown;
+    private readonly List<Card> waiting = new();
+
+    /// <summary>The card or screen up now, or none.</summary>
+    public GameObject? Shown => shown?.Panel;
+
+    /// <summary>Cards and screens waiting for the one shown to close.</summary>
     public int WaitingCount => waiting.Count;
 
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
@@ -64,7 +72,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     /// <summary>Opens the armed tip, if any.</summary>
     public void TipActionInvoke() => tipAction?.Invoke(tipID);
 
-    /// <summary>Closes the pop-up shown last.</summary>
+    /// <summary>Closes the pop-up shown.</summary>
     public void TapClick()
     {
         if (currentPopUp is not null)
@@ -73,7 +81,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         }
     }
 
-    /// <summary>Closes the tip shown last.</summary>
+    /// <summary>Closes the tip shown.</summary>
     public void TapTipClick()
     {
         if (currentTip is not null)
@@ -82,90 +90,176 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         }
     }
 
-    /// <summary>A panel's own tap area: closes that panel if it is open.</summary>
+    /// <summary>A panel's own tap area: closes that panel if it is the one shown.</summary>
     public void TapClick(GameObject panel)
     {
-        if (openPanels.Contains(panel))
+        if (panel == currentPopUp || panel == currentTip)
         {
             Close(panel);
+        }
+    }
+
+    /// <summary>Closes the pop-up and the tip shown and drops those waiting their turn; screens keep theirs.</summary>
+    public void CloseCards()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (waiting[i].Kind != CardKind.Screen)
+            {
+                waiting.RemoveAt(i);
+            }
+        }
+
+        TapClick();
+        TapTipClick();
+    }
+
+    /// <summary>
+    /// Shows a screen (the hole level's start screen or upgrade panel, a panel of a pad, the race's
+    /// card) in its turn: at once when no card is up, else once the cards before it are hidden;
+    /// <paramref name="shown"/> runs when it shows. Whoever hides the screen ends its turn.
+    /// </summary>
+    public void ShowInTurn(GameObject screen, Action? shown = null) => Enqueue(new Card(screen, CardKind.Screen, shown));
+
+    /// <summary>A screen in its turn where the scene has cards, else at once.</summary>
+    public static void ShowScreen(GameObject? screen, Action? shown = null)
+    {
+        if (screen is null)
+        {
+            return;
+        }
+
+        if (Instance is { } cards)
+        {
+            cards.ShowInTurn(screen, shown);
+        }
+        else
+        {
+            screen.SetActive(true);
+            shown?.Invoke();
+        }
+    }
+
+    /// <summary>Drops a screen still waiting its turn; one already shown is left to its owner.</summary>
+    public static void WithdrawScreen(GameObject? screen)
+    {
+        if (screen is not null)
+        {
+            Instance?.Withdraw(screen);
+        }
+    }
+
+    /// <summary>Drops a screen still waiting its turn; one already shown is left to its owner.</summary>
+    public void Withdraw(GameObject screen)
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (waiting[i].Panel == screen)
+            {
+                waiting.RemoveAt(i);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (shown is { } card && !(card.Panel.IsAlive && card.Panel.ActiveSelf))
+        {
+            shown = null;
+        }
+
+        while (shown is null && waiting.Count > 0)
+        {
+            Card next = waiting[0];
+            waiting.RemoveAt(0);
+            Show(next);
         }
     }
 
     private void OpenPopUp(int machineId)
     {
         panelAction = null;
-        Request(popUpList, machineId, tip: false);
+        if (Panel(popUpList, machineId) is { } panel)
+        {
+            Enqueue(new Card(panel, CardKind.PopUp));
+        }
     }
 
     private void OpenTip(int tipId)
     {
         tipAction = null;
-        Request(tipList, tipId, tip: true);
+        if (Panel(tipList, tipId) is { } panel)
+        {
+            Enqueue(new Card(panel, CardKind.Tip));
+        }
     }
 
-    private void Request(List<GameObject> panels, int id, bool tip)
+    private static GameObject? Panel(List<GameObject> panels, int id)
     {
         if (id < 0 || id >= panels.Count || panels[id] is not { IsAlive: true } panel)
         {
             Log.Warning($"No panel {id} to open.");
-            return;
+            return null;
         }
 
-        if (openPanels.Contains(panel) || waiting.Contains((panel, tip)))
-        {
-            return;
-        }
-
-        if (openPanels.Count > 0 || fadingOut > 0)
-        {
-            waiting.Add((panel, tip));
-            return;
-        }
-
-        Show(panel, tip);
+        return panel;
     }
 
-    private void Show(GameObject panel, bool tip)
+    // A card already up or waiting keeps its one place; one fading out shows again after.
+    private void Enqueue(Card card)
     {
-        openPanels.Add(panel);
-        if (tip)
+        if (shown?.Panel == card.Panel && !Closing(card.Panel))
         {
-            currentTip = panel;
-        }
-        else
-        {
-            currentPopUp = panel;
+            return;
         }
 
-        StartRoutine(PanelFade.FadeIn(panel));
-    }
-
-    /// <summary>Once the closed card has faded out, the next waiting card shows.</summary>
-    private IEnumerator ShowNextAfterFade()
-    {
-        fadingOut++;
-        yield return fadeOutWait;
-        fadingOut--;
-        if (openPanels.Count > 0 || fadingOut > 0)
+        foreach (Card other in waiting)
         {
-            yield break;
-        }
-
-        while (waiting.Count > 0)
-        {
-            (GameObject panel, bool tip) = waiting[0];
-            waiting.RemoveAt(0);
-            if (panel.IsAlive)
+            if (other.Panel == card.Panel)
             {
-                Show(panel, tip);
-                yield break;
+                return;
             }
         }
+
+        if (shown is null && waiting.Count == 0)
+        {
+            Show(card);
+            return;
+        }
+
+        waiting.Add(card);
     }
 
+    private void Show(Card card)
+    {
+        if (!card.Panel.IsAlive)
+        {
+            return;
+        }
+
+        shown = card;
+        switch (card.Kind)
+        {
+            case CardKind.PopUp:
+                currentPopUp = card.Panel;
+                StartRoutine(PanelFade.FadeIn(card.Panel));
+                break;
+            case CardKind.Tip:
+                currentTip = card.Panel;
+                StartRoutine(PanelFade.FadeIn(card.Panel));
+                break;
+            default:
+                card.Panel.SetActive(true);
+                card.Shown?.Invoke();
+                break;
+        }
+    }
+
+    private bool Closing(GameObject panel) => shown is { Kind: not CardKind.Screen } card && card.Panel == panel && panel != currentPopUp && panel != currentTip;
+
+    // The closing card keeps its turn until its fade-out hides it.
     private void Close(GameObject panel)
     {
-        openPanels.Remove(panel);
         if (panel == currentPopUp)
         {
             currentPopUp = null;
@@ -180,7 +274,5 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         {
             StartRoutine(PanelFade.FadeOut(panel));
         }
-
-        StartRoutine(ShowNextAfterFade());
     }
 }
