@@ -48,7 +48,7 @@ public sealed class BuyArea : PadCore, IProgressStep
     /// <summary>One payment: a step when <paramref name="delta_cost_active"/>, the whole balance otherwise; never more than owed.</summary>
     public void Buy(bool delta_cost_active)
     {
-        int balance = KeyStore.GetInt(GameManager.MoneyKey);
+        int balance = GameManager.Balance;
         int charge = delta_cost_active ? Math.Min(deltaCost, Math.Max(currentAmount, 0)) : PadRule.Charge(deltaCost, balance, currentAmount);
 
         // A payment of nothing changes nothing, unless the pad is free.
@@ -99,7 +99,7 @@ public sealed class BuyArea : PadCore, IProgressStep
     /// <summary>A step while the wallet holds one, else whatever it holds.</summary>
     protected override void PayFrom(PlayerController player)
     {
-        int balance = KeyStore.GetInt(GameManager.MoneyKey);
+        int balance = GameManager.Balance;
         if (balance >= deltaCost && balance > 0 && currentAmount > 0)
         {
             Buy(true);
@@ -166,7 +166,7 @@ public sealed class BuyArea : PadCore, IProgressStep
         while (checkMoneyActive && currentAmount > 0)
         {
             IndicatorManager? guide = IndicatorManager.Instance;
-            if (Globals.moneyAmount >= currentAmount)
+            if (GameManager.Balance >= currentAmount)
             {
                 guide?.Offer(Transform);
                 if (guide != null)

@@ -276,7 +276,7 @@ public sealed class GuideSteps : Component, IGuideSteps
 
     private Transform? Help(Vector3 at)
     {
-        int wallet = Globals.moneyAmount;
+        int wallet = GameManager.Balance;
         if (HRUpgradeManager.Instance is { _upgradeAreaWorkers: { } hiring } hr && hiring.GameObject.ActiveInHierarchy && hr.Number.CanPay(wallet)
             && hiring.GetComponent<BoxCollider>() is { } hiringZone)
         {

@@ -157,7 +157,7 @@ public sealed class HoleUpgradeManager : Singleton<HoleUpgradeManager>, IUpgrade
         {
             hint.SetActive(false);
         }
-        else if (track.CanPay(Globals.moneyAmount))
+        else if (track.CanPay(GameManager.Balance))
         {
             hint.SetActive(true);
         }

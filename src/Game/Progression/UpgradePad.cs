@@ -50,7 +50,7 @@ public abstract class UpgradePad : PadCore
     /// <summary>Only a whole step, and only while the wallet holds one.</summary>
     protected override void PayFrom(PlayerController player)
     {
-        if (KeyStore.GetInt(GameManager.MoneyKey) >= deltaCost && currentAmount > 0)
+        if (GameManager.Balance >= deltaCost && currentAmount > 0)
         {
             buy();
             ThrowNote(player);

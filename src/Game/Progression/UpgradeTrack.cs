@@ -55,9 +55,9 @@ public sealed class UpgradeTrack
     };
 
     /// <summary>
-    /// Buys the next level: nothing at the top or when the balance falls short; otherwise the price
-    /// leaves the wallet (the panels refresh while the level is still the old one), then the level
-    /// rises and is stored. True when bought.
+    /// Buys the next level: nothing at the top, without the shell that owns the balance, or when the
+    /// balance falls short; otherwise the price leaves the wallet (the panels refresh while the level
+    /// is still the old one), then the level rises and is stored. True when bought.
     /// </summary>
     public bool TryBuy()
     {
@@ -67,20 +67,12 @@ public sealed class UpgradeTrack
         }
 
         int price = NextCost;
-        if (Globals.moneyAmount < price)
+        if (GameManager.Instance is not { } game || GameManager.Balance < price)
         {
             return false;
         }
 
-        if (GameManager.Instance is { } game)
-        {
-            game.MoneyUpdate(-price);
-        }
-        else
-        {
-            Globals.moneyAmount -= price;
-            KeyStore.SetInt(GameManager.MoneyKey, Globals.moneyAmount);
-        }
+        game.MoneyUpdate(-price);
 
         int next = Level + 1;
         setLevel(next);
@@ -119,7 +111,7 @@ public sealed class UpgradeTrack
     {
         if (button != null)
         {
-            button.Interactable = CanPay(Globals.moneyAmount);
+            button.Interactable = CanPay(GameManager.Balance);
         }
     }
 }

@@ -3,9 +3,10 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>
-/// The shell of the game scene: restores the balance, loads the level, is the one way the
-/// balance changes during play, and carries out level start, next level, restart, pause and
-/// resume and the delayed handling of a race's win or failure.
+/// The shell of the game scene: owns the balance (restores it, changes it, sets it afresh and
+/// stores it; the wallet's text and the upgrade panels follow each change), loads the level,
+/// and carries out level start, next level, restart, pause and resume and the delayed handling
+/// of a race's win or failure.
 /// </summary>
 public sealed class GameManager : Observer
 {
@@ -14,6 +15,9 @@ public sealed class GameManager : Observer
     public const string GameOpenedKey = "gameopened";
     public const string UpgradeBgKey = "upgradebg";
     public const string UpgradeKey = "upgrade";
+
+    /// <summary>The balance a next level and a won race start from.</summary>
+    public const int StartingBalance = 100;
 
     /// <summary>Set by the scene.</summary>
     public LevelManager? lvlManager;
@@ -35,9 +39,15 @@ public sealed class GameManager : Observer
 
     public static GameManager? Instance => GameState.Current.Manager<GameManager>();
 
+    /// <summary>
+    /// The balance. It lives with the run, so a scene reload keeps it until the new shell restores
+    /// it from the store; it changes only through <see cref="MoneyUpdate"/> and <see cref="SetBalance"/>.
+    /// </summary>
+    public static int Balance => GameState.Current.Values.moneyAmount;
+
     protected override void Awake()
     {
-        Globals.moneyAmount = KeyStore.GetInt(MoneyKey);
+        GameState.Current.Values.moneyAmount = KeyStore.GetInt(MoneyKey);
 
         // A scene loaded while paused must not make 0 the time scale that resume restores.
         firstTime = Time.TimeScale > 0 ? Time.TimeScale : 1f;
@@ -67,7 +77,7 @@ public sealed class GameManager : Observer
         Time.TargetFrameRate = 60;
         if (ui is not null)
         {
-            ui.ShowBalance(Globals.moneyAmount);
+            ui.ShowBalance(Balance);
             ui.finishCanvas?.SetActive(false);
             ui.failCanvas?.SetActive(false);
         }
@@ -100,18 +110,26 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>Changes the balance by <paramref name="miktar"/> (negative to spend); it may go negative and stops at the integer limits.</summary>
+    /// <summary>
+    /// Changes the balance by <paramref name="miktar"/> (negative to spend) and stores it; it may go
+    /// negative and stops at the integer limits. The wallet counts to it, the upgrade panels refresh
+    /// what it pays for.
+    /// </summary>
     public void MoneyUpdate(int miktar)
     {
-        if (ui is not null)
-        {
-            ui.MoneyUpdate(miktar);
-        }
-        else
-        {
-            Globals.moneyAmount = Amount.Add(Globals.moneyAmount, miktar);
-            KeyStore.SetInt(MoneyKey, Globals.moneyAmount);
-        }
+        int old = Balance;
+        Store(Amount.Add(old, miktar));
+        ui?.MoneyUpdate(old);
+        SceneLinks.RefreshUpgradePanels();
+    }
+
+    /// <summary>Sets the balance outright and stores it; the wallet's text stays, as the scene reload after a reset shows the new balance.</summary>
+    public static void SetBalance(int amount) => Store(amount);
+
+    private static void Store(int amount)
+    {
+        GameState.Current.Values.moneyAmount = amount;
+        KeyStore.SetInt(MoneyKey, amount);
     }
 
     /// <summary>Adds <see cref="createMoney"/> to the balance: the development money key and button.</summary>
@@ -183,7 +201,7 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>A won race: the next level's market starts from scratch with 100 money; only the level keys and the shift card's seen mark survive.</summary>
+    /// <summary>A won race: the next level's market starts from scratch with the starting balance; only the level keys and the shift card's seen mark survive.</summary>
     public void WinState()
     {
         ui?.tachometerPanelGO?.SetActive(false);
@@ -203,8 +221,7 @@ public sealed class GameManager : Observer
             KeyStore.SetInt(ShiftCard.SeenKey, 1);
         }
 
-        Globals.moneyAmount = 100;
-        KeyStore.SetInt(MoneyKey, 100);
+        SetBalance(StartingBalance);
         LevelWon = true;
         OrvEvents.GameSuccessEvent();
         if (!RaceShowsResult)

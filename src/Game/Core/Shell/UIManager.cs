@@ -6,8 +6,8 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The screen-UI shell: the canvases other parts show and hide, the handlers of the start,
 /// next-level, restart, pause and resume buttons (republished as five events), the game-state
-/// subject through which the race reports its outcome, and every change of the balance with
-/// the wallet counter. Reached as <c>GameManager.Instance.ui</c>.
+/// subject through which the race reports its outcome, and the wallet counter, which follows
+/// the balance <see cref="GameManager"/> owns. Reached as <c>GameManager.Instance.ui</c>.
 /// </summary>
 public sealed class UIManager : Subject
 {
@@ -59,11 +59,10 @@ public sealed class UIManager : Subject
 
     public void NextLevelButton()
     {
-        // After a won race the balance already restarted at 100 and the race payout was added to it.
+        // After a won race the balance already restarted and the race payout was added to it.
         if (GameManager.Instance is not { LevelWon: true })
         {
-            Globals.moneyAmount = 100;
-            KeyStore.SetInt(GameManager.MoneyKey, 100);
+            GameManager.SetBalance(GameManager.StartingBalance);
         }
 
         OnNextLevel?.Invoke();
@@ -106,18 +105,8 @@ public sealed class UIManager : Subject
     /// <summary>The race was lost or the car broke down.</summary>
     public void Fail() => Notify(NotificationType.Fail);
 
-    /// <summary>
-    /// Changes the balance (held at the integer limits), stores it, counts the wallet from the old to the new balance over
-    /// 1 s and lets the upgrade panels refresh what the balance can pay for.
-    /// </summary>
-    public void MoneyUpdate(int miktar)
-    {
-        int old = Globals.moneyAmount;
-        Globals.moneyAmount = Amount.Add(old, miktar);
-        StartRoutine(MoneyCounter(old));
-        KeyStore.SetInt(GameManager.MoneyKey, Globals.moneyAmount);
-        SceneLinks.RefreshUpgradePanels();
-    }
+    /// <summary>The wallet's part of a balance change: counts the text from <paramref name="old"/> to the balance over 1 s.</summary>
+    public void MoneyUpdate(int old) => StartRoutine(MoneyCounter(old));
 
     /// <summary>Shows an amount on the wallet counter in the "1.23k" form.</summary>
     public void ShowBalance(int amount)
@@ -145,17 +134,17 @@ public sealed class UIManager : Subject
         {
             if (!moneySetActive)
             {
-                ShowBalance(Globals.moneyAmount);
+                ShowBalance(GameManager.Balance);
                 yield break;
             }
 
             counter += Time.DeltaTime;
-            double shown = old + ((Globals.moneyAmount - (double)old) * Mathx.Clamp01(counter));
+            double shown = old + ((GameManager.Balance - (double)old) * Mathx.Clamp01(counter));
             ShowBalance((int)Math.Clamp(shown, int.MinValue, int.MaxValue));
             yield return null;
             if (counter >= 1f)
             {
-                ShowBalance(Globals.moneyAmount);
+                ShowBalance(GameManager.Balance);
                 yield break;
             }
         }

@@ -29,11 +29,14 @@ public static class Globals
         set => V.LevelCount = value;
     }
 
-    /// <summary>The balance; it has no lower bound, spenders test it first.</summary>
+    /// <summary>
+    /// The balance, read through to its owner <see cref="GameManager.Balance"/>; it has no lower bound,
+    /// spenders test it first. Tests seed it here; the game changes it only through the owner's verbs.
+    /// </summary>
     public static int moneyAmount
     {
-        get => V.moneyAmount;
-        set => V.moneyAmount = value;
+        get => GameManager.Balance;
+        internal set => GameManager.SetBalance(value);
     }
 
     public static int holeRadiusLevel
@@ -243,6 +246,7 @@ internal sealed class GlobalValues
     public int currentLevel = 1;
     public int currentLevelIndex;
     public int LevelCount;
+    /// <summary>The balance; only <see cref="GameManager"/> writes it.</summary>
     public int moneyAmount;
     public int holeRadiusLevel;
     public int holeSpeedLevel;
