@@ -457,14 +457,14 @@ public static class HoleLevel
 
     private static Prefab[] BuildFishTemplates()
     {
-        CollectType[] kinds = { CollectType.Wood, CollectType.Plastic, CollectType.Iron, CollectType.Yarn };
-        var templates = new Prefab[kinds.Length];
-        for (int k = 0; k < kinds.Length; k++)
+        var templates = new Prefab[KitchenGoods.Species.Length];
+        for (int k = 0; k < templates.Length; k++)
         {
-            CollectType kind = kinds[k];
+            // The builder runs when a game makes its fish, long after this loop: it keeps its own species.
+            int species = k;
             templates[k] = new Prefab($"Fish{k}", root =>
             {
-                Color c = Color.Lerp(GoodsLook.ColorOf(kind), Color.FromHex("#FF9F43"), 0.35f);
+                Color c = KitchenGoods.SpeciesColor(species);
                 root.AddVisual("Body", PrimitiveMesh.Sphere, c, Vector3.Zero, new Vector3(0.22f, 0.2f, 0.45f));
                 root.AddVisual("Tail", PrimitiveMesh.Cube, Color.Lerp(c, Color.Black, 0.2f), new Vector3(0f, 0f, -0.27f), new Vector3(0.04f, 0.16f, 0.14f));
                 BoxCollider box = root.AddComponent<BoxCollider>();
@@ -474,7 +474,7 @@ public static class HoleLevel
                 body.Mass = 0.5f;
                 Environments env = root.AddComponent<Environments>();
                 env.collectLevel = 0;
-                env.rubbishID = KitchenGoods.RawFishId(k);
+                env.rubbishID = KitchenGoods.RawFishId(species);
                 env.earnMoney = 0.5f;
                 env.coinCount = 1;
                 Fish fish = root.AddComponent<Fish>();

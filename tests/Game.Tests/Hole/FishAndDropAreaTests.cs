@@ -88,6 +88,64 @@ public class FishAndDropAreaTests
         Assert.Equal(5, Component.FindObjectsOfType<Fish>(includeInactive: true).Count);
     }
 
+    /// <summary>
+    /// A hole game on the real level with two fish of every species in the pond: the player drives
+    /// the hole after each fish, and the last one swims into the hole a moment before the time-up.
+    /// Every fish comes down on the drop area as the raw of its own species, the late one included.
+    /// </summary>
+    [Fact]
+    public void Every_swallowed_fish_lands_as_the_raw_of_its_species_even_one_still_falling_at_the_time_up()
+    {
+        using var w = new HoleWorld();
+        FishManager pond = FishManager.Instance!;
+        FishDropArea drop = pond.rubbishDropArea!;
+        Assert.NotNull(drop);
+        for (int k = 0; k < FishManager.Kinds; k++)
+        {
+            pond.fishCount[k] = 2;
+        }
+
+        w.StartGame();
+        List<Environments> fish = pond._fishList.Select(f => f.GetComponent<Environments>()!).ToList();
+        Assert.Equal(2 * FishManager.Kinds, fish.Count);
+
+        // All but one, chased one after the other (a fish swimming into the hole on the way counts
+        // too); the last keeps out of the way until the last second.
+        Environments late = fish[^1];
+        late.GameObject.SetActive(false);
+        w.Host.Press(HoleSceneTests.Anchor);
+        w.Host.Step(2);
+        foreach (Environments target in fish.Take(fish.Count - 1))
+        {
+            Assert.True(HoleSceneTests.DriveOver(w.World, target, 30f), $"{target.Name} at {target.Transform.Position}");
+        }
+
+        w.Host.Release();
+
+        // The last second: six frames before the time-up the last fish meets the hole's opening.
+        w.Timer.CutTo(1);
+        Assert.True(w.Host.RunUntil(() => w.Timer.counter == 0, 2f));
+        w.Host.RunSeconds(1f - (6f / 60f));
+        Assert.True(w.Timer.Counting);
+        late.Transform.Position = HoleManager.Instance!.Transform.Position + new Vector3(0f, 0.15f, 0f);
+        late.GameObject.SetActive(true);
+        Assert.True(w.Host.RunUntil(() => !w.Timer.Counting, 0.5f));
+        Assert.False(late.collectActive);
+        Assert.True(late.hitActive, "the last fish is still falling at the time-up");
+        Assert.True(w.Host.RunUntil(() => !w.Timer.GameRunning, 8f));
+
+        // One raw of the right species per fish; nothing waits for room.
+        Assert.All(fish, f => Assert.False(f.hitActive));
+        for (int s = 0; s < KitchenGoods.Species.Length; s++)
+        {
+            int raw = KitchenGoods.RawFishId(s);
+            List<Collectable> landed = drop.collectableList.Where(c => c.collectID == raw).ToList();
+            Assert.True(landed.Count == 2, $"species {s}: {landed.Count} raws {raw} on the drop area");
+            Assert.All(landed, c => Assert.Equal(KitchenGoods.Species[s], c.collectType));
+            Assert.Equal(0, drop.Waiting(raw));
+        }
+    }
+
     [Fact]
     public void A_full_drop_area_stacks_its_slots_and_what_arrives_beyond_waits_for_room()
     {
