@@ -17,6 +17,8 @@ public static class LevelLayout
     {
         levelPrefab = MarketFloor.Create(plan.Name, plan.Look, root => Build(root, plan)),
         fogColor = plan.Look.Ground,
+        levelName = plan.Name,
+        keyPrefixes = new[] { plan.Name, plan.StationPrefix, plan.Workers.KeyPrefix },
     };
 
     /// <summary>Everything of a level on the floor under <paramref name="root"/>.</summary>
@@ -38,6 +40,9 @@ public static class LevelLayout
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance, plan.Garbage.Units);
         AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+
+        // The pond's fish land as raws for the hall's kitchen: they swim once the hall is open.
+        hole.Fish.pondOpener = hall.Root;
         AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
 
         // The hall sells the tins, so its pad's tour shows the canning machine's pad next.

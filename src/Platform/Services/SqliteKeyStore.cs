@@ -100,6 +100,8 @@ public sealed class SqliteKeyStore : IKeyStore
         }
     }
 
+    public IReadOnlyCollection<string> KeyNames => values.Keys;
+
     public void DeleteAll()
     {
         values.Clear();
