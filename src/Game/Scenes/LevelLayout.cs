@@ -39,7 +39,7 @@ public static class LevelLayout
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance, plan.Garbage.Units);
-        AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole, kitchen.Area);
 
         // The pond's fish land as raws for the hall's kitchen: they swim once the hall is open.
         hole.Fish.pondOpener = hall.Root;
@@ -54,7 +54,7 @@ public static class LevelLayout
 
         // The converter is a second source of material: worth its price once two sections want feeding.
         MarketPads.AddTourStop(pads[1], stations.ConverterPad.GameObject);
-        WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
+        WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea, kitchen.Area);
 
         // Every section's workers may fetch material from the converter's piles.
         stations.Converter.workAreaList.AddRange(areas);
