@@ -27,7 +27,7 @@ public sealed record AppOptions
           --width N, --height N  window size in pixels, 160 to 8192 (default 540 x 960)
           --fullscreen           start full screen
           --frames N             quit after N frames
-          --screenshot PATH      with --frames: save the last frame as a PNG
+          --screenshot PATH      with --frames: save the last frame as a picture (.png, .bmp, .jpg or .qoi)
           --help                 print this and exit
         """;
 
@@ -86,7 +86,7 @@ public sealed record AppOptions
                     break;
                 case "--seed":
                     string? text = Value();
-                    if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    if (!TryWhole(text, out int seed))
                     {
                         error = $"--seed needs a whole number, not '{text}'";
                         return o;
@@ -104,7 +104,7 @@ public sealed record AppOptions
                 case "--width":
                 case "--height":
                     string? side = Value();
-                    if (!int.TryParse(side, NumberStyles.Integer, CultureInfo.InvariantCulture, out int px) || px < MinWindowSide || px > MaxWindowSide)
+                    if (!TryWhole(side, out int px) || px < MinWindowSide || px > MaxWindowSide)
                     {
                         error = $"{name} needs a whole number of pixels from {MinWindowSide} to {MaxWindowSide}, not '{side}'";
                         return o;
@@ -117,7 +117,7 @@ public sealed record AppOptions
                     break;
                 case "--frames":
                     string? count = Value();
-                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    if (!TryWhole(count, out int frames) || frames <= 0)
                     {
                         error = $"--frames needs a positive whole number, not '{count}'";
                         return o;
@@ -130,6 +130,12 @@ public sealed record AppOptions
                     if (string.IsNullOrWhiteSpace(path))
                     {
                         error = "--screenshot needs a file path";
+                        return o;
+                    }
+
+                    if (!WindowOptions.IsScreenshotFormat(path))
+                    {
+                        error = $"--screenshot saves a {WindowOptions.ScreenshotFormatNames} picture, not '{path}'";
                         return o;
                     }
 
@@ -154,4 +160,9 @@ public sealed record AppOptions
 
         return o;
     }
+
+    // One rule for every number: digits with an optional sign and nothing around them, so a
+    // stray space is refused the same way in every option.
+    private static bool TryWhole(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

@@ -35,17 +35,27 @@ public static class DataDirectory
     /// <summary>Creates the directory and proves it writable; returns a one-line problem, or null when it is usable.</summary>
     public static string? Prepare(string directory)
     {
+        string probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(directory);
-            string probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "ok");
+            try
+            {
+                File.WriteAllText(probe, "ok");
+            }
+            catch (IOException)
+            {
+                // A full disk creates the file and then refuses its bytes: take the empty file away too.
+                RemoveProbe(probe);
+                throw;
+            }
+
             File.Delete(probe);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return $"Stallkeeper cannot use the data directory {directory}: {OneLine(ex.Message)}";
+            return $"Stallkeeper cannot use the data directory {directory}: {Why(directory, ex)}";
         }
     }
 
@@ -53,6 +63,7 @@ public static class DataDirectory
     public static string? PrepareScreenshot(string path)
     {
         string full = path;
+        string? folder = null;
         try
         {
             full = Path.GetFullPath(path);
@@ -61,7 +72,8 @@ public static class DataDirectory
                 return $"Stallkeeper cannot write the screenshot {full}: it is a directory";
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            folder = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(folder);
             bool existed = File.Exists(full);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
             {
@@ -76,8 +88,43 @@ public static class DataDirectory
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return $"Stallkeeper cannot write the screenshot {full}: {OneLine(ex.Message)}";
+            return $"Stallkeeper cannot write the screenshot {full}: {(folder is null ? OneLine(ex.Message) : Why(folder, ex))}";
         }
+    }
+
+    private static void RemoveProbe(string probe)
+    {
+        try
+        {
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed; that failure is the one to report.
+        }
+    }
+
+    /// <summary>Why <paramref name="directory"/> could not be made: a file (or a link to nothing) where a folder of its path should be, else the system's words.</summary>
+    private static string Why(string directory, Exception ex)
+    {
+        // The system says "the file already exists" or "a part of the path was not found".
+        for (string? part = directory; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (Directory.Exists(part))
+            {
+                break;
+            }
+
+            if (File.Exists(part))
+            {
+                var entry = new FileInfo(part);
+                return entry.LinkTarget is string target && entry.ResolveLinkTarget(returnFinalTarget: true) is { Exists: false }
+                    ? $"{part} is a link to {target}, which does not exist"
+                    : $"{part} is a file, not a directory";
+            }
+        }
+
+        return OneLine(ex.Message);
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();

@@ -8,7 +8,8 @@ namespace Stallkeeper.App;
 /// <summary>
 /// Start-up: every check that can refuse a start runs before the window opens, and each says
 /// what is wrong in one line. Exit codes: 0 played (or --help), 1 no display or the window
-/// failed, 2 bad options, or a data directory, save or screenshot path that cannot be used.
+/// failed, 2 bad options, a data directory, save or screenshot path that cannot be used, or a
+/// game already running on the data directory.
 /// </summary>
 public static class Program
 {
@@ -37,6 +38,14 @@ public static class Program
         if (DataDirectory.Prepare(directory) is string problem)
         {
             Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        // Held to the end of the process: nothing below may touch the save or the logs without it.
+        using DataDirectoryLock? held = DataDirectoryLock.Take(directory, out string? lockProblem);
+        if (held is null)
+        {
+            Console.Error.WriteLine(lockProblem);
             return 2;
         }
 

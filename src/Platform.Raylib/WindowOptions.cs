@@ -15,8 +15,30 @@ public sealed record WindowOptions
     /// <summary>True when --width or --height was given: the window then keeps that size even if the screen is smaller.</summary>
     public bool SizeGiven { get; init; }
 
-    /// <summary>Where to save a PNG of the last frame before quitting (with <see cref="Frames"/>).</summary>
+    /// <summary>Where to save a picture of the last frame before quitting (with <see cref="Frames"/>); its extension picks the format.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The picture formats a screenshot is written in, for messages.</summary>
+    public const string ScreenshotFormatNames = ".png, .bmp, .jpg or .qoi";
+
+    // The extensions the window library's image export writes (it also dumps bare pixels as
+    // .raw, which no viewer opens).
+    private static readonly string[] ScreenshotExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    /// <summary>True when a screenshot can be written at <paramref name="path"/>: its extension names a format the export writes.</summary>
+    public static bool IsScreenshotFormat(string path)
+    {
+        string extension = Path.GetExtension(path);
+        foreach (string known in ScreenshotExtensions)
+        {
+            if (extension.Equals(known, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; init; }

@@ -88,6 +88,48 @@ public sealed class AppOptionsTests : IDisposable
         Assert.Equal((width, height), o.Window.FitTo(screenW, screenH));
     }
 
+    /// <summary>Every number is digits with an optional sign and nothing around them: a stray space is refused alike everywhere.</summary>
+    [Theory]
+    [InlineData("--frames", " 5", "--frames needs a positive whole number, not ' 5'")]
+    [InlineData("--frames", "5 ", "--frames needs a positive whole number, not '5 '")]
+    [InlineData("--seed", " 7 ", "--seed needs a whole number, not ' 7 '")]
+    [InlineData("--seed", "7\t", "--seed needs a whole number, not '7\t'")]
+    [InlineData("--width", " 720", "--width needs a whole number of pixels from 160 to 8192, not ' 720'")]
+    [InlineData("--height", "960 ", "--height needs a whole number of pixels from 160 to 8192, not '960 '")]
+    [InlineData("--seed", "1 000", "--seed needs a whole number, not '1 000'")]
+    [InlineData("--seed", "-7", null)]
+    [InlineData("--seed", "+7", null)]
+    [InlineData("--frames", "5", null)]
+    [InlineData("--width", "720", null)]
+    public void Every_number_is_read_by_one_rule_with_no_spaces_around_it(string option, string value, string? error)
+    {
+        AppOptions.Parse([option, value], _ => null, out string? problem);
+        Assert.Equal(error, problem);
+        AppOptions.Parse([$"{option}={value}"], _ => null, out problem);
+        Assert.Equal(error, problem);
+    }
+
+    [Theory]
+    [InlineData("shot.png", null)]
+    [InlineData("out/Shot.PNG", null)]
+    [InlineData("shot.jpg", null)]
+    [InlineData("shot.jpeg", null)]
+    [InlineData("shot.bmp", null)]
+    [InlineData("shot.qoi", null)]
+    [InlineData("shot.txt", "--screenshot saves a .png, .bmp, .jpg or .qoi picture, not 'shot.txt'")]
+    [InlineData("shot", "--screenshot saves a .png, .bmp, .jpg or .qoi picture, not 'shot'")]
+    [InlineData("shot.raw", "--screenshot saves a .png, .bmp, .jpg or .qoi picture, not 'shot.raw'")]
+    [InlineData("shots.png/", "--screenshot saves a .png, .bmp, .jpg or .qoi picture, not 'shots.png/'")]
+    public void A_screenshot_must_name_a_picture_format_the_game_writes(string path, string? error)
+    {
+        AppOptions o = AppOptions.Parse(["--frames", "3", "--screenshot", path], _ => null, out string? problem);
+        Assert.Equal(error, problem);
+        if (error is null)
+        {
+            Assert.Equal(path, o.Window.ScreenshotPath);
+        }
+    }
+
     [Theory]
     [InlineData("/xdg", "/home/kim", "/xdg/Stallkeeper")]
     [InlineData("", "/home/kim", "/home/kim/.local/share/Stallkeeper")]
@@ -119,6 +161,28 @@ public sealed class AppOptionsTests : IDisposable
         Assert.Contains(target, problem);
         Assert.DoesNotContain('\n', problem);
         Assert.Null(DataDirectory.Prepare(Path.Combine(dir, "new", "deeper")));
+    }
+
+    /// <summary>
+    /// A full disk lets the probe file be made, then refuses its bytes; the probe here is a link
+    /// to the full device, so the write fails as it would on a full disk.
+    /// </summary>
+    [Fact]
+    public void A_full_disk_at_start_is_reported_and_leaves_no_write_test_file()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, $".write-test-{Environment.ProcessId}"), "/dev/full");
+        string? problem = DataDirectory.Prepare(data);
+        Assert.NotNull(problem);
+        Assert.StartsWith($"Stallkeeper cannot use the data directory {data}: No space left on device", problem);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+        Assert.True(File.Exists("/dev/full"));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class StartUpTests : IDisposable
     public StartUpTests()
     {
         Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(Path.Combine(dir, "folder.png"));
         File.WriteAllText(Path.Combine(dir, "plain-file"), "x");
     }
 
@@ -48,9 +49,12 @@ public sealed class StartUpTests : IDisposable
         { "--width=wide", 2, "Stallkeeper: --width needs a whole number of pixels from 160 to 8192, not 'wide' (see --help)" },
         { "--height -960", 2, "Stallkeeper: --height needs a whole number of pixels from 160 to 8192, not '-960' (see --help)" },
         { "--screenshot {dir}/shot.png", 2, "Stallkeeper: --screenshot needs --frames N (the frame to save) (see --help)" },
-        { "--frames 1 --screenshot {dir}/plain-file/shot.png", 2, "Stallkeeper cannot write the screenshot {dir}/plain-file/shot.png:" },
-        { "--frames 1 --screenshot {dir}", 2, "Stallkeeper cannot write the screenshot {dir}: it is a directory" },
-        { "--data-dir {dir}/plain-file/data", 2, "Stallkeeper cannot use the data directory {dir}/plain-file/data:" },
+        { "--frames 1 --screenshot {dir}/plain-file/shot.png", 2, "Stallkeeper cannot write the screenshot {dir}/plain-file/shot.png: {dir}/plain-file is a file, not a directory" },
+        { "--frames 1 --screenshot {dir}/shot.txt", 2, "Stallkeeper: --screenshot saves a .png, .bmp, .jpg or .qoi picture, not '{dir}/shot.txt' (see --help)" },
+        { "--frames 1 --screenshot {dir}/shot", 2, "Stallkeeper: --screenshot saves a .png, .bmp, .jpg or .qoi picture, not '{dir}/shot' (see --help)" },
+        { "--frames 1 --screenshot {dir}/folder.png", 2, "Stallkeeper cannot write the screenshot {dir}/folder.png: it is a directory" },
+        { "--data-dir {dir}/plain-file/data", 2, "Stallkeeper cannot use the data directory {dir}/plain-file/data: {dir}/plain-file is a file, not a directory" },
+        { "--data-dir {dir}/plain-file", 2, "Stallkeeper cannot use the data directory {dir}/plain-file: {dir}/plain-file is a file, not a directory" },
         { "--frames 1 --width 320 --height 480 --seed 3", 1, "display" },
     };
 
@@ -65,6 +69,62 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains(message.Replace("{dir}", dir, StringComparison.Ordinal), only, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(string.Empty, output.Trim());
         Assert.False(File.Exists(Path.Combine(dir, "shot.png")));
+    }
+
+    /// <summary>A data directory that is a file, however it is named: the environment, a link to a file, a file above it.</summary>
+    [Theory]
+    [InlineData("plain-file", "plain-file")]
+    [InlineData("link-to-file", "link-to-file")]
+    [InlineData("link-to-file/data", "link-to-file")]
+    [InlineData("plain-file/a/b", "plain-file")]
+    [InlineData("link-to-nothing", null)]
+    public void A_data_directory_that_is_a_file_is_named_as_one_from_the_environment_too(string dataDir, string? file)
+    {
+        File.CreateSymbolicLink(Path.Combine(dir, "link-to-file"), Path.Combine(dir, "plain-file"));
+        File.CreateSymbolicLink(Path.Combine(dir, "link-to-nothing"), Path.Combine(dir, "nothing"));
+        string asked = Path.Combine(dir, dataDir);
+        (int exit, string output, string err) = AppLauncher.Start(["--frames", "1"], asked, display: null, removeDisplay: true);
+        Assert.True(exit == 2, $"exit {exit}: {err}");
+        string only = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        string why = file is null ? $"{asked} is a link to {Path.Combine(dir, "nothing")}, which does not exist" : $"{Path.Combine(dir, file)} is a file, not a directory";
+        Assert.Equal($"Stallkeeper cannot use the data directory {asked}: {why}", only);
+        Assert.Equal(string.Empty, output.Trim());
+    }
+
+    /// <summary>
+    /// Two games on one save would each write their progress over the other's. While a game holds
+    /// the data directory (this test takes its lock the way the game does), a second start stops
+    /// before it touches the save or the logs; once the first lets go, the next start runs.
+    /// </summary>
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_stops_with_one_line_and_leaves_the_save_alone()
+    {
+        string save = Path.Combine(DataDir, "save.db");
+        string log = Path.Combine(DataDir, "stallkeeper.log");
+        using (var store = new Stallkeeper.Platform.SqliteKeyStore(save))
+        {
+            store.SetInt("money", 2000);
+        }
+
+        File.WriteAllText(log, "the running game's log\n");
+        byte[] saved = File.ReadAllBytes(save);
+        using (DataDirectoryLock? running = DataDirectoryLock.Take(DataDir, out string? free))
+        {
+            Assert.True(running is not null, free);
+            Assert.Null(DataDirectoryLock.Take(DataDir, out string? inProcess));
+            (int exit, string output, string err) = Run(["--frames", "1"]);
+            Assert.True(exit == 2, $"exit {exit}: {err}");
+            string only = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Stallkeeper already runs on the data directory {DataDir}: close that game first, or give this one another --data-dir", only);
+            Assert.Equal(only, inProcess);
+            Assert.Equal(string.Empty, output.Trim());
+            Assert.Equal(saved, File.ReadAllBytes(save));
+            Assert.Equal("the running game's log\n", File.ReadAllText(log));
+            Assert.Empty(Directory.GetFiles(DataDir, "save.db-*"));
+        }
+
+        (int next, _, string nextErr) = Run(["--frames", "1"]);
+        Assert.True(next == 1, $"exit {next} once the first game let go: {nextErr}");
     }
 
     [Fact]
@@ -95,22 +155,32 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal("the run before\n", File.ReadAllText(log + ".1"));
     }
 
-    [Fact]
-    public void A_save_whose_keys_table_has_no_primary_key_is_moved_aside_and_the_start_goes_on()
+    /// <summary>A save with a keys table of another shape starts fresh, its file moved aside; the game's own shape starts with its data.</summary>
+    [Theory]
+    [InlineData("CREATE TABLE keys (key TEXT, value INTEGER); INSERT INTO keys VALUES ('money', 5)", true)]
+    [InlineData("CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, slot INTEGER NOT NULL); INSERT INTO keys VALUES ('money', 5, 1)", true)]
+    [InlineData("CREATE TABLE keys (key INTEGER PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO keys VALUES (1, 5)", true)]
+    [InlineData("CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL); INSERT INTO keys VALUES ('money', '5')", true)]
+    [InlineData("CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; INSERT INTO keys VALUES ('money', 5)", false)]
+    public void A_save_whose_keys_table_is_not_the_games_is_moved_aside_and_the_start_goes_on(string save, bool movedAside)
     {
-        string save = Path.Combine(DataDir, "save.db");
-        using (var other = new SqliteConnection($"Data Source={save};Pooling=False"))
+        string path = Path.Combine(DataDir, "save.db");
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
         {
             other.Open();
             using SqliteCommand cmd = other.CreateCommand();
-            cmd.CommandText = "CREATE TABLE keys (key TEXT, value INTEGER); INSERT INTO keys VALUES ('money', 5);";
+            cmd.CommandText = save;
             cmd.ExecuteNonQuery();
         }
 
         (int exit, _, string err) = Run(["--frames", "1"]);
         Assert.True(exit == 1, $"exit {exit}: {err}");
-        Assert.Single(Directory.GetFiles(DataDir, "save.db.broken-*"));
-        Assert.Contains("moved to", File.ReadAllText(Path.Combine(DataDir, "stallkeeper.log")));
+        Assert.Equal(movedAside ? 1 : 0, Directory.GetFiles(DataDir, "save.db.broken-*").Length);
+        string log = Path.Combine(DataDir, "stallkeeper.log");
+        Assert.Equal(movedAside, File.Exists(log) && File.ReadAllText(log).Contains("moved to", StringComparison.Ordinal));
+        using var store = new Stallkeeper.Platform.SqliteKeyStore(path);
+        Assert.Null(store.MovedAsideTo);
+        Assert.Equal(movedAside ? 0 : 5, store.GetInt("money"));
     }
 
     [Fact]

@@ -209,6 +209,54 @@ public sealed class KeyStoreTests : IDisposable
         Assert.Equal(9, reopened.GetInt("money"));
     }
 
+    public static TheoryData<string, bool> Schemas => new()
+    {
+        // a save's keys table with its one row worth 5 coins, kept as the game's own
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; INSERT INTO keys VALUES ('money', 5)", true },
+        { "CREATE TABLE keys (key text primary key, value integer); INSERT INTO keys VALUES ('money', 5)", true },
+        { "CREATE TABLE keys (value INTEGER NOT NULL, key TEXT PRIMARY KEY NOT NULL); INSERT INTO keys VALUES (5, 'money')", true },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, owner TEXT NOT NULL); INSERT INTO keys VALUES ('money', 5, 'me')", false },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, note TEXT); INSERT INTO keys VALUES ('money', 5, NULL)", false },
+        { "CREATE TABLE keys (key INTEGER PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO keys VALUES (1, 5)", false },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL); INSERT INTO keys VALUES ('money', '5')", false },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value REAL NOT NULL); INSERT INTO keys VALUES ('money', 5.0)", false },
+        { "CREATE TABLE keys (key TEXT, value INTEGER, PRIMARY KEY (key, value)); INSERT INTO keys VALUES ('money', 5)", false },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL CHECK (value > 0)); INSERT INTO keys VALUES ('money', 5)", false },
+        { "CREATE TABLE keys (key TEXT PRIMARY KEY NOT NULL, amount INTEGER NOT NULL); INSERT INTO keys VALUES ('money', 5)", false },
+        { "CREATE TABLE data (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); CREATE VIEW keys AS SELECT key, value FROM data; INSERT INTO data VALUES ('money', 5)", false },
+    };
+
+    /// <summary>
+    /// A save made by another program (or by hand) with a keys table of its own shape: the game's
+    /// shape keeps its data, any other is moved aside and a fresh store takes the game's writes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Schemas))]
+    public void A_keys_table_not_of_the_games_shape_is_moved_aside_and_the_games_own_keeps_its_data(string save, bool kept)
+    {
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            other.Open();
+            using Microsoft.Data.Sqlite.SqliteCommand cmd = other.CreateCommand();
+            cmd.CommandText = save;
+            cmd.ExecuteNonQuery();
+        }
+
+        var log = new RecordingLogSink();
+        using (var store = new SqliteKeyStore(SavePath, log))
+        {
+            Assert.Equal(kept, store.MovedAsideTo is null);
+            Assert.Equal(kept ? 5 : 0, store.GetInt("money"));
+            Assert.Equal(!kept, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("moved to", StringComparison.Ordinal)));
+            store.SetInt("level", 3);
+        }
+
+        using var reopened = new SqliteKeyStore(SavePath);
+        Assert.Null(reopened.MovedAsideTo);
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.Equal(kept ? 5 : 0, reopened.GetInt("money"));
+    }
+
     [Fact]
     public void A_store_written_by_another_process_reads_back_and_a_kill_leaves_it_consistent()
     {

@@ -65,7 +65,7 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         upPanel = StartRoutine(HoleUpgradeOpenDelayed());
         upCamera = StartRoutine(CameraSetHole());
         upResetList = StartRoutine(AIworkersResetList());
-        PlayerController.Instance?.PlayerControlDeActive();
+        PlayerController.Instance?.LeaveForHoleLevel();
         CameraManager.Instance?.HoleCameraFovSet();
         OrvEvents.AIworkerStop();
         HoleManager.Instance?.HoleScaleUp();

@@ -143,6 +143,8 @@ public sealed class CarManager : Singleton<CarManager>, IRace
     /// <summary>Where the race stands.</summary>
     public RaceStage Stage { get; private set; }
 
+    public bool Ended => Stage is RaceStage.Finished or RaceStage.Failed;
+
     /// <summary>The shift prompt shows in this gear and a tap will shift.</summary>
     public bool ShiftOffered { get; private set; }
 

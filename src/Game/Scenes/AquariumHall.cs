@@ -26,6 +26,9 @@ public static class AquariumHall
     public const int Whales = 2;
     public const int Dolphins = 2;
 
+    /// <summary>Half the view's height at the player while he serves at the sushi bar, metres: the bar and its guests fill the screen.</summary>
+    public const float SushiViewSize = 8f;
+
     /// <summary>Where aquarium visitors come from and go back to, east of the stands.</summary>
     private static readonly Vector3 VisitorsHome = new(7.3f, 0f, -3.5f);
     private static readonly Vector3 VisitorsExit = new(7.8f, 0f, -4.8f);
@@ -70,6 +73,7 @@ public static class AquariumHall
             SushiSeat(h, i, new Vector3(4.5f + (i * 2f), 0f, -6.6f), plan);
         }
 
+        SushiZoom(h, plan.SushiSeats);
         PayPoint<SushiCaseManager>(h, "SushiPay", new Vector3(0.5f, 0f, -7.4f), levelName + "SushiPay");
         PayPoint<ShowCaseManager>(h, "ShowPay", new Vector3(-8.2f, 0f, 0.2f), levelName + "ShowPay");
 
@@ -340,6 +344,20 @@ public static class AquariumHall
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
         desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2f, 0.4f), 0);
+    }
+
+    /// <summary>
+    /// The sushi bar's serving side, where the player stands to lay the plates: the view narrows
+    /// onto the bar while he is in it and widens again as he leaves.
+    /// </summary>
+    private static void SushiZoom(Transform hall, int seats)
+    {
+        float first = 4.5f - 1.2f;
+        float last = 4.5f + ((seats - 1) * 2f) + 1.2f;
+        GameObject root = StationParts.Child(hall, "SushiBarView", new Vector3((first + last) / 2f, 0f, -5.1f));
+        StationParts.Zone(root, Vector3.Zero, new Vector2(last - first, 2.2f));
+        SushiAreaCameraSet view = root.AddComponent<SushiAreaCameraSet>();
+        view.cameraSizeMin = SushiViewSize;
     }
 
     /// <summary>A show seat: a chair facing the tank.</summary>

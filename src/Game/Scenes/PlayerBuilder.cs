@@ -56,6 +56,10 @@ public static class PlayerBuilder
 
         PlayerController controller = character.AddComponent<PlayerController>();
         controller._characterUpgradeSettings = settings;
+
+        // The market is walked with the floating stick, while a finger is down.
+        controller.ControlType = Controls.joystick;
+        controller.moveSelect = Move.PressMove;
         controller.cameraFollowPoint = followPoint.Transform;
         controller.animator = rig.Animator;
         controller.pointText = UpgradeText;

@@ -157,7 +157,7 @@ public static class ShellUi
         start.SetActive(false);
 
         ui.finishCanvas = EndScreen(screens.Transform, "FinishCanvas", "Level complete!", "Next level", Go, ui.NextLevelButton);
-        ui.failCanvas = EndScreen(screens.Transform, "FailCanvas", "Race lost", "Try again", Warn, () =>
+        ui.failCanvas = EndScreen(screens.Transform, "FailCanvas", "Level failed", "Try again", Warn, () =>
         {
             game.failLevelbutton();
             ui.RestartLevelButton();

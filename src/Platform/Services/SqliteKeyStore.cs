@@ -66,6 +66,8 @@ public sealed class SqliteKeyStore : IKeyStore
     private const int SqliteReadOnly = 8;
     private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
+    private const int SqliteConstraint = 19;
+    private const int SqliteMismatch = 20;
     private const int SqliteNotADatabase = 26;
 
     public string Path { get; }
@@ -208,32 +210,35 @@ public sealed class SqliteKeyStore : IKeyStore
         ProveWritable();
     }
 
-    // The writes rely on the key being the table's primary key (one row per key); a table of the
-    // same name without it is another program's, or a hand-made one, and is no store of ours.
+    // The store keeps exactly one table shape: a text key that is the primary key (one row per
+    // key) and a whole-number value. Any other keys table is another program's or a hand-made
+    // one: an extra required column or a number key refuses every write, and a text value takes
+    // the writes as text and reads them back as absent, so no progress would ever be kept.
     private void CheckKeysTable()
     {
         using SqliteCommand info = connection!.CreateCommand();
-        info.CommandText = "SELECT name, pk FROM pragma_table_info('keys');";
+        info.CommandText = "SELECT name, type, pk FROM pragma_table_info('keys') WHERE (SELECT type FROM sqlite_schema WHERE name = 'keys') = 'table';";
         using SqliteDataReader r = info.ExecuteReader();
-        bool keyIsPrimary = false, hasValue = false;
-        int primaryColumns = 0;
+        int columns = 0;
+        bool key = false, value = false;
         while (r.Read())
         {
-            string column = r.GetString(0);
-            long pk = r.GetInt64(1);
-            primaryColumns += pk > 0 ? 1 : 0;
-            keyIsPrimary |= column == "key" && pk == 1;
-            hasValue |= column == "value";
+            columns++;
+            string column = r.GetString(0), type = r.GetString(1);
+            long pk = r.GetInt64(2);
+            key |= column == "key" && type.Equals("TEXT", StringComparison.OrdinalIgnoreCase) && pk == 1;
+            value |= column == "value" && type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && pk == 0;
         }
 
-        if (!keyIsPrimary || primaryColumns != 1 || !hasValue)
+        if (columns != 2 || !key || !value)
         {
-            throw new InvalidDataException("its keys table has no primary key on the key column");
+            throw new InvalidDataException("its keys table is not the game's (a text key that is the primary key, a whole-number value)");
         }
     }
 
     // SQLite opens a read-only file read-only without a word; every commit would then fail.
-    // A write rolled back at once shows it before the first frame.
+    // A write rolled back at once shows it before the first frame. A write the table itself
+    // refuses (a check or a trigger of someone else's) means the table is not one the game keeps.
     private void ProveWritable()
     {
         try
@@ -244,6 +249,10 @@ public sealed class SqliteKeyStore : IKeyStore
             upsertValue!.Value = 0;
             upsert.ExecuteNonQuery();
             tx.Rollback();
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteConstraint or SqliteMismatch)
+        {
+            throw new InvalidDataException($"its keys table refuses the game's rows ({OneLine(ex.Message)})");
         }
         finally
         {

@@ -137,8 +137,9 @@ public class HallLoopTests
     {
         StackCollect stack = Player._stackCollect!;
 
-        // A drop closes the player's stack for half a second; a player waits for it before the next stand.
-        for (int wait = 0; wait < 60 && !stack.collectActive; wait++)
+        // A drop closes the player's stack for half a second, and every service closes his drop gate
+        // for a tenth: a player waits for both before the next stand.
+        for (int wait = 0; wait < 60 && !(stack.collectActive && Player.dropActive); wait++)
         {
             host.Step();
         }

@@ -222,6 +222,58 @@ public class PlayerControlTests
         }
     }
 
+    public static TheoryData<string> HeldThroughTheWayBack => new()
+    {
+        "held from the hole game",
+        "held from the hole game through a pad's tour",
+        "steering while control was left on up there",
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldThroughTheWayBack))]
+    public void A_finger_held_through_the_way_back_to_the_market_steers_only_once_pressed_anew(string how)
+    {
+        FloatingJoystick stick = null!;
+        using var world = new PlayerWorld(w =>
+        {
+            Canvas hud = Ui.NewScreenCanvas("Hud");
+            stick = PlayerBuilder.CreateStick(Ui.NewStretched("Stick", hud.Transform).Transform);
+        });
+        world.OpenMarketFloor();
+
+        // Up to the hole level: control goes off, and the finger drags the hole.
+        world.Player.PlayerControlDeActive();
+        if (how == "steering while control was left on up there")
+        {
+            world.Player.GameStart();
+        }
+
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+        world.Host.RunSeconds(0.5f);
+
+        // The game ends with the finger still down.
+        world.OpenMarketFloor();
+        if (how == "held from the hole game through a pad's tour")
+        {
+            world.Host.RunSeconds(0.5f);
+            world.Player.PlayerControlDeActive();
+            world.Host.RunSeconds(0.5f);
+            world.Player.PlayerControl_ReActive();
+        }
+
+        Vector3 back = world.Root.Position;
+        world.Host.RunSeconds(1f);
+        Assert.True(stick.pressActive);
+        Assert.False(world.Player.pressJoystick);
+        Assert.Equal(back, world.Root.Position);
+
+        world.Host.Release();
+        world.Host.RunSeconds(0.5f);
+        world.Drag(PlayerWorld.Centre, PlayerWorld.Centre + new Vector2(0f, 150f));
+        world.Host.RunSeconds(0.5f);
+        Assert.True(world.Root.Position.Z > back.Z + 2f, $"a new press moved the player only to {world.Root.Position}");
+    }
+
     [Fact]
     public void After_a_reload_only_the_new_controller_steers()
     {

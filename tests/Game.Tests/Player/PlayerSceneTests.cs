@@ -56,6 +56,52 @@ public class PlayerSceneTests
         Assert.True(IndicatorManager.Instance.transUpIndActive);
     }
 
+    [Fact]
+    public void A_hole_game_steered_with_a_held_finger_leaves_the_player_where_he_was_parked_until_a_new_press()
+    {
+        // Not the first visit up there: the hole's panel opens, and its PLAY starts the game.
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt(GameManager.MoneyKey, 5000);
+            keys.SetInt(GameManager.GameOpenedKey, 1);
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        PlayerController player = PlayerController.Instance!;
+
+        // A pad bought on the way to the lift: its camera tour is still to come when the player goes up.
+        BuyArea pad = Component.FindObjectsOfType<BuyArea>().First(p => p.GameObject.ActiveInHierarchy);
+        player.Root.Position = pad.Transform.Position;
+        Assert.True(host.RunUntil(() => pad.Bought, 5f), "the pad was not bought");
+        SceneLinks.SwitchToUp();
+        host.RunSeconds(2f);
+        PlatformSwitchManager.Instance!.HoleUpgradeClose();
+        HoleTimer timer = HoleManager.Instance!._holeTimer!;
+        Assert.True(timer.GameRunning);
+        Vector3 parked = player.Root.Position;
+
+        // The finger drags the hole while the tour ends: the parked player stays where he is.
+        host.Press(Finger.Press);
+        host.DragTo(Finger.Press + new Vector2(0f, 150f), 6);
+        host.RunSeconds(6f);
+        Assert.False(player.ControlOn);
+        Assert.Equal(parked, player.Root.Position);
+
+        // The game ends with the finger still down: back on the market it walks nothing.
+        timer.CutTo(1);
+        Assert.True(host.RunUntil(() => player.ControlOn, 10f), "the market floor did not open");
+        host.RunSeconds(2f);
+        Assert.Equal(parked, player.Root.Position);
+
+        host.Release();
+        host.RunSeconds(0.5f);
+        host.Press(Finger.Press);
+        host.DragTo(Finger.Press + new Vector2(150f, 0f), 6);
+        host.RunSeconds(0.5f);
+        host.Release();
+        Assert.True(player.Root.Position.X > parked.X + 1f, $"a new press moved the player only to {player.Root.Position}");
+    }
+
     [Theory]
     [InlineData(0f, -1f)]
     [InlineData(0f, 1f)]

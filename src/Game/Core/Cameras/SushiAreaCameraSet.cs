@@ -24,6 +24,13 @@ public sealed class SushiAreaCameraSet : Component
     {
         if (IsPlayer(other))
         {
+            // The wide size is the market view the player has now (it widens with the sale levels),
+            // so leaving gives him back the view he came in with.
+            if (cmCam != null && CameraManager.Instance is { } cameras && ReferenceEquals(cameras.vCamPlayer, cmCam) && !cmCam.Orthographic)
+            {
+                cameraSizeMax = CameraState.SizeForFieldOfView(cameras.fovPlayerCurrent, cmCam.DistanceToTarget);
+            }
+
             StartRoutine(SizeChange(cameraSizeMax, cameraSizeMin));
         }
     }

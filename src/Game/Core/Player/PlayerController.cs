@@ -6,9 +6,13 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// The player's touch steering. It reads the raw pointer every frame, keeps a virtual stick
-/// centre that trails the finger beyond 200 px, turns the character toward the finger's
-/// direction and moves the character's parent, the player root, over the market floor.
-/// Control stays off until a platform switch turns it on.
+/// centre that trails the finger beyond 200 px, and moves the character's parent, the player
+/// root, over the market floor. The scene picks when it moves (<see cref="moveSelect"/>: always,
+/// or while a finger is down, gliding to a stop on release) and how the finger steers
+/// (<see cref="ControlType"/>: the stick turns the character toward the finger; the runner
+/// shifts the character sideways in a lane; the swing rolls the root; none keeps the forward
+/// axis). The market plays with the stick while pressed. Control stays off until a platform
+/// switch turns it on.
 /// </summary>
 public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 {
@@ -17,6 +21,15 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
+
+    /// <summary>How the finger steers; chosen by the scene and read at the first frame.</summary>
+    public Controls ControlType = Controls.joystick;
+
+    /// <summary>When the player moves; chosen by the scene and read at the first frame.</summary>
+    public Move moveSelect = Move.PressMove;
+
+    /// <summary>Steering directions are turned by the main camera's yaw.</summary>
+    public bool moveRotToCamera;
 
     public controlSettings character_Settings = new();
     public CharacterUpgradeSettings _characterUpgradeSettings = new();
@@ -39,6 +52,9 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public FloatingJoystick? _FloatingJoystick;
     public Vector3 camFirstPoint;
 
+    /// <summary>The character's world position at creation: the runner's lane is centred on its x.</summary>
+    public Vector3 playerFirstPos;
+
     /// <summary>The stick centre, screen pixels.</summary>
     public Vector2 firstPressPos;
 
@@ -46,6 +62,21 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     public Vector2 secondPressPos;
     public Vector2 currentSwipe;
     public Vector3 direction;
+
+    /// <summary>The runner's sideways speed from this frame's finger move.</summary>
+    public float Xmove;
+
+    /// <summary>The finger's position last frame, screen pixels.</summary>
+    public float preX;
+    public float preY;
+
+    /// <summary>This frame's finger move in tens of pixels; the swing steers by their sum over the press.</summary>
+    public float dX;
+    public float dY;
+    public float dX_Sum;
+
+    /// <summary>The runner's walk-blend angle, degrees.</summary>
+    public float animationRot;
 
     /// <summary>A finger is down and steering.</summary>
     public bool pressJoystick;
@@ -71,6 +102,17 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     private Action? steer;
     private Action? marketFloorOpened;
     private Routine? glide;
+
+    // The last swipe had no length: the stick keeps the heading.
+    private bool swipeStill;
+
+    // Up on the hole level: a pad's tour or a panel that ends up there must not give control to the
+    // player parked on the market floor, where the finger steering the hole would walk him about.
+    private bool awayOnHoleLevel;
+
+    // The finger now down began while control was off (on the hole level, during a tour or a
+    // panel) or was held through the way back to the market: it steers nothing until released.
+    private bool foreignPress;
 
     /// <summary>Holds <c>_Update</c> while player control is on, nothing otherwise.</summary>
     public static Action? OnUpdate { get => GameState.Current.Steps.PlayerUpdate; private set => GameState.Current.Steps.PlayerUpdate = value; }
@@ -104,17 +146,27 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
-    /// <summary>Turns player control on; turning it on twice keeps one control step.</summary>
+    /// <summary>Turns player control on; turning it on twice keeps one control step. Up on the hole level it stays off.</summary>
     public void GameStart()
     {
+        if (awayOnHoleLevel)
+        {
+            return;
+        }
+
         OnUpdate = update;
         animator?.SetBool(CharacterParams.Working, false);
     }
 
-    /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick.</summary>
+    /// <summary>As <see cref="GameStart"/>, resuming a touch still held on the stick if it was the one steering.</summary>
     public void PlayerControl_ReActive()
     {
-        if (_FloatingJoystick is { pressActive: true })
+        if (awayOnHoleLevel)
+        {
+            return;
+        }
+
+        if (_FloatingJoystick is { pressActive: true } && !foreignPress)
         {
             pressJoystick = true;
         }
@@ -126,7 +178,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         GameStart();
     }
 
-    /// <summary>Turns player control off; the player glides to a stop as on a release.</summary>
+    /// <summary>Turns player control off; while pressed to move, the player glides to a stop as on a release.</summary>
     public void PlayerControlDeActive()
     {
         bool wasOn = ControlOn;
@@ -138,7 +190,18 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         pressJoystick = false;
         secondPressPos = Input.PointerPosition;
         currentSwipe = secondPressPos - firstPressPos;
-        ReleaseMotion(wasOn);
+        dX = dY = dX_Sum = 0f;
+        if (moveSelect == Move.PressMove)
+        {
+            ReleaseMotion(wasOn);
+        }
+    }
+
+    /// <summary>The way up to the hole level: control goes off and stays off until the market floor opens again.</summary>
+    public void LeaveForHoleLevel()
+    {
+        awayOnHoleLevel = true;
+        PlayerControlDeActive();
     }
 
     /// <summary>Closes the drop gate for 0.1 s: a station takes from the player at most once per 0.1 s.</summary>
@@ -181,28 +244,41 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
-    /// <summary>The finger's direction from the stick centre, as a heading in degrees.</summary>
-    public float directionSet()
+    /// <summary>
+    /// The finger's direction from the stick centre, as a heading in degrees; with
+    /// <paramref name="GO"/> 1 (the runner) only its sideways part counts, against a forward of 1.
+    /// </summary>
+    public float directionSet(int GO = 0)
     {
         Vector2 p = Input.PointerPosition;
         secondPressPos = p;
         Vector2 d = p - firstPressPos;
         float length = d.Length();
-        bool still = length <= 0.00001f;
-        currentSwipe = still ? Vector2.Zero : d / length;
+        swipeStill = length <= 0.00001f;
+        currentSwipe = swipeStill ? Vector2.Zero : d / length;
+        if (GO == 1)
+        {
+            direction = new Vector3(currentSwipe.X, 0f, 1f);
+            return MathF.Atan2(currentSwipe.X, 1f) * Mathx.Rad2Deg;
+        }
+
         direction = new Vector3(currentSwipe.X, 0f, currentSwipe.Y);
 
         // A finger held where it touched down keeps the character's heading instead of snapping to north.
-        return still ? Transform.LocalEulerAngles.Y : MathF.Atan2(currentSwipe.X, currentSwipe.Y) * Mathx.Rad2Deg;
+        return swipeStill ? Transform.LocalEulerAngles.Y : MathF.Atan2(currentSwipe.X, currentSwipe.Y) * Mathx.Rad2Deg;
     }
 
-    /// <summary>The touch reading: press, drag with the trailing centre, release.</summary>
+    /// <summary>The touch reading: press, drag with the trailing centre and the per-frame finger moves, release.</summary>
     public void generalControl()
     {
         float dt = Time.DeltaTime;
         Vector2 p = Input.PointerPosition;
+        bool pressMoves = moveSelect == Move.PressMove;
         if (Input.GetPointerDown())
         {
+            preX = p.X;
+            preY = p.Y;
+            dX = dY = dX_Sum = 0f;
             firstPressPos = p;
             pressJoystick = true;
             if (glide is { IsRunning: true })
@@ -211,25 +287,44 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
                 EndGlide();
             }
 
-            StartRoutine(CameraPointMove(camera_Settings.VerticalDamping, true));
+            if (pressMoves)
+            {
+                StartRoutine(CameraPointMove(camera_Settings.VerticalDamping, true));
+            }
         }
 
         if (pressJoystick)
         {
+            dX = (p.X - preX) / 10f;
+            dY = (p.Y - preY) / 10f;
+            dX_Sum += dX;
             secondPressPos = p;
             if (Vector2.Distance(firstPressPos, p) > StickRadius)
             {
                 firstPressPos = Vector2.Lerp(firstPressPos, p, Mathx.Clamp01(2f * dt));
             }
+
+            preX = p.X;
+            preY = p.Y;
         }
 
         if (Input.GetPointerUp() && pressJoystick)
         {
             secondPressPos = p;
             currentSwipe = p - firstPressPos;
+            dX = dY = dX_Sum = 0f;
             pressJoystick = false;
-            ReleaseMotion(true);
+            if (pressMoves)
+            {
+                ReleaseMotion(true);
+            }
         }
+
+        float sumLimit = 100f / MathF.Max(character_Settings.swingSensivity, 0.0001f);
+        dX_Sum = Math.Clamp(dX_Sum, -sumLimit, sumLimit);
+
+        // Pixels per frame as a speed; a frame that took no time moves nothing.
+        Xmove = dt > 0f ? character_Settings.controlSensivity * dX / (dt * 25f) : 0f;
     }
 
     protected override void Awake()
@@ -240,6 +335,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
             camFirstPoint = cameraFollowPoint.LocalPosition;
         }
 
+        playerFirstPos = Transform.Position;
         update = _Update;
         marketFloorOpened = OnMarketFloorOpened;
     }
@@ -257,6 +353,15 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     protected override void Update()
     {
+        if (!Input.GetPointer())
+        {
+            foreignPress = false;
+        }
+        else if (Input.GetPointerDown() && !ControlOn)
+        {
+            foreignPress = true;
+        }
+
         // The chain belongs to the live controller only; another one's step never runs here.
         if (ReferenceEquals(OnUpdate, update))
         {
@@ -290,9 +395,17 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     {
         PlayerCam = CameraManager.Instance?.vCamPlayer ?? PlayerCam;
         direction = Root.Forward;
-        move = pressMove;
-        steer = joystickControl;
-        if (PlayerCam != null)
+        move = moveSelect == Move.PressMove ? pressMove : autoMove;
+        steer = ControlType switch
+        {
+            Controls.swing => swingControl,
+            Controls.joystick => joystickControl,
+            Controls.runner => runnerControl,
+            _ => null,
+        };
+
+        // Only the stick's view follows the root; the other modes lead the camera with the follow point.
+        if (ControlType == Controls.joystick && PlayerCam != null)
         {
             PlayerCam.Follow = Root;
             PlayerCam.LookAt = Root;
@@ -314,6 +427,22 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     private void OnMarketFloorOpened()
     {
+        awayOnHoleLevel = false;
+
+        // A finger still down from the hole game must not walk the player off: only a new press steers here.
+        if (Input.GetPointer())
+        {
+            foreignPress = true;
+            if (pressJoystick)
+            {
+                pressJoystick = false;
+                if (moveSelect == Move.PressMove)
+                {
+                    ReleaseMotion(false);
+                }
+            }
+        }
+
         GameStart();
         if (_stackCollect != null)
         {
@@ -329,10 +458,21 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         }
     }
 
+    private void autoMove() => Moving();
+
     private void Moving()
     {
-        MoveRoot(direction * (Time.DeltaTime * CurrentSpeed));
+        Vector3 v = ControlType == Controls.runner ? Root.Forward : direction;
+        if (moveRotToCamera)
+        {
+            v = Vector3.Transform(direction, Mathx.Euler(0f, CameraYaw, 0f));
+        }
+
+        MoveRoot(v * (Time.DeltaTime * CurrentSpeed));
     }
+
+    /// <summary>The main camera's heading, degrees.</summary>
+    private static float CameraYaw => Mathx.Heading(CameraBrain.Main.Forward);
 
     /// <summary>Moves the root by a step in its own frame, keeping it within the walk area it stands in.</summary>
     private void MoveRoot(Vector3 step)
@@ -357,10 +497,63 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     private void joystickControl()
     {
         float rotY = directionSet();
+
+        // A finger held still keeps the heading the character has, whatever the camera's yaw.
+        float target = moveRotToCamera && !swipeStill ? rotY + CameraYaw : rotY;
         if (pressJoystick)
         {
-            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.Euler(0f, rotY, 0f), character_Settings.sensivity * 100f * Time.DeltaTime);
-            playerMovingDirection(rotY);
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, Mathx.Euler(0f, target, 0f), character_Settings.sensivity * 100f * Time.DeltaTime);
+            playerMovingDirection(target);
+        }
+    }
+
+    /// <summary>The runner: a sideways finger move shifts the character toward the lane's edge on that side.</summary>
+    private void runnerControl()
+    {
+        float dt = Time.DeltaTime;
+        if (Xmove != 0f)
+        {
+            Vector3 at = Transform.Position;
+            var edge = new Vector3(playerFirstPos.X + (MathF.Sign(Xmove) * character_Settings.HorizontalBounding), at.Y, at.Z);
+            Transform.Position = Mathx.MoveTowards(at, edge, dt * MathF.Abs(Xmove));
+            animationRot = directionSet(1);
+            playerMovingDirection(animationRot);
+        }
+        else if (MathF.Abs(animationRot) > 5f)
+        {
+            animationRot = Mathx.MoveTowards(animationRot, 0f, 200f * dt);
+            playerMovingDirection(animationRot);
+        }
+        else
+        {
+            animationRot = 0f;
+            if (pressJoystick)
+            {
+                playerMovingDirection(0f);
+            }
+        }
+
+        LeanFollowPoint();
+    }
+
+    /// <summary>The swing: the summed sideways drag rolls the root, at most <see cref="controlSettings.maxTurnAngle"/>.</summary>
+    private void swingControl()
+    {
+        controlSettings c = character_Settings;
+        Vector3 euler = Root.EulerAngles;
+        float roll = MathF.Sign(dX_Sum) * c.maxTurnAngle * MathF.Abs(c.swingSensivity * dX_Sum / 100f);
+        Root.Rotation = Mathx.RotateTowards(Root.Rotation, Mathx.Euler(euler.X, euler.Y, roll), c.turnSmooth * Time.DeltaTime);
+        LeanFollowPoint();
+    }
+
+    /// <summary>The camera point leans against the character's sideways offset, so the view keeps the lane in sight.</summary>
+    private void LeanFollowPoint()
+    {
+        if (cameraFollowPoint != null)
+        {
+            Vector3 point = cameraFollowPoint.LocalPosition;
+            point.X = -(Transform.LocalPosition.X * camera_Settings.HorizontalDamping);
+            cameraFollowPoint.LocalPosition = point;
         }
     }
 
@@ -416,13 +609,18 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
             yield break;
         }
 
-        Vector3 from = cameraFollowPoint.LocalPosition;
-        var target = new Vector3(from.X, from.Y, camFirstPoint.Z - (2.5f * distance));
-        while (cameraFollowPoint != null
-            && Vector3.Distance(cameraFollowPoint.LocalPosition, target) > 0.1f
-            && pressJoystick == pressState)
+        // Only the depth is led here: the sideways lean of the runner and the swing keeps its own x.
+        float targetZ = camFirstPoint.Z - (2.5f * distance);
+        while (cameraFollowPoint != null && pressJoystick == pressState)
         {
-            cameraFollowPoint.LocalPosition = Mathx.Lerp(cameraFollowPoint.LocalPosition, target, camera_Settings.VerticalDampingSpeed * Time.DeltaTime);
+            Vector3 point = cameraFollowPoint.LocalPosition;
+            var target = new Vector3(point.X, point.Y, targetZ);
+            if (Vector3.Distance(point, target) <= 0.1f)
+            {
+                yield break;
+            }
+
+            cameraFollowPoint.LocalPosition = Mathx.Lerp(point, target, camera_Settings.VerticalDampingSpeed * Time.DeltaTime);
             yield return null;
         }
     }

@@ -244,6 +244,10 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(MoneyKey, 100);
         LevelWon = true;
         OrvEvents.GameSuccessEvent();
+        if (!RaceShowsResult)
+        {
+            ui?.FinishLevel();
+        }
     }
 
     public void FailState()
@@ -251,7 +255,14 @@ public sealed class GameManager : Observer
         Amount.AddStored(TryingCountKey, 1);
         ui?.tachometerPanelGO?.SetActive(false);
         OrvEvents.GameFailEvent();
+        if (!RaceShowsResult)
+        {
+            ui?.FailLevel();
+        }
     }
+
+    /// <summary>A level that ends by a race shows the race's result panel; any other end shows the shell's own win or fail screen.</summary>
+    private static bool RaceShowsResult => SceneLinks.Race is { Ended: true };
 
     /// <summary>Stores the current level again; a scene can bind it to the failure screen.</summary>
     public void failLevelbutton()

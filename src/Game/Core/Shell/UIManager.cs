@@ -86,12 +86,14 @@ public sealed class UIManager : Subject
     /// <summary>Hides the start screen; the start screen's tap area is bound to it.</summary>
     public void StartLevel() => startCanvas?.SetActive(false);
 
+    /// <summary>The win screen over the market; a level that ends without a race's result panel shows it.</summary>
     public void FinishLevel()
     {
         ingameCanvas?.SetActive(false);
         finishCanvas?.SetActive(true);
     }
 
+    /// <summary>The fail screen over the market; a level that ends without a race's result panel shows it.</summary>
     public void FailLevel()
     {
         ingameCanvas?.SetActive(false);

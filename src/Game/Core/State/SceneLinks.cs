@@ -47,9 +47,12 @@ public interface ISaleGroups
     int SaleLevel { get; }
 }
 
-/// <summary>The drag race's two buttons.</summary>
+/// <summary>The drag race's two buttons, and whether it ended with its own result panel.</summary>
 public interface IRace
 {
+    /// <summary>The race was run to its end; its result panel reports the outcome.</summary>
+    bool Ended { get; }
+
     void RaceStart();
 
     void IncreaseGear();
