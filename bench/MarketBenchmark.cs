@@ -120,7 +120,7 @@ public sealed class MarketBenchmark : IBenchmark
     }
 
     /// <summary>Everything level 1 has, open: every section and station stocked, the cashiers, four workers hired, the delivery pad, the build sites and the aquarium hall.</summary>
-    public static void SeedEverything(MemoryKeyStore keys)
+    public static void SeedEverything(IKeyStore keys)
     {
         Seed(keys, cashiers: true);
         SeedExpansion(keys);
@@ -423,7 +423,7 @@ public sealed class MarketBenchmark : IBenchmark
     }
 
     /// <summary>The machines' pads bought: the converter's, and the canning machine's with its gold shelf.</summary>
-    private static void SeedMachines(MemoryKeyStore keys)
+    private static void SeedMachines(IKeyStore keys)
     {
         keys.SetInt("L1converterPad", 1);
         keys.SetInt("L1canningPad", 1);
@@ -431,7 +431,7 @@ public sealed class MarketBenchmark : IBenchmark
     }
 
     /// <summary>The hall and its cashier bought, a whale owned and every display stand and the tank stocked.</summary>
-    private static void SeedHall(MemoryKeyStore keys, bool cashier = true, int tankFish = 12)
+    private static void SeedHall(IKeyStore keys, bool cashier = true, int tankFish = 12)
     {
         string level = LevelPlans.Level1.Name;
         keys.SetInt($"{level}AquariumHallPad", 1);
@@ -446,7 +446,7 @@ public sealed class MarketBenchmark : IBenchmark
     }
 
     /// <summary>The delivery pad bought, the first sale level built and one site of the second; the others wait for materials.</summary>
-    private static void SeedExpansion(MemoryKeyStore keys)
+    private static void SeedExpansion(IKeyStore keys)
     {
         string level = LevelPlans.Level1.Name;
         keys.SetInt($"{level}DeliveryPad", 1);
@@ -456,7 +456,7 @@ public sealed class MarketBenchmark : IBenchmark
         keys.SetInt($"{level}Site1_0", 1);
     }
 
-    private static void Seed(MemoryKeyStore keys, bool cashiers)
+    private static void Seed(IKeyStore keys, bool cashiers)
     {
         keys.SetInt("firstopengame", 0);
         keys.SetInt(GameManager.MoneyKey, 5000);

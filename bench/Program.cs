@@ -13,10 +13,17 @@ public static class Program
         ["market"] = () => new MarketBenchmark(),
         ["race"] = () => new RaceBenchmark(),
         ["game"] = () => new GameBenchmark(),
+        ["start"] = () => new StartBenchmark(),
     };
 
     public static int Main(string[] args)
     {
+        // The start benchmark's reference program: a bare window, launched as a child.
+        if (args is [StartBenchmark.BareWindowCommand])
+        {
+            return StartBenchmark.RunBareWindow();
+        }
+
         if (args.Length != 1 || !Benchmarks.TryGetValue(args[0], out Func<IBenchmark>? make))
         {
             Console.Error.WriteLine("usage: bench NAME");

@@ -6,7 +6,7 @@ using Stallkeeper.Platform.Raylib;
 namespace Stallkeeper.App;
 
 /// <summary>
-/// Start-up: every check that can refuse a start runs before the window opens, and each says
+/// Start-up: every check that can refuse a start runs before the window shows, and each says
 /// what is wrong in one line. Exit codes: 0 played (or --help), 1 no display or the window
 /// failed, 2 bad options, a data directory, save or screenshot path that cannot be used, or a
 /// game already running on the data directory.
@@ -49,18 +49,24 @@ public static class Program
             return 2;
         }
 
+        // The save and the logs open on another core while the window is made, hidden until they
+        // have: a save that cannot be used still refuses the start before any window shows.
+        Task<DesktopSession> opening = Task.Run(() => DesktopSession.Open(directory, options));
+        WindowSession? window = WindowSession.Open(options.Window, out string? windowError, hidden: true);
         DesktopSession session;
         try
         {
-            session = DesktopSession.Open(directory, options);
+            session = opening.GetAwaiter().GetResult();
         }
         catch (UnauthorizedAccessException ex)
         {
+            window?.Dispose();
             Console.Error.WriteLine($"Stallkeeper: {OneLine(ex.Message)}");
             return 2;
         }
         catch (Exception ex) when (ex is IOException or SqliteException)
         {
+            window?.Dispose();
             string save = Path.Combine(directory, DataDirectory.SaveFile);
             Console.Error.WriteLine($"Stallkeeper cannot open its save {save}: {OneLine(ex.Message)}");
             return 2;
@@ -68,9 +74,16 @@ public static class Program
 
         using (session)
         {
+            StartClock.Mark(session.Services.Log, "save and logs open");
+            if (window is null)
+            {
+                Console.Error.WriteLine(windowError);
+                return 1;
+            }
+
             using var engine = new Engine(session.Services) { DevelopmentMode = options.Development };
             GameScenes.Register(engine);
-            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, options.Window, session.Begin);
+            return WindowHost.Run(engine, options.Prototype ? PrototypeScene.Name : GameScenes.Boot, window, options.Window, session.Begin);
         }
     }
 

@@ -26,6 +26,33 @@ internal static partial class GraphicsDriver
         }
     }
 
+    /// <summary>
+    /// Before any window: whether GL can only be software here (Linux with no GPU device, or Mesa
+    /// told to draw in software). A multisampled window then costs twice the time to open and a
+    /// fatter framebuffer for nothing, so it is not asked for.
+    /// </summary>
+    public static bool SoftwareOnly()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } forced && forced != "0")
+        {
+            return true;
+        }
+
+        try
+        {
+            return !(Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri").Any()) && !File.Exists("/dev/nvidia0");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)

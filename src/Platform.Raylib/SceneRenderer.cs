@@ -29,11 +29,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] lightDirs = new Vector3[RenderWorld.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[RenderWorld.MaxLights];
     private readonly Light?[] chosenLights = new Light?[RenderWorld.MaxLights];
-    private readonly Vector4[] frustum = new Vector4[6];
+    private readonly Frustum frustum = new();
     private readonly Comparison<PlacedText> farTextFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private PlacedText[] placedTexts = new PlacedText[64];
     private readonly List<BatchKey> staleBatches = new();
     private Vector3 eye;
+    private float pixelsAtUnitDepth;
+    private float nearClip;
+    private bool orthographic;
     private long frame;
     private Matrix4x4 viewProjection;
 
@@ -52,10 +55,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's scene (the benchmark prints it).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Opaque triangles of the last frame's scene (the benchmark prints it).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Round meshes at full detail whatever their size on screen: the benchmark's reference picture.</summary>
+    public bool FullDetail { get; set; }
+
     /// <summary>Draws the scene, and the world canvases of <paramref name="uiList"/> inside it.</summary>
     public void Draw(RenderWorld world, in RenderView view, int width, int height, UiDrawList? uiList)
     {
         DrawCalls = 0;
+        Triangles = 0;
         eye = view.Position;
         frame++;
         if (frame % 600 == 0)
@@ -68,7 +78,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 viewM = view.ViewMatrix;
         Matrix4x4 proj = view.ProjectionMatrix(aspect);
         viewProjection = viewM * proj;
-        ExtractFrustum(viewProjection);
+        frustum.Set(viewProjection);
+        pixelsAtUnitDepth = proj.M22 * height * 0.5f;
+        nearClip = view.Near;
+        orthographic = view.Orthographic;
 
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
@@ -94,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (uiList is not null)
             {
                 Rlgl.SetTexture(textures.White.Id);
-                ui.DrawWorld(uiList);
+                ui.DrawWorld(uiList, viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight());
             }
         }
         finally
@@ -198,9 +211,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             Matrix4x4 model = r.Transform.LocalToWorld;
             Vector3 s = r.Transform.LossyScale;
-            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float radius = mesh.BoundsRadius * scale;
             Vector3 centre = Vector3.Transform(mesh.BoundsCenter, model);
-            if (!Visible(centre, radius))
+            if (!frustum.Sees(centre, radius))
             {
                 continue;
             }
@@ -215,6 +229,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.ShowThroughOccluders)
             {
                 seenThrough.Add((r, model));
+            }
+
+            // Round meshes far away draw coarser, sized by their nearest point; each level is its own instanced batch.
+            float depth = orthographic ? 1f : MathF.Max((centre.X * viewProjection.M14) + (centre.Y * viewProjection.M24) + (centre.Z * viewProjection.M34) + viewProjection.M44 - radius, nearClip);
+            if (!FullDetail)
+            {
+                mesh = PrimitiveMesh.ForScreen(mesh, scale * pixelsAtUnitDepth / depth);
             }
 
             var key = BatchKey.Of(mesh, mat);
@@ -246,6 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch b = used[i];
             Submit(b.Mesh, b.Look, b.Instances);
+            Triangles += b.Mesh.TriangleCount * b.Instances.Count;
             b.Instances.Count = 0;
         }
 
@@ -448,8 +470,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             float x = ((clip.X / clip.W) * 0.5f) + 0.5f;
             float y = 0.5f - ((clip.Y / clip.W) * 0.5f);
-            float px = t.Size * focal / clip.W * 0.5f * screenH;
-            if (px < 2 || x < -0.5f || x > 1.5f || y < -0.5f || y > 1.5f)
+            float px = WorldText.PixelHeight(t.Size, focal, clip.W, screenH);
+            if (px < WorldText.SmallestPixels || x < -0.5f || x > 1.5f || y < -0.5f || y > 1.5f)
             {
                 continue;
             }
@@ -523,40 +545,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         staleBatches.Clear();
-    }
-
-    private void ExtractFrustum(in Matrix4x4 m)
-    {
-        // Row-vector clip = v * M: planes from the matrix columns (GL depth −1..1).
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = c4 + c1;
-        frustum[1] = c4 - c1;
-        frustum[2] = c4 + c2;
-        frustum[3] = c4 - c2;
-        frustum[4] = c4 + c3;
-        frustum[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(frustum[i].X, frustum[i].Y, frustum[i].Z).Length();
-            frustum[i] /= len > 0 ? len : 1;
-        }
-    }
-
-    private bool Visible(Vector3 c, float r)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            Vector4 p = frustum[i];
-            if ((p.X * c.X) + (p.Y * c.Y) + (p.Z * c.Z) + p.W < -r)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>

@@ -11,20 +11,31 @@ namespace Stallkeeper.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    public const float LineHeight = 1.2f;
-    private const int RasterSize = 96;
-    private const float Spacing = 0.02f;
+    // The layout numbers are the ones headless measuring uses, so both measure alike.
+    public const float LineHeight = FontMetrics.LineHeight;
+    private const int RasterSize = FontMetrics.RasterSize;
+    private const float Spacing = FontMetrics.Spacing;
     private const int DirectRange = 0x2800;
 
     private readonly FontFace regular;
     private readonly FontFace bold;
 
-    public TextRenderer()
+    /// <summary>Uploads the fonts <see cref="Rasterise"/> made (on any thread, before or while the window opens).</summary>
+    public TextRenderer(Rasterised fonts)
+    {
+        regular = new FontFace(fonts.Regular, "DejaVuSans.ttf");
+        bold = new FontFace(fonts.Bold, "DejaVuSans-Bold.ttf");
+    }
+
+    /// <summary>
+    /// The CPU half of loading the fonts: glyphs rasterised into atlas images with their mipmaps.
+    /// It needs no window, so the start runs it while the window is being made.
+    /// </summary>
+    public static Rasterised Rasterise()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         int[] codepoints = Codepoints();
-        regular = new FontFace(Path.Combine(dir, "DejaVuSans.ttf"), codepoints);
-        bold = new FontFace(Path.Combine(dir, "DejaVuSans-Bold.ttf"), codepoints);
+        return new Rasterised(Atlas.Make(Path.Combine(dir, "DejaVuSans.ttf"), codepoints), Atlas.Make(Path.Combine(dir, "DejaVuSans-Bold.ttf"), codepoints));
     }
 
     /// <summary>Width of the widest line and the height of all lines at <paramref name="size"/>.</summary>
@@ -158,6 +169,164 @@ internal sealed unsafe class TextRenderer : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Both fonts' atlases, ready to upload.</summary>
+    public sealed record Rasterised(Atlas? Regular, Atlas? Bold) : IDisposable
+    {
+        /// <summary>Frees what was never uploaded (the window did not open).</summary>
+        public void Dispose()
+        {
+            Regular?.Free();
+            Bold?.Free();
+        }
+    }
+
+    /// <summary>One font's glyphs and their atlas image with mipmaps, made without the GL context.</summary>
+    public sealed class Atlas
+    {
+        private const int Padding = 4;
+        private readonly int count;
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private RlImage image;
+
+        private Atlas(GlyphInfo* glyphs, Rectangle* recs, int count, RlImage image)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.count = count;
+            this.image = image;
+        }
+
+        /// <summary>The font file rasterised at the raster size, or null when it is missing or unreadable.</summary>
+        public static Atlas? Make(string path, int[] codepoints)
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            byte[] data = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = RL.LoadFontData(d, data.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            int count = codepoints.Length;
+            var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+            RlImage image = Pack(glyphs, recs, count);
+
+            // The glyphs' own bitmaps are in the atlas now; only their metrics are kept.
+            for (int i = 0; i < count; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            RL.ImageMipmaps(ref image);
+            return new Atlas(glyphs, recs, count, image);
+        }
+
+        /// <summary>
+        /// The glyphs on shelves, tallest first, in an atlas just as tall as they need (white, the
+        /// coverage in alpha). Raylib's own atlas is a power-of-two square, nearly half of it empty
+        /// at this size, and the GPU keeps every pixel of it.
+        /// </summary>
+        private static RlImage Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
+        {
+            const int width = 1024;
+            var order = new int[count];
+            var heights = new int[count];
+            for (int i = 0; i < count; i++)
+            {
+                order[i] = i;
+                heights[i] = -glyphs[i].Image.Height;
+            }
+
+            Array.Sort(heights, order);
+            int x = Padding, y = Padding, shelf = 0;
+            foreach (int i in order)
+            {
+                int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+                if (x + w + Padding > width)
+                {
+                    x = Padding;
+                    y += shelf + (2 * Padding);
+                    shelf = 0;
+                }
+
+                recs[i] = new Rectangle(x, y, w, h);
+                x += w + (2 * Padding);
+                shelf = Math.Max(shelf, h);
+            }
+
+            int height = y + shelf + Padding;
+            byte* pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+            for (int k = 0; k < width * height; k++)
+            {
+                pixels[k * 2] = 255;
+                pixels[(k * 2) + 1] = 0;
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                RlImage g = glyphs[i].Image;
+                if (g.Data == null)
+                {
+                    continue;
+                }
+
+                if (g.Format != PixelFormat.UncompressedGrayscale)
+                {
+                    RL.ImageFormat(ref g, PixelFormat.UncompressedGrayscale);
+                    glyphs[i].Image = g;
+                }
+
+                var src = (byte*)g.Data;
+                int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+                for (int row = 0; row < g.Height; row++)
+                {
+                    for (int col = 0; col < g.Width; col++)
+                    {
+                        pixels[((((ry + row) * width) + rx + col) * 2) + 1] = src[(row * g.Width) + col];
+                    }
+                }
+            }
+
+            return new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        }
+
+        /// <summary>The font with its atlas on the GPU; the font then owns the glyphs (UnloadFont frees them).</summary>
+        public Font Upload()
+        {
+            Texture2D tex = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            RL.UnloadImage(image);
+            var font = new Font { BaseSize = RasterSize, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };
+            image = default;
+            glyphs = null;
+            recs = null;
+            return font;
+        }
+
+        public void Free()
+        {
+            if (glyphs != null)
+            {
+                RL.UnloadFontData(glyphs, count);
+                RL.MemFree(recs);
+                RL.UnloadImage(image);
+                glyphs = null;
+            }
+        }
+    }
+
     /// <summary>One loaded font with a direct codepoint → glyph table.</summary>
     private sealed class FontFace : IDisposable
     {
@@ -167,22 +336,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         private readonly float atlasHeight;
         private readonly int fallback;
 
-        public FontFace(string path, int[] codepoints)
+        public FontFace(Atlas? atlas, string name)
         {
-            if (File.Exists(path))
+            if (atlas is not null)
             {
-                Font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-                Texture2D tex = Font.Texture;
-                RL.GenTextureMipmaps(ref tex);
-                RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-                Font font = Font;
-                font.Texture = tex;
-                Font = font;
+                Font = atlas.Upload();
                 owned = true;
             }
             else
             {
-                Log.Warning($"Font {path} is missing; using the built-in pixel font.");
+                Log.Warning($"Font {name} is missing; using the built-in pixel font.");
                 Font = RL.GetFontDefault();
             }
 

@@ -11,14 +11,54 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly string directory = Path.Combine(AppContext.BaseDirectory, "assets", "textures");
 
-    public TextureCache()
+    /// <summary>Pictures decoded ahead (see <see cref="Decode"/>), uploaded when first asked for.</summary>
+    private readonly Dictionary<string, RlImage> decoded;
+
+    public TextureCache(Dictionary<string, RlImage> decoded)
     {
+        this.decoded = decoded;
         RlImage white = RL.GenImageColor(4, 4, RlColor.White);
         White = RL.LoadTextureFromImage(white);
         RL.UnloadImage(white);
     }
 
     public Texture2D White { get; }
+
+    /// <summary>
+    /// Every picture in assets/textures decoded with its mipmaps, by name: CPU work that needs no
+    /// window, so the start runs it while the window is being made.
+    /// </summary>
+    public static Dictionary<string, RlImage> Decode()
+    {
+        var images = new Dictionary<string, RlImage>(StringComparer.Ordinal);
+        string dir = Path.Combine(AppContext.BaseDirectory, "assets", "textures");
+        if (!Directory.Exists(dir))
+        {
+            return images;
+        }
+
+        foreach (string file in Directory.EnumerateFiles(dir, "*.png"))
+        {
+            RlImage img = RL.LoadImage(file);
+            if (img.Data != null)
+            {
+                images[Path.GetFileNameWithoutExtension(file)] = WithMipmaps(img);
+            }
+        }
+
+        return images;
+    }
+
+    /// <summary>Frees pictures decoded but never uploaded.</summary>
+    public static void Free(Dictionary<string, RlImage> images)
+    {
+        foreach (RlImage img in images.Values)
+        {
+            RL.UnloadImage(img);
+        }
+
+        images.Clear();
+    }
 
     public Texture2D Get(string? name)
     {
@@ -47,13 +87,24 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         RL.UnloadTexture(White);
+        Free(decoded);
+    }
+
+    /// <summary>
+    /// Eight bits a channel and mipmaps made here rather than by the driver: software GL builds its
+    /// mipmap pipeline on first use, which costs the start a twelfth of a second.
+    /// </summary>
+    private static RlImage WithMipmaps(RlImage img)
+    {
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageMipmaps(ref img);
+        return img;
     }
 
     private static Texture2D Finish(RlImage img)
     {
         Texture2D tex = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
         RL.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
@@ -62,6 +113,12 @@ internal sealed unsafe class TextureCache : IDisposable
     private Texture2D Load(string name)
     {
         RlImage? img = Procedural(name);
+        string key = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+        if (img is null && decoded.Remove(key, out RlImage ready))
+        {
+            return Finish(ready);
+        }
+
         if (img is null)
         {
             string path = Path.GetFullPath(Path.Combine(directory, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png"));
@@ -77,7 +134,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return White;
         }
 
-        return Finish(image);
+        return Finish(WithMipmaps(image));
     }
 
     private static RlImage? Procedural(string name) => name switch

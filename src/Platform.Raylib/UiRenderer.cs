@@ -44,8 +44,8 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>World canvases; call inside the 3D pass.</summary>
-    public void DrawWorld(UiDrawList list)
+    /// <summary>World canvases; call inside the 3D pass with its view-projection and the window's size in pixels.</summary>
+    public void DrawWorld(UiDrawList list, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
     {
         Rlgl.DisableBackfaceCulling();
         for (int b = 0; b < list.Batches.Count; b++)
@@ -61,12 +61,33 @@ internal sealed class UiRenderer
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly UiDrawItem item = ref items[i];
+                if (item.Kind == UiDrawKind.Text && GlyphPixels(item, toWorld * viewProjection, screenWidth, screenHeight) < WorldText.SmallestPixels)
+                {
+                    continue;
+                }
+
                 Draw(item, ItemMapper.World(item.Center, item.Rotation, item.Size, toWorld));
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>How tall a world-canvas text's glyphs are on the window, along the text's own up.</summary>
+    internal static float GlyphPixels(in UiDrawItem item, in Matrix4x4 toClip, float screenWidth, float screenHeight)
+    {
+        float a = item.Rotation * MathF.PI / 180f;
+        var up = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (item.FontSize * 0.5f);
+        Vector4 top = Vector4.Transform(new Vector4(item.Center + up, 0f, 1f), toClip);
+        Vector4 bottom = Vector4.Transform(new Vector4(item.Center - up, 0f, 1f), toClip);
+        if (top.W <= 1e-4f || bottom.W <= 1e-4f)
+        {
+            return 0f;
+        }
+
+        var d = new Vector2(((top.X / top.W) - (bottom.X / bottom.W)) * 0.5f * screenWidth, ((top.Y / top.W) - (bottom.Y / bottom.W)) * 0.5f * screenHeight);
+        return d.Length();
     }
 
     private void Draw(in UiDrawItem item, in ItemMapper map)

@@ -19,7 +19,7 @@ public sealed class WindowSession : IDisposable
     private int fps = int.MinValue;
     private bool firstFrame = true;
 
-    private WindowSession(WindowOptions options)
+    private WindowSession(WindowOptions options, TextRenderer.Rasterised fonts, Dictionary<string, RlImage> pictures)
     {
         // Smooth edges on a GPU; on software GL (virtual displays, machines without a GPU driver)
         // multisampling halves the frame rate, and the low-poly scene reads well without it.
@@ -44,11 +44,13 @@ public sealed class WindowSession : IDisposable
             RL.ToggleFullscreen();
         }
 
-        text = new TextRenderer();
-        textures = new TextureCache();
+        text = new TextRenderer(fonts);
+        StartClock.Mark("fonts uploaded");
+        textures = new TextureCache(pictures);
         ui = new UiRenderer(text, textures);
         scene = new SceneRenderer(text, textures, ui);
-        UiText.Measurer = (s, size) => text.Measure(s, size);
+        StartClock.Mark("textures and shader ready");
+        UiText.Measurer = (s, size, bold) => text.Measure(s, size, bold);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();
@@ -56,12 +58,25 @@ public sealed class WindowSession : IDisposable
     /// <summary>Draw calls of the last scene pass.</summary>
     public int DrawCalls => scene.DrawCalls;
 
+    /// <summary>Opaque triangles of the last scene pass.</summary>
+    internal int Triangles => scene.Triangles;
+
+    /// <summary>Round meshes at full detail whatever their size on screen (the benchmark's reference picture).</summary>
+    internal bool FullDetail
+    {
+        get => scene.FullDetail;
+        set => scene.FullDetail = value;
+    }
+
     /// <summary>
     /// Opens the window, or returns null with a one-line <paramref name="error"/> when there is no
     /// display or the window cannot be made.
     /// </summary>
-    public static WindowSession? Open(WindowOptions options, out string? error)
+    /// <param name="hidden">Made but not shown until <see cref="Show"/>: the start can still refuse without a window flashing up.</param>
+    public static WindowSession? Open(WindowOptions options, out string? error, bool hidden = false)
     {
+        Task<TextRenderer.Rasterised> fonts;
+        Task<Dictionary<string, RlImage>> pictures;
         using (DisplayProbe probe = DisplayProbe.Connect(out string? problem))
         {
             if (problem is not null)
@@ -70,11 +85,18 @@ public sealed class WindowSession : IDisposable
                 return null;
             }
 
+            StartClock.Mark("display found");
+
+            // The fonts rasterise and the pictures decode on other cores while the window and its GL context are made.
+            fonts = Task.Run(TextRenderer.Rasterise);
+            pictures = Task.Run(TextureCache.Decode);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (GraphicsDriver.SoftwareOnly() ? 0 : ConfigFlags.Msaa4xHint) | (hidden && !options.Fullscreen ? ConfigFlags.HiddenWindow : 0));
             RL.InitWindow(options.Width, options.Height, "Stallkeeper");
             if (!RL.IsWindowReady())
             {
+                fonts.Result.Dispose();
+                TextureCache.Free(pictures.Result);
                 error = "Stallkeeper could not open a window on this display.";
                 return null;
             }
@@ -83,13 +105,26 @@ public sealed class WindowSession : IDisposable
         try
         {
             error = null;
-            return new WindowSession(options);
+            StartClock.Mark("window made");
+            TextRenderer.Rasterised ready = fonts.Result;
+            Dictionary<string, RlImage> decoded = pictures.Result;
+            StartClock.Mark("fonts rasterised, pictures decoded");
+            return new WindowSession(options, ready, decoded);
         }
         catch (Exception ex)
         {
             RL.CloseWindow();
             error = $"Stallkeeper could not start drawing: {ex.Message}";
             return null;
+        }
+    }
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 
@@ -125,6 +160,15 @@ public sealed class WindowSession : IDisposable
             Save(screenshotPath);
         }
 
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws the engine's present state again without running a frame and saves it: the benchmark compares two pictures of one moment.</summary>
+    internal void Redraw(string screenshotPath)
+    {
+        RL.BeginDrawing();
+        Draw();
+        Save(screenshotPath);
         RL.EndDrawing();
     }
 

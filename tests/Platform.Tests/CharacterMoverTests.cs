@@ -73,6 +73,79 @@ public class CharacterMoverTests
         Assert.True(p.X > 1.5f + Radius && p.Z > 0f, $"the body stood at {p}");
     }
 
+    /// <summary>An upright post of radius 0.2 and height 2 standing on the floor at the origin, on the solid layer.</summary>
+    private static CapsuleCollider Post(CapsuleDirection direction = CapsuleDirection.Y)
+    {
+        GameObject post = At("post", null, new Vector3(0f, 1f, 0f));
+        post.Layer = Solid;
+        CapsuleCollider shape = post.AddComponent<CapsuleCollider>();
+        shape.Radius = 0.2f;
+        shape.Height = 2f;
+        shape.Direction = direction;
+        return shape;
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.05f, true)]
+    [InlineData(-0.3f, true)]
+    [InlineData(0.5f, true)]
+    public void An_upright_post_is_met_as_a_circle_so_a_walk_off_its_axis_slides_round_it(float offset, bool passes)
+    {
+        using HeadlessHost host = Host();
+        Post();
+        host.Step();
+        Vector3 p = Walk(new Vector3(offset, 0f, -4f), new Vector3(0f, 0f, 3f), 200);
+
+        if (passes)
+        {
+            Assert.True(p.Z > 1f, $"the body stood at {p}");
+        }
+        else
+        {
+            Assert.Equal(-0.2f - Radius, p.Z, 3);
+        }
+
+        Assert.Equal(0f, p.Y);
+    }
+
+    [Fact]
+    public void A_capsule_lying_on_its_side_stops_nothing()
+    {
+        using HeadlessHost host = Host();
+        Post(CapsuleDirection.X);
+        host.Step();
+        Assert.Equal(4f, Walk(new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f), 100).Z, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f - 0.1f, true)]
+    [InlineData(1.5f - 0.25f, true)]
+    [InlineData(1.5f - 0.45f, false)]
+    [InlineData(0f, false)]
+    public void Rounded_corners_let_a_walk_met_just_short_of_a_box_end_slip_round_it_and_keep_the_faces(float x, bool passes)
+    {
+        var rounded = new CharacterMover { Radius = Radius, WaistHeight = 0.5f, SolidLayers = 1 << Solid, CornerRadius = 0.3f };
+        using HeadlessHost host = Host();
+        Wall();
+        host.Step();
+        Vector3 p = new(x, 0f, -4f);
+        for (int i = 0; i < 200; i++)
+        {
+            p = rounded.Move(p, new Vector3(0f, 0f, 0.06f));
+        }
+
+        if (passes)
+        {
+            Assert.True(p.Z > 1f && p.X > 1.5f, $"the body stood at {p}");
+        }
+        else
+        {
+            Assert.Equal(-1f - Radius, p.Z, 3);
+            Assert.Equal(x, p.X, 3);
+        }
+    }
+
     public static TheoryData<string> NotSolid => new() { "trigger", "rigid body", "other layer", "above the waist", "below the waist", "switched off", "sphere" };
 
     [Theory]

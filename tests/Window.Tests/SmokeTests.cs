@@ -53,7 +53,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(rows >= png.Height / 100, $"no title lettering found in the upper half ({rows} text-like rows)");
     }
 
-    /// <summary>The stacking prototype opens in its own scene: the help lettering at the top, the tower's blocks in colour.</summary>
+    /// <summary>The stacking prototype opens in its own scene: the help lettering at the foot of the screen, under the tower, the tower's blocks in colour.</summary>
     [DisplayFact]
     public void ThePrototypeOptionOpensTheStackingPrototype()
     {
@@ -64,7 +64,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {err} {output}");
         Screenshot png = Screenshot.Load(shot);
         Assert.True(png.DistinctColors() >= 16, $"only {png.DistinctColors()} colours");
-        Assert.True(png.TextRows(0.05f, 0.3f) >= png.Height / 100, "no help lettering at the top");
+        Assert.True(png.TextRows(0.8f, 0.98f) >= png.Height / 100, "no help lettering at the foot of the screen");
     }
 
     [DisplayFact]
@@ -144,6 +144,44 @@ public sealed class SmokeTests : IDisposable
         Assert.True(right > 200, $"the blue ball is missing on the right ({right} pixels)");
         Raylib_cs.Color ground = png[png.Width / 2, png.Height * 7 / 8];
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"the ground near the camera is not green ({ground.R},{ground.G},{ground.B})");
+    }
+
+    /// <summary>
+    /// Headless layout measures texts by the font files' own tables; the window host measures with
+    /// the loaded fonts. Both must give the same widths, or a text laid out in a test is cut in play.
+    /// </summary>
+    [DisplayFact]
+    public void HeadlessTextMetricsMatchTheWindowFonts()
+    {
+        VirtualDisplay display = displays.Display;
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        VirtualDisplay.SetProcessDisplay(display.Display);
+        try
+        {
+            WindowSession? window = WindowSession.Open(new WindowOptions { Width = 270, Height = 480, SizeGiven = true }, out string? error);
+            Assert.True(window is not null, error);
+            using (window)
+            {
+                foreach (bool bold in new[] { false, true })
+                {
+                    FontMetrics font = FontMetrics.Of(bold)!;
+                    foreach (string s in new[] { "Sushi sign", "Open Diamond shelf", "Welcome to your market!", "0/12", "Wij €5 \u2192 ok?\nline two" })
+                    {
+                        foreach (float size in new[] { 12f, 30f, 64f })
+                        {
+                            Vector2 drawn = UiText.Measure(s, size, bold);
+                            Vector2 headless = font.Measure(s, size);
+                            Assert.True(MathF.Abs(drawn.X - headless.X) < 0.01f, $"\"{s}\" at {size} (bold {bold}): drawn {drawn.X}, headless {headless.X}");
+                            Assert.Equal(drawn.Y, headless.Y, 3);
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            VirtualDisplay.SetProcessDisplay(before);
+        }
     }
 
     /// <summary>No display at all, or a DISPLAY that names a server nobody runs (the window library would crash on it).</summary>

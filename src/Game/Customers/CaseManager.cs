@@ -200,6 +200,16 @@ public abstract class CaseManager : Component, IMoneyArea
         }
     }
 
+    // The run keeps the desks across a level change: a desk of the level left behind would hold
+    // that whole scene until the new level's desk of its section opens.
+    protected override void OnDestroy()
+    {
+        if (BySection<CaseManager?>.Has(Section) && ReferenceEquals(GameState.Current.Desks[Section], this))
+        {
+            GameState.Current.Desks[Section] = null;
+        }
+    }
+
     protected override void Start()
     {
         if (moneyArea != null && moneyArea.GetComponent<BoxCollider>() is { } zone)

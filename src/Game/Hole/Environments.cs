@@ -48,6 +48,14 @@ public sealed class Environments : Component
     public void ForceObject(Transform target)
     {
         targetTR = target;
+
+        // Caught, it goes down the hole: a body that overlapped the rim would otherwise rest there,
+        // still in the catcher, which catches only what enters it, and the stage could never clear.
+        if (rb != null)
+        {
+            rb.FallsThroughOpenings = true;
+        }
+
         StartRoutine(ForceAppling());
     }
 
@@ -142,6 +150,7 @@ public sealed class Environments : Component
         if (rb != null)
         {
             rb.IsKinematic = true;
+            rb.FallsThroughOpenings = false;
         }
     }
 }

@@ -108,6 +108,35 @@ public sealed class HoleTimer : Observer
         }
     }
 
+    /// <summary>
+    /// A way down while a game still runs (the development key) ends the game on the spot: the
+    /// countdown and its end sequence stop, so nothing of the game, its timer least of all, shows
+    /// on the market floor; the workers go back to work as after a game.
+    /// </summary>
+    public void StopGame()
+    {
+        if (!GameRunning)
+        {
+            return;
+        }
+
+        StopAllRoutines();
+        Counting = false;
+        GameRunning = false;
+        FishManager.Instance?.FishesStop();
+        FishManager.Instance?.ClearFish();
+        HoleController.Instance?.HoleControlDeActive();
+        if (holeTimerBG_Image != null)
+        {
+            holeTimerBG_Image.Color = firstColor;
+        }
+
+        PlatformSwitchManager.Instance?.timeUpPanel?.SetActive(false);
+        PlatformSwitchManager.Instance?.clearPanel?.SetActive(false);
+        holeGround?.SetActive(false);
+        OrvEvents.AIworkerStart();
+    }
+
     /// <summary>Cuts the remaining time to at most <paramref name="seconds"/>.</summary>
     public void CutTo(int seconds)
     {

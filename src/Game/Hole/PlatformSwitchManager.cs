@@ -100,9 +100,12 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
         SceneLinks.OpenMarketFloor();
         downCamera = StartRoutine(CameraSetIdle());
 
-        // Out of sight below the market floor; the next way up grows it back.
+        // Out of sight below the market floor; the next way up grows it back. The timer
+        // belongs to the hole level: it goes, and a game still running ends here.
         HoleManager.Instance?.HoleScaleDown();
+        HoleManager.Instance?._holeTimer?.StopGame();
         HoleManager.Instance?._holeTimer?.Initial();
+        GameManager.Instance?.ui?.holeTimeGO?.SetActive(false);
         CollectProgressManager.Instance?.HoleEnd();
         if (KeyStore.GetInt(HoleTimer.HoleTimeFreeKey) == 1)
         {

@@ -65,6 +65,9 @@ public abstract class PadCore : Component, BuyCamera
     private PlayerController? payer;
     private Payment? payment;
 
+    // The player stood on the pad when it opened: the contact that reports is not a visit.
+    private bool openedUnderPlayer;
+
     public VirtualCamera? buyCamera
     {
         get => thisBuyViewCamera;
@@ -83,6 +86,12 @@ public abstract class PadCore : Component, BuyCamera
     /// <summary>Whether an armed pad takes payments at all.</summary>
     protected virtual bool Open => true;
 
+    /// <summary>
+    /// Whether a pad that opens under the player waits until the player has stepped off and on
+    /// again: the levels of one upgrade share a spot, and standing still must not buy them all.
+    /// </summary>
+    protected virtual bool NeedsNewVisit => false;
+
     /// <summary>The unlock: the pad closes and shrinks away, what comes next opens.</summary>
     public void FirstOpenArea()
     {
@@ -93,6 +102,7 @@ public abstract class PadCore : Component, BuyCamera
         }
 
         sellActive = false;
+        GetComponent<ShowBuyPng>()?.Close();
         StartRoutine(Growth());
         if (zone != null)
         {
@@ -153,6 +163,12 @@ public abstract class PadCore : Component, BuyCamera
 
     protected override void Awake() => zone ??= GetComponent<Collider>();
 
+    protected override void OnEnable()
+    {
+        openedUnderPlayer = NeedsNewVisit && zone != null && PlayerController.Instance is { } player
+            && player.GetComponent<Collider>() is { } body && zone.Bounds.Intersects(body.Bounds);
+    }
+
     protected override void Start()
     {
         deltaCost = PadRule.Step(cost);
@@ -177,10 +193,18 @@ public abstract class PadCore : Component, BuyCamera
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<PlayerController>() is not null)
+        if (other.GetComponent<PlayerController>() is null)
         {
-            StartRoutine(CooldownActive(ArmDelay));
+            return;
         }
+
+        if (openedUnderPlayer)
+        {
+            openedUnderPlayer = false;
+            return;
+        }
+
+        StartRoutine(CooldownActive(ArmDelay));
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -196,6 +220,7 @@ public abstract class PadCore : Component, BuyCamera
         if (other.GetComponent<PlayerController>() is not null)
         {
             paymentActive = false;
+            openedUnderPlayer = false;
         }
     }
 

@@ -38,6 +38,15 @@ public sealed class ShowBuyPng : Component
     {
         if (other.GetComponent<PlayerController>() is not null)
         {
+            Close();
+        }
+    }
+
+    /// <summary>Shuts the prompt; its pad calls it when it is bought (its zone goes off with the player still on it).</summary>
+    public void Close()
+    {
+        if (panel != null && panel.Transform.LocalScale != Vector3.Zero)
+        {
             Animate(1f, 0.8f, 0.1f, Ease.InElastic, 0f, 0.25f, Ease.InFlash);
         }
     }

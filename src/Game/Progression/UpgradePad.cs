@@ -25,6 +25,9 @@ public abstract class UpgradePad : PadCore
 
     protected override bool Open => CanLevel;
 
+    /// <summary>The next level's pad opens on this one's spot: it sells only to a new visit.</summary>
+    protected override bool NeedsNewVisit => true;
+
     /// <summary>One step payment: never more than owed; paid off, the unlock, the stored flag and a save.</summary>
     public void buy()
     {

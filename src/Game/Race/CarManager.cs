@@ -174,6 +174,12 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
 
         Stage = RaceStage.Assembling;
+
+        // The race takes the screen: the market's cards close, and its taps are for the race's
+        // buttons, so the steering stick's picture stays away.
+        PopUpManager.Instance?.TapClick();
+        PopUpManager.Instance?.TapTipClick();
+        Ui?.joyStick?.SetActive(false);
         UnlockEarnedParts();
         CompleteRatioCheck();
         StartRoutine(CameraSet());
@@ -474,6 +480,33 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         }
     }
 
+    /// <summary>
+    /// The share of its parts the car would have if it were assembled now, from the progress
+    /// steps <paramref name="steps"/> of the scene (in scene order) as the assembly counts them.
+    /// </summary>
+    public float EarnedRatio(List<IProgressStep> steps)
+    {
+        int parts = carPartsArr.Count;
+        if (parts == 0)
+        {
+            return 0f;
+        }
+
+        int earned = 0;
+        int groups = Math.Max(1, steps.Count);
+        for (int s = 0; s < groups; s++)
+        {
+            bool done = s < steps.Count && steps[s].StepDone;
+            int last = (s + 1) * parts / groups;
+            for (int i = s * parts / groups; i < last; i++)
+            {
+                earned += done || (i < envBoolList.Count && envBoolList[i]) ? 1 : 0;
+            }
+        }
+
+        return earned / (float)parts;
+    }
+
     private void CompleteRatioCheck()
     {
         totalEnvCount = carPartsArr.Count;
@@ -541,11 +574,28 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         confetti?.Play();
         yield return second;
         _collectProgressManager?.carRatioPanel?.SetActive(false);
-        Ui?.runnerStarter?.SetActive(true);
         CameraBrain.Main.DefaultBlendTime = 1f;
         SetPriority(carRunnerCamera, 20);
         CarDrive.PickFrontWheels(allWheels, frontWheelAll);
         Stage = RaceStage.Ready;
+
+        // A save's first race explains the shift before the start button shows.
+        if (ShiftCard.Instance is { } card)
+        {
+            card.ShowOnce(ShowStartButton);
+        }
+        else
+        {
+            ShowStartButton();
+        }
+    }
+
+    private void ShowStartButton()
+    {
+        if (Stage == RaceStage.Ready)
+        {
+            Ui?.runnerStarter?.SetActive(true);
+        }
     }
 
     /// <summary>The driver hops along a short arc to a point on the car and takes its pose there.</summary>

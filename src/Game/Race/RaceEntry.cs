@@ -17,6 +17,10 @@ public sealed class RaceEntry : Component
     /// <summary>The HUD's race button.</summary>
     public GameObject? offerButton;
 
+    /// <summary>On the offer: the car the level has earned so far would break apart, and its text.</summary>
+    public GameObject? shortWarning;
+    public Text? shortText;
+
     private readonly WaitForSeconds checkWait = new(CheckSeconds);
     private List<IProgressStep> steps = new();
 
@@ -74,11 +78,36 @@ public sealed class RaceEntry : Component
         StartRoutine(Watch());
     }
 
+    /// <summary>The share of its parts the car would have now; below the sound share the offer says so.</summary>
+    public float CarRatio => CarManager.Instance is { } race ? race.EarnedRatio(steps) : 1f;
+
+    /// <summary>The offer warns that the car would break apart.</summary>
+    public bool WarnsShort => shortWarning is { ActiveInHierarchy: true };
+
+    /// <summary>"Car only 60% built:" and what follows from it.</summary>
+    public static string ShortOfPartsText(float ratio) =>
+        "Car only " + RaceLabels.Percent(ratio) + " built:\nit falls apart below " + RaceLabels.Percent(CarManager.SoundCarRatio) + "!";
+
     private IEnumerator Watch()
     {
+        int shownPercent = -1;
         while (!Taken)
         {
-            offerButton?.SetActive(OnMarketFloor && LevelDone);
+            bool offered = OnMarketFloor && LevelDone;
+            offerButton?.SetActive(offered);
+            if (offered)
+            {
+                float ratio = CarRatio;
+                bool shortOfParts = ratio < CarManager.SoundCarRatio;
+                shortWarning?.SetActive(shortOfParts);
+                int percent = (int)MathF.Round(ratio * 100f);
+                if (shortOfParts && shortText != null && percent != shownPercent)
+                {
+                    shownPercent = percent;
+                    shortText.Value = ShortOfPartsText(ratio);
+                }
+            }
+
             yield return checkWait;
         }
     }

@@ -57,6 +57,9 @@ public sealed class Tachometer : Singleton<Tachometer>
     private readonly WaitForSeconds ratingHold = new(RatingHold);
     private float needleAngle;
 
+    // The rating on show; a quicker shift than its fade replaces it rather than be hidden by its end.
+    private Routine? ratingShown;
+
     /// <summary>The angle the needle shows (its z angle).</summary>
     public float NeedleAngle
     {
@@ -95,12 +98,14 @@ public sealed class Tachometer : Singleton<Tachometer>
             _ => badText,
         };
 
+        StopRoutine(ratingShown);
+        ratingShown = null;
         perfectText?.SetActive(false);
         goodText?.SetActive(false);
         badText?.SetActive(false);
         if (shown != null)
         {
-            StartRoutine(OpenText(shown));
+            ratingShown = StartRoutine(OpenText(shown));
         }
 
         StartRoutine(DefaultColorAnimation());
@@ -160,24 +165,22 @@ public sealed class Tachometer : Singleton<Tachometer>
     private IEnumerator OpenText(GameObject shown)
     {
         shown.SetActive(true);
-        Text? text = shown.GetComponent<Text>() ?? shown.GetComponentInChildren<Text>();
-        yield return Fade(text, 0f, 1f, RatingFadeIn);
+
+        // The rating's text and whatever it sits on fade together.
+        List<Graphic> graphics = shown.GetComponentsInChildren<Graphic>();
+        yield return Fade(graphics, 0f, 1f, RatingFadeIn);
         yield return ratingHold;
-        yield return Fade(text, 1f, 0f, RatingFadeOut);
+        yield return Fade(graphics, 1f, 0f, RatingFadeOut);
         shown.SetActive(false);
     }
 
-    private static IEnumerator Fade(Text? text, float from, float to, float seconds)
+    private static IEnumerator Fade(List<Graphic> graphics, float from, float to, float seconds)
     {
         float t = 0f;
         while (t < 1f)
         {
             t += Time.DeltaTime / seconds;
-            if (text != null)
-            {
-                text.Alpha = Mathx.Lerp(from, to, t);
-            }
-
+            PanelFade.SetAlpha(graphics, Mathx.Lerp(from, to, Mathx.Clamp01(t)));
             yield return null;
         }
     }

@@ -287,7 +287,7 @@ public static class AquariumHall
 
     private static void SmallTank(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], Sprite.Circle);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "SmallAquarium", at, Glass, plan.SmallTankGoodsIds[0], KitchenGoods.RawPicture);
         root.AddVisual("Water", PrimitiveMesh.Cube, SeeThrough(Water), new Vector3(0f, 0.95f, 0f), new Vector3(1.8f, 0.28f, 0.9f));
         SmallAquariumStand tank = root.AddComponent<SmallAquariumStand>();
         Wire(tank, zone, pile, name, plan.SmallTankGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1f, 0f), 3, 2, 0.55f, 0.4f));
@@ -299,7 +299,7 @@ public static class AquariumHall
     /// <summary>An aquarium stand of iced fish; it joins the kitchen's work area, whose worker brings them from the ice machine.</summary>
     private static void AquaStandAt(Transform hall, string name, Vector3 at, HallPlan plan, WorkArea kitchen)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], KitchenGoods.IcedPicture);
         AquaStand stand = root.AddComponent<AquaStand>();
         Wire(stand, zone, pile, name, plan.AquaGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
         stand.stockPrefab = KitchenGoods.IcedFish;
@@ -309,7 +309,7 @@ public static class AquariumHall
 
     private static void Shelf(Transform hall, string name, Vector3 at, HallPlan plan)
     {
-        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsIds[0], Sprite.RoundedRect);
+        (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "CannedStand", at, Wood, plan.CannedGoodsIds[0], KitchenGoods.TinPictures[0]);
         CannedStand shelf = root.AddComponent<CannedStand>();
         Wire(shelf, zone, pile, name, plan.CannedGoodsIds, plan.StandCapacity, 0, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
         shelf.stockPrefab = KitchenGoods.Tins[0];
@@ -330,7 +330,7 @@ public static class AquariumHall
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.CollectId = plan.SushiId;
         seat.customerMinMax = new Vector2(1f, 4f);
-        seat.standSprite = Sprite.RoundedRect;
+        seat.standSprite = KitchenGoods.SushiPicture;
         seat.aiCollectTargetTR = new[] { StationParts.Child(root.Transform, "SeatPoint", new Vector3(0f, 0f, -1f)).Transform };
         SushiDesk desk = root.AddComponent<SushiDesk>();
         desk.dropZone = zone;
@@ -343,7 +343,8 @@ public static class AquariumHall
         desk.holeFishID = 1;
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
-        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2f, 0.4f), 0);
+        // On the bar's front, under the plate: clear of the sushi, the guest's bubble and the sign's name.
+        desk.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 0.6f, -0.45f), 0);
     }
 
     /// <summary>
@@ -370,7 +371,8 @@ public static class AquariumHall
         CollectProduct seat = root.AddComponent<CollectProduct>();
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.customerMinMax = new Vector2(1f, 3f);
-        seat.standSprite = Sprite.Circle;
+        // A spectator waits for fish to be fed to the whales: its bubble shows a fish.
+        seat.standSprite = KitchenGoods.RawPicture;
         seat.aiCollectTargetTR = new[] { StationParts.Child(root.Transform, "SeatPoint", Vector3.Zero).Transform };
         ShowDesk desk = root.AddComponent<ShowDesk>();
         desk.dropZone = zone;

@@ -43,7 +43,7 @@ public static class Cabins
         GameObject doorObject = StationParts.Child(root.Transform, "Door", new Vector3(0f, 1f, -1.1f));
         BoxCollider door = doorObject.AddComponent<BoxCollider>();
         door.Size = new Vector3(2f, 2f, 0.2f);
-        doorObject.AddComponent<SolidBody>().Box = door;
+        doorObject.AddComponent<SolidBody>().Shape = door;
         StationParts.Solid(root, new Vector3(0f, 1.25f, 1.05f), new Vector3(2.2f, 2.5f, 0.1f));
         GameObject obstacle = StationParts.Child(root.Transform, "DoorObstacle", new Vector3(0f, 0.5f, -1.4f));
         obstacle.AddComponent<NavObstacle>().Size = new Vector3(2.2f, 1f, 0.4f);

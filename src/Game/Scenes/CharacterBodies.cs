@@ -53,13 +53,21 @@ public static class CharacterBodies
     /// </summary>
     public static CustomerBubble Bubble(GameObject root, Color background)
     {
-        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(180f, 84f));
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
-        Image back = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 84f), background, Sprite.RoundedRectOf(26f));
+        // No wider than a customer's shoulders and a little more, so neighbours' bubbles stay apart.
+        Canvas bubble = Ui.NewWorldCanvas("Bubble", root.Transform, new Vector2(140f, 66f));
+        bubble.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+
+        // Customers standing close together would cover each other's bubbles: the bubbles take turns in height.
+        bubble.GameObject.AddComponent<StackedBubble>();
+
+        // Tipped back toward the market camera above (the customers turn only its yaw), so its
+        // count is not squashed flat and stays large enough to be drawn.
+        bubble.Transform.LocalRotation = Mathx.Euler(40f, 0f, 0f);
+        Image back = Ui.NewImage("Background", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 66f), background, Sprite.RoundedRectOf(22f));
         back.RaycastTarget = false;
-        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-44f, 0f), new Vector2(68f, 68f), Color.White, Sprite.Circle);
+        Image picture = Ui.NewImage("Product", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(-37f, 0f), new Vector2(54f, 54f), Color.White, Sprite.Circle);
         picture.RaycastTarget = false;
-        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 76f), "0/1", 54f, Color.FromHex("#1E2633"));
+        Text count = Ui.NewText("Count", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(84f, 60f), "0/1", 44f, Color.FromHex("#1E2633"));
         count.Bold = true;
 
         var smiley = new GameObject("Smiley", root.Transform);

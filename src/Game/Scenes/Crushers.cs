@@ -9,6 +9,9 @@ public static class Crushers
     /// <summary>The piles stand in a row east of the crusher, in pile order.</summary>
     public const float PileSpacing = 2.5f;
 
+    /// <summary>The top of the hopper, over the crusher's floor: junk waiting to be ground lies below it.</summary>
+    public const float HopperTop = 2.5f;
+
     /// <summary>The crusher's drop mat lies west of its housing.</summary>
     public static readonly Vector3 InputMatOffset = new(-2.6f, 0f, 0f);
 
@@ -23,7 +26,7 @@ public static class Crushers
         GameObject root = StationParts.Child(parent, "Crusher", at);
         Color body = Color.FromHex("#6C7A89");
         StationParts.SolidBlock(root, root, "Body", body, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.4f));
-        root.AddVisual("Hopper", PrimitiveMesh.Cube, Color.FromHex("#8C9AA8"), new Vector3(0f, 2.25f, 0f), new Vector3(2.2f, 0.5f, 2.0f));
+        root.AddVisual("Hopper", PrimitiveMesh.Cube, Color.FromHex("#8C9AA8"), new Vector3(0f, HopperTop - 0.25f, 0f), new Vector3(2.2f, 0.5f, 2.0f));
         root.AddVisual("Chute", PrimitiveMesh.Cube, StationParts.MetalColor, new Vector3(1.55f, 0.7f, 0f), new Vector3(0.6f, 0.3f, 1.0f));
         BoxCollider dropZone = StationParts.InputMat(root, InputMatOffset, new Vector2(2.2f, 2.6f), StationParts.MatColor, "Junk", GoodsLook.JunkPicture, Color.FromHex("#4A463E"));
 
@@ -51,6 +54,9 @@ public static class Crushers
         crusher.collectIDList = StationGoods.GarbageIds;
         crusher.fishCountTotal = capacity;
         crusher.productCountTotal = pileLimit;
+
+        // Every pile shows from the start (below), so every pile is open from the start.
+        crusher.areaCount = MineCrusher.PileCount;
         crusher.waitTime = waitTime;
         crusher.onetoOneDropActive = true;
         crusher.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-2.6f, 0f, -0.6f), new Vector3(-2.6f, 0f, 0.6f));
@@ -61,7 +67,8 @@ public static class Crushers
         crusher.inTR = StationParts.Child(root.Transform, "In", new Vector3(-0.3f, 2.6f, 0f)).Transform;
         crusher.convertTR = StationParts.Child(root.Transform, "Grind", new Vector3(0f, 1.2f, 0f)).Transform;
         crusher.outTR = StationParts.Child(root.Transform, "Out", new Vector3(1.8f, 0.9f, 0f)).Transform;
-        crusher.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(-0.5f, 2.55f, 0f), 2, 3, 0.5f, 0.55f);
+        // Twelve slots down in the hopper: a full crusher's junk lies two layers deep inside it, under the press, not out of its top.
+        crusher.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(0f, 2.08f, 0f), 4, 3, 0.45f, 0.55f);
 
         for (int i = 0; i < PileKinds.Length; i++)
         {

@@ -85,13 +85,13 @@ public static class DeliveryCars
     {
         Vector3 at = plan.StandAt;
         GameObject root = StationParts.Child(parent, string.Concat(name, "Stand"), at);
-        (BoxCollider zone, GameObject booth) = Booth(root, new Vector2(3f, 2f), tint, new Vector3(2.4f, 1f, 0.1f), 2.8f, name.ToUpperInvariant());
+        (BoxCollider zone, GameObject booth) = Booth(root, new Vector2(3f, 2f), tint, new Vector3(2.4f, 1.8f, 0.1f), 3.5f, name.ToUpperInvariant());
 
         // The order panel shows what the car wants and the counter; the delivery panel the cooldown bar.
         GameObject order = StationParts.Child(booth.Transform, "OrderPanel", Vector3.Zero);
-        WorldText counter = StationParts.Counter(order.Transform, new Vector3(0.35f, 2.3f, -0.1f), plan.OrderSizes[0]);
+        WorldText counter = StationParts.Counter(order.Transform, new Vector3(0.35f, 2.25f, -0.1f), plan.OrderSizes[0]);
         Canvas picture = Ui.NewWorldCanvas("OrderIcon", order.Transform, new Vector2(60f, 60f));
-        picture.Transform.LocalPosition = new Vector3(-0.7f, 2.3f, -0.08f);
+        picture.Transform.LocalPosition = new Vector3(-0.7f, 2.25f, -0.08f);
         Ui.NewImage("Picture", picture.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(56f, 56f), Color.White, StationGoods.ProductPicture(plan.Ordered)).RaycastTarget = false;
         Canvas delivering = Ui.NewWorldCanvas("DeliveringPanel", booth.Transform, new Vector2(220f, 60f));
         delivering.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.08f);
@@ -139,8 +139,9 @@ public static class DeliveryCars
 
         GameObject booth = StationParts.Child(root.Transform, "Booth", new Vector3(0f, 0f, 2.4f));
         booth.AddVisual("Post", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f));
-        booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.5f, 0f), boardSize);
-        StationParts.Solid(booth, new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+        // The board holds the label on its upper half and the order (picture and counter) under it.
+        booth.AddVisual("Board", PrimitiveMesh.Cube, tint, new Vector3(0f, 2.9f, 0f), boardSize);
+        StationParts.RoundSolid(booth, new Vector3(0f, 1.2f, 0f), 0.06f, 2.4f);
         StationParts.Child(booth.Transform, "Label", new Vector3(0f, labelHeight, -0.1f)).AddComponent<WorldText>().Set(label, 0.4f, Color.White);
         return (zone, booth);
     }

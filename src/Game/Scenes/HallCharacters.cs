@@ -21,6 +21,9 @@ public static class HallCharacters
         AISushiCustomer customer = root.AddComponent<AISushiCustomer>();
         Seated(customer, parts);
         customer._imageBG = parts.Background;
+
+        // Seated south of the bar, a bubble over the head would hide the plate from the camera: it moves to the right of the plate.
+        customer.seatedBubbleMove = new Vector3(1.05f, 0f, 0f);
     });
 
     /// <summary>Spectators who watch <see cref="HallPlan.WatchSeconds"/> of show and pay the plan's notes.</summary>
@@ -32,14 +35,15 @@ public static class HallCharacters
         spectator.waitTime = plan.WatchSeconds;
         spectator.banknotCount = plan.ShowNotes;
         spectator.moneyValue = plan.ShowNoteValue;
-        Image progress = Ui.NewImage("Progress", parts.Bubble, new Vector2(0.5f, 0.5f), new Vector2(0f, -54f), new Vector2(150f, 18f), Color.FromHex("#4DBB6A"), Sprite.RoundedRectOf(8f));
+        Image progress = Ui.NewImage("Progress", parts.Bubble, new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(120f, 16f), Color.FromHex("#4DBB6A"), Sprite.RoundedRectOf(8f));
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
         progress.RaycastTarget = false;
         progress.GameObject.SetActive(false);
         spectator.progressImage = progress;
-        var question = new GameObject("Question", root.Transform);
-        question.Transform.LocalPosition = new Vector3(0.5f, 2.5f, 0f);
+        // Over the bubble and risen with it, when the bubbles take turns in height.
+        var question = new GameObject("Question", parts.Bubble);
+        question.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         question.AddComponent<WorldText>().Set("?", 0.6f, Color.FromHex("#F2A65A"));
         question.SetActive(false);
         spectator.questionPNG = question;

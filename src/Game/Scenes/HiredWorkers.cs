@@ -67,6 +67,10 @@ public static class HiredWorkers
         (GameObject root, CharacterRig rig, StackCollectWorker stack, Walker walker, NavAgent agent) = Body(parent, "GoodsWorker", home, GoodsWorkerLook, capacity);
         AIWorker worker = root.AddComponent<AIWorker>();
         Wire(worker, rig, stack, walker, agent, key);
+
+        // At home in the staff room it faces the door, its cart pointing into the room.
+        worker.homeYaw = StaffCorner.HomeYaw;
+        root.Transform.Rotation = Mathx.Euler(0f, StaffCorner.HomeYaw, 0f);
         worker.fishCollectArea = area;
         stack._aiWorker = worker;
         return worker;

@@ -345,10 +345,12 @@ public static class HoleLevel
         kerb.AddVisual("Body", PrimitiveMesh.Cube, color, Vector3.Zero, size);
         kerb.AddComponent<BoxCollider>().Size = size;
 
-        // Just inside the kerb: a fish that gets this far turns round.
+        // A band reaching 0.6 m in from the kerb: a fish that gets this far turns round. A fish
+        // moves once a frame and the band turns it once a physics step, so at a slow frame rate a
+        // fish goes on a little way into the band; it must turn before its nose is at the kerb.
         var bound = new GameObject("WallBound", kerb.Transform) { Tag = Fish.WallTag };
         BoxCollider zone = bound.AddComponent<BoxCollider>();
-        zone.Size = size + new Vector3(0.3f, 0.6f, 0.3f);
+        zone.Size = size + new Vector3(1.5f, 0.6f, 1.5f);
         zone.IsTrigger = true;
         bound.AddComponent<WallBound>();
     }

@@ -83,7 +83,7 @@ public static class HoleShell
         RectTransform tiles = Ui.NewRect("Buttons", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(860f, 560f));
         UpgradePanels.BuildHole(platform.Transform, tiles.Transform);
         Button play = Ui.NewButton("CloseButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(520f, 150f), ShellUi.Go, platform.HoleUpgradeClose);
-        Ui.NewText("Label", play.Transform, Middle, Vector2.Zero, new Vector2(500f, 130f), "PLAY", 76f, Color.White).Bold = true;
+        Ui.NewText("Label", play.Transform, Middle, Vector2.Zero, new Vector2(500f, 130f), "PLAY", 76f, ShellUi.LabelOn(ShellUi.Go)).Bold = true;
         panel.SetActive(false);
         return panel;
     }

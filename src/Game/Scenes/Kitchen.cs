@@ -129,7 +129,8 @@ public static class Kitchen
         station.waitTime = waitTime;
         station.onetoOneDropActive = oneToOne;
         station.aiTargetPosList = StationParts.DropPoints(root.Transform, MatAt + new Vector3(-0.4f, 0f, 0f), MatAt + new Vector3(0.4f, 0f, 0f));
-        station.fishCountText = StationParts.Counter(root.Transform, new Vector3(0f, 2.6f, 0f), capacity);
+        // Over the counter's east end: seen from the south it stands beside the dishes piled behind the counter, not over them.
+        station.fishCountText = StationParts.Counter(root.Transform, new Vector3(1f, 2.3f, 0f), capacity);
         if (station is ProductionLine line)
         {
             line.fishPosTR = StationParts.Slots(root.Transform, "InputSlot", new Vector3(0f, 1.3f, -0.4f), 3, 1, 0.45f, 0.5f);

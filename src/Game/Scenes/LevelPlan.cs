@@ -429,7 +429,7 @@ public static class LevelPlans
             PoliceCarAt: new Vector3(-23.5f, 0f, -17f),
             BillboardAt: new Vector3(23.5f, 0f, 2f),
             CrateHeapAt: new Vector3(23f, 0f, -16f),
-            WelcomeAt: new Vector3(0f, 3.2f, -12f)),
+            WelcomeAt: new Vector3(0f, 4.2f, -10.5f)),
     };
 
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>
@@ -559,7 +559,8 @@ public static class LevelPlans
         StationPrefix = "L2",
         Look = new MarketLook(
             Ground: Color.FromHex("#C9A86B"),
-            Paving: Color.FromHex("#C8D3DC"),
+            // Slate, dark enough that the pale mats and the goods on them stand out.
+            Paving: Color.FromHex("#8E9CA8"),
             Road: Color.FromHex("#4F5666"),
             Accent: Color.FromHex("#5AA9E6"),
             Foliage: Color.FromHex("#4F9A6B")),
@@ -628,7 +629,8 @@ public static class LevelPlans
             PileValue = 10,
         },
 
-        Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1" },
+        // The market is known by now: no welcome banner.
+        Facilities = Facilities with { PortalTarget = 0, PortalLabel = "LEVEL 1", Decor = Facilities.Decor with { WelcomeAt = null } },
     };
 
     /// <summary>The levels in play order.</summary>

@@ -23,6 +23,7 @@ public static class MainScene
         VibratoManager haptics = shell.AddComponent<VibratoManager>();
         haptics.frequency = 0.1f;
         PopUpManager popUps = shell.AddComponent<PopUpManager>();
+        shell.AddComponent<BubbleStack>();
         if (Engine.Current.DevelopmentMode)
         {
             shell.AddComponent<Controller>();
@@ -60,7 +61,7 @@ public static class MainScene
         UpgradePanels.Build(canvasRoot.Transform, CharacterSettings);
 
         PlatformSwitchManager platform = HoleShell.Build(canvasRoot.Transform, ui, cameras, sun);
-        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!);
+        RaceHudParts raceHud = RaceHud.Build(canvasRoot.Transform, ui, game, platform.GetComponent<CollectProgressManager>()!, RacePlan.Default.Dial);
         RaceTrack.Build(RacePlan.Default, raceHud);
 
         PlayerController player = PlayerBuilder.Build(MarketFloor.PlayerStart, ui, CharacterSettings);

@@ -26,7 +26,10 @@ public static class MarketDecor
         PoliceCar(root.Transform, plan.PoliceCarAt);
         Billboard(root.Transform, plan.BillboardAt);
         CrateHeap(root.Transform, plan.CrateHeapAt);
-        WelcomeBanner(root.Transform, plan.WelcomeAt);
+        if (plan.WelcomeAt is { } welcome)
+        {
+            WelcomeBanner(root.Transform, welcome);
+        }
         for (int i = 0; i < sectionRoots.Count; i++)
         {
             SectionFence(root.Transform, sectionRoots[i].Root, sectionRoots[i].Origin, string.Concat(levelName, sectionRoots[i].Root.Name, "Opened"));
@@ -157,7 +160,7 @@ public static class MarketDecor
         body.Mass = 2f;
     });
 
-    /// <summary>A banner over the player's start, seen on the very first launch only.</summary>
+    /// <summary>A banner over the player's start, seen on the very first launch only, until the player has walked off.</summary>
     public static OnceOpen WelcomeBanner(Transform parent, Vector3 at)
     {
         GameObject banner = StationParts.Child(parent, "WelcomeBanner", at);
@@ -166,6 +169,8 @@ public static class MarketDecor
         Ui.NewImage("Back", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 150f), new Color(1f, 1f, 1f, 0.9f), Sprite.RoundedRectOf(40f)).RaycastTarget = false;
         Ui.NewText("Text", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(590f, 120f), "Welcome to your market!", 54f, ShellUi.Ink).Bold = true;
         banner.AddComponent<UpDownAnimation>().positionFactor = 4f;
+        banner.AddComponent<PanelScaling>();
+        banner.AddComponent<LeaveWhenPlayerWalks>();
         OnceOpen once = banner.AddComponent<OnceOpen>();
         once._name = WelcomeKey;
         return once;
@@ -198,4 +203,4 @@ public sealed record DecorPlan(
     Vector3 PoliceCarAt,
     Vector3 BillboardAt,
     Vector3 CrateHeapAt,
-    Vector3 WelcomeAt);
+    Vector3? WelcomeAt);

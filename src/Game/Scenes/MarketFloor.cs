@@ -62,9 +62,11 @@ public static class MarketFloor
             Tree(props, new Vector3((Width / 2f) + 2f, 0f, z + 3f), look.Foliage);
         }
 
+        // The north-east one stands aside, clear of the cashiers' pad.
         for (int i = 0; i < 4; i++)
         {
-            Lamp(props, new Vector3(-6f + ((i % 2) * 12f), 0f, -18f + ((i / 2) * 12f)));
+            float x = i == 3 ? 8.5f : -6f + ((i % 2) * 12f);
+            Lamp(props, new Vector3(x, 0f, -18f + ((i / 2) * 12f)));
         }
     }
 
@@ -82,7 +84,7 @@ public static class MarketFloor
         var barrel = new GameObject("Barrel", parent.Transform);
         barrel.Transform.LocalPosition = at;
         barrel.AddVisual("Body", PrimitiveMesh.Cylinder, color, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
-        StationParts.Solid(barrel, new Vector3(0f, 0.6f, 0f), new Vector3(0.8f, 1.2f, 0.8f));
+        StationParts.RoundSolid(barrel, new Vector3(0f, 0.6f, 0f), 0.45f, 1.2f);
     }
 
     private static void Tree(GameObject parent, Vector3 at, Color foliage)
@@ -99,7 +101,7 @@ public static class MarketFloor
         lamp.Transform.LocalPosition = at;
         lamp.AddVisual("Post", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 1.5f, 0.15f));
         lamp.AddVisual("Globe", PrimitiveMesh.Sphere, Color.FromHex("#FFF4C2"), new Vector3(0f, 3.1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-        StationParts.Solid(lamp, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
+        StationParts.RoundSolid(lamp, new Vector3(0f, 1.5f, 0f), 0.075f, 3f);
     }
 }
 

@@ -141,10 +141,13 @@ public static class MarketPads
         Image fill = Ui.NewImage("Fill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 250f), tint, Sprite.RingOf(26f)).RadialFromTop();
         fill.RaycastTarget = false;
         fill.FillAmount = 0f;
-        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 90f), priceText, 64f, Color.Lerp(tint, Color.Black, 0.5f));
+        Text price = Ui.NewText("Price", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 90f), priceText, 64f, Color.Lerp(tint, Color.Black, 0.55f));
         price.Bold = true;
-        Text name = Ui.NewText("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 58f), new Vector2(190f, 40f), label, 30f, Color.Lerp(tint, Color.Black, 0.35f));
-        name.Bold = true;
+
+        // The name stands at the pad's near edge, in the world text's own light letters on their dark
+        // rim: as large as the other signs, read from any zoom, and never over the price or the player.
+        GameObject name = StationParts.Child(visual.Transform, "Label", new Vector3(0f, 0.15f, -(PadSize / 2f) - 0.25f));
+        name.AddComponent<WorldText>().Set(label, 0.42f, Color.Lerp(tint, Color.White, 0.75f));
 
         var fireworks = new GameObject("Fireworks", padObject.Transform);
         fireworks.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);

@@ -32,8 +32,8 @@ public static class OrderStands
     public static Stand1 Create(Transform parent, string keyPrefix, Vector3 at, Vector3 roadCentre, int collectID, int orderSize, string label, Sprite picture)
     {
         GameObject root = StationParts.Child(parent, "OrderStand", at);
-        (BoxCollider zone, GameObject booth) = DeliveryCars.Booth(root, new Vector2(2.6f, 1.8f), SignColor, new Vector3(2.2f, 0.9f, 0.1f), 2.75f, label);
-        WorldText counter = StationParts.Counter(booth.Transform, new Vector3(0f, 2.3f, -0.1f), orderSize);
+        (BoxCollider zone, GameObject booth) = DeliveryCars.Booth(root, new Vector2(2.6f, 1.8f), SignColor, new Vector3(2.2f, 2.1f, 0.1f), 3.85f, label);
+        WorldText counter = StationParts.Counter(booth.Transform, new Vector3(0f, 2.05f, -0.1f), orderSize);
 
         // The cars drive on a strip of their own along the road.
         GameObject road = StationParts.Child(parent, "RoadLane", roadCentre);

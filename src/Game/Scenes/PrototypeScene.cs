@@ -85,10 +85,16 @@ public static class PrototypeScene
         view.LookAtOffset = new Vector3(-1f, 1.6f, 0f);
         view.FollowDamping = 0.3f;
         view.FieldOfView = 50f;
+        TowerCamera framing = camera.AddComponent<TowerCamera>();
+        framing.stack = stack;
+        framing.view = view;
+        framing.baseFollowOffset = view.FollowOffset;
+        framing.baseLookAtOffset = view.LookAtOffset;
 
+        // The keys are told at the foot of the screen, under the tray, where the tower never grows.
         Canvas canvas = Ui.NewScreenCanvas("Help");
-        Ui.NewText("Keys", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 120f), "SPACE adds a block   D drops the top", 44f, Color.White);
-        Ui.NewText("Steer", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 100f), "arrow keys steer the tray", 38f, Color.FromHex("#C8D3DC"));
+        Ui.NewText("Keys", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1000f, 120f), "SPACE adds a block   D drops the top", 44f, Color.White);
+        Ui.NewText("Steer", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1000f, 100f), "arrow keys steer the tray", 38f, Color.FromHex("#C8D3DC"));
     }
 
     private static Prefab Block(string name, Color color) => new(name, root =>

@@ -15,22 +15,32 @@ public sealed record RaceHudParts(CollectProgressManager Progress, Tachometer Ta
 public static class RaceHud
 {
     public const string OfferCaption = "RACE";
-    public const string OfferHint = "Win the race for the next level";
+    public const string OfferHint = "Win the race\nfor the next level";
+
+    /// <summary>What the first race's card says before the start button shows.</summary>
+    public static readonly (string Title, string Text) ShiftCardText =
+        ("Shift gears to win!", "Tap SHIFT as soon as it shows up,\nbefore the needle reaches the red.");
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Color Player = Color.FromHex("#F26B5B");
+
+    /// <summary>The offer button's red: deep enough for its white words.</summary>
+    private static readonly Color OfferRed = Color.FromHex("#C94A3D");
     private static readonly Color Rival = Color.FromHex("#3E8EDE");
     private static readonly Color Gold = Color.FromHex("#FFC93C");
 
-    public static RaceHudParts Build(Transform uiRoot, UIManager ui, GameManager game, CollectProgressManager progress)
+    public static RaceHudParts Build(Transform uiRoot, UIManager ui, GameManager game, CollectProgressManager progress, DialPlan dial)
     {
         Canvas canvas = Ui.NewScreenCanvas("RaceCanvas", 6, uiRoot);
         RaceEntry entry = BuildOffer(ui, canvas.Transform);
         BuildProgress(canvas.Transform, progress);
-        Tachometer tacho = BuildTachometer(ui, canvas.Transform);
+        Tachometer tacho = BuildTachometer(ui, canvas.Transform, dial);
+        ShiftCard card = canvas.GameObject.AddComponent<ShiftCard>();
+        Canvas cards = Ui.NewScreenCanvas("RaceCardCanvas", 21, uiRoot);
+        card.card = ShellUi.InfoPanel(cards.Transform, "ShiftCard", ShiftCardText, new Vector2(0f, 150f), _ => card.Close());
         LevelEndPanel result = BuildResult(uiRoot, ui, game);
         return new RaceHudParts(progress, tacho, result, entry);
     }
@@ -40,11 +50,19 @@ public static class RaceHud
         Transform parent = ui.ingameCanvas?.Transform ?? canvas;
         GameObject holder = new("RaceEntry", canvas);
         RaceEntry entry = holder.AddComponent<RaceEntry>();
-        Button offer = Ui.NewButton("RaceOfferButton", parent, BottomRight, new Vector2(-190f, 300f), new Vector2(300f, 220f), Player, entry.TakeRace, Sprite.RoundedRectOf(40f));
+        Button offer = Ui.NewButton("RaceOfferButton", parent, BottomRight, new Vector2(-190f, 300f), new Vector2(300f, 220f), OfferRed, entry.TakeRace, Sprite.RoundedRectOf(40f));
         Ui.NewText("Flag", offer.Transform, Middle, new Vector2(0f, 45f), new Vector2(280f, 100f), OfferCaption, 78f, Color.White).Bold = true;
         Ui.NewText("Hint", offer.Transform, Middle, new Vector2(0f, -50f), new Vector2(270f, 90f), OfferHint, 30f, Color.White);
         entry.offerButton = offer.GameObject;
         offer.GameObject.SetActive(false);
+
+        // Above the button, so the player reads it before taking the race.
+        Image warning = Ui.NewImage("ShortOfParts", offer.Transform, Top, new Vector2(-90f, 85f), new Vector2(540f, 130f), ShellUi.Pill, Sprite.RoundedRectOf(30f));
+        warning.RaycastTarget = false;
+        entry.shortText = Ui.NewText("Text", warning.Transform, Middle, Vector2.Zero, new Vector2(510f, 120f), "", 34f, ShellUi.Warn);
+        entry.shortText.Bold = true;
+        entry.shortWarning = warning.GameObject;
+        warning.GameObject.SetActive(false);
         return entry;
     }
 
@@ -52,6 +70,9 @@ public static class RaceHud
     {
         GameObject bars = Ui.NewRect("RaceProgress", canvas, Top, new Vector2(0f, -300f), new Vector2(900f, 200f)).GameObject;
         progress.raceProgressGO = bars;
+
+        // A backing, so the labels read over the sky and the road alike.
+        Ui.NewImage("Backing", bars.Transform, Middle, Vector2.Zero, new Vector2(940f, 210f), ShellUi.Panel, Sprite.RoundedRectOf(40f)).RaycastTarget = false;
         Image logo = Ui.NewImage("CarLogo", bars.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(70f, 70f), Player, Sprite.Circle);
         logo.RaycastTarget = false;
         progress.carLogo = logo;
@@ -86,11 +107,16 @@ public static class RaceHud
         return (slider, crown.GameObject);
     }
 
-    private static Tachometer BuildTachometer(UIManager ui, Transform canvas)
+    private static Tachometer BuildTachometer(UIManager ui, Transform canvas, DialPlan dial)
     {
         GameObject host = ui.tachometerPanelGO ?? Ui.NewRect("TachometerPanel", canvas, Bottom, new Vector2(0f, 700f), new Vector2(600f, 360f)).GameObject;
         Tachometer tacho = canvas.GameObject.AddComponent<Tachometer>();
         tacho.tachoMeterPanel = host;
+        tacho.minAngle = dial.Min;
+        tacho.perfectShiftAngle = dial.Perfect;
+        tacho.goodShiftAngle = dial.Good;
+        tacho.maxAngle = dial.Max;
+        tacho.lastAngle = dial.Last;
 
         // Above the shift prompt, so the prompt never covers the dial.
         RectTransform.Of(host).AnchoredPosition = new Vector2(0f, 900f);
@@ -104,6 +130,12 @@ public static class RaceHud
         redZone.RaycastTarget = false;
         redZone.FillAmount = (tacho.lastAngle - tacho.maxAngle) / 360f;
         redZone.RectTransform.Rotation = -tacho.maxAngle;
+
+        // Where a shift counts: the needle reaches it when SHIFT shows.
+        Image shiftZone = Ui.NewImage("ShiftZone", face.Transform, Middle, Vector2.Zero, new Vector2(340f, 340f), ShellUi.Go, Sprite.RingOf(14f)).RadialFromTop();
+        shiftZone.RaycastTarget = false;
+        shiftZone.FillAmount = (tacho.maxAngle - tacho.perfectShiftAngle) / 360f;
+        shiftZone.RectTransform.Rotation = -tacho.perfectShiftAngle;
 
         RectTransform needle = Ui.NewRect("Needle", face.Transform, Middle, Vector2.Zero, new Vector2(16f, 170f));
         needle.Pivot = new Vector2(0.5f, 0f);
@@ -121,7 +153,9 @@ public static class RaceHud
         tacho.gearText.Bold = true;
         tacho.gearBG.Add(ring);
         tacho.gearBG.Add(gearBox);
-        tacho.speedText = Ui.NewText("SpeedText", panel, Middle, new Vector2(0f, -265f), new Vector2(420f, 90f), "0 km/h", 64f, Color.White);
+        Image speedPill = Ui.NewImage("SpeedPill", panel, Middle, new Vector2(0f, -265f), new Vector2(340f, 96f), ShellUi.Pill, Sprite.RoundedRectOf(48f));
+        speedPill.RaycastTarget = false;
+        tacho.speedText = Ui.NewText("SpeedText", speedPill.Transform, Middle, Vector2.Zero, new Vector2(320f, 86f), "0 km/h", 60f, Color.White);
         tacho.speedText.Bold = true;
         tacho.whiteColor = Color.White;
         tacho.greenColor = ShellUi.Go;
@@ -140,8 +174,10 @@ public static class RaceHud
         tacho.goodText = Rating(canvas, "GoodText", "GOOD", Color.FromHex("#FFD23F"));
         tacho.badText = Rating(canvas, "BadText", "BAD", Color.FromHex("#E04848"));
 
-        GameObject counter = Ui.NewRect("Counter", canvas, Middle, new Vector2(0f, 250f), new Vector2(600f, 400f)).GameObject;
-        tacho.counterText = Ui.NewText("CounterText", counter.Transform, Middle, Vector2.Zero, new Vector2(600f, 400f), "3", 300f, Color.White);
+        // Under the start lights, clear of them.
+        GameObject counter = Ui.NewRect("Counter", canvas, Middle, new Vector2(0f, 90f), new Vector2(320f, 320f)).GameObject;
+        Ui.NewImage("Backing", counter.Transform, Middle, Vector2.Zero, new Vector2(320f, 320f), ShellUi.Panel, Sprite.Circle).RaycastTarget = false;
+        tacho.counterText = Ui.NewText("CounterText", counter.Transform, Middle, Vector2.Zero, new Vector2(300f, 240f), "3", 200f, Color.White);
         tacho.counterText.Bold = true;
         tacho.counterGO = counter;
         counter.SetActive(false);
@@ -163,12 +199,15 @@ public static class RaceHud
         return tacho;
     }
 
+    /// <summary>A rating on its pill; the two fade together.</summary>
     private static GameObject Rating(Transform canvas, string name, string caption, Color color)
     {
-        Text text = Ui.NewText(name, canvas, Middle, new Vector2(0f, 360f), new Vector2(900f, 160f), caption, 120f, color);
+        Image pill = Ui.NewImage(name, canvas, Middle, new Vector2(0f, 360f), new Vector2(640f, 170f), ShellUi.Panel, Sprite.RoundedRectOf(85f));
+        pill.RaycastTarget = false;
+        Text text = Ui.NewText("Text", pill.Transform, Middle, Vector2.Zero, new Vector2(600f, 150f), caption, 110f, color);
         text.Bold = true;
-        text.GameObject.SetActive(false);
-        return text.GameObject;
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
     }
 
     private static LevelEndPanel BuildResult(Transform uiRoot, UIManager ui, GameManager game)
@@ -187,29 +226,31 @@ public static class RaceHud
         result.imageWon = won.GameObject;
         result.imageLost = lost.GameObject;
 
-        Ui.NewText("EarnedCaption", card.Transform, Middle, new Vector2(0f, 110f), new Vector2(800f, 80f), "Race earnings", 56f, Color.White);
-        Image coin = Ui.NewImage("MoneyIconFirstPos", card.Transform, Middle, new Vector2(-150f, -10f), new Vector2(110f, 110f), ShellUi.Money, Sprite.Circle);
-        coin.RaycastTarget = false;
-        Ui.NewText("Sign", coin.Transform, Middle, Vector2.Zero, new Vector2(110f, 110f), "$", 76f, ShellUi.Ink).Bold = true;
-        Text earned = Ui.NewText("EarningMoneyText", card.Transform, Middle, new Vector2(60f, -10f), new Vector2(360f, 130f), "0", 110f, Color.White);
-        earned.Bold = true;
-        result.earningMoneyText = earned;
-
-        Image target = Ui.NewImage("MoneyIconLastPos", card.Transform, Top, new Vector2(0f, -290f), new Vector2(90f, 90f), ShellUi.Money, Sprite.Circle);
+        // Each coin sits beside its words: the caption's on its left, the figure's on its left
+        // too; the money icons fly from the figure's coin up to the caption's.
+        Image target = Ui.NewImage("MoneyIconLastPos", card.Transform, Middle, new Vector2(-250f, 140f), new Vector2(90f, 90f), ShellUi.Money, Sprite.Circle);
         target.RaycastTarget = false;
         Ui.NewText("Sign", target.Transform, Middle, Vector2.Zero, new Vector2(90f, 90f), "$", 60f, ShellUi.Ink).Bold = true;
+        Ui.NewText("EarnedCaption", card.Transform, Middle, new Vector2(50f, 140f), new Vector2(480f, 80f), "Race earnings", 56f, Color.White);
+
+        Image coin = Ui.NewImage("MoneyIconFirstPos", card.Transform, Middle, new Vector2(-210f, -20f), new Vector2(110f, 110f), ShellUi.Money, Sprite.Circle);
+        coin.RaycastTarget = false;
+        Ui.NewText("Sign", coin.Transform, Middle, Vector2.Zero, new Vector2(110f, 110f), "$", 76f, ShellUi.Ink).Bold = true;
+        Text earned = Ui.NewText("EarningMoneyText", card.Transform, Middle, new Vector2(60f, -20f), new Vector2(380f, 130f), "0", 110f, Color.White);
+        earned.Bold = true;
+        result.earningMoneyText = earned;
         result.moneyIconFirstPos = coin.RectTransform;
         result.moneyIconLastPos = target.RectTransform;
         result.moneyIconPrefab = MoneyIcon;
 
         Button next = Ui.NewButton("NextLevelButton", card.Transform, Bottom, new Vector2(0f, 130f), new Vector2(560f, 160f), ShellUi.Go, ui.NextLevelButton);
-        Ui.NewText("Label", next.Transform, Middle, Vector2.Zero, new Vector2(540f, 140f), "Next level", 70f, Color.White).Bold = true;
+        Ui.NewText("Label", next.Transform, Middle, Vector2.Zero, new Vector2(540f, 140f), "Next level", 70f, ShellUi.Ink).Bold = true;
         Button retry = Ui.NewButton("TryAgainButton", card.Transform, Bottom, new Vector2(0f, 130f), new Vector2(560f, 160f), ShellUi.Warn, () =>
         {
             game.failLevelbutton();
             ui.RestartLevelButton();
         });
-        Ui.NewText("Label", retry.Transform, Middle, Vector2.Zero, new Vector2(540f, 140f), "Try again", 70f, Color.White).Bold = true;
+        Ui.NewText("Label", retry.Transform, Middle, Vector2.Zero, new Vector2(540f, 140f), "Try again", 70f, ShellUi.Ink).Bold = true;
         result.nextLevelButton = next.GameObject;
         result.tryAgainButton = retry.GameObject;
         result.panelGO = panel;

@@ -51,7 +51,7 @@ public static class RaceTrack
         CarManager race = raceObject.AddComponent<CarManager>();
         race.spline = car;
         race.gearSpeed_During = plan.PlayerGears;
-        race.point = PartPoint;
+        race.point = PartSparkle;
         race.startLine = Marker(root.Transform, "StartLine", playerLane, plan.StartAt + 0.0035f, plan.LaneOffset);
         race.finishLine = Marker(root.Transform, "FinishLine", playerLane, plan.FinishAt, plan.LaneOffset);
         race._collectProgressManager = hud.Progress;
@@ -69,14 +69,35 @@ public static class RaceTrack
         return race;
     }
 
-    /// <summary>The "+1" that rises over a part as it lands.</summary>
+    /// <summary>
+    /// The sparkle that rises over a part as it lands: a gold glint turned to the camera. Dozens
+    /// land together, so a shape reads where as many numbers would run into one another.
+    /// </summary>
+    public static Prefab PartSparkle { get; } = new("PartSparkle", go =>
+    {
+        Canvas canvas = Ui.NewWorldCanvas("Canvas", go.Transform, new Vector2(100f, 100f), 0.01f);
+        Image glint = Ui.NewImage("Glint", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f), Color.FromHex("#FFF3B0"), Sprite.White);
+        glint.RectTransform.Rotation = 45f;
+        glint.RaycastTarget = false;
+        go.AddComponent<LookAtCamera>();
+        Point point = go.AddComponent<Point>();
+        point.fishImage = glint;
+        point.UpwardSpeed = 2.5f;
+    });
+
+    /// <summary>The rising "+N" of a built site's income.</summary>
     public static Prefab PartPoint { get; } = new("PartPoint", go =>
     {
         Canvas canvas = Ui.NewWorldCanvas("Canvas", go.Transform, new Vector2(160f, 90f), 0.012f);
+
+        // A dark pill behind the number, so it reads over the pale floor; it fades with the text.
+        Image pill = Ui.NewImage("Pill", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 84f), ShellUi.Pill, Sprite.RoundedRectOf(42f));
+        pill.RaycastTarget = false;
         Text text = Ui.NewText("Text", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 90f), "+1", 70f, Color.White);
         text.Bold = true;
         Point point = go.AddComponent<Point>();
         point.PointText = text;
+        point.fishImage = pill;
         point._color = Color.FromHex("#FFE066");
         point.UpwardSpeed = 2.5f;
     });

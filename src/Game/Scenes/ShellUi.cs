@@ -92,8 +92,11 @@ public static class ShellUi
         score.Bold = true;
         ui.inGameScoreText = score;
 
-        Ui.NewText("LevelCaption", ingame.Transform, TopLeft, new Vector2(130f, -110f), new Vector2(180f, 90f), "Level", 50f, Ink).Bold = true;
-        Text level = Ui.NewText("LevelText", ingame.Transform, TopLeft, new Vector2(255f, -110f), new Vector2(90f, 90f), "1", 50f, Ink);
+        // The level sits in a pill of its own, like the wallet, so the counters of the stations passing under it never mix with it.
+        Image levelPill = Ui.NewImage("LevelPill", ingame.Transform, TopLeft, new Vector2(175f, -110f), new Vector2(270f, 100f), Pill, Sprite.RoundedRectOf(50f));
+        levelPill.RaycastTarget = false;
+        Ui.NewText("LevelCaption", levelPill.Transform, Middle, new Vector2(-30f, 0f), new Vector2(160f, 80f), "Level", 46f, Color.White).Bold = true;
+        Text level = Ui.NewText("LevelText", levelPill.Transform, Middle, new Vector2(85f, 0f), new Vector2(70f, 80f), "1", 46f, Color.White);
         level.Bold = true;
         levels.levelText = level;
 
@@ -127,11 +130,11 @@ public static class ShellUi
             LabelledButton("GetMoneyButton", ingame.Transform, TopRight, new Vector2(-100f, -250f), new Vector2(120f, 120f), Money, game.GetMoney, "+$", 50f);
         }
 
-        Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f);
+        Button race = LabelledButton("RunnerStarter", ingame.Transform, Bottom, new Vector2(0f, 260f), new Vector2(420f, 140f), Go, game.RunnerStarter, "RACE!", 64f, Ink);
         ui.runnerStarter = race.GameObject;
         race.GameObject.SetActive(false);
 
-        Button gear = LabelledButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick, "SHIFT", 80f);
+        Button gear = LabelledButton("GearShiftTap", ingame.Transform, Bottom, new Vector2(0f, 420f), new Vector2(520f, 200f), Warn, game.GearShiftClick, "SHIFT", 80f, Ink);
         ui.gearShiftTapGO = gear.GameObject;
         gear.GameObject.SetActive(false);
 
@@ -163,12 +166,15 @@ public static class ShellUi
             ui.RestartLevelButton();
         });
 
+        // The pause menu: a card over the dimmed game, holding the title, the level and the resume button.
         GameObject pause = Ui.NewStretched("PauseMenu", screens.Transform).GameObject;
         FullScreen("Dim", pause.Transform, Dim);
-        Ui.NewText("Title", pause.Transform, Middle, new Vector2(0f, 220f), new Vector2(800f, 160f), "Paused", 110f, Color.White).Bold = true;
-        Ui.NewText("LevelCaption", pause.Transform, Middle, new Vector2(-40f, 80f), new Vector2(300f, 90f), "Level", 60f, Color.White);
-        levels.levelText2 = Ui.NewText("LevelText", pause.Transform, Middle, new Vector2(100f, 80f), new Vector2(140f, 90f), "1", 60f, Color.White);
-        LabelledButton("ResumeButton", pause.Transform, Middle, new Vector2(0f, -60f), new Vector2(520f, 160f), Go, ui.resumeLevelButton, "Resume", 72f);
+        Image card = Ui.NewImage("Card", pause.Transform, Middle, new Vector2(0f, 80f), new Vector2(760f, 620f), new Color(Panel.R, Panel.G, Panel.B, 1f), Sprite.RoundedRectOf(60f));
+        card.RaycastTarget = false;
+        Ui.NewText("Title", card.Transform, Middle, new Vector2(0f, 190f), new Vector2(680f, 150f), "Paused", 110f, Color.White).Bold = true;
+        Ui.NewText("LevelCaption", card.Transform, Middle, new Vector2(-40f, 50f), new Vector2(260f, 90f), "Level", 60f, Color.White);
+        levels.levelText2 = Ui.NewText("LevelText", card.Transform, Middle, new Vector2(100f, 50f), new Vector2(120f, 90f), "1", 60f, Color.White);
+        LabelledButton("ResumeButton", card.Transform, Middle, new Vector2(0f, -150f), new Vector2(520f, 160f), Go, ui.resumeLevelButton, "Resume", 72f);
         ui.pauseMenu = pause;
         pause.SetActive(false);
 
@@ -219,12 +225,12 @@ public static class ShellUi
         Canvas canvas = Ui.NewScreenCanvas("PopUpCanvas", 20, root);
         for (int i = 0; i < PopUps.Length; i++)
         {
-            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps));
+            popUps.popUpList.Add(InfoPanel(canvas.Transform, $"PopUp{i}", PopUps[i], new Vector2(0f, 150f), popUps.TapClick));
         }
 
         for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps));
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps.TapClick));
         }
     }
 
@@ -233,10 +239,10 @@ public static class ShellUi
     /// fade drives every image and text of a panel to full opacity, so a panel holds no image
     /// meant to stay see-through: the card itself takes the tap.
     /// </summary>
-    private static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, PopUpManager popUps)
+    public static GameObject InfoPanel(Transform parent, string name, (string Title, string Text) content, Vector2 at, Action<GameObject> tapped)
     {
         GameObject? go = null;
-        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => popUps.TapClick(go!), Sprite.RoundedRectOf(48f));
+        Button card = Ui.NewButton(name, parent, Middle, at, new Vector2(900f, 420f), Card, () => tapped(go!), Sprite.RoundedRectOf(48f));
         go = card.GameObject;
         Ui.NewText("Title", card.Transform, Top, new Vector2(0f, -80f), new Vector2(840f, 100f), content.Title, 66f, Ink).Bold = true;
         Ui.NewText("Message", card.Transform, Middle, new Vector2(0f, -10f), new Vector2(840f, 160f), content.Text, 50f, Ink);
@@ -337,12 +343,25 @@ public static class ShellUi
         return t.GameObject;
     }
 
-    /// <summary>A button with its caption, inset 10 units from each edge.</summary>
-    private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize)
+    /// <summary>A button with its caption, inset 10 units from each edge, in <paramref name="ink"/> or else the letters that read best on its colour.</summary>
+    private static Button LabelledButton(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, Color color, Action onClick, string caption, float fontSize, Color? ink = null)
     {
         Button button = Ui.NewButton(name, parent, anchor, at, size, color, onClick);
-        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, Color.White).Bold = true;
+        Ui.NewText("Label", button.Transform, Middle, Vector2.Zero, size - new Vector2(20f), caption, fontSize, ink ?? LabelOn(color)).Bold = true;
         return button;
+    }
+
+    /// <summary>
+    /// White or ink, whichever contrasts more with <paramref name="background"/>: white on the dark
+    /// pills, ink on the bright green and orange buttons, where white letters fade into them.
+    /// </summary>
+    public static Color LabelOn(Color background)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        float luminance = (0.2126f * Linear(background.R)) + (0.7152f * Linear(background.G)) + (0.0722f * Linear(background.B));
+
+        // Where white and the ink contrast alike with a colour.
+        return luminance > 0.236f ? Ink : Color.White;
     }
 
     /// <summary>An image larger than any screen, centred: a backdrop, a dimmer or the fade.</summary>

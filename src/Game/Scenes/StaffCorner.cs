@@ -29,6 +29,9 @@ public static class StaffCorner
     /// <summary>Where a new hire appears: outside the door, south of the hiring pad.</summary>
     public static readonly Vector3 NewHireAt = new(-14.3f, 0f, -4.6f);
 
+    /// <summary>The heading of a goods worker at home: east, toward the staff room's door.</summary>
+    public const float HomeYaw = 90f;
+
     /// <summary>The goods workers' homes, in hiring order, inside the staff room.</summary>
     public static readonly Vector3[] GoodsHomes = { new(-18.8f, 0f, -4.2f), new(-18.8f, 0f, -0.8f), new(-17.6f, 0f, -4.2f), new(-17.6f, 0f, -0.8f) };
 
@@ -142,7 +145,7 @@ public static class StaffCorner
         float side = (StaffRoomSize.Y - DoorWidth) / 2f;
         Wall(room, "EastWallNorth", new Vector3(hx, height / 2f, (DoorWidth / 2f) + (side / 2f)), new Vector3(thick, height, side), wall);
         Wall(room, "EastWallSouth", new Vector3(hx, height / 2f, -(DoorWidth / 2f) - (side / 2f)), new Vector3(thick, height, side), wall);
-        StationParts.Child(room.Transform, "Sign", new Vector3(0f, 2.2f, -hz)).AddComponent<WorldText>().Set("STAFF", 0.5f, HiringTint);
+        StationParts.Child(room.Transform, "Sign", new Vector3(0f, 2.2f, -hz)).AddComponent<WorldText>().Set("STAFF", 0.5f, Color.White);
 
         GameObject doorway = StationParts.Child(room.Transform, "Door", new Vector3(hx, 0f, 0f));
         BoxCollider trigger = doorway.AddComponent<BoxCollider>();

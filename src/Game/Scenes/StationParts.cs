@@ -88,7 +88,22 @@ public static class StationParts
         solid.AddComponent<NavObstacle>().Size = size;
         BoxCollider box = solid.AddComponent<BoxCollider>();
         box.Size = size;
-        solid.AddComponent<SolidBody>().Box = box;
+        solid.AddComponent<SolidBody>().Shape = box;
+    }
+
+    /// <summary>
+    /// A round solid body (an upright post of <paramref name="radius"/> and <paramref name="height"/>
+    /// round <paramref name="center"/>, in the owner's space) for a round picture: the player slides
+    /// round it from any side, and shoppers route round its square.
+    /// </summary>
+    public static void RoundSolid(GameObject owner, Vector3 center, float radius, float height)
+    {
+        GameObject solid = Child(owner.Transform, "Solid", center);
+        solid.AddComponent<NavObstacle>().Size = new Vector3(2f * radius, height, 2f * radius);
+        CapsuleCollider post = solid.AddComponent<CapsuleCollider>();
+        post.Radius = radius;
+        post.Height = height;
+        solid.AddComponent<SolidBody>().Shape = post;
     }
 
     /// <summary>

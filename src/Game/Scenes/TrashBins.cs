@@ -21,7 +21,7 @@ public static class TrashBins
         body.AddVisual("Band", PrimitiveMesh.Cylinder, Color.Lerp(BinColor, Color.White, 0.35f), new Vector3(0f, 0.8f, 0f), new Vector3(0.93f, 0.06f, 0.93f));
         GameObject hinge = StationParts.Child(body.Transform, "Hinge", new Vector3(0f, 1.1f, 0.45f));
         hinge.AddVisual("Lid", PrimitiveMesh.Cylinder, Color.Lerp(BinColor, Color.Black, 0.2f), new Vector3(0f, 0.03f, -0.45f), new Vector3(0.95f, 0.05f, 0.95f));
-        StationParts.Solid(root, new Vector3(0f, 0.55f, 0f), new Vector3(1f, 1.1f, 1f));
+        StationParts.RoundSolid(root, new Vector3(0f, 0.55f, 0f), 0.45f, 1.1f);
         StationParts.Child(root.Transform, "Label", new Vector3(0f, 2f, 0f)).AddComponent<WorldText>().Set("TRASH", 0.5f, Color.White);
 
         Animator animator = root.AddComponent<Animator>();

@@ -64,10 +64,11 @@ public static class UpgradePanels
         Image card = Ui.NewImage("Card", panel.Transform, Middle, new Vector2(0f, 40f), new Vector2(980f, 1060f), ShellUi.Panel, Sprite.RoundedRectOf(60f));
         Image band = Ui.NewImage("TitleBand", card.Transform, Top, new Vector2(0f, -80f), new Vector2(980f, 160f), accent, Sprite.RoundedRectOf(60f));
         band.RaycastTarget = false;
-        Ui.NewText("Title", band.Transform, Middle, new Vector2(-50f, 0f), new Vector2(700f, 120f), title, 76f, Color.White).Bold = true;
+        Ui.NewText("Title", band.Transform, Middle, new Vector2(-50f, 0f), new Vector2(700f, 120f), title, 76f, ShellUi.LabelOn(accent)).Bold = true;
 
-        Button closeButton = Ui.NewButton("CloseButton", card.Transform, new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f), Color.FromHex("#F26B5B"), null, Sprite.Circle);
-        Ui.NewText("X", closeButton.Transform, Middle, Vector2.Zero, new Vector2(100f, 100f), "X", 64f, Color.White).Bold = true;
+        Color closeColor = Color.FromHex("#F26B5B");
+        Button closeButton = Ui.NewButton("CloseButton", card.Transform, new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f), closeColor, null, Sprite.Circle);
+        Ui.NewText("X", closeButton.Transform, Middle, Vector2.Zero, new Vector2(100f, 100f), "X", 64f, ShellUi.LabelOn(closeColor)).Bold = true;
         closeButton.OnClick.Add(close);
 
         // The card pops in when the panel opens and snaps shut when it closes.
@@ -112,7 +113,7 @@ public static class UpgradePanels
         Button price = Ui.NewButton("PriceButton", back.Transform, Right, new Vector2(-150f, 0f), new Vector2(250f, 150f), ShellUi.Go, buy, Sprite.RoundedRectOf(40f));
         Image coin = Ui.NewImage("MoneyIcon", price.Transform, Left, new Vector2(40f, 0f), new Vector2(48f, 48f), Coin, Sprite.Circle);
         coin.RaycastTarget = false;
-        Text cost = Ui.NewText("Cost", price.Transform, Middle, new Vector2(40f, 0f), new Vector2(150f, 90f), "", 50f, Color.White);
+        Text cost = Ui.NewText("Cost", price.Transform, Middle, new Vector2(40f, 0f), new Vector2(150f, 90f), "", 50f, ShellUi.LabelOn(ShellUi.Go));
         cost.Bold = true;
         row.moneyButton = price;
         row.moneyIMG = coin;
@@ -134,7 +135,7 @@ public static class UpgradePanels
         priceBack.RaycastTarget = false;
         Image coin = Ui.NewImage("MoneyIcon", priceBack.Transform, Left, new Vector2(38f, 0f), new Vector2(46f, 46f), Coin, Sprite.Circle);
         coin.RaycastTarget = false;
-        Text cost = Ui.NewText("Cost", priceBack.Transform, Middle, new Vector2(28f, 0f), new Vector2(150f, 80f), "", 48f, Color.White);
+        Text cost = Ui.NewText("Cost", priceBack.Transform, Middle, new Vector2(28f, 0f), new Vector2(150f, 80f), "", 48f, ShellUi.LabelOn(ShellUi.Go));
         cost.Bold = true;
 
         Image badge = Ui.NewImage("Hint", button.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(70f, 70f), Hint, Sprite.Circle);

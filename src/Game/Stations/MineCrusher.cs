@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// level ("envlevel") speeds the steps up and opens more piles and room. The four piles survive
 /// a restart; the garbage waiting inside does not.
 /// </summary>
-public sealed class MineCrusher : Stand
+public sealed class MineCrusher : Stand, IRestockable
 {
     public const string RawCountSuffix = "rawcount";
     public const string TutorialKey = "collectstonecount10";
@@ -71,13 +71,17 @@ public sealed class MineCrusher : Stand
     /// <summary>Grinding effect, shown while grinding.</summary>
     public GameObject? crushParticle;
 
-    /// <summary>The full sign.</summary>
+    /// <summary>The full sign: shown while the counter under it reads full, so the two never disagree.</summary>
     public GameObject? fullTextGO;
 
     /// <summary>Production-loop latch.</summary>
     public bool creatingActive;
 
-    /// <summary>Number of open piles; the overall limit is <see cref="Stand.productCountTotal"/> × this.</summary>
+    /// <summary>
+    /// Number of open piles; the overall limit is <see cref="Stand.productCountTotal"/> × this. A crusher
+    /// that shows all its piles from the start opens them all, so one material's full pile never
+    /// stops the grinding of another whose pile has room; an opening never closes a pile.
+    /// </summary>
     public int areaCount = 1;
 
     private readonly WaitForSeconds poll = new(0.1f);
@@ -166,6 +170,8 @@ public sealed class MineCrusher : Stand
             Piles[i].Stock(machineName).Read(productCountTotal);
         }
 
+        StockRestore.Enlist(this);
+
         // Products still to come back count toward the limits, so grinding leaves them their place.
         cannedCount = PileTotal();
 
@@ -175,6 +181,8 @@ public sealed class MineCrusher : Stand
     public override void SpecificReset()
     {
     }
+
+    protected override void CounterShown(int filled) => fullTextGO?.SetActive(filled >= fishCountTotal);
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
@@ -214,7 +222,7 @@ public sealed class MineCrusher : Stand
 
     private void Open(int count, List<Transform> places, int room)
     {
-        areaCount = count;
+        areaCount = Math.Max(areaCount, count);
         for (int i = 0; i < count && i < _CollectProducts.Count; i++)
         {
             CollectProduct area = _CollectProducts[i];
@@ -370,13 +378,11 @@ public sealed class MineCrusher : Stand
             creatingActive = false;
             while (cannedCount >= Limit)
             {
-                fullTextGO?.SetActive(true);
                 MarkAllTakeable();
                 yield return poll;
             }
 
             creatingActive = true;
-            fullTextGO?.SetActive(false);
             MinesDropAreaCheck();
             yield return poll;
             if (droppedCollectionList.Count > 0 && cannedCount < Limit)
@@ -507,6 +513,8 @@ public sealed class MineCrusher : Stand
         cannedCount = PileTotal();
         StartRoutine(PileRestore());
     }
+
+    public void RestockAgain() => ManuealRawCreate();
 
     /// <summary>The restore: one pile per frame, 1.5 s after the start, then every product is marked takeable.</summary>
     private IEnumerator PileRestore()

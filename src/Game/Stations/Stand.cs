@@ -274,6 +274,13 @@ public abstract class Stand : Component
         {
             fishCountText.Text = CounterText.Of(filled, fishCountTotal);
         }
+
+        CounterShown(filled);
+    }
+
+    /// <summary>The counter now shows <paramref name="filled"/>; a station whose sign speaks of its input follows it here.</summary>
+    protected virtual void CounterShown(int filled)
+    {
     }
 
     private IEnumerator InputLanding(Collectable item, Vector3 place, Quaternion rotation, bool takeable)

@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// landed. It registers its pile and its share of shoppers with the shopper spawner, and its
 /// stock survives a restart under <see cref="Stand.machineName"/> + "col".
 /// </summary>
-public sealed class StandFishTezgah : Stand
+public sealed class StandFishTezgah : Stand, IRestockable
 {
     public const string StockSuffix = "col";
     public const float RestoreDelay = StockRestore.Delay;
@@ -68,6 +68,7 @@ public sealed class StandFishTezgah : Stand
         }
 
         Stock.Read(fishCountTotal);
+        StockRestore.Enlist(this);
         StartRoutine(Restore());
     }
 
@@ -122,6 +123,8 @@ public sealed class StandFishTezgah : Stand
         Stock.Again(fishCountCurrent - Stock.Pending);
         StartRoutine(Restore());
     }
+
+    public void RestockAgain() => ManuealGemCreate();
 
     private IEnumerator Restore()
     {

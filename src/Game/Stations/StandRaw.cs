@@ -10,7 +10,7 @@ namespace Stallkeeper.Game;
 /// input, so what lands on it can be taken again or used by the machine. Its stock survives a
 /// restart and comes back 1 s after the start.
 /// </summary>
-public sealed class StandRaw : Stand
+public sealed class StandRaw : Stand, IRestockable
 {
     public const string RawCountSuffix = "rawcount";
     public const float RestoreDelay = 1f;
@@ -51,6 +51,7 @@ public sealed class StandRaw : Stand
 
         StandReActive();
         Raws.Read(fishCountTotal);
+        StockRestore.Enlist(this);
         StartRoutine(Restore());
     }
 
@@ -84,6 +85,8 @@ public sealed class StandRaw : Stand
         RefreshCounter();
         StartRoutine(Restore());
     }
+
+    public void RestockAgain() => ManuealRawCreate();
 
     /// <summary>The stock comes back one per frame 1 s after the start, into the room held for it, takeable at once.</summary>
     private IEnumerator Restore()

@@ -22,6 +22,38 @@ public sealed class StockRestore
 
     public StockRestore(string key) => Key = key;
 
+    /// <summary>
+    /// Puts <paramref name="station"/> on the run's list of stations whose stock the development
+    /// restore key makes again; a station enlists when its start reads its stored stock. The
+    /// stations of a scene left behind drop out here, so the run's list holds none of that scene.
+    /// </summary>
+    public static void Enlist(IRestockable station)
+    {
+        List<IRestockable> stations = GameState.Current.Links.Restockables;
+        stations.RemoveAll(s => s is EngineObject { IsAlive: false });
+        if (!stations.Contains(station))
+        {
+            stations.Add(station);
+        }
+    }
+
+    /// <summary>
+    /// Development aid: every enlisted station still standing active in the scene makes its stored
+    /// stock once more; stations of an unloaded scene drop out.
+    /// </summary>
+    public static void RestockAll()
+    {
+        List<IRestockable> stations = GameState.Current.Links.Restockables;
+        stations.RemoveAll(s => s is EngineObject { IsAlive: false });
+        for (int i = 0; i < stations.Count; i++)
+        {
+            if (stations[i] is not Component { GameObject.ActiveInHierarchy: false })
+            {
+                stations[i].RestockAgain();
+            }
+        }
+    }
+
     /// <summary>The key store key of the list's count.</summary>
     public string Key { get; }
 
@@ -87,4 +119,11 @@ public sealed class StockRestore
 
         return item;
     }
+}
+
+/// <summary>A station that keeps stock across a restart and can make it again on the development restore key.</summary>
+public interface IRestockable
+{
+    /// <summary>The station's stock restore runs again (only with the development switch).</summary>
+    void RestockAgain();
 }

@@ -12,7 +12,7 @@ namespace Stallkeeper.Game;
 /// material for pick-up and raises the section's shopper ceiling; only the first opening ever
 /// shows the hiring sign and the machine's pop-up.
 /// </summary>
-public abstract class StockedMachine : Stand
+public abstract class StockedMachine : Stand, IRestockable
 {
     public const string FirstOpenSuffix = "firstopen";
     public const string RawCountSuffix = "rawcount";
@@ -140,6 +140,7 @@ public abstract class StockedMachine : Stand
 
         // Products still to come back count toward the pile's limit, so production leaves them their place.
         cannedCount = Products.Read(productCountTotal);
+        StockRestore.Enlist(this);
         StartRoutine(Production());
         StartRoutine(RawRestore());
         StartRoutine(ProductRestore());
@@ -365,6 +366,12 @@ public abstract class StockedMachine : Stand
         Products.Again(productCountTotal - StoredProducts);
         cannedCount = StoredProducts;
         StartRoutine(ProductRestore());
+    }
+
+    public void RestockAgain()
+    {
+        ManuealRawCreate();
+        ManuealProductCreate();
     }
 
     /// <summary>The inputs come back one per frame 1.5 s after the start, into the room held for them.</summary>

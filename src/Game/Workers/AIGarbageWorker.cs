@@ -76,6 +76,10 @@ public sealed class AIGarbageWorker : HiredWorker
         {
             collisionController.playerActive = false;
             collisionController.stackCollect ??= aiStackCollect;
+
+            // Only what the crusher takes: an animal carried to it would be held there for good,
+            // and destroyed with the load at the next hole game.
+            collisionController.takesOnly ??= CrusherTakes;
             magnetZone = collisionController.GetComponent<Collider>();
         }
     }
@@ -120,8 +124,8 @@ public sealed class AIGarbageWorker : HiredWorker
     {
         for (int i = 0; i < items.Count; i++)
         {
-            // Only garbage its crusher takes: the pond's raws on the same area are for the kitchen.
-            if (items[i] is { collectActive: true, grindActive: false } item && (targetStand == null || targetStand.IsListed(item.collectID)))
+            // Only garbage its crusher takes: the pond's raws and the animals on the same area are for others.
+            if (items[i] is { collectActive: true, grindActive: false } item && CrusherTakes(item))
             {
                 return item;
             }
@@ -129,6 +133,8 @@ public sealed class AIGarbageWorker : HiredWorker
 
         return null;
     }
+
+    private bool CrusherTakes(Collectable item) => targetStand == null || targetStand.Accepts(item);
 
     private void GoToCollect()
     {

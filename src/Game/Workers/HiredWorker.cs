@@ -47,6 +47,12 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Its home: where it stood when it was made.</summary>
     public Vector3 firstPos;
 
+    /// <summary>
+    /// The heading in degrees it turns to on reaching home (a scene value; NaN keeps the heading it
+    /// walked in with), so a cart held in front points into the room, not through its wall.
+    /// </summary>
+    public float homeYaw = float.NaN;
+
     /// <summary>Its key in the key store; the stored value is its level.</summary>
     public string workerLevelName = "";
 
@@ -406,6 +412,11 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     {
         SetStep(WorkerStep.None);
         agent?.SetDestination(Transform.Position);
+        if (!float.IsNaN(homeYaw))
+        {
+            Transform.Rotation = Mathx.Euler(0f, homeYaw, 0f);
+        }
+
         if (stay)
         {
             return;

@@ -101,16 +101,7 @@ public sealed class WorkArea : Component, IWorkArea
     }
 
     /// <summary>Fisher-Yates in place with the area's generator.</summary>
-    public void Shuffle<T>(List<T> list)
-    {
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = rng.Next(n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
-    }
+    public void Shuffle<T>(List<T> list) => Rng.Shuffle(list, rng);
 
     /// <summary>Swaps the first element with the one at <paramref name="index"/>.</summary>
     public void Shuffle2<T>(List<T> list, int index) => (list[0], list[index]) = (list[index], list[0]);

@@ -486,7 +486,7 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
     }
 
     /// <summary>The walking body's push-out (see <see cref="CharacterMover"/>): one pass over the solid boxes near it, oldest first.</summary>
-    internal Vector3 PushOut(Vector3 feet, float radius, float waistHeight, int solidLayers)
+    internal Vector3 PushOut(Vector3 feet, float radius, float waistHeight, int solidLayers, float cornerRadius = 0f)
     {
         if (!(radius > 0f) || !float.IsFinite(radius + waistHeight + feet.X + feet.Y + feet.Z))
         {
@@ -503,13 +503,14 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
         for (int i = 0; i < candidates.Count; i++)
         {
             Collider c = candidates[i];
-            if (c is BoxCollider && !c.IsTrigger && c.Body is null && (solidLayers & (1 << (c.GameObject.Layer & 31))) != 0)
+            if (c is BoxCollider or CapsuleCollider && !c.IsTrigger && c.Body is null && (solidLayers & (1 << (c.GameObject.Layer & 31))) != 0)
             {
                 // Read afresh: a solid moved this frame stops the body where it stands now.
-                c.ComputeShape(out ShapeData box);
-                if (!box.Empty)
+                c.ComputeShape(out ShapeData shape);
+                if (!shape.Empty)
                 {
-                    p += CharacterMover.OutOfBox(in box, p + new Vector3(0f, waistHeight, 0f), radius);
+                    Vector3 at = p + new Vector3(0f, waistHeight, 0f);
+                    p += c is BoxCollider ? CharacterMover.OutOfBox(in shape, at, radius, cornerRadius) : CharacterMover.OutOfPost(in shape, at, radius);
                 }
             }
         }
@@ -1391,17 +1392,20 @@ internal sealed class PhysicsSystem : EngineSystem, IDisposable
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA is TriangleShape && shapeA.RigidBody.Tag is MeshCollider ma && ma.IsInOpening(ToNumerics(pointA)))
+            if (shapeA is TriangleShape && shapeA.RigidBody.Tag is MeshCollider ma && (ma.IsInOpening(ToNumerics(pointA)) || Falls(ma, shapeB)))
             {
                 return false;
             }
 
-            if (shapeB is TriangleShape && shapeB.RigidBody.Tag is MeshCollider mb && mb.IsInOpening(ToNumerics(pointB)))
+            if (shapeB is TriangleShape && shapeB.RigidBody.Tag is MeshCollider mb && (mb.IsInOpening(ToNumerics(pointB)) || Falls(mb, shapeA)))
             {
                 return false;
             }
 
             return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
+
+        private static bool Falls(MeshCollider mesh, RigidBodyShape other) =>
+            mesh.HasOpening && other.RigidBody.Tag is Rigidbody { FallsThroughOpenings: true };
     }
 }

@@ -120,6 +120,12 @@ public sealed class Rigidbody : Component
         set => SetMotion(ref detectCollisions, value);
     }
 
+    /// <summary>
+    /// While set, a triangle mesh with an opening holds the body up nowhere, not only inside the
+    /// opening: a body on its way into a hole falls even where it still overlaps the rim.
+    /// </summary>
+    public bool FallsThroughOpenings { get; set; }
+
     public RigidbodyConstraints Constraints
     {
         get => constraints;

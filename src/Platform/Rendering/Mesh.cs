@@ -69,6 +69,9 @@ public sealed class Mesh
 
     public Vector3 BoundsCenter { get; private set; }
 
+    /// <summary>Coarser copies of a round primitive with how far each strays from the true shape, coarsest first (see <see cref="PrimitiveMesh.ForScreen"/>).</summary>
+    internal (Mesh Mesh, float Error)[]? Details { get; set; }
+
     public float BoundsRadius { get; private set; }
 
     public int VertexCount => Vertices.Length;

@@ -10,13 +10,19 @@ namespace Stallkeeper.Platform;
 public static class PrimitiveMesh
 {
     private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
-    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(16, 10));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(16));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(16, 4));
+    /// <summary>How far, in pixels, a coarser copy of a round primitive may stray from the full shape on screen.</summary>
+    public const float MaxDetailErrorPixels = 0.5f;
+
+    private const float TorusRing = 0.4f;
+    private const float TorusTube = 0.1f;
+
+    private static readonly Lazy<Mesh> SphereMesh = new(() => WithDetails(SphereGap, BuildSphere(16, 10), BuildSphere(6, 4), BuildSphere(8, 5), BuildSphere(12, 7)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => WithDetails(CylinderGap, BuildCylinder(16), BuildCylinder(6), BuildCylinder(8), BuildCylinder(12)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => WithDetails(CapsuleGap, BuildCapsule(16, 4), BuildCapsule(6, 2), BuildCapsule(8, 2), BuildCapsule(12, 3)));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Share(Mesh.Grid(10, 10, 10, 10, "Plane")));
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
     private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCone(16));
-    private static readonly Lazy<Mesh> TorusMesh = new(() => BuildTorus(24, 12, 0.4f, 0.1f));
+    private static readonly Lazy<Mesh> TorusMesh = new(() => WithDetails(TorusGap, BuildTorus(24, 12), BuildTorus(8, 4), BuildTorus(12, 6), BuildTorus(16, 8)));
 
     public static Mesh Cube => CubeMesh.Value;
 
@@ -35,6 +41,70 @@ public static class PrimitiveMesh
 
     /// <summary>Ring of radius 0.4 around Y, tube radius 0.1.</summary>
     public static Mesh Torus => TorusMesh.Value;
+
+    /// <summary>
+    /// The copy of <paramref name="mesh"/> to draw where one of its units spans
+    /// <paramref name="pixelsPerUnit"/> pixels on screen: for the round primitives (sphere,
+    /// capsule, cylinder, torus) the coarsest one that strays at most
+    /// <see cref="MaxDetailErrorPixels"/> from the true shape;
+    /// every other mesh as it is. Far and small things then cost fewer triangles and look the same.
+    /// </summary>
+    public static Mesh ForScreen(Mesh mesh, float pixelsPerUnit)
+    {
+        if (mesh.Details is not { } details)
+        {
+            return mesh;
+        }
+
+        // Coarsest first: the first that is close enough wins.
+        float allowed = MaxDetailErrorPixels / MathF.Max(pixelsPerUnit, 1e-6f);
+        for (int i = 0; i < details.Length; i++)
+        {
+            if (details[i].Error <= allowed)
+            {
+                return details[i].Mesh;
+            }
+        }
+
+        return mesh;
+    }
+
+    private static Mesh WithDetails(Func<Vector3, float> gap, Mesh full, params Mesh[] coarsestFirst)
+    {
+        var details = new (Mesh Mesh, float Error)[coarsestFirst.Length];
+        for (int i = 0; i < details.Length; i++)
+        {
+            details[i] = (coarsestFirst[i], WidestGap(coarsestFirst[i], gap));
+        }
+
+        full.Details = details;
+        return full;
+    }
+
+    /// <summary>How far the mesh's flat triangles stray from the true surface: the widest gap at a corner, an edge's middle or a centre.</summary>
+    private static float WidestGap(Mesh m, Func<Vector3, float> gap)
+    {
+        float widest = 0f;
+        int[] t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = m.Vertices[t[i]], b = m.Vertices[t[i + 1]], c = m.Vertices[t[i + 2]];
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(gap((a + b) * 0.5f)), MathF.Abs(gap((b + c) * 0.5f))));
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(gap((c + a) * 0.5f)), MathF.Abs(gap((a + b + c) / 3f))));
+            widest = MathF.Max(widest, MathF.Abs(gap(a)));
+        }
+
+        return widest;
+    }
+
+    // Signed distance from each round primitive's true surface.
+    private static float SphereGap(Vector3 p) => p.Length() - 0.5f;
+
+    private static float CylinderGap(Vector3 p) => MathF.Max(new Vector2(p.X, p.Z).Length() - 0.5f, MathF.Abs(p.Y) - 1f);
+
+    private static float CapsuleGap(Vector3 p) => new Vector3(p.X, p.Y - Math.Clamp(p.Y, -0.5f, 0.5f), p.Z).Length() - 0.5f;
+
+    private static float TorusGap(Vector3 p) => new Vector2(new Vector2(p.X, p.Z).Length() - TorusRing, p.Y).Length() - TorusTube;
 
     private static Mesh Share(Mesh m)
     {
@@ -158,7 +228,7 @@ public static class PrimitiveMesh
         return b.Build("Cone");
     }
 
-    private static Mesh BuildTorus(int ringSegments, int tubeSegments, float ringRadius, float tubeRadius)
+    private static Mesh BuildTorus(int ringSegments, int tubeSegments)
     {
         var b = new Builder();
         for (int i = 0; i <= tubeSegments; i++)
@@ -169,7 +239,7 @@ public static class PrimitiveMesh
                 float theta = 2 * MathF.PI * j / ringSegments;
                 var dir = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
                 Vector3 n = (dir * MathF.Cos(phi)) + (Vector3.UnitY * MathF.Sin(phi));
-                b.Add((dir * ringRadius) + (n * tubeRadius), n, new Vector2(j / (float)ringSegments, i / (float)tubeSegments));
+                b.Add((dir * TorusRing) + (n * TorusTube), n, new Vector2(j / (float)ringSegments, i / (float)tubeSegments));
             }
         }
 

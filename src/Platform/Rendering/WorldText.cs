@@ -6,6 +6,12 @@ namespace Stallkeeper.Platform;
 /// </summary>
 public sealed class WorldText : Component
 {
+    /// <summary>
+    /// Texts in the world (world texts and world-canvas texts) that would be drawn smaller than this
+    /// many window pixels high are not drawn: too far to be read, they would only clutter the view.
+    /// </summary>
+    public const float SmallestPixels = 12f;
+
     internal int Slot = -1;
 
     public string Text { get; set; } = string.Empty;
@@ -15,7 +21,14 @@ public sealed class WorldText : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Dark rim drawn behind the letters so they read on any background; clear for none.</summary>
-    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
+
+    /// <summary>
+    /// The glyph height in window pixels at which the window host draws a text of <paramref name="size"/>
+    /// metres lying <paramref name="depth"/> ahead of the camera (along its view), for a lens of
+    /// <paramref name="focal"/> (1 / tan of half the vertical field of view).
+    /// </summary>
+    public static float PixelHeight(float size, float focal, float depth, float screenHeight) => size * focal / depth * 0.5f * screenHeight;
 
     public WorldText Set(string text, float size, Color color)
     {

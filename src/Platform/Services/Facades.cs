@@ -55,6 +55,21 @@ public static class Rng
 
     /// <summary>A generator for a spawner or work area, drawn from the engine's so runs repeat under a seed.</summary>
     public static System.Random NewGenerator() => new(Source.Next());
+
+    /// <summary>
+    /// Fisher-Yates in place with <paramref name="generator"/>: while n &gt; 1, k = a draw from
+    /// 0 to n - 1, n = n - 1, swap k and n. One draw per step, so a seeded generator repeats the order.
+    /// </summary>
+    public static void Shuffle<T>(List<T> list, System.Random generator)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = generator.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
 }
 
 public static class Log

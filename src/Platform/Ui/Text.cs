@@ -43,20 +43,28 @@ public sealed class Text : Graphic
     public override bool RaycastTarget { get; set; }
 
     /// <summary>An estimate of the text's size in canvas units at its font size (the window host measures exactly).</summary>
-    public System.Numerics.Vector2 PreferredSize => UiText.Measure(value, FontSize);
+    public System.Numerics.Vector2 PreferredSize => UiText.Measure(value, FontSize, Bold);
 }
 
-/// <summary>Text measuring: an estimate headless, the real font once the window host installs it.</summary>
+/// <summary>
+/// Text measuring: the window host's font once it installs it; headless, the bundled fonts' own
+/// metrics (the same numbers the host lays glyphs out by), or an estimate without the font files.
+/// </summary>
 public static class UiText
 {
-    /// <summary>Set by the window host: size in canvas units of a string at a font size.</summary>
-    public static Func<string, float, System.Numerics.Vector2>? Measurer { get; set; }
+    /// <summary>Set by the window host: size in canvas units of a string at a font size, regular or bold.</summary>
+    public static Func<string, float, bool, System.Numerics.Vector2>? Measurer { get; set; }
 
-    public static System.Numerics.Vector2 Measure(string s, float fontSize)
+    public static System.Numerics.Vector2 Measure(string s, float fontSize, bool bold = false)
     {
         if (Measurer is { } m)
         {
-            return m(s, fontSize);
+            return m(s, fontSize, bold);
+        }
+
+        if (FontMetrics.Of(bold) is { } font)
+        {
+            return font.Measure(s, fontSize);
         }
 
         // Headless estimate: a typical sans glyph is about 0.55 of the size wide, lines 1.2 apart.

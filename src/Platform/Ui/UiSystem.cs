@@ -393,7 +393,7 @@ public sealed class UiSystem : EngineSystem
         float size = text.FontSize;
         if (text.ShrinkToFit && r.Width > 0f && r.Height > 0f)
         {
-            Vector2 need = UiText.Measure(s, size);
+            Vector2 need = UiText.Measure(s, size, text.Bold);
             float k = MathF.Min(1f, MathF.Min(need.X > 0 ? r.Width / need.X : 1f, need.Y > 0 ? r.Height / need.Y : 1f));
             size *= k;
         }

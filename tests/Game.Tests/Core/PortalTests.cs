@@ -111,4 +111,44 @@ public class PortalTests
             Assert.Contains(world.Shell.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("level list", StringComparison.Ordinal));
         }
     }
+
+    /// <summary>
+    /// Level 1 with its sections open, through its portal to level 2: nothing of the level left
+    /// behind stays in memory. Its desks and its upgrade panels stayed in the run's registry until
+    /// level 2 opened the same desks or the balance changed, and with them the whole old scene.
+    /// </summary>
+    [Fact]
+    public void The_level_left_through_the_portal_is_gone_from_memory()
+    {
+        using var world = new GameWorld(keys => PadKeys.BuySections(keys, "Level1"));
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 12f));
+        (WeakReference player, WeakReference desk) = OldScene();
+        EnterPortal();
+        Assert.True(world.Host.RunUntil(() => LevelManager.Instance?.loadedLevel?.Name == "Level2" && PlayerController.Instance is { ControlOn: true }, 15f));
+        world.Host.RunSeconds(1f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(player.IsAlive, "level 1's player is still held");
+        Assert.False(desk.IsAlive, "level 1's desk is still held");
+    }
+
+    // Out of line, so no local of the test keeps an object of the old scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Player, WeakReference Desk) OldScene() =>
+        (new WeakReference(PlayerController.Instance), new WeakReference(Component.FindObjectOfType<CaseManager>()!));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void EnterPortal()
+    {
+        NewWorldActive portal = Component.FindObjectOfType<NewWorldActive>(includeInactive: true)!;
+        for (Transform? t = portal.Transform; t is not null; t = t.Parent)
+        {
+            t.GameObject.SetActive(true);
+        }
+
+        portal.NextLevel();
+    }
 }

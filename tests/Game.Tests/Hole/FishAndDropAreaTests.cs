@@ -276,6 +276,40 @@ public class FishAndDropAreaTests
         }
     }
 
+    /// <summary>
+    /// A fish's nose never reaches the pond's kerb, also at the slow frame rate of a weak machine,
+    /// where a fish swims a longer step each frame before the kerb's band turns it.
+    /// </summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(15)]
+    public void No_fish_noses_into_the_kerb_at_any_frame_rate(int framesPerSecond)
+    {
+        // The kerbs' inner faces, from the pond's middle.
+        const float innerX = 3.35f, innerZ = 2.85f;
+        for (int game = 0; game < 3; game++)
+        {
+            using var w = new HoleWorld(keys =>
+            {
+                keys.SetInt("holetimefree", 1);
+                keys.SetInt("holeLevel0", game);
+            });
+            w.StartGame();
+            w.Host.FrameSeconds = 1f / framesPerSecond;
+            FishManager pond = FishManager.Instance!;
+            Assert.NotEmpty(pond._fishList);
+            for (int i = 0; i < framesPerSecond * 25; i++)
+            {
+                w.Host.Step();
+                foreach (Fish fish in pond._fishList)
+                {
+                    Vector3 nose = pond.Transform.InverseTransformPoint(fish.Transform.Position + (fish.Transform.Forward * 0.25f));
+                    Assert.True(MathF.Abs(nose.X) < innerX && MathF.Abs(nose.Z) < innerZ, $"{fish.Name}'s nose at {nose} in game {game}, frame {i}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void A_swallowed_kind_becomes_a_loose_item_on_the_next_slot_and_an_unknown_kind_nothing()
     {

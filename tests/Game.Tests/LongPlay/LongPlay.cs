@@ -111,7 +111,7 @@ internal sealed class LongPlay
             FishDropArea? area = Component.FindObjectOfType<FishDropArea>();
             int onArea = area is null ? 0 : Count(area.Transform) - 1;
             int fish = Component.FindObjectsOfType<Fish>(includeInactive: true).Count;
-            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0, frameMs));
+            Samples.Add(new Sample(minute, Weigh(), CountObjects() - onArea, fish, area?.collectableList.Count ?? 0, area?.Capacity ?? 0, frameMs, PadsBought()));
         }
 
         Outcome = Describe();
@@ -185,6 +185,21 @@ internal sealed class LongPlay
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
+    /// <summary>The money pads bought so far: each brings its section's objects and shoppers in one step.</summary>
+    private int PadsBought()
+    {
+        int count = 0;
+        foreach (KeyValuePair<string, int> kv in keys.Values)
+        {
+            if (kv.Value == 1 && kv.Key.EndsWith("Pad", StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     private int CountObjects()
     {
         int count = 0;
@@ -229,7 +244,7 @@ internal sealed class LongPlay
     }
 
     /// <summary>One minute's weight: managed bytes, the scene's objects apart from the drop area's goods, the fish left, the goods, and the mean wall-clock cost of its frames.</summary>
-    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity, double FrameMs);
+    public readonly record struct Sample(int Minute, long ManagedBytes, int Objects, int Fish, int DropAreaGoods, int DropAreaCapacity, double FrameMs, int PadsBought);
 
     /// <summary>Counts lines instead of keeping them: an hour's debug lines would weigh more than the game.</summary>
     private sealed class CountingLogSink : ILogSink

@@ -387,7 +387,12 @@ internal sealed partial class PlayBot
         {
             case RaceStage.Ready:
                 step = "start the race";
-                if (ui.runnerStarter is { ActiveInHierarchy: true } start)
+                if (ShiftCard.Instance is { Showing: true, card: { } card })
+                {
+                    step = "close the shift card";
+                    Tap(card);
+                }
+                else if (ui.runnerStarter is { ActiveInHierarchy: true } start)
                 {
                     Tap(start);
                 }

@@ -59,6 +59,48 @@ public class PlayerSolidsTests
         Assert.True(zone.Bounds.Contains(new Vector3(p.X, zone.Bounds.Center.Y, p.Z)), $"{zoneName}: the player stopped at {p}, the zone spans {zone.Bounds.Min}..{zone.Bounds.Max}");
     }
 
+    public static TheoryData<string, float> Brushes => new()
+    {
+        // what the player walks straight past, and how far inside its edge his middle passes
+        { "lamp post", 0.07f },
+        { "lamp post", 0.14f },
+        { "crusher corner", 0.1f },
+        { "crusher corner", 0.25f },
+        { "staff room wall end", 0.1f },
+    };
+
+    /// <summary>
+    /// Steered straight north past a thing he only brushes, the player slides round it and walks
+    /// on. He once stopped dead against the square body of a round lamp post, and against a wall
+    /// end or a station's corner met a hand's width short of its edge.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Brushes))]
+    public void The_player_brushing_a_post_a_wall_end_or_a_corner_slides_round_it(string thing, float inside)
+    {
+        using var world = new GameWorld();
+        PlayerController player = Boot(world);
+        List<SolidBody> solids = Component.FindObjectsOfType<SolidBody>(includeInactive: true);
+        SolidBody solid = thing switch
+        {
+            "lamp post" => solids.Where(s => s.Transform.Parent!.Name == "Lamp").MinBy(s => s.Transform.Position.X + s.Transform.Position.Z)!,
+            "crusher corner" => solids.Single(s => s.Transform.Parent!.Name == "Crusher"),
+            _ => solids.Where(s => s.Transform.Parent!.Name == "StaffRoom").MinBy(s => s.Transform.Position.X)!,
+        };
+        Reveal(solid.Transform);
+        Bounds b = solid.GetComponent<Collider>()!.Bounds;
+
+        // Its middle just inside the thing's east edge: a post is passed by its middle, as its picture is round.
+        float x = thing == "lamp post" ? b.Center.X + inside : b.Max.X - inside;
+        var start = new Vector3(x, 0f, b.Min.Z - 2.5f);
+        player.Root.Position = start;
+        world.Host.Step(2);
+        Steer(world.Host, new Vector2(0f, 1f), 2.2f);
+
+        Vector3 p = player.Root.Position;
+        Assert.True(p.Z > b.Max.Z + 1f, $"the player stopped at {p} by the {thing} at {b.Min}..{b.Max}");
+    }
+
     // Stations still locked behind their pads are switched on for the walk.
     private static void Reveal(Transform station)
     {

@@ -91,4 +91,49 @@ public class UpgradePadTests
             Assert.Equal(1, stand.carLevel);
         }
     }
+    /// <summary>
+    /// Level 1 with every money pad bought and a full wallet: the player stands on the first car
+    /// upgrade. It levels the car once; the next level's pad opens on the same spot under the
+    /// player and takes nothing until the player steps off and on again. It once charged at
+    /// once, so one stand bought level after level.
+    /// </summary>
+    [Fact]
+    public void The_next_level_pad_opening_under_the_player_waits_for_a_new_visit()
+    {
+        var moneyPads = new List<string>();
+        using (GameWorld look = MarketHands.Open(_ => { }))
+        {
+            moneyPads.AddRange(Component.FindObjectsOfType<BuyArea>(includeInactive: true).Select(p => p.buyName));
+        }
+
+        using GameWorld world = MarketHands.Open(keys =>
+        {
+            foreach (string pad in moneyPads)
+            {
+                keys.SetInt(pad, 1);
+            }
+
+            keys.SetInt(GameManager.MoneyKey, 20000);
+        });
+        UpgradeArea first = Pad("Level1CarUpgrade1");
+        UpgradeArea second = Pad("Level1CarUpgrade2");
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        Assert.False(second.GameObject.ActiveInHierarchy);
+        int levelBefore = first._StandFishCar!.carLevel;
+
+        MarketHands.StandIn(world, first.zone!, 15f);
+        Assert.True(first.Bought);
+        Assert.Equal(levelBefore + 1, first._StandFishCar.carLevel);
+        Assert.True(second.GameObject.ActiveInHierarchy);
+        Assert.True(second.currentAmount == second.cost, $"the next level took {second.cost - second.currentAmount} while the player stood still");
+        Assert.Equal(20000 - first.cost, Globals.moneyAmount);
+
+        PlayerController.Instance!.Root.Position += new Vector3(4f, 0f, 0f);
+        world.Host.RunSeconds(1f);
+        MarketHands.StandIn(world, second.zone!, 6f);
+        Assert.True(second.Bought);
+        Assert.Equal(levelBefore + 2, first._StandFishCar.carLevel);
+    }
+
+    private static UpgradeArea Pad(string name) => Component.FindObjectsOfType<UpgradeArea>(includeInactive: true).Single(p => p.buyName == name);
 }

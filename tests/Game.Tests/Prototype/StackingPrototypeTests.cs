@@ -63,6 +63,31 @@ public class StackingPrototypeTests : IDisposable
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    /// <summary>However tall the tower grows, the camera keeps it on the screen and clear of the keys' text.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(60)]
+    public void The_whole_tower_stays_in_view_and_off_the_instructions(int added)
+    {
+        for (int i = 0; i < added; i++)
+        {
+            Host.PressKey(Key.Space);
+        }
+
+        Host.RunSeconds(4f);
+        List<LaidText> texts = ScreenTexts.Lay(Host.Engine);
+        Assert.Equal(2, texts.Count);
+        CameraBrain camera = Host.Engine.GetSystem<CameraBrain>();
+        Vector2 screen = Host.Engine.Input.ScreenSize;
+        foreach (StackObject block in Stack.stackObjects)
+        {
+            Vector3 p = camera.WorldToScreenPoint(block.Transform.Position);
+            var at = new Vector2(p.X, screen.Y - p.Y);
+            Assert.True(p.Z > 0f && at.X > 20f && at.X < screen.X - 20f && at.Y > 20f && at.Y < screen.Y - 20f, $"block {Stack.stackObjects.IndexOf(block)} of {Stack.stackObjects.Count} is off the screen at {at}");
+            Assert.All(texts, t => Assert.False(at.X >= t.Box.X && at.X <= t.Box.Right && at.Y >= t.Box.Y - 20f && at.Y <= t.Box.Bottom, $"block {Stack.stackObjects.IndexOf(block)} covers \"{t.Text}\""));
+        }
+    }
+
     [Fact]
     public void Steering_the_tray_leaves_the_tower_behind_and_turns_it_late()
     {

@@ -16,12 +16,19 @@ internal sealed class RaceWorld : IDisposable
 
     /// <summary>
     /// A save with the first <paramref name="padsBought"/> pads bought (all by default) and, when
-    /// <paramref name="levelDone"/>, the last group of build sites finished ("Next Level" shown).
+    /// <paramref name="levelDone"/>, the last group of build sites finished ("Next Level" shown);
+    /// the shift card was seen in an earlier race unless <paramref name="shiftCardSeen"/> is false.
     /// </summary>
-    public RaceWorld(int padsBought = int.MaxValue, int balance = 500, Action<MemoryKeyStore>? seed = null, bool levelDone = true)
+    public RaceWorld(int padsBought = int.MaxValue, int balance = 500, Action<MemoryKeyStore>? seed = null, bool levelDone = true, bool shiftCardSeen = true, bool development = false)
     {
-        World = new GameWorld(keys =>
+        World = new GameWorld(
+            keys =>
         {
+            if (shiftCardSeen)
+            {
+                keys.SetInt(ShiftCard.SeenKey, 1);
+            }
+
             for (int i = 0; i < padsBought && i < Level1Pads.Length; i++)
             {
                 keys.SetInt(Level1Pads[i], 1);
@@ -36,7 +43,8 @@ internal sealed class RaceWorld : IDisposable
             keys.SetInt(GameManager.MoneyKey, balance);
             seed?.Invoke(keys);
             Balance = keys.GetInt(GameManager.MoneyKey);
-        });
+        },
+            development);
     }
 
     public GameWorld World { get; }
@@ -124,7 +132,7 @@ internal sealed class RaceWorld : IDisposable
     {
         Vector2 at = RectTransform.Of(button).ScreenCenter;
         UiSystem ui = Host.Engine.GetSystem<UiSystem>();
-        Assert.True(Host.RunUntil(() => ui.Raycast(at) is { } hit && (hit == button || hit.Transform.IsChildOf(button.Transform)), 6f), $"{button.Name} cannot be tapped");
+        Assert.True(Host.RunUntil(() => ui.Raycast(at) is { } hit && (hit == button || hit.Transform.IsChildOf(button.Transform)), 6f), $"{button.Name} cannot be tapped: {ui.Raycast(at)?.Name} {ui.Raycast(at)?.Transform.Parent?.Name} is over it");
         Host.Tap(at);
     }
 

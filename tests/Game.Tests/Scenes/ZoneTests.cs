@@ -81,6 +81,35 @@ public class ZoneTests
         Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 
+    /// <summary>
+    /// No solid thing stands on a pad, on either level: the player walks onto any pad from any side
+    /// and stands on its middle. A lamp post once stood in the middle of the cashiers' pad.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void No_solid_body_stands_on_a_pad(int level)
+    {
+        using var world = new GameWorld(keys => keys.SetInt("level", level));
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        List<SolidBody> solids = Component.FindObjectsOfType<SolidBody>(includeInactive: true);
+        var blocked = new List<string>();
+        foreach (PadCore pad in Component.FindObjectsOfType<PadCore>(includeInactive: true))
+        {
+            Bounds zone = pad.zone!.Bounds;
+            foreach (SolidBody solid in solids)
+            {
+                if (solid.Shape is { } shape && shape.Bounds.Intersects(zone))
+                {
+                    blocked.Add($"{pad.buyName}: {Path(solid.Transform)} at {shape.Bounds.Center}");
+                }
+            }
+        }
+
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
     /// <summary>Every drop mat of the market road's stations, and every pile the player takes from, says with a picture and a word what it takes or gives.</summary>
     [Fact]
     public void Every_drop_and_pick_up_mat_of_the_market_road_carries_its_label()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game.Tests;
@@ -127,7 +128,7 @@ public class CrusherTests
         MineCrusher crusher = null!;
         using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 2, 0.3f, CollectType.Yarn));
         world.Host.Step(2);
-        Assert.Equal(2, crusher.Limit);
+        Assert.Equal(2 * MineCrusher.PileCount, crusher.Limit);
         world.Give(StationGoods.Garbage(CollectType.Yarn, 3f), 1);
         world.StandIn(crusher.dropZone!);
         world.Host.RunSeconds(5f);
@@ -141,20 +142,62 @@ public class CrusherTests
         Assert.Empty(crusher.droppedCollectionList);
     }
 
+    /// <summary>
+    /// Level 1 after the first stage, the iron and yarn piles full and nothing yet using the yarn:
+    /// plastic dropped in is ground onto its empty pile, and the full sign shows only when the counter
+    /// under it reads full. The two full piles once filled the crusher's overall limit, so it showed
+    /// FULL over a counter of 5/45 and the plastic a build site needed never came.
+    /// </summary>
+    [Fact]
+    public void Full_piles_of_other_materials_never_starve_one_whose_pile_has_room_and_the_sign_agrees_with_the_counter()
+    {
+        using GameWorld world = MarketHands.Open(keys =>
+        {
+            PadKeys.BuySections(keys, "Level1");
+            keys.SetInt("envlevel", 1);
+            keys.SetInt("L1crushercol1", 16);
+            keys.SetInt("L1crushercol3", 16);
+        });
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        Assert.Equal(16, crusher.ironCollectionList.Count);
+        Assert.Equal(16, crusher.yarnCollectionList.Count);
+        Assert.Empty(crusher.plasticCollectionList);
+
+        PlayerController player = PlayerController.Instance!;
+        MarketHands.Give(player, StationGoods.Garbage(CollectType.Plastic, 1f), 5);
+        Vector3 mat = crusher.dropZone!.Bounds.Center;
+        player.Root.Position = new Vector3(mat.X, 0f, mat.Z);
+        var disagreements = new List<string>();
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            world.Host.Step();
+            bool full = crusher.fishCountText!.Text == $"{crusher.fishCountTotal}/{crusher.fishCountTotal}";
+            if (crusher.fullTextGO!.ActiveSelf != full && disagreements.Count < 3)
+            {
+                disagreements.Add($"frame {frame}: sign {(crusher.fullTextGO.ActiveSelf ? "FULL" : "hidden")} over {crusher.fishCountText.Text}");
+            }
+        }
+
+        Assert.Empty(disagreements);
+        Assert.Empty(player._stackCollect!.collectionTrs);
+        Assert.Equal(5, crusher.plasticCollectionList.Count);
+        Assert.Equal("0/45", crusher.fishCountText!.Text);
+    }
+
     [Theory]
-    [InlineData(0, 1, 20)]
-    [InlineData(1, 2, 45)]
-    [InlineData(3, 3, 70)]
-    [InlineData(4, 4, 120)]
-    [InlineData(9, 4, 120)]
-    public void The_environment_level_opens_piles_and_room_at_start_up(int envLevel, int areas, int capacity)
+    [InlineData(0, 20)]
+    [InlineData(1, 45)]
+    [InlineData(3, 70)]
+    [InlineData(4, 120)]
+    [InlineData(9, 120)]
+    public void The_environment_level_opens_room_at_start_up_and_every_pile_stays_open(int envLevel, int capacity)
     {
         MineCrusher crusher = null!;
         using var world = new StationWorld((w, floor) => crusher = Crusher(floor), keys => keys.SetInt("envlevel", envLevel));
         world.Host.Step(2);
 
-        Assert.Equal(areas, crusher.areaCount);
-        Assert.Equal(16 * areas, crusher.Limit);
+        Assert.Equal(MineCrusher.PileCount, crusher.areaCount);
+        Assert.Equal(16 * MineCrusher.PileCount, crusher.Limit);
         Assert.Equal(capacity, crusher.fishCountTotal);
         Assert.Equal(capacity, crusher.fishCountCurrent);
         Assert.Equal($"0/{capacity}", crusher.fishCountText!.Text);
@@ -208,5 +251,25 @@ public class CrusherTests
         Assert.Empty(crusher.yarnCollectionList);
         Assert.Single(crusher.plasticCollectionList);
         Assert.Empty(world.Stack.collectionTrs);
+    }
+
+    /// <summary>Junk waiting to be ground lies down in the hopper, however full the crusher is, never up out of its top.</summary>
+    [Fact]
+    public void Waiting_junk_stays_inside_the_hopper()
+    {
+        MineCrusher crusher = null!;
+        using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 16, 30f));
+        world.Host.Step(2);
+        world.Give(StationGoods.Garbage(CollectType.Wood, 1f), 20);
+        world.StandIn(crusher.dropZone!);
+        world.Host.RunSeconds(8f);
+        float highest = 0f;
+        foreach (Collectable item in crusher.droppedCollectionList)
+        {
+            highest = MathF.Max(highest, item.Transform.Position.Y - crusher.Transform.Position.Y);
+        }
+
+        Assert.True(crusher.droppedCollectionList.Count >= 18, $"only {crusher.droppedCollectionList.Count} items wait in the crusher");
+        Assert.InRange(highest, 2f, Crushers.HopperTop);
     }
 }

@@ -173,7 +173,10 @@ public class RestoreTests
         Assert.Equal(10, market.Machine.droppedCollectionList.Count);
         Assert.Equal(0, market.Machine.fishCountCurrent);
         Assert.Equal(16, market.Crusher.plasticCollectionList.Count);
-        Assert.Equal(2, market.Crusher.droppedCollectionList.Count);
+
+        // The pile is full: the last two are ground all the same (the other piles have room) and their units wait on the counter.
+        Assert.Empty(market.Crusher.droppedCollectionList);
+        Assert.Equal(2f, market.Crusher.plastic_garbage_count, 3);
         Assert.Equal((10, 16), (world.Keys.GetInt("machinerawcount"), world.Keys.GetInt("crushercol2")));
     }
 

@@ -58,6 +58,36 @@ public class GarbageWorkerTests
         Assert.True(yard.Host.RunUntil(() => yard.Worker.following == WorkerStep.GoToCollect, 2.5f));
     }
 
+    /// <summary>
+    /// Garbage lying between things the crusher does not take (the pond's raws, which are the
+    /// kitchen's): the worker's magnet once took them in passing, and a worker holding what the
+    /// crusher refuses stood at the crusher for good.
+    /// </summary>
+    [Fact]
+    public void The_magnet_takes_only_what_the_crusher_takes_and_leaves_the_rest_on_the_area()
+    {
+        using Yard yard = Build();
+        var others = new List<Collectable>();
+        for (int i = 0; i < 4; i++)
+        {
+            yard.Drop();
+            others.Add(yard.DropArea.FishCreate(KitchenGoods.RawFishId(0))!);
+        }
+
+        bool heldOther = false;
+        bool cleared = yard.Host.RunUntil(
+            () =>
+            {
+                heldOther |= yard.Carried.Exists(others.Contains);
+                return !yard.DropArea.collectableList.Exists(c => c.collectType == CollectType.Plastic) && yard.Carried.Count == 0;
+            },
+            60f);
+
+        Assert.False(heldOther, "the garbage worker took a raw fish");
+        Assert.True(cleared, $"{yard.DropArea.collectableList.Count} left on the area, {yard.Carried.Count} carried");
+        Assert.All(others, o => Assert.Same(yard.DropArea.collectableList, o.List));
+    }
+
     [Fact]
     public void A_full_worker_still_walks_to_the_first_item_then_goes_to_the_crusher_and_leaves_it_after_a_second_even_with_goods_left()
     {

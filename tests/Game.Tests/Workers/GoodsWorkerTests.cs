@@ -319,7 +319,7 @@ public class WorkerBodyTests
                 wall.Transform.Position = WorkerWorld.At(0f, 0f) + new Vector3(0f, 0.5f, 0f);
                 BoxCollider box = wall.AddComponent<BoxCollider>();
                 box.Size = new Vector3(8f, 1f, 0.4f);
-                wall.AddComponent<SolidBody>().Box = box;
+                wall.AddComponent<SolidBody>().Shape = box;
                 worker = HiredWorkers.GoodsWorker(floor, "fork", WorkerWorld.At(0f, -5f), 2, WorkerWorld.Area(floor));
             },
             keys => keys.SetInt("fork", 2));

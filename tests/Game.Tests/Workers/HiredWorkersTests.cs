@@ -152,6 +152,97 @@ public class HiredWorkersTests
         Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], again[0].GetComponent<HiredWorker>()!.AImoveSpeed);
     }
 
+    /// <summary>
+    /// Level 2 with three hired workers and iron on the crusher's pile: the Electronics worker carries
+    /// it all to its machine, past the market corner's door. The door once switched the walls beside
+    /// it off the walkers' paths while it stood open, so a worker's path cut through a wall and he
+    /// walked into it, load in hand, for good, the machine beside him empty.
+    /// </summary>
+    [Fact]
+    public void A_goods_worker_carries_the_iron_of_his_area_past_the_door_and_the_walls_by_it_stay_shut()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", 1);
+            keys.SetInt(GameManager.MoneyKey, 100);
+            foreach (string section in new[] { "Toys", "Electronics", "Sports" })
+            {
+                keys.SetInt($"Level2{section}Pad", 1);
+                keys.SetInt($"L2{section.ToLowerInvariant()}Machinefirstopen", 1);
+            }
+
+            keys.SetInt("Level2HiringPad", 1);
+            keys.SetInt("Level2UpgradesPad", 1);
+            keys.SetInt("workerNoLevel", 3);
+        });
+        Open(world);
+        world.Host.RunSeconds(30f);
+        PlayerController player = PlayerController.Instance!;
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        MarketHands.Give(player, StationGoods.Garbage(CollectType.Iron, 1f), 6);
+        MarketHands.Give(player, StationGoods.Garbage(CollectType.Yarn, 1f), 6);
+        MarketHands.StandIn(world, crusher.dropZone!, 6f);
+        player.Root.Position = new Vector3(0f, 0f, -14f);
+
+        Door door = Component.FindObjectsOfType<Door>().Single(d => d.Transform.Parent!.Name == "MarketCorner");
+        List<NavObstacle> walls = door.GetComponentsInChildren<SolidBody>().Select(w => w.GetComponent<NavObstacle>()!).ToList();
+        Assert.Equal(2, walls.Count);
+        bool opened = false;
+        bool wallsOpened = false;
+        List<AIWorker> goods = Component.FindObjectsOfType<AIWorker>();
+        bool done = world.Host.RunUntil(
+            () =>
+            {
+                opened |= door.isOpen;
+                wallsOpened |= walls.Exists(w => !w.Enabled);
+                return crusher.ironCollectionList.Count == 0 && goods.TrueForAll(w => w.aiStackCollect!.collectionTrs.Count == 0);
+            },
+            60f);
+
+        Assert.True(done, string.Join("; ", goods.Select(w => $"{w.fishCollectArea!.Transform.Parent!.Name} worker {w.following} at {w.Transform.Position} carrying {w.aiStackCollect!.collectionTrs.Count}")) + $"; iron left {crusher.ironCollectionList.Count}");
+        Assert.True(opened, "nobody went through the door");
+        Assert.False(wallsOpened, "the walls beside the door opened with it");
+    }
+
+    /// <summary>
+    /// The hole's catch on level 1 with a whale and a dolphin among the plastic: the garbage worker
+    /// clears the plastic into the crusher and leaves the animals on the drop area for the player.
+    /// Its magnet once took a whale in passing; the crusher does not take animals, so the worker
+    /// stood on its mat holding it until the next hole game destroyed it.
+    /// </summary>
+    [Fact]
+    public void The_garbage_worker_leaves_the_animals_on_the_drop_area_and_clears_the_garbage_round_them()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            Seed(keys);
+            keys.SetInt("workerNoLevel", 2);
+            keys.DeleteKey("dropareagoods" + (int)CollectType.Plastic);
+        });
+        Open(world);
+        FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
+        AIGarbageWorker worker = Component.FindObjectOfType<AIGarbageWorker>()!;
+        var animals = new List<Collectable>();
+        for (int i = 0; i < 4; i++)
+        {
+            dropArea.FishCreate((int)CollectType.Plastic);
+            animals.Add(dropArea.FishCreate(i % 2 == 0 ? AquariumHall.WhaleId : AquariumHall.DolphinId)!);
+        }
+
+        bool heldAnimal = false;
+        bool cleared = world.Host.RunUntil(
+            () =>
+            {
+                heldAnimal |= worker.aiStackCollect!.collectionTrs.Exists(c => animals.Contains(c));
+                return !dropArea.collectableList.Exists(c => c.collectType == CollectType.Plastic) && worker.aiStackCollect!.collectionTrs.Count == 0;
+            },
+            90f);
+
+        Assert.False(heldAnimal, "the garbage worker picked up an animal");
+        Assert.True(cleared, $"the drop area holds {dropArea.collectableList.Count}, the worker carries {worker.aiStackCollect!.collectionTrs.Count}");
+        Assert.All(animals, a => Assert.Same(dropArea.collectableList, a.List));
+    }
+
     /// <summary>Every section, the staff room and the cashiers bought, three workers hired (a hand cart and a forklift among them), plastic and iron on the crusher's piles and plastic on the drop area.</summary>
     private static void Seed(MemoryKeyStore keys)
     {

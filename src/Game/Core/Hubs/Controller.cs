@@ -4,8 +4,8 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// Development aid: a game-state subject driven by keys (W win, F and E fail, S start), and R,
-/// which runs the stock restore of every machine, crusher and stall again; acts only with the
-/// development switch.
+/// which runs the stock restore again at every station enlisted with <see cref="StockRestore"/>;
+/// acts only with the development switch.
 /// </summary>
 public sealed class Controller : Subject
 {
@@ -38,31 +38,7 @@ public sealed class Controller : Subject
 
         if (Input.GetKeyDown(Key.R))
         {
-            Restock();
-        }
-    }
-
-    private static void Restock()
-    {
-        foreach (StockedMachine machine in FindObjectsOfType<StockedMachine>())
-        {
-            machine.ManuealRawCreate();
-            machine.ManuealProductCreate();
-        }
-
-        foreach (StandRaw stand in FindObjectsOfType<StandRaw>())
-        {
-            stand.ManuealRawCreate();
-        }
-
-        foreach (MineCrusher crusher in FindObjectsOfType<MineCrusher>())
-        {
-            crusher.ManuealRawCreate();
-        }
-
-        foreach (StandFishTezgah stall in FindObjectsOfType<StandFishTezgah>())
-        {
-            stall.ManuealGemCreate();
+            StockRestore.RestockAll();
         }
     }
 }

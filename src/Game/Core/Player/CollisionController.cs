@@ -19,6 +19,9 @@ public sealed class CollisionController : Component
     /// <summary>The player's magnet (true) or a worker's (false).</summary>
     public bool playerActive;
 
+    /// <summary>When set, the only items the magnet takes: a garbage worker's takes what its crusher takes.</summary>
+    public Predicate<Collectable>? takesOnly;
+
     /// <summary>The full-capacity text; taken from the UI shell at the first frame.</summary>
     public GameObject? fullTextGO;
 
@@ -26,6 +29,9 @@ public sealed class CollisionController : Component
     public readonly RunToken fullTextActive = new();
 
     private Action? hideFullText;
+
+    // The stack's count at the latest refusal.
+    private int countWhenFull;
 
     /// <summary>What the magnet does with an item that enters it.</summary>
     public enum Decision
@@ -79,9 +85,27 @@ public sealed class CollisionController : Component
         MagnetLevelUp();
     }
 
+    // "Full" is over as soon as the stack is smaller than when it was refused (a drop at a station),
+    // and with the magnet (the hole level): never a sign left up over an emptied stack.
+    protected override void Update()
+    {
+        if (playerActive && fullTextGO is { ActiveSelf: true } && stackCollect != null && stackCollect.collectionTrs.Count < countWhenFull)
+        {
+            HideFullText();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (playerActive)
+        {
+            HideFullText();
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (stackCollect == null || !other.TryGetComponent(out Collectable item))
+        if (stackCollect == null || !other.TryGetComponent(out Collectable item) || (takesOnly != null && !takesOnly(item)))
         {
             return;
         }
@@ -106,6 +130,7 @@ public sealed class CollisionController : Component
         }
 
         fullTextGO.SetActive(true);
+        countWhenFull = stackCollect?.collectionTrs.Count ?? 0;
         hideFullText ??= HideFullText;
 
         // The older display ends at its next step without hiding the text; this one counts anew.

@@ -54,7 +54,11 @@ public sealed class Door : Component
 
     protected override void Start()
     {
+        // Only the leaves' blockers open with the door: the walls beside it stay shut to the walkers'
+        // paths, or a path cut through a wall while the door stood open and its walker, held back by
+        // the wall's solid body, walked into it for good.
         GameObject.GetComponentsInChildren(obstacles, true);
+        obstacles.RemoveAll(o => o.GetComponent<SolidBody>() is not null);
 
         if (trigger != null)
         {

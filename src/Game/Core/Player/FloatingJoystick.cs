@@ -115,6 +115,9 @@ public sealed class FloatingJoystick : Component
         CentreHandle();
     }
 
+    /// <summary>The player's steering asks for the stick picture through the scene's links.</summary>
+    protected override void Awake() => SceneLinks.Join(this);
+
     protected override void Start() => ShowBackground(pressActive);
 
     protected override void Update()

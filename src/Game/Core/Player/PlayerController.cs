@@ -22,6 +22,9 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Height above the feet where the body meets solid things: low counters still stop it.</summary>
     private const float WaistHeight = 0.5f;
 
+    /// <summary>How far the corners of solid boxes count rounded for the player, metres.</summary>
+    public const float CornerRadius = 0.3f;
+
     /// <summary>How the finger steers; chosen by the scene and read at the first frame.</summary>
     public Controls ControlType = Controls.joystick;
 
@@ -94,7 +97,8 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     /// <summary>Radius of the player's body against solid things (station bodies, counters, desks).</summary>
     public float bodyRadius = 0.35f;
 
-    private readonly CharacterMover mover = new() { WaistHeight = WaistHeight, SolidLayers = SolidBody.Mask };
+    // Rounded box corners: a player who meets a wall end or a counter just short of its corner slips round it.
+    private readonly CharacterMover mover = new() { WaistHeight = WaistHeight, SolidLayers = SolidBody.Mask, CornerRadius = CornerRadius };
     private readonly WaitForSeconds dropGateWait = new(0.1f);
     private readonly WaitForSeconds jumpRest = new(4f);
     private Action? update;
@@ -347,7 +351,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
 
     protected override void Start()
     {
-        _FloatingJoystick = FindObjectOfType<FloatingJoystick>();
+        _FloatingJoystick = SceneLinks.Find<FloatingJoystick>();
         Init();
     }
 

@@ -3,9 +3,9 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game;
 
 /// <summary>
-/// Marks a static box that walking characters cannot pass (a machine's body, a counter, a desk):
-/// it puts the box's object on the solid layer, which their <see cref="CharacterMover"/> stops at.
-/// A hidden station is no obstacle, since its box is off with it.
+/// Marks a static body that walking characters cannot pass (a machine's body, a counter, a desk, a
+/// round post): it puts the shape's object on the solid layer, which their <see cref="CharacterMover"/>
+/// stops at. A hidden station is no obstacle, since its shape is off with it.
 /// </summary>
 public sealed class SolidBody : Component
 {
@@ -15,15 +15,15 @@ public sealed class SolidBody : Component
     /// <summary>The layer mask a character mover stops at.</summary>
     public const int Mask = 1 << Layer;
 
-    private BoxCollider? box;
+    private Collider? shape;
 
-    /// <summary>The body's shape; its trigger flag stays off so loose goods bounce off it too.</summary>
-    public BoxCollider? Box
+    /// <summary>The body's shape, a box or an upright capsule; its trigger flag stays off so loose goods bounce off it too.</summary>
+    public Collider? Shape
     {
-        get => box;
+        get => shape;
         set
         {
-            box = value;
+            shape = value;
             if (value != null)
             {
                 value.GameObject.Layer = Layer;

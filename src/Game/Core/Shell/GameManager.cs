@@ -221,13 +221,16 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>A won race: the won level's market starts from scratch with 100 money; the level keys and what belongs to the other levels survive.</summary>
+    /// <summary>A won race: the won level's market starts from scratch with 100 money; the level keys, the shift card's seen mark and what belongs to the other levels survive.</summary>
     public void WinState()
     {
         ui?.tachometerPanelGO?.SetActive(false);
 
         // The won level starts afresh; the other levels keep what was built on them through the portal.
         (string Key, int Value)[] kept = OtherLevelsKeys();
+
+        // The race's shift card explains once per save, not once per level.
+        bool shiftCardSeen = !ShiftCard.Due;
         KeyStore.DeleteAll();
         for (int i = 0; i < kept.Length; i++)
         {
@@ -240,6 +243,11 @@ public sealed class GameManager : Observer
         KeyStore.SetInt(GameOpenedKey, 1);
         KeyStore.SetInt(UpgradeBgKey, 1);
         KeyStore.SetInt(UpgradeKey, 1);
+        if (shiftCardSeen)
+        {
+            KeyStore.SetInt(ShiftCard.SeenKey, 1);
+        }
+
         Globals.moneyAmount = 100;
         KeyStore.SetInt(MoneyKey, 100);
         LevelWon = true;

@@ -119,10 +119,11 @@ public static class SceneLinks
     public static T? Find<T>()
         where T : class => Alive(L.Parts.Get<T>() as T);
 
-    /// <summary>Adds an upgrade panel; panels of an unloaded scene drop out on their own.</summary>
+    /// <summary>Adds an upgrade panel; the panels of a scene left behind drop out, so they hold none of it.</summary>
     public static void RegisterUpgradePanel(IUpgradePanel panel)
     {
         List<IUpgradePanel> upgradePanels = L.UpgradePanels;
+        upgradePanels.RemoveAll(p => Alive(p) is null);
         if (!upgradePanels.Contains(panel))
         {
             upgradePanels.Add(panel);
@@ -188,6 +189,7 @@ public static class SceneLinks
 internal sealed class SceneLinkSlots
 {
     public readonly List<IUpgradePanel> UpgradePanels = new();
+    public readonly List<IRestockable> Restockables = new();
     public readonly TypeSlots<object> Parts = new();
     public Action? MarketFloorOpened;
 }

@@ -52,6 +52,15 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The bubble's fixed yaw in degrees: it faces the market camera.</summary>
     public float bubbleYaw = -14.812f;
 
+    /// <summary>
+    /// How far the bubble moves (in the customer's space) while it is seated, so it does not hide
+    /// what is served in front of it; null keeps it over the head.
+    /// </summary>
+    public Vector3? seatedBubbleMove;
+
+    // The move from over the head to the seated place, undone on getting up (a relative move, so a lift the bubble has from its neighbours stays).
+    private Vector3 bubbleSeatedMove;
+
     private static readonly WaitForSeconds StartWait = new(2f);
 
     private float glide;
@@ -134,6 +143,12 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The seated work is done: the bubble shows the pay picture and the customer walks to pay.</summary>
     protected void GetUp()
     {
+        if (seatedBubbleMove is not null && canvasProduactTR != null)
+        {
+            canvasProduactTR.LocalPosition -= bubbleSeatedMove;
+            bubbleSeatedMove = Vector3.Zero;
+        }
+
         (_, Sprite? picture) = PayPlace;
         if (_image != null)
         {
@@ -250,6 +265,12 @@ public abstract class SeatedCustomer : Component, IDoorOpener
         if (glide >= 1f)
         {
             Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+            if (seatedBubbleMove is { } aside && canvasProduactTR != null)
+            {
+                bubbleSeatedMove = aside;
+                canvasProduactTR.LocalPosition += bubbleSeatedMove;
+            }
+
             Step = SeatStep.Seated;
             Seated();
             return;

@@ -24,16 +24,7 @@ public sealed class SushiCustomerManager : HallSpawner<SushiCustomerManager, AIS
     public void CustomerStart() => StartCreator();
 
     /// <summary>Fisher–Yates with the spawner's own generator.</summary>
-    public void Shuffle<T>(List<T> list)
-    {
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = rng.Next(n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
-    }
+    public void Shuffle<T>(List<T> list) => Rng.Shuffle(list, rng);
 
     protected override void Awake()
     {
