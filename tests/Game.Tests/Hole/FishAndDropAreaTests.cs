@@ -291,6 +291,7 @@ public class FishAndDropAreaTests
         {
             using var w = new HoleWorld(keys =>
             {
+                HallLoopTests.OpenHall(keys);
                 keys.SetInt("holetimefree", 1);
                 keys.SetInt("holeLevel0", game);
             });
