@@ -111,7 +111,7 @@ public sealed class RaceBenchmark : IBenchmark
     private static int Moving(CarManager race)
     {
         int n = 0;
-        foreach (GameObject part in race.collectedEnvList)
+        foreach (GameObject part in race.Assembly.collectedEnvList)
         {
             n += part.GetComponent<Rigidbody>() is { IsKinematic: false } ? 1 : 0;
         }

@@ -145,14 +145,8 @@ public sealed class BuyArea : PadCore, IProgressStep
         }
     }
 
-    /// <summary>Hides the guide arrow only when it points at this pad.</summary>
-    private void HideArrowIfMine()
-    {
-        if (IndicatorManager.Instance is { } guide && ReferenceEquals(guide.targetPos, Transform))
-        {
-            guide.IndicaorDeActive();
-        }
-    }
+    /// <summary>Takes back this pad's claim on the guide arrow; what another part asked for stays.</summary>
+    private void HideArrowIfMine() => IndicatorManager.Instance?.Withdraw(Transform);
 
     private IEnumerator FirstCheck()
     {
@@ -174,7 +168,7 @@ public sealed class BuyArea : PadCore, IProgressStep
             IndicatorManager? guide = IndicatorManager.Instance;
             if (Globals.moneyAmount >= currentAmount)
             {
-                guide?.IndicaorActive(Transform);
+                guide?.Offer(Transform);
                 if (guide != null)
                 {
                     guide.transUpIndActive = false;

@@ -36,6 +36,12 @@ public static class AquariumHall
     /// <summary>The sushi sign's pad, east of the canned-goods shelf and north of the bar.</summary>
     private static readonly Vector3 SushiSignPadAt = new(6.4f, 0f, -2.6f);
 
+    /// <summary>
+    /// The hall's pad, west of the kitchen row and clear of the build sites: the arrow's straight
+    /// line to it from anywhere on the floor passes the row's west end, not into the ice machine.
+    /// </summary>
+    public static readonly Vector3 HallPadOffset = new(-6.5f, 0f, -9f);
+
     // Glass and water are see-through, so the whales, dolphins and fish inside them show.
     private static readonly Color Glass = new(0.55f, 0.82f, 0.95f, 0.3f);
     private static readonly Color Water = new(0.24f, 0.56f, 0.77f, 0.45f);
@@ -90,7 +96,7 @@ public static class AquariumHall
         GameObject sushiSign = SushiSignOver(h, new Vector3(6.5f, 0f, -6.6f), sushiGuests);
 
         GameObject padsRoot = StationParts.Child(levelRoot, "HallPads", Vector3.Zero);
-        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + new Vector3(-3f, 0f, -6.2f), plan.Price, "Aquarium", HallTint);
+        BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + HallPadOffset, plan.Price, "Aquarium", HallTint);
         pad.buildPrefab = hall;
         BuyArea cashierPad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumCashierPad", plan.At + new Vector3(3.2f, 0f, 0.6f), plan.CashierPrice, "Cashier", Color.FromHex("#9B7BD4"));
         cashierPad.buildPrefab = cashierFigure;

@@ -60,5 +60,8 @@ public static class LevelLayout
         stations.Converter.workAreaList.AddRange(areas);
         DoubleRawMachines.JoinWorkArea(doubleRaw, areas[(int)twin.Section], stations.Crusher, twin.SecondMaterial);
         DeliveryCars.Build(root, plan.Name, plan.DeliveryCars, pads, staff.HiringPad.workerList, BuildSites.Build(root, plan.Name, plan.BuildSites));
+
+        // The errands the guide arrow leads to whenever no pad or ring claims it.
+        new GameObject("GuideSteps", root).AddComponent<GuideSteps>();
     }
 }

@@ -531,8 +531,9 @@ public static class LevelPlans
             CarUpgradePrices = new[] { 400, 800 },
         },
 
-        // Two sale levels: a cabin and a shop first, then three more; 25 materials in all, about
-        // two hole games' catch, little of it wood, which the first stage holds little of. Each building pays two coins every few seconds and piles notes.
+        // Two sale levels: a cabin and a shop first, then three more; 22 materials in all, about
+        // two hole games' catch, little of it wood, which the first stage holds little of, and two
+        // iron a site, since the electronics machine wants the same iron. Each building pays two coins every few seconds and piles notes.
         BuildSites = new BuildSitesPlan
         {
             At = BuildSitesAt,
@@ -540,7 +541,7 @@ public static class LevelPlans
             Groups = new[]
             {
                 new SitePlan[] { new(new(-10.5f, 0f, 0f), 2, 0, 0, 0), new(new(-3.5f, 0f, 0f), 2, 2, 0, 1) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 3, 2), new(new(-14f, 0f, 0f), 2, 0, 3, 0), new(new(0.5f, 0f, 0f), 2, 3, 3, 1) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 3, 2, 2), new(new(-14f, 0f, 0f), 2, 0, 2, 0), new(new(0.5f, 0f, 0f), 2, 3, 2, 1) },
             },
             IncomeValue = 2,
             IncomeWait = 3f,
@@ -581,7 +582,7 @@ public static class LevelPlans
                 (CollectType.Plastic, new(-6.6f, 0f, -12.9f)),
             },
             Units: 2f),
-        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 450, HiringPrice: 200, UpgradesPrice: 250),
+        Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 350, HiringPrice: 200, UpgradesPrice: 250),
         Workers = new WorkersPlan(
             "Level2",
             new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports), Hire.KitchenGoods },
@@ -605,7 +606,7 @@ public static class LevelPlans
             Ordered = MarketType.Toys,
             OrderSizes = new[] { 6, 10, 14 },
             Cooldown = 7f,
-            StandPrice = 700,
+            StandPrice = 550,
             CarUpgradePrices = new[] { 500, 1000 },
             WorkerUpgradePrices = new[] { 600, 1200 },
         },
@@ -617,13 +618,13 @@ public static class LevelPlans
             CarUpgradePrices = new[] { 800, 1600 },
         },
 
-        // The second level's sites ask for more.
+        // The second level's sites ask for more, a unit of garbage there bringing two.
         BuildSites = Level1.BuildSites with
         {
             Groups = new[]
             {
                 new SitePlan[] { new(new(-10.5f, 0f, 0f), 4, 0, 0, 1), new(new(-3.5f, 0f, 0f), 3, 3, 0, 0) },
-                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 4, 4, 2), new(new(-14f, 0f, 0f), 4, 0, 4, 1), new(new(0.5f, 0f, 0f), 4, 4, 4, 0) },
+                new SitePlan[] { new(new(-17.5f, 0f, 0f), 0, 4, 3, 2), new(new(-14f, 0f, 0f), 4, 0, 3, 1), new(new(0.5f, 0f, 0f), 4, 4, 3, 0) },
             },
             IncomeValue = 4,
             PileValue = 10,

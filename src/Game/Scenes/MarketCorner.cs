@@ -45,10 +45,15 @@ public static class MarketCorner
     {
         var corner = new GameObject("MarketCorner");
         BuildLooseGoods(corner.Transform);
-        BuildGift(BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5), GiftKey);
+        MoneyArea gift = BuildMoneyPile(corner.Transform, MoneyPilePosition, 12, 5);
+        BuildGift(gift, GiftKey);
         BuildDoor(corner.Transform, DoorPosition);
         BuildShed(corner.Transform, ShedPosition);
-        BuildGuide(player, BuildTutorial(corner.Transform));
+        IndTargeter[] tutorial = BuildTutorial(corner.Transform);
+
+        // The money pile's ring leads to the gift only while notes lie on it.
+        tutorial[2].stillToDo = () => gift.GameObject.ActiveInHierarchy && gift.HeldCount > 0;
+        BuildGuide(player, tutorial);
         corner.AddComponent<TutorialStart>();
     }
 

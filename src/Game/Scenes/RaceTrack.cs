@@ -50,8 +50,8 @@ public static class RaceTrack
         var raceObject = new GameObject("Race", root.Transform);
         CarManager race = raceObject.AddComponent<CarManager>();
         race.spline = car;
-        race.gearSpeed_During = plan.PlayerGears;
-        race.point = PartSparkle;
+        race.Gears.gearSpeed_During = plan.PlayerGears;
+        race.Assembly.point = PartSparkle;
         race.startLine = Marker(root.Transform, "StartLine", playerLane, plan.StartAt + 0.0035f, plan.LaneOffset);
         race.finishLine = Marker(root.Transform, "FinishLine", playerLane, plan.FinishAt, plan.LaneOffset);
         race._collectProgressManager = hud.Progress;
@@ -59,7 +59,7 @@ public static class RaceTrack
 
         var partsPoint = new GameObject("PartCreatePoint", root.Transform);
         partsPoint.Transform.LocalPosition = new Vector3(-plan.LaneOffset - 9f, 0.5f, (plan.StartAt * plan.Length) + 8f);
-        race.partCreatePointTR = partsPoint.Transform;
+        race.Assembly.partCreatePointTR = partsPoint.Transform;
 
         PlayerCar.Build(carRoot.Transform, race);
         BuildDriver(root.Transform, carRoot.Transform, race, plan);
@@ -173,11 +173,11 @@ public static class RaceTrack
         var exit = new GameObject("DriverExit", car);
         exit.Transform.LocalPosition = new Vector3(1.9f, 0f, -0.3f);
         exit.Transform.LocalRotation = Mathx.Euler(0f, 90f, 0f);
-        race.exitPoint = exit.Transform;
+        race.Finish.exitPoint = exit.Transform;
 
         var seat = new GameObject("Seat", race.carChild!.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.55f, -0.25f);
-        race.seatPoint = seat.Transform;
+        race.Assembly.seatPoint = seat.Transform;
 
         var driver = new GameObject("Driver", stand.Transform);
         CharacterRig rig = CharacterRig.Build(driver, new CharacterLook(Color.FromHex("#FFE066"), Color.FromHex("#F5D0A9"), Color.FromHex("#2B3A55")));
@@ -256,12 +256,12 @@ public static class RaceTrack
     {
         float startZ = plan.StartAt * plan.Length;
         // Low at the road's edge, in front of the car and clear of the poles.
-        race.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 3.8f, 1.3f, startZ + 6f), car, 55f);
-        race.carMergeCameraUp = FixedCamera(root, "CarMergeCameraUp", new Vector3(plan.LaneOffset + 9f, 8f, startZ - 8f), car, 50f);
+        race.Assembly.carMergeCameraDown = FixedCamera(root, "CarMergeCameraDown", new Vector3(plan.LaneOffset + 3.8f, 1.3f, startZ + 6f), car, 55f);
+        race.Assembly.carMergeCameraUp = FixedCamera(root, "CarMergeCameraUp", new Vector3(plan.LaneOffset + 9f, 8f, startZ - 8f), car, 50f);
         // Low behind the car and looking down past it, so the car rides above the dial.
-        race.carRunnerCamera = FollowCamera(root, "CarRunnerCamera", car, new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(0f, -0.9f, 0f), 56f);
-        race.finalCamera1 = FollowCamera(root, "FinalCamera1", car, new Vector3(7.5f, 2.6f, 3f), new Vector3(0f, 0.8f, 0f), 50f);
-        race.finalCamera2 = FollowCamera(root, "FinalCamera2", car, new Vector3(5f, 2.2f, 9f), new Vector3(0f, 1f, 0f), 50f);
+        race.Gears.carRunnerCamera = FollowCamera(root, "CarRunnerCamera", car, new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(0f, -0.9f, 0f), 56f);
+        race.Finish.finalCamera1 = FollowCamera(root, "FinalCamera1", car, new Vector3(7.5f, 2.6f, 3f), new Vector3(0f, 0.8f, 0f), 50f);
+        race.Finish.finalCamera2 = FollowCamera(root, "FinalCamera2", car, new Vector3(5f, 2.2f, 9f), new Vector3(0f, 1f, 0f), 50f);
     }
 
     private static VirtualCamera FixedCamera(Transform root, string name, Vector3 at, Transform lookAt, float fov)
@@ -299,19 +299,19 @@ public static class RaceTrack
         smoke.Transform.LocalScale = Vector3.Zero;
         ParticleSystem crashSmoke = Effects.AddSmoke(smoke, Color.FromHex("#4A4A4A"), 18f, 1.4f);
         crashSmoke.PlayOnAwake = false;
-        race.carCrashSmokeGO = smoke;
+        race.Crash.carCrashSmokeGO = smoke;
 
         var confetti = new GameObject("Confetti", root);
         confetti.Transform.LocalPosition = new Vector3(plan.LaneOffset, 3f, startZ);
-        race.confetti = Effects.AddRaceConfetti(confetti, 80);
+        race.Assembly.confetti = Effects.AddRaceConfetti(confetti, 80);
 
         var finish = new GameObject("FinishConfetti", car);
         finish.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
-        race.finishConfetti = Effects.AddRaceConfetti(finish, 160);
+        race.Finish.finishConfetti = Effects.AddRaceConfetti(finish, 160);
 
         var wind = new GameObject("Wind", car);
         wind.Transform.LocalPosition = new Vector3(0f, 1.5f, 14f);
-        race.wind = Effects.AddWindStreaks(wind);
+        race.Gears.wind = Effects.AddWindStreaks(wind);
     }
 
     /// <summary>An exhaust fire behind the car, off until the start's wheelspin lights it.</summary>
@@ -336,10 +336,10 @@ public static class RaceTrack
             Transform b = bodyObject.Transform;
 
             Part(race, b, "Chassis", PrimitiveMesh.Cube, Dark, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 0.25f, 4f), 60f);
-            race.FL = WheelPart(race, b, "WheelFL", new Vector3(-0.95f, 0.4f, 1.35f), front: true, out race.FL_spark);
-            race.FR = WheelPart(race, b, "WheelFR", new Vector3(0.95f, 0.4f, 1.35f), front: true, out race.FR_spark);
-            race.BL = WheelPart(race, b, "WheelBL", new Vector3(-0.95f, 0.4f, -1.3f), front: false, out race.BL_spark);
-            race.BR = WheelPart(race, b, "WheelBR", new Vector3(0.95f, 0.4f, -1.3f), front: false, out race.BR_spark);
+            race.Gears.FL = WheelPart(race, b, "WheelFL", new Vector3(-0.95f, 0.4f, 1.35f), front: true, out race.Gears.FL_spark);
+            race.Gears.FR = WheelPart(race, b, "WheelFR", new Vector3(0.95f, 0.4f, 1.35f), front: true, out race.Gears.FR_spark);
+            race.Gears.BL = WheelPart(race, b, "WheelBL", new Vector3(-0.95f, 0.4f, -1.3f), front: false, out race.Gears.BL_spark);
+            race.Gears.BR = WheelPart(race, b, "WheelBR", new Vector3(0.95f, 0.4f, -1.3f), front: false, out race.Gears.BR_spark);
             Part(race, b, "Engine", PrimitiveMesh.Cube, Metal, new Vector3(0f, 0.85f, 1.2f), new Vector3(0.9f, 0.45f, 0.9f), 30f);
             Part(race, b, "Seat", PrimitiveMesh.Cube, Dark, new Vector3(0f, 0.85f, -0.35f), new Vector3(0.6f, 0.45f, 0.6f), 8f);
             Part(race, b, "Hood", PrimitiveMesh.Cube, PlayerPaint, new Vector3(0f, 1.12f, 1.3f), new Vector3(1.7f, 0.12f, 1.4f), 10f);
@@ -366,13 +366,13 @@ public static class RaceTrack
             Part(race, b, "MirrorLeft", PrimitiveMesh.Cube, PlayerPaint, new Vector3(-1.05f, 1.25f, 0.4f), new Vector3(0.22f, 0.12f, 0.08f), 1f);
             Part(race, b, "MirrorRight", PrimitiveMesh.Cube, PlayerPaint, new Vector3(1.05f, 1.25f, 0.4f), new Vector3(0.22f, 0.12f, 0.08f), 1f);
 
-            race.allWheels.Add(race.FL!);
-            race.allWheels.Add(race.FR!);
-            race.allWheels.Add(race.BL!);
-            race.allWheels.Add(race.BR!);
+            race.Gears.allWheels.Add(race.Gears.FL!);
+            race.Gears.allWheels.Add(race.Gears.FR!);
+            race.Gears.allWheels.Add(race.Gears.BL!);
+            race.Gears.allWheels.Add(race.Gears.BR!);
 
-            race.fireLeft = Fire(b, "FireLeft", new Vector3(-0.5f, 0.5f, -2.35f));
-            race.fireRight = Fire(b, "FireRight", new Vector3(0.5f, 0.5f, -2.35f));
+            race.Gears.fireLeft = Fire(b, "FireLeft", new Vector3(-0.5f, 0.5f, -2.35f));
+            race.Gears.fireRight = Fire(b, "FireRight", new Vector3(0.5f, 0.5f, -2.35f));
         }
 
         /// <summary>A hidden part: its look, a kinematic body and a collision shape that is off until a crash.</summary>
@@ -390,11 +390,11 @@ public static class RaceTrack
             go.Transform.LocalPosition = at;
             go.Transform.LocalRotation = rotation ?? Quaternion.Identity;
             Part part = go.AddComponent<Part>();
-            part.id = race.carPartsArr.Count;
+            part.id = race.Assembly.carPartsArr.Count;
             part.collectCount = 1;
-            race.carPartsArr.Add(go);
-            race.envBoolList.Add(false);
-            race.envListCounter.Add(0);
+            race.Assembly.carPartsArr.Add(go);
+            race.Assembly.envBoolList.Add(false);
+            race.Assembly.envListCounter.Add(0);
             go.SetActive(false);
             return go;
         }
@@ -439,7 +439,7 @@ public static class RaceTrack
             effects.skidParticles = Effects.AddSmoke(smoke, Color.FromHex("#E8E8E8"), 14f, 0.7f);
             var sparks = new GameObject("Sparks", contact.Transform);
             effects.tyreParticles = Effects.AddSparks(sparks);
-            race.wheelsEffects.Add(effects);
+            race.Gears.wheelsEffects.Add(effects);
 
             var sparkObject = new GameObject(name + "Spark", body);
             sparkObject.Transform.LocalPosition = new Vector3(at.X, 0.05f, at.Z);

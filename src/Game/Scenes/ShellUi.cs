@@ -230,9 +230,15 @@ public static class ShellUi
 
         for (int i = 0; i < Tips.Length; i++)
         {
-            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], new Vector2(0f, -450f), popUps.TapClick));
+            popUps.tipList.Add(InfoPanel(canvas.Transform, $"Tip{i}", Tips[i], TipAt(i), popUps.TapClick));
         }
     }
+
+    /// <summary>
+    /// Where a tip lies: the market's tips low on the screen, clear of the HUD; the hole's tip above
+    /// the hole's upgrade card, so it covers neither the upgrades it speaks of nor the PLAY button.
+    /// </summary>
+    public static Vector2 TipAt(int id) => id == PlatformSwitchManager.TipId ? new Vector2(0f, 745f) : new Vector2(0f, -450f);
 
     /// <summary>
     /// A light card with a title, a message and a close hint; a tap anywhere on it closes it. The

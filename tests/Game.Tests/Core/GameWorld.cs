@@ -5,7 +5,7 @@ namespace Stallkeeper.Game.Tests;
 /// <summary>The game's own scenes on a headless host, with recording services; each host is a fresh game run.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(Action<MemoryKeyStore>? seed = null, bool development = false)
+    public GameWorld(Action<MemoryKeyStore>? seed = null, bool development = false, int randomSeed = 1)
     {
         seed?.Invoke(Keys);
         Host = new HeadlessHost(new EngineServices
@@ -15,6 +15,7 @@ internal sealed class GameWorld : IDisposable
             Publisher = Publisher,
             Analytics = Analytics,
             Log = LogSink,
+            Random = new Random(randomSeed),
         });
         Host.Engine.DevelopmentMode = development;
         GameScenes.Register(Host.Engine);

@@ -194,6 +194,59 @@ public class PopUpAndFadeTests
         Assert.Equal(0f, fade.image.Alpha, 3);
     }
 
+    /// <summary>
+    /// One card at a time: a machine's card opened while another machine's shows, and a tip after
+    /// them, wait their turn, each showing once the one before has faded out.
+    /// </summary>
+    [Fact]
+    public void Cards_opened_while_one_shows_wait_their_turn()
+    {
+        using var world = new ShellWorld();
+        PopUpManager popUps = MakePopUps(4);
+        popUps.PopUpOpen(1);
+        popUps.ActionInvoke();
+        popUps.PopUpOpen(3);
+        popUps.ActionInvoke();
+        popUps.TipPopUpOpen(0);
+        popUps.TipActionInvoke();
+        world.Host.RunSeconds(1.1f);
+        Assert.Equal(new[] { false, true, false, false }, popUps.popUpList.Select(p => p.ActiveSelf));
+        Assert.Equal(2, popUps.WaitingCount);
+
+        popUps.TapClick();
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(new[] { false, true, false, false }, popUps.popUpList.Select(p => p.ActiveSelf));
+        world.Host.RunSeconds(0.7f);
+        Assert.Equal(new[] { false, false, false, true }, popUps.popUpList.Select(p => p.ActiveSelf));
+        Assert.Same(popUps.popUpList[3], popUps.currentPopUp);
+
+        popUps.TapClick();
+        world.Host.RunSeconds(1.2f);
+        Assert.Equal(new[] { true, false, false, false }, popUps.popUpList.Select(p => p.ActiveSelf));
+        Assert.Same(popUps.tipList[0], popUps.currentTip);
+        Assert.Equal(0, popUps.WaitingCount);
+    }
+
+    /// <summary>The hole's tip, shown over the hole's upgrade panel, covers neither the upgrades it speaks of nor PLAY.</summary>
+    [Fact]
+    public void The_hole_tip_covers_neither_the_hole_upgrades_nor_play()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        world.Host.Step(3);
+        GameObject tip = PopUpManager.Instance!.tipList[PlatformSwitchManager.TipId];
+        GameObject panel = PlatformSwitchManager.Instance!.holeUpgradeGO!;
+        Transform card = panel.Transform.Find("Card")!;
+        UiRect tipRect = RectTransform.Of(tip).ScreenRect;
+        foreach (string part in new[] { "CloseButton", "Buttons" })
+        {
+            UiRect under = RectTransform.Of(card.Find(part)!.GameObject).ScreenRect;
+            bool overlaps = tipRect.Min.X < under.Min.X + under.Size.X && under.Min.X < tipRect.Min.X + tipRect.Size.X
+                && tipRect.Min.Y < under.Min.Y + under.Size.Y && under.Min.Y < tipRect.Min.Y + tipRect.Size.Y;
+            Assert.False(overlaps, $"the tip at {tipRect} covers the hole panel's {part} at {under}");
+        }
+    }
+
     private static PopUpManager MakePopUps(int panels)
     {
         PopUpManager popUps = new GameObject("PopUps").AddComponent<PopUpManager>();

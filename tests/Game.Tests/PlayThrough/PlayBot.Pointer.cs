@@ -55,8 +55,8 @@ internal sealed partial class PlayBot
         return true;
     }
 
-    /// <summary>Walks to a point on the market floor round what stands in the way; false when the way stays blocked.</summary>
-    private bool WalkTo(Vector3 target, float within = 0.3f, float seconds = 40f)
+    /// <summary>Walks to a point on the market floor round what stands in the way; false when the way stays blocked or <paramref name="abort"/> holds.</summary>
+    private bool WalkTo(Vector3 target, float within = 0.3f, float seconds = 40f, Func<bool>? abort = null)
     {
         map ??= new FloorMap(Player.walkAreaMin, Player.walkAreaMax);
         map.Read(Player.bodyRadius);
@@ -81,7 +81,13 @@ internal sealed partial class PlayBot
                     return false;
                 }
 
-                return WalkTo(target, within, seconds - t);
+                return WalkTo(target, within, seconds - t, abort);
+            }
+
+            if (abort is not null && checkFrame % 8 == 0 && abort())
+            {
+                Release();
+                return false;
             }
 
             Vector3 at = Player.Root.Position;

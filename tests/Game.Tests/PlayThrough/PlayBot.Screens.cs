@@ -17,7 +17,7 @@ internal sealed partial class PlayBot
             step = "the race's result";
             if (result.nextLevelButton is { ActiveInHierarchy: true } next)
             {
-                Tap(next);
+                TapButton(next);
                 Frames(1f);
                 return true;
             }
@@ -30,7 +30,7 @@ internal sealed partial class PlayBot
                 }
 
                 reachedAtLoss = reached.Count;
-                Tap(retry);
+                TapButton(retry);
                 Frames(1f);
                 return true;
             }
@@ -48,7 +48,7 @@ internal sealed partial class PlayBot
         if (OpenCard() is { } card)
         {
             step = $"close the card {card.Name}";
-            if (!Tap(card, 2f))
+            if (!TapButton(card, 2f))
             {
                 Frame();
             }
@@ -60,7 +60,15 @@ internal sealed partial class PlayBot
         if (HRUpgradeManager.Instance is { workerUpgradePanel.ActiveInHierarchy: true } || CharacterUpgradeManager.Instance is { characterUpgradePanel.ActiveInHierarchy: true })
         {
             step = "an upgrade panel";
-            ShopInPanel();
+            if (Newcomer)
+            {
+                ShopAsNewcomer();
+            }
+            else
+            {
+                ShopInPanel();
+            }
+
             return true;
         }
 
@@ -131,7 +139,7 @@ internal sealed partial class PlayBot
             {
                 if (howTo.tutorial1GO?.Transform.Find("NextButton")?.GameObject is { ActiveInHierarchy: true } nextPage)
                 {
-                    Tap(nextPage);
+                    TapButton(nextPage);
                 }
 
                 Frames(0.5f);
@@ -140,11 +148,19 @@ internal sealed partial class PlayBot
 
             if (PlatformSwitchManager.Instance?.holeUpgradeGO is { ActiveInHierarchy: true } panel)
             {
-                HoleUpgrades();
+                if (Newcomer)
+                {
+                    HoleUpgradesAsNewcomer();
+                }
+                else
+                {
+                    HoleUpgrades();
+                }
+
                 // A card may come up over PLAY meanwhile: the next look at the screen closes it first.
                 if (panel.Transform.Find("Card")?.Find("CloseButton")?.GameObject is { } play)
                 {
-                    Tap(play, 1f);
+                    TapButton(play, 1f);
                 }
 
                 Frames(0.3f);
@@ -156,6 +172,11 @@ internal sealed partial class PlayBot
                 Release();
                 if (Host.Engine.GetSystem<UiSystem>().Raycast(ScreenMiddle) is { } hit && (hit == tapArea || hit.Transform.IsChildOf(tapArea.Transform)))
                 {
+                    if (Newcomer)
+                    {
+                        Frames(ReactSeconds);
+                    }
+
                     Host.Tap(ScreenMiddle);
                 }
                 else
@@ -172,6 +193,7 @@ internal sealed partial class PlayBot
 
         HoleGames++;
         step = $"hole game {HoleGames}";
+        log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(Now - levelStart) / 60.0:00.0} min, wallet {Globals.moneyAmount,5}: hole game {HoleGames}"));
         int swallowable = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive);
         int fitting = Component.FindObjectsOfType<Environments>().Count(e => e.collectActive && e.hitActive && Dedector.Fits(e.collectLevel, Globals.holeRadiusLevel));
         double started = Now;
@@ -206,10 +228,14 @@ internal sealed partial class PlayBot
         Wait("the way down to the market floor", () => Player.ControlOn, 20f);
     }
 
+    /// <summary>Taps a button: the newcomer a reaction time after it shows, the present bot at once.</summary>
+    private bool TapButton(GameObject button, float wait = 3f) => Newcomer ? TapWhenSeen(button, wait) : Tap(button, wait);
+
     /// <summary>Lost races in one play beyond which the play counts as stuck.</summary>
     private const int MaxRacesLost = 5;
 
     private int preyFrames;
+    private double shiftSeenAt = -1.0;
     private RaceStage raceStage;
     private double raceStageAt;
 
@@ -394,7 +420,7 @@ internal sealed partial class PlayBot
                 }
                 else if (ui.runnerStarter is { ActiveInHierarchy: true } start)
                 {
-                    Tap(start);
+                    TapButton(start);
                 }
 
                 Frames(0.2f);
@@ -403,7 +429,18 @@ internal sealed partial class PlayBot
                 step = $"race, gear {race.gearLevel}";
                 Tachometer tacho = Tachometer.Instance!;
                 float sweet = (tacho.perfectShiftAngle + tacho.goodShiftAngle) / 2f;
-                if (race.ShiftOffered && race.currnetNeedleRot >= sweet && ui.gearShiftTapGO is { ActiveInHierarchy: true } shift)
+                if (!race.ShiftOffered)
+                {
+                    shiftSeenAt = -1.0;
+                }
+                else if (shiftSeenAt < 0.0)
+                {
+                    shiftSeenAt = Now;
+                }
+
+                // The newcomer taps SHIFT a reaction time after it shows; the present bot in the sweet spot.
+                bool shiftNow = Newcomer ? Now - shiftSeenAt >= ReactSeconds : race.currnetNeedleRot >= sweet;
+                if (race.ShiftOffered && shiftNow && ui.gearShiftTapGO is { ActiveInHierarchy: true } shift)
                 {
                     Host.Tap(RectTransform.Of(shift).ScreenCenter);
                 }

@@ -86,7 +86,14 @@ internal sealed partial class PlayBot
                 Fail($"{goalName} not reached within {limitSeconds / 60f:0} simulated minutes");
             }
 
-            Decide();
+            if (Newcomer)
+            {
+                DecideAsNewcomer();
+            }
+            else
+            {
+                Decide();
+            }
         }
 
         Release();

@@ -12,6 +12,14 @@ public class GuideTests
         public IReadOnlyList<Collectable>? DropAreaItems => Items;
     }
 
+    /// <summary>A whale or dolphin item leading to an aquarium's point.</summary>
+    private sealed class Animal : Component, IAquariumAnimal
+    {
+        public Transform? Point { get; set; }
+
+        public Transform? AquariumIndicatorPoint => Point;
+    }
+
     private static (PlayerWorld World, IndicatorManager Guide, IndTargeter[] Targets) Build(int targets, Action<MemoryKeyStore>? seed = null)
     {
         IndicatorManager guide = null!;
@@ -160,6 +168,67 @@ public class GuideTests
             guide.gemCountForTutorial = 10;
             guide.GemCounter(10);
             Assert.Equal("10/10", guide.gemCounter!.Text);
+        }
+    }
+
+    /// <summary>
+    /// An animal leads the arrow to its aquarium only while the player carries it: not when a worker
+    /// picks it up, not after it has left the player's stack, and a pad the wallet pays does not
+    /// take the arrow from it meanwhile; the pad shows once the animal is delivered.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_carried_animal_leads_to_its_aquarium_only_while_the_player_carries_it(bool playerCarries)
+    {
+        (PlayerWorld world, IndicatorManager guide, _) = Build(0);
+        using (world)
+        {
+            world.OpenMarketFloor();
+            Transform aquarium = new GameObject("AquariumIndicatorPoint").Transform;
+            aquarium.Position = new Vector3(0f, 0f, 20f);
+            Transform pad = new GameObject("Pad").Transform;
+            pad.Position = new Vector3(10f, 0f, 0f);
+            Collectable whale = MarketCorner.SpawnItem(null!, CollectType.Null, new Vector3(30f, 0f, 0f), 0f);
+            whale.GameObject.AddComponent<Animal>().Point = aquarium;
+            world.Host.Step();
+
+            StackCollect carrier = playerCarries ? world.Stack : new GameObject("Worker").AddComponent<StackCollectWorker>();
+            carrier.Collecting(whale);
+            world.Host.RunSeconds(0.5f);
+            Assert.Equal(playerCarries, guide.Shows(aquarium));
+
+            // The pads ask for the arrow every second while the wallet pays them.
+            guide.IndicaorActive(pad);
+            world.Host.RunSeconds(0.6f);
+            Assert.Equal(playerCarries, guide.Shows(aquarium));
+            Assert.Equal(!playerCarries, guide.Shows(pad));
+
+            // Gone from the stack some other way than the aquarium's drop: the pad asked for shows.
+            whale.MoveTo(null);
+            world.Host.RunSeconds(0.6f);
+            Assert.True(guide.Shows(pad), $"the arrow shows {guide.targetPos?.GameObject.Name ?? "nothing"}");
+        }
+    }
+
+    /// <summary>A ring whose errand was done some other way (the gift taken before its turn) is passed over, not shown.</summary>
+    [Fact]
+    public void A_ring_with_nothing_left_to_do_is_passed_over()
+    {
+        (PlayerWorld world, IndicatorManager guide, IndTargeter[] made) = Build(2);
+        using (world)
+        {
+            world.OpenMarketFloor();
+            made[0].stillToDo = () => false;
+            guide.IndicatorTargeterActive();
+            world.Host.RunSeconds(0.5f);
+            Assert.False(guide.Shows(made[0].Transform));
+            Assert.Equal(1, world.Shell.Keys.GetInt("target0"));
+
+            // Passed over as if reached: an advancing ring moves on to the next.
+            world.Host.RunSeconds(0.6f);
+            Assert.False(made[0].GameObject.ActiveSelf);
+            Assert.True(guide.Shows(made[1].Transform));
         }
     }
 }

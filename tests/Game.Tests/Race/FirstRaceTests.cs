@@ -65,7 +65,7 @@ public class FirstRaceTests
     }
 
     [Fact]
-    public void The_dial_leaves_a_newcomer_time_to_shift_in_every_gear()
+    public void The_dial_leaves_a_first_timer_time_to_shift_in_every_gear()
     {
         using var w = new RaceWorld();
         w.Open();
@@ -74,7 +74,7 @@ public class FirstRaceTests
         float prompt = (t.perfectShiftAngle - t.minAngle) / span, perfect = (t.goodShiftAngle - t.minAngle) / span;
         for (int gear = 0; gear < CarManager.PromptGears; gear++)
         {
-            float seconds = Race.gearSpeed_During[gear].Y;
+            float seconds = Race.Gears.gearSpeed_During[gear].Y;
 
             // The red is well after the first second, the perfect window holds a half-second
             // reaction and a tap, and a whole second after the prompt still rates good.

@@ -166,7 +166,7 @@ public class RaceBodiesTests
         host.Step();
         race.CarOpenParts();
         Assert.True(host.RunUntil(() => race.Stage == RaceStage.Ready, 6f));
-        Assert.Equal(100, race.collectedEnvList.Count);
+        Assert.Equal(100, race.Assembly.collectedEnvList.Count);
         race.RaceStart();
         Assert.Equal(RaceStage.Racing, race.Stage);
 
@@ -226,7 +226,7 @@ public class RaceBodiesTests
         follower.Spline = Lane(0f);
         CarManager race = new GameObject("Race").AddComponent<CarManager>();
         race.spline = follower;
-        race.gearSpeed_During = new[] { new Vector2(10f, 0.5f), new Vector2(20f, 0.5f) };
+        race.Gears.gearSpeed_During = new[] { new Vector2(10f, 0.5f), new Vector2(20f, 0.5f) };
         race.carChild = new GameObject("Body", root.Transform).AddComponent<CarBody>();
         var list = new List<Part>();
         made = list;
@@ -240,32 +240,32 @@ public class RaceBodiesTests
             part.body = go.AddComponent<Rigidbody>();
             part.body.IsKinematic = true;
             go.SetActive(false);
-            race.carPartsArr.Add(go);
-            race.envBoolList.Add(true);
-            race.envListCounter.Add(0);
+            race.Assembly.carPartsArr.Add(go);
+            race.Assembly.envBoolList.Add(true);
+            race.Assembly.envListCounter.Add(0);
             list.Add(part);
         }
 
         Wheel Wheel(int index) =>
             parts > index ? list[index].GameObject.AddComponent<Wheel>() : new GameObject("Missing" + index, race.carChild.Transform).AddComponent<Wheel>();
 
-        race.FL = Wheel(0);
-        race.FR = Wheel(1);
-        race.BL = Wheel(2);
-        race.BR = Wheel(3);
+        race.Gears.FL = Wheel(0);
+        race.Gears.FR = Wheel(1);
+        race.Gears.BL = Wheel(2);
+        race.Gears.BR = Wheel(3);
         if (parts < 4)
         {
-            foreach (Wheel w in new[] { race.FL, race.FR, race.BL, race.BR })
+            foreach (Wheel w in new[] { race.Gears.FL, race.Gears.FR, race.Gears.BL, race.Gears.BR })
             {
                 w.GameObject.SetActive(false);
             }
         }
 
-        race.FL_spark = new GameObject("SparkFL");
-        race.FR_spark = new GameObject("SparkFR");
-        race.BL_spark = new GameObject("SparkBL");
-        race.BR_spark = new GameObject("SparkBR");
-        foreach (GameObject spark in new[] { race.FL_spark, race.FR_spark, race.BL_spark, race.BR_spark })
+        race.Gears.FL_spark = new GameObject("SparkFL");
+        race.Gears.FR_spark = new GameObject("SparkFR");
+        race.Gears.BL_spark = new GameObject("SparkBL");
+        race.Gears.BR_spark = new GameObject("SparkBR");
+        foreach (GameObject spark in new[] { race.Gears.FL_spark, race.Gears.FR_spark, race.Gears.BL_spark, race.Gears.BR_spark })
         {
             spark.SetActive(false);
         }

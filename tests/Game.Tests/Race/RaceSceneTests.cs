@@ -24,7 +24,7 @@ public class RaceSceneTests
         Globals.inLevelMoneyCount = 37.5f;
         w.TakeRace();
         Assert.Equal(1f, Race.completeRatio);
-        Assert.All(Race.carPartsArr, p => Assert.True(p.ActiveSelf));
+        Assert.All(Race.Assembly.carPartsArr, p => Assert.True(p.ActiveSelf));
         w.Start();
         w.Drive(_ => Perfect);
 
@@ -100,7 +100,7 @@ public class RaceSceneTests
         w.World.Keys.SetInt(AvailableForPurchase.NextLevelActiveKeyOf(LevelPlans.Level1.Name), 1);
         w.Open();
         w.TakeRace();
-        float ratio = Race.collectedEnvList.Count / (float)Race.carPartsArr.Count;
+        float ratio = Race.Assembly.collectedEnvList.Count / (float)Race.Assembly.carPartsArr.Count;
         Assert.InRange(ratio, 0.4f, 0.6f);
         Assert.Equal(ratio, Race.completeRatio, 3);
         w.Start();
@@ -117,7 +117,7 @@ public class RaceSceneTests
 
         // Every part the car had is thrown off and frozen where it fell.
         w.Host.RunSeconds(1.5f);
-        foreach (GameObject part in Race.collectedEnvList)
+        foreach (GameObject part in Race.Assembly.collectedEnvList)
         {
             Assert.Null(part.Transform.Parent);
             Assert.True(part.GetComponent<Rigidbody>()!.IsKinematic, part.Name);

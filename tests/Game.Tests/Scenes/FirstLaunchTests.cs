@@ -66,6 +66,14 @@ public class FirstLaunchTests
             Finger.WalkTo(host, aboveCrusher);
             Finger.WalkInto(host, crusher.dropZone!, 2.5f);
             Finger.WalkTo(host, aboveCrusher);
+
+            // Between the crusher's first drops and its last the arrow still shows the way: to more junk, or back to the mat.
+            if (world.Keys.GetInt(MineCrusher.TutorialKey) is > 0 and < MineCrusher.TutorialDrops)
+            {
+                host.RunSeconds(IndicatorManager.ReviewSeconds + IndicatorManager.SwitchSeconds + 0.3f);
+                Assert.True(Guide.indicator!.ActiveSelf, $"no arrow after {world.Keys.GetInt(MineCrusher.TutorialKey)} of the crusher's first drops");
+                Assert.True(ReferenceEquals(Guide.targetPos, Target("tutorialCrusher").Transform) || Guide.targetPos!.GameObject.Name.StartsWith("Errand", StringComparison.Ordinal), $"the arrow points at {Guide.targetPos?.GameObject.Name}");
+            }
         }
 
         AssertPointsAt(Target("tutorialMoneyPile").Transform, "after the crusher's first drops");
@@ -102,6 +110,46 @@ public class FirstLaunchTests
         host.Tap(new Vector2(270f, 480f));
         Assert.True(HoleManager.Instance!._holeTimer!.GameRunning);
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>
+    /// Back from a hole game the lift hint asks for the lift pad; while junk lies about for the
+    /// crusher the arrow leads to the junk instead, and to the lift only once nothing is left.
+    /// The scene's loose goods stand in for a hole game's catch.
+    /// </summary>
+    [Fact]
+    public void The_arrow_leads_to_the_lift_only_when_nothing_else_is_left()
+    {
+        using var world = new GameWorld();
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        TransUpPlatform lift = Component.FindObjectOfType<TransUpPlatform>()!;
+        host.RunSeconds(1.5f);
+        float settle = IndicatorManager.ReviewSeconds + IndicatorManager.SwitchSeconds + 0.3f;
+
+        // The gift's notes are taken already.
+        foreach (MoneyArea pile in Component.FindObjectsOfType<MoneyArea>())
+        {
+            pile.GameObject.SetActive(false);
+        }
+
+        Guide.IndicaorActive(lift.Transform);
+        host.RunSeconds(settle);
+        Assert.True(Guide.indicator!.ActiveSelf);
+        Assert.False(ReferenceEquals(Guide.targetPos, lift.Transform), "the arrow points at the lift while junk lies about");
+        Assert.StartsWith("Errand", Guide.targetPos!.GameObject.Name, StringComparison.Ordinal);
+        Assert.Contains(Loose(), c => Vector3.Distance(c.Transform.Position with { Y = 0f }, Guide.targetPos.Position with { Y = 0f }) < 0.5f);
+
+        // Nothing left to pick up, carry or collect: the lift.
+        foreach (Collectable junk in Loose())
+        {
+            junk.MoveTo(null);
+            Component.Destroy(junk.GameObject);
+        }
+
+        Guide.IndicaorActive(lift.Transform);
+        host.RunSeconds(settle);
+        Assert.True(Guide.Shows(lift.Transform), $"the arrow points at {Guide.targetPos?.GameObject.Name ?? "nothing"}");
     }
 
     /// <summary>The corner's guide is shared by the levels: its rings must lie on each level's crusher mat and lift pad.</summary>

@@ -156,7 +156,9 @@ public class HiredWorkersTests
     /// Level 2 with three hired workers and iron on the crusher's pile: the Electronics worker carries
     /// it all to its machine, past the market corner's door. The door once switched the walls beside
     /// it off the walkers' paths while it stood open, so a worker's path cut through a wall and he
-    /// walked into it, load in hand, for good, the machine beside him empty.
+    /// walked into it, load in hand, for good, the machine beside him empty. The player stands in the
+    /// doorway, off the line from the pile to the machine, to hold the door open: a shut door's leaves
+    /// block the paths, and the worker would walk round the wall's end instead.
     /// </summary>
     [Fact]
     public void A_goods_worker_carries_the_iron_of_his_area_past_the_door_and_the_walls_by_it_stay_shut()
@@ -182,25 +184,38 @@ public class HiredWorkersTests
         MarketHands.Give(player, StationGoods.Garbage(CollectType.Iron, 1f), 6);
         MarketHands.Give(player, StationGoods.Garbage(CollectType.Yarn, 1f), 6);
         MarketHands.StandIn(world, crusher.dropZone!, 6f);
-        player.Root.Position = new Vector3(0f, 0f, -14f);
-
         Door door = Component.FindObjectsOfType<Door>().Single(d => d.Transform.Parent!.Name == "MarketCorner");
+        Vector3 doorAt = door.Transform.Position;
+        player.Root.Position = doorAt + new Vector3(1.1f, 0f, 1.6f);
+
         List<NavObstacle> walls = door.GetComponentsInChildren<SolidBody>().Select(w => w.GetComponent<NavObstacle>()!).ToList();
         Assert.Equal(2, walls.Count);
         bool opened = false;
         bool wallsOpened = false;
+        bool carriedThrough = false;
         List<AIWorker> goods = Component.FindObjectsOfType<AIWorker>();
+        float[] lastZ = goods.Select(w => w.Transform.Position.Z).ToArray();
         bool done = world.Host.RunUntil(
             () =>
             {
                 opened |= door.isOpen;
                 wallsOpened |= walls.Exists(w => !w.Enabled);
+                for (int i = 0; i < goods.Count; i++)
+                {
+                    // Across the door's line between its leaves' frame, load in hand.
+                    Vector3 at = goods[i].Transform.Position;
+                    bool crossed = (lastZ[i] - doorAt.Z) * (at.Z - doorAt.Z) <= 0f && MathF.Abs(at.X - doorAt.X) < 1.5f;
+                    carriedThrough |= crossed && goods[i].aiStackCollect!.collectionTrs.Count > 0;
+                    lastZ[i] = at.Z;
+                }
+
                 return crusher.ironCollectionList.Count == 0 && goods.TrueForAll(w => w.aiStackCollect!.collectionTrs.Count == 0);
             },
             60f);
 
         Assert.True(done, string.Join("; ", goods.Select(w => $"{w.fishCollectArea!.Transform.Parent!.Name} worker {w.following} at {w.Transform.Position} carrying {w.aiStackCollect!.collectionTrs.Count}")) + $"; iron left {crusher.ironCollectionList.Count}");
-        Assert.True(opened, "nobody went through the door");
+        Assert.True(opened, "the door never opened for the player standing in it");
+        Assert.True(carriedThrough, "no worker carried his load through the doorway");
         Assert.False(wallsOpened, "the walls beside the door opened with it");
     }
 

@@ -17,6 +17,25 @@ public sealed class IndTargeter : Component
     /// <summary>After the wait, advance to the next target (true) or only hide this one.</summary>
     public bool indicatorActivatorActive = true;
 
+    /// <summary>Whether the errand the ring stands for is still to do (none: always); the scene sets it.</summary>
+    public Func<bool>? stillToDo;
+
+    /// <summary>The ring's errand can still be done here.</summary>
+    public bool Doable => collisionActive && (stillToDo is null || stillToDo());
+
+    /// <summary>Passes the ring over as if reached: its errand was done some other way.</summary>
+    public void Skip()
+    {
+        if (!collisionActive)
+        {
+            return;
+        }
+
+        collisionActive = false;
+        KeyStore.SetInt(targeterName, 1);
+        StartRoutine(Reached());
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<PlayerController>() is null)

@@ -269,7 +269,8 @@ public abstract class StackCollect : Component
             animator.Enabled = false;
         }
 
-        if (item.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: { } aquariumPoint })
+        // Only the player's own animal leads the arrow: a worker carrying one leaves the player nothing to do there.
+        if (player && item.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: { } aquariumPoint })
         {
             IndicatorManager.Instance?.IndicaorActive(aquariumPoint);
         }

@@ -13,6 +13,9 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class PanelFade
 {
+    /// <summary>The length of a fade in or out.</summary>
+    public const float Seconds = 1f;
+
     private static readonly ConditionalWeakTable<Graphic, StrongBox<float>> RestingAlpha = new();
 
     /// <summary>Shows the panel and fades it in from transparent over 1 s.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Stallkeeper.Platform;
 
 namespace Stallkeeper.Game;
@@ -8,7 +9,9 @@ public delegate void MyAction(int macId);
 /// <summary>
 /// Information panels over the game: a machine's pop-up and tips. A part arms a panel first and
 /// a later moment opens what is armed (after the camera tour that revealed the machine). Arming
-/// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s.
+/// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s. One card
+/// shows at a time: a card opened while another shows waits until that one has faded out, so two
+/// cards are never drawn over each other.
 /// </summary>
 public sealed class PopUpManager : Singleton<PopUpManager>
 {
@@ -32,6 +35,14 @@ public sealed class PopUpManager : Singleton<PopUpManager>
 
     // Every panel still open, so a tap on an older one closes that one.
     private readonly List<GameObject> openPanels = new();
+
+    // Cards opened while another showed, in the order they came, each marked a tip or not.
+    private readonly List<(GameObject Panel, bool Tip)> waiting = new();
+    private readonly WaitForSeconds fadeOutWait = new(PanelFade.Seconds);
+    private int fadingOut;
+
+    /// <summary>Cards waiting for the one shown to close.</summary>
+    public int WaitingCount => waiting.Count;
 
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
     public void PopUpOpen(int machineId)
@@ -83,30 +94,73 @@ public sealed class PopUpManager : Singleton<PopUpManager>
     private void OpenPopUp(int machineId)
     {
         panelAction = null;
-        currentPopUp = Open(popUpList, machineId) ?? currentPopUp;
+        Request(popUpList, machineId, tip: false);
     }
 
     private void OpenTip(int tipId)
     {
         tipAction = null;
-        currentTip = Open(tipList, tipId) ?? currentTip;
+        Request(tipList, tipId, tip: true);
     }
 
-    private GameObject? Open(List<GameObject> panels, int id)
+    private void Request(List<GameObject> panels, int id, bool tip)
     {
         if (id < 0 || id >= panels.Count || panels[id] is not { IsAlive: true } panel)
         {
             Log.Warning($"No panel {id} to open.");
-            return null;
+            return;
         }
 
-        if (!openPanels.Contains(panel))
+        if (openPanels.Contains(panel) || waiting.Contains((panel, tip)))
         {
-            openPanels.Add(panel);
+            return;
+        }
+
+        if (openPanels.Count > 0 || fadingOut > 0)
+        {
+            waiting.Add((panel, tip));
+            return;
+        }
+
+        Show(panel, tip);
+    }
+
+    private void Show(GameObject panel, bool tip)
+    {
+        openPanels.Add(panel);
+        if (tip)
+        {
+            currentTip = panel;
+        }
+        else
+        {
+            currentPopUp = panel;
         }
 
         StartRoutine(PanelFade.FadeIn(panel));
-        return panel;
+    }
+
+    /// <summary>Once the closed card has faded out, the next waiting card shows.</summary>
+    private IEnumerator ShowNextAfterFade()
+    {
+        fadingOut++;
+        yield return fadeOutWait;
+        fadingOut--;
+        if (openPanels.Count > 0 || fadingOut > 0)
+        {
+            yield break;
+        }
+
+        while (waiting.Count > 0)
+        {
+            (GameObject panel, bool tip) = waiting[0];
+            waiting.RemoveAt(0);
+            if (panel.IsAlive)
+            {
+                Show(panel, tip);
+                yield break;
+            }
+        }
     }
 
     private void Close(GameObject panel)
@@ -126,5 +180,7 @@ public sealed class PopUpManager : Singleton<PopUpManager>
         {
             StartRoutine(PanelFade.FadeOut(panel));
         }
+
+        StartRoutine(ShowNextAfterFade());
     }
 }
