@@ -76,14 +76,15 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     /// <summary>Shows the arrow and aims it at <paramref name="target"/>, replacing any earlier target (a carried animal's aquarium outranks it).</summary>
     public void IndicaorActive(Transform target)
     {
-        Requested = target;
-        offered = false;
-
-        // The lift is the errand of last resort: where the market's errands are known, they decide at the next review.
+        // The lift is the errand of last resort: where the market's errands are known, they decide at
+        // the next review, and what another part asked for (a pad the wallet pays) keeps the arrow.
         if (_TransUpPlatform is { } lift && ReferenceEquals(target, lift.Transform) && SceneLinks.Find<IGuideSteps>() is not null)
         {
             return;
         }
+
+        Requested = target;
+        offered = false;
 
         if (CarriedAnimalPoint() is { } animal && !ReferenceEquals(animal, target))
         {
