@@ -450,7 +450,7 @@ public sealed class MarketBenchmark : IBenchmark
     {
         string level = LevelPlans.Level1.Name;
         keys.SetInt($"{level}DeliveryPad", 1);
-        keys.SetInt(AvailableForPurchase.SaleLevelKey, 1);
+        keys.SetInt(AvailableForPurchase.SaleLevelKeyOf(LevelPlans.Level1.Name), 1);
         keys.SetInt($"{level}Site0_0", 1);
         keys.SetInt($"{level}Site0_1", 1);
         keys.SetInt($"{level}Site1_0", 1);

@@ -134,7 +134,7 @@ public sealed class RaceBenchmark : IBenchmark
         }
 
         // A level with build sites is done once they have shown "Next Level".
-        keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
+        keys.SetInt(AvailableForPurchase.NextLevelActiveKeyOf(LevelPlans.Level1.Name), 1);
         foreach (string section in new[] { "electronics", "sports", "toys" })
         {
             keys.SetInt($"L1{section}Machinefirstopen", 1);

@@ -363,13 +363,9 @@ public abstract class CaseManager : Component, IMoneyArea
 
     private IEnumerator PayNotes(ICheckoutShopper head)
     {
-        int m = moneyArea?.moneyList.Count ?? 0;
-        for (int i = 0; i < collectableList.Count; i++)
+        if (moneyArea != null)
         {
-            int price = collectableList[i] != null ? collectableList[i].price : 0;
-            pile.MakeNote(m + i, price);
-            MoneySave();
-            yield return null;
+            yield return moneyArea.PayEach(collectableList);
         }
 
         // The boxed goods leave with the shopper and belong to no list.

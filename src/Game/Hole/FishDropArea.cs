@@ -18,7 +18,9 @@ public interface IAquariumLink
 /// The area holds at most <see cref="stackHeight"/> items on each slot, stacked: what arrives
 /// beyond that waits, as a count by kind, and is laid out as soon as room comes free, so the
 /// objects on the area (and their frame cost) do not grow with play time however long the
-/// player leaves them.
+/// player leaves them. The pond's raws (<see cref="pondIds"/>) come down on an area of their own
+/// (<see cref="pondArea"/>) beside this one: they wait there for the kitchen, so they never take
+/// the garbage's room, nor fill a hand reaching for garbage.
 /// </summary>
 public sealed class FishDropArea : Component, IWorkArea
 {
@@ -38,6 +40,13 @@ public sealed class FishDropArea : Component, IWorkArea
     /// <summary>Items one slot holds, one on another; and the height of one layer, metres.</summary>
     public int stackHeight = 3;
     public float layerHeight = 0.3f;
+
+    /// <summary>The ids of the pond's raws, and the area they come down on instead of this one. Set by the scene.</summary>
+    public int[] pondIds = Array.Empty<int>();
+    public FishDropArea? pondArea;
+
+    /// <summary>This is the area the hole's catch is sent to (a pond area is handed its raws by the main one instead).</summary>
+    public bool takesFromHole = true;
 
     /// <summary>The loose items lying on the area.</summary>
     public List<Collectable> collectableList = new();
@@ -69,6 +78,11 @@ public sealed class FishDropArea : Component, IWorkArea
     /// </summary>
     public Collectable? FishCreate(int id)
     {
+        if (pondArea != null && Array.IndexOf(pondIds, id) >= 0)
+        {
+            return pondArea.FishCreate(id);
+        }
+
         if (!HasTemplate(id))
         {
             return null;
@@ -159,7 +173,7 @@ public sealed class FishDropArea : Component, IWorkArea
             CollectProductList.Add(_CollectProduct);
         }
 
-        if (FishManager.Instance is { } fish)
+        if (takesFromHole && FishManager.Instance is { } fish)
         {
             fish.rubbishDropArea = this;
         }

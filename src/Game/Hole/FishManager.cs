@@ -8,6 +8,9 @@ namespace Stallkeeper.Game;
 /// stations raise the per-kind fish counts at their start; each hole game creates that many fish,
 /// more with every hole upgrade, and the whales and dolphins the whale aquarium does not hold yet.
 /// The fish a game makes last that game only: <see cref="ClearFish"/> removes them all when it ends.
+/// The pond stays empty until <see cref="pondOpener"/> is on: a swallowed fish comes down as a raw
+/// for the kitchen, and before that opens nothing in the market takes one, so they would only
+/// crowd the drop area and keep the garbage from landing.
 /// </summary>
 public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishArea
 {
@@ -29,6 +32,9 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
 
     public int[] fishCount = new int[Kinds];
     public int[] newFishCount = new int[Kinds];
+
+    /// <summary>The fish swim only while this is on (the aquarium hall and its kitchen); none set: always. Set by the scene.</summary>
+    public GameObject? pondOpener;
 
     /// <summary>The market drop area; the last drop area to start wins.</summary>
     public FishDropArea? rubbishDropArea;
@@ -88,9 +94,10 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
     {
         ClearFish();
         Vector3 at = Transform.Position;
+        bool open = pondOpener is null || pondOpener.ActiveInHierarchy;
         for (int k = 0; k < Kinds; k++)
         {
-            newFishCount[k] = FishOfKind(fishCount[k], Globals.holeLevel, Globals.holeSpeedLevel, Globals.holeTimeLevel);
+            newFishCount[k] = open ? FishOfKind(fishCount[k], Globals.holeLevel, Globals.holeSpeedLevel, Globals.holeTimeLevel) : 0;
             Prefab? template = k < fishPrefab.Length ? fishPrefab[k] : null;
             for (int i = 0; template is not null && i < newFishCount[k]; i++)
             {

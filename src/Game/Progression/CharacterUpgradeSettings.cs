@@ -30,6 +30,6 @@ public sealed class CharacterUpgradeSettings
     public int[] workerCapacityCost = { 0, 90, 220, 450, 800 };
 
     /// <summary>The worker-number button's labels; the number of hired workers is the level itself.</summary>
-    public int[] workerNo = { 0, 1, 2, 3, 4 };
-    public int[] workerNoCost = { 0, 100, 300, 600, 1000 };
+    public int[] workerNo = { 0, 1, 2, 3, 4, 5 };
+    public int[] workerNoCost = { 0, 100, 300, 600, 1000, 1500 };
 }

@@ -6,13 +6,12 @@ namespace Stallkeeper.Game;
 /// <summary>
 /// The way from the market to the race: once the level is done, the HUD offers the race while
 /// the player walks the market floor; taking it stops the player and has the race assemble the
-/// car at the track. The level is done when the build sites have shown "Next Level" (their key
-/// "NextLevelActive" is 1); a level without build sites is done once every money pad is bought.
+/// car at the track. The level is done when its build sites have shown "Next Level"; a level
+/// without build sites is done once every money pad is bought.
 /// A lost race reloads the level as it was, so the offer shows again.
 /// </summary>
 public sealed class RaceEntry : Component
 {
-    public const string NextLevelActiveKey = "NextLevelActive";
     public const float CheckSeconds = 0.5f;
 
     /// <summary>The HUD's race button.</summary>
@@ -33,7 +32,7 @@ public sealed class RaceEntry : Component
     {
         get
         {
-            if (KeyStore.GetInt(NextLevelActiveKey) == 1)
+            if (LevelManager.Instance is { } levels && KeyStore.GetInt(AvailableForPurchase.NextLevelActiveKeyOf(levels.CurrentLevelName)) == 1)
             {
                 return true;
             }

@@ -51,7 +51,7 @@ public static class AquariumHall
     private static readonly Color HallTint = Color.FromHex("#2E9CCA");
 
     /// <summary>Builds the hall, its spawners and its two pads; the hall's pad opens after the last pad of <paramref name="pads"/>.</summary>
-    public static AquariumHallLayout Build(Transform levelRoot, string levelName, string stationPrefix, HallPlan plan, List<BuyArea> pads, HoleLevelParts hole)
+    public static AquariumHallLayout Build(Transform levelRoot, string levelName, string stationPrefix, HallPlan plan, List<BuyArea> pads, HoleLevelParts hole, WorkArea kitchen)
     {
         GameObject hall = StationParts.Child(levelRoot, "AquariumHall", plan.At);
         Transform h = hall.Transform;
@@ -70,7 +70,7 @@ public static class AquariumHall
 
         for (int i = 0; i < plan.AquaStands; i++)
         {
-            AquaStandAt(h, stationPrefix + "AquaStand" + Num(i), new Vector3(-1.8f + (i * 2.6f), 0f, -3f), plan);
+            AquaStandAt(h, stationPrefix + "AquaStand" + Num(i), new Vector3(-1.8f + (i * 2.6f), 0f, -3f), plan, kitchen);
         }
 
         Shelf(h, stationPrefix + "CannedStand", new Vector3(3.6f, 0f, -3f), plan);
@@ -302,12 +302,15 @@ public static class AquariumHall
         tank.stockPrefab = KitchenGoods.Raws[0];
     }
 
-    private static void AquaStandAt(Transform hall, string name, Vector3 at, HallPlan plan)
+    /// <summary>An aquarium stand of iced fish; it joins the kitchen's work area, whose worker brings them from the ice machine.</summary>
+    private static void AquaStandAt(Transform hall, string name, Vector3 at, HallPlan plan, WorkArea kitchen)
     {
         (GameObject root, BoxCollider zone, CollectProduct pile) = Counter(hall, "AquaStand", at, Color.FromHex("#D8F0F7"), plan.AquaGoodsIds[0], KitchenGoods.IcedPicture);
         AquaStand stand = root.AddComponent<AquaStand>();
         Wire(stand, zone, pile, name, plan.AquaGoodsIds, plan.StandCapacity, 2, StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.3f, 0f), 3, 2, 0.55f, 0.4f));
         stand.stockPrefab = KitchenGoods.IcedFish;
+        stand.workAreaList.Add(kitchen);
+        stand.aiTargetPosList = StationParts.DropPoints(root.Transform, new Vector3(-0.4f, 0f, -1.5f), new Vector3(0.4f, 0f, -1.5f));
     }
 
     private static void Shelf(Transform hall, string name, Vector3 at, HallPlan plan)

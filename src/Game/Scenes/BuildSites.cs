@@ -31,9 +31,17 @@ public static class BuildSites
     {
         GameObject root = StationParts.Child(levelRoot, "BuildSites", plan.At);
         AvailableForPurchase manager = root.AddComponent<AvailableForPurchase>();
+        manager.levelName = keyPrefix;
         for (int g = 0; g < plan.Groups.Length; g++)
         {
             manager.saleBuilds.Add(Group(keyPrefix, g, plan.Groups[g], plan));
+            var keys = new string[plan.Groups[g].Length];
+            for (int s = 0; s < keys.Length; s++)
+            {
+                keys[s] = SiteKey(keyPrefix, g, s);
+            }
+
+            manager.groupSiteKeys.Add(keys);
         }
 
         GameObject board = StationParts.Child(root.Transform, "ControlCenter", plan.BoardOffset);
@@ -52,12 +60,15 @@ public static class BuildSites
         BuildingManager group = root.AddComponent<BuildingManager>();
         for (int s = 0; s < sites.Length; s++)
         {
-            string key = string.Concat(keyPrefix, "Site", index.ToString(CultureInfo.InvariantCulture), "_", s.ToString(CultureInfo.InvariantCulture));
-            BuyBuild site = Site(root.Transform, key, sites[s], plan);
+            BuyBuild site = Site(root.Transform, SiteKey(keyPrefix, index, s), sites[s], plan);
             site.buildingManager = group;
             group._buyBuilds.Add(site);
         }
     });
+
+    /// <summary>The key of a site's built flag, after which its material keys are named.</summary>
+    public static string SiteKey(string keyPrefix, int group, int site) =>
+        string.Concat(keyPrefix, "Site", group.ToString(CultureInfo.InvariantCulture), "_", site.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A site: a plot with a ring that fills as it is paid and a label per missing material.</summary>
     public static BuyBuild Site(Transform parent, string key, SitePlan plan, BuildSitesPlan area)

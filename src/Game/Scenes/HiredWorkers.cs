@@ -7,7 +7,8 @@ namespace Stallkeeper.Game;
 /// The hireable workers of a level and the work areas they serve. Each section has a work area
 /// that its machine, its stall and the crusher (with the pile of the section's material) join, so
 /// a goods worker carries the material from the crusher to the machine and the products from the
-/// machine to the stall. The workers wait, switched off, at their homes in hiring order (the
+/// machine to the stall. The kitchen's goods worker serves the kitchen's work area: the iced fish
+/// from the ice machine's pile to the hall's aquarium stands. The workers wait, switched off, at their homes in hiring order (the
 /// hiring pad's list): goods workers in the staff room, garbage workers between the drop area and
 /// the crusher; the worker panel switches them on.
 /// </summary>
@@ -17,7 +18,7 @@ public static class HiredWorkers
     public static readonly CharacterLook GarbageWorkerLook = new(Color.FromHex("#7BC950"), Color.FromHex("#C98E6B"), Color.FromHex("#3A4660"));
 
     /// <summary>The work areas (by section) and the workers, added to the hiring pad's list in hiring order.</summary>
-    public static WorkArea[] Place(Transform levelRoot, WorkersPlan plan, StaffCornerLayout staff, MarketStationsLayout stations, FishDropArea dropArea)
+    public static WorkArea[] Place(Transform levelRoot, WorkersPlan plan, StaffCornerLayout staff, MarketStationsLayout stations, FishDropArea dropArea, WorkArea kitchen)
     {
         var areas = new WorkArea[stations.Machines.Length];
         for (int i = 0; i < areas.Length; i++)
@@ -32,7 +33,7 @@ public static class HiredWorkers
             Hire hire = plan.Hiring[i];
             string key = string.Concat(plan.KeyPrefix, "Worker", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             HiredWorker worker = hire.Kind == WorkerKind.Goods
-                ? GoodsWorker(staff.WorkersRoot, key, StaffCorner.GoodsHomes[goods++ % StaffCorner.GoodsHomes.Length], plan.GoodsCapacity, areas[(int)hire.Section])
+                ? GoodsWorker(staff.WorkersRoot, key, StaffCorner.GoodsHomes[goods++ % StaffCorner.GoodsHomes.Length], plan.GoodsCapacity, hire.Kitchen ? kitchen : areas[(int)hire.Section])
                 : GarbageWorker(staff.WorkersRoot, key, StaffCorner.GarbageHomes[garbage++ % StaffCorner.GarbageHomes.Length], plan.GarbageCapacity, dropArea, stations.Crusher);
             worker.GameObject.SetActive(false);
             staff.HiringPad.workerList.Add(worker.GameObject);
@@ -163,10 +164,13 @@ public enum WorkerKind
     Garbage,
 }
 
-/// <summary>One hire: a goods worker for a section's work area, or a garbage worker.</summary>
-public readonly record struct Hire(WorkerKind Kind, MarketType Section)
+/// <summary>One hire: a goods worker for a section's work area or for the kitchen's, or a garbage worker.</summary>
+public readonly record struct Hire(WorkerKind Kind, MarketType Section, bool Kitchen = false)
 {
     public static Hire Garbage => new(WorkerKind.Garbage, MarketType.Null);
+
+    /// <summary>A goods worker for the kitchen's work area, which the hall's aquarium stands join.</summary>
+    public static Hire KitchenGoods => new(WorkerKind.Goods, MarketType.Null, Kitchen: true);
 
     public static Hire Goods(MarketType section) => new(WorkerKind.Goods, section);
 }

@@ -33,6 +33,9 @@ public static class HoleLevel
     public const float HoleMargin = 3f;
 
     public const int DropSlotsPerSide = 6;
+
+    /// <summary>The pond catch's place from the drop area's: south of it, clear of its edge and of the road.</summary>
+    public static readonly Vector3 PondCatchOffset = new(0f, 0f, -5.1f);
     public const float DropSlotSpacing = 0.75f;
 
     private const int RingSegments = 64;
@@ -50,6 +53,8 @@ public static class HoleLevel
     public static HoleLevelParts Build(Transform root, HoleLevelPlan plan, HoleEntrancePlan entrance, float garbageUnits = 1f)
     {
         FishDropArea dropArea = BuildDropArea(root, entrance.DropAreaAt, garbageUnits);
+        dropArea.pondIds = KitchenGoods.RawIds;
+        dropArea.pondArea = BuildPondCatch(root, entrance.DropAreaAt + PondCatchOffset);
         TransUpPlatform pad = BuildLiftPad(root, entrance.LiftPadAt, dropArea);
         GameObject level = new("HoleLevel", root);
         level.Transform.LocalPosition = plan.Origin;
@@ -86,6 +91,38 @@ public static class HoleLevel
         {
             var slot = new GameObject($"Slot{i}", go.Transform);
             slot.Transform.LocalPosition = new Vector3(first + (i % DropSlotsPerSide * DropSlotSpacing), 0.03f, first + (i / DropSlotsPerSide * DropSlotSpacing));
+            slots[i] = slot.Transform;
+        }
+
+        area.fishPosTR = slots;
+        return area;
+    }
+
+    /// <summary>
+    /// The small mat south of the drop area where the pond's fish come down as raws, out of the
+    /// way of the garbage: four slots by three, stacked as the drop area's are.
+    /// </summary>
+    public static FishDropArea BuildPondCatch(Transform parent, Vector3 at)
+    {
+        const int across = 4, deep = 3;
+        const float spacing = 0.65f;
+        var go = new GameObject("PondCatch", parent);
+        go.Transform.LocalPosition = at;
+        go.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#3F6E8C"), new Vector3(0f, 0.01f, 0f), new Vector3((across * spacing) + 0.5f, 0.02f, (deep * spacing) + 0.5f));
+        var label = new GameObject("Label", go.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 0.05f, -(deep * spacing / 2f) - 0.45f);
+        label.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        label.AddComponent<WorldText>().Set("POND CATCH", 0.35f, Color.White);
+
+        FishDropArea area = go.AddComponent<FishDropArea>();
+        area.recordName = "pondcatchgoods";
+        area.takesFromHole = false;
+        area.garbagePrefabs = GarbageTemplates();
+        var slots = new Transform[across * deep];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = new GameObject($"Slot{i}", go.Transform);
+            slot.Transform.LocalPosition = new Vector3(((i % across) - ((across - 1) / 2f)) * spacing, 0.03f, ((i / across) - ((deep - 1) / 2f)) * spacing);
             slots[i] = slot.Transform;
         }
 
@@ -462,14 +499,14 @@ public static class HoleLevel
 
     private static Prefab[] BuildFishTemplates()
     {
-        CollectType[] kinds = { CollectType.Wood, CollectType.Plastic, CollectType.Iron, CollectType.Yarn };
-        var templates = new Prefab[kinds.Length];
-        for (int k = 0; k < kinds.Length; k++)
+        var templates = new Prefab[KitchenGoods.Species.Length];
+        for (int k = 0; k < templates.Length; k++)
         {
-            CollectType kind = kinds[k];
+            // The builder runs when a game makes its fish, long after this loop: it keeps its own species.
+            int species = k;
             templates[k] = new Prefab($"Fish{k}", root =>
             {
-                Color c = Color.Lerp(GoodsLook.ColorOf(kind), Color.FromHex("#FF9F43"), 0.35f);
+                Color c = KitchenGoods.SpeciesColor(species);
                 root.AddVisual("Body", PrimitiveMesh.Sphere, c, Vector3.Zero, new Vector3(0.22f, 0.2f, 0.45f));
                 root.AddVisual("Tail", PrimitiveMesh.Cube, Color.Lerp(c, Color.Black, 0.2f), new Vector3(0f, 0f, -0.27f), new Vector3(0.04f, 0.16f, 0.14f));
                 BoxCollider box = root.AddComponent<BoxCollider>();
@@ -479,7 +516,7 @@ public static class HoleLevel
                 body.Mass = 0.5f;
                 Environments env = root.AddComponent<Environments>();
                 env.collectLevel = 0;
-                env.rubbishID = KitchenGoods.RawFishId(k);
+                env.rubbishID = KitchenGoods.RawFishId(species);
                 env.earnMoney = 0.5f;
                 env.coinCount = 1;
                 Fish fish = root.AddComponent<Fish>();

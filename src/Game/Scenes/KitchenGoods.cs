@@ -46,6 +46,9 @@ public static class KitchenGoods
     /// <summary>The raw ids of the three fish species (the squid is not among them).</summary>
     public static int[] FishIds => new[] { RawFishId(0), RawFishId(1), RawFishId(2) };
 
+    /// <summary>The raw of every species, the squid's too.</summary>
+    public static int[] RawIds => new[] { RawFishId(0), RawFishId(1), RawFishId(2), RawFishId(SquidSpecies) };
+
     /// <summary>The colour of a species: its kind's colour warmed towards orange.</summary>
     public static Color SpeciesColor(int species) => Color.Lerp(GoodsLook.ColorOf(Species[species]), Color.FromHex("#FF9F43"), 0.35f);
 

@@ -17,6 +17,8 @@ public static class LevelLayout
     {
         levelPrefab = MarketFloor.Create(plan.Name, plan.Look, root => Build(root, plan)),
         fogColor = plan.Look.Ground,
+        levelName = plan.Name,
+        keyPrefixes = new[] { plan.Name, plan.StationPrefix, plan.Workers.KeyPrefix },
     };
 
     /// <summary>Everything of a level on the floor under <paramref name="root"/>.</summary>
@@ -37,7 +39,10 @@ public static class LevelLayout
         StaffCornerLayout staff = StaffCorner.Build(root);
         List<BuyArea> pads = MarketShops.Place(root, plan.Name, plan.Pads, stations, staff);
         HoleLevelParts hole = HoleLevel.Build(root, plan.Hole, plan.HoleEntrance, plan.Garbage.Units);
-        AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole);
+        AquariumHallLayout hall = AquariumHall.Build(root, plan.Name, plan.StationPrefix, plan.Hall, pads, hole, kitchen.Area);
+
+        // The pond's fish land as raws for the hall's kitchen: they swim once the hall is open.
+        hole.Fish.pondOpener = hall.Root;
         AquariumCars.Build(root, plan.Name, plan.AquariumCar, hall.Pad);
 
         // The hall sells the tins, so its pad's tour shows the canning machine's pad next.
@@ -49,7 +54,7 @@ public static class LevelLayout
 
         // The converter is a second source of material: worth its price once two sections want feeding.
         MarketPads.AddTourStop(pads[1], stations.ConverterPad.GameObject);
-        WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea);
+        WorkArea[] areas = HiredWorkers.Place(root, plan.Workers, staff, stations, hole.DropArea, kitchen.Area);
 
         // Every section's workers may fetch material from the converter's piles.
         stations.Converter.workAreaList.AddRange(areas);

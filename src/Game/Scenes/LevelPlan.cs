@@ -547,10 +547,10 @@ public static class LevelPlans
             Units: 1f),
         Pads = new PadPlan(new[] { MarketType.Toys, MarketType.Electronics, MarketType.Sports }, new[] { 10, 50, 120 }, 300, HiringPrice: 150, UpgradesPrice: 200),
 
-        // A goods worker for the first section, a garbage worker, then goods workers for the other two.
+        // A goods worker for the first section, a garbage worker, goods workers for the other two, then one for the kitchen and the hall.
         Workers = new WorkersPlan(
             "Level1",
-            new[] { Hire.Goods(MarketType.Toys), Hire.Garbage, Hire.Goods(MarketType.Electronics), Hire.Goods(MarketType.Sports) },
+            new[] { Hire.Goods(MarketType.Toys), Hire.Garbage, Hire.Goods(MarketType.Electronics), Hire.Goods(MarketType.Sports), Hire.KitchenGoods },
             GoodsCapacity: 3,
             GarbageCapacity: 4),
         HoleEntrance = HoleEntrance,
@@ -646,7 +646,7 @@ public static class LevelPlans
         Pads = new PadPlan(new[] { MarketType.Electronics, MarketType.Toys, MarketType.Sports }, new[] { 20, 80, 180 }, 350, HiringPrice: 200, UpgradesPrice: 250),
         Workers = new WorkersPlan(
             "Level2",
-            new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports) },
+            new[] { Hire.Goods(MarketType.Electronics), Hire.Garbage, Hire.Goods(MarketType.Toys), Hire.Goods(MarketType.Sports), Hire.KitchenGoods },
             GoodsCapacity: 3,
             GarbageCapacity: 4),
         HoleEntrance = HoleEntrance,

@@ -15,6 +15,9 @@ public static class KeyStore
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>The names of the keys stored now, copied.</summary>
+    public static string[] KeyNames() => Store.KeyNames.ToArray();
+
     public static void Save() => Store.Save();
 }
 

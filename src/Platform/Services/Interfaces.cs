@@ -13,6 +13,9 @@ public interface IKeyStore : IDisposable
 
     void DeleteAll();
 
+    /// <summary>The names of the keys stored now.</summary>
+    IReadOnlyCollection<string> KeyNames { get; }
+
     /// <summary>Commits pending changes now.</summary>
     void Save();
 

@@ -19,6 +19,8 @@ public sealed class MemoryKeyStore : IKeyStore
 
     public void DeleteAll() => values.Clear();
 
+    public IReadOnlyCollection<string> KeyNames => values.Keys;
+
     public void Save() => SaveCount++;
 
     public void EndFrame()

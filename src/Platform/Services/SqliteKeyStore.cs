@@ -102,6 +102,8 @@ public sealed class SqliteKeyStore : IKeyStore
         }
     }
 
+    public IReadOnlyCollection<string> KeyNames => values.Keys;
+
     public void DeleteAll()
     {
         values.Clear();

@@ -57,9 +57,9 @@ public class CameraManagerTests
     [InlineData(5, 3, 66f)]
     public void The_player_view_widens_with_the_sale_levels(int saleLevel, int groups, float fov)
     {
-        using var world = new ShellWorld(seed: keys => keys.SetInt("saleLevel", saleLevel));
+        using var world = new ShellWorld();
         CameraManager cameras = MakeCameras();
-        SceneLinks.SaleGroups = new Groups(groups);
+        SceneLinks.SaleGroups = new Groups(groups, Math.Min(saleLevel, groups - 1));
         world.Host.Step();
         cameras.PlayerCameraFovSet();
         world.Host.RunSeconds(1.1f);
@@ -82,5 +82,5 @@ public class CameraManagerTests
         return cameras;
     }
 
-    private sealed record Groups(int SaleGroupCount) : ISaleGroups;
+    private sealed record Groups(int SaleGroupCount, int SaleLevel) : ISaleGroups;
 }

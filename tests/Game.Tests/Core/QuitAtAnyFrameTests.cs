@@ -65,12 +65,14 @@ public class QuitAtAnyFrameTests
         Assert.Equal((0, 0), (second.Keys.GetInt(ToysTotal), second.Keys.GetInt(ToysCount)));
     }
 
+    /// <summary>The desk owes the whole payout from its first note on: the record holds all of it, however many notes lie yet.</summary>
     [Theory]
-    [InlineData(1, 5)]
-    [InlineData(2, 10)]
-    [InlineData(4, 21)]
-    public void A_quit_during_a_payout_keeps_the_pile_total_and_count_together(int notesPaid, int paidValue)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_quit_during_a_payout_keeps_the_pile_total_and_count_together(int notesPaid)
     {
+        const int paidValue = 21;
         MemoryKeyStore saved;
         using (var first = new MarketWorld())
         {
@@ -83,7 +85,7 @@ public class QuitAtAnyFrameTests
             shopper.CaseWaitListAdd();
             first.StandAtDesk(desk);
             Assert.True(first.Host.RunUntil(() => desk.moneyArea!.moneyList.Count >= notesPaid, 12f));
-            Assert.Equal(notesPaid, first.Keys.GetInt(ToysCount));
+            Assert.Equal(4, first.Keys.GetInt(ToysCount));
             Assert.Equal(paidValue, first.Keys.GetInt(ToysTotal));
             saved = first.Keys;
         }
@@ -91,10 +93,131 @@ public class QuitAtAnyFrameTests
         using var second = new MarketWorld(seed: Saved(saved));
         second.Host.Step(10);
         MoneyArea pile = MarketWorld.Desk(MarketType.Toys).moneyArea!;
-        Assert.Equal(notesPaid, pile.moneyList.Count);
+        Assert.Equal(4, pile.moneyList.Count);
         Assert.Equal(paidValue, pile.moneyList.Sum(n => n.banknotValue));
         CollectToysPile(second);
         Assert.Equal(paidValue, Globals.moneyAmount);
+    }
+
+    public static TheoryData<string, int> PaymentQuits()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string stand in new[] { "order stand", "delivery car", "aquarium car", "desk" })
+        {
+            foreach (int frame in new[] { 0, PaidNotes / 2, PaidNotes - 1 })
+            {
+                data.Add(stand, frame);
+            }
+        }
+
+        return data;
+    }
+
+    private const int PaidNotes = 4;
+
+    /// <summary>
+    /// On the real level 1 with every pad bought, four goods are delivered to a stand that pays
+    /// a note for each, one a frame; the game is killed at the end of the payment's first, middle
+    /// or last frame. What the save holds then, the balance and the stand's stored pile, is all
+    /// that was owed, and the next launch lays the whole pile out again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PaymentQuits))]
+    public void A_quit_in_any_frame_of_a_payment_keeps_every_note_owed(string stand, int quitFrame)
+    {
+        MemoryKeyStore saved;
+        int balance;
+        int owed;
+        string totalKey;
+        string countKey;
+        using (GameWorld first = MarketHands.Open(AllPadsBought))
+        {
+            (MoneyArea pile, Func<int> deliver, totalKey, countKey) = Payment(first, stand);
+            Assert.True(first.Host.RunUntil(() => pile.moneyList.Count == 0 && first.Keys.GetInt(totalKey) == 0, 3f), "the pile is not empty");
+            balance = first.Keys.GetInt(GameManager.MoneyKey);
+            owed = deliver();
+
+            // The frame the goods leave lays the first note; the quit comes at the end of frame quitFrame.
+            Assert.True(first.Host.RunUntil(() => pile.moneyList.Count > 0, 12f), $"the {stand} never paid");
+            first.Host.Step(quitFrame);
+            Assert.Equal(quitFrame + 1, pile.moneyList.Count);
+            Assert.Equal(balance, first.Keys.GetInt(GameManager.MoneyKey));
+            Assert.Equal(owed, first.Keys.GetInt(totalKey));
+            Assert.Equal(PaidNotes, first.Keys.GetInt(countKey));
+            saved = first.Keys;
+        }
+
+        using GameWorld second = MarketHands.Open(Saved(saved));
+        MoneyArea again = Payment(second, stand).Pile;
+        Assert.True(second.Host.RunUntil(() => again.moneyList.Count == PaidNotes, 5f), $"the {stand}'s pile came back with {again.moneyList.Count} notes");
+        Assert.Equal(owed, again.moneyList.Sum(n => n.banknotValue));
+        Assert.Equal(balance + owed, second.Keys.GetInt(GameManager.MoneyKey) + second.Keys.GetInt(totalKey));
+    }
+
+    private static void AllPadsBought(MemoryKeyStore keys)
+    {
+        foreach (string pad in RaceWorld.Level1Pads)
+        {
+            keys.SetInt(pad, 1);
+        }
+
+        keys.SetInt(GameManager.MoneyKey, 40);
+    }
+
+    /// <summary>
+    /// The pile of <paramref name="stand"/>, its record's keys, and the delivery: four goods of
+    /// prices 3 to 6 handed to the stand in one go (by the player on a car stand's mat, by a
+    /// shopper at the desk the player works); it returns what they are worth.
+    /// </summary>
+    private static (MoneyArea Pile, Func<int> Deliver, string TotalKey, string CountKey) Payment(GameWorld world, string stand)
+    {
+        PlayerController player = PlayerController.Instance!;
+        int[] prices = { 3, 4, 5, 6 };
+        if (stand == "desk")
+        {
+            CaseManager desk = CaseManager.For(MarketType.Toys)!;
+            return (desk.moneyArea!, () =>
+            {
+                AIMarketCustomer shopper = MarketWorld.Shopper(MarketType.Toys, desk.customerCreateTR!.Position);
+                MarketWorld.Carry(shopper, prices);
+                world.Host.Step();
+                shopper.StopAllRoutines();
+                shopper.shoppingActive = false;
+                shopper.CaseWaitListAdd();
+                player.Root.Position = desk.Transform.Position + new Vector3(0f, 0f, 1.4f);
+                return prices.Sum();
+            }, desk.TotalValueKey, desk.NoteCountKey);
+        }
+
+        MoneyArea pile;
+        Collider zone;
+        int id;
+        Func<bool> open;
+        if (stand == "order stand")
+        {
+            Stand1 order = Component.FindObjectOfType<Stand1>()!;
+            (pile, zone, id, open) = (order.moneyArea!, order.zone!, order.collectID, () => order.StandActive && order.fishCountCurrent >= PaidNotes);
+        }
+        else
+        {
+            StandFishCar car = Component.FindObjectsOfType<StandFishCar>().Single(c => c is AquariumCar == (stand == "aquarium car"));
+            (pile, zone, id, open) = (car.moneyArea!, car.dropZone!, car.collectIDList[0], () => car.StandActive && car.fishCountCurrent >= PaidNotes);
+        }
+
+        NotePileRecord record = pile.GetComponent<NotePileRecord>()!;
+        return (pile, () =>
+        {
+            Assert.True(world.Host.RunUntil(open, 20f), $"the {stand} never opened for {PaidNotes}");
+            foreach (int price in prices)
+            {
+                MarketHands.Give(player, GoodsLook.Item(CollectType.Plastic, id, price), 1);
+            }
+
+            world.Host.RunSeconds(0.5f);
+            Vector3 c = zone.Bounds.Center;
+            player.Root.Position = new Vector3(c.X, 0f, c.Z);
+            return prices.Sum();
+        }, record.TotalValueKey, record.NoteCountKey);
     }
 
     [Theory]

@@ -73,6 +73,8 @@ public class HallTests
         Assert.False(tank.whaleList[0].ActiveSelf);
 
         // Up the lift pad; a returning player closes the upgrade panel and the game starts with the whales not yet owned in the pond.
+        // The pond's fish are left out: the open hall fills it, and the raws they land as would fill the hand before the whale.
+        Array.Clear(FishManager.Instance!.fishCount);
         TransUpPlatform lift = Component.FindObjectOfType<TransUpPlatform>()!;
         Player.Root.Position = lift.Transform.Position + new Vector3(0.6f, 0f, 0f);
         GameObject panel = PlatformSwitchManager.Instance!.holeUpgradeGO!;

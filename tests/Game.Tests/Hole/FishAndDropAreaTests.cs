@@ -5,6 +5,18 @@ namespace Stallkeeper.Game.Tests;
 
 public class FishAndDropAreaTests
 {
+    /// <summary>The real level with the aquarium hall open, so the pond has fish; the hall owns every whale and dolphin already, so only fish swim.</summary>
+    private static HoleWorld PondWorld(bool freeTime) => new(keys =>
+    {
+        HallLoopTests.OpenHall(keys);
+        keys.SetInt(FishManager.WhaleKey, AquariumHall.Whales);
+        keys.SetInt(FishManager.DolphinKey, 99);
+        if (freeTime)
+        {
+            keys.SetInt("holetimefree", 1);
+        }
+    });
+
     [Theory]
     [InlineData(10, 2, 1, 1, 12)]
     [InlineData(3, 2, 2, 2, 3)]
@@ -34,7 +46,7 @@ public class FishAndDropAreaTests
     [Fact]
     public void Every_game_start_makes_the_fish_and_its_end_lets_them_die()
     {
-        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        using var w = PondWorld(freeTime: true);
         FishManager fish = FishManager.Instance!;
         Array.Clear(fish.fishCount);
         fish.fishCount[0] = 4;
@@ -63,9 +75,21 @@ public class FishAndDropAreaTests
     }
 
     [Fact]
-    public void A_game_that_ends_before_its_fish_have_died_leaves_none_of_them_swallowed_or_dying()
+    public void The_pond_stays_empty_until_the_hall_opens_since_nothing_before_it_takes_their_raws()
     {
         using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        FishManager pond = FishManager.Instance!;
+        Assert.True(pond.fishCount.Sum() > 0, "the market's stations raise the counts all the same");
+        w.StartGame();
+        Assert.True(w.Timer.GameRunning);
+        Assert.Empty(pond._fishList);
+        Assert.Equal(new int[FishManager.Kinds], pond.newFishCount);
+    }
+
+    [Fact]
+    public void A_game_that_ends_before_its_fish_have_died_leaves_none_of_them_swallowed_or_dying()
+    {
+        using var w = PondWorld(freeTime: true);
         FishManager fish = FishManager.Instance!;
         Array.Clear(fish.fishCount);
         fish.fishCount[1] = 5;
@@ -86,6 +110,68 @@ public class FishAndDropAreaTests
         // The next game makes its own fish afresh, and only those.
         w.StartGame();
         Assert.Equal(5, Component.FindObjectsOfType<Fish>(includeInactive: true).Count);
+    }
+
+    /// <summary>
+    /// A hole game on the real level with two fish of every species in the pond: the player drives
+    /// the hole after each fish, and the last one swims into the hole a moment before the time-up.
+    /// Every fish comes down on the drop area as the raw of its own species, the late one included.
+    /// </summary>
+    [Fact]
+    public void Every_swallowed_fish_lands_as_the_raw_of_its_species_even_one_still_falling_at_the_time_up()
+    {
+        using var w = PondWorld(freeTime: false);
+        FishManager pond = FishManager.Instance!;
+        FishDropArea drop = pond.rubbishDropArea!;
+        Assert.NotNull(drop);
+        for (int k = 0; k < FishManager.Kinds; k++)
+        {
+            pond.fishCount[k] = 2;
+        }
+
+        w.StartGame();
+        List<Environments> fish = pond._fishList.Select(f => f.GetComponent<Environments>()!).ToList();
+        Assert.Equal(2 * FishManager.Kinds, fish.Count);
+
+        // All but one, chased one after the other (a fish swimming into the hole on the way counts
+        // too); the last keeps out of the way until the last second.
+        Environments late = fish[^1];
+        late.GameObject.SetActive(false);
+        w.Host.Press(HoleSceneTests.Anchor);
+        w.Host.Step(2);
+        foreach (Environments target in fish.Take(fish.Count - 1))
+        {
+            Assert.True(HoleSceneTests.DriveOver(w.World, target, 30f), $"{target.Name} at {target.Transform.Position}");
+        }
+
+        w.Host.Release();
+
+        // The last second: six frames before the time-up the last fish meets the hole's opening.
+        w.Timer.CutTo(1);
+        Assert.True(w.Host.RunUntil(() => w.Timer.counter == 0, 2f));
+        w.Host.RunSeconds(1f - (6f / 60f));
+        Assert.True(w.Timer.Counting);
+        late.Transform.Position = HoleManager.Instance!.Transform.Position + new Vector3(0f, 0.15f, 0f);
+        late.GameObject.SetActive(true);
+        Assert.True(w.Host.RunUntil(() => !w.Timer.Counting, 0.5f));
+        Assert.False(late.collectActive);
+        Assert.True(late.hitActive, "the last fish is still falling at the time-up");
+        Assert.True(w.Host.RunUntil(() => !w.Timer.GameRunning, 8f));
+
+        // One raw of the right species per fish, on the pond's catch beside the drop area, none among the garbage.
+        Assert.All(fish, f => Assert.False(f.hitActive));
+        FishDropArea pondCatch = drop.pondArea!;
+        Assert.NotNull(pondCatch);
+        Assert.DoesNotContain(drop.collectableList, c => KitchenGoods.RawIds.Contains(c.collectID));
+        for (int s = 0; s < KitchenGoods.Species.Length; s++)
+        {
+            int raw = KitchenGoods.RawFishId(s);
+            List<Collectable> landed = pondCatch.collectableList.Where(c => c.collectID == raw).ToList();
+            Assert.True(landed.Count == 2, $"species {s}: {landed.Count} raws {raw} on the pond's catch");
+            Assert.All(landed, c => Assert.Equal(KitchenGoods.Species[s], c.collectType));
+            Assert.All(landed, c => Assert.True(c.collectActive && ReferenceEquals(c.List, pondCatch.collectableList)));
+            Assert.Equal(0, pondCatch.Waiting(raw));
+        }
     }
 
     [Fact]
@@ -175,7 +261,7 @@ public class FishAndDropAreaTests
     [Fact]
     public void No_fish_swims_out_through_the_kerbs_of_its_pond()
     {
-        using var w = new HoleWorld(keys => keys.SetInt("holetimefree", 1));
+        using var w = PondWorld(freeTime: true);
         w.StartGame();
         FishManager pond = FishManager.Instance!;
         Assert.NotEmpty(pond._fishList);
@@ -205,6 +291,7 @@ public class FishAndDropAreaTests
         {
             using var w = new HoleWorld(keys =>
             {
+                HallLoopTests.OpenHall(keys);
                 keys.SetInt("holetimefree", 1);
                 keys.SetInt("holeLevel0", game);
             });

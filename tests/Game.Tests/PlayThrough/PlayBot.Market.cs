@@ -530,11 +530,12 @@ internal sealed partial class PlayBot
         return loose;
     }
 
-    /// <summary>The nearest loose item, but for those the magnet would not take a moment ago.</summary>
+    /// <summary>The nearest loose garbage for the crusher (the pond's raws are the kitchen's), but for those the magnet would not take a moment ago.</summary>
     private Collectable? NearestLoose()
     {
         Vector3 at = Player.Root.Position;
         double now = Now;
-        return Loose().Where(c => !passedBy.TryGetValue(c, out double until) || until < now).OrderBy(c => Vector3.Distance(c.Transform.Position, at)).FirstOrDefault();
+        MineCrusher? crusher = Crusher();
+        return Loose().Where(c => (crusher is null || crusher.IsListed(c.collectID)) && (!passedBy.TryGetValue(c, out double until) || until < now)).OrderBy(c => Vector3.Distance(c.Transform.Position, at)).FirstOrDefault();
     }
 }

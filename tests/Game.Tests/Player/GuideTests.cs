@@ -12,6 +12,16 @@ public class GuideTests
         public IReadOnlyList<Collectable>? DropAreaItems => Items;
     }
 
+    /// <summary>The market's errands, down to one fixed errand.</summary>
+    private sealed class OneErrand : Component, IGuideSteps
+    {
+        public Transform? Errand { get; set; }
+
+        public Transform? NextStep(PlayerController player) => Errand;
+
+        protected override void Awake() => SceneLinks.Join<IGuideSteps>(this);
+    }
+
     /// <summary>A whale or dolphin item leading to an aquarium's point.</summary>
     private sealed class Animal : Component, IAquariumAnimal
     {
@@ -229,6 +239,45 @@ public class GuideTests
             world.Host.RunSeconds(0.6f);
             Assert.False(made[0].GameObject.ActiveSelf);
             Assert.True(guide.Shows(made[1].Transform));
+        }
+    }
+
+    /// <summary>
+    /// A pad the wallet pays keeps the arrow, every frame, while a dearer pad the wallet cannot pay
+    /// re-arms the lift hint each second; with neither payable, the errand shows just as steadily.
+    /// </summary>
+    [Theory]
+    [InlineData(200, "Cheap")]
+    [InlineData(50, "Errand")]
+    public void The_arrow_holds_one_target_while_another_pad_rearms_the_lift_hint(int wallet, string held)
+    {
+        (PlayerWorld world, IndicatorManager guide, _) = Build(
+            0,
+            keys =>
+            {
+                keys.SetInt(GameManager.MoneyKey, wallet);
+                keys.SetInt(IndicatorManager.TutorialSection1Key, 1);
+            });
+        using (world)
+        {
+            var pads = new GameObject("Pads").Transform;
+            MarketPads.Pad(pads, "Cheap", new Vector3(10f, 0f, 0f), 100, "Cheap", Color.White);
+            MarketPads.Pad(pads, "Dear", new Vector3(-10f, 0f, 0f), 500, "Dear", Color.White);
+            Transform errand = new GameObject("Errand").Transform;
+            errand.Position = new Vector3(0f, 0f, -10f);
+            new GameObject("Errands").AddComponent<OneErrand>().Errand = errand;
+            LiftPad lift = new GameObject("LiftPad").AddComponent<LiftPad>();
+            lift.Transform.Position = new Vector3(0f, 0f, 20f);
+            guide._TransUpPlatform = lift;
+            world.OpenMarketFloor();
+            world.Host.RunSeconds(1.5f);
+
+            for (int frame = 0; frame < 240; frame++)
+            {
+                world.Host.Step();
+                string shown = guide.targetPos is { } t && guide.indicator!.ActiveSelf ? t.GameObject.Name : "nothing";
+                Assert.True(shown == held, $"frame {frame}: the arrow shows {shown}, not {held}");
+            }
         }
     }
 }

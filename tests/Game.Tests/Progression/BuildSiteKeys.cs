@@ -20,6 +20,6 @@ internal static class BuildSiteKeys
             }
         }
 
-        keys.SetInt(AvailableForPurchase.SaleLevelKey, groups.Length - 1);
+        keys.SetInt(AvailableForPurchase.SaleLevelKeyOf(level.Name), groups.Length - 1);
     }
 }

@@ -162,7 +162,7 @@ public class ExpansionTests
             Assert.Equal(2, group0._buyBuilds.Count);
             BuildSite(host, group0._buyBuilds[0]);
             Assert.Single(town.Groups);
-            Assert.Equal(0, first.Keys.GetInt(AvailableForPurchase.SaleLevelKey));
+            Assert.Equal(0, first.Keys.GetInt(AvailableForPurchase.SaleLevelKeyOf(LevelPlans.Level1.Name)));
 
             // Part of the second site's wood, then a quit in the middle of the build.
             BuyBuild second = group0._buyBuilds[1];
@@ -189,7 +189,7 @@ public class ExpansionTests
         Assert.Equal(1, group.opendBuildCount);
 
         BuildSite(h, group._buyBuilds[1]);
-        Assert.Equal(1, again.Keys.GetInt(AvailableForPurchase.SaleLevelKey));
+        Assert.Equal(1, again.Keys.GetInt(AvailableForPurchase.SaleLevelKeyOf(LevelPlans.Level1.Name)));
         Assert.Equal(2, restored.Groups.Count);
         Assert.False(Player.ControlOn);
         Assert.True(h.RunUntil(() => Player.ControlOn, 8f), "the group tour did not give control back");
@@ -211,7 +211,7 @@ public class ExpansionTests
         Assert.Equal(1, Component.FindObjectsOfType<StandFishCar>().Single(s => s is not AquariumCar).carLevel);
         AvailableForPurchase town3 = AvailableForPurchase.Instance!;
         Assert.Equal(2, town3.Groups.Count);
-        Assert.Equal(1, third.Keys.GetInt(AvailableForPurchase.SaleLevelKey));
+        Assert.Equal(1, third.Keys.GetInt(AvailableForPurchase.SaleLevelKeyOf(LevelPlans.Level1.Name)));
 
         // The last group: "Next Level" shows, the carried goods scatter, and the race is offered.
         BuildingManager last = town3.Groups[1];
@@ -220,7 +220,7 @@ public class ExpansionTests
             BuildSite(h3, last._buyBuilds[i]);
         }
 
-        Assert.Equal(1, third.Keys.GetInt(RaceEntry.NextLevelActiveKey));
+        Assert.Equal(1, third.Keys.GetInt(AvailableForPurchase.NextLevelActiveKeyOf(LevelPlans.Level1.Name)));
         Assert.Equal(AvailableForPurchase.NextLevelText, town3.controlCenterText!.Text);
         Assert.Empty(Stack.collectionTrs);
         RaceEntry entry = Component.FindObjectOfType<RaceEntry>()!;

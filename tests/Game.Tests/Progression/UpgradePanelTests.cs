@@ -138,7 +138,7 @@ public class UpgradePanelTests
 
         // Three hired: only the fourth bar of the hiring row is lit.
         HRUpgradeManager workers = UpgradeWorld.WorkerPanel;
-        Assert.Equal(new[] { false, false, false, true, false }, workers.button_WorkerNo!.barList.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { false, false, false, true, false, false }, workers.button_WorkerNo!.barList.Select(b => b.ActiveSelf));
         Assert.Equal("3s -> 4s", workers.button_WorkerNo.upgradeValue!.Value);
 
         HoleUpgradeManager hole = UpgradeWorld.HolePanel;
@@ -195,7 +195,7 @@ public class UpgradePanelTests
         Assert.Equal(new[] { true, true, true, false }, workers.Select(w => w.ActiveSelf));
         Assert.Equal(UpgradeWorld.NewHireAt, workers[2].Transform.Position);
         Assert.False(UpgradeWorld.HiringPad.HRWorkerGO.ActiveSelf);
-        Assert.Equal(new[] { false, false, false, true, false }, UpgradeWorld.WorkerPanel.button_WorkerNo!.barList.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { false, false, false, true, false, false }, UpgradeWorld.WorkerPanel.button_WorkerNo!.barList.Select(b => b.ActiveSelf));
     }
 
     [Fact]

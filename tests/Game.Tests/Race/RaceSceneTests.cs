@@ -97,7 +97,7 @@ public class RaceSceneTests
     public void A_car_short_of_parts_breaks_apart_before_its_top_speed()
     {
         using var w = new RaceWorld(padsBought: RaceWorld.Level1Pads.Length / 2);
-        w.World.Keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
+        w.World.Keys.SetInt(AvailableForPurchase.NextLevelActiveKeyOf(LevelPlans.Level1.Name), 1);
         w.Open();
         w.TakeRace();
         float ratio = Race.Assembly.collectedEnvList.Count / (float)Race.Assembly.carPartsArr.Count;

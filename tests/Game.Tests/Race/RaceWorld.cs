@@ -36,7 +36,7 @@ internal sealed class RaceWorld : IDisposable
 
             if (levelDone)
             {
-                keys.SetInt(RaceEntry.NextLevelActiveKey, 1);
+                keys.SetInt(AvailableForPurchase.NextLevelActiveKeyOf(LevelPlans.Level1.Name), 1);
                 BuildSiteKeys.BuildAll(keys, LevelPlans.Level1);
             }
 

@@ -108,8 +108,10 @@ public class CarStandPileTests
         {
             Assert.True(first.Host.RunUntil(() => site.Pile.moneyList.Count >= k, 3f));
             Assert.Equal(k, site.Pile.moneyList.Count);
-            earned = k * price;
-            Assert.Equal((k, earned), Record(first, name));
+
+            // The whole order is owed from the frame the goods left, however many notes lie yet.
+            earned = notes * price;
+            Assert.Equal((notes, earned), Record(first, name));
         }
         else
         {

@@ -15,6 +15,53 @@ public class HiredWorkersTests
 {
     private const int DropAreaPlastic = 12;
 
+    /// <summary>
+    /// The open hall with every worker hired: the player brings the pond's raws to the ice machine,
+    /// and the fifth hire, the kitchen's goods worker, carries the iced fish from its pile to the
+    /// hall's empty aquarium stands while the player does nothing more.
+    /// </summary>
+    [Fact]
+    public void The_kitchen_worker_carries_the_ice_machines_fish_to_the_halls_aquarium_stands()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            HallLoopTests.OpenHall(keys);
+            keys.SetInt("L1AquaStand0col", 0);
+            keys.SetInt("L1AquaStand1col", 0);
+            keys.SetInt(UpgradeLevels.WorkerNoKey, 5);
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        List<GameObject> hired = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
+        Assert.Equal(LevelPlans.Level1.Workers.Hiring.Length, hired.Count);
+        Assert.All(hired, w => Assert.True(w.ActiveSelf));
+        AIWorker cook = hired[^1].GetComponent<AIWorker>()!;
+        FishIced ice = Component.FindObjectOfType<FishIced>()!;
+        Assert.Contains(cook.fishCollectArea, ice.workAreaList);
+        List<AquaStand> stands = Component.FindObjectsOfType<AquaStand>();
+        Assert.NotEmpty(stands);
+        Assert.All(stands, s => Assert.Contains(cook.fishCollectArea, s.workAreaList));
+        Assert.All(stands, s => Assert.Empty(s.droppedCollectionList));
+
+        PlayerController player = PlayerController.Instance!;
+        MarketHands.Give(player, KitchenGoods.Raws[1], 6);
+        host.RunSeconds(0.5f);
+        MarketHands.StandIn(world, ice.dropZone!, 3f);
+        player.Root.Position = new Vector3(ice.Transform.Position.X, 0f, ice.Transform.Position.Z - 5f);
+
+        bool cookCarried = false;
+        int onStands = 0;
+        for (int frame = 0; frame < 60 * 60 && onStands == 0; frame++)
+        {
+            host.Step();
+            cookCarried |= cook.aiStackCollect!.collectionTrs.Any(c => c.collectID == KitchenGoods.IcedFishId);
+            onStands = stands.Sum(s => s.droppedCollectionList.Count(c => c.collectID == KitchenGoods.IcedFishId));
+        }
+
+        Assert.True(cookCarried, "the kitchen worker never carried an iced fish");
+        Assert.True(onStands > 0, "no iced fish reached the hall's stands");
+    }
+
     [Fact]
     public void Three_minutes_of_a_market_run_by_its_workers_with_a_hole_game_and_a_restart()
     {
@@ -30,9 +77,9 @@ public class HiredWorkersTests
             Assert.Equal(DropAreaPlastic, dropArea.collectableList.Count);
             Assert.Empty(toysStall.droppedCollectionList);
 
-            // Three hired: goods, garbage, goods; the fourth waits switched off.
+            // Three hired: goods, garbage, goods; the fourth and the kitchen's wait switched off.
             List<GameObject> hired = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
-            Assert.Equal(new[] { true, true, true, false }, hired.Select(w => w.ActiveSelf));
+            Assert.Equal(new[] { true, true, true, false, false }, hired.Select(w => w.ActiveSelf));
             Assert.True(hired[0].GetComponent<AIWorker>() is not null && hired[1].GetComponent<AIGarbageWorker>() is not null && hired[2].GetComponent<AIWorker>() is not null);
 
             int toysStocked = 0;
@@ -100,7 +147,7 @@ public class HiredWorkersTests
         Assert.Equal(3, Globals.workerNoLevel);
         Assert.Equal(1, Globals.workerMoveSpeedLevel);
         List<GameObject> again = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
-        Assert.Equal(new[] { true, true, true, false }, again.Select(w => w.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false, false }, again.Select(w => w.ActiveSelf));
         Assert.True(second.Host.RunUntil(() => again[1].GetComponent<HiredWorker>()!.aiStackCollect!.collectionTrs.Count > 0, 20f), "the garbage worker did not go back to work");
         Assert.Equal(MainScene.CharacterSettings.workerMoveSpeed[1], again[0].GetComponent<HiredWorker>()!.AImoveSpeed);
     }

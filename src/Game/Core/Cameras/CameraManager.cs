@@ -10,7 +10,6 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class CameraManager : Observer
 {
-    public const string SaleLevelKey = "saleLevel";
     public const float HoleFovSeconds = 0.2f;
     public const float PlayerFovSeconds = 1f;
     public const float UpViewSeconds = 1f;
@@ -124,8 +123,9 @@ public sealed class CameraManager : Observer
     /// <summary>The market view of the current sale level.</summary>
     private float SaleLevelView()
     {
-        int groups = SceneLinks.SaleGroups?.SaleGroupCount ?? 1;
-        float f = groups > 1 ? Mathx.Clamp01(KeyStore.GetInt(SaleLevelKey) / (float)(groups - 1)) : 0f;
+        ISaleGroups? sale = SceneLinks.SaleGroups;
+        int groups = sale?.SaleGroupCount ?? 1;
+        float f = groups > 1 ? Mathx.Clamp01(sale!.SaleLevel / (float)(groups - 1)) : 0f;
         return Mathx.Lerp(fovPlayerFirst, fovPlayerLast, f);
     }
 

@@ -76,14 +76,21 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     /// <summary>Shows the arrow and aims it at <paramref name="target"/>, replacing any earlier target (a carried animal's aquarium outranks it).</summary>
     public void IndicaorActive(Transform target)
     {
-        Requested = target;
-        offered = false;
-
-        // The lift is the errand of last resort: where the market's errands are known, they decide at the next review.
+        // The lift is the errand of last resort: where the market's errands are known, they decide at
+        // the next review. A pad's standing offer keeps the arrow, or the arrow would leave the pad
+        // each time another pad the wallet cannot pay re-arms the lift hint, and return a second later.
         if (_TransUpPlatform is { } lift && ReferenceEquals(target, lift.Transform) && SceneLinks.Find<IGuideSteps>() is not null)
         {
+            if (StandingOffer() is null)
+            {
+                Requested = null;
+            }
+
             return;
         }
+
+        Requested = target;
+        offered = false;
 
         if (CarriedAnimalPoint() is { } animal && !ReferenceEquals(animal, target))
         {
@@ -101,7 +108,7 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     /// </summary>
     public void Offer(Transform pad)
     {
-        if (offered && Requested is { } standing && !ReferenceEquals(standing, pad) && standing.GameObject.IsAlive && standing.GameObject.ActiveInHierarchy)
+        if (StandingOffer() is { } standing && !ReferenceEquals(standing, pad))
         {
             return;
         }
@@ -267,6 +274,10 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
         OnUpdate = null;
         indicator?.SetActive(false);
     }
+
+    /// <summary>The pad whose offer holds the arrow, if one does and it is still in the scene.</summary>
+    private Transform? StandingOffer() =>
+        offered && Requested is { } standing && standing.GameObject.IsAlive && standing.GameObject.ActiveInHierarchy ? standing : null;
 
     /// <summary>The aquarium of an animal the player carries, if it carries one.</summary>
     private Transform? CarriedAnimalPoint()

@@ -6,10 +6,12 @@ namespace Stallkeeper.Game;
 
 /// <summary>
 /// The note pile beside a desk or car stand. When the player walks onto it, the notes fly to
-/// the wallet one per frame, the last laid first, each credited as it leaves. In the frame of
-/// each credit, and of each payment note laid, the owner rewrites its record of the pile from
-/// what is still held (on the pile or waiting in the collection), so a quit at any frame keeps
-/// every note either in the wallet or on the record.
+/// the wallet one per frame, the last laid first, each credited as it leaves. A payment lays its
+/// notes one per frame too, but owes them all from its first frame, the one in which the goods
+/// leave. In the frame of each credit, of a payment's start and of each payment note laid, the
+/// owner rewrites its record of the pile from what is still held (on the pile, waiting in the
+/// collection, or owed and not laid yet), so a quit at any frame keeps every note either in the
+/// wallet or on the record, and the next launch lays the record out.
 /// </summary>
 public sealed class MoneyArea : Component
 {
@@ -44,15 +46,42 @@ public sealed class MoneyArea : Component
     public void MoneyCollect() => StartRoutine(Collect());
 
     /// <summary>
-    /// Pays one note per item, one a frame, each worth its item's price, onto the cells after the
-    /// notes already lying here. The owner's record is rewritten in the frame each note lands.
+    /// Pays one note per item, one a frame, each worth its item's price (read now: the goods may be
+    /// gone before their note is laid), onto the cells after the notes already lying here.
     /// </summary>
     public IEnumerator PayEach(IReadOnlyList<Collectable> items)
     {
-        int c = moneyList.Count;
-        for (int i = 0; i < items.Count; i++)
+        var values = new int[items.Count];
+        for (int i = 0; i < values.Length; i++)
         {
-            LayNote(c + i, items[i] != null ? items[i].price : 0);
+            values[i] = items[i] != null ? items[i].price : 0;
+        }
+
+        return PayNotes(values);
+    }
+
+    /// <summary>
+    /// Pays one note per value, one a frame, onto the cells after the notes already lying here.
+    /// The whole payment is owed, and recorded, from this frame on; each note laid moves its part
+    /// from owed to lying, in the same record.
+    /// </summary>
+    public IEnumerator PayNotes(int[] values)
+    {
+        int owed = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            owed = Amount.Add(owed, values[i]);
+        }
+
+        owedNotes += values.Length;
+        owedValue = Amount.Add(owedValue, owed);
+        SaveRecord();
+        int c = moneyList.Count;
+        for (int i = 0; i < values.Length; i++)
+        {
+            owedNotes--;
+            owedValue = Math.Max(0, owedValue - values[i]);
+            LayNote(c + i, values[i]);
             SaveRecord();
             yield return null;
         }
@@ -75,11 +104,11 @@ public sealed class MoneyArea : Component
         moneyList.Add(money);
     }
 
-    /// <summary>The notes the pile still holds: those lying on it and those a collection has not sent yet.</summary>
-    public int HeldCount => moneyList.Count + collecting.Count;
+    /// <summary>The notes the pile still holds: those lying on it, those a collection has not sent yet and those a payment owes.</summary>
+    public int HeldCount => moneyList.Count + collecting.Count + owedNotes;
 
     /// <summary>The summed value of the notes the pile still holds, held at the integer limit.</summary>
-    public int HeldValue() => Amount.Add(Sum(moneyList), Sum(collecting));
+    public int HeldValue() => Amount.Add(Amount.Add(Sum(moneyList), Sum(collecting)), owedValue);
 
     private static int Sum(List<BanknotMoney> notes)
     {
@@ -113,6 +142,10 @@ public sealed class MoneyArea : Component
 
     // The notes taken off the pile by the running collections and not sent yet, the next to go last.
     private readonly List<BanknotMoney> collecting = new();
+
+    // Notes the running payments owe and have not laid yet, and their value.
+    private int owedNotes;
+    private int owedValue;
 
     private IEnumerator Collect()
     {

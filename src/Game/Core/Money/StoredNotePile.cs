@@ -72,12 +72,4 @@ public sealed class StoredNotePile
 
     /// <summary>A note of <paramref name="value"/> flies from the pile's spawn point to cell <paramref name="slotIndex"/> (from 0) of its rows.</summary>
     public void MakeNote(int slotIndex, int value) => area()?.LayNote(slotIndex, value);
-
-    /// <summary>Pays a note of <paramref name="value"/> onto the pile and records the pile in the same frame.</summary>
-    public void Pay(int value)
-    {
-        MoneyArea? pile = area();
-        MakeNote(pile?.moneyList.Count ?? 0, value);
-        Save();
-    }
 }

@@ -157,6 +157,44 @@ public sealed class GameManager : Observer
         SceneManager.ReloadActiveScene();
     }
 
+    /// <summary>The stored keys that belong to a level other than the current one.</summary>
+    private static (string Key, int Value)[] OtherLevelsKeys()
+    {
+        List<LevelScriptable>? levels = LevelManager.Instance?.levelList;
+        if (levels is null)
+        {
+            return Array.Empty<(string, int)>();
+        }
+
+        var kept = new List<(string, int)>();
+        foreach (string key in KeyStore.KeyNames())
+        {
+            for (int l = 0; l < levels.Count; l++)
+            {
+                if (l != Globals.currentLevelIndex && OwnsKey(levels[l], key))
+                {
+                    kept.Add((key, KeyStore.GetInt(key)));
+                    break;
+                }
+            }
+        }
+
+        return kept.ToArray();
+    }
+
+    private static bool OwnsKey(LevelScriptable level, string key)
+    {
+        for (int i = 0; i < level.keyPrefixes.Length; i++)
+        {
+            if (level.keyPrefixes[i].Length > 0 && key.StartsWith(level.keyPrefixes[i], StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Writes the level after the current one to the store; the scene plays on until it reloads.</summary>
     private static void StoreNextLevel()
     {
@@ -201,14 +239,21 @@ public sealed class GameManager : Observer
         }
     }
 
-    /// <summary>A won race: the next level's market starts from scratch with the starting balance; only the level keys and the shift card's seen mark survive.</summary>
+    /// <summary>A won race: the won level's market starts from scratch with the starting balance; the level keys, the shift card's seen mark and what belongs to the other levels survive.</summary>
     public void WinState()
     {
         ui?.tachometerPanelGO?.SetActive(false);
 
+        // The won level starts afresh; the other levels keep what was built on them through the portal.
+        (string Key, int Value)[] kept = OtherLevelsKeys();
+
         // The race's shift card explains once per save, not once per level.
         bool shiftCardSeen = !ShiftCard.Due;
         KeyStore.DeleteAll();
+        for (int i = 0; i < kept.Length; i++)
+        {
+            KeyStore.SetInt(kept[i].Key, kept[i].Value);
+        }
 
         // The erase and the next level go into one commit: a quit on the finish screen starts
         // the next level with the balance the win left, as the next-level button would.

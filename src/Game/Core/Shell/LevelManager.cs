@@ -28,6 +28,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public Text? levelText;
     public Text? levelText2;
 
+    /// <summary>The name of the level being played; empty before one is loaded.</summary>
+    public string CurrentLevelName => IsValidLevel(Globals.currentLevelIndex) ? levelList[Globals.currentLevelIndex].levelName : "";
+
     /// <summary>Whether a stored level index names a level of the list.</summary>
     public bool IsValidLevel(int index) => index >= 0 && index < levelList.Count;
 

@@ -42,6 +42,9 @@ public interface IFishArea
 public interface ISaleGroups
 {
     int SaleGroupCount { get; }
+
+    /// <summary>The level's newest open group.</summary>
+    int SaleLevel { get; }
 }
 
 /// <summary>The drag race's two buttons, and whether it ended with its own result panel.</summary>

@@ -39,11 +39,15 @@ public abstract class SeatPayPoint<TSelf> : Singleton<TSelf>, IMoneyArea
 
     private IEnumerator Payment(SeatedCustomer customer)
     {
-        int notes = customer.NoteCount;
-        for (int i = 0; i < notes; i++)
+        var values = new int[customer.NoteCount];
+        for (int i = 0; i < values.Length; i++)
         {
-            pile.Pay(customer.NoteValue(i));
-            yield return null;
+            values[i] = customer.NoteValue(i);
+        }
+
+        if (moneyArea != null)
+        {
+            yield return moneyArea.PayNotes(values);
         }
 
         if (customer != null && customer.IsAlive)
