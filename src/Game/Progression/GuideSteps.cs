@@ -34,6 +34,10 @@ public sealed class GuideSteps : Component, IGuideSteps
     private readonly List<UpgradePad> upgradePads = new();
     private readonly List<FishDropArea> dropAreas = new();
     private readonly List<CollectableList> looseLists = new();
+    private readonly List<Door> doors = new();
+    private readonly List<(Vector3 At, Vector3 Across, BoxCollider Wall)> doorWalls = new();
+    private readonly List<(CaseManager Desk, BoxCollider Counter)> counters = new();
+    private readonly List<BoxCollider> boxes = new();
     private FishRubbish? bin;
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
@@ -108,6 +112,38 @@ public sealed class GuideSteps : Component, IGuideSteps
         Refill(upgradePads, Component.FindObjectsOfType<UpgradePad>(includeInactive: true));
         Refill(dropAreas, Component.FindObjectsOfType<FishDropArea>(includeInactive: true));
         Refill(looseLists, Component.FindObjectsOfType<CollectableList>(includeInactive: true));
+        Refill(doors, Component.FindObjectsOfType<Door>(includeInactive: true));
+        doorWalls.Clear();
+        for (int i = 0; i < doors.Count; i++)
+        {
+            Transform frame = doors[i].Transform;
+            Vector3 across = Mathx.Flat(frame.Forward);
+            boxes.Clear();
+            doors[i].GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+            for (int c = 0; c < boxes.Count; c++)
+            {
+                if (!boxes[c].IsTrigger)
+                {
+                    doorWalls.Add((frame.Position with { Y = 0f }, across, boxes[c]));
+                }
+            }
+        }
+
+        counters.Clear();
+        for (int i = 0; i < desks.Count; i++)
+        {
+            boxes.Clear();
+            desks[i].GameObject.GetComponentsInChildren(boxes, includeInactive: true);
+            for (int c = 0; c < boxes.Count; c++)
+            {
+                if (!boxes[c].IsTrigger && boxes[c].GetComponent<SolidBody>() is not null)
+                {
+                    counters.Add((desks[i], boxes[c]));
+                    break;
+                }
+            }
+        }
+
         bin = Component.FindObjectOfType<FishRubbish>(includeInactive: true);
         lift = Component.FindObjectOfType<TransUpPlatform>(includeInactive: true);
         crusher = Component.FindObjectOfType<MineCrusher>(includeInactive: true);
@@ -324,7 +360,7 @@ public sealed class GuideSteps : Component, IGuideSteps
             }
         }
 
-        return best is not null ? MarkIn(best.GetComponent<BoxCollider>()!, at) : null;
+        return best is not null ? MarkAt(best.GetComponent<BoxCollider>()!.Bounds.Center) : null;
     }
 
     /// <summary>The pile of notes most worth the walk: its value over the way there.</summary>
@@ -491,6 +527,106 @@ public sealed class GuideSteps : Component, IGuideSteps
                 best = c;
             }
         }
+    }
+
+    // ---- the way there ----
+
+    /// <summary>How far off a wall or counter the way keeps the player's middle: its body and a hand's breadth.</summary>
+    public const float WayClearance = 0.5f;
+
+    /// <summary>
+    /// Each way below is a short row of fixed points ending at the target; the arrow aims at the
+    /// last one the player can walk to in a straight line. Walking toward a point on a clear line
+    /// keeps that line clear, so the arrow only ever moves on along the row, never back.
+    /// </summary>
+    public Vector3 Way(Vector3 from, Vector3 to)
+    {
+        for (int i = 0; i < counters.Count; i++)
+        {
+            (CaseManager desk, BoxCollider counter) = counters[i];
+            if (desk.GameObject.ActiveInHierarchy && desk.GetComponent<BoxCollider>() is { } serve && Inside(serve.Bounds, to))
+            {
+                return RoundCounter(from, to, desk.Transform, counter.Bounds);
+            }
+        }
+
+        for (int i = 0; i < doorWalls.Count; i++)
+        {
+            if (Crosses(from, to, doorWalls[i].Wall.Bounds, WayClearance))
+            {
+                return ThroughDoor(from, doorWalls[i].At, doorWalls[i].Across);
+            }
+        }
+
+        return to;
+    }
+
+    /// <summary>Through the doorway: a step in front of it on the player's side, its middle, then the target.</summary>
+    private Vector3 ThroughDoor(Vector3 from, Vector3 door, Vector3 across)
+    {
+        if (!DoorBlocks(from, door))
+        {
+            return door;
+        }
+
+        float side = Vector3.Dot(Mathx.Flat(from) - door, across) >= 0f ? 1f : -1f;
+        return door + (across * (side * 1.5f));
+    }
+
+    private bool DoorBlocks(Vector3 a, Vector3 b)
+    {
+        for (int i = 0; i < doorWalls.Count; i++)
+        {
+            if (Crosses(a, b, doorWalls[i].Wall.Bounds, WayClearance))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Behind a counter from its queue side: past the counter's end on the player's side, beside the serving mat, then onto it.</summary>
+    private static Vector3 RoundCounter(Vector3 from, Vector3 to, Transform desk, Bounds counter)
+    {
+        if (!Crosses(from, to, counter, WayClearance))
+        {
+            return to;
+        }
+
+        Vector3 local = Vector3.Transform(Mathx.Flat(from) - (desk.Position with { Y = 0f }), Quaternion.Inverse(desk.Rotation));
+        float side = local.X >= 0f ? 1f : -1f;
+        float end = (Desks.CashierMatSize.X / 2f) + WayClearance + 0.2f;
+        Vector3 beside = desk.TransformPoint(new Vector3(side * end, 0f, Desks.ServeZ)) with { Y = 0f };
+        if (!Crosses(from, beside, counter, WayClearance))
+        {
+            return beside;
+        }
+
+        return desk.TransformPoint(new Vector3(side * end, 0f, -1f)) with { Y = 0f };
+    }
+
+    private static bool Inside(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z;
+
+    /// <summary>Whether the flat segment from <paramref name="a"/> to <paramref name="b"/> passes within <paramref name="grow"/> of the box.</summary>
+    public static bool Crosses(Vector3 a, Vector3 b, Bounds box, float grow)
+    {
+        float t0 = 0f, t1 = 1f;
+        return Slab(a.X, b.X - a.X, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1)
+            && Slab(a.Z, b.Z - a.Z, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1);
+    }
+
+    private static bool Slab(float start, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-6f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float ta = (min - start) / d, tb = (max - start) / d;
+        t0 = MathF.Max(t0, MathF.Min(ta, tb));
+        t1 = MathF.Min(t1, MathF.Max(ta, tb));
+        return t0 <= t1;
     }
 
     // ---- shared tests and the marker ----

@@ -16,6 +16,9 @@ public static class Desks
     /// <summary>The floor mat behind a desk where the player serves, wider than the 2.6 m counter.</summary>
     public static readonly Vector2 CashierMatSize = new(3.2f, 1.4f);
 
+    /// <summary>How far behind the counter's middle the cashier mat's middle lies, where the player serves.</summary>
+    public const float ServeZ = 1.4f;
+
     /// <summary>The checkout box.</summary>
     public static Prefab BoxTemplate { get; } = new("CheckoutBox", root =>
     {
@@ -54,14 +57,14 @@ public static class Desks
         model.AddVisual("SignPost", PrimitiveMesh.Cylinder, Color.FromHex("#3A3F4B"), new Vector3(-0.85f, 1.5f, 0.3f), new Vector3(0.08f, 0.5f, 0.08f));
 
         // The cashier mat reaches past both ends of the counter, so it shows from the front.
-        StationParts.Mat(model, "CashierMat", new Vector3(0f, 0f, 1.4f), CashierMatSize, Color.Lerp(tint, Color.White, 0.5f));
+        StationParts.Mat(model, "CashierMat", new Vector3(0f, 0f, ServeZ), CashierMatSize, Color.Lerp(tint, Color.White, 0.5f));
         Buildings reveal = deskObject.AddComponent<Buildings>();
         reveal.loadedBuild = model;
 
 
         // The player serves from behind the counter.
         BoxCollider zone = deskObject.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 1.4f);
+        zone.Center = new Vector3(0f, 0.5f, ServeZ);
         zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
         zone.IsTrigger = true;
 

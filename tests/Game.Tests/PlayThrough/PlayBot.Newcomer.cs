@@ -120,7 +120,9 @@ internal sealed partial class PlayBot
                 return true;
             }
 
-            Steer(d);
+            // The arrow itself bends round a wall or a counter: steer where it points now.
+            Vector3 way = SceneLinks.Find<IGuideSteps>()?.Way(Player.Root.Position, goal) ?? goal;
+            Steer(Flat(way - Player.Root.Position));
             stuckFor = Flat(Player.Root.Position - last).Length() < 0.01f ? stuckFor + FrameSeconds : 0f;
             last = Player.Root.Position;
             if (stuckFor > 1f)

@@ -190,7 +190,7 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
 
         Transform arrow = indicator.Transform;
         Vector3 from = arrow.Position;
-        Vector3 to = target.Position;
+        Vector3 to = SceneLinks.Find<IGuideSteps>() is { } steps ? steps.Way(from, target.Position) : target.Position;
         // The arrow lies on the ground: it turns about the vertical only, so it never dips into the floor.
         Vector3 look = Mathx.Flat(to - from);
         if (look.LengthSquared() > 1e-8f)
