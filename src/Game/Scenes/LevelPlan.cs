@@ -490,7 +490,7 @@ public static class LevelPlans
             PoliceCarAt: new Vector3(-23.5f, 0f, -17f),
             BillboardAt: new Vector3(23.5f, 0f, 2f),
             CrateHeapAt: new Vector3(23f, 0f, -16f),
-            WelcomeAt: new Vector3(0f, 4.2f, -10.5f)),
+            WelcomeAt: new Vector3(0f, 6f, -10.5f)),
     };
 
     /// <summary>Beside the crusher's corner, west of the player's start; the same on every level, as the guide's lift-pad ring is.</summary>

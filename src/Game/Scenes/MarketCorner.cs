@@ -252,7 +252,7 @@ public static class MarketCorner
 
         // The counter says what it counts: only wood junk fills it.
         var caption = new GameObject("Caption", counter.Transform);
-        caption.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        caption.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         caption.AddComponent<WorldText>().Set("Wood junk", 0.45f, Color.Lerp(GoodsLook.ColorOf(CollectType.Wood), Color.White, 0.45f));
         counter.SetActive(false);
         return manager;

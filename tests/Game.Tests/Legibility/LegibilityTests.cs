@@ -71,6 +71,76 @@ public class LegibilityTests
         Assert.True(failures.Length == 0, failures.ToString());
     }
 
+    /// <summary>
+    /// A first launch: the welcome banner over the start, the guide arrow, the cards as they come, and
+    /// the first tutorial's "Wood junk" count over the player's stack. The banner stays until the
+    /// player has walked <see cref="LeaveWhenPlayerWalks.distance"/> metres and takes a moment to
+    /// snap shut, so the count is looked at with the player walked up to half as far again from the
+    /// start toward every side, the camera still catching up.
+    /// </summary>
+    [Fact]
+    public void Every_text_of_a_first_launch_reads_from_the_game_camera()
+    {
+        var failures = new StringBuilder();
+        int seen = 0;
+        for (int side = 0; side < 8; side++)
+        {
+            using var world = new GameWorld();
+            Finger.Open(world);
+            HeadlessHost host = world.Host;
+            Vector3 start = Player.Root.Position;
+            LeaveWhenPlayerWalks banner = Component.FindObjectOfType<LeaveWhenPlayerWalks>()!;
+            float reach = banner.distance * 1.5f;
+            if (side == 0)
+            {
+                // The first seconds before the player touches anything: the banner, the arrow, the cards.
+                for (int look = 0; look < 12; look++)
+                {
+                    host.RunSeconds(0.5f);
+                    List<LaidText> first = ScreenTexts.Lay(host.Engine);
+                    seen += first.Count;
+                    Assert.Contains(first, t => t.Text == "Welcome to your market!");
+                    string moment = $"the first launch at {(look + 1) * 0.5f:0.0} s";
+                    Check(moment, first, failures);
+                    CheckOverBoards(moment, first, failures);
+                }
+            }
+
+            // The first pick-up shows the count; the finger walks on toward this side, looking each frame.
+            IndicatorManager.Instance!.ShowGemCounter(true);
+            IndicatorManager.Instance.GemCounter(1);
+            float angle = side * MathF.PI / 4f;
+            var drag = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * 150f;
+            host.Press(Finger.Press);
+            for (int frame = 0; frame < 60 * 3; frame++)
+            {
+                Vector3 d = Player.Root.Position - start;
+                if (new Vector2(d.X, d.Z).Length() > reach)
+                {
+                    break;
+                }
+
+                host.DragTo(Finger.Press + drag, 1);
+                List<LaidText> texts = ScreenTexts.Lay(host.Engine);
+                seen += texts.Count;
+                int before = failures.Length;
+                string view = $"the first launch, the player at ({d.X:0.00}, {d.Z:0.00}) m east and north of the start";
+                Check(view, texts, failures);
+                CheckOverBoards(view, texts, failures);
+                if (failures.Length > before)
+                {
+                    // One frame of a side says it; the next frames would repeat it.
+                    break;
+                }
+            }
+
+            host.Release();
+        }
+
+        Assert.True(seen > 100, $"only {seen} texts were seen on the first launch");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
     [Fact]
     public void Every_text_of_the_race_reads_from_the_offer_to_the_result()
     {
@@ -155,6 +225,26 @@ public class LegibilityTests
         var shared = new RectangleF(MathF.Max(a.Box.X, b.Box.X), MathF.Max(a.Box.Y, b.Box.Y), 0f, 0f);
         shared = shared with { Width = MathF.Min(a.Box.Right, b.Box.Right) - shared.X, Height = MathF.Min(a.Box.Bottom, b.Box.Bottom) - shared.Y };
         return under.Layer < over.Layer && pill.Contains(shared, 0f);
+    }
+
+    /// <summary>A text floating in the world (a count over the player) drawn across a board standing in the world (the banner's back) hides what the board says.</summary>
+    private static void CheckOverBoards(string view, List<LaidText> texts, StringBuilder failures)
+    {
+        foreach (LaidText board in texts)
+        {
+            if (board.Layer != 0 || board.Pill is not { } back)
+            {
+                continue;
+            }
+
+            foreach (LaidText t in texts)
+            {
+                if (t.Layer == 1 && t.Box.Overlap(back) > OverlapSlack)
+                {
+                    failures.Append("from ").Append(view).AppendLine($": {t} is drawn over the board of {board}");
+                }
+            }
+        }
     }
 
     private static void Check(string view, List<LaidText> texts, StringBuilder failures)

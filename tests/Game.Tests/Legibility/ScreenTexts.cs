@@ -104,7 +104,7 @@ internal static class ScreenTexts
 
                 (Color ground, string from, RectangleF? pill) = WorldCanvasGround(items, i, batch, camera, screen);
                 bool cut = Overflows(item) || (pill is { } p && !p.Contains(box, 1f));
-                texts.Add(new LaidText(s, Path(item.Source), box, px, item.Color, ground, from, cut, layer));
+                texts.Add(new LaidText(s, Path(item.Source), box, px, item.Color, ground, from, cut, layer, pill));
             }
         }
 
