@@ -58,6 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Opaque triangles of the last frame's scene (the benchmark prints it).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>The benchmark's split of the frame, when it takes one.</summary>
+    public FrameSplit? Split { get; set; }
+
     /// <summary>Round meshes at full detail whatever their size on screen: the benchmark's reference picture.</summary>
     public bool FullDetail { get; set; }
 
@@ -99,16 +102,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetLights(world, view.Position);
             DrawOpaque(world);
+            Split?.Mark(FrameSplit.OpaqueSubmit, wait: false);
+            Split?.Mark(FrameSplit.OpaqueRaster);
             Rlgl.DisableDepthMask();
             DrawSilhouettes();
             DrawParticles(world, view);
             DrawTransparent();
             DrawTrails(world, view);
+            Split?.Mark(FrameSplit.Transparent);
             if (uiList is not null)
             {
                 Rlgl.SetTexture(textures.White.Id);
-                ui.DrawWorld(uiList, viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight());
+                ui.DrawWorld(uiList, viewProjection, frustum, RL.GetScreenWidth(), RL.GetScreenHeight());
             }
+
+            Split?.Mark(FrameSplit.WorldCanvases);
         }
         finally
         {
@@ -122,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawWorldTexts(world, proj.M22);
+        Split?.Mark(FrameSplit.WorldTexts);
     }
 
     public void Dispose()

@@ -44,8 +44,12 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>World canvases; call inside the 3D pass with its view-projection and the window's size in pixels.</summary>
-    public void DrawWorld(UiDrawList list, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
+    /// <summary>
+    /// World canvases; call inside the 3D pass with its view-projection, the view's planes and the
+    /// window's size in pixels. Items wholly outside the view are not emitted: most of a market's
+    /// mats, rings and labels are off screen, and each vertex costs a call into raylib.
+    /// </summary>
+    public void DrawWorld(UiDrawList list, in Matrix4x4 viewProjection, Frustum view, float screenWidth, float screenHeight)
     {
         Rlgl.DisableBackfaceCulling();
         for (int b = 0; b < list.Batches.Count; b++)
@@ -57,10 +61,23 @@ internal sealed class UiRenderer
             }
 
             Matrix4x4 toWorld = batch.World;
+            float scale = MathF.Sqrt(MathF.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)));
             ReadOnlySpan<UiDrawItem> items = list.ItemsOf(batch);
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly UiDrawItem item = ref items[i];
+                Vector2 extent = Vector2.Abs(item.Size);
+                if (item.Kind == UiDrawKind.Text && item.Text is { Length: > 0 } s)
+                {
+                    // A text may overflow its box, on one side when aligned to an edge.
+                    extent += text.Measure(s, item.FontSize, item.Bold) * 2f;
+                }
+
+                if (!view.Sees(Vector3.Transform(new Vector3(item.Center, 0f), toWorld), extent.Length() * 0.5f * scale))
+                {
+                    continue;
+                }
+
                 if (item.Kind == UiDrawKind.Text && GlyphPixels(item, toWorld * viewProjection, screenWidth, screenHeight) < WorldText.SmallestPixels)
                 {
                     continue;
