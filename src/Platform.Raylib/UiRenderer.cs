@@ -66,14 +66,8 @@ internal sealed class UiRenderer
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly UiDrawItem item = ref items[i];
-                Vector2 extent = Vector2.Abs(item.Size);
-                if (item.Kind == UiDrawKind.Text && item.Text is { Length: > 0 } s)
-                {
-                    // A text may overflow its box, on one side when aligned to an edge.
-                    extent += text.Measure(s, item.FontSize, item.Bold) * 2f;
-                }
-
-                if (!view.Sees(Vector3.Transform(new Vector3(item.Center, 0f), toWorld), extent.Length() * 0.5f * scale))
+                Vector2 laid = item.Kind == UiDrawKind.Text && item.Text is { Length: > 0 } s ? text.Measure(s, item.FontSize, item.Bold) : Vector2.Zero;
+                if (!view.Sees(Vector3.Transform(new Vector3(item.Center, 0f), toWorld), Reach(item.Size, laid) * scale))
                 {
                     continue;
                 }
@@ -90,6 +84,13 @@ internal sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// How far from its centre an item of <paramref name="size"/> draws, in canvas units, whatever
+    /// it turns by: a text of <paramref name="laid"/> extent may overflow its box, on one side
+    /// when it is aligned to an edge.
+    /// </summary>
+    internal static float Reach(Vector2 size, Vector2 laid) => ((Vector2.Abs(size) * 0.5f) + laid).Length();
 
     /// <summary>How tall a world-canvas text's glyphs are on the window, along the text's own up.</summary>
     internal static float GlyphPixels(in UiDrawItem item, in Matrix4x4 toClip, float screenWidth, float screenHeight)
