@@ -92,10 +92,9 @@ public class StandFishCar : Stand
 
         carLevel = next;
         Car?.CarLevelCreate(carLevel);
-        int old = fishCountTotal;
         int size = _fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0;
-        int difference = size - old;
-        fishCountCurrent = Math.Clamp(fishCountCurrent + difference, 0, size);
+        int difference = size - fishCountTotal;
+        Resize(size);
         if (FeedsHole)
         {
             SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * difference));
@@ -159,7 +158,7 @@ public class StandFishCar : Stand
     {
         base.Awake();
         LevelInit();
-        StandActive = false;
+        StandStop();
         if (FeedsHole)
         {
             StartRoutine(GuideStep());
@@ -214,7 +213,7 @@ public class StandFishCar : Stand
 
     private IEnumerator Departure()
     {
-        StandActive = false;
+        StandStop();
         if (dropZone != null)
         {
             dropZone.Enabled = false;
@@ -259,7 +258,7 @@ public class StandFishCar : Stand
         TextInit();
 
         // The latch opens before the next car can park, so its order sends it away in turn.
-        resetActive = false;
+        RearmReset();
         MakeCar();
         yield return settle;
     }

@@ -44,23 +44,9 @@ public sealed class StandFishTezgah : Stand, IRestockable
         }
 
         // The drop zone stays off until the stock is back.
-        if (dropZone != null)
-        {
-            dropZone.Enabled = false;
-        }
-
-        if (_CollectProduct != null)
-        {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct._stand ??= this;
-        }
-
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-        }
-
-        StandActive = true;
+        StandActiveZoneOff();
+        LinkPile(_CollectProduct, droppedCollectionList);
+        JoinWorkAreas();
         SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
         if (marketType != MarketType.Null && _CollectProduct != null)
         {
@@ -139,7 +125,7 @@ public sealed class StandFishTezgah : Stand, IRestockable
 
             if (Stock.RestoreOne(productsPrefab[0], droppedCollectionList, productPosTR, Transform, takeable: true) is { } item)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
                 item.GetComponent<TShirt>()?.HangerOpen();
             }

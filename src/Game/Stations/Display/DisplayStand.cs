@@ -44,11 +44,7 @@ public abstract class DisplayStand : Stand
 
     public override void SpecificStart()
     {
-        if (_CollectProduct != null)
-        {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct._stand ??= this;
-        }
+        LinkPile(_CollectProduct, droppedCollectionList);
 
         if (stockPrefab is not null && machineName.Length > 0)
         {
@@ -169,7 +165,7 @@ public abstract class DisplayStand : Stand
 
             if (stock.RestoreOne(stockPrefab, droppedCollectionList, fishPosTR, Transform, takeable: true) is { } item)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
                 Landed(item);
             }
