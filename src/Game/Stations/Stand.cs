@@ -252,6 +252,75 @@ public abstract class Stand : Component
     }
 
     /// <summary>
+    /// Moves up to <paramref name="most"/> accepted carried items, from the bottom of the stack, into
+    /// <see cref="droppedCollectionList"/> with the carrier's take gate closed; each starts its way
+    /// in through <see cref="InputTaken"/> as it moves, and the player's phone buzzes once per item.
+    /// Returns the items moved.
+    /// </summary>
+    protected List<Collectable> TakeAccepted(StackCollect stack, int most)
+    {
+        stack.collectActive = false;
+        List<Collectable> selected = AcceptedItems(stack, most);
+        for (int k = 0; k < selected.Count; k++)
+        {
+            selected[k].MoveTo(droppedCollectionList);
+            InputTaken(selected[k], k);
+            if (stack.player)
+            {
+                VibratoManager.Instance?.LightVibration();
+            }
+        }
+
+        stack.currentStackCount = stack.collectionTrs.Count;
+        return selected;
+    }
+
+    /// <summary>The <paramref name="k"/>-th item of a drop has just moved into the input list; the station starts its way in here.</summary>
+    protected virtual void InputTaken(Collectable item, int k)
+    {
+    }
+
+    /// <summary>
+    /// The flight of a dropped item onto its display place after <paramref name="delay"/>: it
+    /// leaves the carrier, lands (under <paramref name="slot"/> when one is given) and can be taken,
+    /// then <see cref="Landed"/> runs. It stops once the item has left the input list.
+    /// </summary>
+    protected IEnumerator DisplayFlight(Collectable item, Vector3 place, Quaternion rotation, float delay, Transform? slot)
+    {
+        item.isCollected = false;
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.Transform.SetParent(null, true);
+        item.CollectSave();
+        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.productCollectActive = true;
+        if (slot != null)
+        {
+            item.Transform.SetParent(slot, true);
+        }
+
+        Landed(item);
+    }
+
+    /// <summary>Called when an item lands on its display place, still in the input list, and when a restore lays one there.</summary>
+    protected virtual void Landed(Collectable item)
+    {
+    }
+
+    /// <summary>
     /// The take of a one-per-drop station: the first accepted carried item moves into
     /// <see cref="droppedCollectionList"/> and the carrier's take gate closes; none while the
     /// station has no room or the carrier nothing it accepts.

@@ -125,22 +125,7 @@ public class StandFishCar : Stand
             return 0;
         }
 
-        _stackCollect.collectActive = false;
-        List<Collectable> selected = AcceptedItems(_stackCollect, collectAmount);
-
-        for (int k = 0; k < selected.Count; k++)
-        {
-            Collectable item = selected[k];
-            item.MoveTo(droppedCollectionList);
-            item.CollectSave();
-            StartRoutine(Fly(item, car, droppedCollectionList.Count, k * FlightGap));
-            if (_stackCollect.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-        }
-
-        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
+        List<Collectable> selected = TakeAccepted(_stackCollect, collectAmount);
         _stackCollect.collectActive = true;
         if (moneyArea != null && selected.Count > 0)
         {
@@ -152,6 +137,16 @@ public class StandFishCar : Stand
 
     public override void CollectableCountSet()
     {
+    }
+
+    /// <summary>A delivered item is saved off its carrier and flies onto the car.</summary>
+    protected override void InputTaken(Collectable item, int k)
+    {
+        item.CollectSave();
+        if (Car is { } car)
+        {
+            StartRoutine(Fly(item, car, droppedCollectionList.Count, k * FlightGap));
+        }
     }
 
     protected override void Awake()
