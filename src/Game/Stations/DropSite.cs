@@ -14,13 +14,10 @@ public abstract class DropSite : Component
     /// <summary>The item id the site takes.</summary>
     public int collectID;
 
-    /// <summary>Cleared when a visit starts; set again once the visit's one check has run.</summary>
-    public bool dropActive = true;
-
     /// <summary>The site's own zone; by default the collider on its object.</summary>
     public Collider? zone;
 
-    /// <summary>The site takes drops only while true.</summary>
+    /// <summary>The site takes drops only while true; it starts closed (the bin opens at its first frame, the order stand when its first car parks).</summary>
     public bool StandActive { get; private set; }
 
     /// <summary>The site works again and its zone is switched on.</summary>

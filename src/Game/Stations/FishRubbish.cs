@@ -23,14 +23,17 @@ public sealed class FishRubbish : DropSite
 
     public Animator? animator;
 
+    /// <summary>Clear while a visit's wait or dump is pending; set again after the dump and on leaving.</summary>
+    public bool dropActive { get; private set; } = true;
+
     /// <summary>Where thrown items fly.</summary>
     public Transform? fishPosTR;
 
     /// <summary>The 1.25 s wait is running.</summary>
-    public bool cooldowner;
+    public bool cooldowner { get; private set; }
 
     /// <summary>The bin is open: the wait completed during this visit.</summary>
-    public bool rubbishActive;
+    public bool rubbishActive { get; private set; }
 
     private readonly RunToken wait = new();
 

@@ -37,10 +37,13 @@ public sealed class Stand1 : DropSite
     public int fishCountTotal = 6;
 
     /// <summary>Room left in the order.</summary>
-    public int fishCountCurrent;
+    public int fishCountCurrent { get; private set; }
+
+    /// <summary>Cleared when the player enters the open stand; its one check of the visit sets it again.</summary>
+    public bool dropActive { get; private set; } = true;
 
     /// <summary>The same for a goods worker.</summary>
-    public bool dropActiveAI = true;
+    public bool dropActiveAI { get; private set; } = true;
 
     /// <summary>Run token of the counter animation.</summary>
     public readonly RunToken woodSetActive = new();
@@ -49,7 +52,7 @@ public sealed class Stand1 : DropSite
     public Prefab? carPrefab;
 
     /// <summary>The car of the current order.</summary>
-    public GameObject? currentCar;
+    public GameObject? currentCar { get; private set; }
 
     /// <summary>Items delivered to the current car.</summary>
     public readonly List<Collectable> droppedCollectionList = new();
