@@ -89,7 +89,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = SAMPLE * colDiffuse * fragColor;
             vec3 c = mix(base.rgb * fragLight + emission, fogColor, fragFog);
             finalColor = vec4(c, base.a);
         }
@@ -106,9 +106,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locSurface;
     private readonly int locEmission;
 
-    public LitShader()
+    /// <param name="textured">
+    /// False for the looks without a picture: their fragments skip the texture lookup (of plain
+    /// white, so nothing drawn changes), a good part of a fragment's cost on software GL.
+    /// </param>
+    public LitShader(bool textured)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("SAMPLE", textured ? "texture(texture0, fragTexCoord)" : "vec4(1.0)", StringComparison.Ordinal));
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         locTexTransform = Loc("texTransform");
         locLightDir = Loc("lightDir");
