@@ -14,7 +14,7 @@ public class DropZoneTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void A_player_anywhere_on_a_stations_mat_touches_no_other_stations_zone(int level)
+    public void A_player_can_stand_anywhere_on_a_stations_mat_and_touch_no_other_stations_zone(int level)
     {
         using var world = new GameWorld(keys => keys.SetInt("level", level));
         world.Boot();
@@ -32,6 +32,16 @@ public class DropZoneTests
                 {
                     clashes.Add($"{Path(stands[i])} and {Path(stands[j])}: {FloorGap(a, b):0.00} m apart");
                 }
+            }
+        }
+
+        // And the whole mat lies where the player's centre may go: none reaches past the paving's walkable edge.
+        foreach (Stand stand in stands)
+        {
+            Bounds zone = stand.dropZone!.Bounds;
+            if (zone.Center.Y < 5f && (zone.Min.X < MarketFloor.WalkAreaMin.X || zone.Max.X > MarketFloor.WalkAreaMax.X || zone.Min.Z < MarketFloor.WalkAreaMin.Y || zone.Max.Z > MarketFloor.WalkAreaMax.Y))
+            {
+                clashes.Add($"{Path(stand)} reaches past the walkable edge: {zone.Min} .. {zone.Max}");
             }
         }
 
