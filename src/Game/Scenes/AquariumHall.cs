@@ -76,7 +76,8 @@ public static class AquariumHall
     {
         GameObject hall = StationParts.Child(levelRoot, "AquariumHall", plan.At);
         Transform h = hall.Transform;
-        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.5f, 0.02f, 16.3f));
+        // A little wider than the row of counters, whose first stands at the west end: no face of it lies in the tiles' edge.
+        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.8f, 0.02f, 16.3f));
 
         BigAquarium aquarium = BuildAquarium(h, stationPrefix + "BigAquarium", plan, hole.DropArea);
         for (int i = 0; i < plan.ShowSeats; i++)
