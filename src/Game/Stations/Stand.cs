@@ -250,7 +250,7 @@ public abstract class Stand : Component
         yield return null;
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, droppedCollectionList.Count, Transform);
             StartRoutine(InputLanding(item, place, rotation, takeableOnLanding));
             if (stack.player)
@@ -288,7 +288,7 @@ public abstract class Stand : Component
         yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, Time.DeltaTime);
         if (takeable && item != null && ReferenceEquals(item.List, droppedCollectionList) && item.Transform.Position == place)
         {
-            item.productCollectActive = true;
+            item.Land();
         }
     }
 

@@ -153,7 +153,7 @@ public sealed class StandFishTezgah : Stand, IRestockable
 
     private IEnumerator InputFlight(Collectable item, Vector3 place, Quaternion rotation, Transform slot, float delay)
     {
-        item.isCollected = false;
+        item.Drop();
         if (delay > 0f)
         {
             yield return new WaitForSeconds(delay);
@@ -172,7 +172,7 @@ public sealed class StandFishTezgah : Stand, IRestockable
             yield break;
         }
 
-        item.productCollectActive = true;
+        item.Land();
         item.Transform.SetParent(slot, true);
         item.GetComponent<TShirt>()?.HangerOpen();
     }

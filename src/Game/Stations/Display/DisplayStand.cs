@@ -91,7 +91,14 @@ public abstract class DisplayStand : Stand
             }
 
             item.MoveTo(droppedCollectionList);
-            item.productCollectActive = TakeableAtTake;
+            if (TakeableAtTake)
+            {
+                item.Land();
+            }
+            else
+            {
+                item.Withhold();
+            }
             int n = droppedCollectionList.Count;
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
             StartRoutine(Flight(item, place, rotation, moved * 0.05f));
@@ -124,7 +131,7 @@ public abstract class DisplayStand : Stand
 
     private IEnumerator Flight(Collectable item, Vector3 place, Quaternion rotation, float delay)
     {
-        item.isCollected = false;
+        item.Drop();
         if (delay > 0f)
         {
             yield return new WaitForSeconds(delay);
@@ -143,7 +150,7 @@ public abstract class DisplayStand : Stand
             yield break;
         }
 
-        item.productCollectActive = true;
+        item.Land();
         Landed(item);
     }
 
