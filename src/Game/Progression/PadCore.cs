@@ -12,6 +12,8 @@ namespace Stallkeeper.Game;
 /// and shrinks the pad away. At start a bought pad reopens what it opened, silently, and hides
 /// itself; the owed amount comes back from its key (at most the price). The money pad and the
 /// upgrade pad differ in what a payment takes, what the unlock opens and how the owed reads.
+/// What is owed, the gate, the arming and the unlock belong to the core: others read them, and a
+/// pad kind moves them only through <see cref="PayIn"/> and <see cref="StopArming"/>.
 /// </summary>
 public abstract class PadCore : Component, BuyCamera
 {

@@ -8,6 +8,8 @@ namespace Stallkeeper.Game;
 /// now, and the one list that holds it. An item belongs to one list at a time (the loose items,
 /// a pile, a station's input, a carrier's stack, a desk's box): <see cref="MoveTo"/> takes it out
 /// of the list it was in as it puts it into the next, so no list keeps an item another one holds.
+/// The flags change only through the item's verbs, named for what happens to it (picked up,
+/// dropped into a station, claimed, landed, ground, knocked off), so each has one place to look.
 /// </summary>
 public sealed class Collectable : Component
 {
