@@ -20,7 +20,7 @@ public class PickUpTests
             laid.Add(product);
         }
 
-        machine.cannedCount = count;
+        machine.RecountProducts(count);
         return laid;
     }
 
