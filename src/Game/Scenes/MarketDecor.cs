@@ -190,6 +190,9 @@ public static class MarketDecor
         fence.AddVisual("Barrier", PrimitiveMesh.Cube, Color.White, new Vector3(0f, 0.75f, -1.5f), new Vector3(3.6f, 0.22f, 0.08f));
         fence.AddVisual("BarrierStripe", PrimitiveMesh.Cube, stripe, new Vector3(0f, 0.75f, -1.53f), new Vector3(1.2f, 0.23f, 0.08f));
 
+        // The cones and the bar stand in the way as they look, so nobody walks through them.
+        StationParts.Solid(fence, new Vector3(0f, 0.5f, -1.5f), new Vector3(3.7f, 1f, 0.45f));
+
         CloseOtherObject hide = sectionRoot.GameObject.AddComponent<CloseOtherObject>();
         hide.closeObject = fence;
         sectionRoot.GameObject.AddComponent<OpenArea>().areaName = areaName;

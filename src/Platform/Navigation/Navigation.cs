@@ -209,6 +209,27 @@ public sealed class Navigation : EngineSystem
         return onArea;
     }
 
+    /// <summary>
+    /// Plans a way as an agent of <paramref name="radius"/> standing at <paramref name="from"/> would
+    /// walk it to <paramref name="to"/>, for a walker that is no agent (the player's guide): the
+    /// corners go into <paramref name="corners"/>, the start left out, the nearest point to the goal
+    /// where the walker may stand last. False, with no corners, when no walkable area lies under
+    /// <paramref name="from"/>; false with corners when the goal cannot be reached and the way ends as
+    /// near it as it gets.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (GridFor(from) is not { } grid || !grid.Contains(from))
+        {
+            return false;
+        }
+
+        float r = grid.EffectiveRadius(radius);
+        grid.Project(to, r, out Vector3 goal);
+        return grid.FindPath(from, goal, r, corners);
+    }
+
     private static float Planar(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 
     /// <summary>Takes the agent's position from its transform; a change the agent did not make is the game's write.</summary>
