@@ -39,6 +39,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
     private float lookedAt = float.NegativeInfinity;
+    private NavSurface? floor;
 
     /// <summary>The point the arrow is led to for an errand on a mat.</summary>
     public Transform Marker { get; private set; } = null!;
@@ -60,6 +61,12 @@ public sealed class GuideSteps : Component, IGuideSteps
         if (stack.collectionTrs.Count > 0 && Deliver(stack, at, room) is { } delivery)
         {
             return Named(delivery, "Errand: deliver");
+        }
+
+        // A build site's material comes first once it lies on a pile: it is scarce, and the site is the level's way on.
+        if (room > 0 && SitePile(at) is { } forSite)
+        {
+            return Named(MarkIn(forSite.zone!, at), "Errand: fetch for the site");
         }
 
         if (Help(at) is { } help)
@@ -110,6 +117,19 @@ public sealed class GuideSteps : Component, IGuideSteps
         Refill(dropAreas, Component.FindObjectsOfType<FishDropArea>(includeInactive: true));
         Refill(looseLists, Component.FindObjectsOfType<CollectableList>(includeInactive: true));
         Refill(doors, Component.FindObjectsOfType<Door>(includeInactive: true));
+        // The way is planned over the floor the player starts on, also from the road beside it.
+        floor = null;
+        List<NavSurface> surfaces = Component.FindObjectsOfType<NavSurface>();
+        for (int i = 0; i < surfaces.Count && floor == null; i++)
+        {
+            Vector3 c = surfaces[i].Transform.Position;
+            Vector2 half = surfaces[i].Size / 2f;
+            if (MathF.Abs(MarketFloor.PlayerStart.X - c.X) <= half.X && MathF.Abs(MarketFloor.PlayerStart.Z - c.Z) <= half.Y)
+            {
+                floor = surfaces[i];
+            }
+        }
+
         bin = Component.FindObjectOfType<FishRubbish>(includeInactive: true);
         lift = Component.FindObjectOfType<TransUpPlatform>(includeInactive: true);
         crusher = Component.FindObjectOfType<MineCrusher>(includeInactive: true);
@@ -253,6 +273,28 @@ public sealed class GuideSteps : Component, IGuideSteps
                         bestD = d;
                         best = site;
                     }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The nearest pile holding what an open build site still needs.</summary>
+    private CollectProduct? SitePile(Vector3 at)
+    {
+        CollectProduct? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < piles.Count; i++)
+        {
+            CollectProduct pile = piles[i];
+            if (Takeable(pile) && SiteWants(pile.collectables[^1].collectID) > 0)
+            {
+                float d = Flat(pile.zone!.Bounds.Center - at);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = pile;
                 }
             }
         }
@@ -506,6 +548,9 @@ public sealed class GuideSteps : Component, IGuideSteps
     /// <summary>How far in front of a shut door the way stands before going through it: inside its trigger, so it opens.</summary>
     public const float DoorStep = 1.5f;
 
+    // How far off the floor's edge the way is still planned over it.
+    private const float NearFloorReach = 8f;
+
     // A walker this far off the leg it follows is elsewhere (another caller, a push): the way is planned anew.
     private const float OffWay = 1f;
 
@@ -515,12 +560,13 @@ public sealed class GuideSteps : Component, IGuideSteps
     // The way keeps this much more off every solid than the body needs where the floor leaves room,
     // since the walkable grid rounds a box's edge by up to half its cell; a narrow gap is planned
     // with less to spare, the bare body last.
-    private static readonly float[] Margins = { 0.5f, 0.25f, 0f };
+    private static readonly float[] Margins = { 0.5f, 0.25f };
 
     private readonly List<Vector3> way = new();
     private readonly List<Vector3> leg = new();
     private readonly List<Vector3> rest = new();
     private readonly List<Vector3> spare = new();
+    private readonly List<Vector3> tail = new();
     private Vector3 wayFrom;
     private Vector3 wayTo = new(float.NaN);
     private float plannedAt = float.NegativeInfinity;
@@ -536,6 +582,11 @@ public sealed class GuideSteps : Component, IGuideSteps
     /// </summary>
     public Vector3 Way(Vector3 from, Vector3 to)
     {
+        if (!NearFloor(from))
+        {
+            return to;
+        }
+
         if (Time.TimeSinceStart - plannedAt >= PlanSeconds || Flat(to - wayTo) > 0.25f || OffLeg(from, to))
         {
             Plan(from, to);
@@ -547,6 +598,24 @@ public sealed class GuideSteps : Component, IGuideSteps
         }
 
         return corner < way.Count ? way[corner] : to;
+    }
+
+    /// <summary>Whether a point is on the market's floor or just off it (the road beside it), not up on the hole level.</summary>
+    private bool NearFloor(Vector3 p)
+    {
+        if (Time.TimeSinceStart - lookedAt >= LookSeconds)
+        {
+            Look();
+        }
+
+        if (floor == null)
+        {
+            return false;
+        }
+
+        Vector3 c = floor.Transform.Position;
+        Vector2 half = (floor.Size / 2f) + new Vector2(NearFloorReach);
+        return MathF.Abs(p.Y - c.Y) <= 2f && MathF.Abs(p.X - c.X) <= half.X && MathF.Abs(p.Z - c.Z) <= half.Y;
     }
 
     private bool OffLeg(Vector3 at, Vector3 to)
@@ -561,11 +630,6 @@ public sealed class GuideSteps : Component, IGuideSteps
 
     private void Plan(Vector3 from, Vector3 to)
     {
-        if (Time.TimeSinceStart - lookedAt >= LookSeconds)
-        {
-            Look();
-        }
-
         plannedAt = Time.TimeSinceStart;
         wayFrom = Mathx.Flat(from);
         wayTo = to;
@@ -616,45 +680,70 @@ public sealed class GuideSteps : Component, IGuideSteps
     }
 
     /// <summary>
-    /// Plans one stretch into <paramref name="into"/> with the most to spare that still ends where the
-    /// bare body's way ends (a goal in a narrow place is walked to with less); its length, or a very
-    /// long one if the goal is out of reach.
+    /// Plans one stretch into <paramref name="into"/>: the bare body's way, or one with more to spare
+    /// that ends where it ends (the last bit into a narrow place planned bare) and is at most a tenth
+    /// and a couple of steps longer. Its length comes back, a very long one if the goal is out of reach.
     /// </summary>
     private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into)
     {
         Navigation nav = Engine.GetSystem<Navigation>();
-        bool reached = nav.FindPath(from, to, radius, into);
+        bool reached = floor != null && nav.FindPath(floor, from, to, radius, into);
         if (into.Count == 0)
         {
-            // No walkable floor under the walker: straight at the target.
+            // No walkable floor: straight at the target.
             into.Add(Mathx.Flat(to));
             return Flat(to - from);
         }
 
         Vector3 end = Mathx.Flat(into[^1]);
-        for (int m = 0; m < Margins.Length - 1; m++)
+        float bare = Length(from, into);
+        for (int m = 0; m < Margins.Length; m++)
         {
-            bool wide = nav.FindPath(from, to, radius + Margins[m], spare);
-            if (wide == reached && spare.Count > 0 && Flat(spare[^1] - end) <= Margins[m] + 0.5f)
+            if (nav.FindPath(floor!, from, to, radius + Margins[m], spare) != reached || spare.Count == 0)
+            {
+                continue;
+            }
+
+            if (Flat(spare[^1] - end) > Margins[m] + 0.5f)
+            {
+                // Short of a goal in a narrow place: the rest of the way there with the bare body.
+                nav.FindPath(floor!, spare[^1], to, radius, tail);
+                if (tail.Count == 0 || Flat(tail[^1] - end) > 0.5f)
+                {
+                    continue;
+                }
+
+                spare.AddRange(tail);
+            }
+            else if (Flat(spare[^1] - end) > 0.01f)
+            {
+                spare.Add(end);
+            }
+
+            if (Length(from, spare) <= (bare * 1.1f) + 1.5f)
             {
                 into.Clear();
                 into.AddRange(spare);
-                if (Flat(into[^1] - end) > 0.01f)
-                {
-                    into.Add(end);
-                }
-
                 break;
             }
         }
 
-        float length = reached ? 0f : 1000f;
-        Vector3 p = from;
         for (int i = 0; i < into.Count; i++)
         {
             into[i] = Mathx.Flat(into[i]);
-            length += Flat(into[i] - p);
-            p = into[i];
+        }
+
+        return Length(from, into) + (reached ? 0f : 1000f);
+    }
+
+    private static float Length(Vector3 from, List<Vector3> corners)
+    {
+        float length = 0f;
+        Vector3 p = from;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            length += Flat(corners[i] - p);
+            p = corners[i];
         }
 
         return length;

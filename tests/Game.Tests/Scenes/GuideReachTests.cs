@@ -148,7 +148,7 @@ public class GuideReachTests
     /// <summary>
     /// Every place the arrow can lead to (pads, mats, piles, desks, note piles, the lift), from
     /// spots all over the floor: behind the crusher, before the shut sections' cone barriers, in the
-    /// staff corner, beyond the door, among the stalls and in the hall. On a fresh market the shut
+    /// staff corner, beyond the door, among the stalls, in the hall and out on the road. On a fresh market the shut
     /// sections stand behind their barriers; on an open one every station, stall and desk stands.
     /// </summary>
     [Theory]
@@ -246,6 +246,7 @@ public class GuideReachTests
             ("the staff corner", new Vector3(-13f, 0f, -3f)),
             ("the east corner", new Vector3(17f, 0f, -12f)),
             ("the hall", new Vector3(9f, 0f, 33f)),
+            ("the road", LevelPlans.RoadCentre + new Vector3(2f, 0f, 1f)),
         };
         for (int s = 0; s < plan.SectionOrigins.Length; s++)
         {
@@ -286,7 +287,7 @@ public class GuideReachTests
             Vector3 next = d.Length() <= 0.25f ? aim : at + (Vector3.Normalize(d) * 0.25f);
             foreach ((string name, Bounds box) in boxes)
             {
-                if (GuideSteps.Crosses(at, next, box, radius) && !GuideSteps.Crosses(to, to, box, radius))
+                if (Touches(at, next, box, radius) && !Touches(to, to, box, radius))
                 {
                     return $"the arrow leads into {name} at {at}";
                 }
@@ -304,6 +305,23 @@ public class GuideReachTests
         }
 
         return $"never got there, stopped at {at}";
+    }
+
+    /// <summary>Whether a round body of <paramref name="radius"/> moving from a to b overlaps the box seen from above.</summary>
+    private static bool Touches(Vector3 a, Vector3 b, Bounds box, float radius)
+    {
+        for (int i = 0; i <= 10; i++)
+        {
+            Vector3 p = Vector3.Lerp(a, b, i / 10f);
+            float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+            float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+            if ((dx * dx) + (dz * dz) < radius * radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Vector3 NearSide(Bounds b, Vector3 from)
