@@ -191,10 +191,17 @@ public class GuideReachTests
             .Select(c => (c.Transform.Parent?.GameObject.Name ?? c.GameObject.Name, c.Transform.Position with { Y = 0f }, c.Radius))
             .ToList();
         Assert.Contains(boxes, b => b.Name == "Crusher");
-        if (!open)
+
+        // A shut section's cone barrier is walked round as well.
+        foreach (CloseOtherObject shut in Component.FindObjectsOfType<CloseOtherObject>(includeInactive: true))
         {
-            Assert.Contains(boxes, b => b.Name.EndsWith("Fence", StringComparison.Ordinal));
+            if (shut.closeObject is { ActiveInHierarchy: true } fence && fence.GetComponentInChildren<NavObstacle>() is { } barrier)
+            {
+                boxes.Add((fence.Name, new Bounds(barrier.Transform.Position, MarketDecor.BarrierSize)));
+            }
         }
+
+        Assert.Equal(!open, boxes.Any(b => b.Name.EndsWith("Fence", StringComparison.Ordinal)));
 
         var targets = new List<(string Name, Func<Vector3, Vector3> At)>();
         void AddZone(string name, Collider? zone)
