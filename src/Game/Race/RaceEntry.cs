@@ -73,7 +73,7 @@ public sealed class RaceEntry : Component
 
     protected override void Start()
     {
-        steps = FindObjectsOfType<IProgressStep>(includeInactive: true);
+        steps = SceneLinks.ProgressSteps();
         offerButton?.SetActive(false);
         StartRoutine(Watch());
     }

@@ -120,6 +120,7 @@ public static class BuildSites
 
         site.buildPosTR = StationParts.Child(siteObject.Transform, "BuildPos", Vector3.Zero).Transform;
         site.buildPrefab = Building(plan.Model, area);
+        SceneLinks.AddProgressStep(site);
         return site;
     }
 

@@ -100,6 +100,7 @@ public static class MarketPads
         pad.thisBuyViewCamera = parts.View;
         pad.checkMoneyActive = true;
         pad.zone = parts.Zone;
+        SceneLinks.AddProgressStep(pad);
         return pad;
     }
 
