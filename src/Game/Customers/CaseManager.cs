@@ -194,6 +194,11 @@ public abstract class CaseManager : Component, IMoneyArea
 
     protected override void Awake()
     {
+        this.Require(moneyArea);
+        this.Require(boxPrefab);
+        this.Require(boxFristPosTR);
+        this.Require(exit);
+        this.Require(customerCreateTR);
         if (BySection<CaseManager?>.Has(Section))
         {
             GameState.Current.Desks[Section] = this;

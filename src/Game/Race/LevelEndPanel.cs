@@ -69,6 +69,17 @@ public sealed class LevelEndPanel : Singleton<LevelEndPanel>
         StartRoutine(PayOut());
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(panelGO);
+        this.Require(imageWon);
+        this.Require(imageLost);
+        this.Require(earningMoneyText);
+        this.Require(tryAgainButton);
+        this.Require(nextLevelButton);
+    }
+
     protected override void Start()
     {
         Globals.inLevelMoneyCount = 0f;

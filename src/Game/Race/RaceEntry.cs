@@ -71,6 +71,8 @@ public sealed class RaceEntry : Component
         race.CarOpenParts();
     }
 
+    protected override void Awake() => this.Require(offerButton);
+
     protected override void Start()
     {
         steps = SceneLinks.ProgressSteps();

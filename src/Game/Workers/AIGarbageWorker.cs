@@ -72,6 +72,9 @@ public sealed class AIGarbageWorker : HiredWorker
     protected override void Awake()
     {
         base.Awake();
+        this.Require(fishDropArea);
+        this.Require(targetStand);
+        this.Require(collisionController);
         if (collisionController != null)
         {
             collisionController.playerActive = false;

@@ -201,6 +201,12 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
     protected override void Choose() => TargetFishAreaSelect();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishCollectArea);
+    }
+
     protected override void OwnWaitEnded()
     {
         if (followActive)

@@ -255,6 +255,11 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     protected override void Awake()
     {
+        this.Require(agent);
+        this.Require(animator);
+        this.Require(walker);
+        this.Require(rig);
+        this.Require(aiStackCollect);
         firstPos = Transform.Position;
         if (walker != null)
         {

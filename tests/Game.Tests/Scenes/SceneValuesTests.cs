@@ -74,6 +74,18 @@ public class SceneValuesTests
         Assert.Equal(inScene, SceneLinks.ProgressSteps());
     }
 
+    [Fact]
+    public void The_race_assembles_races_and_ends_with_its_scene_values_set()
+    {
+        using var race = new RaceWorld();
+        race.Open();
+        race.TakeRace();
+        race.Start();
+        race.Drive(gear => 40f);
+        race.Host.RunSeconds(3f);
+        Assert.Empty(Missing(race.World.LogSink));
+    }
+
     private static List<string> Missing(RecordingLogSink log) =>
         log.Lines.Where(l => l.Level == LogLevel.Error && l.Message.EndsWith(" is not set", StringComparison.Ordinal)).Select(l => l.Message).ToList();
 
