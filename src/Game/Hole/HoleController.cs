@@ -139,6 +139,8 @@ public sealed class HoleController : Observer, IHoleControl
         step = _Update;
         move = pressMove;
         SceneLinks.Hole = this;
+        this.Require(_collider);
+        this.Require(cameraFollowPoint);
         if (cameraFollowPoint != null)
         {
             camFirstPosition = cameraFollowPoint.Position;

@@ -167,6 +167,11 @@ public sealed class HoleManager : Singleton<HoleManager>
     protected override void Awake()
     {
         base.Awake();
+        this.Require(holeController);
+        this.Require(_holeTimer);
+        this.Require(holeCylinder);
+        this.Require(floorMeshHolder);
+        this.Require(floorCollider);
         firstSize = Transform.LocalScale;
         downSize = new Vector3(firstSize.X, 0.1f, firstSize.Z);
     }

@@ -43,7 +43,13 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
     public IReadOnlyList<Collectable>? DropAreaItems => _FishDropArea != null ? _FishDropArea.collectableList : null;
 
-    protected override void Awake() => padCollider ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        padCollider ??= GetComponent<Collider>();
+        this.Require(padCollider);
+        this.Require(_FishDropArea);
+        this.Require(_slider);
+    }
 
     protected override void Start()
     {

@@ -99,7 +99,16 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
     /// <summary>The building made by this site in this scene, if any.</summary>
     public Build? Building { get; private set; }
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        zone ??= GetComponent<Collider>();
+        this.Require(zone);
+        this.Require(buyArea);
+        this.Require(outline);
+        this.Require(buildPosTR);
+        this.Require(buildPrefab);
+        this.Require(buildingManager);
+    }
 
     protected override void Start()
     {

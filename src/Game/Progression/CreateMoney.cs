@@ -37,6 +37,12 @@ public sealed class CreateMoney : Component
     /// <summary>Payments made since the income started.</summary>
     public int Payments { get; private set; }
 
+    protected override void Awake()
+    {
+        this.Require(pointMoney);
+        this.Require(moneySpawnPosTR);
+    }
+
     /// <summary>Starts the income; once per building.</summary>
     public void _Start()
     {

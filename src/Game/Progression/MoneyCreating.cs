@@ -39,7 +39,12 @@ public sealed class MoneyCreating : Component
     /// <summary>For five seconds the notes come at the fast interval.</summary>
     public void spawnSpeed() => StartRoutine(Turbo());
 
-    protected override void Awake() => firstSpawnTime = spawnTime;
+    protected override void Awake()
+    {
+        firstSpawnTime = spawnTime;
+        this.Require(moneyPrefab);
+        this.Require(moneyCollecting);
+    }
 
     protected override void Start()
     {

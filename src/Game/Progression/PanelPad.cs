@@ -89,6 +89,8 @@ public abstract class PanelPad : Component, BuyCamera
         }
     }
 
+    protected override void Awake() => this.Require(_slider);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<PlayerController>() is null)

@@ -68,6 +68,13 @@ public class SceneValuesTests
         Assert.Equal(level, LevelManager.Instance!.CurrentLevelName);
         Assert.Empty(Missing(world.LogSink));
 
+        // Up on the hole level, and back.
+        SceneLinks.SwitchToUp();
+        world.Host.RunSeconds(4f);
+        SceneLinks.SwitchToBottom();
+        world.Host.RunSeconds(3f);
+        Assert.Empty(Missing(world.LogSink));
+
         // The race counts the steps the builders linked, in the scene's order: every pad and site the scene holds.
         List<IProgressStep> inScene = Component.FindObjectsOfType<IProgressStep>(includeInactive: true);
         Assert.NotEmpty(inScene);

@@ -31,6 +31,12 @@ public sealed class MoneyArea : Component
     /// <summary>The player is on the pile and a collection has started.</summary>
     public bool moneyCollectActive;
 
+    protected override void Awake()
+    {
+        this.Require(firstMoneyCreatePosTR);
+        this.Require(moneyPrefab);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (moneyCollectActive || other.GetComponent<PlayerController>() is null)
