@@ -41,6 +41,10 @@ public sealed class Door : Component
     protected override void Awake()
     {
         trigger = GetComponent<Collider>();
+        this.Require(leftDoor);
+        this.Require(rightDoor);
+        this.Require(leftTarget);
+        this.Require(rightTarget);
         if (leftDoor != null)
         {
             leftFirstPos = leftDoor.LocalPosition;
