@@ -52,7 +52,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         LevelSetUp();
-        if (GameObject.ActiveInHierarchy && aiStackCollect != null)
+        if (GameObject.ActiveInHierarchy)
         {
             aiStackCollect.CollectedListResetLevelUp();
         }
@@ -86,10 +86,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                     if (stand != null && Takes(stand, top.collectType) && stand.IsListed(pile.CollectId) && stand.fishCountCurrent > 0)
                     {
                         targetStand = stand;
-                        if (aiStackCollect != null)
-                        {
-                            aiStackCollect.currentCapacity = stand.fishCountCurrent;
-                        }
+                        aiStackCollect.currentCapacity = stand.fishCountCurrent;
 
                         chosen = pile;
                     }
@@ -108,11 +105,8 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         collectAreaTarget = chosen;
         targetCollectId = chosen.CollectId;
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.targetId = chosen.CollectId;
-            aiStackCollect.collectableType = chosen.collectableType;
-        }
+        aiStackCollect.targetId = chosen.CollectId;
+        aiStackCollect.collectableType = chosen.collectableType;
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
         if (markedPile != null && markedPilePoint >= 0 && markedPilePoint < markedPile.aiCollectTargetCheck.Length)
@@ -130,10 +124,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>Reserves a drop point on the target stand and walks there.</summary>
     public void TargetFishStandSelect()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.aiCollectActive = false;
-        }
+        aiStackCollect.aiCollectActive = false;
 
         SetAvoidance(AvoidanceQuality.Medium);
         NewLeg();
@@ -164,7 +155,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// </summary>
     public bool NewSameTargetStand()
     {
-        if (fishCollectArea == null || aiStackCollect == null)
+        if (fishCollectArea == null)
         {
             return false;
         }
@@ -274,10 +265,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
     private void CloseTakeGate()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = false;
-        }
+        aiStackCollect.collectActive = false;
     }
 
     private void GoToPile()
@@ -302,10 +290,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         SetStep(WorkerStep.None);
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = true;
-        }
+        aiStackCollect.collectActive = true;
 
         fishCollectArea.TargetArrived(this);
         SetAvoidance(AvoidanceQuality.High);
