@@ -47,6 +47,17 @@ public class SceneValuesTests
         Assert.Equal(new[] { "Market/Stall: Needy.point is not set", "Market/Stall/Later: Needy.zone is not set" }, Missing(log));
     }
 
+    [Fact]
+    public void A_goods_worker_whose_builder_forgot_its_work_area_names_the_worker_and_the_field()
+    {
+        var log = new RecordingLogSink();
+        using var host = new HeadlessHost(new EngineServices { Log = log });
+        host.Engine.Scenes.Register("Fixture", scene => HiredWorkers.GoodsWorker(new GameObject("Workers").Transform, "TWorker", System.Numerics.Vector3.Zero, 2, null!));
+        host.LoadScene("Fixture");
+        host.Step(2);
+        Assert.Equal(new[] { "Workers/GoodsWorker: AIWorker.fishCollectArea is not set" }, Missing(log));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_wakes_fresh_and_built_with_its_scene_values_set_and_its_progress_steps_linked(string level, bool built)
