@@ -90,8 +90,7 @@ public abstract class PileShopper : Component
     {
     }
 
-    /// <summary>Makes the walker from the agent and the animator when the template has none.</summary>
-    /// <summary>When it wakes: the builder's values it cannot go without are checked, and the walker joins the body.</summary>
+    /// <summary>When it wakes: checks the builder's values it cannot go without, and makes the walker from the agent and the animator when the template has none.</summary>
     protected void WakeBody()
     {
         this.Require(animator);

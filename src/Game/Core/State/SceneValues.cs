@@ -24,6 +24,6 @@ public static class SceneValues
     }
 
     /// <summary>The error's text: "object path: Component.field is not set".</summary>
-    public static string MissingText(Component owner, string field) =>
+    private static string MissingText(Component owner, string field) =>
         string.Concat(owner.GameObject.Path, ": ", owner.GetType().Name, ".", field, " is not set");
 }
