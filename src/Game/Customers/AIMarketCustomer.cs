@@ -68,6 +68,8 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
 
     private Routine? checkBlockRoutine;
 
+    public override float WalkSpeed => AImoveSpeed;
+
     /// <summary>
     /// Where the shopper walks now; each walk ends in its arrival work and <see cref="ShopperStep.Standing"/>:
     /// <code>

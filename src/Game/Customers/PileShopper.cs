@@ -85,6 +85,9 @@ public abstract class PileShopper : Component
     /// <summary>Tells the customer's stack which product it takes and how much more room it has.</summary>
     protected abstract void AimStack(int collectId, int capacityChange);
 
+    /// <summary>How fast the customer walks; its carried stack follows at four times it.</summary>
+    public abstract float WalkSpeed { get; }
+
     /// <summary>The desk took the customer's payment.</summary>
     protected virtual void Paid(CaseManager desk)
     {

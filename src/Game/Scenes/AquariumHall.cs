@@ -285,7 +285,6 @@ public static class AquariumHall
         stand.fishCountTotal = capacity;
         stand.customerCount = customers;
         stand._CollectProduct = pile;
-        pile._stand = stand;
         pile.collectableType = CollectType.All;
         stand.fishPosTR = slots;
         stand.fishCountText = StationParts.Counter(stand.Transform, new Vector3(0f, 2.2f, 0f), capacity);
@@ -345,7 +344,6 @@ public static class AquariumHall
         desk.fishCountTotal = 0;
         desk.customerCount = 1;
         desk._CollectProduct = seat;
-        seat._stand = desk;
         desk.holeFishID = 1;
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
@@ -386,7 +384,6 @@ public static class AquariumHall
         desk.deskID = 0;
         desk.fishCountHole = 2;
         desk._CollectProduct = seat;
-        seat._stand = desk;
     }
 
     private static T PayPoint<T>(Transform hall, string name, Vector3 at, string caseName)

@@ -31,7 +31,7 @@ public sealed class AquariumCar : StandFishCar
 
         while (cannedCount < fishCountTotal)
         {
-            cannedCount++;
+            CountProduct();
             GameObject made = Instantiate(productsPrefab, Transform.Position, Transform.Rotation);
             if (made.GetComponent<Collectable>() is not { } bucket)
             {
@@ -73,6 +73,6 @@ public sealed class AquariumCar : StandFishCar
         }
 
         icedCollectionList.Clear();
-        cannedCount = 0;
+        RecountProducts(0);
     }
 }

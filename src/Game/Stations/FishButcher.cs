@@ -54,8 +54,8 @@ public sealed class FishButcher : KitchenLine
 
     protected override void MakeOne()
     {
-        StandActive = false;
-        cannedCount++;
+        StandStop();
+        CountProduct();
         Collectable? raw = TakeLastInput();
         StartRoutine(CutAndCook(raw));
         ReturnRoom(1);

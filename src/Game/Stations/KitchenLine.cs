@@ -63,7 +63,7 @@ public abstract class KitchenLine : ProductionLine
             Log.Warning($"Kitchen station {GameObject.Name}: needs a product template, a pick-up area and a cook point.");
         }
 
-        LayOver(_CollectProduct, Pile);
+        LinkPile(_CollectProduct, Pile);
         StandReActive();
         StartProduction();
     }

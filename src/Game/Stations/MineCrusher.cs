@@ -142,23 +142,10 @@ public sealed class MineCrusher : Stand, IRestockable
         CheckSceneLists();
         for (int i = 0; i < PileCount && i < _CollectProducts.Count; i++)
         {
-            _CollectProducts[i].collectables = Piles[i].Items;
-            _CollectProducts[i]._stand ??= this;
+            LinkPile(_CollectProducts[i], Piles[i].Items);
         }
 
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            IWorkArea area = workAreaList[i];
-            area.AddStand(this);
-            IReadOnlyList<int> ids = area.CollectProductID;
-            for (int j = 0; j < ids.Count; j++)
-            {
-                if (ids[j] >= 0 && ids[j] < _CollectProducts.Count)
-                {
-                    area.AddPile(_CollectProducts[ids[j]]);
-                }
-            }
-        }
+        JoinWorkAreasByIndex(_CollectProducts);
 
         StandReActive();
         SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
@@ -173,7 +160,7 @@ public sealed class MineCrusher : Stand, IRestockable
         StockRestore.Enlist(this);
 
         // Products still to come back count toward the limits, so grinding leaves them their place.
-        cannedCount = PileTotal();
+        RecountProducts(PileTotal());
 
         StartRoutine(PileRestore());
     }
@@ -233,8 +220,7 @@ public sealed class MineCrusher : Stand, IRestockable
             }
         }
 
-        fishCountTotal += room;
-        fishCountCurrent += room;
+        Resize(fishCountTotal + room);
         RefreshCounter();
     }
 
@@ -400,7 +386,7 @@ public sealed class MineCrusher : Stand, IRestockable
             MinesDropAreaCheck();
             machineActive = false;
             yield return burstTail;
-            cannedCount = PileTotal();
+            RecountProducts(PileTotal());
             MachineStop();
         }
     }
@@ -416,12 +402,11 @@ public sealed class MineCrusher : Stand, IRestockable
             StartRoutine(CreateCanned(item));
             if (CountsTowardLimit(MaterialIndex(item.collectType)))
             {
-                cannedCount++;
+                CountProduct();
             }
         }
 
-        dropActive = false;
-        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+        Release(1);
         RefreshCounter();
     }
 
@@ -510,7 +495,7 @@ public sealed class MineCrusher : Stand, IRestockable
             stock.Again(productCountTotal - Piles[i].Items.Count - stock.Pending);
         }
 
-        cannedCount = PileTotal();
+        RecountProducts(PileTotal());
         StartRoutine(PileRestore());
     }
 

@@ -43,7 +43,7 @@ public sealed class ProcessMachineDoubleRaw : StockedMachine
             otherRawStand.CollectableCountSet();
         }
 
-        otherRawStand.fishCountCurrent = Math.Min(otherRawStand.fishCountTotal, otherRawStand.fishCountCurrent + otherRawCountPerProduct);
+        otherRawStand.Release(otherRawCountPerProduct);
         otherRawStand.RefreshCounter();
         return taken;
     }

@@ -96,7 +96,7 @@ public abstract class SortingLine : ProductionLine
 
         for (int p = 0; p < PileCount && p < _CollectProducts.Count; p++)
         {
-            LayOver(_CollectProducts[p], Piles[p]);
+            LinkPile(_CollectProducts[p], Piles[p]);
         }
 
         JoinWorkAreas(_CollectProducts.ToArray());
@@ -124,7 +124,7 @@ public abstract class SortingLine : ProductionLine
         }
 
         int template = rider != null ? TemplateNow(rider.collectType) : 0;
-        cannedCount++;
+        CountProduct();
 
         StartRoutine(Ride(rider, template));
         ReturnRoom(RawsPerProduct);

@@ -119,27 +119,15 @@ public abstract class StockedMachine : Stand, IRestockable
 
         Globals.UnlockMaterial(collectType);
         Globals.AddExtraCustomers(marketType, extraCustomerCount);
-        if (_CollectProducts != null)
-        {
-            _CollectProducts.collectables = productCollectionList;
-            _CollectProducts._stand ??= this;
-        }
-
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-            if (_CollectProducts != null)
-            {
-                workAreaList[i].AddPile(_CollectProducts);
-            }
-        }
+        LinkPile(_CollectProducts, productCollectionList);
+        JoinWorkAreas(_CollectProducts);
 
         StandReActive();
 
         Raws.Read(fishCountTotal);
 
         // Products still to come back count toward the pile's limit, so production leaves them their place.
-        cannedCount = Products.Read(productCountTotal);
+        RecountProducts(Products.Read(productCountTotal));
         StockRestore.Enlist(this);
         StartRoutine(Production());
         StartRoutine(RawRestore());
@@ -219,7 +207,7 @@ public abstract class StockedMachine : Stand, IRestockable
 
             machineActive = false;
             yield return burstTail;
-            cannedCount = StoredProducts;
+            RecountProducts(StoredProducts);
             MachineStop();
         }
     }
@@ -228,7 +216,7 @@ public abstract class StockedMachine : Stand, IRestockable
     private void MakeProduct()
     {
         machineActive = true;
-        cannedCount++;
+        CountProduct();
         var inputs = new List<Collectable>(rawCountPerProduct);
         for (int i = 0; i < rawCountPerProduct; i++)
         {
@@ -247,8 +235,7 @@ public abstract class StockedMachine : Stand, IRestockable
         ridingProducts++;
         Products.Write(productCollectionList.Count, ridingProducts);
         StartRoutine(CreateCanned(inputs, others));
-        dropActive = false;
-        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
+        Release(rawCountPerProduct);
         RefreshCounter();
     }
 
@@ -350,7 +337,7 @@ public abstract class StockedMachine : Stand, IRestockable
             return;
         }
 
-        fishCountCurrent -= Raws.Again(fishCountCurrent);
+        Reserve(Raws.Again(fishCountCurrent));
         RefreshCounter();
         StartRoutine(RawRestore());
     }
@@ -364,7 +351,7 @@ public abstract class StockedMachine : Stand, IRestockable
         }
 
         Products.Again(productCountTotal - StoredProducts);
-        cannedCount = StoredProducts;
+        RecountProducts(StoredProducts);
         StartRoutine(ProductRestore());
     }
 
@@ -380,7 +367,7 @@ public abstract class StockedMachine : Stand, IRestockable
         yield return restoreWait;
         if (rawPrefabs.Length == 0)
         {
-            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + Raws.Pending);
+            Release(Raws.Pending);
             Raws.Cancel();
             RefreshCounter();
         }
@@ -390,7 +377,7 @@ public abstract class StockedMachine : Stand, IRestockable
             // An input that cannot be rebuilt gives its room back.
             if (Raws.RestoreOne(rawPrefabs[0], droppedCollectionList, fishPosTR, Transform, takeable: false) == null)
             {
-                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+                Release(1);
                 RefreshCounter();
             }
 

@@ -16,7 +16,7 @@ public class PickUpTests
             laid.Add(product);
         }
 
-        machine.cannedCount = count;
+        machine.RecountProducts(count);
         return laid;
     }
 

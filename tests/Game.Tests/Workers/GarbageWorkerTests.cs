@@ -105,7 +105,7 @@ public class GarbageWorkerTests
         Assert.True(Walker.PlanarDistance(yard.Worker.Transform.Position, first.Transform.Position) < 0.6f);
 
         // The crusher has no room: after a second there the worker goes back for the loose item, still carrying.
-        yard.Crusher.fishCountCurrent = 0;
+        yard.Crusher.Reserve(yard.Crusher.fishCountCurrent);
         Assert.True(yard.Host.RunUntil(() => yard.Worker.following == WorkerStep.None, 10f));
         yard.Host.RunSeconds(0.9f);
         Assert.Equal(WorkerStep.None, yard.Worker.following);

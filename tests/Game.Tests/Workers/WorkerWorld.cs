@@ -67,7 +67,6 @@ internal sealed class WorkerWorld : IDisposable
         }
 
         stand.aiTargetPosList = points;
-        stand.aiTargetPosListCheck = new int[dropPoints];
         return stand;
     }
 
@@ -77,7 +76,8 @@ internal sealed class WorkerWorld : IDisposable
         foreach ((Stand stand, int room) in rooms)
         {
             stand.fishCountTotal = 12;
-            stand.fishCountCurrent = room;
+            stand.Reserve(stand.fishCountCurrent);
+            stand.Release(room);
         }
     }
 

@@ -37,6 +37,8 @@ public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutSho
 
     private static readonly WaitForSeconds StartWait = new(2f);
 
+    public override float WalkSpeed => AImoveSpeed;
+
     /// <summary>Where the visitor is in its visit.</summary>
     public AquariumStep Step { get; private set; }
 

@@ -82,7 +82,7 @@ public sealed class BigAquarium : Stand
     public bool IsAnimal(Collectable? item) => item != null && (item.collectID == whaleCollectID || item.collectID == dolphinCollectID);
 
     /// <summary><see cref="Stand.cannedCount"/> becomes the pick-up area's count.</summary>
-    public void CannedCountSet() => cannedCount = cannedCollectionList.Count;
+    public void CannedCountSet() => RecountProducts(cannedCollectionList.Count);
 
     /// <summary>The animals play their show.</summary>
     public void MachineActive() => SetShow(true);
@@ -336,10 +336,10 @@ public sealed class BigAquarium : Stand
                 fishEatcurrentCount++;
                 Globals.showActive = true;
                 machineActive = true;
-                cannedCount++;
+                CountProduct();
                 fish.MoveTo(null);
                 Eat(fish);
-                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+                Release(1);
                 RefreshCounter();
                 CollectableCountSet();
                 yield return feedWait;
@@ -468,7 +468,7 @@ public sealed class BigAquarium : Stand
 
             if (tank.RestoreOne(tankFishPrefab, droppedCollectionList, fishPosTR, Transform, takeable: false) is { } fish)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
                 InTank(fish);
             }
