@@ -77,14 +77,14 @@ public class SceneValuesTests
         Finger.Open(world);
         world.Host.RunSeconds(3f);
         Assert.Equal(level, LevelManager.Instance!.CurrentLevelName);
-        Assert.Empty(Missing(world.LogSink));
+        NoneMissing(world.LogSink);
 
         // Up on the hole level, and back.
         SceneLinks.SwitchToUp();
         world.Host.RunSeconds(4f);
         SceneLinks.SwitchToBottom();
         world.Host.RunSeconds(3f);
-        Assert.Empty(Missing(world.LogSink));
+        NoneMissing(world.LogSink);
 
         // The race counts the steps the builders linked, in the scene's order: every pad and site the scene holds.
         List<IProgressStep> inScene = Component.FindObjectsOfType<IProgressStep>(includeInactive: true);
@@ -101,7 +101,13 @@ public class SceneValuesTests
         race.Start();
         race.Drive(gear => 40f);
         race.Host.RunSeconds(3f);
-        Assert.Empty(Missing(race.World.LogSink));
+        NoneMissing(race.World.LogSink);
+    }
+
+    private static void NoneMissing(RecordingLogSink log)
+    {
+        List<string> missing = Missing(log);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     private static List<string> Missing(RecordingLogSink log) =>
