@@ -255,7 +255,7 @@ public abstract class CaseManager : Component, IMoneyArea
 
             item.MoveTo(collectableList);
             yield return itemGap;
-            item.collectActive = false;
+            item.Claim();
             int k = collectableList.Count;
             if (productDropPosList.Count > 0)
             {

@@ -319,7 +319,7 @@ public sealed class MineCrusher : Stand, IRestockable
         // The grinder may have taken the item already, within the frame it landed in the list.
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             int k = droppedCollectionList.Count;
             Transform slot = StationMotion.SlotPoint(fishPosTR, k, Transform);
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
@@ -336,7 +336,7 @@ public sealed class MineCrusher : Stand, IRestockable
 
     private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, Transform? parent, float delay)
     {
-        item.grindActive = true;
+        item.EnterGrinder();
         int drops = KeyStore.GetInt(TutorialKey);
         if (drops <= TutorialDrops - 1)
         {
@@ -348,7 +348,7 @@ public sealed class MineCrusher : Stand, IRestockable
             }
         }
 
-        item.isCollected = false;
+        item.Drop();
         yield return new WaitForSeconds(delay);
         if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {

@@ -218,14 +218,14 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
                 yield break;
             }
 
-            hanger.collectActive = false;
+            hanger.Claim();
             hanger.MoveTo(droppedCollectionList);
             int k = droppedCollectionList.Count;
             Transform slot = productPosTR[(k - 1) % productPosTR.Length];
             hanger.Transform.SetPositionAndRotation(SlotRow.Place(productPosTR, k, Stand.LayerStep), slot.Rotation);
             hangerCountCurrent++;
             ShowCount();
-            hanger.productCollectActive = true;
+            hanger.Land();
             yield return null;
         }
     }

@@ -95,7 +95,15 @@ public abstract class DisplayStand : Stand
 
     protected override void InputTaken(Collectable item, int k)
     {
-        item.productCollectActive = TakeableAtTake;
+        if (TakeableAtTake)
+        {
+            item.Land();
+        }
+        else
+        {
+            item.Withhold();
+        }
+
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
         StartRoutine(DisplayFlight(item, place, rotation, k * 0.05f, slot: null));
     }
