@@ -255,7 +255,7 @@ public sealed class CollectProduct : Component
         }
 
         Collectable item = collectables[^1];
-        item.productCollectActive = false;
+        item.Withhold();
         stack.Collecting(item);
 
         // Collecting removes the item from the pile; make sure of it even for an item whose list was not linked.

@@ -137,6 +137,14 @@ public sealed class MineCrusher : Stand, IRestockable
         return w <= 0f ? frameTime : w;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(inTR);
+        this.Require(convertTR);
+        this.Require(outTR);
+    }
+
     public override void SpecificStart()
     {
         CheckSceneLists();
@@ -311,7 +319,7 @@ public sealed class MineCrusher : Stand, IRestockable
         // The grinder may have taken the item already, within the frame it landed in the list.
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             int k = droppedCollectionList.Count;
             Transform slot = StationMotion.SlotPoint(fishPosTR, k, Transform);
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
@@ -328,7 +336,7 @@ public sealed class MineCrusher : Stand, IRestockable
 
     private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, Transform? parent, float delay)
     {
-        item.grindActive = true;
+        item.EnterGrinder();
         int drops = KeyStore.GetInt(TutorialKey);
         if (drops <= TutorialDrops - 1)
         {
@@ -340,7 +348,7 @@ public sealed class MineCrusher : Stand, IRestockable
             }
         }
 
-        item.isCollected = false;
+        item.Drop();
         yield return new WaitForSeconds(delay);
         if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {

@@ -182,7 +182,7 @@ public abstract class ProductionLine : Stand
             return;
         }
 
-        item.collectActive = false;
+        item.Claim();
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
         StartRoutine(StationMotion.InputFlight(item, droppedCollectionList, place, rotation, delay));
         if (stack.player)

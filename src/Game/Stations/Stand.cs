@@ -287,7 +287,7 @@ public abstract class Stand : Component
     /// </summary>
     protected IEnumerator DisplayFlight(Collectable item, Vector3 place, Quaternion rotation, float delay, Transform? slot)
     {
-        item.isCollected = false;
+        item.Drop();
         if (delay > 0f)
         {
             yield return new WaitForSeconds(delay);
@@ -306,7 +306,7 @@ public abstract class Stand : Component
             yield break;
         }
 
-        item.productCollectActive = true;
+        item.Land();
         if (slot != null)
         {
             item.Transform.SetParent(slot, true);
@@ -349,7 +349,7 @@ public abstract class Stand : Component
         yield return null;
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, droppedCollectionList.Count, Transform);
             StartRoutine(InputLanding(item, place, rotation, takeableOnLanding));
             if (stack.player)
@@ -454,11 +454,15 @@ public abstract class Stand : Component
         yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, Time.DeltaTime);
         if (takeable && item != null && ReferenceEquals(item.List, droppedCollectionList) && item.Transform.Position == place)
         {
-            item.productCollectActive = true;
+            item.Land();
         }
     }
 
-    protected override void Awake() => dropZone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        dropZone ??= GetComponent<Collider>();
+        this.Require(dropZone);
+    }
 
     protected override void Start()
     {

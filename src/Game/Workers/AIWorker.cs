@@ -49,7 +49,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         LevelSetUp();
-        if (GameObject.ActiveInHierarchy && aiStackCollect != null)
+        if (GameObject.ActiveInHierarchy)
         {
             aiStackCollect.CollectedListResetLevelUp();
         }
@@ -83,10 +83,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                     if (stand != null && Takes(stand, top.collectType) && stand.IsListed(pile.CollectId) && stand.fishCountCurrent > 0)
                     {
                         targetStand = stand;
-                        if (aiStackCollect != null)
-                        {
-                            aiStackCollect.currentCapacity = stand.fishCountCurrent;
-                        }
+                        aiStackCollect.currentCapacity = stand.fishCountCurrent;
 
                         chosen = pile;
                     }
@@ -105,11 +102,8 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         collectAreaTarget = chosen;
         targetCollectId = chosen.CollectId;
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.targetId = chosen.CollectId;
-            aiStackCollect.collectableType = chosen.collectableType;
-        }
+        aiStackCollect.targetId = chosen.CollectId;
+        aiStackCollect.collectableType = chosen.collectableType;
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
         if (markedPile != null)
@@ -127,10 +121,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>Reserves a drop point on the target stand and walks there.</summary>
     public void TargetFishStandSelect()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.aiCollectActive = false;
-        }
+        aiStackCollect.aiCollectActive = false;
 
         SetAvoidance(AvoidanceQuality.Medium);
         NewLeg();
@@ -161,7 +152,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// </summary>
     public bool NewSameTargetStand()
     {
-        if (fishCollectArea == null || aiStackCollect == null)
+        if (fishCollectArea == null)
         {
             return false;
         }
@@ -197,6 +188,12 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     public void LoadFor(float seconds) => WaitOwn(seconds);
 
     protected override void Choose() => TargetFishAreaSelect();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishCollectArea);
+    }
 
     protected override void OwnWaitEnded()
     {
@@ -237,10 +234,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
     private void CloseTakeGate()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = false;
-        }
+        aiStackCollect.collectActive = false;
     }
 
     private void GoToPile()
@@ -265,10 +259,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         SetStep(WorkerStep.None);
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = true;
-        }
+        aiStackCollect.collectActive = true;
 
         fishCollectArea.TargetArrived(this);
         SetAvoidance(AvoidanceQuality.High);

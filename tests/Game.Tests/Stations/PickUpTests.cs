@@ -11,7 +11,11 @@ public class PickUpTests
         for (int i = 0; i < count; i++)
         {
             Collectable product = StationMotion.Make(StationGoods.Product(machine.marketType), machine.productPosTR[i].Position, Quaternion.Identity)!;
-            product.productCollectActive = lastLanded || i < count - 1;
+            if (lastLanded || i < count - 1)
+            {
+                product.Land();
+            }
+
             product.MoveTo(machine.productCollectionList);
             laid.Add(product);
         }
@@ -91,7 +95,7 @@ public class PickUpTests
         int j = MineCrusher.MaterialIndex(kind);
         CollectProduct pile = crusher._CollectProducts[j];
         Collectable product = StationMotion.Make(StationGoods.Material(kind), pile.Transform.Position, Quaternion.Identity)!;
-        product.productCollectActive = true;
+        product.Land();
         product.MoveTo(crusher.Pile(j));
         if (unlocked)
         {

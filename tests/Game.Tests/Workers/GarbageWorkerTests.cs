@@ -125,13 +125,13 @@ public class GarbageWorkerTests
         Assert.Same(first, yard.Worker.currentCollectable);
 
         // Someone else took it: the worker goes for the next one at once, not after the other taker.
-        first.collectActive = false;
+        first.Claim();
         first.MoveTo(null);
         yard.Host.Step();
         Assert.Same(second, yard.Worker.currentCollectable);
         Assert.Equal(WorkerStep.GoToCollect, yard.Worker.following);
 
-        second.grindActive = true;
+        second.EnterGrinder();
         yard.Host.Step();
         Assert.Equal(WorkerStep.StopPositionGo, yard.Worker.following);
     }

@@ -45,8 +45,8 @@ internal sealed class WorkerWorld : IDisposable
         for (int i = 0; i < count; i++)
         {
             Collectable item = Component.Instantiate(GoodsLook.Item(kind, id, 1), SlotRow.Place(slots, i + 1, 0.3f), Quaternion.Identity).GetComponent<Collectable>()!;
-            item.productCollectActive = true;
-            item.collectActive = false;
+            item.Land();
+            item.Claim();
             item.MoveTo(pile.collectables);
         }
 

@@ -42,6 +42,12 @@ public abstract class DisplayStand : Stand
     /// <summary>Goods are takeable as soon as they leave the carrier, not once they land.</summary>
     protected virtual bool TakeableAtTake => false;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
         LinkPile(_CollectProduct, droppedCollectionList);
@@ -89,7 +95,15 @@ public abstract class DisplayStand : Stand
 
     protected override void InputTaken(Collectable item, int k)
     {
-        item.productCollectActive = TakeableAtTake;
+        if (TakeableAtTake)
+        {
+            item.Land();
+        }
+        else
+        {
+            item.Withhold();
+        }
+
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
         StartRoutine(DisplayFlight(item, place, rotation, k * 0.05f, slot: null));
     }
