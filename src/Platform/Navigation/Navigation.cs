@@ -308,7 +308,9 @@ public sealed class Navigation : EngineSystem
         while (a.Corner < path.Count - 1)
         {
             float d = Planar(path[a.Corner] - a.Position);
-            if (d > CornerRadius && (d > 2f || a.Grid is not { } g || !g.LineOfSight(a.Position, path[a.Corner + 1], g.EffectiveRadius(a.Radius))))
+            // A corner is cut only with half a cell to spare: a box reaches up to that much past the
+            // cells it blocks, so a cut at the bare radius can run the body into a box's end.
+            if (d > CornerRadius && (d > 2f || a.Grid is not { } g || !g.LineOfSight(a.Position, path[a.Corner + 1], g.EffectiveRadius(a.Radius + (g.Cell * 0.5f)))))
             {
                 break;
             }
