@@ -44,7 +44,7 @@ public class GuideReachTests
         {
             foreach ((string name, Bounds box) in solids)
             {
-                Assert.False(Crosses(at, to, box, radius), $"level {level + 1}: {name} of the kitchen stands on the straight line from {from} to the hall pad");
+                Assert.False(GuideSteps.Crosses(at, to, box, radius), $"level {level + 1}: {name} of the kitchen stands on the straight line from {from} to the hall pad");
             }
         }
     }
@@ -128,7 +128,7 @@ public class GuideReachTests
                 Vector3 next = d.Length() <= 0.25f ? aim : at + (Vector3.Normalize(d) * 0.25f);
                 foreach ((string name, Bounds box) in solids)
                 {
-                    Assert.False(Crosses(at, next, box, radius), $"level {level + 1}, {walk}: from {start} the arrow leads into {name} at {at}");
+                    Assert.False(GuideSteps.Crosses(at, next, box, radius), $"level {level + 1}, {walk}: from {start} the arrow leads into {name} at {at}");
                 }
 
                 at = next;
@@ -136,25 +136,5 @@ public class GuideReachTests
 
             Assert.True(step < 400, $"level {level + 1}, {walk}: from {start} the arrow never brings the player to {to}; it stops at {at}");
         }
-    }
-
-    private static bool Crosses(Vector3 a, Vector3 b, Bounds box, float grow)
-    {
-        float t0 = 0f, t1 = 1f;
-        return Slab(a.X, b.X - a.X, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1)
-            && Slab(a.Z, b.Z - a.Z, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1);
-    }
-
-    private static bool Slab(float start, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-6f)
-        {
-            return start >= min && start <= max;
-        }
-
-        float ta = (min - start) / d, tb = (max - start) / d;
-        t0 = MathF.Max(t0, MathF.Min(ta, tb));
-        t1 = MathF.Min(t1, MathF.Max(ta, tb));
-        return t0 <= t1;
     }
 }
