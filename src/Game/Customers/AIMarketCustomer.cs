@@ -393,9 +393,8 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         targetPointSelect = Rng.Range(0, points.Length);
         for (int i = 0; i < points.Length; i++)
         {
-            if (points[i].GameObject.GetComponent<AICollectTarget>() is { isSelected: false } marker)
+            if (points[i].GameObject.GetComponent<AICollectTarget>() is { } marker && marker.TrySelect())
             {
-                marker.isSelected = true;
                 targetPointSelect = i;
                 break;
             }
@@ -407,7 +406,7 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         if (currentTarget != null && targetPointSelect >= 0 && targetPointSelect < currentTarget.aiCollectTargetTR.Length
             && currentTarget.aiCollectTargetTR[targetPointSelect].GameObject.GetComponent<AICollectTarget>() is { } marker)
         {
-            marker.isSelected = false;
+            marker.Free();
         }
     }
 

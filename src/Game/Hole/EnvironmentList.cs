@@ -167,11 +167,6 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
 
     protected override void Start()
     {
-        if (CollectProgressManager.Instance is { } progress)
-        {
-            progress.totalEnvCount = allEnvironments.Count;
-        }
-
         Globals.envLevel = StoredStage();
         EnvironmentOpen();
     }

@@ -169,7 +169,7 @@ public sealed class FishDropArea : Component, IWorkArea
         RestoreGoods();
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = fishCollectable;
+            _CollectProduct.Show(fishCollectable);
             CollectProductList.Add(_CollectProduct);
         }
 

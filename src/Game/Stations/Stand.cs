@@ -123,6 +123,9 @@ public abstract class Stand : Component
     /// <summary>Room given back as inputs are used or taken off the station: it rises by <paramref name="count"/>, not past the capacity.</summary>
     public void Release(int count) => fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + count);
 
+    /// <summary>A station whose capacity comes from its own level table takes it at wake; its room is counted later.</summary>
+    protected void ReadCapacity(int capacity) => fishCountTotal = capacity;
+
     /// <summary>The capacity becomes <paramref name="capacity"/>; the room grows or shrinks by as much, within 0 and the new capacity.</summary>
     public void Resize(int capacity)
     {
@@ -411,8 +414,8 @@ public abstract class Stand : Component
     {
         if (area != null)
         {
-            area.collectables = pile;
-            area._stand ??= this;
+            area.Show(pile);
+            area.CountFor(this, replace: false);
         }
     }
 

@@ -78,7 +78,7 @@ public class StandFishCar : Stand
     {
         int stored = standNameLevel.Length > 0 ? KeyStore.GetInt(standNameLevel) : 0;
         carLevel = Math.Clamp(stored, 0, TopLevel);
-        fishCountTotal = _fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0;
+        ReadCapacity(_fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0);
     }
 
     /// <summary>One car level up, stored at once; a waiting car grows its order by the difference. Nothing past the top level.</summary>

@@ -85,7 +85,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                         targetStand = stand;
                         if (aiStackCollect != null)
                         {
-                            aiStackCollect.currentCapacity = stand.fishCountCurrent;
+                            aiStackCollect.NoteRoom(stand.fishCountCurrent);
                         }
 
                         chosen = pile;
@@ -107,8 +107,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         targetCollectId = chosen.CollectId;
         if (aiStackCollect != null)
         {
-            aiStackCollect.targetId = chosen.CollectId;
-            aiStackCollect.collectableType = chosen.collectableType;
+            aiStackCollect.LoadFrom(chosen);
         }
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
@@ -127,11 +126,6 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>Reserves a drop point on the target stand and walks there.</summary>
     public void TargetFishStandSelect()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.aiCollectActive = false;
-        }
-
         SetAvoidance(AvoidanceQuality.Medium);
         NewLeg();
         if (markedStand != null)

@@ -42,7 +42,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public bool characterStayActive;
 
     /// <summary>On duty: set by a start (and, for goods workers, on reaching home), cleared by a stop.</summary>
-    public bool followActive;
+    public bool followActive { get; protected set; }
 
     /// <summary>Its home: where it stood when it was made.</summary>
     public Vector3 firstPos;

@@ -95,7 +95,7 @@ public sealed class BigAquarium : Stand
         Globals.bigFishAquariumActive = true;
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = cannedCollectionList;
+            _CollectProduct.Show(cannedCollectionList);
         }
 
         for (int i = 0; i < _FishDropAreaOther.Count; i++)
@@ -403,7 +403,7 @@ public sealed class BigAquarium : Stand
             MachineActive();
             if (fish.GetComponent<FishAquarium>() is { } swimmer)
             {
-                swimmer.followActive = false;
+                swimmer.StopSwimming();
             }
 
             meal.Start = fish.Transform.Position;
