@@ -658,7 +658,7 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         Log.Debug("ReStart");
         if (aiStackCollect != null)
         {
-            aiStackCollect.collectActive = true;
+            aiStackCollect.OpenGate();
             aiStackCollect.stackCapacity = 0;
         }
 

@@ -91,7 +91,7 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
                 }
 
                 e.GameObject.SetActive(true);
-                e.armed = true;
+                e.Arm();
                 e.EnvReset();
                 maxGarbageCount++;
             }

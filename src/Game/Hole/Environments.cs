@@ -37,7 +37,10 @@ public sealed class Environments : Component
     public Quaternion firstRot = Quaternion.Identity;
 
     /// <summary>The stage list re-armed this object for the current game: only such landings count toward a stage.</summary>
-    public bool armed;
+    public bool armed { get; private set; }
+
+    /// <summary>The stage list takes this object into the current game.</summary>
+    public void Arm() => armed = true;
 
     private readonly WaitForSeconds kickWait = new(0.05f);
     private readonly WaitForSeconds hitWait = new(1f);

@@ -175,7 +175,7 @@ public sealed class FishDropArea : Component, IWorkArea
 
         if (takesFromHole && FishManager.Instance is { } fish)
         {
-            fish.rubbishDropArea = this;
+            fish.TakeInto(this);
         }
     }
 

@@ -317,7 +317,7 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
             Building = made.GetComponent<Build>();
             if (Building != null)
             {
-                Building.buildPositionTR = buildPosTR;
+                Building.StandAt(buildPosTR);
             }
         }
     }

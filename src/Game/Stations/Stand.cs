@@ -262,7 +262,7 @@ public abstract class Stand : Component
     /// </summary>
     protected List<Collectable> TakeAccepted(StackCollect stack, int most)
     {
-        stack.collectActive = false;
+        stack.CloseGate();
         List<Collectable> selected = AcceptedItems(stack, most);
         for (int k = 0; k < selected.Count; k++)
         {
@@ -274,7 +274,7 @@ public abstract class Stand : Component
             }
         }
 
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         return selected;
     }
 
@@ -335,9 +335,9 @@ public abstract class Stand : Component
             return null;
         }
 
-        stack.collectActive = false;
+        stack.CloseGate();
         item.MoveTo(droppedCollectionList);
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         return item;
     }
 
@@ -362,7 +362,7 @@ public abstract class Stand : Component
         }
 
         yield return pause;
-        stack.collectActive = true;
+        stack.OpenGate();
         for (int i = 0; i < workAreaList.Count; i++)
         {
             workAreaList[i].ShuffleStandList();

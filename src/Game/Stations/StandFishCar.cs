@@ -126,7 +126,7 @@ public class StandFishCar : Stand
         }
 
         List<Collectable> selected = TakeAccepted(_stackCollect, collectAmount);
-        _stackCollect.collectActive = true;
+        _stackCollect.OpenGate();
         if (moneyArea != null && selected.Count > 0)
         {
             StartRoutine(moneyArea.PayEach(selected));
@@ -269,9 +269,7 @@ public class StandFishCar : Stand
         if (currentCar.GetComponent<FishCar>() is { } car)
         {
             car.CarLevelCreate(carLevel);
-            car.stand = this;
-            car.standPos = carStandTR;
-            car.carGoPos = carGoTR;
+            car.Serve(this, carStandTR, carGoTR);
             CarMade(car);
         }
     }

@@ -233,7 +233,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     {
         if (aiStackCollect != null)
         {
-            aiStackCollect.collectActive = false;
+            aiStackCollect.CloseGate();
         }
     }
 
@@ -261,7 +261,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         SetStep(WorkerStep.None);
         if (aiStackCollect != null)
         {
-            aiStackCollect.collectActive = true;
+            aiStackCollect.OpenGate();
         }
 
         fishCollectArea.TargetArrived(this);

@@ -138,7 +138,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     {
         if (aiStackCollect != null)
         {
-            aiStackCollect.collectActive = false;
+            aiStackCollect.CloseGate();
         }
 
         walker?.Go();
@@ -155,7 +155,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
             return;
         }
 
-        stack.collectActive = true;
+        stack.OpenGate();
         List<Collectable> items = stack.collectionTrs;
         for (int i = items.Count - 1; i >= 0; i--)
         {
@@ -169,7 +169,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         }
 
         items.Clear();
-        stack.currentStackCount = 0;
+        stack.Recount();
     }
 
     /// <summary>Reads the level from the key (clamped to the levels it has) and shows its cart; the stack takes the level's slots.</summary>

@@ -129,7 +129,7 @@ public sealed class BigAquarium : Stand
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
-        _stackCollect.collectActive = false;
+        _stackCollect.CloseGate();
         Log.Debug("balina");
         IndicatorManager.Instance?.IndicaorDeActive();
 
@@ -160,7 +160,7 @@ public sealed class BigAquarium : Stand
             i++;
         }
 
-        _stackCollect.currentStackCount = carried.Count;
+        _stackCollect.Recount();
         if (animals.Count > 0)
         {
             StartRoutine(PlaceAnimals(_stackCollect));
@@ -451,7 +451,7 @@ public sealed class BigAquarium : Stand
         yield return GateWait;
         if (stack != null)
         {
-            stack.collectActive = true;
+            stack.OpenGate();
         }
     }
 

@@ -77,7 +77,7 @@ public abstract class DisplayStand : Stand
         CollectableCountSet();
         if (ReopensAtOnce)
         {
-            _stackCollect.collectActive = true;
+            _stackCollect.OpenGate();
         }
         else
         {
@@ -107,7 +107,7 @@ public abstract class DisplayStand : Stand
         yield return GateWait;
         if (stack != null)
         {
-            stack.collectActive = true;
+            stack.OpenGate();
         }
     }
 
