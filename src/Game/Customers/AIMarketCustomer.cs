@@ -266,8 +266,10 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
 
     protected override void Awake()
     {
-        SetUpWalker();
+        WakeBody();
+        this.Require(rig);
         aiStackCollect ??= GetComponent<StackCollectMarketCustomer>();
+        this.Require(aiStackCollect);
         if (aiStackCollect != null)
         {
             aiStackCollect._aiCustomer = this;

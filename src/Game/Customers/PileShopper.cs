@@ -93,10 +93,13 @@ public abstract class PileShopper : Component
     {
     }
 
-    /// <summary>Makes the walker from the agent and the animator when the template has none.</summary>
-    protected void SetUpWalker()
+    /// <summary>When it wakes: checks the builder's values it cannot go without, and makes the walker from the agent and the animator when the template has none.</summary>
+    protected void WakeBody()
     {
+        this.Require(animator);
+        this.Require(boxPosTR);
         agent ??= GetComponent<NavAgent>();
+        this.Require(agent);
         walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
         walker.agent ??= agent;
         walker.animator ??= animator;

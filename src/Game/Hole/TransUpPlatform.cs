@@ -14,7 +14,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
     public const float JumpSeconds = 2f;
     public const float RearmSeconds = 2f;
 
-    public Slider? _slider;
+    public Slider _slider = null!;
     public ParticleSystem? blinkUpPaticle;
 
     public bool transActive { get; private set; }
@@ -51,7 +51,13 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
         switchActive = true;
     }
 
-    protected override void Awake() => padCollider ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        padCollider ??= GetComponent<Collider>();
+        this.Require(padCollider);
+        this.Require(_FishDropArea);
+        this.Require(_slider);
+    }
 
     protected override void Start()
     {
@@ -65,10 +71,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
             platform.HandIn(this);
         }
 
-        if (_slider != null)
-        {
-            _slider.Value = 0f;
-        }
+        _slider.Value = 0f;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -105,11 +108,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
         while (counter < time && transActive)
         {
             counter += Time.DeltaTime;
-            if (_slider != null)
-            {
-                _slider.Value = counter / time;
-            }
-
+            _slider.Value = counter / time;
             yield return null;
         }
 
@@ -125,16 +124,12 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
     private IEnumerator CooldownPasive()
     {
-        float v = _slider != null ? _slider.Value : 0f;
+        float v = _slider.Value;
         float k = 0f;
         while (k < 1f)
         {
             k += 4f * Time.DeltaTime;
-            if (_slider != null)
-            {
-                _slider.Value = v + (MathF.Min(k, 1f) * (0f - v));
-            }
-
+            _slider.Value = v + (MathF.Min(k, 1f) * (0f - v));
             yield return null;
         }
     }

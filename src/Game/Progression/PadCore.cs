@@ -167,7 +167,14 @@ public abstract class PadCore : Component, BuyCamera
     protected IEnumerator TourNextPads(float waitTime, bool tour) =>
         PadTour.Open(buyAreas, waitTime, tour, tourStepWait, tourHoldWait);
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        zone ??= GetComponent<Collider>();
+        this.Require(zone);
+        this.Require(buyArea);
+        this.Require(outline);
+        this.Require(costText);
+    }
 
     protected override void OnEnable()
     {

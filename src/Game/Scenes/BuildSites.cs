@@ -113,6 +113,7 @@ public static class BuildSites
 
         site.buildPosTR = StationParts.Child(siteObject.Transform, "BuildPos", Vector3.Zero).Transform;
         site.buildPrefab = Building(plan.Model, area);
+        SceneLinks.AddProgressStep(site);
         return site;
     }
 

@@ -92,6 +92,7 @@ public static class MarketPads
         BuyArea pad = Fit<BuyArea>(parts, key, cost);
         pad.fireWork = parts.Fireworks;
         pad.checkMoneyActive = true;
+        SceneLinks.AddProgressStep(pad);
         return pad;
     }
 

@@ -49,6 +49,13 @@ public sealed class AquariumCar : StandFishCar
         }
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+        this.Require(productsPrefab);
+    }
+
     public override void SpecificStart()
     {
         if (_CollectProduct != null)

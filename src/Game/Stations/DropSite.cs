@@ -85,5 +85,9 @@ public abstract class DropSite : Component
         return selected;
     }
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        zone ??= GetComponent<Collider>();
+        this.Require(zone);
+    }
 }

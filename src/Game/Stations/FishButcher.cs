@@ -48,6 +48,13 @@ public sealed class FishButcher : KitchenLine
 
     protected override float ProductArc => 0.5f;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishButchPosTR);
+        this.Require(butchFishPrefab);
+    }
+
     public override void SpecificStart() => OpenKitchen();
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect) => DropOne(collectAmount, _stackCollect);

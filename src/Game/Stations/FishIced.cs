@@ -40,6 +40,13 @@ public sealed class FishIced : ProductionLine
 
     protected override int ProductsOnPiles => icedCollectionList.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+        this.Require(icedFishPrefab);
+    }
+
     public override void SpecificStart()
     {
         if (icedFishPrefab is null || _CollectProduct == null)

@@ -44,6 +44,7 @@ public sealed class FishRubbish : DropSite
     {
         base.Awake();
         animator ??= GetComponent<Animator>();
+        this.Require(fishPosTR);
     }
 
     protected override void Start() => StandReActive();

@@ -137,6 +137,14 @@ public sealed class MineCrusher : Stand, IRestockable
         return w <= 0f ? frameTime : w;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(inTR);
+        this.Require(convertTR);
+        this.Require(outTR);
+    }
+
     public override void SpecificStart()
     {
         CheckSceneLists();

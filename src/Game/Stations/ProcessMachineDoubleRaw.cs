@@ -24,6 +24,13 @@ public sealed class ProcessMachineDoubleRaw : StockedMachine
 
     protected override Transform? OtherGatherPoint => otherIn1;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(otherIn1);
+        this.Require(otherRawStand);
+    }
+
     protected override List<Collectable>? TakeOtherInputs()
     {
         if (otherRawStand == null)

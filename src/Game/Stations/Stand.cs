@@ -461,7 +461,11 @@ public abstract class Stand : Component
         }
     }
 
-    protected override void Awake() => dropZone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        dropZone ??= GetComponent<Collider>();
+        this.Require(dropZone);
+    }
 
     protected override void Start()
     {

@@ -70,6 +70,16 @@ public sealed class Stand1 : DropSite
     /// <summary>A goods worker arrived: after 1 to 2 s it goes on to its next pile if it still follows its task.</summary>
     public void TargetArrived(IStandWorker aiWorker) => StartRoutine(WorkerWait(aiWorker));
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(moneyArea);
+        this.Require(carCreateTR);
+        this.Require(carStandTR);
+        this.Require(carGoTR);
+        this.Require(carPrefab);
+    }
+
     protected override void Start()
     {
         fishCountCurrent = fishCountTotal;

@@ -158,6 +158,13 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
         return count;
     }
 
+    protected override void Awake()
+    {
+        this.Require(_CollectProduct);
+        this.Require(targetInPoinTR);
+        this.Require(door);
+    }
+
     protected override void Start()
     {
         if (door != null)

@@ -152,6 +152,11 @@ public class StandFishCar : Stand
     protected override void Awake()
     {
         base.Awake();
+        this.Require(moneyArea);
+        this.Require(carCreateTR);
+        this.Require(carStandTR);
+        this.Require(carGoTR);
+        this.Require(carPrefab);
         LevelInit();
         StandStop();
         if (FeedsHole)

@@ -36,6 +36,12 @@ public sealed class StandFishTezgah : Stand, IRestockable
 
     private StockRestore Stock => stock ??= new StockRestore(machineName + StockSuffix);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
         if (productsPrefab.Length == 0 || _CollectProduct == null)

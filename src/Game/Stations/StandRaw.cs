@@ -36,6 +36,12 @@ public sealed class StandRaw : Stand, IRestockable
 
     private StockRestore Raws => raws ??= new StockRestore(machineName + RawCountSuffix);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
         LinkPile(_CollectProduct, droppedCollectionList);

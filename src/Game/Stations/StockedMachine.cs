@@ -102,6 +102,15 @@ public abstract class StockedMachine : Stand, IRestockable
     /// <summary>What the product key holds: the pile, the products still to be restored and those riding through the machine.</summary>
     private int StoredProducts => productCollectionList.Count + Products.Pending + ridingProducts;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishInTR);
+        this.Require(converFishtoCannedTR);
+        this.Require(fishOutTR);
+        this.Require(_CollectProducts);
+    }
+
     public override void SpecificStart()
     {
         if (productsPrefab.Length == 0 || rawPrefabs.Length == 0 || productPrefabs.Length == 0 || _CollectProducts == null)

@@ -49,7 +49,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         LevelSetUp();
-        if (GameObject.ActiveInHierarchy && aiStackCollect != null)
+        if (GameObject.ActiveInHierarchy)
         {
             aiStackCollect.CollectedListResetLevelUp();
         }
@@ -83,10 +83,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                     if (stand != null && Takes(stand, top.collectType) && stand.IsListed(pile.CollectId) && stand.fishCountCurrent > 0)
                     {
                         targetStand = stand;
-                        if (aiStackCollect != null)
-                        {
-                            aiStackCollect.NoteRoom(stand.fishCountCurrent);
-                        }
+                        aiStackCollect.NoteRoom(stand.fishCountCurrent);
 
                         chosen = pile;
                     }
@@ -105,10 +102,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         collectAreaTarget = chosen;
         targetCollectId = chosen.CollectId;
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.LoadFrom(chosen);
-        }
+        aiStackCollect.LoadFrom(chosen);
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
         if (markedPile != null)
@@ -155,7 +149,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// </summary>
     public bool NewSameTargetStand()
     {
-        if (fishCollectArea == null || aiStackCollect == null)
+        if (fishCollectArea == null)
         {
             return false;
         }
@@ -191,6 +185,12 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     public void LoadFor(float seconds) => WaitOwn(seconds);
 
     protected override void Choose() => TargetFishAreaSelect();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishCollectArea);
+    }
 
     protected override void OwnWaitEnded()
     {
@@ -231,10 +231,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
     private void CloseTakeGate()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.CloseGate();
-        }
+        aiStackCollect.CloseGate();
     }
 
     private void GoToPile()
@@ -259,10 +256,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         SetStep(WorkerStep.None);
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.OpenGate();
-        }
+        aiStackCollect.OpenGate();
 
         fishCollectArea.TargetArrived(this);
         SetAvoidance(AvoidanceQuality.High);

@@ -112,8 +112,9 @@ public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutSho
 
     protected override void Awake()
     {
-        SetUpWalker();
+        WakeBody();
         aiStackCollect ??= GetComponent<StackCollectAquarium>();
+        this.Require(aiStackCollect);
         if (aiStackCollect != null)
         {
             aiStackCollect._aiCustomer = this;

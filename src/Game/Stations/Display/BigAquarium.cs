@@ -89,6 +89,14 @@ public sealed class BigAquarium : Stand
 
     public void MachineStop() => SetShow(false);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishInTR);
+        this.Require(_CollectProduct);
+        this.Require(tankFishPrefab);
+    }
+
     public override void SpecificStart()
     {
         ShowModels();

@@ -42,6 +42,12 @@ public abstract class DisplayStand : Stand
     /// <summary>Goods are takeable as soon as they leave the carrier, not once they land.</summary>
     protected virtual bool TakeableAtTake => false;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
         LinkPile(_CollectProduct, droppedCollectionList);
