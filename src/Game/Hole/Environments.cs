@@ -26,7 +26,10 @@ public sealed class Environments : Component
     public int coinCount;
 
     /// <summary>The object can be caught.</summary>
-    public bool collectActive = true;
+    public bool collectActive { get; private set; } = true;
+
+    /// <summary>The hole caught the object: it cannot be caught again until it is reset.</summary>
+    public void Catch() => collectActive = false;
 
     /// <summary>The object has not yet landed.</summary>
     public bool hitActive = true;
