@@ -325,7 +325,7 @@ public static class ShellUi
         Text message = Ui.NewText("LoadingText", screen.Transform, Middle, new Vector2(0f, -530f), new Vector2(940f, 90f), "", 48f, Ink);
         message.GameObject.AddComponent<RandomLoadingText>();
 
-        loading.images.AddRange(new[] { background, stripe, barBack, bar });
+        loading.images.AddRange(new Graphic[] { background, stripe, barBack, bar, title });
         loading.loadBar = bar;
         loading.loadingText = message;
         loading.textList.AddRange(LoadingMessages);

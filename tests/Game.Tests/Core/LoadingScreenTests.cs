@@ -72,6 +72,21 @@ public class LoadingScreenTests
         Assert.False(loading.GameObject.ActiveSelf);
     }
 
+    /// <summary>Control comes on as the fade begins, so a player may already walk under the screen: nothing on it may stay solid then.</summary>
+    [Fact]
+    public void Everything_drawn_on_the_loading_screen_fades_with_it()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        LoadingGame loading = world.Loading!;
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        world.Host.RunSeconds(0.5f);
+        Assert.True(loading.GameObject.ActiveSelf);
+        List<Graphic> shown = loading.GetComponentsInChildren<Graphic>().Where(g => g.Enabled && g.GameObject.ActiveInHierarchy).ToList();
+        Assert.Contains(shown, g => g is Text { Value: GameScenes.Title });
+        Assert.All(shown, g => Assert.True(g.Alpha < 0.7f, $"{g.GameObject.Name} is drawn at alpha {g.Alpha} half-way through the fade"));
+    }
+
     [Fact]
     public void A_later_load_in_the_same_run_skips_the_screen_and_opens_the_market_floor_at_once()
     {

@@ -15,8 +15,8 @@ public sealed class LoadingGame : Component
     public const float MessageSeconds = 0.5f;
     public const int MessageCount = 10;
 
-    /// <summary>The pictures that fade out at the end; they stop taking presses as the fade begins. Set by the scene.</summary>
-    public List<Image> images = new();
+    /// <summary>The pictures and texts that fade out at the end; they stop taking presses as the fade begins. Set by the scene.</summary>
+    public List<Graphic> images = new();
 
     /// <summary>The bar, drawn by its fill amount.</summary>
     public Image? loadBar;
