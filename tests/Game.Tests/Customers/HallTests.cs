@@ -124,8 +124,18 @@ public class HallTests
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
-    [Fact]
-    public void Animals_are_never_fish_take_no_room_and_their_key_stops_at_the_models_there_are()
+    // The tank eats a landed fish at its own pace (checks each half second, rests 3 s after a meal),
+    // so the starts span one whole cycle of it.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    [InlineData(2.5f)]
+    [InlineData(3f)]
+    [InlineData(3.5f)]
+    [InlineData(4f)]
+    public void Animals_are_never_fish_take_no_room_and_their_key_stops_at_the_models_there_are(float start)
     {
         using var world = new GameWorld(keys =>
         {
@@ -133,21 +143,25 @@ public class HallTests
             keys.SetInt(FishManager.WhaleKey, AquariumHall.Whales);
             keys.SetInt("L1BigAquariumtank", 0);
         });
-        Finger.Open(world);
+        Finger.OpenAtControl(world, start);
         HeadlessHost host = world.Host;
         BigAquarium tank = Component.FindObjectOfType<BigAquarium>()!;
-        host.RunSeconds(2f);
 
         // A whale listed among the fish ids too is still only a whale.
         tank.collectIDList = tank.collectIDList.Append(AquariumHall.WhaleId).ToArray();
         int room = tank.fishCountCurrent;
+        int eatenBefore = tank.fishEatcurrentCount;
         StackCollect stack = Player._stackCollect!;
         Prefab whale = Component.FindObjectOfType<FishDropArea>()!.garbagePrefabs[AquariumHall.WhaleId]!;
         stack.Collecting(Component.Instantiate(whale, Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!);
         HallLoopTests.Give(host, tank, tank.collectIDList[0], 2);
         host.RunSeconds(1f);
-        Assert.Equal(room - 2, tank.fishCountCurrent);
-        Assert.Equal(2, tank.droppedCollectionList.Count(c => c.collectID != AquariumHall.WhaleId));
+
+        // A fish the whales ate gives its room back; the whale never held any.
+        int eaten = tank.fishEatcurrentCount - eatenBefore;
+        Assert.InRange(eaten, 0, 2);
+        Assert.Equal(room - 2 + eaten, tank.fishCountCurrent);
+        Assert.Equal(2 - eaten, tank.droppedCollectionList.Count(c => c.collectID != AquariumHall.WhaleId));
         Assert.DoesNotContain(tank.droppedCollectionList, c => c.collectID == AquariumHall.WhaleId);
         Assert.Equal(AquariumHall.Whales, world.Keys.GetInt(FishManager.WhaleKey));
     }

@@ -19,6 +19,19 @@ internal static class Finger
         Assert.True(world.Host.RunUntil(() => world.Host.Engine.GetSystem<UiSystem>().Raycast(Press) is null, 5f));
     }
 
+    /// <summary>
+    /// Boots the game and hands over <paramref name="seconds"/> after control comes on, which is as
+    /// the loading screen begins to fade: a player may start then, and a table of starts runs the
+    /// test against every phase of the stations' own cycles.
+    /// </summary>
+    public static void OpenAtControl(GameWorld world, float seconds)
+    {
+        world.Boot();
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        Assert.True(world.Host.RunUntil(() => world.Host.Engine.GetSystem<UiSystem>().Raycast(Press) is null, 5f));
+        world.Host.RunSeconds(seconds);
+    }
+
     /// <summary>Walks to the middle of a zone (its box, or its object) and stays there a while.</summary>
     public static void WalkInto(HeadlessHost host, Component zone, float stay)
     {

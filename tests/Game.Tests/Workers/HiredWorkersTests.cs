@@ -18,10 +18,16 @@ public class HiredWorkersTests
     /// <summary>
     /// The open hall with every worker hired: the player brings the pond's raws to the ice machine,
     /// and the fifth hire, the kitchen's goods worker, carries the iced fish from its pile to the
-    /// hall's empty aquarium stands while the player does nothing more.
+    /// hall's empty aquarium stands while the player does nothing more. Started at moments from the
+    /// loading fade on, his walk from his home meets the stalls and their shoppers at other moments.
     /// </summary>
-    [Fact]
-    public void The_kitchen_worker_carries_the_ice_machines_fish_to_the_halls_aquarium_stands()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void The_kitchen_worker_carries_the_ice_machines_fish_to_the_halls_aquarium_stands(float start)
     {
         using var world = new GameWorld(keys =>
         {
@@ -30,7 +36,7 @@ public class HiredWorkersTests
             keys.SetInt("L1AquaStand1col", 0);
             keys.SetInt(UpgradeLevels.WorkerNoKey, 5);
         });
-        Finger.Open(world);
+        Finger.OpenAtControl(world, start);
         HeadlessHost host = world.Host;
         List<GameObject> hired = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
         Assert.Equal(LevelPlans.Level1.Workers.Hiring.Length, hired.Count);
