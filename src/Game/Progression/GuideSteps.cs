@@ -567,6 +567,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     private readonly List<Vector3> rest = new();
     private readonly List<Vector3> spare = new();
     private readonly List<Vector3> tail = new();
+    private readonly List<Vector3> probe = new();
     private Vector3 wayFrom;
     private Vector3 wayTo = new(float.NaN);
     private float plannedAt = float.NegativeInfinity;
@@ -684,7 +685,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     /// that ends where it ends (the last bit into a narrow place planned bare) and is at most a tenth
     /// and a couple of steps longer. Its length comes back, a very long one if the goal is out of reach.
     /// </summary>
-    private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into)
+    private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into, bool mayStepOut = true)
     {
         Navigation nav = Engine.GetSystem<Navigation>();
         bool reached = floor != null && nav.FindPath(floor, from, to, radius, into);
@@ -693,6 +694,17 @@ public sealed class GuideSteps : Component, IGuideSteps
             // No walkable floor: straight at the target.
             into.Add(Mathx.Flat(to));
             return Flat(to - from);
+        }
+
+        // Close beside a solid the grid's coarse cells may lead the walker back first (to the open cell
+        // nearest him, or round a cell his body clears): a step out to a neighbouring open cell that
+        // shortens the way, towards the goal, is taken instead.
+        if (mayStepOut && Vector3.Dot(Mathx.Flat(into[0] - from), Mathx.Flat(to - from)) < 0f
+            && StepOut(nav, from, to, radius, out Vector3 step, out float stepped) && stepped < Length(from, into) - 0.1f)
+        {
+            float rest = Leg(step, to, radius, into, mayStepOut: false);
+            into.Insert(0, step);
+            return rest + Flat(step - from);
         }
 
         Vector3 end = Mathx.Flat(into[^1]);
@@ -735,6 +747,38 @@ public sealed class GuideSteps : Component, IGuideSteps
 
         return Length(from, into) + (reached ? 0f : 1000f);
     }
+
+    /// <summary>The open cell beside <paramref name="from"/> the shortest way to <paramref name="to"/> leaves by, and that way's length; false if none is open.</summary>
+    private bool StepOut(Navigation nav, Vector3 from, Vector3 to, float radius, out Vector3 best, out float bestLength)
+    {
+        float cell = floor!.CellSize;
+        best = default;
+        bestLength = float.MaxValue;
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                Vector3 at = Mathx.Flat(from) + new Vector3(dx * cell, 0f, dz * cell);
+                if ((dx == 0 && dz == 0) || !Clear(nav, at, radius) || !nav.FindPath(floor, at, to, radius, probe))
+                {
+                    continue;
+                }
+
+                float length = Flat(at - from) + Length(at, probe);
+                if (length < bestLength)
+                {
+                    bestLength = length;
+                    best = at;
+                }
+            }
+        }
+
+        return bestLength < float.MaxValue;
+    }
+
+    /// <summary>Whether a body of <paramref name="radius"/> may stand at <paramref name="at"/>: a way from there to there stays put.</summary>
+    private bool Clear(Navigation nav, Vector3 at, float radius) =>
+        nav.FindPath(floor!, at, at, radius, spare) && spare.Count > 0 && Flat(spare[^1] - at) < 0.05f;
 
     private static float Length(Vector3 from, List<Vector3> corners)
     {
