@@ -39,6 +39,10 @@ public sealed class GuideSteps : Component, IGuideSteps
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
     private float lookedAt = float.NegativeInfinity;
+    private Collectable? heldLoose;
+
+    /// <summary>How much farther than the nearest the loose item led to last may lie and still be the one.</summary>
+    public const float LooseHold = 1.5f;
     private NavSurface? floor;
 
     /// <summary>The point the arrow is led to for an errand on a mat.</summary>
@@ -513,7 +517,29 @@ public sealed class GuideSteps : Component, IGuideSteps
             Nearest(dropAreas[l].collectableList, at, crusherTakes, garbageOnly, ref best, ref bestD);
         }
 
+        // The item led to last stays the one while it is hardly farther than the nearest, so the arrow
+        // does not swap between two pieces lying side by side as the player walks between them.
+        if (best is not null && heldLoose is { } held && !ReferenceEquals(held, best) && LooseWanted(held, crusherTakes, garbageOnly))
+        {
+            float d = Flat(held.Transform.Position - at);
+            if (d < within && d <= bestD + LooseHold)
+            {
+                return held;
+            }
+        }
+
+        heldLoose = best ?? heldLoose;
         return best;
+    }
+
+    private bool LooseWanted(Collectable c, bool crusherTakes, bool garbageOnly)
+    {
+        if (c == null || !c.IsAlive || c.isCollected || !c.collectActive || !c.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        return c.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: not null } ? !garbageOnly : crusherTakes && crusher!.Accepts(c);
     }
 
     private void Nearest(List<Collectable> items, Vector3 at, bool crusherTakes, bool garbageOnly, ref Collectable? best, ref float bestD)
@@ -521,15 +547,13 @@ public sealed class GuideSteps : Component, IGuideSteps
         for (int i = 0; i < items.Count; i++)
         {
             Collectable c = items[i];
-            if (c == null || !c.IsAlive || c.isCollected || !c.collectActive || !c.GameObject.ActiveInHierarchy)
+            if (!LooseWanted(c, crusherTakes, garbageOnly))
             {
                 continue;
             }
 
-            bool animal = c.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: not null };
-            bool wanted = animal ? !garbageOnly : crusherTakes && crusher!.Accepts(c);
             float d = Flat(c.Transform.Position - at);
-            if (wanted && d < bestD)
+            if (d < bestD)
             {
                 bestD = d;
                 best = c;
