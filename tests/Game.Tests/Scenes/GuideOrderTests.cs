@@ -4,40 +4,12 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game.Tests;
 
 /// <summary>
-/// What the guide arrow shows first on the real market: the tutorial's ring up to the lift waits
-/// while the player carries goods the market takes (the lift knocks a carried stack off), and the
-/// arrow keeps to one piece of junk while the player walks past another just as near.
+/// Which errand the guide arrow keeps to on the real market: one piece of junk while the player
+/// walks past another just as near.
 /// </summary>
 public class GuideOrderTests
 {
     private static PlayerController Player => PlayerController.Instance!;
-
-    [Fact]
-    public void The_ring_up_to_the_lift_waits_while_the_player_carries_junk_the_crusher_takes()
-    {
-        using GameWorld world = MarketHands.Open(keys => keys.SetInt(IndicatorManager.AdvanceCountKey, 3));
-        IndicatorManager guide = IndicatorManager.Instance!;
-        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
-        TransUpPlatform lift = Component.FindObjectOfType<TransUpPlatform>()!;
-        Player.Root.Position = crusher.dropZone!.Bounds.Center with { Y = 0f } + new Vector3(0f, 0f, -3f);
-        guide.IndicatorTargeterActive();
-        Transform ring = guide.Requested!;
-        Assert.Equal("tutorialLiftPad", ring.GameObject.Name);
-        Assert.True(Vector3.Distance(ring.Position with { Y = 0f }, lift.Transform.Position with { Y = 0f }) < 1f);
-
-        MarketHands.Give(Player, StationGoods.Garbage(CollectType.Wood), 4);
-        world.Host.RunSeconds(1.5f);
-        // The junk goes to the crusher, or more junk lying close by is picked up first.
-        Vector3 shown = guide.targetPos!.Position;
-        Assert.True(IndicatorManager.OnUpdate is not null && guide.targetPos.GameObject.Name == "Errand: deliver", $"the arrow shows {guide.targetPos.GameObject.Name} at {shown}, not the way to the crusher");
-
-        // Emptied into the crusher, the hands are free: the ring shows again.
-        MarketHands.StandIn(world, crusher.dropZone, 4f);
-        Assert.Empty(Player._stackCollect!.collectionTrs);
-        Player.Root.Position = crusher.dropZone.Bounds.Center with { Y = 0f } + new Vector3(0f, 0f, -3f);
-        world.Host.RunSeconds(1.5f);
-        Assert.True(guide.Shows(ring), $"the arrow shows {guide.targetPos?.GameObject.Name ?? "nothing"}, not the lift's ring");
-    }
 
     /// <summary>
     /// Two pieces of junk lying side by side, the player a few metres off: as he steps across so that

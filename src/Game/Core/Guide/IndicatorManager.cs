@@ -12,8 +12,7 @@ namespace Stallkeeper.Game;
 /// <para>
 /// What the arrow shows is reviewed four times a second while the player steers: a carried
 /// animal's aquarium comes first (nothing else takes it), then what a part asked for (a pad the
-/// wallet pays, a tutorial ring) while it is still something the player can do there (the ring up
-/// to the lift waits while the hands or the drop area hold goods the market has an errand for), and
+/// wallet pays, a tutorial ring) while it is still something the player can do there, and
 /// otherwise the next errand of the scene's <see cref="IGuideSteps"/> (the lift pad the last of
 /// them), so the arrow never leaves a player without a next step while one exists.
 /// </para>
@@ -58,9 +57,6 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
 
     // The last aquarium a carried animal led to: asked for again once the animal is gone, it is no errand.
     private Transform? lastAnimalPoint;
-
-    // A target this near the lift pad's centre stands on the pad.
-    private const float LiftReach = 1.5f;
 
     /// <summary>Seconds a different errand must stay the best before the arrow leaves the one it shows.</summary>
     public const float SwitchSeconds = 1f;
@@ -344,12 +340,6 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
                 // An aquarium without an animal to bring, or the lift while errands remain: the errands decide.
                 Requested = null;
             }
-            else if (AtLift(asked) && HandsOrDropAreaFull(player) && SceneLinks.Find<IGuideSteps>()?.NextStep(player) is { } first && !AtLift(first))
-            {
-                // The lift knocks a carried stack off, and goods still lie on the drop area: the ring up
-                // to the hole game waits while the market has something for them.
-                return Errand(first);
-            }
             else
             {
                 return asked;
@@ -358,13 +348,6 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
 
         return Errand(SceneLinks.Find<IGuideSteps>()?.NextStep(player));
     }
-
-    /// <summary>Whether a target stands on the lift pad (the pad itself or the tutorial's ring on it).</summary>
-    private bool AtLift(Transform target) =>
-        _TransUpPlatform is { } lift && Mathx.Flat(target.Position - lift.Transform.Position).LengthSquared() <= LiftReach * LiftReach;
-
-    private bool HandsOrDropAreaFull(PlayerController player) =>
-        player._stackCollect is { collectionTrs.Count: > 0 } || _TransUpPlatform?.DropAreaItems is { Count: > 0 };
 
     /// <summary>
     /// The errand to show: the finder's, once it has stayed the best for <see cref="SwitchSeconds"/>
