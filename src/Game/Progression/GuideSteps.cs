@@ -40,6 +40,10 @@ public sealed class GuideSteps : Component, IGuideSteps
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
     private float lookedAt = float.NegativeInfinity;
+    private Collectable? heldLoose;
+
+    /// <summary>How much farther than the nearest the loose item led to last may lie and still be the one.</summary>
+    public const float LooseHold = 1.5f;
     private NavSurface? floor;
 
     /// <summary>The point the arrow is led to for an errand on a mat.</summary>
@@ -509,7 +513,29 @@ public sealed class GuideSteps : Component, IGuideSteps
             Nearest(dropAreas[l].collectableList, at, crusherTakes, garbageOnly, ref best, ref bestD);
         }
 
+        // The item led to last stays the one while it is hardly farther than the nearest, so the arrow
+        // does not swap between two pieces lying side by side as the player walks between them.
+        if (best is not null && heldLoose is { } held && !ReferenceEquals(held, best) && LooseWanted(held, crusherTakes, garbageOnly))
+        {
+            float d = Flat(held.Transform.Position - at);
+            if (d < within && d <= bestD + LooseHold)
+            {
+                return held;
+            }
+        }
+
+        heldLoose = best ?? heldLoose;
         return best;
+    }
+
+    private bool LooseWanted(Collectable c, bool crusherTakes, bool garbageOnly)
+    {
+        if (c == null || !c.IsAlive || c.isCollected || !c.collectActive || !c.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        return c.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: not null } ? !garbageOnly : crusherTakes && crusher!.Accepts(c);
     }
 
     private void Nearest(List<Collectable> items, Vector3 at, bool crusherTakes, bool garbageOnly, ref Collectable? best, ref float bestD)
@@ -517,15 +543,13 @@ public sealed class GuideSteps : Component, IGuideSteps
         for (int i = 0; i < items.Count; i++)
         {
             Collectable c = items[i];
-            if (c == null || !c.IsAlive || c.isCollected || !c.collectActive || !c.GameObject.ActiveInHierarchy)
+            if (!LooseWanted(c, crusherTakes, garbageOnly))
             {
                 continue;
             }
 
-            bool animal = c.GetComponent<IAquariumAnimal>() is { AquariumIndicatorPoint: not null };
-            bool wanted = animal ? !garbageOnly : crusherTakes && crusher!.Accepts(c);
             float d = Flat(c.Transform.Position - at);
-            if (wanted && d < bestD)
+            if (d < bestD)
             {
                 bestD = d;
                 best = c;
@@ -563,6 +587,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     private readonly List<Vector3> rest = new();
     private readonly List<Vector3> spare = new();
     private readonly List<Vector3> tail = new();
+    private readonly List<Vector3> probe = new();
     private Vector3 wayFrom;
     private Vector3 wayTo = new(float.NaN);
     private float plannedAt = float.NegativeInfinity;
@@ -717,7 +742,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     /// that ends where it ends (the last bit into a narrow place planned bare) and is at most a tenth
     /// and a couple of steps longer. Its length comes back, a very long one if the goal is out of reach.
     /// </summary>
-    private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into)
+    private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into, bool mayStepOut = true)
     {
         Navigation nav = Engine.GetSystem<Navigation>();
         bool reached = floor != null && nav.FindPath(floor, from, to, radius, into);
@@ -726,6 +751,17 @@ public sealed class GuideSteps : Component, IGuideSteps
             // No walkable floor: straight at the target.
             into.Add(Mathx.Flat(to));
             return Flat(to - from);
+        }
+
+        // Close beside a solid the grid's coarse cells may lead the walker back first (to the open cell
+        // nearest him, or round a cell his body clears): a step out to a neighbouring open cell that
+        // shortens the way, towards the goal, is taken instead.
+        if (mayStepOut && Vector3.Dot(Mathx.Flat(into[0] - from), Mathx.Flat(to - from)) < 0f
+            && StepOut(nav, from, to, radius, out Vector3 step, out float stepped) && stepped < Length(from, into) - 0.1f)
+        {
+            float rest = Leg(step, to, radius, into, mayStepOut: false);
+            into.Insert(0, step);
+            return rest + Flat(step - from);
         }
 
         Vector3 end = Mathx.Flat(into[^1]);
@@ -768,6 +804,38 @@ public sealed class GuideSteps : Component, IGuideSteps
 
         return Length(from, into) + (reached ? 0f : 1000f);
     }
+
+    /// <summary>The open cell beside <paramref name="from"/> the shortest way to <paramref name="to"/> leaves by, and that way's length; false if none is open.</summary>
+    private bool StepOut(Navigation nav, Vector3 from, Vector3 to, float radius, out Vector3 best, out float bestLength)
+    {
+        float cell = floor!.CellSize;
+        best = default;
+        bestLength = float.MaxValue;
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                Vector3 at = Mathx.Flat(from) + new Vector3(dx * cell, 0f, dz * cell);
+                if ((dx == 0 && dz == 0) || !Clear(nav, at, radius) || !nav.FindPath(floor, at, to, radius, probe))
+                {
+                    continue;
+                }
+
+                float length = Flat(at - from) + Length(at, probe);
+                if (length < bestLength)
+                {
+                    bestLength = length;
+                    best = at;
+                }
+            }
+        }
+
+        return bestLength < float.MaxValue;
+    }
+
+    /// <summary>Whether a body of <paramref name="radius"/> may stand at <paramref name="at"/>: a way from there to there stays put.</summary>
+    private bool Clear(Navigation nav, Vector3 at, float radius) =>
+        nav.FindPath(floor!, at, at, radius, spare) && spare.Count > 0 && Flat(spare[^1] - at) < 0.05f;
 
     private static float Length(Vector3 from, List<Vector3> corners)
     {

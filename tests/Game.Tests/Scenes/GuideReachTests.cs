@@ -137,6 +137,59 @@ public class GuideReachTests
         }
     }
 
+    /// <summary>
+    /// A player pressed against a counter's end, the serving mat a step round its corner: the arrow
+    /// points on round the corner (or out and round it), never back along the counter or out into the
+    /// note pile behind him: the coarse walkable grid once led him first to the open cell nearest him,
+    /// behind him.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Beside_a_counters_end_the_arrow_points_on_round_the_corner_to_the_serving_mat(int level)
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", level);
+            keys.SetInt("levelIndex", level);
+        });
+        world.Boot();
+        world.Host.Step(5);
+        PlayerController player = PlayerController.Instance!;
+        GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
+        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>(includeInactive: true))
+        {
+            for (Transform? t = desk.Transform; t is not null; t = t.Parent)
+            {
+                t.GameObject.SetActive(true);
+            }
+        }
+
+        steps.NextStep(player);
+        var faults = new List<string>();
+        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>().Where(d => d.Section != MarketType.Null))
+        {
+            Vector3 serve = desk.GetComponent<BoxCollider>()!.Bounds.Center with { Y = 0f };
+            Vector3 at0 = desk.Transform.Position with { Y = 0f };
+            // West of the counter, between its end and the desk's note pile.
+            foreach (float gap in new[] { 0.4f, 0.5f, 0.6f })
+            {
+                foreach (float z in new[] { -0.3f, 0f, 0.3f })
+                {
+                    Vector3 from = at0 + new Vector3(-1.3f - gap, 0f, z);
+                    world.Host.RunSeconds(GuideSteps.PlanSeconds + 0.05f);
+                    Vector3 aim = steps.Way(from, serve) with { Y = 0f };
+                    if (Vector3.Dot(Vector3.Normalize(aim - from), Vector3.Normalize(serve - from)) < -0.5f)
+                    {
+                        faults.Add($"{desk.GameObject.Name}: from {from} the arrow points at {aim}, away from the serving mat at {serve}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"level {level + 1}:\n" + string.Join("\n", faults));
+    }
+
     public static TheoryData<int, bool> Markets => new()
     {
         { 0, false },
