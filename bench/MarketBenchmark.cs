@@ -286,10 +286,14 @@ public sealed class MarketBenchmark : IBenchmark
         WorkArea electronics = (WorkArea)Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Electronics).workAreaList[0];
         FishDropArea dropArea = Component.FindObjectOfType<FishDropArea>()!;
         MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
-        HiredWorkers.GoodsWorker(parent, "benchWorker1", StaffCorner.GoodsHomes[3], 3, toys);
-        HiredWorkers.GoodsWorker(parent, "benchWorker2", StaffCorner.NewHireAt, 3, electronics);
-        HiredWorkers.GarbageWorker(parent, "benchWorker3", StaffCorner.GarbageHomes[1], 4, dropArea, crusher);
-        HiredWorkers.GarbageWorker(parent, "benchWorker4", StaffCorner.GarbageHomes[0] + new System.Numerics.Vector3(1f, 0f, 1f), 4, dropArea, crusher);
+        // Built shut, as the scene builds its workers, so each wakes with its body wired.
+        var hires = new GameObject("BenchHires", parent);
+        hires.SetActive(false);
+        HiredWorkers.GoodsWorker(hires.Transform, "benchWorker1", StaffCorner.GoodsHomes[3], 3, toys);
+        HiredWorkers.GoodsWorker(hires.Transform, "benchWorker2", StaffCorner.NewHireAt, 3, electronics);
+        HiredWorkers.GarbageWorker(hires.Transform, "benchWorker3", StaffCorner.GarbageHomes[1], 4, dropArea, crusher);
+        HiredWorkers.GarbageWorker(hires.Transform, "benchWorker4", StaffCorner.GarbageHomes[0] + new System.Numerics.Vector3(1f, 0f, 1f), 4, dropArea, crusher);
+        hires.SetActive(true);
         lastWorkers = Component.FindObjectsOfType<HiredWorker>().Count;
     }
 

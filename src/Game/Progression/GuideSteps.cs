@@ -35,6 +35,7 @@ public sealed class GuideSteps : Component, IGuideSteps
     private readonly List<FishDropArea> dropAreas = new();
     private readonly List<CollectableList> looseLists = new();
     private readonly List<Door> doors = new();
+    private readonly List<NavSurface> surfaces = new();
     private FishRubbish? bin;
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
@@ -111,19 +112,20 @@ public sealed class GuideSteps : Component, IGuideSteps
     private void Look()
     {
         lookedAt = Time.TimeSinceStart;
-        Refill(stands, Component.FindObjectsOfType<Stand>(includeInactive: true));
-        Refill(piles, Component.FindObjectsOfType<CollectProduct>(includeInactive: true));
-        Refill(sites, Component.FindObjectsOfType<BuyBuild>(includeInactive: true));
-        Refill(desks, Component.FindObjectsOfType<CaseManager>(includeInactive: true));
-        Refill(notePiles, Component.FindObjectsOfType<MoneyArea>(includeInactive: true));
-        Refill(incomePiles, Component.FindObjectsOfType<MoneyCreating>(includeInactive: true));
-        Refill(upgradePads, Component.FindObjectsOfType<UpgradePad>(includeInactive: true));
-        Refill(dropAreas, Component.FindObjectsOfType<FishDropArea>(includeInactive: true));
-        Refill(looseLists, Component.FindObjectsOfType<CollectableList>(includeInactive: true));
-        Refill(doors, Component.FindObjectsOfType<Door>(includeInactive: true));
+        // Into the kept lists: a look every few seconds allocates nothing once they have grown.
+        Component.FindObjectsOfType(stands, includeInactive: true);
+        Component.FindObjectsOfType(piles, includeInactive: true);
+        Component.FindObjectsOfType(sites, includeInactive: true);
+        Component.FindObjectsOfType(desks, includeInactive: true);
+        Component.FindObjectsOfType(notePiles, includeInactive: true);
+        Component.FindObjectsOfType(incomePiles, includeInactive: true);
+        Component.FindObjectsOfType(upgradePads, includeInactive: true);
+        Component.FindObjectsOfType(dropAreas, includeInactive: true);
+        Component.FindObjectsOfType(looseLists, includeInactive: true);
+        Component.FindObjectsOfType(doors, includeInactive: true);
         // The way is planned over the floor the player starts on, also from the road beside it.
         floor = null;
-        List<NavSurface> surfaces = Component.FindObjectsOfType<NavSurface>();
+        Component.FindObjectsOfType(surfaces);
         for (int i = 0; i < surfaces.Count && floor == null; i++)
         {
             Vector3 c = surfaces[i].Transform.Position;
@@ -137,12 +139,6 @@ public sealed class GuideSteps : Component, IGuideSteps
         bin = Component.FindObjectOfType<FishRubbish>(includeInactive: true);
         lift = Component.FindObjectOfType<TransUpPlatform>(includeInactive: true);
         crusher = Component.FindObjectOfType<MineCrusher>(includeInactive: true);
-    }
-
-    private static void Refill<T>(List<T> into, List<T> found)
-    {
-        into.Clear();
-        into.AddRange(found);
     }
 
     private static int Capacity(PlayerController player)
@@ -595,6 +591,11 @@ public sealed class GuideSteps : Component, IGuideSteps
     private Vector3 wayFrom;
     private Vector3 wayTo = new(float.NaN);
     private float plannedAt = float.NegativeInfinity;
+    private int plannedBakes = int.MinValue;
+    private float plannedLook = float.NaN;
+    private long plannedDoors;
+    private int plannedCellX;
+    private int plannedCellZ;
     private int corner;
 
     /// <summary>
@@ -602,8 +603,8 @@ public sealed class GuideSteps : Component, IGuideSteps
     /// the level's walkable floor, at the player's body and a little to spare, so it bends round every
     /// solid that stands between and leads through a shut door's doorway (it opens as the player comes
     /// near); the target itself once nothing stands between. The way is planned when the target moves
-    /// and every <see cref="PlanSeconds"/>, so the arrow follows a player who strays; between plans the
-    /// arrow moves on along its corners.
+    /// and every <see cref="PlanSeconds"/> while the walker moves on or the floor changes, so the arrow
+    /// follows a player who strays; between plans the arrow moves on along its corners.
     /// </summary>
     public Vector3 Way(Vector3 from, Vector3 to)
     {
@@ -612,7 +613,7 @@ public sealed class GuideSteps : Component, IGuideSteps
             return to;
         }
 
-        if (Time.TimeSinceStart - plannedAt >= PlanSeconds || Flat(to - wayTo) > 0.25f || OffLeg(from, to))
+        if (Flat(to - wayTo) > 0.25f || OffLeg(from, to) || (Time.TimeSinceStart - plannedAt >= PlanSeconds && !SameGround(from)))
         {
             Plan(from, to);
         }
@@ -643,6 +644,33 @@ public sealed class GuideSteps : Component, IGuideSteps
         return MathF.Abs(p.Y - c.Y) <= 2f && MathF.Abs(p.X - c.X) <= half.X && MathF.Abs(p.Z - c.Z) <= half.Y;
     }
 
+    /// <summary>
+    /// Whether a plan now would start where the last one did: the walker in the same cell of the
+    /// floor, the floor's grid and the doors as they were. A plan costs a few searches of the grid,
+    /// so a player standing still (waiting at a desk, watching a machine) is not planned for again.
+    /// </summary>
+    private bool SameGround(Vector3 from)
+    {
+        float cell = floor!.CellSize;
+        return plannedBakes == floor.Bakes && plannedLook == lookedAt && plannedDoors == DoorsShut()
+            && plannedCellX == (int)MathF.Floor(from.X / cell) && plannedCellZ == (int)MathF.Floor(from.Z / cell);
+    }
+
+    /// <summary>Which of the doors are shut, one bit each, as the way through them depends on it.</summary>
+    private long DoorsShut()
+    {
+        long shut = 0;
+        for (int i = 0; i < doors.Count; i++)
+        {
+            if (!doors[i].isOpen && doors[i].GameObject.ActiveInHierarchy)
+            {
+                shut |= 1L << (i % 64);
+            }
+        }
+
+        return shut;
+    }
+
     private bool OffLeg(Vector3 at, Vector3 to)
     {
         Vector3 a = corner == 0 ? wayFrom : way[corner - 1];
@@ -656,6 +684,11 @@ public sealed class GuideSteps : Component, IGuideSteps
     private void Plan(Vector3 from, Vector3 to)
     {
         plannedAt = Time.TimeSinceStart;
+        plannedBakes = floor!.Bakes;
+        plannedLook = lookedAt;
+        plannedDoors = DoorsShut();
+        plannedCellX = (int)MathF.Floor(from.X / floor.CellSize);
+        plannedCellZ = (int)MathF.Floor(from.Z / floor.CellSize);
         wayFrom = Mathx.Flat(from);
         wayTo = to;
         corner = 0;

@@ -24,6 +24,10 @@ public sealed class RaceEntry : Component
     private readonly WaitForSeconds checkWait = new(CheckSeconds);
     private List<IProgressStep> steps = new();
 
+    // The level's "next level" key, made once per level rather than at every check.
+    private string? keyLevel;
+    private string nextLevelKey = "";
+
     /// <summary>The race was taken in this scene.</summary>
     public bool Taken { get; private set; }
 
@@ -32,7 +36,7 @@ public sealed class RaceEntry : Component
     {
         get
         {
-            if (LevelManager.Instance is { } levels && KeyStore.GetInt(AvailableForPurchase.NextLevelActiveKeyOf(levels.CurrentLevelName)) == 1)
+            if (LevelManager.Instance is { } levels && KeyStore.GetInt(NextLevelKey(levels.CurrentLevelName)) == 1)
             {
                 return true;
             }
@@ -89,6 +93,17 @@ public sealed class RaceEntry : Component
     /// <summary>"Car only 60% built:" and what follows from it.</summary>
     public static string ShortOfPartsText(float ratio) =>
         "Car only " + RaceLabels.Percent(ratio) + " built:\nit falls apart below " + RaceLabels.Percent(CarManager.SoundCarRatio) + "!";
+
+    private string NextLevelKey(string level)
+    {
+        if (!ReferenceEquals(level, keyLevel))
+        {
+            keyLevel = level;
+            nextLevelKey = AvailableForPurchase.NextLevelActiveKeyOf(level);
+        }
+
+        return nextLevelKey;
+    }
 
     private IEnumerator Watch()
     {

@@ -169,6 +169,10 @@ public abstract class Component : EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) in the same order, for a caller that looks again and again without allocating.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class => Engine.Current.Scenes.FindObjectsOfType(results, includeInactive);
+
     public override string ToString() => $"{GetType().Name} on {(IsAlive ? GameObject.Path : "(destroyed)")}";
 
     private static IEnumerator Delayed(Action action, float seconds)

@@ -47,12 +47,18 @@ public sealed class Scene
         where T : class
     {
         var list = new List<T>();
-        foreach (GameObject root in roots)
-        {
-            root.GetComponentsInChildren(list, includeInactive);
-        }
-
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds what <see cref="FindObjectsOfType{T}(bool)"/> finds to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     internal int RootIndex(GameObject go) => roots.IndexOf(go);

@@ -26,13 +26,22 @@ public sealed class SceneRegistry
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
-        List<T> list = Active?.FindObjectsOfType<T>(includeInactive) ?? new List<T>();
-        foreach (GameObject root in limbo.RootObjects)
-        {
-            root.GetComponentsInChildren(list, includeInactive);
-        }
-
+        var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with what <see cref="FindObjectsOfType{T}(bool)"/> finds, in its order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        Active?.FindObjectsOfType(results, includeInactive);
+        IReadOnlyList<GameObject> roots = limbo.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;

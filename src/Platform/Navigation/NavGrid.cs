@@ -121,6 +121,9 @@ internal sealed class NavGrid
 
     public bool IsDirty => dirtyX0 <= dirtyX1;
 
+    /// <summary>How many times dirty cells were re-baked.</summary>
+    public int Bakes => bakes;
+
     public bool Contains(Vector3 p) => p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
 
     /// <summary>Planar distance from a point to the surface's rectangle (0 inside).</summary>

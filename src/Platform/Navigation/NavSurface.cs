@@ -36,6 +36,13 @@ public sealed class NavSurface : Component
 
     internal NavGrid? Grid { get; set; }
 
+    /// <summary>
+    /// Counts the changes of the walkable grid over this surface (an obstacle placed, moved or
+    /// gone, baked in): a way planned over it stays good while the count holds, for a planner
+    /// that keeps its way rather than planning it anew each time.
+    /// </summary>
+    public int Bakes => Grid?.Bakes ?? 0;
+
     protected internal override void OnEnable() => Engine.GetSystem<Navigation>().Add(this);
 
     protected internal override void OnDisable() => Engine.GetSystem<Navigation>().Remove(this);

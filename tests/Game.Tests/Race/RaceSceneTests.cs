@@ -251,6 +251,24 @@ public class RaceSceneTests
         Assert.Equal(RaceStage.Idle, Race.Stage);
     }
 
+    [Fact]
+    public void Watching_for_the_level_s_end_allocates_nothing()
+    {
+        // The offer looks twice a second for the whole of a level.
+        using var w = new RaceWorld(padsBought: 2, levelDone: false);
+        w.Open();
+        w.Host.RunSeconds(1.2f);
+        RaceEntry entry = Component.FindObjectOfType<RaceEntry>()!;
+        Assert.False(entry.LevelDone);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.False(entry.LevelDone);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(37.5f, 0.9f, LevelEndPanel.Lost, 71)]
     [InlineData(37.5f, 1f, LevelEndPanel.Won, 75)]
