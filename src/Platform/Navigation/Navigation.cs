@@ -331,6 +331,15 @@ public sealed class Navigation : EngineSystem
         // nearer than the body may go. Where the way is tighter it goes from cell to cell.
         float radius = grid.EffectiveRadius(a.Radius);
         float pull = a.Careful ? grid.EffectiveRadius(a.Radius + grid.Cell) : radius;
+
+        // A careful path may go cell to cell; room for one corner per row and column of the grid,
+        // made once, keeps re-plans from growing the list while the scene runs.
+        int room = grid.Width + grid.Depth;
+        if (a.Path.Capacity < room)
+        {
+            a.Path.Capacity = room;
+        }
+
         a.PathPartial = !grid.FindPath(a.Position, projected, radius, a.Path, pull);
     }
 
