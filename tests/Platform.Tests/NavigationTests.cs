@@ -175,6 +175,46 @@ public class NavigationTests
         Assert.True(host.RunUntil(() => NavScene.Planar(agent.Transform.Position, goal) < 0.02f, 10f));
     }
 
+    [Fact]
+    public void A_way_planned_for_a_walker_that_is_no_agent_bends_round_walls_as_they_stand_now()
+    {
+        using var host = new HeadlessHost();
+        NavSurface floor = NavScene.Floor();
+        NavObstacle wall = NavScene.Wall(0, 0, 12, 1);
+        host.Step();
+        Navigation nav = host.Engine.GetSystem<Navigation>();
+        var corners = new List<Vector3>();
+        const float radius = 0.35f;
+
+        // No agent walks here: the plan alone bakes the grid, and every leg keeps the body off the wall.
+        Assert.True(nav.FindPath(floor, South, North, radius, corners));
+        Assert.True(NavScene.Planar(corners[^1], North) < 0.01f);
+        Vector3 from = South;
+        foreach (Vector3 c in corners)
+        {
+            for (int i = 0; i <= 20; i++)
+            {
+                Assert.False(NavScene.Inside(wall, Vector3.Lerp(from, c, i / 20f), radius), $"the leg to {c} runs into the wall");
+            }
+
+            from = c;
+        }
+
+        // A start off the floor steps onto it first.
+        Assert.True(nav.FindPath(floor, new Vector3(0, 0, -14), South, radius, corners));
+        Assert.True(corners[0].Z > -10f && corners[0].Z < -9f, $"first corner {corners[0]}");
+
+        // The wall gone, the way is straight.
+        wall.Enabled = false;
+        Assert.True(nav.FindPath(floor, South, North, radius, corners));
+        Assert.Single(corners);
+
+        // A floor switched off carries no way.
+        floor.Enabled = false;
+        Assert.False(nav.FindPath(floor, South, North, radius, corners));
+        Assert.Empty(corners);
+    }
+
     public static TheoryData<Vector3, Vector3, Vector3, Vector3> PassingCases => new()
     {
         // Head on, exactly in line.

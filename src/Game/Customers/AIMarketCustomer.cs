@@ -68,6 +68,8 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
 
     private Routine? checkBlockRoutine;
 
+    public override float WalkSpeed => AImoveSpeed;
+
     /// <summary>
     /// Where the shopper walks now; each walk ends in its arrival work and <see cref="ShopperStep.Standing"/>:
     /// <code>
@@ -264,8 +266,10 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
 
     protected override void Awake()
     {
-        SetUpWalker();
+        WakeBody();
+        this.Require(rig);
         aiStackCollect ??= GetComponent<StackCollectMarketCustomer>();
+        this.Require(aiStackCollect);
         if (aiStackCollect != null)
         {
             aiStackCollect._aiCustomer = this;

@@ -15,7 +15,7 @@ public sealed class BubbleStack : Singleton<BubbleStack>
     /// <summary>The rise from one height to the next, in metres.</summary>
     public const float Step = 0.9f;
 
-    public const int Levels = 8;
+    public const int Levels = 10;
 
     private readonly List<StackedBubble> bubbles = new();
     private readonly List<int> levels = new();
@@ -77,7 +77,7 @@ public sealed class BubbleStack : Singleton<BubbleStack>
             Box box = default;
             for (; level < Levels; level++)
             {
-                box = BoxOf(view, screen, tan, bottom + new Vector3(0f, level * Step, 0f), b.size);
+                box = BoxOf(view, screen, tan, bottom + new Vector3(0f, level * Step, 0f), b);
                 if (!Covers(box, fixedCount + i))
                 {
                     break;
@@ -85,11 +85,15 @@ public sealed class BubbleStack : Singleton<BubbleStack>
             }
 
             level = Math.Min(level, Levels - 1);
-            box = BoxOf(view, screen, tan, bottom + new Vector3(0f, level * Step, 0f), b.size);
+            box = BoxOf(view, screen, tan, bottom + new Vector3(0f, level * Step, 0f), b);
             placed[fixedCount + i] = box;
             Lift(i, level);
         }
     }
+
+    /// <summary>The box of a bubble at <paramref name="at"/>, grown upward over what it carries above it.</summary>
+    private static Box BoxOf(in CameraState view, Vector2 screen, float tan, Vector3 at, StackedBubble b) =>
+        BoxOf(view, screen, tan, at + new Vector3(0f, b.above * 0.5f, 0f), b.size + new Vector2(0f, b.above));
 
     private static Box BoxOf(in CameraState view, Vector2 screen, float tan, Vector3 at, Vector2 size)
     {
@@ -137,6 +141,9 @@ public sealed class StackedBubble : Component
 {
     /// <summary>The bubble's size in metres (as the camera sees it, near enough).</summary>
     public Vector2 size = new(1.4f, 0.8f);
+
+    /// <summary>How far over the top of <see cref="size"/> what the bubble carries reaches (a spectator's "?"), in metres.</summary>
+    public float above;
 
     protected override void OnEnable() => BubbleStack.Instance?.Join(this);
 

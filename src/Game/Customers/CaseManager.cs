@@ -26,10 +26,10 @@ public abstract class CaseManager : Component, IMoneyArea
     public MoneyArea? moneyArea;
 
     /// <summary>The checkout box template (carries a <see cref="Box"/>).</summary>
-    public Prefab? boxPrefab;
+    public Prefab boxPrefab = null!;
 
     /// <summary>Where a new box is made; the box takes this point's parent and scale.</summary>
-    public Transform? boxFristPosTR;
+    public Transform boxFristPosTR = null!;
 
     /// <summary>Slot points of the goods inside the box.</summary>
     public List<Transform> productDropPosList = new();
@@ -43,7 +43,7 @@ public abstract class CaseManager : Component, IMoneyArea
     public GameObject? currentBox;
 
     /// <summary>Where served shoppers walk to disappear.</summary>
-    public Transform? exit;
+    public Transform exit = null!;
 
     /// <summary>The hired cashier, if any; its animator gets "pay" while the desk serves.</summary>
     public Casier? _casier;
@@ -157,20 +157,13 @@ public abstract class CaseManager : Component, IMoneyArea
         {
             // Nothing to box: the head goes and the queue moves up at once.
             queue.RemoveAt(0);
-            if (exit != null)
-            {
-                head.CustomerGoExit(exit);
-            }
-
+            head.CustomerGoExit(exit);
             MoveQueueUp();
             return;
         }
 
-        if (boxPrefab is not null && boxFristPosTR != null)
-        {
-            currentBox = Instantiate(boxPrefab, boxFristPosTR.Position, boxFristPosTR.Rotation, boxFristPosTR.Parent);
-            currentBox.Transform.LocalScale = boxFristPosTR.LocalScale;
-        }
+        currentBox = Instantiate(boxPrefab, boxFristPosTR.Position, boxFristPosTR.Rotation, boxFristPosTR.Parent);
+        currentBox.Transform.LocalScale = boxFristPosTR.LocalScale;
 
         stack.ReverseCollectedList();
         stack.CollectedListReset();
@@ -194,6 +187,11 @@ public abstract class CaseManager : Component, IMoneyArea
 
     protected override void Awake()
     {
+        this.Require(moneyArea);
+        this.Require(boxPrefab);
+        this.Require(boxFristPosTR);
+        this.Require(exit);
+        this.Require(customerCreateTR);
         if (BySection<CaseManager?>.Has(Section))
         {
             GameState.Current.Desks[Section] = this;
@@ -257,7 +255,7 @@ public abstract class CaseManager : Component, IMoneyArea
 
             item.MoveTo(collectableList);
             yield return itemGap;
-            item.collectActive = false;
+            item.Claim();
             int k = collectableList.Count;
             if (productDropPosList.Count > 0)
             {
@@ -381,7 +379,7 @@ public abstract class CaseManager : Component, IMoneyArea
             {
                 SecondTripRoll(shopper);
             }
-            else if (exit != null)
+            else
             {
                 head.CustomerGoExit(exit);
             }
@@ -430,10 +428,7 @@ public abstract class CaseManager : Component, IMoneyArea
             return;
         }
 
-        if (exit != null)
-        {
-            head.CustomerGoExit(exit);
-        }
+        head.CustomerGoExit(exit);
     }
 
     /// <summary>The pile's zone shrinks to nothing and back, so a player standing on it collects the new notes.</summary>

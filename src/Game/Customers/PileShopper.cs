@@ -85,15 +85,21 @@ public abstract class PileShopper : Component
     /// <summary>Tells the customer's stack which product it takes and how much more room it has.</summary>
     protected abstract void AimStack(int collectId, int capacityChange);
 
+    /// <summary>How fast the customer walks; its carried stack follows at four times it.</summary>
+    public abstract float WalkSpeed { get; }
+
     /// <summary>The desk took the customer's payment.</summary>
     protected virtual void Paid(CaseManager desk)
     {
     }
 
-    /// <summary>Makes the walker from the agent and the animator when the template has none.</summary>
-    protected void SetUpWalker()
+    /// <summary>When it wakes: checks the builder's values it cannot go without, and makes the walker from the agent and the animator when the template has none.</summary>
+    protected void WakeBody()
     {
+        this.Require(animator);
+        this.Require(boxPosTR);
         agent ??= GetComponent<NavAgent>();
+        this.Require(agent);
         walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
         walker.agent ??= agent;
         walker.animator ??= animator;

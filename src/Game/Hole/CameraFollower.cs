@@ -41,6 +41,9 @@ public sealed class CameraFollower : Singleton<CameraFollower>, IHoleCameraFollo
         base.Awake();
         step = _Update;
         SceneLinks.HoleCameraFollower = this;
+        this.Require(targetFollow);
+        this.Require(currentPoint);
+        this.Require(cameraAim);
         if (CameraManager.Instance?.vCamHole is { } camera)
         {
             camera.Follow = Transform;

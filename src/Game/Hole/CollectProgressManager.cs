@@ -118,6 +118,16 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
         aiCrown?.SetActive(rival >= player);
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(levelProgressGO);
+        this.Require(collectProgressSlider);
+        this.Require(raceProgressGO);
+        this.Require(playerProgressSlider);
+        this.Require(aiProgressSlider);
+    }
+
     protected override void Start() => ResetHud();
 
     private void ResetHud()

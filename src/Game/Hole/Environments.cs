@@ -75,6 +75,7 @@ public sealed class Environments : Component
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody>();
+        this.Require(rb);
         shape = GetComponent<Collider>();
 
         // Where it stands at its first activation is where every reset puts it back.

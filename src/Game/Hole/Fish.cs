@@ -58,6 +58,7 @@ public sealed class Fish : Component
 
     protected override void Awake()
     {
+        this.Require(animator);
         own = GetComponent<Collider>();
         humanRotation = Rng.Range(-70f, 70f);
     }

@@ -277,7 +277,7 @@ public sealed class FishDropArea : Component, IWorkArea
             return null;
         }
 
-        item.collectActive = true;
+        item.LayLoose();
         item.MoveTo(collectableList);
         cells[cell] = item;
         return item;

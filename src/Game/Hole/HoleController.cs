@@ -26,7 +26,7 @@ public sealed class HoleController : Observer, IHoleControl
     public controlSettings character_Settings = new();
 
     /// <summary>The marker the hole camera looks at; it follows the hole sideways and keeps its depth.</summary>
-    public Transform? cameraFollowPoint;
+    public Transform cameraFollowPoint = null!;
     public Vector3 camFirstPosition;
 
     /// <summary>The stick origin and the last pointer position, screen pixels.</summary>
@@ -40,7 +40,7 @@ public sealed class HoleController : Observer, IHoleControl
     public Vector3 objPosition;
 
     /// <summary>The hole's catching trigger: on while a game runs, off after it.</summary>
-    public Collider? _collider;
+    public Collider _collider = null!;
 
     private readonly WaitForSeconds resetWait = new(ResetSeconds);
     private Action? step;
@@ -75,10 +75,7 @@ public sealed class HoleController : Observer, IHoleControl
     /// <summary>Starts the steering of a hole game and switches the catching trigger on.</summary>
     public void GameStart()
     {
-        if (_collider != null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider.Enabled = true;
 
         OnUpdate = step;
     }
@@ -99,10 +96,7 @@ public sealed class HoleController : Observer, IHoleControl
             OnUpdate = null;
         }
 
-        if (_collider != null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider.Enabled = false;
 
         secondPressPos = Input.PointerPosition;
         press = false;
@@ -114,10 +108,7 @@ public sealed class HoleController : Observer, IHoleControl
     /// </summary>
     public void ResetCameraAim()
     {
-        if (cameraFollowPoint != null)
-        {
-            cameraFollowPoint.Position = camFirstPosition;
-        }
+        cameraFollowPoint.Position = camFirstPosition;
     }
 
     /// <summary>One movement step while a finger is down.</summary>
@@ -139,10 +130,9 @@ public sealed class HoleController : Observer, IHoleControl
         step = _Update;
         move = pressMove;
         SceneLinks.Hole = this;
-        if (cameraFollowPoint != null)
-        {
-            camFirstPosition = cameraFollowPoint.Position;
-        }
+        this.Require(_collider);
+        this.Require(cameraFollowPoint);
+        camFirstPosition = cameraFollowPoint.Position;
 
         // The chains belong to the live controller: a reload leaves nothing of the previous one.
         OnUpdate = null;
@@ -228,11 +218,8 @@ public sealed class HoleController : Observer, IHoleControl
         Transform root = Root;
         root.Position = Mathx.MoveTowards(root.Position, objPosition, 2f * levelSpeed * dt);
 
-        if (cameraFollowPoint != null)
-        {
-            var aim = new Vector3(objPosition.X, objPosition.Y, camFirstPosition.Z);
-            cameraFollowPoint.Position = Mathx.Lerp(cameraFollowPoint.Position, aim, MathF.Min(dt * levelSpeed, 1f));
-        }
+        var aim = new Vector3(objPosition.X, objPosition.Y, camFirstPosition.Z);
+        cameraFollowPoint.Position = Mathx.Lerp(cameraFollowPoint.Position, aim, MathF.Min(dt * levelSpeed, 1f));
     }
 
     private IEnumerator HoleSetStartPos()

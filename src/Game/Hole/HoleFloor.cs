@@ -100,6 +100,8 @@ public sealed class HoleFloor : Component
         return from + (d * MathF.Max(0f, t));
     }
 
+    protected override void Awake() => this.Require(mesh);
+
     /// <summary>Slides the edge onto rays from the opening's centre (world).</summary>
     public void FitEdge(Vector3 openingWorld)
     {

@@ -17,7 +17,7 @@ public sealed class HoleManager : Singleton<HoleManager>
     public const float ScaleUpSeconds = 1f;
     public const float ScaleDownSeconds = 0.5f;
 
-    public HoleController? holeController;
+    public HoleController holeController = null!;
 
     /// <summary>The game timer; other parts reach it through here.</summary>
     public HoleTimer? _holeTimer;
@@ -26,14 +26,14 @@ public sealed class HoleManager : Singleton<HoleManager>
     public ParticleSystem? confetti;
 
     /// <summary>The visible pit and the particle ring around the opening.</summary>
-    public Transform? holeCylinder;
+    public Transform holeCylinder = null!;
     public Transform? holeParticle;
 
     public HoleUpgradeSettings? _holeUpgradeSettings;
 
     /// <summary>The drawn floor and the floor's collision shape.</summary>
-    public HoleFloor? floorMeshHolder;
-    public MeshCollider? floorCollider;
+    public HoleFloor floorMeshHolder = null!;
+    public MeshCollider floorCollider = null!;
 
     public Mesh? _mesh;
     public Vector3[] vertices = Array.Empty<Vector3>();
@@ -78,7 +78,7 @@ public sealed class HoleManager : Singleton<HoleManager>
         if (upgradeParticle2 is not null)
         {
             GameObject effect = Instantiate(upgradeParticle2, Transform.Position + new Vector3(0f, 0.01f, 0f), Quaternion.Identity, Transform);
-            float c = holeCylinder != null ? holeCylinder.LocalScale.X : 1f;
+            float c = holeCylinder.LocalScale.X;
             effect.Transform.LocalScale = new Vector3(3.5f * c);
             Destroy(effect, 3f);
         }
@@ -130,11 +130,8 @@ public sealed class HoleManager : Singleton<HoleManager>
     public void HolePositionReset()
     {
         Transform.Position = startPosition;
-        if (holeController != null)
-        {
-            holeController.objPosition = startPosition;
-            holeController.ResetCameraAim();
-        }
+        holeController.objPosition = startPosition;
+        holeController.ResetCameraAim();
     }
 
     /// <summary>Grows the pit, the ring and the opening from the previous level's radius to level <paramref name="level"/>'s.</summary>
@@ -151,10 +148,7 @@ public sealed class HoleManager : Singleton<HoleManager>
         cylinderTween.Kill();
         particleTween.Kill();
         sizeTween.Kill();
-        if (holeCylinder != null)
-        {
-            cylinderTween = BoingScale.ScaleEffectTR(holeCylinder, from, to, SizeSeconds, Ease.OutElastic);
-        }
+        cylinderTween = BoingScale.ScaleEffectTR(holeCylinder, from, to, SizeSeconds, Ease.OutElastic);
 
         if (holeParticle != null)
         {
@@ -167,6 +161,11 @@ public sealed class HoleManager : Singleton<HoleManager>
     protected override void Awake()
     {
         base.Awake();
+        this.Require(holeController);
+        this.Require(_holeTimer);
+        this.Require(holeCylinder);
+        this.Require(floorMeshHolder);
+        this.Require(floorCollider);
         firstSize = Transform.LocalScale;
         downSize = new Vector3(firstSize.X, 0.1f, firstSize.Z);
     }
@@ -211,8 +210,8 @@ public sealed class HoleManager : Singleton<HoleManager>
     {
         VerticesIndex.Clear();
         offset.Clear();
-        _mesh = floorMeshHolder?.mesh;
-        if (_mesh is null || floorMeshHolder is null)
+        _mesh = floorMeshHolder.mesh;
+        if (_mesh is null)
         {
             return;
         }
@@ -235,12 +234,8 @@ public sealed class HoleManager : Singleton<HoleManager>
     private void FollowOpening()
     {
         Vector3 hole = Transform.Position;
-        if (floorCollider != null)
-        {
-            floorCollider.SetOpening(hole, holeSize);
-        }
-
-        if (_mesh is null || floorMeshHolder is null)
+        floorCollider.SetOpening(hole, holeSize);
+        if (_mesh is null)
         {
             return;
         }

@@ -75,6 +75,9 @@ public sealed class HoleTimer : Observer
         TakeUi();
         GameRunning = true;
         Counting = true;
+
+        // No card lies over the timer or takes the steering finger while the clock runs.
+        PopUpManager.Instance?.HoldCards();
         if (FishManager.Instance is { } fish)
         {
             fish.FishCreate();
@@ -99,6 +102,7 @@ public sealed class HoleTimer : Observer
         GameManager.Instance?.ui?.holeTimeGO?.SetActive(false);
         holeGround?.SetActive(false);
         GameRunning = false;
+        PopUpManager.Instance?.ReleaseCards();
         FishManager.Instance?.ClearFish();
         SceneLinks.SwitchToBottom();
         OrvEvents.AIworkerStart();
@@ -123,6 +127,7 @@ public sealed class HoleTimer : Observer
         StopAllRoutines();
         Counting = false;
         GameRunning = false;
+        PopUpManager.Instance?.ReleaseCards();
         FishManager.Instance?.FishesStop();
         FishManager.Instance?.ClearFish();
         HoleController.Instance?.HoleControlDeActive();

@@ -151,6 +151,10 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
 
         // A live switch set from outside the scene (a test's stand-in) keeps its place.
         SceneLinks.PlatformSwitch ??= this;
+        this.Require(holeCam);
+        this.Require(characterCam);
+        this.Require(topLight);
+        this.Require(bottomLight);
     }
 
     // A switch that goes away mid-cut (a scene reload) gives the rig its blend back.

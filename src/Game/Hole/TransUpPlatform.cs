@@ -14,7 +14,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
     public const float JumpSeconds = 2f;
     public const float RearmSeconds = 2f;
 
-    public Slider? _slider;
+    public Slider _slider = null!;
     public ParticleSystem? blinkUpPaticle;
 
     public bool transActive;
@@ -43,7 +43,13 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
     public IReadOnlyList<Collectable>? DropAreaItems => _FishDropArea != null ? _FishDropArea.collectableList : null;
 
-    protected override void Awake() => padCollider ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        padCollider ??= GetComponent<Collider>();
+        this.Require(padCollider);
+        this.Require(_FishDropArea);
+        this.Require(_slider);
+    }
 
     protected override void Start()
     {
@@ -57,10 +63,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
             platform._TransUpPlatform = this;
         }
 
-        if (_slider != null)
-        {
-            _slider.Value = 0f;
-        }
+        _slider.Value = 0f;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -97,11 +100,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
         while (counter < time && transActive)
         {
             counter += Time.DeltaTime;
-            if (_slider != null)
-            {
-                _slider.Value = counter / time;
-            }
-
+            _slider.Value = counter / time;
             yield return null;
         }
 
@@ -117,16 +116,12 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
     private IEnumerator CooldownPasive()
     {
-        float v = _slider != null ? _slider.Value : 0f;
+        float v = _slider.Value;
         float k = 0f;
         while (k < 1f)
         {
             k += 4f * Time.DeltaTime;
-            if (_slider != null)
-            {
-                _slider.Value = v + (MathF.Min(k, 1f) * (0f - v));
-            }
-
+            _slider.Value = v + (MathF.Min(k, 1f) * (0f - v));
             yield return null;
         }
     }

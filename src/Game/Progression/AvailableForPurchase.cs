@@ -119,6 +119,7 @@ public sealed class AvailableForPurchase : Singleton<AvailableForPurchase>, ISal
     {
         base.Awake();
         SceneLinks.SaleGroups = this;
+        this.Require(controlCenterText);
         ClaimSharedProgress();
     }
 

@@ -29,7 +29,7 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
     public bool buyActive = true;
 
     /// <summary>The site's visual, off once built.</summary>
-    public GameObject? buyArea;
+    public GameObject buyArea = null!;
 
     /// <summary>The item id of each material.</summary>
     public int[] materialIds = new int[Materials];
@@ -50,13 +50,13 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
     public Transform? buildPosTR;
 
     /// <summary>The progress ring.</summary>
-    public Image? outline;
+    public Image outline = null!;
 
     /// <summary>False once the site is completed.</summary>
     public bool sellActive = true;
 
     /// <summary>The building made at completion; it carries a <see cref="Build"/>.</summary>
-    public Prefab? buildPrefab;
+    public Prefab buildPrefab = null!;
 
     /// <summary>False from the start of the building routine.</summary>
     public bool isbuy = true;
@@ -99,13 +99,22 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
     /// <summary>The building made by this site in this scene, if any.</summary>
     public Build? Building { get; private set; }
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        zone ??= GetComponent<Collider>();
+        this.Require(zone);
+        this.Require(buyArea);
+        this.Require(outline);
+        this.Require(buildPosTR);
+        this.Require(buildPrefab);
+        this.Require(buildingManager);
+    }
 
     protected override void Start()
     {
         if (Built)
         {
-            buyArea?.SetActive(false);
+            buyArea.SetActive(false);
             sellActive = false;
             if (zone != null)
             {
@@ -132,10 +141,7 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
             ShowLabel(m, countCurrent[m]);
         }
 
-        if (outline != null)
-        {
-            outline.FillAmount = TargetFill;
-        }
+        outline.FillAmount = TargetFill;
 
         AvailableForPurchase.Instance?._buyBuild.Add(this);
         StartRoutine(CheckLater());
@@ -235,11 +241,6 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
 
     private IEnumerator RingAnimation()
     {
-        if (outline == null)
-        {
-            yield break;
-        }
-
         float from = outline.FillAmount;
         yield return TimedCounter.Run(outlineSetActive, RingSeconds, f => outline.FillAmount = Mathx.Lerp(from, TargetFill, f), null, settleFrames: 2);
     }
@@ -259,11 +260,7 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
         }
 
         VibratoManager.Instance?.HeavyVibration();
-        if (outline != null)
-        {
-            outline.FillAmount = 0f;
-        }
-
+        outline.FillAmount = 0f;
         sellActive = false;
         bool first = !Built;
         if (buyName.Length > 0)
@@ -311,14 +308,11 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
         }
 
         AvailableForPurchase.Instance?.ListSet();
-        if (buildPrefab is not null)
+        GameObject made = Instantiate(buildPrefab, Transform.Position, Transform.Rotation, Transform.Parent);
+        Building = made.GetComponent<Build>();
+        if (Building != null)
         {
-            GameObject made = Instantiate(buildPrefab, Transform.Position, Transform.Rotation, Transform.Parent);
-            Building = made.GetComponent<Build>();
-            if (Building != null)
-            {
-                Building.buildPositionTR = buildPosTR;
-            }
+            Building.buildPositionTR = buildPosTR;
         }
     }
 }

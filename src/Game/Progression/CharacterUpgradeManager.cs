@@ -96,6 +96,10 @@ public sealed class CharacterUpgradeManager : Singleton<CharacterUpgradeManager>
         capacity = new UpgradeTrack(UpgradeLevels.StackCapacityKey, false, s.stackCapacity, s.stackCapacityCost, () => Globals.stackCapacityLevel, v => Globals.stackCapacityLevel = v);
         UpgradeLevels.RestorePlayerLevels(s);
         SceneLinks.RegisterUpgradePanel(this);
+        this.Require(characterUpgradePanel);
+        this.Require(button_MagnetRadiusLevel);
+        this.Require(button_CharacterSpeedLevel);
+        this.Require(button_StackCapacityLevel);
     }
 
     protected override void Start() => Refresh();

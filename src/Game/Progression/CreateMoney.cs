@@ -17,9 +17,9 @@ public sealed class CreateMoney : Component
     public Transform[] scaleTR = Array.Empty<Transform>();
 
     /// <summary>The floating marker; it carries a <see cref="Point"/>.</summary>
-    public Prefab? pointMoney;
+    public Prefab pointMoney = null!;
 
-    public Transform? moneySpawnPosTR;
+    public Transform moneySpawnPosTR = null!;
 
     /// <summary>The pause after each cycle.</summary>
     public float spawnTime = 0.67f;
@@ -36,6 +36,12 @@ public sealed class CreateMoney : Component
 
     /// <summary>Payments made since the income started.</summary>
     public int Payments { get; private set; }
+
+    protected override void Awake()
+    {
+        this.Require(pointMoney);
+        this.Require(moneySpawnPosTR);
+    }
 
     /// <summary>Starts the income; once per building.</summary>
     public void _Start()
@@ -72,8 +78,7 @@ public sealed class CreateMoney : Component
         yield return new WaitForSeconds(Rng.Range(0f, 2f));
         while (true)
         {
-            Vector3 at = moneySpawnPosTR != null ? moneySpawnPosTR.Position : Transform.Position;
-            if (pointMoney is not null && Instantiate(pointMoney, at, Quaternion.Identity).GetComponent<Point>() is { } point)
+            if (Instantiate(pointMoney, moneySpawnPosTR.Position, Quaternion.Identity).GetComponent<Point>() is { } point)
             {
                 point.pointValue = banknotValue;
                 point.PointInit(banknotValue);

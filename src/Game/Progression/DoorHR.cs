@@ -18,6 +18,8 @@ public sealed class DoorHR : Component
     /// <summary>Shoppers open the door too.</summary>
     public bool customerActive;
 
+    protected override void Awake() => this.Require(doorAnimator);
+
     protected override void OnTriggerEnter(Collider other) => OpenFor(other);
 
     protected override void OnTriggerStay(Collider other) => OpenFor(other);

@@ -35,13 +35,11 @@ public sealed class GuideSteps : Component, IGuideSteps
     private readonly List<FishDropArea> dropAreas = new();
     private readonly List<CollectableList> looseLists = new();
     private readonly List<Door> doors = new();
-    private readonly List<(Vector3 At, Vector3 Across, BoxCollider Wall)> doorWalls = new();
-    private readonly List<(CaseManager Desk, BoxCollider Counter)> counters = new();
-    private readonly List<BoxCollider> boxes = new();
     private FishRubbish? bin;
     private TransUpPlatform? lift;
     private MineCrusher? crusher;
     private float lookedAt = float.NegativeInfinity;
+    private NavSurface? floor;
 
     /// <summary>The point the arrow is led to for an errand on a mat.</summary>
     public Transform Marker { get; private set; } = null!;
@@ -63,6 +61,12 @@ public sealed class GuideSteps : Component, IGuideSteps
         if (stack.collectionTrs.Count > 0 && Deliver(stack, at, room) is { } delivery)
         {
             return Named(delivery, "Errand: deliver");
+        }
+
+        // A build site's material comes first once it lies on a pile: it is scarce, and the site is the level's way on.
+        if (room > 0 && SitePile(at) is { } forSite)
+        {
+            return Named(MarkIn(forSite.zone!, at), "Errand: fetch for the site");
         }
 
         if (Help(at) is { } help)
@@ -113,34 +117,16 @@ public sealed class GuideSteps : Component, IGuideSteps
         Refill(dropAreas, Component.FindObjectsOfType<FishDropArea>(includeInactive: true));
         Refill(looseLists, Component.FindObjectsOfType<CollectableList>(includeInactive: true));
         Refill(doors, Component.FindObjectsOfType<Door>(includeInactive: true));
-        doorWalls.Clear();
-        for (int i = 0; i < doors.Count; i++)
+        // The way is planned over the floor the player starts on, also from the road beside it.
+        floor = null;
+        List<NavSurface> surfaces = Component.FindObjectsOfType<NavSurface>();
+        for (int i = 0; i < surfaces.Count && floor == null; i++)
         {
-            Transform frame = doors[i].Transform;
-            Vector3 across = Mathx.Flat(frame.Forward);
-            boxes.Clear();
-            doors[i].GameObject.GetComponentsInChildren(boxes, includeInactive: true);
-            for (int c = 0; c < boxes.Count; c++)
+            Vector3 c = surfaces[i].Transform.Position;
+            Vector2 half = surfaces[i].Size / 2f;
+            if (MathF.Abs(MarketFloor.PlayerStart.X - c.X) <= half.X && MathF.Abs(MarketFloor.PlayerStart.Z - c.Z) <= half.Y)
             {
-                if (!boxes[c].IsTrigger)
-                {
-                    doorWalls.Add((frame.Position with { Y = 0f }, across, boxes[c]));
-                }
-            }
-        }
-
-        counters.Clear();
-        for (int i = 0; i < desks.Count; i++)
-        {
-            boxes.Clear();
-            desks[i].GameObject.GetComponentsInChildren(boxes, includeInactive: true);
-            for (int c = 0; c < boxes.Count; c++)
-            {
-                if (!boxes[c].IsTrigger && boxes[c].GetComponent<SolidBody>() is not null)
-                {
-                    counters.Add((desks[i], boxes[c]));
-                    break;
-                }
+                floor = surfaces[i];
             }
         }
 
@@ -287,6 +273,28 @@ public sealed class GuideSteps : Component, IGuideSteps
                         bestD = d;
                         best = site;
                     }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The nearest pile holding what an open build site still needs.</summary>
+    private CollectProduct? SitePile(Vector3 at)
+    {
+        CollectProduct? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < piles.Count; i++)
+        {
+            CollectProduct pile = piles[i];
+            if (Takeable(pile) && SiteWants(pile.collectables[^1].collectID) > 0)
+            {
+                float d = Flat(pile.zone!.Bounds.Center - at);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = pile;
                 }
             }
         }
@@ -531,82 +539,215 @@ public sealed class GuideSteps : Component, IGuideSteps
 
     // ---- the way there ----
 
-    /// <summary>How far off a wall or counter the way keeps the player's middle: its body and a hand's breadth.</summary>
-    public const float WayClearance = 0.5f;
+    /// <summary>Seconds between two plans of the way while the target stays put.</summary>
+    public const float PlanSeconds = 0.25f;
+
+    /// <summary>A corner of the way this near the walker is passed: the arrow turns to the next.</summary>
+    public const float CornerReach = 0.3f;
+
+    /// <summary>How far in front of a shut door the way stands before going through it: inside its trigger, so it opens.</summary>
+    public const float DoorStep = 1.5f;
+
+    // How far off the floor's edge the way is still planned over it.
+    private const float NearFloorReach = 8f;
+
+    // A walker this far off the leg it follows is elsewhere (another caller, a push): the way is planned anew.
+    private const float OffWay = 1f;
+
+    // Half the doorway, along the wall: the leaves the walker passes between.
+    private const float DoorHalfWidth = 1.5f;
+
+    // The way keeps this much more off every solid than the body needs where the floor leaves room,
+    // since the walkable grid rounds a box's edge by up to half its cell; a narrow gap is planned
+    // with less to spare, the bare body last.
+    private static readonly float[] Margins = { 0.5f, 0.25f };
+
+    private readonly List<Vector3> way = new();
+    private readonly List<Vector3> leg = new();
+    private readonly List<Vector3> rest = new();
+    private readonly List<Vector3> spare = new();
+    private readonly List<Vector3> tail = new();
+    private Vector3 wayFrom;
+    private Vector3 wayTo = new(float.NaN);
+    private float plannedAt = float.NegativeInfinity;
+    private int corner;
 
     /// <summary>
-    /// Each way below is a short row of fixed points ending at the target; the arrow aims at the
-    /// last one the player can walk to in a straight line. Walking toward a point on a clear line
-    /// keeps that line clear, so the arrow only ever moves on along the row, never back.
+    /// The next corner of a walkable way from <paramref name="from"/> to <paramref name="to"/> over
+    /// the level's walkable floor, at the player's body and a little to spare, so it bends round every
+    /// solid that stands between and leads through a shut door's doorway (it opens as the player comes
+    /// near); the target itself once nothing stands between. The way is planned when the target moves
+    /// and every <see cref="PlanSeconds"/>, so the arrow follows a player who strays; between plans the
+    /// arrow moves on along its corners.
     /// </summary>
     public Vector3 Way(Vector3 from, Vector3 to)
     {
-        for (int i = 0; i < counters.Count; i++)
-        {
-            (CaseManager desk, BoxCollider counter) = counters[i];
-            if (desk.GameObject.ActiveInHierarchy && desk.GetComponent<BoxCollider>() is { } serve && Inside(serve.Bounds, to))
-            {
-                return RoundCounter(from, to, desk.Transform, counter.Bounds);
-            }
-        }
-
-        for (int i = 0; i < doorWalls.Count; i++)
-        {
-            if (Crosses(from, to, doorWalls[i].Wall.Bounds, WayClearance))
-            {
-                return ThroughDoor(from, doorWalls[i].At, doorWalls[i].Across);
-            }
-        }
-
-        return to;
-    }
-
-    /// <summary>Through the doorway: a step in front of it on the player's side, its middle, then the target.</summary>
-    private Vector3 ThroughDoor(Vector3 from, Vector3 door, Vector3 across)
-    {
-        if (!DoorBlocks(from, door))
-        {
-            return door;
-        }
-
-        float side = Vector3.Dot(Mathx.Flat(from) - door, across) >= 0f ? 1f : -1f;
-        return door + (across * (side * 1.5f));
-    }
-
-    private bool DoorBlocks(Vector3 a, Vector3 b)
-    {
-        for (int i = 0; i < doorWalls.Count; i++)
-        {
-            if (Crosses(a, b, doorWalls[i].Wall.Bounds, WayClearance))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Behind a counter from its queue side: past the counter's end on the player's side, beside the serving mat, then onto it.</summary>
-    private static Vector3 RoundCounter(Vector3 from, Vector3 to, Transform desk, Bounds counter)
-    {
-        if (!Crosses(from, to, counter, WayClearance))
+        if (!NearFloor(from))
         {
             return to;
         }
 
-        Vector3 local = Vector3.Transform(Mathx.Flat(from) - (desk.Position with { Y = 0f }), Quaternion.Inverse(desk.Rotation));
-        float side = local.X >= 0f ? 1f : -1f;
-        float end = (Desks.CashierMatSize.X / 2f) + WayClearance + 0.2f;
-        Vector3 beside = desk.TransformPoint(new Vector3(side * end, 0f, Desks.ServeZ)) with { Y = 0f };
-        if (!Crosses(from, beside, counter, WayClearance))
+        if (Time.TimeSinceStart - plannedAt >= PlanSeconds || Flat(to - wayTo) > 0.25f || OffLeg(from, to))
         {
-            return beside;
+            Plan(from, to);
         }
 
-        return desk.TransformPoint(new Vector3(side * end, 0f, -1f)) with { Y = 0f };
+        while (corner < way.Count && Flat(way[corner] - from) <= CornerReach)
+        {
+            corner++;
+        }
+
+        return corner < way.Count ? way[corner] : to;
     }
 
-    private static bool Inside(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z;
+    /// <summary>Whether a point is on the market's floor or just off it (the road beside it), not up on the hole level.</summary>
+    private bool NearFloor(Vector3 p)
+    {
+        if (Time.TimeSinceStart - lookedAt >= LookSeconds)
+        {
+            Look();
+        }
+
+        if (floor == null)
+        {
+            return false;
+        }
+
+        Vector3 c = floor.Transform.Position;
+        Vector2 half = (floor.Size / 2f) + new Vector2(NearFloorReach);
+        return MathF.Abs(p.Y - c.Y) <= 2f && MathF.Abs(p.X - c.X) <= half.X && MathF.Abs(p.Z - c.Z) <= half.Y;
+    }
+
+    private bool OffLeg(Vector3 at, Vector3 to)
+    {
+        Vector3 a = corner == 0 ? wayFrom : way[corner - 1];
+        Vector3 b = corner < way.Count ? way[corner] : to;
+        Vector3 ab = Mathx.Flat(b - a), ap = Mathx.Flat(at - a);
+        float len = ab.LengthSquared();
+        float t = len > 1e-8f ? Math.Clamp(Vector3.Dot(ap, ab) / len, 0f, 1f) : 0f;
+        return Flat(ap - (ab * t)) > OffWay;
+    }
+
+    private void Plan(Vector3 from, Vector3 to)
+    {
+        plannedAt = Time.TimeSinceStart;
+        wayFrom = Mathx.Flat(from);
+        wayTo = to;
+        corner = 0;
+        float radius = PlayerController.Instance?.bodyRadius ?? 0.35f;
+        float direct = Leg(from, to, radius, way);
+        for (int i = 0; i < doors.Count; i++)
+        {
+            Door door = doors[i];
+            if (door.isOpen || !door.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // A shut door stands in the grid as a wall; the player walks through it, so the way may too.
+            Transform frame = door.Transform;
+            Vector3 at = frame.Position with { Y = 0f };
+            Vector3 across = Mathx.Flat(frame.Forward);
+            Vector3 along = Mathx.Flat(frame.Right);
+            float sideFrom = Vector3.Dot(Mathx.Flat(from) - at, across), sideTo = Vector3.Dot(Mathx.Flat(to) - at, across);
+            if (sideFrom * sideTo >= 0f)
+            {
+                continue;
+            }
+
+            Vector3 far = at + (across * MathF.CopySign(DoorStep, sideTo));
+            if (MathF.Abs(sideFrom) <= DoorStep + 0.1f && MathF.Abs(Vector3.Dot(Mathx.Flat(from) - at, along)) <= DoorHalfWidth)
+            {
+                // In the doorway: straight through, then on.
+                Leg(far, to, radius, rest);
+                way.Clear();
+                way.Add(far);
+                way.AddRange(rest);
+                return;
+            }
+
+            Vector3 near = at + (across * MathF.CopySign(DoorStep, sideFrom));
+            float through = Leg(from, near, radius, leg) + (2f * DoorStep) + Leg(far, to, radius, rest);
+            if (through < direct - 0.5f)
+            {
+                way.Clear();
+                way.AddRange(leg);
+                way.Add(far);
+                way.AddRange(rest);
+                direct = through;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plans one stretch into <paramref name="into"/>: the bare body's way, or one with more to spare
+    /// that ends where it ends (the last bit into a narrow place planned bare) and is at most a tenth
+    /// and a couple of steps longer. Its length comes back, a very long one if the goal is out of reach.
+    /// </summary>
+    private float Leg(Vector3 from, Vector3 to, float radius, List<Vector3> into)
+    {
+        Navigation nav = Engine.GetSystem<Navigation>();
+        bool reached = floor != null && nav.FindPath(floor, from, to, radius, into);
+        if (into.Count == 0)
+        {
+            // No walkable floor: straight at the target.
+            into.Add(Mathx.Flat(to));
+            return Flat(to - from);
+        }
+
+        Vector3 end = Mathx.Flat(into[^1]);
+        float bare = Length(from, into);
+        for (int m = 0; m < Margins.Length; m++)
+        {
+            if (nav.FindPath(floor!, from, to, radius + Margins[m], spare) != reached || spare.Count == 0)
+            {
+                continue;
+            }
+
+            if (Flat(spare[^1] - end) > Margins[m] + 0.5f)
+            {
+                // Short of a goal in a narrow place: the rest of the way there with the bare body.
+                nav.FindPath(floor!, spare[^1], to, radius, tail);
+                if (tail.Count == 0 || Flat(tail[^1] - end) > 0.5f)
+                {
+                    continue;
+                }
+
+                spare.AddRange(tail);
+            }
+            else if (Flat(spare[^1] - end) > 0.01f)
+            {
+                spare.Add(end);
+            }
+
+            if (Length(from, spare) <= (bare * 1.1f) + 1.5f)
+            {
+                into.Clear();
+                into.AddRange(spare);
+                break;
+            }
+        }
+
+        for (int i = 0; i < into.Count; i++)
+        {
+            into[i] = Mathx.Flat(into[i]);
+        }
+
+        return Length(from, into) + (reached ? 0f : 1000f);
+    }
+
+    private static float Length(Vector3 from, List<Vector3> corners)
+    {
+        float length = 0f;
+        Vector3 p = from;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            length += Flat(corners[i] - p);
+            p = corners[i];
+        }
+
+        return length;
+    }
 
     /// <summary>Whether the flat segment from <paramref name="a"/> to <paramref name="b"/> passes within <paramref name="grow"/> of the box.</summary>
     public static bool Crosses(Vector3 a, Vector3 b, Bounds box, float grow)

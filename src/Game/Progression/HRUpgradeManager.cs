@@ -145,6 +145,10 @@ public sealed class HRUpgradeManager : Singleton<HRUpgradeManager>, IUpgradePane
         UpgradeLevels.RestoreWorkerLevels(s);
         SceneLinks.RegisterUpgradePanel(this);
         SceneLinks.Join<IHiringSign>(this);
+        this.Require(workerUpgradePanel);
+        this.Require(button_WorkerNo);
+        this.Require(button_Speed);
+        this.Require(button_Capacity);
     }
 
     protected override void Start() => Refresh();

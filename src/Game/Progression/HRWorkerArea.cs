@@ -23,6 +23,12 @@ public sealed class HRWorkerArea : PanelPad
 
     protected override GameObject? Panel => workerUpgradePanel;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(firstCreateTR);
+    }
+
     protected override void Start()
     {
         if (HRUpgradeManager.Instance is not { } manager)

@@ -98,6 +98,9 @@ public sealed class HoleUpgradeManager : Singleton<HoleUpgradeManager>, IUpgrade
     {
         base.Awake();
         SceneLinks.RegisterUpgradePanel(this);
+        this.Require(button_HoleRadiusUpgrade);
+        this.Require(button_HoleSpeedUpgrade);
+        this.Require(button_HoleTimeUpgrade);
     }
 
     protected override void Start()

@@ -15,7 +15,7 @@ public sealed class MoneyCreating : Component
     public const float LayerStep = 1f / 3f;
 
     /// <summary>A money note; it carries a <see cref="Banknot"/>.</summary>
-    public Prefab? moneyPrefab;
+    public Prefab moneyPrefab = null!;
 
     public float spawnTime = 0.67f;
 
@@ -27,7 +27,7 @@ public sealed class MoneyCreating : Component
     /// <summary>The pile's slots.</summary>
     public Transform[] moneyInstantiatePoint = Array.Empty<Transform>();
 
-    public MoneyCollect? moneyCollecting;
+    public MoneyCollect moneyCollecting = null!;
 
     public float spawnTurboTime = 0.04f;
 
@@ -39,7 +39,12 @@ public sealed class MoneyCreating : Component
     /// <summary>For five seconds the notes come at the fast interval.</summary>
     public void spawnSpeed() => StartRoutine(Turbo());
 
-    protected override void Awake() => firstSpawnTime = spawnTime;
+    protected override void Awake()
+    {
+        firstSpawnTime = spawnTime;
+        this.Require(moneyPrefab);
+        this.Require(moneyCollecting);
+    }
 
     protected override void Start()
     {
@@ -71,7 +76,8 @@ public sealed class MoneyCreating : Component
 
     private void Spawn()
     {
-        if (moneyCollecting is not { } pile || moneyPrefab is null || moneyInstantiatePoint.Length == 0 || pile.moneyNum >= maxLimit)
+        MoneyCollect pile = moneyCollecting;
+        if (moneyInstantiatePoint.Length == 0 || pile.moneyNum >= maxLimit)
         {
             return;
         }

@@ -12,6 +12,8 @@ namespace Stallkeeper.Game;
 /// and shrinks the pad away. At start a bought pad reopens what it opened, silently, and hides
 /// itself; the owed amount comes back from its key (at most the price). The money pad and the
 /// upgrade pad differ in what a payment takes, what the unlock opens and how the owed reads.
+/// What is owed, the gate, the arming and the unlock belong to the core: others read them, and a
+/// pad kind moves them only through <see cref="PayIn"/> and <see cref="StopArming"/>.
 /// </summary>
 public abstract class PadCore : Component, BuyCamera
 {
@@ -23,10 +25,11 @@ public abstract class PadCore : Component, BuyCamera
 
     public int cost;
 
-    /// <summary>What is still owed, never below 0.</summary>
-    public int currentAmount;
+    /// <summary>What is still owed, never below 0: lowered by <see cref="PayIn"/>, back from its key at start.</summary>
+    public int currentAmount { get; private set; }
 
-    public int deltaCost = 50;
+    /// <summary>One step of the price, from <see cref="PadRule.Step"/> at start.</summary>
+    public int deltaCost { get; private set; } = 50;
 
     /// <summary>The progress ring.</summary>
     public Image? outline;
@@ -44,18 +47,18 @@ public abstract class PadCore : Component, BuyCamera
     public string currentCostBuild = "";
 
     /// <summary>The gate: closed for the rest of the frame after a payment.</summary>
-    public bool isbuy = true;
+    public bool isbuy { get; private set; } = true;
 
     /// <summary>False once the pad is unlocked.</summary>
-    public bool sellActive = true;
+    public bool sellActive { get; private set; } = true;
 
     public VirtualCamera? thisBuyViewCamera;
 
-    /// <summary>True while an arming timer runs.</summary>
-    public bool cooldown = true;
+    /// <summary>True while an arming timer runs; <see cref="StopArming"/> ends every running one.</summary>
+    public bool cooldown { get; private set; } = true;
 
-    /// <summary>The pad is armed: the player has stood on it long enough.</summary>
-    public bool paymentActive;
+    /// <summary>The pad is armed: the player has stood on it long enough; leaving disarms it.</summary>
+    public bool paymentActive { get; private set; }
 
     /// <summary>The pad's own trigger; by default the collider on its object.</summary>
     public Collider? zone;
@@ -154,6 +157,9 @@ public abstract class PadCore : Component, BuyCamera
         StartRoutine(BuyGateReopen());
     }
 
+    /// <summary>Stops the arming timers that run, so the next visit waits the whole delay again.</summary>
+    protected void StopArming() => cooldown = false;
+
     /// <summary>Throws a note from the payer into the pad.</summary>
     protected void ThrowNote(PlayerController player) => PaymentOf(player)?.Pay(Transform.Position);
 
@@ -161,7 +167,14 @@ public abstract class PadCore : Component, BuyCamera
     protected IEnumerator TourNextPads(float waitTime, bool tour) =>
         PadTour.Open(buyAreas, waitTime, tour, tourStepWait, tourHoldWait);
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        zone ??= GetComponent<Collider>();
+        this.Require(zone);
+        this.Require(buyArea);
+        this.Require(outline);
+        this.Require(costText);
+    }
 
     protected override void OnEnable()
     {

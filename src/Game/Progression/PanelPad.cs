@@ -20,7 +20,7 @@ public abstract class PanelPad : Component, BuyCamera
     private static readonly int GetR = Animator.StringToHash("getR");
 
     /// <summary>The hold progress, 0 to 1.</summary>
-    public Slider? _slider;
+    public Slider _slider = null!;
 
     /// <summary>The player is on the pad and the hold may complete.</summary>
     public bool upgradeOpenActive;
@@ -89,6 +89,8 @@ public abstract class PanelPad : Component, BuyCamera
         }
     }
 
+    protected override void Awake() => this.Require(_slider);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<PlayerController>() is null)
@@ -144,7 +146,7 @@ public abstract class PanelPad : Component, BuyCamera
             CharacterUpgradeOpen();
         }
 
-        float start = _slider != null ? _slider.Value : 0f;
+        float start = _slider.Value;
         float k = 0f;
         while (k < 1f && hold.Holds(run))
         {
@@ -156,11 +158,5 @@ public abstract class PanelPad : Component, BuyCamera
         hold.End(run);
     }
 
-    private void SetSlider(float v)
-    {
-        if (_slider != null)
-        {
-            _slider.Value = v;
-        }
-    }
+    private void SetSlider(float v) => _slider.Value = v;
 }

@@ -8,4 +8,10 @@ public sealed class UpgradeAquaCar : UpgradePad
     public override bool CanLevel => _AquariumCar != null && _AquariumCar.carLevel < _AquariumCar.TopLevel;
 
     protected override void LevelUpTarget() => _AquariumCar?.LevelUp();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_AquariumCar);
+    }
 }

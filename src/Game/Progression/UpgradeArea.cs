@@ -8,4 +8,10 @@ public sealed class UpgradeArea : UpgradePad
     public override bool CanLevel => _StandFishCar != null && _StandFishCar.carLevel < _StandFishCar.TopLevel;
 
     protected override void LevelUpTarget() => _StandFishCar?.LevelUp();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_StandFishCar);
+    }
 }

@@ -70,7 +70,7 @@ public abstract class UpgradePad : PadCore
         base.OnTriggerExit(other);
         if (other.GetComponent<PlayerController>() is not null)
         {
-            cooldown = false;
+            StopArming();
         }
     }
 }

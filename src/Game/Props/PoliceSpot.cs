@@ -11,6 +11,12 @@ public sealed class PoliceSpot : Component
     public GameObject? light1;
     public GameObject? light2;
 
+    protected override void Awake()
+    {
+        this.Require(light1);
+        this.Require(light2);
+    }
+
     protected override void Start() => StartRoutine(Flash());
 
     private IEnumerator Flash()

@@ -29,7 +29,11 @@ public sealed class Train : Component
 
     public void SpeedNormal() => ChangeTo(normalSpeed);
 
-    protected override void Awake() => follower ??= GetComponent<SplineFollower>();
+    protected override void Awake()
+    {
+        follower ??= GetComponent<SplineFollower>();
+        this.Require(follower);
+    }
 
     protected override void Start()
     {

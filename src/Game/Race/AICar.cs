@@ -77,6 +77,13 @@ public sealed class AICar : Component
         StartRoutine(Smooth_Stop());
     }
 
+    protected override void Awake()
+    {
+        this.Require(spline);
+        this.Require(playerSpline);
+        this.Require(carChild);
+    }
+
     protected override void Start()
     {
         CarDrive.PickFrontWheels(allWheels, frontWheelAll);

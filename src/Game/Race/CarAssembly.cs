@@ -137,7 +137,7 @@ public sealed class CarAssembly
             envListCounter.Add(0);
         }
 
-        List<IProgressStep> steps = Component.FindObjectsOfType<IProgressStep>(includeInactive: true);
+        List<IProgressStep> steps = SceneLinks.ProgressSteps();
         if (steps.Count == 0)
         {
             for (int i = 0; i < parts; i++)

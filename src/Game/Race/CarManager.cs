@@ -247,6 +247,21 @@ public sealed class CarManager : Singleton<CarManager>, IRace
     {
         base.Awake();
         SceneLinks.Race = this;
+        this.Require(spline);
+        this.Require(aiCar);
+        this.Require(carChild);
+        this.Require(Assembly.partCreatePointTR);
+        this.Require(Assembly.seatPoint);
+        this.Require(Assembly.carMergeCameraDown);
+        this.Require(Assembly.carMergeCameraUp);
+        this.Require(Gears.FL);
+        this.Require(Gears.FR);
+        this.Require(Gears.BL);
+        this.Require(Gears.BR);
+        this.Require(Gears.carRunnerCamera);
+        this.Require(Finish.exitPoint);
+        this.Require(Finish.finalCamera1);
+        this.Require(Finish.finalCamera2);
     }
 
     protected override void Start()

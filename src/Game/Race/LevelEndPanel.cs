@@ -21,15 +21,15 @@ public sealed class LevelEndPanel : Singleton<LevelEndPanel>
     public const float IconGap = 0.1f;
     public const float IconFlight = 0.5f;
 
-    public GameObject? panelGO;
-    public GameObject? imageWon;
-    public GameObject? imageLost;
-    public Text? earningMoneyText;
+    public GameObject panelGO = null!;
+    public GameObject imageWon = null!;
+    public GameObject imageLost = null!;
+    public Text earningMoneyText = null!;
     public Prefab? moneyIconPrefab;
     public RectTransform? moneyIconFirstPos;
     public RectTransform? moneyIconLastPos;
-    public GameObject? tryAgainButton;
-    public GameObject? nextLevelButton;
+    public GameObject tryAgainButton = null!;
+    public GameObject nextLevelButton = null!;
 
     /// <summary>1 won, 2 lost; 0 until the panel opens.</summary>
     public int _arrangement { get; private set; }
@@ -57,23 +57,31 @@ public sealed class LevelEndPanel : Singleton<LevelEndPanel>
         _arrangement = arrangement;
         Globals.inLevelMoneyCount = MathF.Truncate((carRatio + 1f) * Globals.inLevelMoneyCount);
         Payout = (int)Math.Clamp((double)Globals.inLevelMoneyCount, 0d, int.MaxValue);
-        panelGO?.SetActive(true);
+        panelGO.SetActive(true);
         GameManager.Instance?.ui?.ingameCanvas?.SetActive(true);
-        if (earningMoneyText != null)
-        {
-            earningMoneyText.Value = Payout.ToString(CultureInfo.InvariantCulture);
-        }
+        earningMoneyText.Value = Payout.ToString(CultureInfo.InvariantCulture);
 
-        imageWon?.SetActive(arrangement != Lost);
-        imageLost?.SetActive(arrangement == Lost);
+        imageWon.SetActive(arrangement != Lost);
+        imageLost.SetActive(arrangement == Lost);
         StartRoutine(PayOut());
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(panelGO);
+        this.Require(imageWon);
+        this.Require(imageLost);
+        this.Require(earningMoneyText);
+        this.Require(tryAgainButton);
+        this.Require(nextLevelButton);
     }
 
     protected override void Start()
     {
         Globals.inLevelMoneyCount = 0f;
-        tryAgainButton?.SetActive(false);
-        nextLevelButton?.SetActive(false);
+        tryAgainButton.SetActive(false);
+        nextLevelButton.SetActive(false);
     }
 
     private IEnumerator PayOut()
@@ -92,12 +100,12 @@ public sealed class LevelEndPanel : Singleton<LevelEndPanel>
     private IEnumerator ShowButton()
     {
         yield return buttonWait;
-        (_arrangement == Lost ? tryAgainButton : nextLevelButton)?.SetActive(true);
+        (_arrangement == Lost ? tryAgainButton : nextLevelButton).SetActive(true);
     }
 
     private IEnumerator FlyIcon()
     {
-        if (moneyIconPrefab is null || moneyIconFirstPos == null || moneyIconLastPos == null || panelGO == null)
+        if (moneyIconPrefab is null || moneyIconFirstPos == null || moneyIconLastPos == null)
         {
             yield break;
         }

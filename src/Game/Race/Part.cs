@@ -70,6 +70,8 @@ public sealed class Part : Component
     {
         body ??= GetComponent<Rigidbody>();
         shape ??= GetComponent<Collider>();
+        this.Require(body);
+        this.Require(shape);
     }
 
     private IEnumerator MoveObjToCar()

@@ -15,7 +15,7 @@ public sealed class RaceEntry : Component
     public const float CheckSeconds = 0.5f;
 
     /// <summary>The HUD's race button.</summary>
-    public GameObject? offerButton;
+    public GameObject offerButton = null!;
 
     /// <summary>On the offer: the car the level has earned so far would break apart, and its text.</summary>
     public GameObject? shortWarning;
@@ -66,15 +66,17 @@ public sealed class RaceEntry : Component
         }
 
         Taken = true;
-        offerButton?.SetActive(false);
+        offerButton.SetActive(false);
         PlayerController.Instance?.PlayerControlDeActive();
         race.CarOpenParts();
     }
 
+    protected override void Awake() => this.Require(offerButton);
+
     protected override void Start()
     {
-        steps = FindObjectsOfType<IProgressStep>(includeInactive: true);
-        offerButton?.SetActive(false);
+        steps = SceneLinks.ProgressSteps();
+        offerButton.SetActive(false);
         StartRoutine(Watch());
     }
 
@@ -94,7 +96,7 @@ public sealed class RaceEntry : Component
         while (!Taken)
         {
             bool offered = OnMarketFloor && LevelDone;
-            offerButton?.SetActive(offered);
+            offerButton.SetActive(offered);
             if (offered)
             {
                 float ratio = CarRatio;

@@ -50,5 +50,11 @@ public sealed class ShiftCard : Singleton<ShiftCard>
         then();
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(card);
+    }
+
     protected override void Start() => card?.SetActive(Showing);
 }

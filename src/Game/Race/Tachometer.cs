@@ -60,6 +60,17 @@ public sealed class Tachometer : Singleton<Tachometer>
     // The rating on show; a quicker shift than its fade replaces it rather than be hidden by its end.
     private Routine? ratingShown;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(needle);
+        this.Require(tachoMeterPanel);
+        this.Require(speedText);
+        this.Require(gearText);
+        this.Require(counterGO);
+        this.Require(counterText);
+    }
+
     /// <summary>The angle the needle shows (its z angle).</summary>
     public float NeedleAngle
     {

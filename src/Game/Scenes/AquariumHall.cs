@@ -33,6 +33,27 @@ public static class AquariumHall
     private static readonly Vector3 VisitorsHome = new(7.3f, 0f, -3.5f);
     private static readonly Vector3 VisitorsExit = new(7.8f, 0f, -4.8f);
 
+    /// <summary>The hall's row of counters: the first counter's place and the step to the next.</summary>
+    private static readonly Vector3 FirstCounter = new(-7.75f, 0f, -3f);
+
+    private const float CounterStep = 2.5f;
+
+    /// <summary>
+    /// The first sushi seat and the step to the next. The seats' drop mats stand far enough east of
+    /// the canned-goods shelf's mat and apart from each other that a player anywhere on one mat
+    /// touches no other (a stand's check closes the player's drop gate even when it takes nothing,
+    /// so of two zones touched at once the one checked first would have every turn), and the last
+    /// mat stays within the paving's walkable edge.
+    /// </summary>
+    private static readonly Vector3 FirstSushiSeat = new(4.25f, 0f, -6.6f);
+
+    private const float SushiSeatStep = 1.75f;
+
+    /// <summary>Width of a sushi seat's piece of the bar and of its drop mat.</summary>
+    private const float SushiBarWidth = 1.7f;
+
+    private const float SushiMatWidth = 1.2f;
+
     /// <summary>The sushi sign's pad, east of the canned-goods shelf and north of the bar.</summary>
     private static readonly Vector3 SushiSignPadAt = new(6.4f, 0f, -2.6f);
 
@@ -55,7 +76,8 @@ public static class AquariumHall
     {
         GameObject hall = StationParts.Child(levelRoot, "AquariumHall", plan.At);
         Transform h = hall.Transform;
-        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.5f, 0.02f, 16.3f));
+        // A little wider than the row of counters, whose first stands at the west end: no face of it lies in the tiles' edge.
+        hall.AddVisual("Tiles", PrimitiveMesh.Cube, Color.FromHex("#BFE3EE"), new Vector3(0f, 0.005f, 0f), new Vector3(17.8f, 0.02f, 16.3f));
 
         BigAquarium aquarium = BuildAquarium(h, stationPrefix + "BigAquarium", plan, hole.DropArea);
         for (int i = 0; i < plan.ShowSeats; i++)
@@ -63,20 +85,22 @@ public static class AquariumHall
             ShowSeat(h, i, new Vector3(-8f + (i * 1.5f), 0f, 3.4f));
         }
 
+        // One row of counters, the small tanks first, then the aquarium stands and the shelf.
+        int slot = 0;
         for (int i = 0; i < plan.SmallTanks; i++)
         {
-            SmallTank(h, stationPrefix + "SmallAquarium" + Num(i), new Vector3(-7.5f + (i * 2.5f), 0f, -3f), plan);
+            SmallTank(h, stationPrefix + "SmallAquarium" + Num(i), CounterAt(slot++), plan);
         }
 
         for (int i = 0; i < plan.AquaStands; i++)
         {
-            AquaStandAt(h, stationPrefix + "AquaStand" + Num(i), new Vector3(-1.8f + (i * 2.6f), 0f, -3f), plan, kitchen);
+            AquaStandAt(h, stationPrefix + "AquaStand" + Num(i), CounterAt(slot++), plan, kitchen);
         }
 
-        Shelf(h, stationPrefix + "CannedStand", new Vector3(3.6f, 0f, -3f), plan);
+        Shelf(h, stationPrefix + "CannedStand", CounterAt(slot), plan);
         for (int i = 0; i < plan.SushiSeats; i++)
         {
-            SushiSeat(h, i, new Vector3(4.5f + (i * 2f), 0f, -6.6f), plan);
+            SushiSeat(h, i, SushiSeatAt(i), plan);
         }
 
         SushiZoom(h, plan.SushiSeats);
@@ -93,7 +117,7 @@ public static class AquariumHall
         cashierFigure.SetActive(false);
 
         SushiCustomerManager sushiGuests = Spawners(h, plan, desk);
-        GameObject sushiSign = SushiSignOver(h, new Vector3(6.5f, 0f, -6.6f), sushiGuests);
+        GameObject sushiSign = SushiSignOver(h, (SushiSeatAt(0) + SushiSeatAt(plan.SushiSeats - 1)) / 2f, sushiGuests);
 
         GameObject padsRoot = StationParts.Child(levelRoot, "HallPads", Vector3.Zero);
         BuyArea pad = MarketPads.Pad(padsRoot.Transform, levelName + "AquariumHallPad", plan.At + HallPadOffset, plan.Price, "Aquarium", HallTint);
@@ -285,7 +309,6 @@ public static class AquariumHall
         stand.fishCountTotal = capacity;
         stand.customerCount = customers;
         stand._CollectProduct = pile;
-        pile._stand = stand;
         pile.collectableType = CollectType.All;
         stand.fishPosTR = slots;
         stand.fishCountText = StationParts.Counter(stand.Transform, new Vector3(0f, 2.2f, 0f), capacity);
@@ -321,17 +344,21 @@ public static class AquariumHall
         shelf.stockPrefab = KitchenGoods.Tins[0];
     }
 
+    private static Vector3 CounterAt(int slot) => FirstCounter + new Vector3(slot * CounterStep, 0f, 0f);
+
+    private static Vector3 SushiSeatAt(int index) => FirstSushiSeat + new Vector3(index * SushiSeatStep, 0f, 0f);
+
     /// <summary>A sushi seat: a stool south of its piece of the bar; the player serves from the bar's north side.</summary>
     private static void SushiSeat(Transform hall, int index, Vector3 at, HallPlan plan)
     {
         GameObject root = StationParts.Child(hall, "SushiSeat" + Num(index), at);
-        StationParts.SolidBlock(root, root, "Bar", Wood, new Vector3(0f, 0.5f, 0f), new Vector3(1.9f, 1f, 0.8f));
+        StationParts.SolidBlock(root, root, "Bar", Wood, new Vector3(0f, 0.5f, 0f), new Vector3(SushiBarWidth, 1f, 0.8f));
         root.AddVisual("Plate", PrimitiveMesh.Cylinder, Color.White, new Vector3(0f, 1.02f, 0f), new Vector3(0.6f, 0.02f, 0.6f));
         // The stool's cushion is at a seated guest's hips, so the guest sits on it rather than in it.
         root.AddVisual("StoolPost", PrimitiveMesh.Cylinder, StationParts.MetalColor, new Vector3(0f, 0.18f, -1f), new Vector3(0.12f, 0.18f, 0.12f));
         root.AddVisual("Stool", PrimitiveMesh.Cylinder, Color.FromHex("#C2413A"), new Vector3(0f, 0.36f, -1f), new Vector3(0.5f, 0.03f, 0.5f));
-        StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, 1.2f), new Vector2(1.9f, 1.2f), StationParts.MatColor);
-        BoxCollider zone = StationParts.Zone(root, new Vector3(0f, 0f, 1.2f), new Vector2(1.9f, 1.2f));
+        StationParts.Mat(root, "DropMat", new Vector3(0f, 0f, 1.2f), new Vector2(SushiMatWidth, 1.2f), StationParts.MatColor);
+        BoxCollider zone = StationParts.Zone(root, new Vector3(0f, 0f, 1.2f), new Vector2(SushiMatWidth, 1.2f));
         CollectProduct seat = root.AddComponent<CollectProduct>();
         seat.Type = CollectProduct.WorkType.sushiCustomer;
         seat.CollectId = plan.SushiId;
@@ -345,7 +372,6 @@ public static class AquariumHall
         desk.fishCountTotal = 0;
         desk.customerCount = 1;
         desk._CollectProduct = seat;
-        seat._stand = desk;
         desk.holeFishID = 1;
         desk.fishCountHole = 3;
         desk.fishPosTR = StationParts.Slots(root.Transform, "Slot", new Vector3(0f, 1.05f, 0f), 2, 1, 0.35f, 0.3f);
@@ -359,8 +385,8 @@ public static class AquariumHall
     /// </summary>
     private static void SushiZoom(Transform hall, int seats)
     {
-        float first = 4.5f - 1.2f;
-        float last = 4.5f + ((seats - 1) * 2f) + 1.2f;
+        float first = SushiSeatAt(0).X - 1.2f;
+        float last = SushiSeatAt(seats - 1).X + 1.2f;
         GameObject root = StationParts.Child(hall, "SushiBarView", new Vector3((first + last) / 2f, 0f, -5.1f));
         StationParts.Zone(root, Vector3.Zero, new Vector2(last - first, 2.2f));
         SushiAreaCameraSet view = root.AddComponent<SushiAreaCameraSet>();
@@ -386,7 +412,6 @@ public static class AquariumHall
         desk.deskID = 0;
         desk.fishCountHole = 2;
         desk._CollectProduct = seat;
-        seat._stand = desk;
     }
 
     private static T PayPoint<T>(Transform hall, string name, Vector3 at, string caseName)

@@ -109,17 +109,11 @@ public static class BuildSites
             site.countText[m] = count;
         }
 
-        var cameraObject = new GameObject("SiteCamera", siteObject.Transform);
-        VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
-        view.Priority = 0;
-        view.Follow = siteObject.Transform;
-        view.LookAt = siteObject.Transform;
-        view.FollowOffset = new Vector3(0f, 12f, -11f);
-        view.FieldOfView = 52f;
-        site.thisBuyCamera = view;
+        site.thisBuyCamera = MarketPads.TourCamera(siteObject, "SiteCamera", 12f);
 
         site.buildPosTR = StationParts.Child(siteObject.Transform, "BuildPos", Vector3.Zero).Transform;
         site.buildPrefab = Building(plan.Model, area);
+        SceneLinks.AddProgressStep(site);
         return site;
     }
 

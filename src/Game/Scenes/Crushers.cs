@@ -77,7 +77,6 @@ public static class Crushers
             CollectProduct pile = StationParts.PickUpArea(
                 root.Transform, $"{kind}Pile", local, CollectProduct.WorkType.player_worker, StationGoods.MaterialId(kind), kind,
                 new Vector2(2.2f, 2.2f), 2, 2, Color.Lerp(GoodsLook.ColorOf(kind), Color.White, 0.6f), out Transform[] slots);
-            pile._stand = crusher;
             StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.2f, 2.2f), kind.ToString(), GoodsLook.PictureOf(kind), Color.Lerp(GoodsLook.ColorOf(kind), Color.Black, 0.45f));
             if (Array.IndexOf(lockedKinds, kind) >= 0)
             {

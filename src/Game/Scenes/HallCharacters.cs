@@ -43,9 +43,14 @@ public static class HallCharacters
         spectator.progressImage = progress;
         // Over the bubble and risen with it, when the bubbles take turns in height.
         var question = new GameObject("Question", parts.Bubble);
-        question.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
-        question.AddComponent<WorldText>().Set("?", 0.6f, Color.FromHex("#F2A65A"));
+        const float questionRise = 0.75f, questionSize = 0.6f;
+        question.Transform.LocalPosition = new Vector3(0f, questionRise, 0f);
+        question.AddComponent<WorldText>().Set("?", questionSize, Color.FromHex("#F2A65A"));
         question.SetActive(false);
+
+        // The bubbles keep apart by their boxes: the spectator's box reaches over its "?".
+        StackedBubble stacked = parts.Bubble.GameObject.GetComponent<StackedBubble>()!;
+        stacked.above = questionRise + (questionSize / 2f) - (stacked.size.Y / 2f);
         spectator.questionPNG = question;
         spectator.productBGImage = parts.Background.GameObject;
     });

@@ -59,7 +59,6 @@ public static class Machines
             root.Transform, "OutputPile", new Vector3(2.9f, 0f, 0f), CollectProduct.WorkType.player_worker, StationGoods.ProductId(section), material,
             new Vector2(2.2f, 2.2f), 2, 2, Color.Lerp(color, Color.White, 0.55f), out Transform[] slots);
         StationParts.MatLabel(pile.GameObject, Vector3.Zero, new Vector2(2.2f, 2.2f), section.ToString(), StationGoods.ProductPicture(section), Color.Lerp(color, Color.Black, 0.45f));
-        pile._stand = machine;
         machine._CollectProducts = pile;
         machine.productPosTR = slots;
         machine.fullTextGO = StationParts.Sign(pile.Transform, "FullSign", "FULL", new Vector3(0f, 2.2f, 0f), Color.FromHex("#FF6B5B"));

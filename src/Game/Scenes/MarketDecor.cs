@@ -176,6 +176,9 @@ public static class MarketDecor
         return once;
     }
 
+    /// <summary>The floor a shut section's cones and bar stand on.</summary>
+    public static readonly Vector3 BarrierSize = new(3.7f, 1f, 0.45f);
+
     /// <summary>A construction fence on a shut section; the section hides it and reports its first opening when its pad is bought.</summary>
     public static void SectionFence(Transform parent, Transform sectionRoot, Vector3 origin, string areaName)
     {
@@ -189,6 +192,9 @@ public static class MarketDecor
 
         fence.AddVisual("Barrier", PrimitiveMesh.Cube, Color.White, new Vector3(0f, 0.75f, -1.5f), new Vector3(3.6f, 0.22f, 0.08f));
         fence.AddVisual("BarrierStripe", PrimitiveMesh.Cube, stripe, new Vector3(0f, 0.75f, -1.53f), new Vector3(1.2f, 0.23f, 0.08f));
+
+        // Ways are planned round the cones and the bar (the guide arrow's too), as a person walks round a barrier.
+        StationParts.Child(fence.Transform, "Obstacle", new Vector3(0f, 0.5f, -1.5f)).AddComponent<NavObstacle>().Size = BarrierSize;
 
         CloseOtherObject hide = sectionRoot.GameObject.AddComponent<CloseOtherObject>();
         hide.closeObject = fence;

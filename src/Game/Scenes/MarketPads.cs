@@ -89,17 +89,10 @@ public static class MarketPads
     public static BuyArea Pad(Transform parent, string key, Vector3 at, int cost, string label, Color tint)
     {
         PadParts parts = Parts(parent, key, at, CoefficientTransformation.Converter(cost), label, string.Concat("Open ", label), tint);
-        BuyArea pad = parts.Root.AddComponent<BuyArea>();
-        pad.cost = cost;
-        pad.buyName = key;
-        pad.currentCostBuild = string.Concat(key, "cost");
-        pad.buyArea = parts.Visual;
-        pad.outline = parts.Fill;
-        pad.costText = parts.Price;
+        BuyArea pad = Fit<BuyArea>(parts, key, cost);
         pad.fireWork = parts.Fireworks;
-        pad.thisBuyViewCamera = parts.View;
         pad.checkMoneyActive = true;
-        pad.zone = parts.Zone;
+        SceneLinks.AddProgressStep(pad);
         return pad;
     }
 
@@ -108,6 +101,29 @@ public static class MarketPads
         where T : UpgradePad, new()
     {
         PadParts parts = Parts(parent, key, at, cost.ToString(System.Globalization.CultureInfo.InvariantCulture), label, string.Concat("Upgrade ", label), tint);
+        return Fit<T>(parts, key, cost);
+    }
+
+    /// <summary>
+    /// The camera an unlock tour holds on, for a pad or a build site: <paramref name="height"/> m
+    /// above and 11 m south of it, looking down at it, at the lowest priority until the tour raises it.
+    /// </summary>
+    public static VirtualCamera TourCamera(GameObject padObject, string name = "PadCamera", float height = 13f)
+    {
+        var cameraObject = new GameObject(name, padObject.Transform);
+        VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
+        view.Priority = 0;
+        view.Follow = padObject.Transform;
+        view.LookAt = padObject.Transform;
+        view.FollowOffset = new Vector3(0f, height, -11f);
+        view.FieldOfView = 52f;
+        return view;
+    }
+
+    /// <summary>Adds the pad core of <typeparamref name="T"/> to the parts: its price, its keys under <paramref name="key"/>, its ring, text, camera and trigger.</summary>
+    private static T Fit<T>(PadParts parts, string key, int cost)
+        where T : PadCore, new()
+    {
         T pad = parts.Root.AddComponent<T>();
         pad.cost = cost;
         pad.buyName = key;
@@ -160,14 +176,7 @@ public static class MarketPads
         ShowBuyPng prompt = padObject.AddComponent<ShowBuyPng>();
         prompt.panel = sign.GameObject;
 
-        var cameraObject = new GameObject("PadCamera", padObject.Transform);
-        VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
-        view.Priority = 0;
-        view.Follow = padObject.Transform;
-        view.LookAt = padObject.Transform;
-        view.FollowOffset = new Vector3(0f, 13f, -11f);
-        view.FieldOfView = 52f;
-        return new PadParts(padObject, zone, visual, fill, price, burst, view);
+        return new PadParts(padObject, zone, visual, fill, price, burst, TourCamera(padObject));
     }
 
     private sealed record PadParts(GameObject Root, BoxCollider Zone, GameObject Visual, Image Fill, Text Price, ParticleSystem Fireworks, VirtualCamera View);

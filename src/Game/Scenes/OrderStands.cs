@@ -48,8 +48,6 @@ public static class OrderStands
         stand.fishCountTotal = orderSize;
         stand.fishCountText = counter;
 
-        // Closed until the first car has parked; every parked car opens it again.
-        stand.StandActive = false;
         stand.carPrefab = Car(stand, picture);
         stand.carCreateTR = StationParts.Child(parent, "OrderCarIn", new Vector3(roadCentre.X + (RoadSize.X / 2f) - 12f, 0f, roadCentre.Z - 1.4f), -90f).Transform;
         stand.carStandTR = StationParts.Child(parent, "OrderBay", bay, -90f).Transform;

@@ -106,13 +106,7 @@ public static class StaffCorner
         puffs.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         ParticleSystem sleepy = Effects.AddSleepyPuffs(puffs);
 
-        var cameraObject = new GameObject("PadCamera", padObject.Transform);
-        VirtualCamera view = cameraObject.AddComponent<VirtualCamera>();
-        view.Priority = 0;
-        view.Follow = padObject.Transform;
-        view.LookAt = padObject.Transform;
-        view.FollowOffset = new Vector3(0f, 13f, -11f);
-        view.FieldOfView = 52f;
+        VirtualCamera view = MarketPads.TourCamera(padObject);
 
         T pad = padObject.AddComponent<T>();
         pad._slider = slider;

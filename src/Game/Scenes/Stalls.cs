@@ -52,7 +52,6 @@ public static class Stalls
         pile.collectableType = stall.collectType;
         pile.customerMinMax = new Vector2(1f, 3f);
         pile.standSprite = StationGoods.ProductPicture(section);
-        pile._stand = stall;
         pile.aiCollectTargetTR = StationParts.ApproachPoints(shopperSide.Transform, new Vector3(-1f, 0f, 0.3f), new Vector3(0f, 0f, 0.3f), new Vector3(1f, 0f, 0.3f));
         stall._CollectProduct = pile;
         return stall;

@@ -31,7 +31,7 @@ public sealed class AquariumCar : StandFishCar
 
         while (cannedCount < fishCountTotal)
         {
-            cannedCount++;
+            CountProduct();
             GameObject made = Instantiate(productsPrefab, Transform.Position, Transform.Rotation);
             if (made.GetComponent<Collectable>() is not { } bucket)
             {
@@ -39,14 +39,21 @@ public sealed class AquariumCar : StandFishCar
             }
 
             // The magnet must not pull buckets off the car; the pick-up area hands them over.
-            bucket.collectActive = false;
+            bucket.Claim();
             bucket.MoveTo(icedCollectionList);
             int m = icedCollectionList.Count;
             Transform slot = car.fishPosTR[SlotRow.SlotIndex(m, car.fishPosTR.Length)];
             bucket.Transform.SetPositionAndRotation(SlotRow.Place(car.fishPosTR, m, LayerStep), slot.Rotation);
             bucket.Transform.SetParent(slot, true);
-            bucket.productCollectActive = true;
+            bucket.Land();
         }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+        this.Require(productsPrefab);
     }
 
     public override void SpecificStart()
@@ -73,6 +80,6 @@ public sealed class AquariumCar : StandFishCar
         }
 
         icedCollectionList.Clear();
-        cannedCount = 0;
+        RecountProducts(0);
     }
 }

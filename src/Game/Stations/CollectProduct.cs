@@ -130,11 +130,6 @@ public sealed class CollectProduct : Component
     {
         if (other.TryGetComponent(out PlayerController _) || other.GetComponent<IWorkerStack>() is not null)
         {
-            if (_stand != null)
-            {
-                _stand.productGoActive = true;
-            }
-
             noneCollectGO?.SetActive(false);
         }
     }
@@ -243,7 +238,7 @@ public sealed class CollectProduct : Component
         if (_stand != null)
         {
             // The item's room goes back to the stall.
-            _stand.fishCountCurrent = Math.Min(_stand.fishCountTotal, _stand.fishCountCurrent + 1);
+            _stand.Release(1);
             _stand.RefreshCounter();
         }
 
@@ -260,7 +255,7 @@ public sealed class CollectProduct : Component
         }
 
         Collectable item = collectables[^1];
-        item.productCollectActive = false;
+        item.Withhold();
         stack.Collecting(item);
 
         // Collecting removes the item from the pile; make sure of it even for an item whose list was not linked.
@@ -277,8 +272,7 @@ public sealed class CollectProduct : Component
     {
         if (_stand != null)
         {
-            _stand.cannedCount--;
-            _stand.CollectableCountSet();
+            _stand.ProductTaken();
         }
     }
 

@@ -35,7 +35,7 @@ public abstract class Cooker : KitchenLine
 
     protected override void MakeOne()
     {
-        cannedCount++;
+        CountProduct();
         Collectable? piece = TakeLastInput();
         StartRoutine(CookPiece(piece));
         ReturnRoom(1);

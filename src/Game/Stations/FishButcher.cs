@@ -48,14 +48,21 @@ public sealed class FishButcher : KitchenLine
 
     protected override float ProductArc => 0.5f;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishButchPosTR);
+        this.Require(butchFishPrefab);
+    }
+
     public override void SpecificStart() => OpenKitchen();
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect) => DropOne(collectAmount, _stackCollect);
 
     protected override void MakeOne()
     {
-        StandActive = false;
-        cannedCount++;
+        StandStop();
+        CountProduct();
         Collectable? raw = TakeLastInput();
         StartRoutine(CutAndCook(raw));
         ReturnRoom(1);

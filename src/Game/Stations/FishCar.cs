@@ -67,7 +67,12 @@ public sealed class FishCar : Component
         }
     }
 
-    protected override void Awake() => agent ??= GetComponent<NavAgent>();
+    protected override void Awake()
+    {
+        agent ??= GetComponent<NavAgent>();
+        this.Require(agent);
+        this.Require(fishPosParent);
+    }
 
     protected override void Start()
     {

@@ -40,6 +40,13 @@ public sealed class FishIced : ProductionLine
 
     protected override int ProductsOnPiles => icedCollectionList.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+        this.Require(icedFishPrefab);
+    }
+
     public override void SpecificStart()
     {
         if (icedFishPrefab is null || _CollectProduct == null)
@@ -47,7 +54,7 @@ public sealed class FishIced : ProductionLine
             Log.Warning($"Ice machine {GameObject.Name}: needs an iced template and a pick-up area.");
         }
 
-        LayOver(_CollectProduct, icedCollectionList);
+        LinkPile(_CollectProduct, icedCollectionList);
         JoinWorkAreas(_CollectProduct);
         StandReActive();
         RaiseFish(1, 2 * fishCountTotal);
@@ -65,7 +72,7 @@ public sealed class FishIced : ProductionLine
 
     protected override void MakeOne()
     {
-        cannedCount++;
+        CountProduct();
         Collectable? raw = TakeLastInput();
         StartRoutine(Ice(raw, waitTime));
         ReturnRoom(1);

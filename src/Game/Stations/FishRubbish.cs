@@ -11,7 +11,7 @@ namespace Stallkeeper.Game;
 /// Workers are not served. The wait holds a run token, so leaving and coming back within one
 /// frame can never leave an older wait running to open the bin early.
 /// </summary>
-public sealed class FishRubbish : Component
+public sealed class FishRubbish : DropSite
 {
     public const float OpenSeconds = 1.25f;
     public const float FlightSpeed = 4f;
@@ -23,57 +23,28 @@ public sealed class FishRubbish : Component
 
     public Animator? animator;
 
-    /// <summary>The item id the bin takes; 0 takes every item.</summary>
-    public int collectID;
-
     /// <summary>Clear while a visit's wait or dump is pending; set again after the dump and on leaving.</summary>
-    public bool dropActive = true;
-
-    /// <summary>The bin works; switched on at its first frame.</summary>
-    public bool StandActive;
+    public bool dropActive { get; private set; } = true;
 
     /// <summary>Where thrown items fly.</summary>
     public Transform? fishPosTR;
 
     /// <summary>The 1.25 s wait is running.</summary>
-    public bool cooldowner;
+    public bool cooldowner { get; private set; }
 
     /// <summary>The bin is open: the wait completed during this visit.</summary>
-    public bool rubbishActive;
-
-    /// <summary>The bin's own zone; by default the collider on its object.</summary>
-    public Collider? zone;
+    public bool rubbishActive { get; private set; }
 
     private readonly RunToken wait = new();
 
-    /// <summary>The bin works again and its zone is switched on.</summary>
-    public void StandReActive()
-    {
-        StandActive = true;
-        if (zone != null)
-        {
-            zone.Enabled = true;
-        }
-    }
-
-    /// <summary>Throws away up to <paramref name="collectAmount"/> carried items of id <paramref name="collectID"/> (0: any) a frame from now.</summary>
-    public void DropCollection(int collectID, int collectAmount, StackCollect _stackCollect)
-    {
-        if (collectAmount > 0)
-        {
-            _stackCollect.collectActive = false;
-        }
-
-        StartRoutine(Dump(collectID, collectAmount, _stackCollect));
-    }
-
-    /// <summary>Whether the bin takes a carried item.</summary>
-    public bool Accepts(Collectable? item) => item != null && (collectID == 0 || item.collectID == collectID);
+    /// <summary>The bin's id 0 takes every item.</summary>
+    protected override bool Takes(Collectable? item, int id) => item != null && (id == 0 || item.collectID == id);
 
     protected override void Awake()
     {
-        zone ??= GetComponent<Collider>();
+        base.Awake();
         animator ??= GetComponent<Animator>();
+        this.Require(fishPosTR);
     }
 
     protected override void Start() => StandReActive();
@@ -117,18 +88,7 @@ public sealed class FishRubbish : Component
 
     private void Check(StackCollect stack)
     {
-        int count = 0;
-        List<Collectable> carried = stack.collectionTrs;
-        for (int i = 0; i < carried.Count; i++)
-        {
-            if (Accepts(carried[i]))
-            {
-                count++;
-            }
-        }
-
-        stack.ReverseCollectedList();
-        stack.CollectedListReset();
+        int count = CountAndReseat(stack);
         if (count > 0)
         {
             DropCollection(collectID, count, stack);
@@ -160,19 +120,12 @@ public sealed class FishRubbish : Component
         }
     }
 
-    private IEnumerator Dump(int id, int amount, StackCollect stack)
+    /// <summary>Throws the carried items away: each leaves the stack and flies into the bin.</summary>
+    protected override IEnumerator HandOver(int id, int amount, StackCollect stack)
     {
         yield return null;
         List<Collectable> carried = stack.collectionTrs;
-        var taken = new List<Collectable>(amount);
-        for (int i = 0; i < carried.Count && taken.Count < amount; i++)
-        {
-            Collectable item = carried[i];
-            if (item != null && (id == 0 || item.collectID == id))
-            {
-                taken.Add(item);
-            }
-        }
+        List<Collectable> taken = Carried(stack, id, amount);
 
         for (int i = 0; i < taken.Count; i++)
         {

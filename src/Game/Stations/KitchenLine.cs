@@ -53,6 +53,14 @@ public abstract class KitchenLine : ProductionLine
 
     protected override int ProductsOnPiles => Pile.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishCookPosTR);
+        this.Require(sushiPrefab);
+        this.Require(_CollectProduct);
+    }
+
     protected override void MarkPilesTakeable() => StationMotion.MarkTakeable(Pile);
 
     /// <summary>The pile's area takes the pile, the station opens and its production starts.</summary>
@@ -63,7 +71,7 @@ public abstract class KitchenLine : ProductionLine
             Log.Warning($"Kitchen station {GameObject.Name}: needs a product template, a pick-up area and a cook point.");
         }
 
-        LayOver(_CollectProduct, Pile);
+        LinkPile(_CollectProduct, Pile);
         StandReActive();
         StartProduction();
     }

@@ -137,28 +137,23 @@ public sealed class MineCrusher : Stand, IRestockable
         return w <= 0f ? frameTime : w;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(inTR);
+        this.Require(convertTR);
+        this.Require(outTR);
+    }
+
     public override void SpecificStart()
     {
         CheckSceneLists();
         for (int i = 0; i < PileCount && i < _CollectProducts.Count; i++)
         {
-            _CollectProducts[i].collectables = Piles[i].Items;
-            _CollectProducts[i]._stand ??= this;
+            LinkPile(_CollectProducts[i], Piles[i].Items);
         }
 
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            IWorkArea area = workAreaList[i];
-            area.AddStand(this);
-            IReadOnlyList<int> ids = area.CollectProductID;
-            for (int j = 0; j < ids.Count; j++)
-            {
-                if (ids[j] >= 0 && ids[j] < _CollectProducts.Count)
-                {
-                    area.AddPile(_CollectProducts[ids[j]]);
-                }
-            }
-        }
+        JoinWorkAreasByIndex(_CollectProducts);
 
         StandReActive();
         SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 2 * fishCountTotal);
@@ -173,7 +168,7 @@ public sealed class MineCrusher : Stand, IRestockable
         StockRestore.Enlist(this);
 
         // Products still to come back count toward the limits, so grinding leaves them their place.
-        cannedCount = PileTotal();
+        RecountProducts(PileTotal());
 
         StartRoutine(PileRestore());
     }
@@ -233,8 +228,7 @@ public sealed class MineCrusher : Stand, IRestockable
             }
         }
 
-        fishCountTotal += room;
-        fishCountCurrent += room;
+        Resize(fishCountTotal + room);
         RefreshCounter();
     }
 
@@ -325,7 +319,7 @@ public sealed class MineCrusher : Stand, IRestockable
         // The grinder may have taken the item already, within the frame it landed in the list.
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             int k = droppedCollectionList.Count;
             Transform slot = StationMotion.SlotPoint(fishPosTR, k, Transform);
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
@@ -342,7 +336,7 @@ public sealed class MineCrusher : Stand, IRestockable
 
     private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, Transform? parent, float delay)
     {
-        item.grindActive = true;
+        item.EnterGrinder();
         int drops = KeyStore.GetInt(TutorialKey);
         if (drops <= TutorialDrops - 1)
         {
@@ -354,7 +348,7 @@ public sealed class MineCrusher : Stand, IRestockable
             }
         }
 
-        item.isCollected = false;
+        item.Drop();
         yield return new WaitForSeconds(delay);
         if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
         {
@@ -400,7 +394,7 @@ public sealed class MineCrusher : Stand, IRestockable
             MinesDropAreaCheck();
             machineActive = false;
             yield return burstTail;
-            cannedCount = PileTotal();
+            RecountProducts(PileTotal());
             MachineStop();
         }
     }
@@ -416,12 +410,11 @@ public sealed class MineCrusher : Stand, IRestockable
             StartRoutine(CreateCanned(item));
             if (CountsTowardLimit(MaterialIndex(item.collectType)))
             {
-                cannedCount++;
+                CountProduct();
             }
         }
 
-        dropActive = false;
-        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+        Release(1);
         RefreshCounter();
     }
 
@@ -510,7 +503,7 @@ public sealed class MineCrusher : Stand, IRestockable
             stock.Again(productCountTotal - Piles[i].Items.Count - stock.Pending);
         }
 
-        cannedCount = PileTotal();
+        RecountProducts(PileTotal());
         StartRoutine(PileRestore());
     }
 

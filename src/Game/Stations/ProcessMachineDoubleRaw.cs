@@ -24,6 +24,13 @@ public sealed class ProcessMachineDoubleRaw : StockedMachine
 
     protected override Transform? OtherGatherPoint => otherIn1;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(otherIn1);
+        this.Require(otherRawStand);
+    }
+
     protected override List<Collectable>? TakeOtherInputs()
     {
         if (otherRawStand == null)
@@ -43,7 +50,7 @@ public sealed class ProcessMachineDoubleRaw : StockedMachine
             otherRawStand.CollectableCountSet();
         }
 
-        otherRawStand.fishCountCurrent = Math.Min(otherRawStand.fishCountTotal, otherRawStand.fishCountCurrent + otherRawCountPerProduct);
+        otherRawStand.Release(otherRawCountPerProduct);
         otherRawStand.RefreshCounter();
         return taken;
     }

@@ -74,32 +74,6 @@ public abstract class ProductionLine : Stand
     {
     }
 
-    /// <summary>Joins every work area with the station and its piles, the last pile first.</summary>
-    protected void JoinWorkAreas(params CollectProduct?[] piles)
-    {
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-            for (int p = piles.Length - 1; p >= 0; p--)
-            {
-                if (piles[p] is { } pile)
-                {
-                    workAreaList[i].AddPile(pile);
-                }
-            }
-        }
-    }
-
-    /// <summary>A pick-up area takes a pile as its list and counts its takes against this station.</summary>
-    protected void LayOver(CollectProduct? area, List<Collectable> pile)
-    {
-        if (area != null)
-        {
-            area.collectables = pile;
-            area._stand ??= this;
-        }
-    }
-
     /// <summary>Raises the hole level's fish count of a kind; an unknown kind is skipped.</summary>
     protected static void RaiseFish(int kind, int amount)
     {
@@ -171,8 +145,7 @@ public abstract class ProductionLine : Stand
     /// <summary>The room of one raw taken into production returns, and the counter shows it at once.</summary>
     protected void ReturnRoom(int raws)
     {
-        dropActive = false;
-        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + raws);
+        Release(raws);
         RefreshCounter();
     }
 
@@ -209,7 +182,7 @@ public abstract class ProductionLine : Stand
             return;
         }
 
-        item.collectActive = false;
+        item.Claim();
         (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
         StartRoutine(StationMotion.InputFlight(item, droppedCollectionList, place, rotation, delay));
         if (stack.player)
@@ -249,7 +222,7 @@ public abstract class ProductionLine : Stand
 
             BeforeStep();
             yield return Wait(ref runTail, RunTail);
-            cannedCount = ProductsOnPiles;
+            RecountProducts(ProductsOnPiles);
             machineAnimator?.SetBool(Running, false);
         }
     }

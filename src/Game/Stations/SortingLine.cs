@@ -81,6 +81,14 @@ public abstract class SortingLine : ProductionLine
     /// <summary>The pile a template's products go to: 0, 1, and any other index the last pile.</summary>
     public static int PileFor(int template) => template is 0 or 1 ? template : 2;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishInTR);
+        this.Require(converFishtoCannedTR);
+        this.Require(fishOutTR);
+    }
+
     public override int DropCollection(int collectAmount, StackCollect _stackCollect) => DropOne(collectAmount, _stackCollect);
 
     /// <summary>The template a raw of a kind makes now; by default the template of its kind.</summary>
@@ -96,7 +104,7 @@ public abstract class SortingLine : ProductionLine
 
         for (int p = 0; p < PileCount && p < _CollectProducts.Count; p++)
         {
-            LayOver(_CollectProducts[p], Piles[p]);
+            LinkPile(_CollectProducts[p], Piles[p]);
         }
 
         JoinWorkAreas(_CollectProducts.ToArray());
@@ -124,7 +132,7 @@ public abstract class SortingLine : ProductionLine
         }
 
         int template = rider != null ? TemplateNow(rider.collectType) : 0;
-        cannedCount++;
+        CountProduct();
 
         StartRoutine(Ride(rider, template));
         ReturnRoom(RawsPerProduct);

@@ -19,6 +19,12 @@ public sealed class SquidCooker : Cooker
 
     protected override int RunLimit => totalProductCount;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(cuttedFish);
+    }
+
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
         if (TakeOneInput(collectAmount, _stackCollect) is not { } raw)

@@ -29,13 +29,13 @@ public abstract class Stand : Component
     public CollectType collectType2 = CollectType.Null;
 
     /// <summary>Products counted on a machine's output pile; a take by the player or a worker lowers it.</summary>
-    public int cannedCount;
+    public int cannedCount { get; private set; }
 
     /// <summary>Where goods workers stand to drop.</summary>
     public Transform[] aiTargetPosList = Array.Empty<Transform>();
 
     /// <summary>Occupancy of each drop point: 1 reserved by a worker, 0 free.</summary>
-    public int[] aiTargetPosListCheck = Array.Empty<int>();
+    public int[] aiTargetPosListCheck { get; private set; } = Array.Empty<int>();
 
     /// <summary>The counter: the filled count, "/", the capacity.</summary>
     public WorldText? fishCountText;
@@ -44,7 +44,7 @@ public abstract class Stand : Component
     public int fishCountTotal;
 
     /// <summary>FREE input room, not the fill.</summary>
-    public int fishCountCurrent;
+    public int fishCountCurrent { get; private set; }
 
     /// <summary>Output limit of a machine's pile.</summary>
     public int productCountTotal;
@@ -52,14 +52,11 @@ public abstract class Stand : Component
     /// <summary>Accepted item ids; an empty list accepts nothing.</summary>
     public int[] collectIDList = Array.Empty<int>();
 
-    /// <summary>Cleared by machines when they take inputs.</summary>
-    public bool dropActive = true;
-
     /// <summary>Run token of the counter animation: a new drop ends the running one.</summary>
     public readonly RunToken woodSetActive = new();
 
     /// <summary>The station serves carriers only while true.</summary>
-    public bool StandActive;
+    public bool StandActive { get; private set; }
 
     /// <summary>The input list: items dropped in and not yet used.</summary>
     public List<Collectable> droppedCollectionList = new();
@@ -67,11 +64,8 @@ public abstract class Stand : Component
     /// <summary>The work areas this station joins at its start.</summary>
     public List<IWorkArea> workAreaList = new();
 
-    /// <summary>Set when the player or a worker leaves the station's pick-up area.</summary>
-    public bool productGoActive = true;
-
     /// <summary>Reset latch: set when the room first reaches 0 after a drop.</summary>
-    public bool resetActive;
+    public bool resetActive { get; private set; }
 
     /// <summary>The station's period; machines wait it after each product.</summary>
     public float waitTime = 1f;
@@ -123,6 +117,30 @@ public abstract class Stand : Component
         SetCounter(0);
     }
 
+    /// <summary>Room held for goods coming in: it falls by <paramref name="count"/>, not below 0.</summary>
+    public void Reserve(int count) => fishCountCurrent = Math.Max(0, fishCountCurrent - count);
+
+    /// <summary>Room given back as inputs are used or taken off the station: it rises by <paramref name="count"/>, not past the capacity.</summary>
+    public void Release(int count) => fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + count);
+
+    /// <summary>The capacity becomes <paramref name="capacity"/>; the room grows or shrinks by as much, within 0 and the new capacity.</summary>
+    public void Resize(int capacity)
+    {
+        int difference = capacity - fishCountTotal;
+        fishCountTotal = capacity;
+        fishCountCurrent = Math.Clamp(fishCountCurrent + difference, 0, Math.Max(0, capacity));
+    }
+
+    /// <summary>A product was taken off the station's pile by the player or a worker.</summary>
+    public void ProductTaken()
+    {
+        cannedCount--;
+        CollectableCountSet();
+    }
+
+    /// <summary>The products counted on the pile become <paramref name="count"/> (what lies there and what is still to come back).</summary>
+    public void RecountProducts(int count) => cannedCount = count;
+
     /// <summary>The station serves carriers again and its drop zone is switched on.</summary>
     public void StandReActive()
     {
@@ -132,6 +150,18 @@ public abstract class Stand : Component
             dropZone.Enabled = true;
         }
     }
+
+    /// <summary>The station stops serving carriers; its drop zone stays as it is.</summary>
+    public void StandStop() => StandActive = false;
+
+    /// <summary>
+    /// A worker reserves a free drop point (the first free one, marked taken) and gets its index;
+    /// <paramref name="marked"/> tells whether one was free, else a random point is shared.
+    /// </summary>
+    public int ReserveDropPoint(out bool marked) => PointMarks.Reserve(aiTargetPosListCheck, aiTargetPosList.Length, out marked);
+
+    /// <summary>A worker gives back the drop point it reserved.</summary>
+    public void ReleaseDropPoint(int point) => PointMarks.Release(aiTargetPosListCheck, point);
 
     /// <summary>A goods worker has reached one of the drop points: it waits while it still carries goods for this station.</summary>
     public void TargetArrived(IStandWorker aiWorker) => StartRoutine(Staying(aiWorker));
@@ -222,6 +252,75 @@ public abstract class Stand : Component
     }
 
     /// <summary>
+    /// Moves up to <paramref name="most"/> accepted carried items, from the bottom of the stack, into
+    /// <see cref="droppedCollectionList"/> with the carrier's take gate closed; each starts its way
+    /// in through <see cref="InputTaken"/> as it moves, and the player's phone buzzes once per item.
+    /// Returns the items moved.
+    /// </summary>
+    protected List<Collectable> TakeAccepted(StackCollect stack, int most)
+    {
+        stack.collectActive = false;
+        List<Collectable> selected = AcceptedItems(stack, most);
+        for (int k = 0; k < selected.Count; k++)
+        {
+            selected[k].MoveTo(droppedCollectionList);
+            InputTaken(selected[k], k);
+            if (stack.player)
+            {
+                VibratoManager.Instance?.LightVibration();
+            }
+        }
+
+        stack.currentStackCount = stack.collectionTrs.Count;
+        return selected;
+    }
+
+    /// <summary>The <paramref name="k"/>-th item of a drop has just moved into the input list; the station starts its way in here.</summary>
+    protected virtual void InputTaken(Collectable item, int k)
+    {
+    }
+
+    /// <summary>
+    /// The flight of a dropped item onto its display place after <paramref name="delay"/>: it
+    /// leaves the carrier, lands (under <paramref name="slot"/> when one is given) and can be taken,
+    /// then <see cref="Landed"/> runs. It stops once the item has left the input list.
+    /// </summary>
+    protected IEnumerator DisplayFlight(Collectable item, Vector3 place, Quaternion rotation, float delay, Transform? slot)
+    {
+        item.Drop();
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.Transform.SetParent(null, true);
+        item.CollectSave();
+        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
+        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
+        {
+            yield break;
+        }
+
+        item.Land();
+        if (slot != null)
+        {
+            item.Transform.SetParent(slot, true);
+        }
+
+        Landed(item);
+    }
+
+    /// <summary>Called when an item lands on its display place, still in the input list, and when a restore lays one there.</summary>
+    protected virtual void Landed(Collectable item)
+    {
+    }
+
+    /// <summary>
     /// The take of a one-per-drop station: the first accepted carried item moves into
     /// <see cref="droppedCollectionList"/> and the carrier's take gate closes; none while the
     /// station has no room or the carrier nothing it accepts.
@@ -250,7 +349,7 @@ public abstract class Stand : Component
         yield return null;
         if (item != null && ReferenceEquals(item.List, droppedCollectionList))
         {
-            item.collectActive = false;
+            item.Claim();
             (Vector3 place, Quaternion rotation) = StationMotion.Slot(slots, droppedCollectionList.Count, Transform);
             StartRoutine(InputLanding(item, place, rotation, takeableOnLanding));
             if (stack.player)
@@ -266,6 +365,73 @@ public abstract class Stand : Component
             workAreaList[i].ShuffleStandList();
         }
     }
+
+    /// <summary>
+    /// Joins every work area with the station and with the piles it feeds, the last pile first:
+    /// the area's workers then bring the station goods and take from its piles.
+    /// </summary>
+    protected void JoinWorkAreas(params CollectProduct?[] piles)
+    {
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            workAreaList[i].AddStand(this);
+            for (int p = piles.Length - 1; p >= 0; p--)
+            {
+                if (piles[p] is { } pile)
+                {
+                    workAreaList[i].AddPile(pile);
+                }
+            }
+        }
+    }
+
+    /// <summary>Joins every work area with the station and with the piles the area names by their index (a crusher's piles by material).</summary>
+    protected void JoinWorkAreasByIndex(IReadOnlyList<CollectProduct> piles)
+    {
+        for (int i = 0; i < workAreaList.Count; i++)
+        {
+            IWorkArea area = workAreaList[i];
+            area.AddStand(this);
+            IReadOnlyList<int> ids = area.CollectProductID;
+            for (int j = 0; j < ids.Count; j++)
+            {
+                if (ids[j] >= 0 && ids[j] < piles.Count)
+                {
+                    area.AddPile(piles[ids[j]]);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A pick-up area takes <paramref name="pile"/> as its list and counts its takes against this
+    /// station, unless it already counts them for another.
+    /// </summary>
+    protected void LinkPile(CollectProduct? area, List<Collectable> pile)
+    {
+        if (area != null)
+        {
+            area.collectables = pile;
+            area._stand ??= this;
+        }
+    }
+
+    /// <summary>One more product counted on the pile.</summary>
+    protected void CountProduct() => cannedCount++;
+
+    /// <summary>The station serves carriers once its drop zone is switched on again; until then the zone stays off.</summary>
+    protected void StandActiveZoneOff()
+    {
+        if (dropZone != null)
+        {
+            dropZone.Enabled = false;
+        }
+
+        StandActive = true;
+    }
+
+    /// <summary>The reset latch is open again: the next time the room reaches 0 the station resets once more.</summary>
+    protected void RearmReset() => resetActive = false;
 
     /// <summary>The counter text for a filled count.</summary>
     protected void SetCounter(int filled)
@@ -288,11 +454,15 @@ public abstract class Stand : Component
         yield return StationMotion.InputFlight(item, droppedCollectionList, place, rotation, Time.DeltaTime);
         if (takeable && item != null && ReferenceEquals(item.List, droppedCollectionList) && item.Transform.Position == place)
         {
-            item.productCollectActive = true;
+            item.Land();
         }
     }
 
-    protected override void Awake() => dropZone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        dropZone ??= GetComponent<Collider>();
+        this.Require(dropZone);
+    }
 
     protected override void Start()
     {
@@ -301,7 +471,7 @@ public abstract class Stand : Component
         TextInit();
         if (PendingInputs > 0)
         {
-            fishCountCurrent = Math.Max(0, fishCountCurrent - PendingInputs);
+            Reserve(PendingInputs);
             RefreshCounter();
         }
     }
@@ -378,7 +548,7 @@ public abstract class Stand : Component
     private IEnumerator SetFishAmount(int amount)
     {
         int old = fishCountCurrent;
-        fishCountCurrent = Math.Max(0, fishCountCurrent + amount);
+        Reserve(-amount);
         int run = woodSetActive.Begin();
         yield return null;
         yield return null;

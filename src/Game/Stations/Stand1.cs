@@ -13,7 +13,7 @@ namespace Stallkeeper.Game;
 /// (<see cref="StandReActive"/>). Each order sends exactly one car away, however many counter
 /// runs end on a full order.
 /// </summary>
-public sealed class Stand1 : Component
+public sealed class Stand1 : DropSite
 {
     public const float CounterSeconds = 1f;
     public const float FlightRate = 4f;
@@ -37,16 +37,13 @@ public sealed class Stand1 : Component
     public int fishCountTotal = 6;
 
     /// <summary>Room left in the order.</summary>
-    public int fishCountCurrent;
-
-    /// <summary>The one item id the stand takes.</summary>
-    public int collectID;
+    public int fishCountCurrent { get; private set; }
 
     /// <summary>Cleared when the player enters the open stand; its one check of the visit sets it again.</summary>
-    public bool dropActive = true;
+    public bool dropActive { get; private set; } = true;
 
     /// <summary>The same for a goods worker.</summary>
-    public bool dropActiveAI = true;
+    public bool dropActiveAI { get; private set; } = true;
 
     /// <summary>Run token of the counter animation.</summary>
     public readonly RunToken woodSetActive = new();
@@ -55,16 +52,10 @@ public sealed class Stand1 : Component
     public Prefab? carPrefab;
 
     /// <summary>The car of the current order.</summary>
-    public GameObject? currentCar;
-
-    /// <summary>The stand takes drops.</summary>
-    public bool StandActive = true;
+    public GameObject? currentCar { get; private set; }
 
     /// <summary>Items delivered to the current car.</summary>
     public readonly List<Collectable> droppedCollectionList = new();
-
-    /// <summary>The stand's own zone; by default the collider on its object.</summary>
-    public Collider? zone;
 
     private readonly WaitForSeconds liftWait = new(LiftWait);
     private readonly WaitForSeconds closing = new(ClosingSeconds);
@@ -76,31 +67,18 @@ public sealed class Stand1 : Component
     /// <summary>Orders completed since the scene loaded.</summary>
     public int OrdersDone { get; private set; }
 
-    /// <summary>The stand takes drops again and its zone is switched on.</summary>
-    public void StandReActive()
-    {
-        StandActive = true;
-        if (zone != null)
-        {
-            zone.Enabled = true;
-        }
-    }
-
-    /// <summary>Delivers up to <paramref name="collectAmount"/> carried items of id <paramref name="collectID"/> into the car, a frame from now.</summary>
-    public void DropCollection(int collectID, int collectAmount, StackCollect _stackCollect)
-    {
-        if (collectAmount > 0)
-        {
-            _stackCollect.collectActive = false;
-        }
-
-        StartRoutine(Deliver(collectID, collectAmount, _stackCollect));
-    }
-
     /// <summary>A goods worker arrived: after 1 to 2 s it goes on to its next pile if it still follows its task.</summary>
     public void TargetArrived(IStandWorker aiWorker) => StartRoutine(WorkerWait(aiWorker));
 
-    protected override void Awake() => zone ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(moneyArea);
+        this.Require(carCreateTR);
+        this.Require(carStandTR);
+        this.Require(carGoTR);
+        this.Require(carPrefab);
+    }
 
     protected override void Start()
     {
@@ -150,35 +128,17 @@ public sealed class Stand1 : Component
 
     private void Check(StackCollect stack)
     {
-        int count = 0;
-        List<Collectable> carried = stack.collectionTrs;
-        for (int i = 0; i < carried.Count; i++)
-        {
-            if (carried[i] != null && carried[i].collectID == collectID)
-            {
-                count++;
-            }
-        }
-
-        stack.ReverseCollectedList();
-        stack.CollectedListReset();
-        int n = Math.Min(count, fishCountCurrent);
+        int n = Math.Min(CountAndReseat(stack), fishCountCurrent);
         DropCollection(collectID, n, stack);
         StartRoutine(Counter(-n));
     }
 
-    private IEnumerator Deliver(int id, int amount, StackCollect stack)
+    /// <summary>Delivers the carried items into the car: each flies onto its slot and pays a note.</summary>
+    protected override IEnumerator HandOver(int id, int amount, StackCollect stack)
     {
         yield return null;
-        var selected = new List<Collectable>(Math.Max(0, amount));
         List<Collectable> carried = stack.collectionTrs;
-        for (int i = 0; i < carried.Count && selected.Count < amount; i++)
-        {
-            if (carried[i] != null && carried[i].collectID == id)
-            {
-                selected.Add(carried[i]);
-            }
-        }
+        List<Collectable> selected = Carried(stack, id, amount);
 
         FishCar? car = currentCar != null ? currentCar.GetComponent<FishCar>() : null;
         for (int k = 0; k < selected.Count; k++)
@@ -281,7 +241,7 @@ public sealed class Stand1 : Component
 
     private IEnumerator Departure()
     {
-        StandActive = false;
+        StandStop();
         yield return closing;
 
         // The delivered items ride away on the car; they leave the order's list.

@@ -158,6 +158,13 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
         return count;
     }
 
+    protected override void Awake()
+    {
+        this.Require(_CollectProduct);
+        this.Require(targetInPoinTR);
+        this.Require(door);
+    }
+
     protected override void Start()
     {
         if (door != null)
@@ -211,14 +218,14 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
                 yield break;
             }
 
-            hanger.collectActive = false;
+            hanger.Claim();
             hanger.MoveTo(droppedCollectionList);
             int k = droppedCollectionList.Count;
             Transform slot = productPosTR[(k - 1) % productPosTR.Length];
             hanger.Transform.SetPositionAndRotation(SlotRow.Place(productPosTR, k, Stand.LayerStep), slot.Rotation);
             hangerCountCurrent++;
             ShowCount();
-            hanger.productCollectActive = true;
+            hanger.Land();
             yield return null;
         }
     }

@@ -92,10 +92,9 @@ public class StandFishCar : Stand
 
         carLevel = next;
         Car?.CarLevelCreate(carLevel);
-        int old = fishCountTotal;
         int size = _fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0;
-        int difference = size - old;
-        fishCountCurrent = Math.Clamp(fishCountCurrent + difference, 0, size);
+        int difference = size - fishCountTotal;
+        Resize(size);
         if (FeedsHole)
         {
             SceneLinks.Find<IFishCounter>()?.RaiseFishCount(0, (int)(fishCoun_Factor * difference));
@@ -126,22 +125,7 @@ public class StandFishCar : Stand
             return 0;
         }
 
-        _stackCollect.collectActive = false;
-        List<Collectable> selected = AcceptedItems(_stackCollect, collectAmount);
-
-        for (int k = 0; k < selected.Count; k++)
-        {
-            Collectable item = selected[k];
-            item.MoveTo(droppedCollectionList);
-            item.CollectSave();
-            StartRoutine(Fly(item, car, droppedCollectionList.Count, k * FlightGap));
-            if (_stackCollect.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-        }
-
-        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
+        List<Collectable> selected = TakeAccepted(_stackCollect, collectAmount);
         _stackCollect.collectActive = true;
         if (moneyArea != null && selected.Count > 0)
         {
@@ -155,11 +139,26 @@ public class StandFishCar : Stand
     {
     }
 
+    /// <summary>A delivered item is saved off its carrier and flies onto the car.</summary>
+    protected override void InputTaken(Collectable item, int k)
+    {
+        item.CollectSave();
+        if (Car is { } car)
+        {
+            StartRoutine(Fly(item, car, droppedCollectionList.Count, k * FlightGap));
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();
+        this.Require(moneyArea);
+        this.Require(carCreateTR);
+        this.Require(carStandTR);
+        this.Require(carGoTR);
+        this.Require(carPrefab);
         LevelInit();
-        StandActive = false;
+        StandStop();
         if (FeedsHole)
         {
             StartRoutine(GuideStep());
@@ -214,7 +213,7 @@ public class StandFishCar : Stand
 
     private IEnumerator Departure()
     {
-        StandActive = false;
+        StandStop();
         if (dropZone != null)
         {
             dropZone.Enabled = false;
@@ -259,7 +258,7 @@ public class StandFishCar : Stand
         TextInit();
 
         // The latch opens before the next car can park, so its order sends it away in turn.
-        resetActive = false;
+        RearmReset();
         MakeCar();
         yield return settle;
     }

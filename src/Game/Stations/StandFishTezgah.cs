@@ -36,6 +36,12 @@ public sealed class StandFishTezgah : Stand, IRestockable
 
     private StockRestore Stock => stock ??= new StockRestore(machineName + StockSuffix);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
         if (productsPrefab.Length == 0 || _CollectProduct == null)
@@ -44,23 +50,9 @@ public sealed class StandFishTezgah : Stand, IRestockable
         }
 
         // The drop zone stays off until the stock is back.
-        if (dropZone != null)
-        {
-            dropZone.Enabled = false;
-        }
-
-        if (_CollectProduct != null)
-        {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct._stand ??= this;
-        }
-
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-        }
-
-        StandActive = true;
+        StandActiveZoneOff();
+        LinkPile(_CollectProduct, droppedCollectionList);
+        JoinWorkAreas();
         SceneLinks.Find<IFishCounter>()?.RaiseFishCount(1, 4 * fishCountTotal);
         if (marketType != MarketType.Null && _CollectProduct != null)
         {
@@ -83,25 +75,7 @@ public sealed class StandFishTezgah : Stand, IRestockable
             return 0;
         }
 
-        _stackCollect.collectActive = false;
-
-        List<Collectable> selected = AcceptedItems(_stackCollect, collectAmount);
-
-        for (int k = 0; k < selected.Count; k++)
-        {
-            Collectable item = selected[k];
-            item.MoveTo(droppedCollectionList);
-            int n = droppedCollectionList.Count;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
-            Transform slot = StationMotion.SlotPoint(productPosTR, n, Transform);
-            StartRoutine(InputFlight(item, place, rotation, slot, k * 0.05f));
-            if (_stackCollect.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-        }
-
-        _stackCollect.currentStackCount = _stackCollect.collectionTrs.Count;
+        List<Collectable> selected = TakeAccepted(_stackCollect, collectAmount);
         CollectableCountSet();
         StartRoutine(AfterDrop(_stackCollect));
         return selected.Count;
@@ -139,9 +113,9 @@ public sealed class StandFishTezgah : Stand, IRestockable
 
             if (Stock.RestoreOne(productsPrefab[0], droppedCollectionList, productPosTR, Transform, takeable: true) is { } item)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
-                item.GetComponent<TShirt>()?.HangerOpen();
+                Landed(item);
             }
 
             yield return null;
@@ -151,31 +125,15 @@ public sealed class StandFishTezgah : Stand, IRestockable
         StandReActive();
     }
 
-    private IEnumerator InputFlight(Collectable item, Vector3 place, Quaternion rotation, Transform slot, float delay)
+    protected override void InputTaken(Collectable item, int k)
     {
-        item.isCollected = false;
-        if (delay > 0f)
-        {
-            yield return new WaitForSeconds(delay);
-        }
-
-        if (item == null)
-        {
-            yield break;
-        }
-
-        item.Transform.SetParent(null, true);
-        item.CollectSave();
-        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
-        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
-        {
-            yield break;
-        }
-
-        item.productCollectActive = true;
-        item.Transform.SetParent(slot, true);
-        item.GetComponent<TShirt>()?.HangerOpen();
+        int n = droppedCollectionList.Count;
+        (Vector3 place, Quaternion rotation) = StationMotion.Slot(productPosTR, n, Transform);
+        StartRoutine(DisplayFlight(item, place, rotation, k * 0.05f, StationMotion.SlotPoint(productPosTR, n, Transform)));
     }
+
+    /// <summary>A shirt on display hangs on its hanger.</summary>
+    protected override void Landed(Collectable item) => item.GetComponent<TShirt>()?.HangerOpen();
 
     private IEnumerator AfterDrop(StackCollect stack)
     {

@@ -36,18 +36,16 @@ public sealed class StandRaw : Stand, IRestockable
 
     private StockRestore Raws => raws ??= new StockRestore(machineName + RawCountSuffix);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
-        if (_CollectProduct != null)
-        {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct._stand ??= this;
-        }
-
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-        }
+        LinkPile(_CollectProduct, droppedCollectionList);
+        JoinWorkAreas();
 
         StandReActive();
         Raws.Read(fishCountTotal);
@@ -81,7 +79,7 @@ public sealed class StandRaw : Stand, IRestockable
             return;
         }
 
-        fishCountCurrent -= Raws.Again(fishCountCurrent);
+        Reserve(Raws.Again(fishCountCurrent));
         RefreshCounter();
         StartRoutine(Restore());
     }
@@ -97,7 +95,7 @@ public sealed class StandRaw : Stand, IRestockable
             Prefab? template = rawPrefabs.Length > 0 ? rawPrefabs[0] : null;
             if (Raws.RestoreOne(template, droppedCollectionList, fishPosTR, Transform, takeable: true, parentToSlot: true) == null)
             {
-                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+                Release(1);
             }
 
             RefreshCounter();

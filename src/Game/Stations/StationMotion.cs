@@ -74,7 +74,7 @@ public static class StationMotion
     /// </summary>
     public static IEnumerator InputFlight(Collectable item, List<Collectable> list, Vector3 place, Quaternion rotation, float delay)
     {
-        item.isCollected = false;
+        item.Drop();
         yield return new WaitForSeconds(delay);
         if (item == null || !ReferenceEquals(item.List, list))
         {
@@ -108,7 +108,7 @@ public static class StationMotion
         yield return TakeableWait;
         if (item != null && !item.isCollected)
         {
-            item.productCollectActive = true;
+            item.Land();
         }
     }
 
@@ -119,7 +119,7 @@ public static class StationMotion
         {
             if (pile[i] != null)
             {
-                pile[i].productCollectActive = true;
+                pile[i].Land();
             }
         }
     }
@@ -171,7 +171,7 @@ public static class StationMotion
             return null;
         }
 
-        item.collectActive = false;
+        item.Claim();
         return item;
     }
 }

@@ -114,7 +114,7 @@ public sealed class StockRestore
         item.MoveTo(list);
         if (takeable)
         {
-            item.productCollectActive = true;
+            item.Land();
         }
 
         return item;

@@ -102,6 +102,15 @@ public abstract class StockedMachine : Stand, IRestockable
     /// <summary>What the product key holds: the pile, the products still to be restored and those riding through the machine.</summary>
     private int StoredProducts => productCollectionList.Count + Products.Pending + ridingProducts;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishInTR);
+        this.Require(converFishtoCannedTR);
+        this.Require(fishOutTR);
+        this.Require(_CollectProducts);
+    }
+
     public override void SpecificStart()
     {
         if (productsPrefab.Length == 0 || rawPrefabs.Length == 0 || productPrefabs.Length == 0 || _CollectProducts == null)
@@ -119,27 +128,15 @@ public abstract class StockedMachine : Stand, IRestockable
 
         Globals.UnlockMaterial(collectType);
         Globals.AddExtraCustomers(marketType, extraCustomerCount);
-        if (_CollectProducts != null)
-        {
-            _CollectProducts.collectables = productCollectionList;
-            _CollectProducts._stand ??= this;
-        }
-
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-            if (_CollectProducts != null)
-            {
-                workAreaList[i].AddPile(_CollectProducts);
-            }
-        }
+        LinkPile(_CollectProducts, productCollectionList);
+        JoinWorkAreas(_CollectProducts);
 
         StandReActive();
 
         Raws.Read(fishCountTotal);
 
         // Products still to come back count toward the pile's limit, so production leaves them their place.
-        cannedCount = Products.Read(productCountTotal);
+        RecountProducts(Products.Read(productCountTotal));
         StockRestore.Enlist(this);
         StartRoutine(Production());
         StartRoutine(RawRestore());
@@ -219,7 +216,7 @@ public abstract class StockedMachine : Stand, IRestockable
 
             machineActive = false;
             yield return burstTail;
-            cannedCount = StoredProducts;
+            RecountProducts(StoredProducts);
             MachineStop();
         }
     }
@@ -228,7 +225,7 @@ public abstract class StockedMachine : Stand, IRestockable
     private void MakeProduct()
     {
         machineActive = true;
-        cannedCount++;
+        CountProduct();
         var inputs = new List<Collectable>(rawCountPerProduct);
         for (int i = 0; i < rawCountPerProduct; i++)
         {
@@ -247,8 +244,7 @@ public abstract class StockedMachine : Stand, IRestockable
         ridingProducts++;
         Products.Write(productCollectionList.Count, ridingProducts);
         StartRoutine(CreateCanned(inputs, others));
-        dropActive = false;
-        fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + rawCountPerProduct);
+        Release(rawCountPerProduct);
         RefreshCounter();
     }
 
@@ -350,7 +346,7 @@ public abstract class StockedMachine : Stand, IRestockable
             return;
         }
 
-        fishCountCurrent -= Raws.Again(fishCountCurrent);
+        Reserve(Raws.Again(fishCountCurrent));
         RefreshCounter();
         StartRoutine(RawRestore());
     }
@@ -364,7 +360,7 @@ public abstract class StockedMachine : Stand, IRestockable
         }
 
         Products.Again(productCountTotal - StoredProducts);
-        cannedCount = StoredProducts;
+        RecountProducts(StoredProducts);
         StartRoutine(ProductRestore());
     }
 
@@ -380,7 +376,7 @@ public abstract class StockedMachine : Stand, IRestockable
         yield return restoreWait;
         if (rawPrefabs.Length == 0)
         {
-            fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + Raws.Pending);
+            Release(Raws.Pending);
             Raws.Cancel();
             RefreshCounter();
         }
@@ -390,7 +386,7 @@ public abstract class StockedMachine : Stand, IRestockable
             // An input that cannot be rebuilt gives its room back.
             if (Raws.RestoreOne(rawPrefabs[0], droppedCollectionList, fishPosTR, Transform, takeable: false) == null)
             {
-                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+                Release(1);
                 RefreshCounter();
             }
 

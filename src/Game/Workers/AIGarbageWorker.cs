@@ -72,6 +72,9 @@ public sealed class AIGarbageWorker : HiredWorker
     protected override void Awake()
     {
         base.Awake();
+        this.Require(fishDropArea);
+        this.Require(targetStand);
+        this.Require(collisionController);
         if (collisionController != null)
         {
             collisionController.playerActive = false;
@@ -117,7 +120,7 @@ public sealed class AIGarbageWorker : HiredWorker
         }
     }
 
-    private int Carried => aiStackCollect != null ? aiStackCollect.collectionTrs.Count : 0;
+    private int Carried => aiStackCollect.collectionTrs.Count;
 
     /// <summary>The first item of the list that still lies loose.</summary>
     private Collectable? FirstLoose(List<Collectable> items)

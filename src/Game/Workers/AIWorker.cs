@@ -17,9 +17,6 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>How near it must come to a pile's or a stand's point.</summary>
     public const float PointRadius = 0.25f;
 
-    /// <summary>The most draws for a free point.</summary>
-    public const int PointDraws = 50;
-
     /// <summary>The zone whose piles and stands it serves.</summary>
     public WorkArea? fishCollectArea;
 
@@ -52,7 +49,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         LevelSetUp();
-        if (GameObject.ActiveInHierarchy && aiStackCollect != null)
+        if (GameObject.ActiveInHierarchy)
         {
             aiStackCollect.CollectedListResetLevelUp();
         }
@@ -86,10 +83,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                     if (stand != null && Takes(stand, top.collectType) && stand.IsListed(pile.CollectId) && stand.fishCountCurrent > 0)
                     {
                         targetStand = stand;
-                        if (aiStackCollect != null)
-                        {
-                            aiStackCollect.currentCapacity = stand.fishCountCurrent;
-                        }
+                        aiStackCollect.currentCapacity = stand.fishCountCurrent;
 
                         chosen = pile;
                     }
@@ -108,19 +102,16 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         collectAreaTarget = chosen;
         targetCollectId = chosen.CollectId;
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.targetId = chosen.CollectId;
-            aiStackCollect.collectableType = chosen.collectableType;
-        }
+        aiStackCollect.targetId = chosen.CollectId;
+        aiStackCollect.collectableType = chosen.collectableType;
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
-        if (markedPile != null && markedPilePoint >= 0 && markedPilePoint < markedPile.aiCollectTargetCheck.Length)
+        if (markedPile != null)
         {
-            markedPile.aiCollectTargetCheck[markedPilePoint] = 0;
+            PointMarks.Release(markedPile.aiCollectTargetCheck, markedPilePoint);
         }
 
-        targetCollectPointSelect = Reserve(chosen.aiCollectTargetCheck, chosen.aiCollectTargetTR.Length, out bool marked);
+        targetCollectPointSelect = PointMarks.Reserve(chosen.aiCollectTargetCheck, chosen.aiCollectTargetTR.Length, out bool marked);
         markedPile = marked ? chosen : null;
         markedPilePoint = marked ? targetCollectPointSelect : -1;
         CloseTakeGate();
@@ -130,23 +121,20 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>Reserves a drop point on the target stand and walks there.</summary>
     public void TargetFishStandSelect()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.aiCollectActive = false;
-        }
+        aiStackCollect.aiCollectActive = false;
 
         SetAvoidance(AvoidanceQuality.Medium);
         NewLeg();
-        if (markedStand != null && markedStandPoint >= 0 && markedStandPoint < markedStand.aiTargetPosListCheck.Length)
+        if (markedStand != null)
         {
-            markedStand.aiTargetPosListCheck[markedStandPoint] = 0;
+            markedStand.ReleaseDropPoint(markedStandPoint);
         }
 
         markedStand = null;
         markedStandPoint = -1;
         if (targetStand != null)
         {
-            targetDropPointSelect = Reserve(targetStand.aiTargetPosListCheck, targetStand.aiTargetPosList.Length, out bool marked);
+            targetDropPointSelect = targetStand.ReserveDropPoint(out bool marked);
             if (marked)
             {
                 markedStand = targetStand;
@@ -164,7 +152,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// </summary>
     public bool NewSameTargetStand()
     {
-        if (fishCollectArea == null || aiStackCollect == null)
+        if (fishCollectArea == null)
         {
             return false;
         }
@@ -200,6 +188,12 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     public void LoadFor(float seconds) => WaitOwn(seconds);
 
     protected override void Choose() => TargetFishAreaSelect();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishCollectArea);
+    }
 
     protected override void OwnWaitEnded()
     {
@@ -238,40 +232,9 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     private static bool Takes(Stand stand, CollectType kind) =>
         stand.collectType == CollectType.All || stand.collectType2 == CollectType.All || stand.collectType == kind || stand.collectType2 == kind;
 
-    /// <summary>
-    /// One draw thrown away, then up to 50 draws for a point whose mark is not 1; the free one found
-    /// is marked. With every draw taken, the last drawn point is used unmarked.
-    /// </summary>
-    private static int Reserve(int[] marks, int count, out bool marked)
-    {
-        marked = false;
-        if (count <= 0)
-        {
-            return 0;
-        }
-
-        Rng.Range(0, count);
-        int point = 0;
-        for (int i = 0; i < PointDraws; i++)
-        {
-            point = Rng.Range(0, count);
-            if (point < marks.Length && marks[point] != 1)
-            {
-                marks[point] = 1;
-                marked = true;
-                return point;
-            }
-        }
-
-        return point;
-    }
-
     private void CloseTakeGate()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = false;
-        }
+        aiStackCollect.collectActive = false;
     }
 
     private void GoToPile()
@@ -296,10 +259,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         SetStep(WorkerStep.None);
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = true;
-        }
+        aiStackCollect.collectActive = true;
 
         fishCollectArea.TargetArrived(this);
         SetAvoidance(AvoidanceQuality.High);

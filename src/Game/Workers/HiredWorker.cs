@@ -29,14 +29,15 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>The current walking speed.</summary>
     public float AImoveSpeed;
 
-    public NavAgent? agent;
+    // The body's parts, wired by the builder and checked when the worker wakes.
+    public NavAgent agent = null!;
     public Animator? animator;
-    public Walker? walker;
+    public Walker walker = null!;
 
     /// <summary>The character's rig; it shows the hand cart and the forklift.</summary>
-    public CharacterRig? rig;
+    public CharacterRig rig = null!;
 
-    public StackCollectWorker? aiStackCollect;
+    public StackCollectWorker aiStackCollect = null!;
 
     /// <summary>It stands at its current destination.</summary>
     public bool characterStayActive;
@@ -57,10 +58,6 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public string workerLevelName = "";
 
     public int workerLevel;
-
-    /// <summary>The hand cart and the forklift objects, shown by level.</summary>
-    public GameObject? elArabasi;
-    public GameObject? forklift;
 
     /// <summary>Drop gate: stations serve the worker only while it is open.</summary>
     public bool aiDropActive = true;
@@ -96,27 +93,18 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
 
     /// <summary>The worker upgrades: the worker panel's, else the stack's own.</summary>
     public CharacterUpgradeSettings UpgradeSettings =>
-        HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect?.characterUpgradeSettings ?? Fallback;
+        HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect.characterUpgradeSettings;
 
     /// <summary>How many items it may carry: the upgrade's share on top of its base capacity.</summary>
     public float Capacity =>
-        UpgradeLevels.ValueAt(UpgradeSettings.workerCapacity, Globals.workerCapacityLevel) + (aiStackCollect?.BaseStackCapacity ?? 0f);
-
-    private static readonly CharacterUpgradeSettings Fallback = new();
+        UpgradeLevels.ValueAt(UpgradeSettings.workerCapacity, Globals.workerCapacityLevel) + aiStackCollect.BaseStackCapacity;
 
     /// <summary>Takes the speed of the current worker-speed level.</summary>
     public void MoveSpeedInit()
     {
         AImoveSpeed = UpgradeLevels.ValueAt(UpgradeSettings.workerMoveSpeed, Globals.workerMoveSpeedLevel);
-        if (walker != null)
-        {
-            walker.Speed = AImoveSpeed;
-            walker.stopFadeSeconds = AImoveSpeed * 2f / 60f;
-        }
-        else if (agent != null)
-        {
-            agent.Speed = AImoveSpeed;
-        }
+        walker.Speed = AImoveSpeed;
+        walker.stopFadeSeconds = AImoveSpeed * 2f / 60f;
     }
 
     /// <summary>Closes the drop gate for 0.1 s.</summary>
@@ -136,12 +124,8 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Stop: home to stay, the take gate shut; choices still pending are dropped.</summary>
     public virtual void AIStop()
     {
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.collectActive = false;
-        }
-
-        walker?.Go();
+        aiStackCollect.collectActive = false;
+        walker.Go();
         followActive = false;
         pending = Pending.None;
         SetStep(WorkerStep.StopPositionGoEnd);
@@ -150,11 +134,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Destroys what it carries; the take gate opens again. The carrying pose is left as it is.</summary>
     public void ListReset()
     {
-        if (aiStackCollect is not { } stack)
-        {
-            return;
-        }
-
+        StackCollectWorker stack = aiStackCollect;
         stack.collectActive = true;
         List<Collectable> items = stack.collectionTrs;
         for (int i = items.Count - 1; i >= 0; i--)
@@ -176,10 +156,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public void LevelSetUp()
     {
         workerLevel = workerLevelName.Length > 0 ? StoredRange.Read(workerLevelName, 0, MaxLevel) : 0;
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.stackLevel = workerLevel;
-        }
+        aiStackCollect.stackLevel = workerLevel;
 
         if (workerLevel == 1)
         {
@@ -208,7 +185,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     protected void GoHomeForWork()
     {
         NewLeg();
-        if (walker is { Standing: true } && Walker.PlanarDistance(Transform.Position, firstPos) <= HomeRadius)
+        if (walker.Standing && Walker.PlanarDistance(Transform.Position, firstPos) <= HomeRadius)
         {
             ReachedHome(stay: false);
             return;
@@ -231,11 +208,6 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Walks toward <paramref name="target"/> on the floor (at its own height); true on the frame it arrives.</summary>
     protected bool WalkTo(Vector3 target, float radius)
     {
-        if (walker == null)
-        {
-            return false;
-        }
-
         legTarget = new Vector3(target.X, Transform.Position.Y, target.Z);
         bool arrived = walker.WalkTo(legTarget, radius);
         characterStayActive = walker.Standing;
@@ -243,37 +215,29 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     }
 
     /// <summary>A new leg: the arrival latch opens.</summary>
-    protected void NewLeg() => walker?.Go();
+    protected void NewLeg() => walker.Go();
 
-    protected void SetAvoidance(AvoidanceQuality quality)
-    {
-        if (agent != null)
-        {
-            agent.AvoidanceQuality = quality;
-        }
-    }
+    protected void SetAvoidance(AvoidanceQuality quality) => agent.AvoidanceQuality = quality;
 
     protected override void Awake()
     {
+        this.Require(agent);
+        this.Require(animator);
+        this.Require(walker);
+        this.Require(rig);
+        this.Require(aiStackCollect);
         firstPos = Transform.Position;
-        if (walker != null)
-        {
-            walker.agent ??= agent;
-            walker.animator ??= animator;
-            walker.blendWalk = true;
-        }
-
-        if (aiStackCollect != null)
-        {
-            aiStackCollect.characterUpgradeSettings = HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect.characterUpgradeSettings;
-        }
+        walker.agent ??= agent;
+        walker.animator ??= animator;
+        walker.blendWalk = true;
+        aiStackCollect.characterUpgradeSettings = HRUpgradeManager.Instance?._characterUpgradeSettings ?? aiStackCollect.characterUpgradeSettings;
 
         LevelSetUp();
     }
 
     protected override void Start()
     {
-        if (aiStackCollect != null && HRUpgradeManager.Instance is { } manager)
+        if (HRUpgradeManager.Instance is { } manager)
         {
             aiStackCollect.characterUpgradeSettings = manager._characterUpgradeSettings;
         }
@@ -357,7 +321,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// </summary>
     protected override void LateUpdate()
     {
-        if (walker is not { Standing: false } || agent is not { Enabled: true })
+        if (walker.Standing || !agent.Enabled)
         {
             return;
         }
@@ -411,7 +375,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     private void ReachedHome(bool stay)
     {
         SetStep(WorkerStep.None);
-        agent?.SetDestination(Transform.Position);
+        agent.SetDestination(Transform.Position);
         if (!float.IsNaN(homeYaw))
         {
             Transform.Rotation = Mathx.Euler(0f, homeYaw, 0f);
@@ -427,22 +391,5 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         ChooseAfter(ChoiceSeconds);
     }
 
-    private void ShowCart(RigCart cart)
-    {
-        if (rig != null)
-        {
-            rig.Cart = cart;
-            return;
-        }
-
-        if (cart == RigCart.HandCart)
-        {
-            elArabasi?.SetActive(true);
-        }
-        else
-        {
-            elArabasi?.SetActive(false);
-            forklift?.SetActive(true);
-        }
-    }
+    private void ShowCart(RigCart cart) => rig.Cart = cart;
 }

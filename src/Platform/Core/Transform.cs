@@ -30,6 +30,9 @@ public sealed class Transform : EngineObject
 
     public Transform Root => parent is null ? this : parent.Root;
 
+    /// <summary>How many ancestors it has (a root has none).</summary>
+    public int Depth => parent is null ? 0 : parent.Depth + 1;
+
     public int ChildCount => children.Count;
 
     public IReadOnlyList<Transform> Children => children;
@@ -40,6 +43,41 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => children[index];
 
     public int SiblingIndex => parent is null ? GameObject.Scene?.RootIndex(GameObject) ?? 0 : parent.children.IndexOf(this);
+
+    /// <summary>
+    /// Orders two transforms of one scene as a depth-first walk of its hierarchy meets them, the
+    /// order the scene-wide component lookups list in: negative when <paramref name="a"/> comes first.
+    /// </summary>
+    public static int CompareHierarchyOrder(Transform a, Transform b)
+    {
+        int depthA = a.Depth;
+        int depthB = b.Depth;
+        Transform x = a;
+        Transform y = b;
+        for (int d = depthA; d > depthB; d--)
+        {
+            x = x.parent!;
+        }
+
+        for (int d = depthB; d > depthA; d--)
+        {
+            y = y.parent!;
+        }
+
+        // One is the other or its ancestor: the ancestor comes first.
+        if (ReferenceEquals(x, y))
+        {
+            return depthA.CompareTo(depthB);
+        }
+
+        while (!ReferenceEquals(x.parent, y.parent))
+        {
+            x = x.parent!;
+            y = y.parent!;
+        }
+
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
 
     public Vector3 LocalPosition
     {

@@ -209,6 +209,29 @@ public sealed class Navigation : EngineSystem
         return onArea;
     }
 
+    /// <summary>
+    /// Plans a way over <paramref name="surface"/> as an agent of <paramref name="radius"/> would walk
+    /// it from <paramref name="from"/> to <paramref name="to"/>, for a walker that is no agent (the
+    /// player's guide): the corners go into <paramref name="corners"/>, the start left out, the point
+    /// nearest the goal where the walker may stand last. A start off the surface first steps onto its
+    /// nearest open cell. False, with no corners, when the surface is off; false with corners when the
+    /// goal cannot be reached and the way ends as near it as it gets.
+    /// </summary>
+    public bool FindPath(NavSurface surface, Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!surface.IsAlive || !surface.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        NavGrid grid = surface.Grid ??= new NavGrid(surface);
+        Refresh(grid);
+        float r = grid.EffectiveRadius(radius);
+        grid.Project(to, r, out Vector3 goal);
+        return grid.FindPath(from, goal, r, corners);
+    }
+
     private static float Planar(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 
     /// <summary>Takes the agent's position from its transform; a change the agent did not make is the game's write.</summary>

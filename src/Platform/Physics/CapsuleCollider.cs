@@ -3,30 +3,16 @@ using System.Numerics;
 namespace Stallkeeper.Platform;
 
 /// <summary>
-/// A capsule around <see cref="Center"/> whose <see cref="Height"/> (end to end, caps included)
+/// A capsule around <see cref="RoundCollider.Center"/> whose <see cref="Height"/> (end to end, caps included)
 /// runs along the local <see cref="Direction"/> axis.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
-    private Vector3 center;
-    private float radius = 0.5f;
     private float height = 2f;
     private CapsuleDirection direction = CapsuleDirection.Y;
-
-    public Vector3 Center
-    {
-        get => center;
-        set => SetShape(ref center, value);
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set => SetShape(ref radius, value);
-    }
 
     public float Height
     {
@@ -65,8 +51,8 @@ public sealed class CapsuleCollider : Collider
                 break;
         }
 
-        float r = MathF.Abs(radius) * sideScale;
+        float r = ScaledRadius(sideScale);
         float halfLength = MathF.Max(0f, (MathF.Abs(height) * axisScale * 0.5f) - r);
-        ShapeData.Capsule(t.TransformPoint(center), t.Rotation * axis, r, halfLength, out shape);
+        ShapeData.Capsule(WorldCenter, t.Rotation * axis, r, halfLength, out shape);
     }
 }

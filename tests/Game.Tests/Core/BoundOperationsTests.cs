@@ -308,9 +308,9 @@ public class DropAreaWorkTests
         Assert.Equal(machines.Cast<Stand>(), area.standList);
         Assert.Equal(machines.Select(m => m._CollectProducts!), area.CollectProductList);
 
-        machines[0].fishCountCurrent = 2;
-        machines[1].fishCountCurrent = 9;
-        machines[2].fishCountCurrent = 2;
+        machines[0].Reserve(machines[0].fishCountCurrent - 2);
+        machines[1].Reserve(machines[1].fishCountCurrent - 9);
+        machines[2].Reserve(machines[2].fishCountCurrent - 2);
         area.ShuffleList();
         Assert.Equal(new Stand[] { machines[0], machines[2], machines[1] }, area.standList);
     }

@@ -182,6 +182,89 @@ public class CardTurnTests
         Assert.True(w.Ui.runnerStarter.ActiveSelf);
     }
 
+    /// <summary>
+    /// The hole tip falls due while the hole's panel is up (a second way up in quick succession
+    /// counts the third trip) or while a game runs. Either way it waits for the game's end: the
+    /// hole goes where the finger steers it, pressed where the tip would lie, every second of the
+    /// game, and no card lies over the timer; once the game is over the tip shows.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tip_due_in_a_hole_game_waits_for_its_end_and_never_holds_the_hole(bool dueMidGame)
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("firstopengame", 1);
+            keys.SetInt("gameopened", 1);
+            keys.SetInt("switcupcount", 1);
+            keys.SetInt("holetimefree", 2);
+        });
+        world.Boot();
+        HeadlessHost host = world.Host;
+        PopUpManager cards = PopUpManager.Instance!;
+        GameObject tip = cards.tipList[PlatformSwitchManager.TipId];
+        GameObject panel = PlatformSwitchManager.Instance!.holeUpgradeGO!;
+        HoleTimer timer = HoleManager.Instance!._holeTimer!;
+        Transform hole = HoleManager.Instance.Transform;
+        Assert.True(host.RunUntil(() => panel.ActiveInHierarchy && world.Loading is not { GameObject.ActiveInHierarchy: true }, 12f));
+        if (!dueMidGame)
+        {
+            Open(cards, tip: true, PlatformSwitchManager.TipId);
+        }
+
+        host.RunSeconds(0.5f);
+        host.Tap(panel.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(timer.GameRunning);
+
+        UiRect clock = RectTransform.Of(world.Ui.holeTimeGO!).ScreenRect;
+        Vector2 finger = RectTransform.Of(tip).ScreenRect.Center;
+        host.Press(finger);
+        Vector3 before = hole.Position;
+        float t = 0f, second = 0f;
+        var stills = new List<string>();
+        string? covered = null;
+        while (timer.Counting)
+        {
+            if (dueMidGame && t < 5f && t + host.FrameSeconds >= 5f)
+            {
+                Open(cards, tip: true, PlatformSwitchManager.TipId);
+            }
+
+            // The finger circles round its press point, as a player sweeps the hole over the floor.
+            float turn = t * 1.5f;
+            host.Input.Position = finger + (new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * 150f);
+            host.Step();
+            t += host.FrameSeconds;
+            foreach (GameObject card in cards.popUpList.Concat(cards.tipList))
+            {
+                if (card.ActiveInHierarchy && Overlap(RectTransform.Of(card).ScreenRect, clock))
+                {
+                    covered ??= $"{card.Name} lay over the hole's timer {t:0.00} s into the game";
+                }
+            }
+
+            if (t - second >= 1f && timer.Counting)
+            {
+                float moved = Vector3.Distance(hole.Position, before);
+                if (moved < 0.3f)
+                {
+                    stills.Add($"{second:0}-{t:0} s: {moved:0.00} m");
+                }
+
+                before = hole.Position;
+                second = t;
+            }
+        }
+
+        host.Release();
+        Assert.True(t > 20f, $"the game lasted only {t:0.0} s");
+        Assert.True(stills.Count == 0, "the hole stood still under the finger: " + string.Join(", ", stills));
+        Assert.True(covered is null, covered);
+        Assert.True(host.RunUntil(() => !timer.GameRunning, 8f));
+        Assert.True(host.RunUntil(() => tip.ActiveInHierarchy && cards.currentTip == tip, 3f), "the tip never showed after the game");
+    }
+
     [Fact]
     public void No_card_lies_over_a_button_of_the_market_floor()
     {
@@ -224,6 +307,8 @@ public class CardTurnTests
             cards.ActionInvoke();
         }
     }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     private static string Title(bool tip, int id) => (tip ? ShellUi.Tips : ShellUi.PopUps)[id].Title + " " + (tip ? ShellUi.Tips : ShellUi.PopUps)[id].Text;
 

@@ -107,6 +107,62 @@ public class HallLoopTests
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    /// <summary>
+    /// The player carrying sushi walks from in front of the bar onto each seat's mat as a guest
+    /// sits there, and the plates leave his hands the moment he steps on: no other station's mat
+    /// under him has closed his drop gate first. The shelf's mat once reached over the first
+    /// seat's, and in a short stop there the seat took nothing.
+    /// </summary>
+    [Fact]
+    public void The_player_carrying_sushi_is_served_at_once_on_every_seat_of_the_bar()
+    {
+        using var world = new GameWorld(OpenHall);
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        StackCollect stack = Player._stackCollect!;
+        float body = Player.GetComponent<CapsuleCollider>()!.Radius;
+        List<SushiDesk> seats = Component.FindObjectsOfType<SushiDesk>().OrderBy(s => s.Transform.Position.X).ToList();
+        Assert.Equal(3, seats.Count);
+        foreach (SushiDesk seat in seats)
+        {
+            Assert.True(host.RunUntil(() => seat.fishCountCurrent > 0, 120f), $"no guest sat at {seat.Name}");
+            int order = seat.fishCountCurrent;
+            Bounds mat = seat.dropZone!.Bounds;
+            Player.Root.Position = new Vector3(mat.Center.X, 0f, mat.Max.Z + 0.4f);
+            for (int i = 0; i < order; i++)
+            {
+                stack.Collecting(Component.Instantiate(KitchenGoods.Sushi, Player.Root.Position, Quaternion.Identity).GetComponent<Collectable>()!);
+            }
+
+            host.RunSeconds(0.6f);
+
+            // Walk south onto the mat's middle, counting the frames from the first touch of its zone to the take.
+            int touched = -1, taken = -1;
+            host.Press(Finger.Press);
+            for (int frame = 0; frame < 120 && taken < 0; frame++)
+            {
+                Vector3 at = Player.Root.Position;
+                var way = new Vector2(mat.Center.X - at.X, mat.Center.Z - at.Z);
+                host.DragTo(Finger.Press + (way.Length() > 0.2f ? Vector2.Normalize(way) * 150f : Vector2.Zero), 1);
+                at = Player.Root.Position;
+                if (touched < 0 && at.Z < mat.Max.Z + body)
+                {
+                    touched = frame;
+                }
+
+                if (seat.fishCountCurrent < order)
+                {
+                    taken = frame;
+                }
+            }
+
+            host.Release();
+            host.RunSeconds(1f);
+            Assert.True(taken >= 0 && seat.fishCountCurrent == 0 && stack.collectionTrs.Count == 0, $"{seat.Name} took {order - stack.collectionTrs.Count} of its guest's {order} (player at {Player.Root.Position}, mat {mat.Center}, touched {touched})");
+            Assert.True(taken - touched <= 2, $"{seat.Name} took the plates {taken - touched} frames after the player stepped on its mat");
+        }
+    }
+
     private static IEnumerable<Component> Live() =>
         Component.FindObjectsOfType<AquariumCustomer>().Cast<Component>()
             .Concat(Component.FindObjectsOfType<AISushiCustomer>())

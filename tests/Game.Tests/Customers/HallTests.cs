@@ -212,7 +212,7 @@ public class HallTests
         AISushiCustomer? guest = null;
         Assert.True(host.RunUntil(() => (guest = Component.FindObjectsOfType<AISushiCustomer>().FirstOrDefault(g => ReferenceEquals(g.Desk, seat) && g.Step == SeatStep.ToSeat)) is not null, 30f));
         seat.SeatOrder(2);
-        seat.fishCountCurrent = 0;
+        seat.Reserve(seat.fishCountCurrent);
         seat.RefreshCounter();
         Assert.Equal("2/2", seat.fishCountText!.Text);
         Assert.True(host.RunUntil(() => guest!.Step == SeatStep.SittingDown, 10f));

@@ -14,6 +14,9 @@ public class NewcomerPlayThroughTests(ITestOutputHelper output)
     /// <summary>Simulated minutes in which a newcomer wins level 1.</summary>
     private const float LimitMinutes = 45f;
 
+    /// <summary>Times in a game a newcomer may have to walk round something the arrow led it into: the arrow leads round what stands in the way.</summary>
+    private const int MostDetours = 5;
+
     [Fact]
     public void A_newcomer_following_the_guide_wins_level_1_from_a_fresh_save()
     {
@@ -65,7 +68,12 @@ public class NewcomerPlayThroughTests(ITestOutputHelper output)
             double seconds = bot.PlayLevel(1, LimitMinutes * 60f);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"{bot.HoleGames} hole games, {bot.RacesLost} lost races, {bot.Detours} walks round something the arrow led into"));
             List<string> errors = world.LogSink.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
-            return (seconds, errors.Count == 0 ? null : $"{errors.Count} errors logged, the first: {errors[0]}", lines);
+            if (errors.Count > 0)
+            {
+                return (seconds, $"{errors.Count} errors logged, the first: {errors[0]}", lines);
+            }
+
+            return (seconds, bot.Detours > MostDetours ? $"the arrow led the newcomer into something {bot.Detours} times" : null, lines);
         }
         catch (PlayStuckException stuck)
         {

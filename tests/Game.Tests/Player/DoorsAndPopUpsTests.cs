@@ -111,7 +111,7 @@ public class DoorsAndPopUpsTests
             var shed = MarketCorner.BuildShed(new GameObject("Corner").Transform, new Vector3(20f, 0f, 0f));
             loose = shed.Transform.Parent!.GameObject.GetComponentsInChildren<Collectable>()[0];
             stocked = MarketCorner.SpawnItem(null!, CollectType.Iron, new Vector3(20.5f, 2.6f, 0.5f), 0f);
-            stocked.collectActive = false;
+            stocked.Claim();
         });
         world.Host.RunSeconds(0.5f);
         Assert.NotNull(loose.GetComponent<Rigidbody>());

@@ -4,11 +4,10 @@ using Stallkeeper.Platform;
 namespace Stallkeeper.Game.Tests;
 
 /// <summary>
-/// The guide arrow points straight at its target; a player follows that line and walks round a
-/// machine that stands on it. The kitchen row is too long to walk round that way: on each level the
-/// aquarium hall's pad lies where no kitchen station stands on the straight line to it from any
-/// section or from the player's start. A wall or a counter is too long as well: there the arrow
-/// leads round it, and a player who walks wherever the arrow points gets there without touching one.
+/// The guide arrow leads along a walkable way to its target: a player who walks wherever the arrow
+/// points gets there without touching a solid (the crusher, a machine, a stall, a cone barrier, a
+/// wall, a counter), and through the doorway where the door is the short way. The aquarium hall's
+/// pad also lies where no kitchen station stands on the straight line to it from any section.
 /// </summary>
 public class GuideReachTests
 {
@@ -136,5 +135,213 @@ public class GuideReachTests
 
             Assert.True(step < 400, $"level {level + 1}, {walk}: from {start} the arrow never brings the player to {to}; it stops at {at}");
         }
+    }
+
+    public static TheoryData<int, bool> Markets => new()
+    {
+        { 0, false },
+        { 1, false },
+        { 0, true },
+        { 1, true },
+    };
+
+    /// <summary>
+    /// Every place the arrow can lead to (pads, mats, piles, desks, note piles, the lift), from
+    /// spots all over the floor: behind the crusher, before the shut sections' cone barriers, in the
+    /// staff corner, beyond the door, among the stalls, in the hall and out on the road. On a fresh market the shut
+    /// sections stand behind their barriers; on an open one every station, stall and desk stands.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Markets))]
+    public void Following_the_arrow_reaches_every_target_from_all_over_the_floor_without_touching_a_solid(int level, bool open)
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", level);
+            keys.SetInt("levelIndex", level);
+        });
+        world.Boot();
+        world.Host.Step(5);
+        LevelPlan plan = LevelPlans.All[level];
+        PlayerController player = PlayerController.Instance!;
+        GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
+        if (open)
+        {
+            // Every station, stall and desk stands; an open section's barrier is gone.
+            List<Transform> barriers = Component.FindObjectsOfType<CloseOtherObject>(includeInactive: true).Where(c => c.closeObject is not null).Select(c => c.closeObject!.Transform).ToList();
+            foreach (Component c in Component.FindObjectsOfType<SolidBody>(includeInactive: true).Cast<Component>()
+                .Concat(Component.FindObjectsOfType<Stand>(includeInactive: true)).Concat(Component.FindObjectsOfType<CaseManager>(includeInactive: true))
+                .Concat(Component.FindObjectsOfType<CollectProduct>(includeInactive: true)).Concat(Component.FindObjectsOfType<MoneyArea>(includeInactive: true))
+                .Where(c => !barriers.Any(c.Transform.IsChildOf)))
+            {
+                for (Transform? t = c.Transform; t is not null && !t.GameObject.ActiveInHierarchy; t = t.Parent)
+                {
+                    t.GameObject.SetActive(true);
+                }
+            }
+        }
+
+        steps.NextStep(player);
+        List<(string Name, Bounds Box)> boxes = Component.FindObjectsOfType<BoxCollider>()
+            .Where(b => !b.IsTrigger && b.Enabled && b.GameObject.Layer == SolidBody.Layer && b.AttachedRigidbody is null && b.Bounds.Max.Y >= 0.2f && b.Bounds.Min.Y <= 1.2f)
+            .Select(b => (b.Transform.Parent?.GameObject.Name ?? b.GameObject.Name, b.Bounds))
+            .ToList();
+        List<(string Name, Vector3 At, float Radius)> posts = Component.FindObjectsOfType<CapsuleCollider>()
+            .Where(c => !c.IsTrigger && c.Enabled && c.GameObject.Layer == SolidBody.Layer)
+            .Select(c => (c.Transform.Parent?.GameObject.Name ?? c.GameObject.Name, c.Transform.Position with { Y = 0f }, c.Radius))
+            .ToList();
+        Assert.Contains(boxes, b => b.Name == "Crusher");
+
+        // A shut section's cone barrier is walked round as well.
+        foreach (CloseOtherObject shut in Component.FindObjectsOfType<CloseOtherObject>(includeInactive: true))
+        {
+            if (shut.closeObject is { ActiveInHierarchy: true } fence && fence.GetComponentInChildren<NavObstacle>() is { } barrier)
+            {
+                boxes.Add((fence.Name, new Bounds(barrier.Transform.Position, MarketDecor.BarrierSize)));
+            }
+        }
+
+        Assert.Equal(!open, boxes.Any(b => b.Name.EndsWith("Fence", StringComparison.Ordinal)));
+
+        var targets = new List<(string Name, Func<Vector3, Vector3> At)>();
+        void AddZone(string name, Collider? zone)
+        {
+            if (zone is { Enabled: true } && zone.GameObject.ActiveInHierarchy)
+            {
+                targets.Add((name, from => NearSide(zone.Bounds, from)));
+            }
+        }
+
+        foreach (PadCore pad in Component.FindObjectsOfType<PadCore>())
+        {
+            Vector3 at = pad.Transform.Position with { Y = 0f };
+            targets.Add((pad.GameObject.Name, _ => at));
+        }
+
+        foreach (Stand stand in Component.FindObjectsOfType<Stand>())
+        {
+            AddZone(stand.GameObject.Name + "'s mat", stand.dropZone);
+        }
+
+        foreach (CollectProduct pile in Component.FindObjectsOfType<CollectProduct>().Where(p => p.Type == CollectProduct.WorkType.player_worker))
+        {
+            AddZone(pile.GameObject.Name, pile.zone);
+        }
+
+        foreach (MoneyArea notes in Component.FindObjectsOfType<MoneyArea>())
+        {
+            AddZone(notes.GameObject.Name, notes.GetComponent<BoxCollider>());
+        }
+
+        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>())
+        {
+            Vector3 serve = desk.GetComponent<BoxCollider>()!.Bounds.Center with { Y = 0f };
+            targets.Add((desk.GameObject.Name + "'s serving mat", _ => serve));
+        }
+
+        Vector3 lift = Component.FindObjectOfType<TransUpPlatform>()!.Transform.Position with { Y = 0f };
+        targets.Add(("the lift", _ => lift));
+        Assert.True(targets.Count >= (open ? 30 : 8), $"only {targets.Count} targets");
+
+        Vector3 crusher = plan.Stations.CrusherAt;
+        var froms = new List<(string Name, Vector3 At)>
+        {
+            ("the player's start", MarketFloor.PlayerStart),
+            ("west of the crusher", crusher + new Vector3(-3f, 0f, 0f)),
+            ("east of the crusher", crusher + new Vector3(3f, 0f, -1f)),
+            ("north of the door", MarketCorner.DoorPosition + new Vector3(0f, 0f, 3f)),
+            ("the staff corner", new Vector3(-13f, 0f, -3f)),
+            ("the east corner", new Vector3(17f, 0f, -12f)),
+            ("the hall", new Vector3(9f, 0f, 33f)),
+            ("the road", LevelPlans.RoadCentre + new Vector3(2f, 0f, 1f)),
+        };
+        for (int s = 0; s < plan.SectionOrigins.Length; s++)
+        {
+            froms.Add(($"before the {(MarketType)s} section", plan.SectionOrigins[s] + new Vector3(0f, 0f, -3.5f)));
+            froms.Add(($"among the {(MarketType)s} stalls", plan.SectionOrigins[s] + new Vector3(-3f, 0f, 4f)));
+        }
+
+        float radius = player.bodyRadius;
+        var faults = new List<string>();
+        foreach ((string fromName, Vector3 start) in froms)
+        {
+            foreach ((string name, Func<Vector3, Vector3> place) in targets)
+            {
+                Vector3 to = place(start);
+                if (Walk(steps, start, to, radius, boxes, posts) is { } fault)
+                {
+                    faults.Add($"from {fromName} {start} to {name} {to}: {fault}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"level {level + 1}, {(open ? "open" : "fresh")} market, {faults.Count} of {froms.Count * targets.Count} walks fail:\n" + string.Join("\n", faults.Take(20)));
+    }
+
+    /// <summary>A player stepping wherever the arrow points, a quarter metre at a time; what went wrong, or nothing.</summary>
+    private static string? Walk(GuideSteps steps, Vector3 start, Vector3 to, float radius, List<(string Name, Bounds Box)> boxes, List<(string Name, Vector3 At, float Radius)> posts)
+    {
+        Vector3 at = start;
+        for (int step = 0; step < 600; step++)
+        {
+            if (Vector3.Distance(at, to) <= 0.3f)
+            {
+                return null;
+            }
+
+            Vector3 aim = steps.Way(at, to) with { Y = 0f };
+            Vector3 d = aim - at;
+            Vector3 next = d.Length() <= 0.25f ? aim : at + (Vector3.Normalize(d) * 0.25f);
+            foreach ((string name, Bounds box) in boxes)
+            {
+                if (Touches(at, next, box, radius) && !Touches(to, to, box, radius))
+                {
+                    return $"the arrow leads into {name} at {at}";
+                }
+            }
+
+            foreach ((string name, Vector3 post, float r) in posts)
+            {
+                if (DistanceToSegment(post, at, next) < radius + r)
+                {
+                    return $"the arrow leads into {name} at {at}";
+                }
+            }
+
+            at = next;
+        }
+
+        return $"never got there, stopped at {at}";
+    }
+
+    /// <summary>Whether a round body of <paramref name="radius"/> moving from a to b overlaps the box seen from above.</summary>
+    private static bool Touches(Vector3 a, Vector3 b, Bounds box, float radius)
+    {
+        for (int i = 0; i <= 10; i++)
+        {
+            Vector3 p = Vector3.Lerp(a, b, i / 10f);
+            float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+            float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+            if ((dx * dx) + (dz * dz) < radius * radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Vector3 NearSide(Bounds b, Vector3 from)
+    {
+        float ix = MathF.Max(0f, b.Extents.X - GuideSteps.MatInset), iz = MathF.Max(0f, b.Extents.Z - GuideSteps.MatInset);
+        return new Vector3(Math.Clamp(from.X, b.Center.X - ix, b.Center.X + ix), 0f, Math.Clamp(from.Z, b.Center.Z - iz, b.Center.Z + iz));
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float t = ab.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        Vector3 q = a + (ab * t) - p;
+        return MathF.Sqrt((q.X * q.X) + (q.Z * q.Z));
     }
 }

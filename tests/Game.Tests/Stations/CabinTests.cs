@@ -24,7 +24,7 @@ public class CabinTests
                 {
                     Collectable hanger = Component.Instantiate(StationGoods.Product(MarketType.Sports), CabinAt, Quaternion.Identity).GetComponent<Collectable>()!;
                     hanger.MoveTo(cabin.droppedCollectionList);
-                    hanger.productCollectActive = true;
+                    hanger.Land();
                 }
 
                 cabin.hangerCountCurrent = onRail;

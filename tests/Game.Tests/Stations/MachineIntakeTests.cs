@@ -86,7 +86,7 @@ public class MachineIntakeTests
             {
                 foreach (Stand s in held)
                 {
-                    s.cannedCount = int.MaxValue / 2;
+                    s.RecountProducts(int.MaxValue / 2);
                 }
 
                 return false;

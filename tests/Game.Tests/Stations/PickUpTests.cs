@@ -11,12 +11,16 @@ public class PickUpTests
         for (int i = 0; i < count; i++)
         {
             Collectable product = StationMotion.Make(StationGoods.Product(machine.marketType), machine.productPosTR[i].Position, Quaternion.Identity)!;
-            product.productCollectActive = lastLanded || i < count - 1;
+            if (lastLanded || i < count - 1)
+            {
+                product.Land();
+            }
+
             product.MoveTo(machine.productCollectionList);
             laid.Add(product);
         }
 
-        machine.cannedCount = count;
+        machine.RecountProducts(count);
         return laid;
     }
 
@@ -91,7 +95,7 @@ public class PickUpTests
         int j = MineCrusher.MaterialIndex(kind);
         CollectProduct pile = crusher._CollectProducts[j];
         Collectable product = StationMotion.Make(StationGoods.Material(kind), pile.Transform.Position, Quaternion.Identity)!;
-        product.productCollectActive = true;
+        product.Land();
         product.MoveTo(crusher.Pile(j));
         if (unlocked)
         {

@@ -84,7 +84,7 @@ public class StandTests
         ProcessMachine machine = null!;
         using var world = new StationWorld((w, floor) => machine = Machines.Create(floor, StationWorld.Site, MarketType.Toys, "machine", 10, 12, 1f, 1, 0));
         world.Host.Step(2);
-        machine.fishCountCurrent = room;
+        machine.Reserve(machine.fishCountCurrent - room);
         machine.productCountTotal = 0;
         world.Give(StationGoods.Material(CollectType.Plastic), carried);
         world.StandIn(machine.dropZone!);
@@ -110,7 +110,11 @@ public class StandTests
         MineCrusher crusher = null!;
         using var world = new StationWorld((w, floor) => crusher = Crushers.Create(floor, StationWorld.Site, "crusher", 20, 16, 0.5f));
         world.Host.Step(2);
-        crusher.StandActive = standActive;
+        if (!standActive)
+        {
+            crusher.StandStop();
+        }
+
         world.Give(StationGoods.Garbage(CollectType.Wood), 2);
         world.StandIn(crusher.dropZone!);
         for (int i = 0; i < 30; i++)

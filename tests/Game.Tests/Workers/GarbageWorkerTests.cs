@@ -105,7 +105,7 @@ public class GarbageWorkerTests
         Assert.True(Walker.PlanarDistance(yard.Worker.Transform.Position, first.Transform.Position) < 0.6f);
 
         // The crusher has no room: after a second there the worker goes back for the loose item, still carrying.
-        yard.Crusher.fishCountCurrent = 0;
+        yard.Crusher.Reserve(yard.Crusher.fishCountCurrent);
         Assert.True(yard.Host.RunUntil(() => yard.Worker.following == WorkerStep.None, 10f));
         yard.Host.RunSeconds(0.9f);
         Assert.Equal(WorkerStep.None, yard.Worker.following);
@@ -125,13 +125,13 @@ public class GarbageWorkerTests
         Assert.Same(first, yard.Worker.currentCollectable);
 
         // Someone else took it: the worker goes for the next one at once, not after the other taker.
-        first.collectActive = false;
+        first.Claim();
         first.MoveTo(null);
         yard.Host.Step();
         Assert.Same(second, yard.Worker.currentCollectable);
         Assert.Equal(WorkerStep.GoToCollect, yard.Worker.following);
 
-        second.grindActive = true;
+        second.EnterGrinder();
         yard.Host.Step();
         Assert.Equal(WorkerStep.StopPositionGo, yard.Worker.following);
     }

@@ -64,7 +64,7 @@ public class GoodsWorkerTests
         Assert.Same(anyKind, worker.targetStand);
 
         // Nothing to do: home.
-        anyKind.fishCountCurrent = 0;
+        anyKind.Reserve(anyKind.fishCountCurrent);
         worker.TargetFishAreaSelect();
         Assert.Equal(WorkerStep.StopPositionGo, worker.following);
     }
@@ -151,7 +151,7 @@ public class GoodsWorkerTests
         worker.targetStand = here;
 
         Assert.False(worker.NewSameTargetStand());
-        there.fishCountCurrent = 3;
+        there.Release(3);
         Assert.True(worker.NewSameTargetStand());
         Assert.Same(there, worker.targetStand);
         Assert.Equal(WorkerStep.GoToStandArea, worker.following);

@@ -45,8 +45,8 @@ internal sealed class WorkerWorld : IDisposable
         for (int i = 0; i < count; i++)
         {
             Collectable item = Component.Instantiate(GoodsLook.Item(kind, id, 1), SlotRow.Place(slots, i + 1, 0.3f), Quaternion.Identity).GetComponent<Collectable>()!;
-            item.productCollectActive = true;
-            item.collectActive = false;
+            item.Land();
+            item.Claim();
             item.MoveTo(pile.collectables);
         }
 
@@ -67,7 +67,6 @@ internal sealed class WorkerWorld : IDisposable
         }
 
         stand.aiTargetPosList = points;
-        stand.aiTargetPosListCheck = new int[dropPoints];
         return stand;
     }
 
@@ -77,7 +76,8 @@ internal sealed class WorkerWorld : IDisposable
         foreach ((Stand stand, int room) in rooms)
         {
             stand.fishCountTotal = 12;
-            stand.fishCountCurrent = room;
+            stand.Reserve(stand.fishCountCurrent);
+            stand.Release(room);
         }
     }
 

@@ -56,6 +56,8 @@ public sealed class CameraManager : Observer
     protected override void Awake()
     {
         GameState.Current.SetManager(this);
+        this.Require(vCamPlayer);
+        this.Require(vCamHole);
         UpViewFOV = fovHoleCurrent;
     }
 

@@ -14,8 +14,8 @@ public interface IGuideSteps
 
     /// <summary>
     /// The point the arrow aims at on the way from <paramref name="from"/> to <paramref name="to"/>:
-    /// the target itself while the straight line to it is clear, else the next point of the way
-    /// round what stands between (a doorway, the end of a desk's counter).
+    /// the next corner of a way the player can walk round whatever stands between (a machine, a
+    /// stall, a wall, a counter, through a doorway), the target itself once nothing does.
     /// </summary>
     Vector3 Way(Vector3 from, Vector3 to) => to;
 }

@@ -45,6 +45,9 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
     /// <summary>First pick-ups that complete the first tutorial step.</summary>
     public int gemCountForTutorial = 10;
 
+    /// <summary>The shortest the arrow is drawn while it points at a corner of the way rather than the target.</summary>
+    public const float CornerArrowLength = 1.5f;
+
     /// <summary>Seconds between two reviews of what the arrow shows.</summary>
     public const float ReviewSeconds = 0.25f;
 
@@ -199,6 +202,13 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
         }
 
         float d = Vector3.Distance(from, to);
+
+        // Short of a corner of the way the arrow keeps its length, or it would blink out at each turn.
+        if (Mathx.Flat(to - target.Position).LengthSquared() > 1e-4f)
+        {
+            d = MathF.Max(d, CornerArrowLength);
+        }
+
         Vector3 scale = arrow.LocalScale;
         if (d > 1f)
         {

@@ -32,8 +32,7 @@ public sealed class Roof : Component
         // Only items lying loose: a carried or stocked item is left where it is.
         if (pushing && other.TryGetComponent(out Collectable item) && item.roofPushActive && item.collectActive)
         {
-            item.roofPushActive = false;
-            item.DisperseCollected();
+            item.KnockOff();
         }
     }
 

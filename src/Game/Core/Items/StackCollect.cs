@@ -94,9 +94,7 @@ public abstract class StackCollect : Component
         }
 
         collectable.Transform.SetParent(null, true);
-        collectable.collectActive = false;
-        collectable.roofPushActive = false;
-        collectable.RecordSize();
+        collectable.PickUp();
 
         // Onto the stack and, by that, off the pile or the loose items it was taken from.
         collectable.MoveTo(collectionTrs);
@@ -263,7 +261,7 @@ public abstract class StackCollect : Component
 
     private IEnumerator TakeFlight(Collectable item, int n, bool parenting)
     {
-        item.isCollected = true;
+        item.Carry();
         foreach (Animator animator in item.GetComponentsInChildren<Animator>(true))
         {
             animator.Enabled = false;

@@ -16,8 +16,8 @@ namespace Stallkeeper.Game;
 public sealed class MoneyArea : Component
 {
     /// <summary>Where new notes appear.</summary>
-    public Transform? firstMoneyCreatePosTR;
-    public Prefab? moneyPrefab;
+    public Transform firstMoneyCreatePosTR = null!;
+    public Prefab moneyPrefab = null!;
 
     /// <summary>The pile's cells.</summary>
     public List<Transform> dropMoneyPosList = new();
@@ -30,6 +30,12 @@ public sealed class MoneyArea : Component
 
     /// <summary>The player is on the pile and a collection has started.</summary>
     public bool moneyCollectActive;
+
+    protected override void Awake()
+    {
+        this.Require(firstMoneyCreatePosTR);
+        this.Require(moneyPrefab);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -90,14 +96,14 @@ public sealed class MoneyArea : Component
     /// <summary>Makes a note worth <paramref name="value"/> and flies it onto cell place <paramref name="index"/> (from 0) of the pile.</summary>
     public void LayNote(int index, int value)
     {
-        if (moneyPrefab is not { } prefab || firstMoneyCreatePosTR == null || dropMoneyPosList.Count == 0)
+        if (dropMoneyPosList.Count == 0)
         {
             return;
         }
 
         Vector3 from = firstMoneyCreatePosTR.Position;
         Vector3 to = SlotRow.Place(dropMoneyPosList, index + 1, SlotRow.MoneyPileStep);
-        GameObject note = Instantiate(prefab, from, Quaternion.Identity);
+        GameObject note = Instantiate(moneyPrefab, from, Quaternion.Identity);
         BanknotMoney money = note.GetComponent<BanknotMoney>() ?? note.AddComponent<BanknotMoney>();
         money.banknotValue = value;
         money.MovingMoney(from, to);

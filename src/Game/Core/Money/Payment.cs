@@ -9,6 +9,12 @@ public sealed class Payment : Component
     public Prefab? moneyPrefab;
     public Transform? moneyCreatePosTR;
 
+    protected override void Awake()
+    {
+        this.Require(moneyPrefab);
+        this.Require(moneyCreatePosTR);
+    }
+
     public void Pay(Vector3 targetPos)
     {
         if (moneyPrefab is null || moneyCreatePosTR == null)

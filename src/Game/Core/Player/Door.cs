@@ -15,12 +15,12 @@ public sealed class Door : Component
 
     private const float HalfPi = MathF.PI / 2f;
 
-    public Transform? leftDoor;
-    public Transform? rightDoor;
+    public Transform leftDoor = null!;
+    public Transform rightDoor = null!;
 
     /// <summary>Points whose local positions are the leaves' open positions.</summary>
-    public Transform? leftTarget;
-    public Transform? rightTarget;
+    public Transform leftTarget = null!;
+    public Transform rightTarget = null!;
     public Vector3 leftFirstPos;
     public Vector3 rightFirstPos;
 
@@ -41,15 +41,12 @@ public sealed class Door : Component
     protected override void Awake()
     {
         trigger = GetComponent<Collider>();
-        if (leftDoor != null)
-        {
-            leftFirstPos = leftDoor.LocalPosition;
-        }
-
-        if (rightDoor != null)
-        {
-            rightFirstPos = rightDoor.LocalPosition;
-        }
+        this.Require(leftDoor);
+        this.Require(rightDoor);
+        this.Require(leftTarget);
+        this.Require(rightTarget);
+        leftFirstPos = leftDoor.LocalPosition;
+        rightFirstPos = rightDoor.LocalPosition;
     }
 
     protected override void Start()
@@ -176,15 +173,8 @@ public sealed class Door : Component
     private void PlaceLeaves()
     {
         float s = Mathx.Clamp01(MathF.Sin(phase));
-        if (leftDoor != null && leftTarget != null)
-        {
-            leftDoor.LocalPosition = leftFirstPos + ((leftTarget.LocalPosition - leftFirstPos) * s);
-        }
-
-        if (rightDoor != null && rightTarget != null)
-        {
-            rightDoor.LocalPosition = rightFirstPos + ((rightTarget.LocalPosition - rightFirstPos) * s);
-        }
+        leftDoor.LocalPosition = leftFirstPos + ((leftTarget.LocalPosition - leftFirstPos) * s);
+        rightDoor.LocalPosition = rightFirstPos + ((rightTarget.LocalPosition - rightFirstPos) * s);
     }
 
     private void SetObstacles(bool on)

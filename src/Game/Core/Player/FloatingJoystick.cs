@@ -116,7 +116,12 @@ public sealed class FloatingJoystick : Component
     }
 
     /// <summary>The player's steering asks for the stick picture through the scene's links.</summary>
-    protected override void Awake() => SceneLinks.Join(this);
+    protected override void Awake()
+    {
+        SceneLinks.Join(this);
+        this.Require(Background);
+        this.Require(Handle);
+    }
 
     protected override void Start() => ShowBackground(pressActive);
 

@@ -334,6 +334,10 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
     protected override void Awake()
     {
         base.Awake();
+        this.Require(cameraFollowPoint);
+        this.Require(animator);
+        this.Require(magnet);
+        this.Require(_stackCollect);
         if (cameraFollowPoint != null)
         {
             camFirstPoint = cameraFollowPoint.LocalPosition;

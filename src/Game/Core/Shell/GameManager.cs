@@ -48,6 +48,8 @@ public sealed class GameManager : Observer
     protected override void Awake()
     {
         GameState.Current.Values.moneyAmount = KeyStore.GetInt(MoneyKey);
+        this.Require(ui);
+        this.Require(lvlManager);
 
         // A scene loaded while paused must not make 0 the time scale that resume restores.
         firstTime = Time.TimeScale > 0 ? Time.TimeScale : 1f;

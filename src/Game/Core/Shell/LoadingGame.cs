@@ -33,6 +33,12 @@ public sealed class LoadingGame : Component
     /// <summary>Raised when the screen has faded out; the scene binds the cameras' opening view to it.</summary>
     public event Action? Closed;
 
+    protected override void Awake()
+    {
+        this.Require(loadBar);
+        this.Require(loadingText);
+    }
+
     protected override void Start()
     {
         if (Globals.loadingPanelActive)

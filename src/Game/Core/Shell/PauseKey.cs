@@ -12,6 +12,12 @@ public sealed class PauseKey : Component
     public Button? pauseButton;
     public UIManager? ui;
 
+    protected override void Awake()
+    {
+        this.Require(pauseButton);
+        this.Require(ui);
+    }
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape) || ui is null)

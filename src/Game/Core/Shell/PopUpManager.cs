@@ -11,7 +11,9 @@ public delegate void MyAction(int macId);
 /// replaces what was armed; an armed panel opens once. Panels fade in and out over 1 s.
 /// The cards take turns with each other and with the hole level's screens (its start screen and
 /// upgrade panel): one shows at a time, and a card opened meanwhile waits until the shown one is
-/// hidden, so no card lies over another's words or over the buttons of a screen.
+/// hidden, so no card lies over another's words or over the buttons of a screen. While a timed
+/// game runs (the hole game) pop-ups and tips wait for its end: a card would cover its timer and
+/// take the finger that steers, while the clock runs on.
 /// </summary>
 public sealed class PopUpManager : Singleton<PopUpManager>
 {
@@ -51,6 +53,40 @@ public sealed class PopUpManager : Singleton<PopUpManager>
 
     /// <summary>Cards and screens waiting for the one shown to close.</summary>
     public int WaitingCount => waiting.Count;
+
+    /// <summary>A timed game runs: pop-ups and tips wait; screens still take their turn.</summary>
+    public bool HeldForGame { get; private set; }
+
+    /// <summary>
+    /// A timed game starts: pop-ups and tips wait until <see cref="ReleaseCards"/>. One up now goes
+    /// at once and comes back first when the game is over.
+    /// </summary>
+    public void HoldCards()
+    {
+        HeldForGame = true;
+        if (shown is not { } card || card.Kind == CardKind.Screen)
+        {
+            return;
+        }
+
+        // One fading out was put away by the player already: it goes without coming back.
+        bool dismissed = Closing(card.Panel);
+        shown = null;
+        currentPopUp = currentPopUp == card.Panel ? null : currentPopUp;
+        currentTip = currentTip == card.Panel ? null : currentTip;
+        if (card.Panel.IsAlive)
+        {
+            card.Panel.SetActive(false);
+        }
+
+        if (!dismissed)
+        {
+            waiting.Insert(0, card);
+        }
+    }
+
+    /// <summary>The timed game is over: the cards that waited show in their turn.</summary>
+    public void ReleaseCards() => HeldForGame = false;
 
     /// <summary>Arms the pop-up of a machine; nothing shows yet.</summary>
     public void PopUpOpen(int machineId)
@@ -168,12 +204,26 @@ public sealed class PopUpManager : Singleton<PopUpManager>
             shown = null;
         }
 
-        while (shown is null && waiting.Count > 0)
+        while (shown is null && NextToShow() is int next)
         {
-            Card next = waiting[0];
-            waiting.RemoveAt(0);
-            Show(next);
+            Card turn = waiting[next];
+            waiting.RemoveAt(next);
+            Show(turn);
         }
+    }
+
+    /// <summary>The oldest waiting card that may show now: during a timed game only a screen.</summary>
+    private int? NextToShow()
+    {
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            if (!HeldForGame || waiting[i].Kind == CardKind.Screen)
+            {
+                return i;
+            }
+        }
+
+        return null;
     }
 
     private void OpenPopUp(int machineId)
@@ -221,13 +271,12 @@ public sealed class PopUpManager : Singleton<PopUpManager>
             }
         }
 
-        if (shown is null && waiting.Count == 0)
-        {
-            Show(card);
-            return;
-        }
-
         waiting.Add(card);
+        if (shown is null && NextToShow() == waiting.Count - 1)
+        {
+            waiting.RemoveAt(waiting.Count - 1);
+            Show(card);
+        }
     }
 
     private void Show(Card card)

@@ -12,6 +12,12 @@ public sealed class TutorialPanel : Component
     public GameObject? tutorial2GO;
 
     /// <summary>The first page's button: on to page two.</summary>
+    protected override void Awake()
+    {
+        this.Require(tutorial1GO);
+        this.Require(tutorial2GO);
+    }
+
     public void Tutorial_PanelClose()
     {
         tutorial1GO?.SetActive(false);

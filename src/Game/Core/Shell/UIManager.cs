@@ -50,6 +50,15 @@ public sealed class UIManager : Subject
     /// <summary>The balance the wallet counter shows now.</summary>
     public int ShownBalance => shownBalance;
 
+    protected override void Awake()
+    {
+        this.Require(startCanvas);
+        this.Require(ingameCanvas);
+        this.Require(finishCanvas);
+        this.Require(failCanvas);
+        this.Require(inGameScoreText);
+    }
+
     public void StartLevelButton()
     {
         OnLevelStart?.Invoke();

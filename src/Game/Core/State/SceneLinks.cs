@@ -148,6 +148,43 @@ public static class SceneLinks
         }
     }
 
+    /// <summary>
+    /// Adds a level's progress step (a money pad, a build site) as its builder makes it: a pad
+    /// waiting switched off has not woken, so it cannot join by itself. The steps of a scene left
+    /// behind drop out.
+    /// </summary>
+    public static void AddProgressStep(IProgressStep step)
+    {
+        List<IProgressStep> steps = L.ProgressSteps;
+        steps.RemoveAll(s => Alive(s) is null);
+        steps.Add(step);
+    }
+
+    /// <summary>The live progress steps, in the order of the scene's hierarchy: the order in which they share out the race car's parts.</summary>
+    public static List<IProgressStep> ProgressSteps()
+    {
+        List<IProgressStep> registered = L.ProgressSteps;
+        var steps = new List<IProgressStep>(registered.Count);
+        for (int i = 0; i < registered.Count; i++)
+        {
+            if (Alive(registered[i]) is not { } step)
+            {
+                continue;
+            }
+
+            // Insertion keeps the order of registration among steps on one object.
+            int at = steps.Count;
+            while (at > 0 && HierarchyOrder(step, steps[at - 1]) < 0)
+            {
+                at--;
+            }
+
+            steps.Insert(at, step);
+        }
+
+        return steps;
+    }
+
     /// <summary>Opens the market floor: through the platform switch, or the core's own part of it.</summary>
     public static void SwitchToBottom()
     {
@@ -181,6 +218,9 @@ public static class SceneLinks
         L.MarketFloorOpened?.Invoke();
     }
 
+    private static int HierarchyOrder(IProgressStep a, IProgressStep b) =>
+        a is Component ca && b is Component cb ? Transform.CompareHierarchyOrder(ca.Transform, cb.Transform) : 0;
+
     private static T? Alive<T>(T? link)
         where T : class => link is EngineObject { IsAlive: false } ? null : link;
 }
@@ -190,6 +230,7 @@ internal sealed class SceneLinkSlots
 {
     public readonly List<IUpgradePanel> UpgradePanels = new();
     public readonly List<IRestockable> Restockables = new();
+    public readonly List<IProgressStep> ProgressSteps = new();
     public readonly TypeSlots<object> Parts = new();
     public Action? MarketFloorOpened;
 }

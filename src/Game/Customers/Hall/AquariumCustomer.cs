@@ -37,6 +37,8 @@ public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutSho
 
     private static readonly WaitForSeconds StartWait = new(2f);
 
+    public override float WalkSpeed => AImoveSpeed;
+
     /// <summary>Where the visitor is in its visit.</summary>
     public AquariumStep Step { get; private set; }
 
@@ -107,8 +109,9 @@ public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutSho
 
     protected override void Awake()
     {
-        SetUpWalker();
+        WakeBody();
         aiStackCollect ??= GetComponent<StackCollectAquarium>();
+        this.Require(aiStackCollect);
         if (aiStackCollect != null)
         {
             aiStackCollect._aiCustomer = this;

@@ -35,6 +35,13 @@ public abstract class SeatPayPoint<TSelf> : Singleton<TSelf>, IMoneyArea
     /// <summary>Starts the payment of <paramref name="customer"/>.</summary>
     public void PayCustomer(SeatedCustomer customer) => StartRoutine(Payment(customer));
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(moneyArea);
+        this.Require(paymentPoint);
+    }
+
     protected override void Start() => StartRoutine(pile.Restore());
 
     private IEnumerator Payment(SeatedCustomer customer)

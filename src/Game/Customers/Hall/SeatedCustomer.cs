@@ -175,7 +175,9 @@ public abstract class SeatedCustomer : Component, IDoorOpener
 
     protected override void Awake()
     {
+        this.Require(animator);
         agent ??= GetComponent<NavAgent>();
+        this.Require(agent);
         walker ??= GetComponent<Walker>() ?? AddComponent<Walker>();
         walker.agent ??= agent;
         walker.animator ??= animator;

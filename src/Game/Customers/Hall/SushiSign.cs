@@ -9,13 +9,9 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class SushiSign : Component
 {
-    public SushiCustomerManager? spawner;
+    public SushiCustomerManager spawner = null!;
 
-    protected override void Start()
-    {
-        if (spawner != null)
-        {
-            spawner.CustomerStart();
-        }
-    }
+    protected override void Awake() => this.Require(spawner);
+
+    protected override void Start() => spawner.CustomerStart();
 }

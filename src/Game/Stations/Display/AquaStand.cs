@@ -5,14 +5,7 @@ public sealed class AquaStand : DisplayStand
 {
     protected override void Register()
     {
-        for (int i = 0; i < workAreaList.Count; i++)
-        {
-            workAreaList[i].AddStand(this);
-            if (_CollectProduct != null)
-            {
-                workAreaList[i].AddPile(_CollectProduct);
-            }
-        }
+        JoinWorkAreas(_CollectProduct);
 
         StandReActive();
         if (_CollectProduct != null)

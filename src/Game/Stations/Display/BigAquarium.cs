@@ -82,12 +82,20 @@ public sealed class BigAquarium : Stand
     public bool IsAnimal(Collectable? item) => item != null && (item.collectID == whaleCollectID || item.collectID == dolphinCollectID);
 
     /// <summary><see cref="Stand.cannedCount"/> becomes the pick-up area's count.</summary>
-    public void CannedCountSet() => cannedCount = cannedCollectionList.Count;
+    public void CannedCountSet() => RecountProducts(cannedCollectionList.Count);
 
     /// <summary>The animals play their show.</summary>
     public void MachineActive() => SetShow(true);
 
     public void MachineStop() => SetShow(false);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(fishInTR);
+        this.Require(_CollectProduct);
+        this.Require(tankFishPrefab);
+    }
 
     public override void SpecificStart()
     {
@@ -148,7 +156,7 @@ public sealed class BigAquarium : Stand
             if (fish < collectAmount && Accepts(item))
             {
                 item.MoveTo(droppedCollectionList);
-                item.productCollectActive = false;
+                item.Withhold();
                 int k = droppedCollectionList.Count;
                 (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, k, Transform);
                 StartRoutine(FishFlight(item, place, rotation, fish * 0.05f));
@@ -252,7 +260,7 @@ public sealed class BigAquarium : Stand
                 string key = dolphins ? DolphinKey : WhaleKey;
                 int owned = Math.Min(KeyStore.GetInt(key) + 1, models.Count);
                 KeyStore.SetInt(key, owned);
-                item.collectActive = false;
+                item.Claim();
                 Vibrate(stack);
                 if (owned > 0)
                 {
@@ -282,7 +290,7 @@ public sealed class BigAquarium : Stand
 
     private IEnumerator FishFlight(Collectable item, Vector3 place, Quaternion rotation, float delay)
     {
-        item.isCollected = false;
+        item.Drop();
         if (delay > 0f)
         {
             yield return new WaitForSeconds(delay);
@@ -293,7 +301,7 @@ public sealed class BigAquarium : Stand
             yield break;
         }
 
-        item.collectActive = false;
+        item.Claim();
         item.Transform.SetParent(null, true);
         item.CollectSave();
         yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
@@ -306,7 +314,7 @@ public sealed class BigAquarium : Stand
     // The tank's list is on no pick-up area, so the take flag here only marks a fish that has landed.
     private void InTank(Collectable item)
     {
-        item.productCollectActive = true;
+        item.Land();
         item.GetComponent<FishAquarium>()?.SwimAmong(fishPosTR);
     }
 
@@ -336,10 +344,10 @@ public sealed class BigAquarium : Stand
                 fishEatcurrentCount++;
                 Globals.showActive = true;
                 machineActive = true;
-                cannedCount++;
+                CountProduct();
                 fish.MoveTo(null);
                 Eat(fish);
-                fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + 1);
+                Release(1);
                 RefreshCounter();
                 CollectableCountSet();
                 yield return feedWait;
@@ -468,7 +476,7 @@ public sealed class BigAquarium : Stand
 
             if (tank.RestoreOne(tankFishPrefab, droppedCollectionList, fishPosTR, Transform, takeable: false) is { } fish)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
                 InTank(fish);
             }

@@ -42,13 +42,15 @@ public abstract class DisplayStand : Stand
     /// <summary>Goods are takeable as soon as they leave the carrier, not once they land.</summary>
     protected virtual bool TakeableAtTake => false;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        this.Require(_CollectProduct);
+    }
+
     public override void SpecificStart()
     {
-        if (_CollectProduct != null)
-        {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct._stand ??= this;
-        }
+        LinkPile(_CollectProduct, droppedCollectionList);
 
         if (stockPrefab is not null && machineName.Length > 0)
         {
@@ -76,34 +78,8 @@ public abstract class DisplayStand : Stand
             return 0;
         }
 
-        _stackCollect.collectActive = false;
-
         // Exactly the items the drop check counted move: the same acceptance test picks them.
-        int moved = 0;
-        List<Collectable> carried = _stackCollect.collectionTrs;
-        for (int i = 0; i < carried.Count && moved < collectAmount;)
-        {
-            Collectable item = carried[i];
-            if (!Accepts(item))
-            {
-                i++;
-                continue;
-            }
-
-            item.MoveTo(droppedCollectionList);
-            item.productCollectActive = TakeableAtTake;
-            int n = droppedCollectionList.Count;
-            (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, n, Transform);
-            StartRoutine(Flight(item, place, rotation, moved * 0.05f));
-            if (_stackCollect.player)
-            {
-                VibratoManager.Instance?.LightVibration();
-            }
-
-            moved++;
-        }
-
-        _stackCollect.currentStackCount = carried.Count;
+        int moved = TakeAccepted(_stackCollect, collectAmount).Count;
         CollectableCountSet();
         if (ReopensAtOnce)
         {
@@ -117,34 +93,19 @@ public abstract class DisplayStand : Stand
         return moved;
     }
 
-    /// <summary>Called when an item lands on its slot, still on display.</summary>
-    protected virtual void Landed(Collectable item)
+    protected override void InputTaken(Collectable item, int k)
     {
-    }
-
-    private IEnumerator Flight(Collectable item, Vector3 place, Quaternion rotation, float delay)
-    {
-        item.isCollected = false;
-        if (delay > 0f)
+        if (TakeableAtTake)
         {
-            yield return new WaitForSeconds(delay);
+            item.Land();
+        }
+        else
+        {
+            item.Withhold();
         }
 
-        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
-        {
-            yield break;
-        }
-
-        item.Transform.SetParent(null, true);
-        item.CollectSave();
-        yield return StationMotion.Move(item, place, rotation, StationMotion.DropSpeed, StationMotion.DropHeight, placeAtEnd: true, whileIn: droppedCollectionList);
-        if (item == null || !ReferenceEquals(item.List, droppedCollectionList))
-        {
-            yield break;
-        }
-
-        item.productCollectActive = true;
-        Landed(item);
+        (Vector3 place, Quaternion rotation) = StationMotion.Slot(fishPosTR, droppedCollectionList.Count, Transform);
+        StartRoutine(DisplayFlight(item, place, rotation, k * 0.05f, slot: null));
     }
 
     private static IEnumerator ReopenGate(StackCollect stack)
@@ -169,7 +130,7 @@ public abstract class DisplayStand : Stand
 
             if (stock.RestoreOne(stockPrefab, droppedCollectionList, fishPosTR, Transform, takeable: true) is { } item)
             {
-                fishCountCurrent--;
+                Reserve(1);
                 RefreshCounter();
                 Landed(item);
             }

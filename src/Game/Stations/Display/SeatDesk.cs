@@ -14,7 +14,6 @@ public abstract class SeatDesk : DisplayStand
     public void SeatOrder(int order)
     {
         fishCountTotal = order;
-        fishCountCurrent = order;
-        RefreshCounter();
+        TextInit();
     }
 }
