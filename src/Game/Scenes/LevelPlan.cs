@@ -404,7 +404,8 @@ public static class LevelPlans
     public static readonly DoubleRawPlan DoubleRaw = new()
     {
         Section = MarketType.Electronics,
-        Offset = new Vector3(3f, 0f, -0.4f),
+        // Far enough south that its north mat's zone keeps clear of the stall's drop zone.
+        Offset = new Vector3(3f, 0f, -0.8f),
         SecondMaterial = CollectType.Plastic,
         Capacity = 8,
         PileLimit = 8,
