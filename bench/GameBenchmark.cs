@@ -156,6 +156,7 @@ public sealed class GameBenchmark : IBenchmark
         report.Note(string.Create(CultureInfo.InvariantCulture, $"uncapped, median of {Blocks} alternating blocks of {BlockFrames} frames: game {g:0.000} ms, bare loop {p:0.000} ms (game blocks {Spread(game)}, bare {Spread(plain)})"));
         report.AtMost("window frame / bare frame", g / p, WindowRatioBudget, "x");
         report.AtMost("window frame time", g, 1000.0 / 60.0, " ms");
+        Split(report, window, gameFrame);
 
         engine.Clock.TargetFrameRate = 60;
         window.Frame();
@@ -171,6 +172,31 @@ public sealed class GameBenchmark : IBenchmark
         double gc = Median(gameCpu), pc = Median(plainCpu);
         report.Note(string.Create(CultureInfo.InvariantCulture, $"at the 60 fps cap, CPU time per frame (all threads), median of {CappedBlocks} alternating blocks of {CappedBlockFrames}: game {gc:0.00} ms ({gc * 60 / 1000:0.00} cores), bare loop {pc:0.00} ms ({pc * 60 / 1000:0.00} cores)"));
         report.AtMost("CPU per frame at the cap, game / bare", gc / pc, 1.0, "x");
+    }
+
+    /// <summary>Where the game's uncapped frame goes, each phase waited for (the waits make the frame dearer in all).</summary>
+    private static void Split(Report report, WindowSession window, Action gameFrame)
+    {
+        var split = new FrameSplit();
+        window.Split = split;
+        Block(gameFrame, BlockFrames);
+        split.Reset();
+        Block(gameFrame, BlockFrames * 2);
+        window.Split = null;
+        double total = 0;
+        for (int i = 0; i < FrameSplit.Names.Length; i++)
+        {
+            total += split.Milliseconds[i];
+        }
+
+        var line = new System.Text.StringBuilder();
+        for (int i = 0; i < FrameSplit.Names.Length; i++)
+        {
+            double ms = split.Milliseconds[i] / split.Frames;
+            line.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : string.Empty)}{FrameSplit.Names[i]} {ms:0.00} ms ({100 * split.Milliseconds[i] / total:0} %)");
+        }
+
+        report.Note(string.Create(CultureInfo.InvariantCulture, $"split of the game's frame ({total / split.Frames:0.00} ms with a wait after each phase): {line}"));
     }
 
     private static (double WallMs, double CpuMs) Block(Action frame, int frames)

@@ -405,7 +405,7 @@ public sealed class MarketBenchmark : IBenchmark
             Component.Destroy(left.GameObject);
         }
 
-        stack.currentStackCount = 0;
+        stack.Recount();
         player.Root.Position = new System.Numerics.Vector3(0f, 0f, -6f);
     }
 

@@ -1,12 +1,17 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Stallkeeper.Platform.Raylib;
 
 /// <summary>What GL driver the window got: multisampling is worth it on a GPU, not on software GL.</summary>
-internal static partial class GraphicsDriver
+internal static unsafe partial class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlMultisample = 0x809D;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlTextureSwizzleRgba = 0x8E46;
+    private const int GlOne = 1;
+    private const int GlRed = 0x1903;
 
     /// <summary>The GL renderer's name, or an empty string where it cannot be read.</summary>
     public static string Renderer()
@@ -74,6 +79,33 @@ internal static partial class GraphicsDriver
             }
         }
     }
+
+    /// <summary>Whether <see cref="CoverageAsAlpha"/> can reach GL here (through the GL library of Linux).</summary>
+    public static bool CanSwizzle => OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as alpha: half the memory of a
+    /// grey-and-alpha texture whose grey is white throughout, and the same colours drawn.
+    /// </summary>
+    public static void CoverageAsAlpha(uint texture)
+    {
+        if (!CanSwizzle)
+        {
+            return;
+        }
+
+        Span<int> swizzle = [GlOne, GlOne, GlOne, GlRed];
+        Rlgl.EnableTexture(texture);
+        fixed (int* s = swizzle)
+        {
+            GlTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, s);
+        }
+
+        Rlgl.DisableTexture();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static unsafe partial void GlTexParameteriv(uint target, uint name, int* values);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);

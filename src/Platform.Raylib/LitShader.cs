@@ -30,6 +30,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec4 surface;     // lit (0/1), fog (0/1), unused, unused
         uniform vec3 emission;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -69,6 +71,7 @@ internal sealed unsafe class LitShader : IDisposable
                 fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             }
             fragFog = fog;
+            FINISH
             gl_Position = mvp * world;
         }
         """;
@@ -95,6 +98,25 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Without a picture the whole colour is known per vertex (the texture would be plain white):
+    // the fragments only fill in what the vertices worked out.
+    private const string PlainFinish = """
+        vec4 base = colDiffuse * fragColor;
+        fragColor = vec4(mix(base.rgb * light + emission, fogColor, fog), base.a);
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly int locTexTransform;
     private readonly int locLightDir;
     private readonly int locLightColor;
@@ -106,9 +128,16 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locSurface;
     private readonly int locEmission;
 
-    public LitShader()
+    /// <param name="textured">
+    /// False for the looks without a picture: their colour is worked out per vertex and the
+    /// fragments do no texture lookup (of plain white) and no lighting or fog of their own;
+    /// filling pixels is what software GL is slowest at.
+    /// </param>
+    public LitShader(bool textured)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = textured
+            ? RL.LoadShaderFromMemory(VertexSource.Replace("FINISH", string.Empty, StringComparison.Ordinal), FragmentSource)
+            : RL.LoadShaderFromMemory(VertexSource.Replace("FINISH", PlainFinish, StringComparison.Ordinal), PlainFragmentSource);
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         locTexTransform = Loc("texTransform");
         locLightDir = Loc("lightDir");

@@ -12,6 +12,7 @@ namespace Stallkeeper.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader shader;
+    private readonly LitShader plainShader;
     private readonly GpuMeshes meshes = new();
     private readonly TextureCache textures;
     private readonly TextRenderer text;
@@ -45,8 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.text = text;
         this.textures = textures;
         this.ui = ui;
-        shader = new LitShader();
-        if (!shader.IsValid)
+        shader = new LitShader(textured: true);
+        plainShader = new LitShader(textured: false);
+        if (!shader.IsValid || !plainShader.IsValid)
         {
             throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
         }
@@ -57,6 +59,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Opaque triangles of the last frame's scene (the benchmark prints it).</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>The benchmark's split of the frame, when it takes one.</summary>
+    public FrameSplit? Split { get; set; }
 
     /// <summary>Round meshes at full detail whatever their size on screen: the benchmark's reference picture.</summary>
     public bool FullDetail { get; set; }
@@ -99,16 +104,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetLights(world, view.Position);
             DrawOpaque(world);
+            Split?.Mark(FrameSplit.OpaqueSubmit, wait: false);
+            Split?.Mark(FrameSplit.OpaqueRaster);
             Rlgl.DisableDepthMask();
             DrawSilhouettes();
             DrawParticles(world, view);
             DrawTransparent();
             DrawTrails(world, view);
+            Split?.Mark(FrameSplit.Transparent);
             if (uiList is not null)
             {
                 Rlgl.SetTexture(textures.White.Id);
-                ui.DrawWorld(uiList, viewProjection, RL.GetScreenWidth(), RL.GetScreenHeight());
+                ui.DrawWorld(uiList, viewProjection, frustum, RL.GetScreenWidth(), RL.GetScreenHeight());
             }
+
+            Split?.Mark(FrameSplit.WorldCanvases);
         }
         finally
         {
@@ -122,6 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawWorldTexts(world, proj.M22);
+        Split?.Mark(FrameSplit.WorldTexts);
     }
 
     public void Dispose()
@@ -133,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         meshes.Dispose();
         shader.Dispose();
+        plainShader.Dispose();
     }
 
     private static Matrix4x4 Instance(in Matrix4x4 model, Color c)
@@ -184,6 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         shader.SetFrame(world.Settings, eye, lightDirs.AsSpan(0, n), lightColors.AsSpan(0, n));
+        plainShader.SetFrame(world.Settings, eye, lightDirs.AsSpan(0, n), lightColors.AsSpan(0, n));
     }
 
     private void DrawOpaque(RenderWorld world)
@@ -503,8 +516,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib_cs.Mesh gpu = meshes.Get(mesh);
-        Raylib_cs.Material mat = MaterialFor(look.Texture);
-        shader.SetSurface(look);
+        Raylib_cs.Material mat = MaterialFor(look.Texture, out LitShader lit);
+        lit.SetSurface(look);
         fixed (Matrix4x4* m = b.Items)
         {
             RL.DrawMeshInstanced(gpu, mat, m, b.Count);
@@ -513,13 +526,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private Raylib_cs.Material MaterialFor(string? textureName)
+    /// <summary>The material drawing with <paramref name="textureName"/>, and its shader: the plain one where the texture is plain white.</summary>
+    private Raylib_cs.Material MaterialFor(string? textureName, out LitShader lit)
     {
         Texture2D tex = textures.Get(textureName);
+        lit = tex.Id == textures.White.Id ? plainShader : shader;
         if (!materialsByTexture.TryGetValue(tex.Id, out Raylib_cs.Material mat))
         {
             mat = RL.LoadMaterialDefault();
-            mat.Shader = shader.Shader;
+            mat.Shader = lit.Shader;
             mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
             materialsByTexture[tex.Id] = mat;

@@ -234,9 +234,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
 
         /// <summary>
-        /// The glyphs on shelves, tallest first, in an atlas just as tall as they need (white, the
-        /// coverage in alpha). Raylib's own atlas is a power-of-two square, nearly half of it empty
-        /// at this size, and the GPU keeps every pixel of it.
+        /// The glyphs on shelves, tallest first, in an atlas just as tall as they need, one byte of
+        /// coverage a pixel (drawn as white with that alpha, see <see cref="Upload"/>). Raylib's own
+        /// atlas is a power-of-two square, nearly half of it empty at this size, and the GPU (on
+        /// software GL, the process's own memory) keeps every pixel of it.
         /// </summary>
         private static RlImage Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
         {
@@ -266,12 +267,13 @@ internal sealed unsafe class TextRenderer : IDisposable
                 shelf = Math.Max(shelf, h);
             }
 
+            // Where the channels cannot be swizzled, white grey beside the coverage: twice the bytes.
             int height = y + shelf + Padding;
-            byte* pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
-            for (int k = 0; k < width * height; k++)
+            int bytes = GraphicsDriver.CanSwizzle ? 1 : 2;
+            byte* pixels = (byte*)RL.MemAlloc((uint)(width * height * bytes));
+            for (int k = 0; k < width * height * bytes; k++)
             {
-                pixels[k * 2] = 255;
-                pixels[(k * 2) + 1] = 0;
+                pixels[k] = bytes == 2 && k % 2 == 0 ? (byte)255 : (byte)0;
             }
 
             for (int i = 0; i < count; i++)
@@ -294,18 +296,19 @@ internal sealed unsafe class TextRenderer : IDisposable
                 {
                     for (int col = 0; col < g.Width; col++)
                     {
-                        pixels[((((ry + row) * width) + rx + col) * 2) + 1] = src[(row * g.Width) + col];
+                        pixels[((((ry + row) * width) + rx + col) * bytes) + bytes - 1] = src[(row * g.Width) + col];
                     }
                 }
             }
 
-            return new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            return new RlImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = bytes == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
         }
 
         /// <summary>The font with its atlas on the GPU; the font then owns the glyphs (UnloadFont frees them).</summary>
         public Font Upload()
         {
             Texture2D tex = RL.LoadTextureFromImage(image);
+            GraphicsDriver.CoverageAsAlpha(tex.Id);
             RL.SetTextureFilter(tex, TextureFilter.Trilinear);
             RL.UnloadImage(image);
             var font = new Font { BaseSize = RasterSize, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };

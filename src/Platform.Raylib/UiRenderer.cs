@@ -44,8 +44,12 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>World canvases; call inside the 3D pass with its view-projection and the window's size in pixels.</summary>
-    public void DrawWorld(UiDrawList list, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
+    /// <summary>
+    /// World canvases; call inside the 3D pass with its view-projection, the view's planes and the
+    /// window's size in pixels. Items wholly outside the view are not emitted: most of a market's
+    /// mats, rings and labels are off screen, and each vertex costs a call into raylib.
+    /// </summary>
+    public void DrawWorld(UiDrawList list, in Matrix4x4 viewProjection, Frustum view, float screenWidth, float screenHeight)
     {
         Rlgl.DisableBackfaceCulling();
         for (int b = 0; b < list.Batches.Count; b++)
@@ -57,10 +61,17 @@ internal sealed class UiRenderer
             }
 
             Matrix4x4 toWorld = batch.World;
+            float scale = MathF.Sqrt(MathF.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)));
             ReadOnlySpan<UiDrawItem> items = list.ItemsOf(batch);
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly UiDrawItem item = ref items[i];
+                Vector2 laid = item.Kind == UiDrawKind.Text && item.Text is { Length: > 0 } s ? text.Measure(s, item.FontSize, item.Bold) : Vector2.Zero;
+                if (!view.Sees(Vector3.Transform(new Vector3(item.Center, 0f), toWorld), Reach(item.Size, laid) * scale))
+                {
+                    continue;
+                }
+
                 if (item.Kind == UiDrawKind.Text && GlyphPixels(item, toWorld * viewProjection, screenWidth, screenHeight) < WorldText.SmallestPixels)
                 {
                     continue;
@@ -73,6 +84,13 @@ internal sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// How far from its centre an item of <paramref name="size"/> draws, in canvas units, whatever
+    /// it turns by: a text of <paramref name="laid"/> extent may overflow its box, on one side
+    /// when it is aligned to an edge.
+    /// </summary>
+    internal static float Reach(Vector2 size, Vector2 laid) => ((Vector2.Abs(size) * 0.5f) + laid).Length();
 
     /// <summary>How tall a world-canvas text's glyphs are on the window, along the text's own up.</summary>
     internal static float GlyphPixels(in UiDrawItem item, in Matrix4x4 toClip, float screenWidth, float screenHeight)

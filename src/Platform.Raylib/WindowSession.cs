@@ -61,6 +61,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>Opaque triangles of the last scene pass.</summary>
     internal int Triangles => scene.Triangles;
 
+    /// <summary>When set, each frame adds its phases' times to it (the benchmark's split of the frame).</summary>
+    internal FrameSplit? Split
+    {
+        get => scene.Split;
+        set => scene.Split = value;
+    }
+
     /// <summary>Round meshes at full detail whatever their size on screen (the benchmark's reference picture).</summary>
     internal bool FullDetail
     {
@@ -148,6 +155,8 @@ public sealed class WindowSession : IDisposable
 
         RL.BeginDrawing();
         drawn = false;
+        FrameSplit? split = scene.Split;
+        split?.Start();
         e.RunFrame(firstFrame ? 1f / 60f : RL.GetFrameTime());
         firstFrame = false;
         if (!drawn)
@@ -161,6 +170,11 @@ public sealed class WindowSession : IDisposable
         }
 
         RL.EndDrawing();
+        if (split is not null)
+        {
+            split.Mark(FrameSplit.Present, wait: false);
+            split.EndFrame();
+        }
     }
 
     /// <summary>Draws the engine's present state again without running a frame and saves it: the benchmark compares two pictures of one moment.</summary>
@@ -205,6 +219,7 @@ public sealed class WindowSession : IDisposable
     private void Draw()
     {
         drawn = true;
+        scene.Split?.Mark(FrameSplit.Simulation);
         Engine e = engine!;
         RenderWorld world = e.GetSystem<RenderWorld>();
         RenderSettingsData look = world.Settings;
@@ -228,6 +243,8 @@ public sealed class WindowSession : IDisposable
             {
                 ui.DrawScreen(uiList, RL.GetScreenHeight());
             }
+
+            scene.Split?.Mark(FrameSplit.ScreenUi);
 
             if (e.Services.KeyStore.SaveProblem is not null)
             {

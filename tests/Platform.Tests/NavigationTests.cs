@@ -626,4 +626,83 @@ public class NavigationTests
         late.SetDestination(slot);
         Assert.True(host.RunUntil(() => NavScene.Planar(late.Transform.Position, slot) <= 0.2f, 10f), $"stands at {late.Transform.Position}");
     }
+
+    /// <summary>
+    /// The game's body push-out after the agent's step, as a walking character has it: the solid
+    /// box the agent goes round is a little wider than the cells the grid blocks for it.
+    /// </summary>
+    private sealed class PushedOut : Component
+    {
+        public readonly CharacterMover Mover = new() { Radius = 0.35f, WaistHeight = 0.5f };
+
+        protected internal override void LateUpdate() => Transform.Position = Mover.PushOut(Transform.Position);
+    }
+
+    /// <summary>An obstacle that is also a solid box for the push-out.</summary>
+    private static void SolidWall(float x, float z, float sizeX, float sizeZ)
+    {
+        BoxCollider solid = NavScene.Wall(x, z, sizeX, sizeZ, "solid").GameObject.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(sizeX, 1f, sizeZ);
+        solid.Center = new Vector3(0f, 0.5f, 0f);
+    }
+
+    public static TheoryData<Vector3, Vector3, bool> PinCases => new()
+    {
+        // from the south-west past the box's north-west corner: a path running along the corner
+        // nearer than the body may stand, alone and with a shopper standing beyond the corner
+        { new Vector3(-4f, 0, 8f), new Vector3(7.75f, 0, 23.75f), false },
+        { new Vector3(-4f, 0, 8f), new Vector3(7.75f, 0, 23.75f), true },
+
+        // up the west face and round the corner toward a far point: the corner cut
+        { new Vector3(-1.25f, 0, 10f), new Vector3(7.75f, 0, 23.75f), true },
+
+        // straight past the corner, and round the other way to the south side
+        { new Vector3(-3f, 0, 12f), new Vector3(7.75f, 0, 23.75f), true },
+        { new Vector3(-1.25f, 0, 15f), new Vector3(3f, 0, 8f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinCases))]
+    public void An_agent_pushed_out_of_a_box_wider_than_its_cells_is_never_pinned_against_it(Vector3 from, Vector3 to, bool shopper)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Floor(60f, 60f, 0.5f);
+
+        // Reaches past the cells it blocks: 0.1 m to the west, 0.2 m to the north.
+        SolidWall(1f, 12f, 3.2f, 1.4f);
+        if (shopper)
+        {
+            NavScene.Agent(new Vector3(-0.19f, 0, 13.77f), 0.35f, name: "shopper");
+        }
+
+        NavAgent agent = NavScene.Agent(from, 0.35f, 3f);
+        agent.GameObject.AddComponent<PushedOut>();
+        host.Step();
+        agent.SetDestination(to);
+
+        // The way is about 17 m at 3 m/s; a pin healed within a second or so still gets there in time.
+        Assert.True(host.RunUntil(() => NavScene.Planar(agent.Transform.Position, to) < 0.05f, 12f), $"pinned at {agent.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(0.4f)]
+    [InlineData(3f)]
+    public void An_agent_pushed_out_of_a_doorway_s_jambs_walks_through_it(float fromX)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Floor(60f, 60f, 0.5f);
+
+        // Jambs 1.52 m apart, each reaching 0.24 m past the cells it blocks.
+        SolidWall(-4.76f, 12f, 8f, 1.4f);
+        SolidWall(4.76f, 12f, 8f, 1.4f);
+
+        var to = new Vector3(0.3f, 0, 16f);
+        NavAgent agent = NavScene.Agent(new Vector3(fromX, 0, 8f), 0.35f, 3f);
+        agent.GameObject.AddComponent<PushedOut>();
+        host.Step();
+        agent.SetDestination(to);
+
+        Assert.True(host.RunUntil(() => NavScene.Planar(agent.Transform.Position, to) < 0.05f, 8f), $"pinned at {agent.Transform.Position}");
+    }
 }

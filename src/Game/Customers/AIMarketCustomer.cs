@@ -395,9 +395,8 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         targetPointSelect = Rng.Range(0, points.Length);
         for (int i = 0; i < points.Length; i++)
         {
-            if (points[i].GameObject.GetComponent<AICollectTarget>() is { isSelected: false } marker)
+            if (points[i].GameObject.GetComponent<AICollectTarget>() is { } marker && marker.TrySelect())
             {
-                marker.isSelected = true;
                 targetPointSelect = i;
                 break;
             }
@@ -409,7 +408,7 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         if (currentTarget != null && targetPointSelect >= 0 && targetPointSelect < currentTarget.aiCollectTargetTR.Length
             && currentTarget.aiCollectTargetTR[targetPointSelect].GameObject.GetComponent<AICollectTarget>() is { } marker)
         {
-            marker.isSelected = false;
+            marker.Free();
         }
     }
 
@@ -661,7 +660,7 @@ public sealed class AIMarketCustomer : PileShopper, IMarketShopper, IDoorOpener,
         Log.Debug("ReStart");
         if (aiStackCollect != null)
         {
-            aiStackCollect.collectActive = true;
+            aiStackCollect.OpenGate();
             aiStackCollect.stackCapacity = 0;
         }
 

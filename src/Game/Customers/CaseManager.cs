@@ -179,7 +179,7 @@ public abstract class CaseManager : Component, IMoneyArea
     {
         if (collectAmount > 0)
         {
-            _stackCollect.collectActive = false;
+            _stackCollect.CloseGate();
         }
 
         StartRoutine(Boxing(collectAmount, _stackCollect));
@@ -244,7 +244,7 @@ public abstract class CaseManager : Component, IMoneyArea
         }
 
         stack.collectionTrs.RemoveRange(0, taken.Count);
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         for (int i = 0; i < taken.Count; i++)
         {
             Collectable item = taken[i];

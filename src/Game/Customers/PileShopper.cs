@@ -39,7 +39,7 @@ public abstract class PileShopper : Component
     public Text? stackText;
 
     public int maxCount;
-    public int currentCountStack;
+    public int currentCountStack { get; protected set; }
 
     /// <summary>The bubble canvas.</summary>
     public Transform? canvasProduactTR;
@@ -50,11 +50,11 @@ public abstract class PileShopper : Component
     public bool shoppingActive = true;
 
     /// <summary>The pile's approach point the customer walks to, or -1 for the pile itself.</summary>
-    public int targetPointSelect;
+    public int targetPointSelect { get; protected set; }
 
     public Transform? caseTargetPos;
-    public bool paymentActive = true;
-    public Transform? exitTR;
+    public bool paymentActive { get; protected set; } = true;
+    public Transform? exitTR { get; protected set; }
 
     public CollectProduct? CurrentTarget => currentTarget;
 

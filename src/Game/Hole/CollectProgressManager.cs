@@ -18,7 +18,6 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
     public GameObject? levelProgressGO;
     public Slider? collectProgressSlider;
     public Text? tryingCountText;
-    public int totalEnvCount;
 
     /// <summary>Objects swallowed in the current game.</summary>
     public int currentCollectCount;
@@ -31,7 +30,7 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
     public Slider? playerProgressSlider;
     public Slider? aiProgressSlider;
     public Text? carRatioText;
-    public bool raceActive = true;
+    public bool raceActive { get; private set; } = true;
     public Image? carLogo;
 
     /// <summary>The stage label for the stored stage index.</summary>
@@ -79,9 +78,8 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
         }
 
         PlatformSwitchManager.Instance?.clearPanel?.SetActive(true);
-        timer.clearActive = true;
         HoleManager.Instance?.confetti?.Play();
-        timer.CutTo(ClearCutSeconds);
+        timer.Clear(ClearCutSeconds);
     }
 
     /// <summary>The run's progress bars come up empty.</summary>
@@ -90,6 +88,13 @@ public sealed class CollectProgressManager : Singleton<CollectProgressManager>
         raceActive = true;
         raceProgressGO?.SetActive(true);
         RaceProgressSet(0f, 0f, 0f, 1f);
+    }
+
+    /// <summary>The run is over: the bars go and no longer move.</summary>
+    public void RaceProgressEnd()
+    {
+        raceProgressGO?.SetActive(false);
+        raceActive = false;
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class Dedector : Component
             return;
         }
 
-        env.collectActive = false;
+        env.Catch();
         if (env.rb != null)
         {
             env.rb.IsKinematic = false;

@@ -91,7 +91,7 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
                 }
 
                 e.GameObject.SetActive(true);
-                e.armed = true;
+                e.Arm();
                 e.EnvReset();
                 maxGarbageCount++;
             }
@@ -167,11 +167,6 @@ public sealed class EnvironmentList : Singleton<EnvironmentList>
 
     protected override void Start()
     {
-        if (CollectProgressManager.Instance is { } progress)
-        {
-            progress.totalEnvCount = allEnvironments.Count;
-        }
-
         Globals.envLevel = StoredStage();
         EnvironmentOpen();
     }

@@ -26,7 +26,10 @@ public sealed class Environments : Component
     public int coinCount;
 
     /// <summary>The object can be caught.</summary>
-    public bool collectActive = true;
+    public bool collectActive { get; private set; } = true;
+
+    /// <summary>The hole caught the object: it cannot be caught again until it is reset.</summary>
+    public void Catch() => collectActive = false;
 
     /// <summary>The object has not yet landed.</summary>
     public bool hitActive = true;
@@ -37,7 +40,10 @@ public sealed class Environments : Component
     public Quaternion firstRot = Quaternion.Identity;
 
     /// <summary>The stage list re-armed this object for the current game: only such landings count toward a stage.</summary>
-    public bool armed;
+    public bool armed { get; private set; }
+
+    /// <summary>The stage list takes this object into the current game.</summary>
+    public void Arm() => armed = true;
 
     private readonly WaitForSeconds kickWait = new(0.05f);
     private readonly WaitForSeconds hitWait = new(1f);

@@ -169,13 +169,13 @@ public sealed class FishDropArea : Component, IWorkArea
         RestoreGoods();
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = fishCollectable;
+            _CollectProduct.Show(fishCollectable);
             CollectProductList.Add(_CollectProduct);
         }
 
         if (takesFromHole && FishManager.Instance is { } fish)
         {
-            fish.rubbishDropArea = this;
+            fish.TakeInto(this);
         }
     }
 

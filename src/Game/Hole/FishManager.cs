@@ -36,8 +36,11 @@ public sealed class FishManager : Singleton<FishManager>, IFishCounter, IFishAre
     /// <summary>The fish swim only while this is on (the aquarium hall and its kitchen); none set: always. Set by the scene.</summary>
     public GameObject? pondOpener;
 
-    /// <summary>The market drop area; the last drop area to start wins.</summary>
-    public FishDropArea? rubbishDropArea;
+    /// <summary>The market drop area; the last drop area to start wins (<see cref="TakeInto"/>).</summary>
+    public FishDropArea? rubbishDropArea { get; private set; }
+
+    /// <summary>Hole catches land in <paramref name="area"/> from now on.</summary>
+    public void TakeInto(FishDropArea area) => rubbishDropArea = area;
 
     /// <summary>The smallest and largest scale of this object, set by the hole camera's aim.</summary>
     public float firstSize = 1f;

@@ -31,7 +31,8 @@ public sealed class HoleTimer : Observer
     public int counter;
 
     /// <summary>The stage was cleared in this game.</summary>
-    public bool clearActive;
+    /// <summary>The stage was cleared in this game (<see cref="Clear"/>): time running out shows no time-up.</summary>
+    public bool clearActive { get; private set; }
 
     private readonly WaitForSeconds tick = new(1f);
     private readonly WaitForSeconds pullBackWait = new(1.5f);
@@ -140,6 +141,13 @@ public sealed class HoleTimer : Observer
         PlatformSwitchManager.Instance?.clearPanel?.SetActive(false);
         holeGround?.SetActive(false);
         OrvEvents.AIworkerStart();
+    }
+
+    /// <summary>Every object of the stage is down: the game ends as cleared within <paramref name="seconds"/>.</summary>
+    public void Clear(int seconds)
+    {
+        clearActive = true;
+        CutTo(seconds);
     }
 
     /// <summary>Cuts the remaining time to at most <paramref name="seconds"/>.</summary>

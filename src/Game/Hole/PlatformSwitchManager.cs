@@ -25,11 +25,11 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
     public GameObject? timeUpPanel;
     public GameObject? clearPanel;
 
-    /// <summary>The drop-the-junk hint; it hands itself in at its first frame.</summary>
-    public GameObject? dropTheJunksGO;
+    /// <summary>The drop-the-junk hint; it hands itself in at its first frame (<see cref="HandIn(GameObject)"/>).</summary>
+    public GameObject? dropTheJunksGO { get; private set; }
 
-    /// <summary>The lift pad; it registers itself at its first frame.</summary>
-    public TransUpPlatform? _TransUpPlatform;
+    /// <summary>The lift pad; it registers itself at its first frame (<see cref="HandIn(TransUpPlatform)"/>).</summary>
+    public TransUpPlatform? _TransUpPlatform { get; private set; }
 
     private readonly WaitForSeconds panelWait = new(1f);
     private readonly WaitForSeconds darkWait = new(0.5f);
@@ -49,15 +49,16 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
     private bool upCutHeld;
     private bool downCutHeld;
 
+    /// <summary>The drop-the-junk hint hands itself in.</summary>
+    public void HandIn(GameObject dropHint) => dropTheJunksGO = dropHint;
+
+    /// <summary>The lift pad hands itself in.</summary>
+    public void HandIn(TransUpPlatform pad) => _TransUpPlatform = pad;
+
     /// <summary>Goes up to the hole level.</summary>
     public void SwitchToUp()
     {
-        if (Pad is { } pad)
-        {
-            pad.transActive = false;
-            pad.transOpened = false;
-            pad.switchActive = true;
-        }
+        Pad?.Idle();
 
         CancelDown();
         EnvironmentList.Instance?.EnvironmentReset();
@@ -82,12 +83,7 @@ public sealed class PlatformSwitchManager : Singleton<PlatformSwitchManager>, IP
     /// <summary>Goes back to the market floor.</summary>
     public void SwitchToBottom()
     {
-        if (Pad is { } pad)
-        {
-            pad.switchActive = true;
-            pad.transActive = false;
-            pad.transOpened = false;
-        }
+        Pad?.Idle();
 
         CancelUp();
 

@@ -17,9 +17,9 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
     public Slider _slider = null!;
     public ParticleSystem? blinkUpPaticle;
 
-    public bool transActive;
-    public bool transOpened;
-    public bool switchActive = true;
+    public bool transActive { get; private set; }
+    public bool transOpened { get; private set; }
+    public bool switchActive { get; private set; } = true;
     public bool triggerActive = true;
 
     /// <summary>The market drop area; the guide arrow reads it.</summary>
@@ -43,6 +43,14 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
     public IReadOnlyList<Collectable>? DropAreaItems => _FishDropArea != null ? _FishDropArea.collectableList : null;
 
+    /// <summary>A switch between the levels leaves the pad idle, ready for the next stand-on.</summary>
+    public void Idle()
+    {
+        transActive = false;
+        transOpened = false;
+        switchActive = true;
+    }
+
     protected override void Awake()
     {
         padCollider ??= GetComponent<Collider>();
@@ -60,7 +68,7 @@ public sealed class TransUpPlatform : Component, ILiftPad, BuyCamera
 
         if (PlatformSwitchManager.Instance is { } platform)
         {
-            platform._TransUpPlatform = this;
+            platform.HandIn(this);
         }
 
         _slider.Value = 0f;

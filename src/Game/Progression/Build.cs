@@ -21,8 +21,11 @@ public sealed class Build : Component
 
     public int thisBuildingLevel;
 
-    /// <summary>Where the model stands; set by the site before the first frame.</summary>
-    public Transform? buildPositionTR;
+    /// <summary>Where the model stands; set by the site before the first frame (<see cref="StandAt"/>).</summary>
+    public Transform? buildPositionTR { get; private set; }
+
+    /// <summary>The site that made the model places it at <paramref name="spot"/>.</summary>
+    public void StandAt(Transform? spot) => buildPositionTR = spot;
 
     public ParticleSystem? fireWork;
     public GameObject? attention;

@@ -312,7 +312,7 @@ public sealed class BuyBuild : Component, BuyCamera, IProgressStep
         Building = made.GetComponent<Build>();
         if (Building != null)
         {
-            Building.buildPositionTR = buildPosTR;
+            Building.StandAt(buildPosTR);
         }
     }
 }

@@ -19,7 +19,10 @@ public sealed class CharacterUpgradeManager : Singleton<CharacterUpgradeManager>
     public GameObject? characterUpgradePanel;
 
     /// <summary>The panel's pad; it hands itself in at its first frame.</summary>
-    public UpgradeAreaCharacter? _upgradeAreaCharacter;
+    public UpgradeAreaCharacter? _upgradeAreaCharacter { get; private set; }
+
+    /// <summary>The panel's pad hands itself in.</summary>
+    public void HandIn(UpgradeAreaCharacter pad) => _upgradeAreaCharacter = pad;
 
     private UpgradeTrack magnet = null!;
     private UpgradeTrack speed = null!;

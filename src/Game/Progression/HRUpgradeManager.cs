@@ -19,14 +19,14 @@ public sealed class HRUpgradeManager : Singleton<HRUpgradeManager>, IUpgradePane
     /// <summary>The panel object; its pad shows it.</summary>
     public GameObject? workerUpgradePanel;
 
-    /// <summary>The hiring pad, whose worker list holds the hireable workers; it hands itself in at its first frame.</summary>
-    public HRWorkerArea? _upgradeAreaWorkers;
+    /// <summary>The hiring pad, whose worker list holds the hireable workers; it hands itself in at its first frame (<see cref="HandIn"/>).</summary>
+    public HRWorkerArea? _upgradeAreaWorkers { get; private set; }
 
     /// <summary>Where a newly hired worker appears; handed in by the hiring pad.</summary>
-    public Transform? firstCreateTR;
+    public Transform? firstCreateTR { get; private set; }
 
     /// <summary>The hired-worker sign; handed in by the hiring pad.</summary>
-    public GameObject? HRWorkerGO;
+    public GameObject? HRWorkerGO { get; private set; }
 
     private UpgradeTrack speed = null!;
     private UpgradeTrack capacity = null!;
@@ -73,6 +73,15 @@ public sealed class HRUpgradeManager : Singleton<HRUpgradeManager>, IUpgradePane
         Refresh();
         WorkerCreate();
         HRWorkerGO?.SetActive(false);
+    }
+
+    /// <summary>The hiring pad hands itself in: the hired workers it lists appear at its spawn spot, and its sign is the hired-worker sign.</summary>
+    public void HandIn(HRWorkerArea pad)
+    {
+        _upgradeAreaWorkers = pad;
+        firstCreateTR = pad.firstCreateTR;
+        WorkerCreate();
+        HRWorkerGO = pad.HRWorkerGO;
     }
 
     /// <summary>The panel's close button.</summary>

@@ -37,9 +37,6 @@ public sealed class HRWorkerArea : PanelPad
         }
 
         workerUpgradePanel = manager.workerUpgradePanel;
-        manager._upgradeAreaWorkers = this;
-        manager.firstCreateTR = firstCreateTR;
-        manager.WorkerCreate();
-        manager.HRWorkerGO = HRWorkerGO;
+        manager.HandIn(this);
     }
 }

@@ -18,6 +18,6 @@ public sealed class UpgradeAreaCharacter : PanelPad
         }
 
         characterUpgradePanel = manager.characterUpgradePanel;
-        manager._upgradeAreaCharacter = this;
+        manager.HandIn(this);
     }
 }

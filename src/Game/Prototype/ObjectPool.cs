@@ -45,7 +45,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         for (int i = 0; i < pools.Length; i++)
         {
             Pool pool = pools[i];
-            pool.pooledObjects = new Queue<GameObject>(Math.Max(0, pool.poolSize));
+            pool.Empty();
             if (pool.objectPrefab is null)
             {
                 continue;
@@ -72,9 +72,12 @@ public sealed class ObjectPool : Singleton<ObjectPool>
 public sealed class Pool
 {
     /// <summary>The hidden copies, oldest first; made when the pool wakes.</summary>
-    public Queue<GameObject> pooledObjects = new();
+    public Queue<GameObject> pooledObjects { get; private set; } = new();
 
     public Prefab? objectPrefab;
 
     public int poolSize;
+
+    /// <summary>A waking pool starts with an empty queue sized for its copies.</summary>
+    public void Empty() => pooledObjects = new Queue<GameObject>(Math.Max(0, poolSize));
 }

@@ -106,12 +106,9 @@ public sealed class CarAssembly
                 continue;
             }
 
-            part.targetPos = go.Transform.LocalPosition;
-            part.targetRot = go.Transform.LocalRotation;
-            if (partCreatePointTR != null)
-            {
-                part.firstPos = go.Transform.Parent is { } parent ? parent.InverseTransformPoint(partCreatePointTR.Position) : partCreatePointTR.Position;
-            }
+            System.Numerics.Vector3? from = partCreatePointTR == null ? null
+                : go.Transform.Parent is { } parent ? parent.InverseTransformPoint(partCreatePointTR.Position) : partCreatePointTR.Position;
+            part.Record(go.Transform.LocalPosition, go.Transform.LocalRotation, from);
         }
     }
 

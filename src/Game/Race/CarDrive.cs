@@ -46,7 +46,7 @@ internal static class CarDrive
 
         for (int i = 0; i < wheels.Count; i++)
         {
-            wheels[i].rotateSpeed = speed;
+            wheels[i].Drive(speed);
         }
     }
 }

@@ -136,7 +136,7 @@ public sealed class CarGears
         {
             if (wheelsEffects[i].GameObject.ActiveInHierarchy)
             {
-                wheelsEffects[i].skiddingFull = false;
+                wheelsEffects[i].EndFullTrail();
             }
         }
     }

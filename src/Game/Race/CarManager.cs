@@ -219,8 +219,7 @@ public sealed class CarManager : Singleton<CarManager>, IRace
         Gears.WithdrawPrompt();
         if (_collectProgressManager is { } progress)
         {
-            progress.raceProgressGO?.SetActive(false);
-            progress.raceActive = false;
+            progress.RaceProgressEnd();
         }
     }
 

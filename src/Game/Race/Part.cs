@@ -14,12 +14,12 @@ public sealed class Part : Component
 {
     public const float FlightHeight = 7.5f;
 
-    /// <summary>Its place on the car (local to its parent), recorded by the race at its first frame.</summary>
-    public Vector3 targetPos;
-    public Quaternion targetRot = Quaternion.Identity;
+    /// <summary>Its place on the car (local to its parent), recorded by the race at its first frame (<see cref="Record"/>).</summary>
+    public Vector3 targetPos { get; private set; }
+    public Quaternion targetRot { get; private set; } = Quaternion.Identity;
 
     /// <summary>Where it flies in from, in its parent's space.</summary>
-    public Vector3 firstPos;
+    public Vector3 firstPos { get; private set; }
     public Quaternion firstRot = Quaternion.Identity;
     public Vector3 firstScale = Vector3.One;
 
@@ -38,6 +38,17 @@ public sealed class Part : Component
 
     /// <summary>The flight has landed.</summary>
     public bool OnCar { get; private set; }
+
+    /// <summary>The race records the part's place on the car and, when the car has a spawn point, where it flies in from.</summary>
+    public void Record(Vector3 place, Quaternion rotation, Vector3? from)
+    {
+        targetPos = place;
+        targetRot = rotation;
+        if (from is { } start)
+        {
+            firstPos = start;
+        }
+    }
 
     /// <summary>Starts the flight onto the car.</summary>
     public void MoveObj(Prefab? scorePoint)

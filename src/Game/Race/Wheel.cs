@@ -10,8 +10,11 @@ namespace Stallkeeper.Game;
 /// </summary>
 public sealed class Wheel : Component
 {
-    /// <summary>The car's speed, set by the car every frame it drives.</summary>
-    public float rotateSpeed;
+    /// <summary>The car's speed, set by the car every frame it drives (<see cref="Drive"/>).</summary>
+    public float rotateSpeed { get; private set; }
+
+    /// <summary>The car drives at <paramref name="speed"/> this frame.</summary>
+    public void Drive(float speed) => rotateSpeed = speed;
 
     /// <summary>Degrees of spin per metre per second of car speed.</summary>
     public float speedFactor = 50f;

@@ -27,8 +27,11 @@ public sealed class WheelEffects : Component
     /// <summary>An ordinary trail is being drawn.</summary>
     public bool skidding;
 
-    /// <summary>The full trail follows the wheel.</summary>
-    public bool skiddingFull = true;
+    /// <summary>The full trail follows the wheel until the car ends it (<see cref="EndFullTrail"/>).</summary>
+    public bool skiddingFull { get; private set; } = true;
+
+    /// <summary>The full trail stops following the wheel.</summary>
+    public void EndFullTrail() => skiddingFull = false;
 
     public bool PlayingAudio;
 

@@ -53,6 +53,9 @@ public static class MarketCorner
 
         // The money pile's ring leads to the gift only while notes lie on it.
         tutorial[2].stillToDo = () => gift.GameObject.ActiveInHierarchy && gift.HeldCount > 0;
+
+        // The lift pad knocks a carried stack off: its ring waits until what is carried is delivered.
+        tutorial[3].waitWhile = () => player._stackCollect is { collectionTrs.Count: > 0 };
         BuildGuide(player, tutorial);
         corner.AddComponent<TutorialStart>();
     }

@@ -60,8 +60,8 @@ public sealed class AquariumCar : StandFishCar
     {
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = icedCollectionList;
-            _CollectProduct._stand = this;
+            _CollectProduct.Show(icedCollectionList);
+            _CollectProduct.CountFor(this);
         }
 
         base.SpecificStart();

@@ -29,8 +29,8 @@ public sealed class CollectProduct : Component
     /// <summary>Id of the goods on this pile: workers and shoppers take here only when their target id equals it.</summary>
     public int CollectId;
 
-    /// <summary>The pile: one of the owning station's lists, set at its start.</summary>
-    public List<Collectable> collectables = new();
+    /// <summary>The pile: one of the owning station's lists, set at its start through <see cref="Show"/>.</summary>
+    public List<Collectable> collectables { get; private set; } = new();
 
     /// <summary>Where workers and shoppers stand; each carries an <see cref="AICollectTarget"/>.</summary>
     public Transform[] aiCollectTargetTR = Array.Empty<Transform>();
@@ -38,14 +38,14 @@ public sealed class CollectProduct : Component
     /// <summary>Occupancy of each approach point for goods workers: 1 reserved, 0 free.</summary>
     public int[] aiCollectTargetCheck = Array.Empty<int>();
 
-    /// <summary>The owning station, told of every take; a customer area must have one.</summary>
-    public Stand? _stand;
+    /// <summary>The owning station, told of every take; a customer area must have one (see <see cref="CountFor"/>).</summary>
+    public Stand? _stand { get; private set; }
 
     /// <summary>The icon shown in a shopper's bubble while it heads here.</summary>
     public Sprite? standSprite;
 
-    /// <summary>Set by a processing machine that feeds this pile: shoppers may choose it however many already head here.</summary>
-    public bool machineActive;
+    /// <summary>Set by a processing machine that feeds this pile (<see cref="MachineFeeds"/>): shoppers may choose it however many already head here.</summary>
+    public bool machineActive { get; private set; }
 
     /// <summary>Shoppers heading to this pile; shoppers change it through <see cref="AddShopper"/> and <see cref="MoveShopper"/>.</summary>
     public int customerCount { get; private set; }
@@ -56,8 +56,8 @@ public sealed class CollectProduct : Component
     /// <summary>Kind of the goods here: the lock test and the worker and shopper kind tests use it.</summary>
     public CollectType collectableType = CollectType.Null;
 
-    /// <summary>The changing cabin whose hangers this pile holds, or none.</summary>
-    public IHangerRail? standCabin;
+    /// <summary>The changing cabin whose hangers this pile holds, or none (see <see cref="Show"/>).</summary>
+    public IHangerRail? standCabin { get; private set; }
 
     /// <summary>Lock sign: an area that has one refuses the player until its material is unlocked.</summary>
     public GameObject? noneCollectGO;
@@ -87,6 +87,28 @@ public sealed class CollectProduct : Component
             to.customerCount++;
         }
     }
+
+    /// <summary>
+    /// The area shows <paramref name="pile"/>, one of its station's lists; a changing cabin's
+    /// area also holds the cabin's hangers.
+    /// </summary>
+    public void Show(List<Collectable> pile, IHangerRail? rail = null)
+    {
+        collectables = pile;
+        standCabin = rail ?? standCabin;
+    }
+
+    /// <summary>Takes here are counted against <paramref name="owner"/>; <paramref name="replace"/> false keeps an owner already set.</summary>
+    public void CountFor(Stand owner, bool replace = true)
+    {
+        if (replace || _stand == null)
+        {
+            _stand = owner;
+        }
+    }
+
+    /// <summary>A processing machine feeds this pile from now on.</summary>
+    public void MachineFeeds() => machineActive = true;
 
     /// <summary>A shopper chose this pile for its trip.</summary>
     public void AddShopper() => customerCount++;
@@ -292,5 +314,20 @@ public sealed class CollectProduct : Component
 /// <summary>Marks an approach point of a pick-up area; a shopper sets it on the point it takes and clears it when it leaves.</summary>
 public sealed class AICollectTarget : Component
 {
-    public bool isSelected;
+    public bool isSelected { get; private set; }
+
+    /// <summary>A shopper takes the point; false when another holds it.</summary>
+    public bool TrySelect()
+    {
+        if (isSelected)
+        {
+            return false;
+        }
+
+        isSelected = true;
+        return true;
+    }
+
+    /// <summary>The shopper left the point.</summary>
+    public void Free() => isSelected = false;
 }

@@ -35,7 +35,7 @@ public abstract class DropSite : Component
     {
         if (collectAmount > 0)
         {
-            _stackCollect.collectActive = false;
+            _stackCollect.CloseGate();
         }
 
         StartRoutine(HandOver(collectID, collectAmount, _stackCollect));

@@ -23,14 +23,22 @@ public sealed class FishCar : Component
 
     public NavAgent? agent;
 
-    /// <summary>The stand the car serves; none for a car that re-opens nothing when it parks.</summary>
-    public Stand? stand;
+    /// <summary>The stand the car serves; none for a car that re-opens nothing when it parks (see <see cref="Serve"/>).</summary>
+    public Stand? stand { get; private set; }
 
     /// <summary>The parking bay.</summary>
-    public Transform? standPos;
+    public Transform? standPos { get; private set; }
 
     /// <summary>Where the car drives when it leaves.</summary>
-    public Transform? carGoPos;
+    public Transform? carGoPos { get; private set; }
+
+    /// <summary>The car just made drives to <paramref name="bay"/>, serves <paramref name="owner"/> there and leaves for <paramref name="away"/>.</summary>
+    public void Serve(Stand? owner, Transform? bay, Transform? away)
+    {
+        stand = owner;
+        standPos = bay;
+        carGoPos = away;
+    }
 
     /// <summary>Set once, when the car reaches its bay.</summary>
     public bool arrived;

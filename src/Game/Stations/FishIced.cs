@@ -60,7 +60,7 @@ public sealed class FishIced : ProductionLine
         RaiseFish(1, 2 * fishCountTotal);
         if (_CollectProductRaf != null)
         {
-            _CollectProductRaf.machineActive = true;
+            _CollectProductRaf.MachineFeeds();
         }
 
         StartProduction();

@@ -133,13 +133,13 @@ public sealed class FishRubbish : DropSite
             StartRoutine(Fly(taken[i], i * FlightGap));
         }
 
-        stack.currentStackCount = carried.Count;
+        stack.Recount();
         if (carried.Count == 0)
         {
             stack.StackEmptyAnimation();
         }
 
-        stack.collectActive = true;
+        stack.OpenGate();
     }
 
     private IEnumerator Fly(Collectable item, float delay)

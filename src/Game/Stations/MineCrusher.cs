@@ -331,7 +331,7 @@ public sealed class MineCrusher : Stand, IRestockable
         }
 
         yield return dropPause;
-        stack.collectActive = true;
+        stack.OpenGate();
     }
 
     private IEnumerator Drop(Collectable item, Vector3 place, Quaternion rotation, Transform? parent, float delay)

@@ -118,14 +118,14 @@ public abstract class ProductionLine : Stand
             return 0;
         }
 
-        stack.collectActive = false;
+        stack.CloseGate();
         for (int i = 0; i < taken.Count; i++)
         {
             // Off the carrier now, into the input list as each is placed.
             taken[i].MoveTo(null);
         }
 
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         StartRoutine(PlaceSeveral(taken, stack));
         return taken.Count;
     }
@@ -154,7 +154,7 @@ public abstract class ProductionLine : Stand
         yield return null;
         Place(item, stack, Time.DeltaTime);
         yield return dropPause;
-        stack.collectActive = true;
+        stack.OpenGate();
     }
 
     private IEnumerator PlaceSeveral(List<Collectable> taken, StackCollect stack)
@@ -172,7 +172,7 @@ public abstract class ProductionLine : Stand
         }
 
         yield return dropPause;
-        stack.collectActive = true;
+        stack.OpenGate();
     }
 
     private void Place(Collectable item, StackCollect stack, float delay)

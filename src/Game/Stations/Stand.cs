@@ -123,6 +123,9 @@ public abstract class Stand : Component
     /// <summary>Room given back as inputs are used or taken off the station: it rises by <paramref name="count"/>, not past the capacity.</summary>
     public void Release(int count) => fishCountCurrent = Math.Min(fishCountTotal, fishCountCurrent + count);
 
+    /// <summary>A station whose capacity comes from its own level table takes it at wake; its room is counted later.</summary>
+    protected void ReadCapacity(int capacity) => fishCountTotal = capacity;
+
     /// <summary>The capacity becomes <paramref name="capacity"/>; the room grows or shrinks by as much, within 0 and the new capacity.</summary>
     public void Resize(int capacity)
     {
@@ -259,7 +262,7 @@ public abstract class Stand : Component
     /// </summary>
     protected List<Collectable> TakeAccepted(StackCollect stack, int most)
     {
-        stack.collectActive = false;
+        stack.CloseGate();
         List<Collectable> selected = AcceptedItems(stack, most);
         for (int k = 0; k < selected.Count; k++)
         {
@@ -271,7 +274,7 @@ public abstract class Stand : Component
             }
         }
 
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         return selected;
     }
 
@@ -332,9 +335,9 @@ public abstract class Stand : Component
             return null;
         }
 
-        stack.collectActive = false;
+        stack.CloseGate();
         item.MoveTo(droppedCollectionList);
-        stack.currentStackCount = stack.collectionTrs.Count;
+        stack.Recount();
         return item;
     }
 
@@ -359,7 +362,7 @@ public abstract class Stand : Component
         }
 
         yield return pause;
-        stack.collectActive = true;
+        stack.OpenGate();
         for (int i = 0; i < workAreaList.Count; i++)
         {
             workAreaList[i].ShuffleStandList();
@@ -411,8 +414,8 @@ public abstract class Stand : Component
     {
         if (area != null)
         {
-            area.collectables = pile;
-            area._stand ??= this;
+            area.Show(pile);
+            area.CountFor(this, replace: false);
         }
     }
 

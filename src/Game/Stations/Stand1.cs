@@ -152,8 +152,8 @@ public sealed class Stand1 : DropSite
             }
         }
 
-        stack.currentStackCount = carried.Count;
-        stack.collectActive = true;
+        stack.Recount();
+        stack.OpenGate();
         if (moneyArea != null)
         {
             StartRoutine(moneyArea.PayEach(selected));
@@ -275,8 +275,7 @@ public sealed class Stand1 : DropSite
         currentCar = Instantiate(carPrefab, carCreateTR.Position, Quaternion.Identity);
         if (currentCar.GetComponent<FishCar>() is { } car)
         {
-            car.standPos = carStandTR;
-            car.carGoPos = carGoTR;
+            car.Serve(null, carStandTR, carGoTR);
         }
     }
 

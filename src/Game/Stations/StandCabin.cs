@@ -99,7 +99,7 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
     {
         if (customer.aiStackCollect != null)
         {
-            customer.aiStackCollect.cabinActive = true;
+            customer.aiStackCollect.WaitAtCabin();
         }
 
         if (!marketCustomers.Contains(customer))
@@ -119,7 +119,7 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
             return;
         }
 
-        stack.cabinActive = false;
+        stack.EnterCabin();
         int clothes = CountClothes(stack);
         Log.Debug(string.Concat("collectedNo", clothes.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (clothes > 0)
@@ -178,8 +178,7 @@ public sealed class StandCabin : Component, IChangingCabin, IHangerRail
         SetCurtain(0f);
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = droppedCollectionList;
-            _CollectProduct.standCabin = this;
+            _CollectProduct.Show(droppedCollectionList, this);
         }
 
         StartRoutine(Calling());

@@ -78,7 +78,7 @@ public class StandFishCar : Stand
     {
         int stored = standNameLevel.Length > 0 ? KeyStore.GetInt(standNameLevel) : 0;
         carLevel = Math.Clamp(stored, 0, TopLevel);
-        fishCountTotal = _fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0;
+        ReadCapacity(_fishCountTotal.Length > 0 ? _fishCountTotal[carLevel] : 0);
     }
 
     /// <summary>One car level up, stored at once; a waiting car grows its order by the difference. Nothing past the top level.</summary>
@@ -126,7 +126,7 @@ public class StandFishCar : Stand
         }
 
         List<Collectable> selected = TakeAccepted(_stackCollect, collectAmount);
-        _stackCollect.collectActive = true;
+        _stackCollect.OpenGate();
         if (moneyArea != null && selected.Count > 0)
         {
             StartRoutine(moneyArea.PayEach(selected));
@@ -274,9 +274,7 @@ public class StandFishCar : Stand
         if (currentCar.GetComponent<FishCar>() is { } car)
         {
             car.CarLevelCreate(carLevel);
-            car.stand = this;
-            car.standPos = carStandTR;
-            car.carGoPos = carGoTR;
+            car.Serve(this, carStandTR, carGoTR);
             CarMade(car);
         }
     }

@@ -138,7 +138,7 @@ public sealed class StandFishTezgah : Stand, IRestockable
     private IEnumerator AfterDrop(StackCollect stack)
     {
         yield return null;
-        stack.collectActive = true;
+        stack.OpenGate();
         yield return shuffleWait;
         for (int i = 0; i < workAreaList.Count; i++)
         {

@@ -143,7 +143,7 @@ public abstract class StockedMachine : Stand, IRestockable
         StartRoutine(ProductRestore());
         for (int i = 0; i < _CollectProductStands.Count; i++)
         {
-            _CollectProductStands[i].machineActive = true;
+            _CollectProductStands[i].MachineFeeds();
         }
     }
 

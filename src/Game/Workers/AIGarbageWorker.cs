@@ -82,7 +82,7 @@ public sealed class AIGarbageWorker : HiredWorker
 
             // Only what the crusher takes: an animal carried to it would be held there for good,
             // and destroyed with the load at the next hole game.
-            collisionController.takesOnly ??= CrusherTakes;
+            collisionController.TakeOnly(CrusherTakes);
             magnetZone = collisionController.GetComponent<Collider>();
         }
     }

@@ -83,7 +83,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
                     if (stand != null && Takes(stand, top.collectType) && stand.IsListed(pile.CollectId) && stand.fishCountCurrent > 0)
                     {
                         targetStand = stand;
-                        aiStackCollect.currentCapacity = stand.fishCountCurrent;
+                        aiStackCollect.NoteRoom(stand.fishCountCurrent);
 
                         chosen = pile;
                     }
@@ -102,8 +102,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
         collectAreaTarget = chosen;
         targetCollectId = chosen.CollectId;
-        aiStackCollect.targetId = chosen.CollectId;
-        aiStackCollect.collectableType = chosen.collectableType;
+        aiStackCollect.LoadFrom(chosen);
 
         fishCollectOffset = new Vector2(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
         if (markedPile != null)
@@ -121,8 +120,6 @@ public sealed class AIWorker : HiredWorker, IStandWorker
     /// <summary>Reserves a drop point on the target stand and walks there.</summary>
     public void TargetFishStandSelect()
     {
-        aiStackCollect.aiCollectActive = false;
-
         SetAvoidance(AvoidanceQuality.Medium);
         NewLeg();
         if (markedStand != null)
@@ -234,7 +231,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
 
     private void CloseTakeGate()
     {
-        aiStackCollect.collectActive = false;
+        aiStackCollect.CloseGate();
     }
 
     private void GoToPile()
@@ -259,7 +256,7 @@ public sealed class AIWorker : HiredWorker, IStandWorker
         }
 
         SetStep(WorkerStep.None);
-        aiStackCollect.collectActive = true;
+        aiStackCollect.OpenGate();
 
         fishCollectArea.TargetArrived(this);
         SetAvoidance(AvoidanceQuality.High);

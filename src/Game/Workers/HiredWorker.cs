@@ -43,7 +43,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public bool characterStayActive;
 
     /// <summary>On duty: set by a start (and, for goods workers, on reaching home), cleared by a stop.</summary>
-    public bool followActive;
+    public bool followActive { get; protected set; }
 
     /// <summary>Its home: where it stood when it was made.</summary>
     public Vector3 firstPos;
@@ -124,7 +124,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     /// <summary>Stop: home to stay, the take gate shut; choices still pending are dropped.</summary>
     public virtual void AIStop()
     {
-        aiStackCollect.collectActive = false;
+        aiStackCollect.CloseGate();
         walker.Go();
         followActive = false;
         pending = Pending.None;
@@ -135,7 +135,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
     public void ListReset()
     {
         StackCollectWorker stack = aiStackCollect;
-        stack.collectActive = true;
+        stack.OpenGate();
         List<Collectable> items = stack.collectionTrs;
         for (int i = items.Count - 1; i >= 0; i--)
         {
@@ -149,7 +149,7 @@ public abstract class HiredWorker : Component, IHiredWorker, IStandCarrier, IDoo
         }
 
         items.Clear();
-        stack.currentStackCount = 0;
+        stack.Recount();
     }
 
     /// <summary>Reads the level from the key (clamped to the levels it has) and shows its cart; the stack takes the level's slots.</summary>

@@ -19,22 +19,29 @@ public sealed class StackCollectWorker : StackCollect, IWorkerStack
     /// <summary>The worker upgrades; the worker panel's, taken when the worker is made.</summary>
     public CharacterUpgradeSettings characterUpgradeSettings = new();
 
-    /// <summary>The free room of the task's stand when the task was chosen.</summary>
-    public int currentCapacity;
+    /// <summary>The free room of the task's stand when the task was chosen (<see cref="NoteRoom"/>).</summary>
+    public int currentCapacity { get; private set; }
 
-    /// <summary>The id of the pile to load from.</summary>
-    public int targetId;
+    /// <summary>The id of the pile to load from (<see cref="LoadFrom"/>).</summary>
+    public int targetId { get; private set; }
 
     /// <summary>The pile's kind.</summary>
-    public CollectType collectableType = CollectType.Null;
+    public CollectType collectableType { get; private set; } = CollectType.Null;
 
     /// <summary>No carrying pose.</summary>
     public bool carryPassive;
 
-    /// <summary>Cleared when the worker heads for a stand.</summary>
-    public bool aiCollectActive = true;
-
     public override float BaseStackCapacity => baseStackCapacity;
+
+    /// <summary>The task's stand had <paramref name="room"/> free when it was chosen.</summary>
+    public void NoteRoom(int room) => currentCapacity = room;
+
+    /// <summary>The task loads from <paramref name="pile"/>.</summary>
+    public void LoadFrom(CollectProduct pile)
+    {
+        targetId = pile.CollectId;
+        collectableType = pile.collectableType;
+    }
 
     public int TargetId => targetId;
 

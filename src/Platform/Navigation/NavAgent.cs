@@ -9,8 +9,9 @@ namespace Stallkeeper.Platform;
 /// so a position the game wrote wins over the agent's own motion (it holds still that frame).
 /// Paths are computed at once (<see cref="PathPending"/> is always false) and only again when
 /// the destination moves, an obstacle change crosses the path, the agent is put elsewhere or it
-/// is stuck. Once arrived it moves nothing, not even its rotation, until sent elsewhere. An
-/// agent keeps its own height and moves in x and z only. Switching it off (or its object)
+/// is stuck (no nearer its next corner for a second, whatever holds it: it then plans a wider
+/// way for the rest of the leg). Once arrived it moves nothing, not even its rotation, until
+/// sent elsewhere. An agent keeps its own height and moves in x and z only. Switching it off (or its object)
 /// forgets the path and the destination; switched on, it stands where its transform is. While
 /// it runs, its object's colliders count as a moving body for trigger volumes.
 /// </summary>
@@ -158,7 +159,15 @@ public sealed class NavAgent : Component, ITriggerBody
 
     internal Vector3 Desired { get; set; }
 
-    internal float StuckTime { get; set; }
+    /// <summary>The corner the no-headway guard measures toward (-1: measure afresh), its distance then, and the time since.</summary>
+    internal int HeadwayCorner { get; set; } = -1;
+
+    internal float HeadwayMark { get; set; }
+
+    internal float HeadwayTime { get; set; }
+
+    /// <summary>Pinned on this leg: its paths keep a cell wider than its body until it arrives or is sent elsewhere.</summary>
+    internal bool Careful { get; set; }
 
     /// <summary>Sends the agent to <paramref name="target"/>, projected onto the walkable area.
     /// Setting the same point again, or one within a few centimetres, keeps the path and the motion.

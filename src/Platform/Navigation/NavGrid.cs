@@ -400,10 +400,13 @@ internal sealed class NavGrid
     /// Finds a path from <paramref name="start"/> to <paramref name="goal"/> for an agent of
     /// <paramref name="radius"/> and writes its corners (string-pulled, the start excluded, the
     /// goal last) into <paramref name="corners"/>. When the goal cannot be reached the path ends
-    /// at the reachable cell nearest to it and the result is false.
+    /// at the reachable cell nearest to it and the result is false. The string is pulled only
+    /// where an agent of <paramref name="pullRadius"/> (at least <paramref name="radius"/>) could
+    /// see along it, so a wider one keeps its straight runs further from obstacles.
     /// </summary>
-    public bool FindPath(Vector3 start, Vector3 goal, float radius, List<Vector3> corners)
+    public bool FindPath(Vector3 start, Vector3 goal, float radius, List<Vector3> corners, float pullRadius = 0f)
     {
+        pullRadius = MathF.Max(pullRadius, radius);
         corners.Clear();
         int startCell = CellAt(start);
         Vector3 anchor = new(start.X, Y, start.Z);
@@ -447,14 +450,14 @@ internal sealed class NavGrid
                 continue;
             }
 
-            if (LineOfSight(anchor, PointOf(k, n, end), radius))
+            if (LineOfSight(anchor, PointOf(k, n, end), pullRadius))
             {
                 seen = k++;
                 continue;
             }
 
             int m = k - 1;
-            while (m > seen && !LineOfSight(anchor, PointOf(m, n, end), radius))
+            while (m > seen && !LineOfSight(anchor, PointOf(m, n, end), pullRadius))
             {
                 m--;
             }

@@ -21,8 +21,12 @@ public sealed class Navigation : EngineSystem
     // A game write that moves the agent less than this (float noise through a parent) is not a write.
     private const float WriteNoise = 1e-3f;
 
-    // An agent that makes almost no way for this long looks for a new path.
-    private const float StuckSeconds = 0.75f;
+    // An agent that gets no nearer its next corner than this in this long is pinned: it plans again, carefully.
+    private const float NoHeadwaySeconds = 1f;
+    private const float MinHeadway = 0.1f;
+
+    // Slowed by the crowd below this share of its own speed, an agent waits its turn rather than being pinned.
+    private const float CrowdHeld = 0.1f;
 
     private readonly List<NavSurface> surfaces = new();
     private readonly List<NavObstacle> obstacles = new();
@@ -83,6 +87,8 @@ public sealed class Navigation : EngineSystem
             {
                 Move(a, dt);
             }
+
+            Headway(a, dt, frame);
         }
     }
 
@@ -169,7 +175,8 @@ public sealed class Navigation : EngineSystem
         PlaceOnGrid(a);
         a.RequestedDestination = target;
         Vector3 projected = Project(a, target);
-        if (a.HasDestination && !a.NeedsPath && Planar(projected - a.PathTarget) <= RepathDistance)
+        bool same = a.HasDestination && Planar(projected - a.PathTarget) <= RepathDistance;
+        if (same && !a.NeedsPath)
         {
             // Set again (often every frame): keep the path and the motion, let the end follow.
             a.ProjectedDestination = projected;
@@ -179,6 +186,12 @@ public sealed class Navigation : EngineSystem
             }
 
             return a.Path.Count > 0;
+        }
+
+        if (!same)
+        {
+            // A new leg: planned freely again.
+            a.Careful = false;
         }
 
         a.HasDestination = true;
@@ -200,7 +213,7 @@ public sealed class Navigation : EngineSystem
         a.Transform.Position = p;
         a.Position = a.LastSynced = a.Transform.Position;
         a.Velocity = Vector3.Zero;
-        a.StuckTime = 0f;
+        a.HeadwayCorner = -1;
         if (a.HasDestination)
         {
             ComputePath(a);
@@ -244,7 +257,6 @@ public sealed class Navigation : EngineSystem
             float jump = Planar(p - a.Position);
             a.WroteFrame = Engine.Clock.FrameCount;
             a.Velocity = Vector3.Zero;
-            a.StuckTime = 0f;
             if (jump > RepathDistance && a.HasDestination && !a.Arrived)
             {
                 a.NeedsPath = true;
@@ -295,7 +307,7 @@ public sealed class Navigation : EngineSystem
         a.NeedsPath = false;
         a.Arrived = false;
         a.Corner = 0;
-        a.StuckTime = 0f;
+        a.HeadwayCorner = -1;
         a.ProjectedDestination = projected;
         a.PathTarget = projected;
         if (a.Grid is not { } grid)
@@ -313,7 +325,13 @@ public sealed class Navigation : EngineSystem
             return;
         }
 
-        a.PathPartial = !grid.FindPath(a.Position, projected, grid.EffectiveRadius(a.Radius), a.Path);
+        // A pinned agent keeps to the same cells but pulls its string a cell wider than its body:
+        // a box reaches up to half a cell past the cells it blocks and a body stands up to half a
+        // cell off a cell's centre, so a straight run at the bare width can graze a box's end
+        // nearer than the body may go. Where the way is tighter it goes from cell to cell.
+        float radius = grid.EffectiveRadius(a.Radius);
+        float pull = a.Careful ? grid.EffectiveRadius(a.Radius + grid.Cell) : radius;
+        a.PathPartial = !grid.FindPath(a.Position, projected, radius, a.Path, pull);
     }
 
     /// <summary>Decides whether the agent moves this frame and, if so, its preferred velocity.</summary>
@@ -330,8 +348,11 @@ public sealed class Navigation : EngineSystem
         List<Vector3> path = a.Path;
         while (a.Corner < path.Count - 1)
         {
+            // A corner is cut only with half a cell to spare (on a careful path a cell and a half): a
+            // box reaches up to that much past the cells it blocks, so a cut at the bare radius can
+            // run the body into a box's end.
             float d = Planar(path[a.Corner] - a.Position);
-            if (d > CornerRadius && (d > 2f || a.Grid is not { } g || !g.LineOfSight(a.Position, path[a.Corner + 1], g.EffectiveRadius(a.Radius))))
+            if (d > CornerRadius && (d > 2f || a.Grid is not { } g || !g.LineOfSight(a.Position, path[a.Corner + 1], g.EffectiveRadius(a.Radius + (g.Cell * (a.Careful ? 1.5f : 0.5f))))))
             {
                 break;
             }
@@ -345,6 +366,7 @@ public sealed class Navigation : EngineSystem
         {
             // Arrived, or standing right on the asked-for point though it lies off the walkable area.
             a.Arrived = true;
+            a.Careful = false;
             a.Velocity = Vector3.Zero;
             return;
         }
@@ -401,18 +423,48 @@ public sealed class Navigation : EngineSystem
         a.LastSynced = t.Position;
         Vector3 moved = to - from;
         a.Velocity = moved / dt;
-
-        float planned = step.Length();
-        a.StuckTime = planned > 1e-4f && Planar(moved) < planned * 0.1f ? a.StuckTime + dt : 0f;
-        if (a.StuckTime > StuckSeconds)
-        {
-            a.NeedsPath = true;
-        }
-
         if (a.Velocity.LengthSquared() > 1e-4f)
         {
             Quaternion look = Mathx.LookRotation(new Vector3(a.Velocity.X, 0f, a.Velocity.Z));
             t.Rotation = Mathx.RotateTowards(t.Rotation, look, a.AngularSpeed * dt);
+        }
+    }
+
+    /// <summary>
+    /// The guard against being pinned, whatever pins it: the grid's edge, an obstacle the grid
+    /// under-counts, the game's body push-out undoing each step. An agent on its way that gets
+    /// no nearer its next corner for a second plans again from where it stands, carefully, for
+    /// the rest of the leg. Time held by the game's writes counts (a push-out is one); time
+    /// spent waiting behind other agents does not.
+    /// </summary>
+    private static void Headway(NavAgent a, float dt, int frame)
+    {
+        if (!a.HasDestination || a.Path.Count == 0 || a.Arrived || a.IsStopped || a.NeedsPath)
+        {
+            a.HeadwayCorner = -1;
+            return;
+        }
+
+        float d = Planar(a.Path[a.Corner] - a.Position);
+        if (a.HeadwayCorner != a.Corner || d <= a.HeadwayMark - MinHeadway)
+        {
+            a.HeadwayCorner = a.Corner;
+            a.HeadwayMark = d;
+            a.HeadwayTime = 0f;
+            return;
+        }
+
+        bool trying = a.Moving ? a.Desired.LengthSquared() >= CrowdHeld * CrowdHeld * a.Preferred.LengthSquared() : a.WroteFrame == frame;
+        if (!trying)
+        {
+            return;
+        }
+
+        a.HeadwayTime += dt;
+        if (a.HeadwayTime > NoHeadwaySeconds)
+        {
+            a.Careful = true;
+            a.NeedsPath = true;
         }
     }
 

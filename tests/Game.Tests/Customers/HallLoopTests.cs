@@ -218,7 +218,7 @@ public class HallLoopTests
             Component.Destroy(left.GameObject);
         }
 
-        stack.currentStackCount = 0;
+        stack.Recount();
         Player.Root.Position = new Vector3(c.X, 0f, c.Z - 3f);
         host.Step(2);
     }

@@ -24,7 +24,11 @@ public class ShopperTests
         for (int i = 0; i < machine.Length; i++)
         {
             CollectProduct pile = new GameObject("Pile" + i).AddComponent<CollectProduct>();
-            pile.machineActive = machine[i];
+            if (machine[i])
+            {
+                pile.MachineFeeds();
+            }
+
             Shoppers(pile, counts[i]);
             piles.Add(pile);
         }

@@ -63,8 +63,7 @@ internal sealed partial class PlayBot
     {
         Host.FrameSeconds = FrameSeconds;
         world.Boot();
-        // A press on the fading loading screen is the screen's, so a person waits for it to go first.
-        Wait("boot to the market floor", () => PlayerController.Instance is { ControlOn: true } && Component.FindObjectOfType<LoadingGame>() is null, 15f);
+        Wait("boot to the market floor", () => PlayerController.Instance is { ControlOn: true }, 15f);
     }
 
     /// <summary>Plays the current level until its race is won; returns the simulated seconds it took.</summary>

@@ -71,13 +71,13 @@ public class MagnetTests
             item.MoveTo(list);
         });
         world.OpenMarketFloor();
-        world.Stack.collectActive = false;
+        world.Stack.CloseGate();
         world.Root.Position = new Vector3(0f, 0f, 3f);
         world.Host.RunSeconds(0.2f);
         Assert.Contains(item, list);
         Assert.True(item.collectActive);
 
-        world.Stack.collectActive = true;
+        world.Stack.OpenGate();
         world.Root.Position = new Vector3(0f, 0f, -5f);
         world.Host.RunSeconds(0.2f);
         world.Root.Position = new Vector3(0f, 0f, 3f);

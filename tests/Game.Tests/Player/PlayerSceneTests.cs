@@ -24,8 +24,7 @@ public class PlayerSceneTests
 
         IndicatorManager.Instance!.transUpIndActive = false;
 
-        // The loading screen fades away over its last moments and takes presses until it is gone.
-        Assert.True(host.RunUntil(() => host.Engine.GetSystem<UiSystem>().Raycast(new Vector2(270f, 380f)) is null, 5f));
+        // The loading screen is still fading away: the press is the player's all the same.
         CollectableList loose = CollectableList.Instance!;
         Collectable target = loose.collectables[0];
         int before = loose.collectables.Count;
@@ -130,5 +129,56 @@ public class PlayerSceneTests
             MathF.Min(p.X - MarketFloor.WalkAreaMin.X, MarketFloor.WalkAreaMax.X - p.X),
             MathF.Min(p.Z - MarketFloor.WalkAreaMin.Y, MarketFloor.WalkAreaMax.Y - p.Z));
         Assert.True(toEdge < 0.01f, $"the player stopped at {p}, {toEdge} m from the edge");
+    }
+    /// <summary>
+    /// A fresh launch: the finger comes down some seconds after control comes on (the screen still fading,
+    /// or gone), or on the bar itself (negative), then drags and holds. Once the market shows through, the
+    /// first press walks the player; a press made on the bar belongs to the screen, and only a new one walks.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.2f)]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(0.9f)]
+    [InlineData(1.2f)]
+    public void The_first_press_as_the_loading_screen_fades_walks_the_player(float afterControl)
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        HeadlessHost host = world.Host;
+        LoadingGame loading = world.Loading!;
+        PlayerController player = PlayerController.Instance!;
+        if (afterControl < 0f)
+        {
+            Assert.True(host.RunUntil(() => loading.loadBar!.FillAmount >= 1f + (afterControl / loading.loadTime), 10f));
+            Assert.False(player.ControlOn);
+        }
+        else
+        {
+            Assert.True(host.RunUntil(() => player.ControlOn, 10f));
+            host.RunSeconds(afterControl);
+        }
+
+        Vector3 start = player.Root.Position;
+        host.Press(Finger.Press);
+        host.DragTo(Finger.Press + new Vector2(150f, 0f), 6);
+        host.RunSeconds(1f);
+        Assert.True(player.ControlOn);
+        float walked = Vector3.Distance(start, player.Root.Position);
+        if (afterControl < 0f)
+        {
+            Assert.True(walked < 0.01f, $"a press held from the bar walked the player {walked} m");
+            host.Release();
+            host.RunSeconds(0.3f);
+            start = player.Root.Position;
+            host.Press(Finger.Press);
+            host.DragTo(Finger.Press + new Vector2(150f, 0f), 6);
+            host.RunSeconds(1f);
+            walked = Vector3.Distance(start, player.Root.Position);
+        }
+
+        Assert.True(walked > 1f, $"the press {afterControl} s after control came on walked the player only {walked} m");
     }
 }

@@ -116,7 +116,7 @@ public class StackTests
             item = MarketCorner.SpawnItem(null!, CollectType.Wood, new Vector3(5f, 0f, 5f), 0f);
             item.MoveTo(pile);
         });
-        world.Stack.collectActive = false;
+        world.Stack.CloseGate();
         world.Stack.Collecting(item);
         world.Host.RunSeconds(1f);
 
@@ -124,7 +124,7 @@ public class StackTests
         Assert.Contains(item, pile);
         Assert.Equal(new Vector3(5f, 0f, 5f), item.Transform.Position);
 
-        world.Stack.collectActive = true;
+        world.Stack.OpenGate();
         world.Stack.Collecting(item);
         Assert.DoesNotContain(item, pile);
     }

@@ -11,11 +11,11 @@ internal static class Finger
 
     private static PlayerController Player => PlayerController.Instance!;
 
-    /// <summary>Boots the game and waits until the market floor takes the finger.</summary>
+    /// <summary>Boots the game and waits until the market floor takes the finger and the loading screen has gone, so each test starts from the bare market.</summary>
     public static void Open(GameWorld world)
     {
         world.Boot();
-        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true }, 10f));
+        Assert.True(world.Host.RunUntil(() => PlayerController.Instance is { ControlOn: true } && world.Loading is not { GameObject.ActiveInHierarchy: true }, 10f));
         Assert.True(world.Host.RunUntil(() => world.Host.Engine.GetSystem<UiSystem>().Raycast(Press) is null, 5f));
     }
 

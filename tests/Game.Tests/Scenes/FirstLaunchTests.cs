@@ -86,11 +86,26 @@ public class FirstLaunchTests
         Assert.True(Globals.moneyAmount >= firstPad.cost);
         Assert.True(host.RunUntil(() => !Target("tutorialMoneyPile").GameObject.ActiveSelf, 1f), "the reached money pile ring stays");
 
-        // The pad, bought; after its tour the arrow leads to the lift pad.
+        // The pad, bought; after its tour the arrow leads to the lift pad once nothing is carried.
         Finger.WalkTo(host, firstPad.Transform.Position);
         Assert.True(host.RunUntil(() => world.Keys.GetInt("Level1ToysPad") == 1, 4f));
         Assert.True(host.RunUntil(() => Player.ControlOn && Target("tutorialLiftPad").GameObject.ActiveSelf, 8f));
-        AssertPointsAt(Target("tutorialLiftPad").Transform, "after the first pad");
+        host.RunSeconds(IndicatorManager.ReviewSeconds + IndicatorManager.SwitchSeconds + 0.3f);
+        Assert.True(Guide.indicator!.ActiveSelf, "no arrow after the first pad");
+
+        // Junk picked up on the way goes to the crusher first, as the arrow leads: the lift pad
+        // would knock it off. Then the lift ring, or a pad the wallet now pays offering itself.
+        // The new workshop's card and the next pad's tour go first, as a player waits them out to walk.
+        if (stack.collectionTrs.Count > 0)
+        {
+            BuiltLevel.CloseCards(host);
+            Assert.True(host.RunUntil(() => Player.ControlOn, 10f), "no control back after the first pad");
+        }
+
+        DeliverToCrusher(host, crusher, Target("tutorialLiftPad"));
+        Assert.True(
+            host.RunUntil(() => ReferenceEquals(Guide.targetPos, Target("tutorialLiftPad").Transform) || (Guide.targetPos?.GameObject.GetComponent<BuyArea>() is { } pad && pad.cost <= Globals.moneyAmount), IndicatorManager.ReviewSeconds + IndicatorManager.SwitchSeconds + 0.3f),
+            $"with empty hands after the first pad the arrow points at {Guide.targetPos?.GameObject.Name ?? "nothing"}");
 
         // The lift pad takes the player up to the first hole game, free of charge.
         Finger.WalkTo(host, Target("tutorialLiftPad").Transform.Position);
@@ -114,6 +129,50 @@ public class FirstLaunchTests
         host.Tap(new Vector2(270f, 480f));
         Assert.True(HoleManager.Instance!._holeTimer!.GameRunning);
         Assert.DoesNotContain(world.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>
+    /// The lift pad knocks a carried stack off, so the tutorial's lift ring, armed by the first pad
+    /// while the player still carries junk, waits: the arrow leads the junk to the crusher first
+    /// and to the ring once the hands are empty. On both levels, whose first pads open the ring.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_lift_ring_waits_while_the_player_carries_goods(int level)
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt(LevelManager.LevelIndexKey, level);
+            keys.SetInt(LevelManager.LevelKey, level - 1);
+            keys.SetInt(StackCollect.CollectableCountKey, MarketCorner.FirstPickUps);
+            keys.SetInt(MineCrusher.TutorialKey, MineCrusher.TutorialDrops);
+            keys.SetInt("tutorialGoods", 1);
+            keys.SetInt("tutorialCrusher", 1);
+            keys.SetInt("tutorialMoneyPile", 1);
+            keys.SetInt(IndicatorManager.AdvanceCountKey, 3);
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        StackCollect stack = Player._stackCollect!;
+        IndTargeter ring = Target("tutorialLiftPad");
+        float settle = IndicatorManager.ReviewSeconds + IndicatorManager.SwitchSeconds + 0.3f;
+        host.RunSeconds(1.5f);
+
+        Collectable junk = Loose().Where(c => crusher.IsListed(c.collectID)).OrderBy(c => Vector3.Distance(c.Transform.Position, Player.Root.Position)).First();
+        Finger.WalkTo(host, junk.Transform.Position);
+        Assert.True(host.RunUntil(() => stack.collectionTrs.Count > 0, 2f), "the junk was not picked up");
+
+        // What the first pad's purchase does: the tutorial moves on to the lift ring.
+        Guide.IndicatorTargeterActive();
+        host.RunSeconds(settle);
+        Assert.True(ring.GameObject.ActiveSelf, "the lift ring is not shown");
+        Assert.True(Guide.indicator!.ActiveSelf, "no arrow while junk is carried");
+        Assert.False(ReferenceEquals(Guide.targetPos, ring.Transform), "the arrow leads a player carrying junk onto the lift, which knocks it off");
+
+        DeliverToCrusher(host, crusher, ring);
+        Assert.True(host.RunUntil(() => ReferenceEquals(Guide.targetPos, ring.Transform), settle), $"with empty hands the arrow points at {Guide.targetPos?.GameObject.Name ?? "nothing"}, not the lift ring");
     }
 
     /// <summary>
@@ -165,6 +224,27 @@ public class FirstLaunchTests
         LevelPlan plan = LevelPlans.All[level];
         Assert.Equal(LevelPlans.Road.CrusherAt, plan.Stations.CrusherAt);
         Assert.Equal(LevelPlans.HoleEntrance.LiftPadAt, plan.HoleEntrance.LiftPadAt);
+    }
+
+    /// <summary>Takes what the player carries to the crusher's mat, and again for junk picked up on the way; the arrow never leads onto the lift meanwhile.</summary>
+    private static void DeliverToCrusher(HeadlessHost host, MineCrusher crusher, IndTargeter liftRing)
+    {
+        StackCollect stack = Player._stackCollect!;
+        Vector3 aboveCrusher = crusher.dropZone!.Bounds.Center with { Y = 0f, Z = crusher.Transform.Position.Z + 3f };
+        for (int round = 0; round < 4 && stack.collectionTrs.Count > 0; round++)
+        {
+            Assert.False(ReferenceEquals(Guide.targetPos, liftRing.Transform), $"the arrow leads a player carrying {stack.collectionTrs.Count} junk onto the lift, which knocks it off");
+            // Round what stands between, as the arrow's way bends.
+            IGuideSteps steps = SceneLinks.Find<IGuideSteps>()!;
+            for (int leg = 0; leg < 8 && Vector3.Distance(Player.Root.Position with { Y = 0f }, aboveCrusher) > 0.5f; leg++)
+            {
+                Finger.WalkTo(host, steps.Way(Player.Root.Position, aboveCrusher) with { Y = 0f });
+            }
+
+            Finger.WalkInto(host, crusher.dropZone!, 2.5f);
+        }
+
+        Assert.Empty(stack.collectionTrs);
     }
 
     private static IndTargeter Target(string key) =>

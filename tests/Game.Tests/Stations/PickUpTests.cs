@@ -42,7 +42,15 @@ public class PickUpTests
         world.Host.Step(2);
         List<Collectable> laid = Lay(machine, 3, lastLanded);
         world.Give(StationGoods.Garbage(CollectType.Glass), carried);
-        world.Stack.collectActive = gateOpen;
+        if (gateOpen)
+        {
+            world.Stack.OpenGate();
+        }
+        else
+        {
+            world.Stack.CloseGate();
+        }
+
         world.StandIn(machine._CollectProducts!.zone!);
         world.Host.Step(3);
 

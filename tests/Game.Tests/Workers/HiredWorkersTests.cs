@@ -62,6 +62,48 @@ public class HiredWorkersTests
         Assert.True(onStands > 0, "no iced fish reached the hall's stands");
     }
 
+    /// <summary>
+    /// The whole level built and all five hired; the player goes up to the hole game and back, then
+    /// brings six raws to the ice machine. The kitchen worker walks from his home past the
+    /// Electronics stall to the kitchen: his path once ran along the stall's corner nearer than his
+    /// body may stand, so he walked into the stall for good and the aquarium stands stayed empty.
+    /// </summary>
+    [Fact]
+    public void After_a_hole_game_the_kitchen_worker_walks_past_the_stalls_and_stocks_the_aquarium_stands()
+    {
+        Dictionary<string, int> built = BuiltLevel.Keys();
+        built[UpgradeLevels.WorkerNoKey] = 5;
+        using var world = new GameWorld(keys => BuiltLevel.Seed(keys, built));
+        Open(world);
+        HeadlessHost host = world.Host;
+        BuiltLevel.CloseCards(host);
+        List<GameObject> hired = Component.FindObjectOfType<HRWorkerArea>()!.workerList;
+        AIWorker cook = hired[^1].GetComponent<AIWorker>()!;
+        FishIced ice = Component.FindObjectOfType<FishIced>()!;
+        List<AquaStand> stands = Component.FindObjectsOfType<AquaStand>();
+        Assert.NotEmpty(stands);
+
+        SceneLinks.SwitchToUp();
+        host.RunSeconds(12f);
+        HoleManager.Instance!._holeTimer!.CounterEnd();
+        host.RunSeconds(3f);
+
+        PlayerController player = PlayerController.Instance!;
+        MarketHands.Give(player, KitchenGoods.Raws[1], 6);
+        host.RunSeconds(0.5f);
+        MarketHands.StandIn(world, ice.dropZone!, 3f);
+        player.Root.Position = new Vector3(ice.Transform.Position.X, 0f, ice.Transform.Position.Z - 5f);
+
+        int onStands = 0;
+        for (int frame = 0; frame < 60 * 60 && onStands == 0; frame++)
+        {
+            host.Step();
+            onStands = stands.Sum(s => s.droppedCollectionList.Count(c => c.collectID == KitchenGoods.IcedFishId));
+        }
+
+        Assert.True(onStands > 0, $"no iced fish reached the hall's stands; the kitchen worker is at {cook.Transform.Position}, {cook.following}");
+    }
+
     [Fact]
     public void Three_minutes_of_a_market_run_by_its_workers_with_a_hole_game_and_a_restart()
     {

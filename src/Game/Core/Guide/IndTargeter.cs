@@ -20,6 +20,12 @@ public sealed class IndTargeter : Component
     /// <summary>Whether the errand the ring stands for is still to do (none: always); the scene sets it.</summary>
     public Func<bool>? stillToDo;
 
+    /// <summary>Whether the ring's errand must wait for now (none: never); the scene sets it.</summary>
+    public Func<bool>? waitWhile;
+
+    /// <summary>The ring keeps its turn but the market's errands come first (the lift pad while goods are carried).</summary>
+    public bool Waiting => waitWhile is not null && waitWhile();
+
     /// <summary>The ring's errand can still be done here.</summary>
     public bool Doable => collisionActive && (stillToDo is null || stillToDo());
 

@@ -330,6 +330,11 @@ public sealed class IndicatorManager : Singleton<IndicatorManager>
                 Requested = null;
                 ring.Skip();
             }
+            else if (asked.GameObject.GetComponent<IndTargeter>() is { Waiting: true })
+            {
+                // A ring whose errand must wait stays asked for; the errands decide meanwhile.
+                return Errand(SceneLinks.Find<IGuideSteps>()?.NextStep(player));
+            }
             else if (ReferenceEquals(asked, lastAnimalPoint) || (_TransUpPlatform is { } lift && ReferenceEquals(asked, lift.Transform)))
             {
                 // An aquarium without an animal to bring, or the lift while errands remain: the errands decide.

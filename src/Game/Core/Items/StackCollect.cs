@@ -24,10 +24,11 @@ public abstract class StackCollect : Component
 
     /// <summary>Height of one layer of slots.</summary>
     public float stackStepOffset = 0.3f;
-    public int currentStackCount;
+    /// <summary>How many items it carried at the last count (<see cref="Recount"/>).</summary>
+    public int currentStackCount { get; private set; }
 
-    /// <summary>Take gate: <see cref="Collecting"/> does nothing while it is closed.</summary>
-    public bool collectActive = true;
+    /// <summary>Take gate: <see cref="Collecting"/> does nothing while it is closed (<see cref="CloseGate"/>, <see cref="OpenGate"/>).</summary>
+    public bool collectActive { get; private set; } = true;
 
     /// <summary>Pulse gate: a new pulse wave starts only while it is open.</summary>
     public bool scallingEffectActive = true;
@@ -137,6 +138,15 @@ public abstract class StackCollect : Component
     }
 
     /// <summary>As <see cref="CollectedListReset"/>, parenting each item to its new slot (a cart level changed).</summary>
+    /// <summary>A station or a worker's routine holds the stack's takes while it hands items over.</summary>
+    public void CloseGate() => collectActive = false;
+
+    /// <summary>The stack takes again.</summary>
+    public void OpenGate() => collectActive = true;
+
+    /// <summary>The count follows the carried list after items were taken off it.</summary>
+    public void Recount() => currentStackCount = collectionTrs.Count;
+
     public void CollectedListResetLevelUp()
     {
         ReverseCollectedList();

@@ -19,8 +19,11 @@ public sealed class CollisionController : Component
     /// <summary>The player's magnet (true) or a worker's (false).</summary>
     public bool playerActive;
 
-    /// <summary>When set, the only items the magnet takes: a garbage worker's takes what its crusher takes.</summary>
-    public Predicate<Collectable>? takesOnly;
+    /// <summary>When set, the only items the magnet takes: a garbage worker's takes what its crusher takes (<see cref="TakeOnly"/>).</summary>
+    public Predicate<Collectable>? takesOnly { get; private set; }
+
+    /// <summary>The magnet takes only what <paramref name="rule"/> accepts; a rule already set stays.</summary>
+    public void TakeOnly(Predicate<Collectable> rule) => takesOnly ??= rule;
 
     /// <summary>The full-capacity text; taken from the UI shell at the first frame.</summary>
     public GameObject? fullTextGO;

@@ -454,7 +454,7 @@ public sealed class PlayerController : Singleton<PlayerController>, IDoorOpener
         GameStart();
         if (_stackCollect != null)
         {
-            _stackCollect.collectActive = true;
+            _stackCollect.OpenGate();
         }
     }
 

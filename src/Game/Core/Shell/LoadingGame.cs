@@ -15,7 +15,7 @@ public sealed class LoadingGame : Component
     public const float MessageSeconds = 0.5f;
     public const int MessageCount = 10;
 
-    /// <summary>The pictures that fade out at the end. Set by the scene.</summary>
+    /// <summary>The pictures that fade out at the end; they stop taking presses as the fade begins. Set by the scene.</summary>
     public List<Image> images = new();
 
     /// <summary>The bar, drawn by its fill amount.</summary>
@@ -117,6 +117,15 @@ public sealed class LoadingGame : Component
 
     private IEnumerator Closing()
     {
+        // Control is on and the market shows through the fade: a press from now on is the player's.
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (images[i].IsAlive)
+            {
+                images[i].RaycastTarget = false;
+            }
+        }
+
         float counter = 0f;
         while (true)
         {

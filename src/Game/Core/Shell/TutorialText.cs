@@ -9,7 +9,7 @@ public sealed class TutorialText : Component
     {
         if (PlatformSwitchManager.Instance is { } platform)
         {
-            platform.dropTheJunksGO = GameObject;
+            platform.HandIn(GameObject);
         }
 
         GameObject.SetActive(false);

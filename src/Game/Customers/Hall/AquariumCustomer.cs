@@ -29,8 +29,11 @@ public sealed class AquariumCustomer : PileShopper, IMarketShopper, ICheckoutSho
     /// <summary>The cart model, hidden when the box is handed over.</summary>
     public GameObject? shoppingBigCart;
 
-    /// <summary>The spawner's place: where the visitor goes when it has nowhere to go.</summary>
-    public Transform? home;
+    /// <summary>The spawner's place: where the visitor goes when it has nowhere to go (<see cref="ComesFrom"/>).</summary>
+    public Transform? home { get; private set; }
+
+    /// <summary>The spawner that made the visitor stands at <paramref name="spawner"/>.</summary>
+    public void ComesFrom(Transform? spawner) => home = spawner;
 
     /// <summary>The bubble's fixed yaw in degrees: it faces the market camera.</summary>
     public float bubbleYaw = -14.812f;

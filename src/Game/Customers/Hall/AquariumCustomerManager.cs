@@ -58,6 +58,6 @@ public sealed class AquariumCustomerManager : HallSpawner<AquariumCustomerManage
         int counter = KeyStore.GetInt(CaseManager.FocusCounterKey);
         FocusFirst(collectAreaList1, FocusIndex(counter, focusCycle, collectAreaList1.Count), customer.collectAreaList_1);
         FocusFirst(collectAreaList2, FocusIndex(counter, focusCycle, collectAreaList2.Count), customer.collectAreaList_2);
-        customer.home = Home;
+        customer.ComesFrom(Home);
     }
 }

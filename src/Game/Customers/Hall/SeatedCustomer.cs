@@ -38,7 +38,7 @@ public abstract class SeatedCustomer : Component, IDoorOpener
     /// <summary>The bubble text: the count, "/" and the order.</summary>
     public Text? stackText;
 
-    public int currentCountStack;
+    public int currentCountStack { get; protected set; }
     public int targetCollectId;
 
     public Transform? paymentPoint;

@@ -103,7 +103,7 @@ public sealed class BigAquarium : Stand
         Globals.bigFishAquariumActive = true;
         if (_CollectProduct != null)
         {
-            _CollectProduct.collectables = cannedCollectionList;
+            _CollectProduct.Show(cannedCollectionList);
         }
 
         for (int i = 0; i < _FishDropAreaOther.Count; i++)
@@ -137,7 +137,7 @@ public sealed class BigAquarium : Stand
 
     public override int DropCollection(int collectAmount, StackCollect _stackCollect)
     {
-        _stackCollect.collectActive = false;
+        _stackCollect.CloseGate();
         Log.Debug("balina");
         IndicatorManager.Instance?.IndicaorDeActive();
 
@@ -168,7 +168,7 @@ public sealed class BigAquarium : Stand
             i++;
         }
 
-        _stackCollect.currentStackCount = carried.Count;
+        _stackCollect.Recount();
         if (animals.Count > 0)
         {
             StartRoutine(PlaceAnimals(_stackCollect));
@@ -411,7 +411,7 @@ public sealed class BigAquarium : Stand
             MachineActive();
             if (fish.GetComponent<FishAquarium>() is { } swimmer)
             {
-                swimmer.followActive = false;
+                swimmer.StopSwimming();
             }
 
             meal.Start = fish.Transform.Position;
@@ -459,7 +459,7 @@ public sealed class BigAquarium : Stand
         yield return GateWait;
         if (stack != null)
         {
-            stack.collectActive = true;
+            stack.OpenGate();
         }
     }
 

@@ -83,7 +83,7 @@ public abstract class DisplayStand : Stand
         CollectableCountSet();
         if (ReopensAtOnce)
         {
-            _stackCollect.collectActive = true;
+            _stackCollect.OpenGate();
         }
         else
         {
@@ -113,7 +113,7 @@ public abstract class DisplayStand : Stand
         yield return GateWait;
         if (stack != null)
         {
-            stack.collectActive = true;
+            stack.OpenGate();
         }
     }
 

@@ -16,8 +16,8 @@ public sealed class FishAquarium : Component
 
     public Transform? targetPosTR;
 
-    /// <summary>The fish swims only while set.</summary>
-    public bool followActive = true;
+    /// <summary>The fish swims only while set; a fish taken out of the tank stops (<see cref="StopSwimming"/>).</summary>
+    public bool followActive { get; private set; } = true;
 
     /// <summary>Yaw added to the heading toward the target: 180 for a model that faces -Z, -90 for one whose head is at +X.</summary>
     public float faceYaw = 180f;
@@ -39,6 +39,9 @@ public sealed class FishAquarium : Component
         followActive = true;
         TargetPosSelect();
     }
+
+    /// <summary>The fish is taken out to be eaten: it swims no more until it is put in a tank again.</summary>
+    public void StopSwimming() => followActive = false;
 
     /// <summary>A new target drawn from the list, and swimming toward it.</summary>
     public void TargetPosSelect()

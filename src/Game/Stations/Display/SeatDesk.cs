@@ -13,7 +13,7 @@ public abstract class SeatDesk : DisplayStand
     /// <summary>A customer sat down with an order of <paramref name="order"/> items.</summary>
     public void SeatOrder(int order)
     {
-        fishCountTotal = order;
+        Resize(order);
         TextInit();
     }
 }
