@@ -422,8 +422,9 @@ public static class AquariumHall
         root.AddVisual("Sign", PrimitiveMesh.Cube, HallTint, new Vector3(0f, 1.6f, 0.9f), new Vector3(1f, 0.4f, 0.06f));
         GameObject model = StationParts.Child(root.Transform, "Model", Vector3.Zero);
         root.AddComponent<SushiCaseModelActive>().activeObject = model;
-        MoneyArea pile = Desks.MoneyPile(root.Transform, root);
-        pile.Transform.LocalPosition = new Vector3(-1.8f, 0f, 0.6f);
+        // A shallow pile between the kitchen's piles and the stands' mats, whose zones it keeps clear of.
+        MoneyArea pile = Desks.MoneyPile(root.Transform, root, 1.3f);
+        pile.Transform.LocalPosition = new Vector3(-1.8f, 0f, 0.85f);
         T point = root.AddComponent<T>();
         if (point is SushiCaseManager sushi)
         {

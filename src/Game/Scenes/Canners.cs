@@ -25,6 +25,9 @@ public static class Canners
     private static readonly Vector2 MatSize = new(2f, 2f);
     private static readonly Vector2 ShelfSize = new(2f, 2f);
 
+    /// <summary>From one shelf (and its pad) to the next: a floor zone's reach toward the camera stays clear of the shelf south of it.</summary>
+    private const float ShelfPitch = 2.7f;
+
     /// <summary>
     /// The canning machine, its pad and its two shelf pads under <paramref name="parent"/> (at the
     /// level's origin). The machine and the pads start switched off: the pad shows when the pad
@@ -65,7 +68,7 @@ public static class Canners
         machine.productKinds = KitchenGoods.GradeKinds;
         for (int g = 0; g < Grades.Length; g++)
         {
-            var place = new Vector3(0f, 0f, 3.4f + (g * 2.3f));
+            var place = new Vector3(0f, 0f, 3.4f + (g * ShelfPitch));
             CollectProduct shelf = StationParts.PickUpArea(
                 root.Transform, $"{Grades[g]}Shelf", place, CollectProduct.WorkType.player_worker, KitchenGoods.CannedIds[g], KitchenGoods.GradeKinds[g],
                 ShelfSize, 2, 2, Color.Lerp(body, Color.White, 0.6f), out Transform[] slots);
@@ -87,8 +90,8 @@ public static class Canners
 
         BuyArea pad = MarketPads.Pad(parent, name + "Pad", plan.At + new Vector3(-2.6f, 0f, 3.4f), plan.Price, "Canning", body);
         pad.buildPrefab = root;
-        BuyArea gold = ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 5.7f), plan.GoldShelfPrice, "Gold shelf", Color.FromHex("#E9B943"));
-        BuyArea diamond = ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 8f), plan.DiamondShelfPrice, "Diamond shelf", Color.FromHex("#6FD3E0"));
+        BuyArea gold = ShelfPad(parent, FishCanned.GoldShelfKey, plan.At + new Vector3(-2.6f, 0f, 3.4f + ShelfPitch), plan.GoldShelfPrice, "Gold shelf", Color.FromHex("#E9B943"));
+        BuyArea diamond = ShelfPad(parent, FishCanned.DiamondShelfKey, plan.At + new Vector3(-2.6f, 0f, 3.4f + (2f * ShelfPitch)), plan.DiamondShelfPrice, "Diamond shelf", Color.FromHex("#6FD3E0"));
         pad.buyAreas = new[] { gold.GameObject };
         gold.buyAreas = new[] { diamond.GameObject };
         pad.GameObject.SetActive(false);

@@ -11,12 +11,18 @@ namespace Stallkeeper.Game;
 /// </summary>
 public static class CharacterBodies
 {
+    /// <summary>The radius of a person's trigger capsule, and of its walking agent.</summary>
+    public const float BodyRadius = 0.35f;
+
+    /// <summary>The height of a person's trigger capsule; its middle is the middle of the drawn body.</summary>
+    public const float BodyHeight = 1.8f;
+
     /// <summary>The agent and the body collider on <paramref name="root"/>, and the rigged "Character" under it.</summary>
     public static (NavAgent Agent, GameObject Character, CharacterRig Rig) Body(GameObject root, CharacterLook look, float speed, AvoidanceQuality avoidance)
     {
         NavAgent agent = root.AddComponent<NavAgent>();
         agent.Speed = speed;
-        agent.Radius = 0.35f;
+        agent.Radius = BodyRadius;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 540f;
         agent.AvoidanceQuality = avoidance;
@@ -31,9 +37,9 @@ public static class CharacterBodies
     public static CapsuleCollider BodyCollider(GameObject owner)
     {
         CapsuleCollider body = owner.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Radius = 0.35f;
-        body.Height = 1.8f;
+        body.Center = new Vector3(0f, BodyHeight / 2f, 0f);
+        body.Radius = BodyRadius;
+        body.Height = BodyHeight;
         body.IsTrigger = true;
         return body;
     }

@@ -63,10 +63,7 @@ public static class Desks
 
 
         // The player serves from behind the counter.
-        BoxCollider zone = deskObject.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, ServeZ);
-        zone.Size = new Vector3(CashierMatSize.X, 1f, CashierMatSize.Y);
-        zone.IsTrigger = true;
+        StationParts.Zone(deskObject, new Vector3(0f, 0f, ServeZ), CashierMatSize);
 
         CaseManager desk = rules.AddTo(deskObject);
         desk.caseName = caseName;
@@ -102,16 +99,13 @@ public static class Desks
         return desk;
     }
 
-    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells.</summary>
-    public static MoneyArea MoneyPile(Transform desk, GameObject caseArea)
+    /// <summary>The desk's note pile, west of the counter: a 3 × 2 grid of cells on a mat <paramref name="depth"/> deep.</summary>
+    public static MoneyArea MoneyPile(Transform desk, GameObject caseArea, float depth = 1.6f)
     {
         var pile = new GameObject("MoneyPile", desk);
         pile.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
-        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, 1.6f));
-        BoxCollider zone = pile.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(1.9f, 1f, 1.6f);
-        zone.IsTrigger = true;
+        pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(1.9f, 0.025f, depth));
+        StationParts.Zone(pile, Vector3.Zero, new Vector2(1.9f, depth));
         MoneyArea area = pile.AddComponent<MoneyArea>();
         area.moneyPrefab = GoodsLook.Note;
         area.caseArea = caseArea;

@@ -16,7 +16,8 @@ public static class DoubleRawMachines
 {
     private static readonly Vector3 MachineMatAt = new(0f, 0f, 2.1f);
     private static readonly Vector2 MatSize = new(2f, 1.6f);
-    private static readonly Vector3 RawStandAt = new(2.4f, 0f, 2.5f);
+    // Far enough north that its mat's zone, reaching toward the camera, stays off the output pile.
+    private static readonly Vector3 RawStandAt = new(2.4f, 0f, 3f);
     private static readonly Vector3 RawMatAt = new(0f, 0f, -0.7f);
 
     /// <summary>The machine and its raw stand at <paramref name="at"/>; keys are prefixed with <paramref name="name"/>.</summary>

@@ -141,10 +141,7 @@ public static class HoleLevel
         sign.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
         sign.AddComponent<WorldText>().Set("TO THE HOLE", 0.5f, Color.White);
 
-        BoxCollider zone = go.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.6f, 0f);
-        zone.Size = new Vector3(2.4f, 1.2f, 2.4f);
-        zone.IsTrigger = true;
+        BoxCollider zone = StationParts.Zone(go, Vector3.Zero, new Vector2(2.4f, 2.4f));
 
         Canvas canvas = Ui.NewWorldCanvas("FillCanvas", go.Transform, new Vector2(200f, 40f));
         canvas.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);

@@ -404,7 +404,8 @@ public static class LevelPlans
     public static readonly DoubleRawPlan DoubleRaw = new()
     {
         Section = MarketType.Electronics,
-        Offset = new Vector3(3f, 0f, -0.4f),
+        // Far enough south that its north mat's zone keeps clear of the stall's drop zone.
+        Offset = new Vector3(3f, 0f, -0.8f),
         SecondMaterial = CollectType.Plastic,
         Capacity = 8,
         PileLimit = 8,
@@ -427,10 +428,14 @@ public static class LevelPlans
         DiamondShelfPrice = 300,
     };
 
-    /// <summary>The kitchen both levels start from, in the north-east corner where the aquarium hall stands, between two shoppers' exits.</summary>
+    /// <summary>
+    /// The kitchen both levels start from, in the north-east corner where the aquarium hall stands,
+    /// between two shoppers' exits, and west enough that its mats' zones stay clear of the Sports
+    /// desk's cashier mat south-east of it.
+    /// </summary>
     public static readonly KitchenPlan Kitchen = new()
     {
-        At = new Vector3(11.55f, 0f, 21.7f),
+        At = new Vector3(11.05f, 0f, 21.7f),
         IceCapacity = 8,
         IceWait = 1f,
         ButcherCapacity = 6,
@@ -476,7 +481,8 @@ public static class LevelPlans
     {
         CabinOffset = new Vector3(-4f, 0f, 9.5f),
         CabinRail = 10,
-        TrashBinAt = new Vector3(3.5f, 0f, -19.5f),
+        // Clear of the aquarium car's note pile: standing there to collect never empties the stack into the bin.
+        TrashBinAt = new Vector3(2.5f, 0f, -19.5f),
         PortalAt = new Vector3(16f, 0f, -12f),
         PortalTarget = 1,
         PortalLabel = "LEVEL 2",

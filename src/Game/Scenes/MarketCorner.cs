@@ -105,7 +105,7 @@ public static class MarketCorner
         var pile = new GameObject("MoneyPile", parent);
         pile.Transform.Position = at;
         pile.AddVisual("Mat", PrimitiveMesh.Cube, Color.FromHex("#2F7D45"), new Vector3(0f, 0.0125f, 0f), new Vector3(2.4f, 0.025f, 2.4f));
-        TriggerBox(pile, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 2.4f));
+        StationParts.Zone(pile, Vector3.Zero, new Vector2(2.4f, 2.4f));
 
         MoneyArea area = pile.AddComponent<MoneyArea>();
         area.moneyPrefab = GoodsLook.Note;
@@ -217,7 +217,7 @@ public static class MarketCorner
         var target = new GameObject(key, parent);
         target.Transform.Position = at;
         target.AddVisual("Ring", PrimitiveMesh.Torus, Color.FromHex("#FFE066"), new Vector3(0f, 0.05f, 0f), new Vector3(1.4f, 0.3f, 1.4f));
-        TriggerBox(target, new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 1f, 1.6f));
+        StationParts.Zone(target, Vector3.Zero, new Vector2(1.6f, 1.6f));
         IndTargeter targeter = target.AddComponent<IndTargeter>();
         targeter.targeterName = key;
         targeter.delayTime = 0.5f;

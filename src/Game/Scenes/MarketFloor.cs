@@ -16,8 +16,8 @@ public static class MarketFloor
     /// <summary>How far the paving reaches north past the floor for the aquarium hall.</summary>
     public const float HallDepth = 18f;
 
-    /// <summary>Where the player stands when a level opens.</summary>
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
+    /// <summary>Where the player stands when a level opens: clear of the zone of the converter's mat east of it.</summary>
+    public static readonly Vector3 PlayerStart = new(-0.5f, 0f, -14f);
 
     /// <summary>How far inside the paving's side and north edges the player's centre stops: its body stays on the paving, not half over the grass.</summary>
     public const float EdgeMargin = 0.6f;

@@ -140,10 +140,7 @@ public static class MarketPads
     {
         var padObject = new GameObject(key, parent);
         padObject.Transform.Position = at;
-        BoxCollider zone = padObject.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(PadSize, 1f, PadSize);
-        zone.IsTrigger = true;
+        BoxCollider zone = StationParts.Zone(padObject, Vector3.Zero, new Vector2(PadSize, PadSize));
 
         var visual = new GameObject("Visual", padObject.Transform);
         visual.AddVisual("Base", PrimitiveMesh.Cylinder, Color.Lerp(tint, Color.White, 0.55f), new Vector3(0f, 0.02f, 0f), new Vector3(PadSize, 0.02f, PadSize));

@@ -16,10 +16,7 @@ public static class Portals
         GameObject root = StationParts.Child(parent, "Portal", at);
         root.AddComponent<NewWorld>();
         root.AddComponent<OutlineFeature>();
-        BoxCollider zone = root.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(PadSize * 0.8f, 1f, PadSize * 0.8f);
-        zone.IsTrigger = true;
+        StationParts.Zone(root, Vector3.Zero, new Vector2(PadSize * 0.8f, PadSize * 0.8f));
 
         root.AddVisual("Base", PrimitiveMesh.Cylinder, Color.Lerp(Glow, Color.White, 0.6f), new Vector3(0f, 0.02f, 0f), new Vector3(PadSize, 0.02f, PadSize));
         root.AddVisual("Core", PrimitiveMesh.Cylinder, Color.Lerp(Glow, Color.White, 0.25f), new Vector3(0f, 0.035f, 0f), new Vector3(PadSize * 0.6f, 0.02f, PadSize * 0.6f));
@@ -50,10 +47,7 @@ public static class Portals
 
         // The pad swells under the player, with its ring.
         GameObject padZone = StationParts.Child(root.Transform, "PadZone", Vector3.Zero);
-        BoxCollider padTrigger = padZone.AddComponent<BoxCollider>();
-        padTrigger.Center = new Vector3(0f, 0.5f, 0f);
-        padTrigger.Size = zone.Size;
-        padTrigger.IsTrigger = true;
+        StationParts.Zone(padZone, Vector3.Zero, new Vector2(PadSize * 0.8f, PadSize * 0.8f));
         padZone.AddComponent<PlaneGround>().canvasTR = canvas.Transform;
 
         // A spark when the level opens, gone two seconds later.

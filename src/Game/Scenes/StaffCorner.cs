@@ -73,10 +73,7 @@ public static class StaffCorner
     {
         var padObject = new GameObject(name, parent);
         padObject.Transform.Position = at;
-        BoxCollider zone = padObject.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(0f, 0.5f, 0f);
-        zone.Size = new Vector3(PadSize, 1f, PadSize);
-        zone.IsTrigger = true;
+        StationParts.Zone(padObject, Vector3.Zero, new Vector2(PadSize, PadSize));
 
         padObject.AddVisual("Base", PrimitiveMesh.Cylinder, Color.Lerp(tint, Color.White, 0.45f), new Vector3(0f, 0.02f, 0f), new Vector3(PadSize, 0.02f, PadSize));
         Canvas ring = Ui.NewWorldCanvas("Ring", padObject.Transform, new Vector2(260f, 260f));

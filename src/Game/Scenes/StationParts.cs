@@ -9,6 +9,17 @@ public static class StationParts
     public static readonly Color MatColor = Color.FromHex("#F4EBD6");
     public static readonly Color MetalColor = Color.FromHex("#5E6672");
 
+    /// <summary>How far a mat's darker rim shows round the mat itself.</summary>
+    public const float MatRim = 0.08f;
+
+    /// <summary>
+    /// How far a floor zone reaches past its drawn mat on the camera's side. The market camera looks
+    /// down from the south, so a character's body is drawn over the floor north of his feet (the
+    /// middle of his body 0.78 m north): a player stops as soon as his body covers the mat's near
+    /// rim, his feet still that far short of it, and his trigger body must touch the zone there.
+    /// </summary>
+    public static readonly float NearSideReach = MatRim + DrawnAhead(CharacterBodies.BodyHeight / 2f) - CharacterBodies.BodyRadius + 0.05f;
+
     /// <summary>A child object at a local point, turned by a yaw.</summary>
     public static GameObject Child(Transform parent, string name, Vector3 local, float yaw = 0f)
     {
@@ -22,7 +33,7 @@ public static class StationParts
     public static void Mat(GameObject owner, string name, Vector3 center, Vector2 size, Color color)
     {
         owner.AddVisual(name, PrimitiveMesh.Cube, color, new Vector3(center.X, 0.015f, center.Z), new Vector3(size.X, 0.03f, size.Y));
-        owner.AddVisual(name + "Rim", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.25f), new Vector3(center.X, 0.01f, center.Z), new Vector3(size.X + 0.16f, 0.02f, size.Y + 0.16f));
+        owner.AddVisual(name + "Rim", PrimitiveMesh.Cube, Color.Lerp(color, Color.Black, 0.25f), new Vector3(center.X, 0.01f, center.Z), new Vector3(size.X + (2f * MatRim), 0.02f, size.Y + (2f * MatRim)));
     }
 
     /// <summary>
@@ -68,14 +79,34 @@ public static class StationParts
         return holder;
     }
 
-    /// <summary>A trigger box two metres high over a floor rectangle.</summary>
+    /// <summary>
+    /// A trigger box two metres high over a drawn floor rectangle (centre and size in the owner's
+    /// space), reaching <see cref="NearSideReach"/> further on the side that faces the camera, so a
+    /// player who stands where his body looks on the mat stands in the zone. Keep the next zone to
+    /// the south that far off.
+    /// </summary>
     public static BoxCollider Zone(GameObject owner, Vector3 center, Vector2 size)
     {
+        // The camera's side is the world's south, read in the owner's own axes (a bin turned round
+        // grows on its local north).
+        Vector3 south = Vector3.Transform(-Vector3.UnitZ, Quaternion.Inverse(owner.Transform.Rotation));
+        float dx = south.X * NearSideReach;
+        float dz = south.Z * NearSideReach;
         BoxCollider zone = owner.AddComponent<BoxCollider>();
-        zone.Center = new Vector3(center.X, 1f, center.Z);
-        zone.Size = new Vector3(size.X, 2f, size.Y);
+        zone.Center = new Vector3(center.X + (dx / 2f), 1f, center.Z + (dz / 2f));
+        zone.Size = new Vector3(size.X + MathF.Abs(dx), 2f, size.Y + MathF.Abs(dz));
         zone.IsTrigger = true;
         return zone;
+    }
+
+    /// <summary>
+    /// How far north of a character's feet the market camera draws a point of his at
+    /// <paramref name="height"/>: where the line from the camera through it meets the floor.
+    /// </summary>
+    public static float DrawnAhead(float height)
+    {
+        Vector3 camera = ShellCameras.PlayerOffset;
+        return height * -camera.Z / (camera.Y - height);
     }
 
     /// <summary>

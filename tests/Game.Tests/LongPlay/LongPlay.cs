@@ -120,6 +120,14 @@ internal sealed class LongPlay
     /// <summary>Up with the development key, PLAY, steer at random until the timer ends the game, back down.</summary>
     private void PlayHoleGame()
     {
+        // A pad's upgrade panel the walk stopped on is closed first, as a player closes it before
+        // walking on to the lift; left open, it would stay over the hole level's PLAY.
+        if (OpenPanelClose() is { } close)
+        {
+            host.Tap(RectTransform.Of(close.GameObject).ScreenCenter);
+            host.RunSeconds(1f);
+        }
+
         host.PressKey(Key.G);
         host.RunSeconds(3f);
         HoleTimer? timer = HoleManager.Instance?._holeTimer;
@@ -151,6 +159,10 @@ internal sealed class LongPlay
         host.Input.Held = false;
         host.RunSeconds(3f);
     }
+
+    private static Button? OpenPanelClose() =>
+        Component.FindObjectsOfType<PanelScaling>().FirstOrDefault(p => p.GameObject.ActiveInHierarchy)?.GameObject
+            .GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "CloseButton");
 
     private static GameObject? OpenCard() =>
         PopUpManager.Instance is { } cards ? cards.currentTip ?? cards.currentPopUp : null;

@@ -86,7 +86,10 @@ public sealed class LongPlayTests
         List<LongPlay.Sample> after = play.Samples.Where(s => s.Minute > WarmUpMinutes).ToList();
         List<LongPlay.Sample> lastHalf = play.Samples.Where(s => s.Minute > hour / 2).ToList();
         List<LongPlay.Sample> tail = play.Samples.TakeLast(10).ToList();
-        Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + 400, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)}");
+        // The margin holds two pads' shoppers; each further pad the random finger buys brings its own (about 120).
+        int padsAfter = after.Max(s => s.PadsBought) - endOfWarmUp.PadsBought;
+        int allowed = 400 + (130 * Math.Max(0, padsAfter - 2));
+        Assert.True(after.Max(s => s.Objects) <= endOfWarmUp.Objects + allowed, $"objects grew from {endOfWarmUp.Objects} to {after.Max(s => s.Objects)} with {padsAfter} pads bought after the warm-up");
         AssertSteady(tail);
         double grown = (after.Max(s => s.ManagedBytes) - endOfWarmUp.ManagedBytes) / 1048576.0;
         Assert.True(grown < 3.0, $"managed memory grew by {grown:0.00} MB after the warm-up");

@@ -63,7 +63,7 @@ public class ExpansionTests
         Player.Root.Position = new Vector3(c.X, 0f, c.Z);
     }
 
-    private static void Away() => Player.Root.Position = new Vector3(0f, 0f, -14f);
+    private static void Away() => Player.Root.Position = MarketFloor.PlayerStart;
 
     /// <summary>Carries exactly what a site needs onto it and waits until it stands.</summary>
     private static void BuildSite(HeadlessHost host, BuyBuild site)

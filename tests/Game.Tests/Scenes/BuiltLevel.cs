@@ -16,6 +16,7 @@ internal static class BuiltLevel
         var keys = new Dictionary<string, int>
         {
             ["gameopened"] = 1,
+            ["level"] = LevelPlans.All.ToList().IndexOf(plan),
             [UpgradeLevels.WorkerNoKey] = 4,
             [FishManager.WhaleKey] = 1,
         };
