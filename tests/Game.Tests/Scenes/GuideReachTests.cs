@@ -331,6 +331,116 @@ public class GuideReachTests
         Assert.True(faults.Count == 0, $"level {level + 1}, {(open ? "open" : "fresh")} market, {faults.Count} of {froms.Count * targets.Count} walks fail:\n" + string.Join("\n", faults.Take(20)));
     }
 
+    /// <summary>
+    /// A player stands pressed against the crusher's north or east face or one of its corners, the
+    /// Junk mat his junk goes to round the other side. Walking where the arrow points, sliding along the
+    /// crusher as a body does when it walks into it, he reaches the mat without pushing into the
+    /// crusher for more than about a second. A window run once had the player stand at the crusher's
+    /// north-east corner for minutes with the arrow pointing into its body.
+    /// </summary>
+    [Fact]
+    public void Pressed_against_the_crusher_the_arrow_leads_round_it_to_its_junk_mat()
+    {
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", 0);
+            keys.SetInt("levelIndex", 0);
+        });
+        world.Boot();
+        world.Host.Step(5);
+        PlayerController player = PlayerController.Instance!;
+        GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
+        MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
+        Bounds body = Component.FindObjectsOfType<BoxCollider>()
+            .Where(b => !b.IsTrigger && b.GameObject.Layer == SolidBody.Layer && b.AttachedRigidbody is null && b.Bounds.Max.Y >= 0.2f && b.Bounds.Min.Y <= 1.2f
+                && (b.GameObject.Name == "Crusher" || b.Transform.Parent?.GameObject.Name == "Crusher"))
+            .Select(b => b.Bounds)
+            .OrderByDescending(b => b.Size.X * b.Size.Z)
+            .First();
+        Bounds mat = crusher.dropZone!.Bounds;
+        steps.NextStep(player);
+
+        float radius = player.bodyRadius;
+        float r = radius + 0.01f;
+        var spots = new List<(string Name, Vector3 At)>();
+        for (float f = 0f; f <= 1.001f; f += 0.25f)
+        {
+            spots.Add(($"north face {f:0.00}", new Vector3(body.Min.X + ((body.Max.X - body.Min.X) * f), 0f, body.Max.Z + r)));
+            spots.Add(($"east face {f:0.00}", new Vector3(body.Max.X + r, 0f, body.Min.Z + ((body.Max.Z - body.Min.Z) * f))));
+        }
+
+        spots.Add(("north-east corner", new Vector3(body.Max.X + (r * 0.7072f), 0f, body.Max.Z + (r * 0.7072f))));
+        spots.Add(("north-west corner", new Vector3(body.Min.X - (r * 0.7072f), 0f, body.Max.Z + (r * 0.7072f))));
+        spots.Add(("south-east corner", new Vector3(body.Max.X + (r * 0.7072f), 0f, body.Min.Z - (r * 0.7072f))));
+        // A body pressed into the corner by the mover sits a little inside its radius.
+        foreach (float press in new[] { 0.9f, 0.6f, 0.3f, 0.1f })
+        {
+            spots.Add(($"north-east corner, pressed to {press:0.0}", new Vector3(body.Max.X + (radius * press * 0.7072f), 0f, body.Max.Z + (radius * press * 0.7072f))));
+            spots.Add(($"north face, pressed to {press:0.0}", new Vector3(body.Center.X + 0.4f, 0f, body.Max.Z + (radius * press))));
+            spots.Add(($"east face, pressed to {press:0.0}", new Vector3(body.Max.X + (radius * press), 0f, body.Center.Z + 0.3f)));
+        }
+
+        var faults = new List<string>();
+        foreach ((string name, Vector3 start) in spots)
+        {
+            Vector3 to = NearSide(mat, start);
+            world.Host.RunSeconds(GuideSteps.PlanSeconds + 0.05f);
+            if (Pressed(steps, start, to, radius, body, player.CurrentSpeed) is { } fault)
+            {
+                faults.Add($"from the {name} {start} to the Junk mat {to}: {fault}");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"crusher {body.Min}..{body.Max}, its mat {mat.Min}..{mat.Max}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A player walking where the arrow points who slides along a box he walks into, as the body
+    /// mover lets him; what went wrong (pressed into it too long, never there), or nothing.
+    /// </summary>
+    private static string? Pressed(GuideSteps steps, Vector3 start, Vector3 to, float radius, Bounds box, float speed)
+    {
+        const float stepLength = 0.1f;
+        float stepSeconds = stepLength / speed;
+        Vector3 at = start;
+        float pressed = 0f;
+        for (int step = 0; step < 1500; step++)
+        {
+            if (Vector3.Distance(at, to) <= 0.3f)
+            {
+                return null;
+            }
+
+            Vector3 aim = steps.Way(at, to) with { Y = 0f };
+            Vector3 d = aim - at;
+            Vector3 next = d.Length() <= stepLength ? aim : at + (Vector3.Normalize(d) * stepLength);
+            // Out of the box to the body's radius, the way a body slides along a face it walks into.
+            float cx = Math.Clamp(next.X, box.Min.X, box.Max.X), cz = Math.Clamp(next.Z, box.Min.Z, box.Max.Z);
+            var off = new Vector3(next.X - cx, 0f, next.Z - cz);
+            float depth = off.Length();
+            if (depth < radius)
+            {
+                Vector3 outward = depth > 1e-4f ? off / depth : Vector3.Normalize(new Vector3(next.X - box.Center.X, 0f, next.Z - box.Center.Z));
+                Vector3 slid = new Vector3(cx, 0f, cz) + (outward * radius);
+                // Pressed: the walk pushes on into the box rather than along it.
+                if (Vector3.Distance(slid, next) > stepLength * 0.5f)
+                {
+                    pressed += stepSeconds;
+                    if (pressed > 1f)
+                    {
+                        return $"pressed into the crusher at {at}, the arrow at {aim}";
+                    }
+                }
+
+                next = slid;
+            }
+
+            at = next;
+        }
+
+        return $"never got there, stopped at {at}";
+    }
+
     /// <summary>A player stepping wherever the arrow points, a quarter metre at a time; what went wrong, or nothing.</summary>
     private static string? Walk(GuideSteps steps, Vector3 start, Vector3 to, float radius, List<(string Name, Bounds Box)> boxes, List<(string Name, Vector3 At, float Radius)> posts)
     {
