@@ -395,6 +395,151 @@ public class GuideReachTests
     }
 
     /// <summary>
+    /// A player stands pressed against the toy workshop's back (north) face, a corner or a side,
+    /// carrying yarn, a toy, both, plastic or iron, with the Toys section open alone or with the others.
+    /// The guide picks the errand itself; the finger follows the drawn arrow (its turn) on real
+    /// frames. He walks off round the workshop: never held against it for more than a second, and
+    /// on his way (or at the target) within three seconds. A window run once showed a player there
+    /// for minutes with the arrow drawn through the workshop's body.
+    /// </summary>
+    [Theory]
+    [InlineData("Toys")]
+    [InlineData("Toys,Sports")]
+    [InlineData("Toys,Electronics")]
+    [InlineData("Toys,Sports,Electronics")]
+    public void Behind_the_toy_workshop_the_arrow_the_guide_picks_leads_round_it(string open)
+    {
+        LevelPlan plan = LevelPlans.Level1;
+        using var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", 0);
+            keys.SetInt("gameopened", 1);
+            keys.SetInt(IndicatorManager.AdvanceCountKey, 5);
+            keys.SetInt(IndicatorManager.TutorialSection1Key, 1);
+            foreach (string section in open.Split(','))
+            {
+                keys.SetInt(plan.Name + section + "Pad", 1);
+            }
+        });
+        Finger.Open(world);
+        HeadlessHost host = world.Host;
+        BuiltLevel.CloseCards(host);
+        // No pad the wallet pays holds the arrow: the errands decide.
+        GameManager.SetBalance(0);
+        PlayerController player = PlayerController.Instance!;
+        IndicatorManager guide = IndicatorManager.Instance!;
+        ProcessMachine workshop = Component.FindObjectsOfType<ProcessMachine>().Single(m => m.marketType == MarketType.Toys);
+        Bounds body = Component.FindObjectsOfType<BoxCollider>()
+            .Where(b => !b.IsTrigger && b.GameObject.Layer == SolidBody.Layer && b.AttachedRigidbody is null && b.Bounds.Max.Y >= 0.2f && b.Bounds.Min.Y <= 1.2f && b.Transform.IsChildOf(workshop.Transform))
+            .Select(b => b.Bounds)
+            .OrderByDescending(b => b.Size.X * b.Size.Z)
+            .First();
+
+        float r = player.bodyRadius + 0.02f;
+        var spots = new List<(string Name, Vector3 At)>();
+        for (float f = 0f; f <= 1.001f; f += 0.25f)
+        {
+            spots.Add(($"north face {f:0.00}", new Vector3(body.Min.X + (body.Size.X * f), 0f, body.Max.Z + r)));
+        }
+
+        spots.Add(("north-west corner", new Vector3(body.Min.X - (r * 0.7072f), 0f, body.Max.Z + (r * 0.7072f))));
+        spots.Add(("north-east corner", new Vector3(body.Max.X + (r * 0.7072f), 0f, body.Max.Z + (r * 0.7072f))));
+        spots.Add(("west side", new Vector3(body.Min.X - r, 0f, body.Center.Z)));
+        spots.Add(("east side", new Vector3(body.Max.X + r, 0f, body.Center.Z)));
+        var loads = new (string Name, Prefab Goods, int Count)[][]
+        {
+            new[] { ("yarn", StationGoods.Material(CollectType.Yarn), 3) },
+            new[] { ("a toy", StationGoods.Product(MarketType.Toys), 1) },
+            new[] { ("yarn", StationGoods.Material(CollectType.Yarn), 3), ("a toy", StationGoods.Product(MarketType.Toys), 1) },
+            new[] { ("plastic", StationGoods.Material(CollectType.Plastic), 3) },
+            new[] { ("iron", StationGoods.Material(CollectType.Iron), 3) },
+        };
+
+        StackCollect stack = player._stackCollect!;
+        var faults = new List<string>();
+        foreach ((string Name, Prefab Goods, int Count)[] load in loads)
+        {
+            string carried = string.Join(" and ", load.Select(l => l.Name));
+            foreach ((string name, Vector3 start) in spots)
+            {
+                player.Root.Position = start with { Y = player.Root.Position.Y };
+                host.Step(2);
+                foreach ((_, Prefab goods, int count) in load)
+                {
+                    MarketHands.Give(player, goods, count);
+                }
+
+                host.RunSeconds(0.6f);
+                string errand = $"{guide.targetPos?.GameObject.Name} at {guide.targetPos?.Position}";
+                if (FollowTheArrow(host, player, guide, body, start) is { } fault)
+                {
+                    faults.Add($"{open}: carrying {carried} from the {name} {start} ({errand}): {fault}");
+                }
+
+                foreach (Collectable item in stack.collectionTrs)
+                {
+                    Component.Destroy(item.GameObject);
+                }
+
+                stack.collectionTrs.Clear();
+                host.Step(2);
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"the toy workshop {body.Min}..{body.Max}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Three seconds of the finger dragging the way the drawn arrow turns; what went wrong (held
+    /// against the box, no arrow, hardly off the spot), or nothing.
+    /// </summary>
+    private static string? FollowTheArrow(HeadlessHost host, PlayerController player, IndicatorManager guide, Bounds box, Vector3 start)
+    {
+        host.Press(Finger.Press);
+        try
+        {
+            float held = 0f;
+            Vector3 was = player.Root.Position;
+            bool arrived = false;
+            for (int frame = 0; frame < 180; frame++)
+            {
+                if (guide.indicator is not { ActiveInHierarchy: true } arrow)
+                {
+                    return $"no arrow at {player.Root.Position}";
+                }
+
+                // The arrow rides on the player: it is planned from where he stands, not from a spot left behind.
+                if (Mathx.Flat(arrow.Transform.Position - player.Root.Position).Length() > 0.05f)
+                {
+                    return $"the arrow lies at {arrow.Transform.Position}, the player at {player.Root.Position}";
+                }
+
+                Vector3 along = Mathx.Flat(guide.Transform.Forward);
+                arrived |= arrow.Transform.LocalScale.Z <= 0f;
+                host.DragTo(Finger.Press + (Vector2.Normalize(new Vector2(along.X, along.Z)) * 150f), 1);
+                Vector3 now = player.Root.Position;
+                float cx = Math.Clamp(now.X, box.Min.X, box.Max.X), cz = Math.Clamp(now.Z, box.Min.Z, box.Max.Z);
+                bool against = new Vector2(now.X - cx, now.Z - cz).Length() < player.bodyRadius + 0.15f;
+                bool still = Mathx.Flat(now - was).Length() < 0.3f * player.CurrentSpeed * Time.DeltaTime;
+                held = against && still && !arrived ? held + Time.DeltaTime : 0f;
+                if (held > 1f)
+                {
+                    return $"held against the workshop at {now}, the arrow turned to {along}";
+                }
+
+                was = now;
+            }
+
+            float off = Mathx.Flat(player.Root.Position - start).Length();
+            return arrived || off >= 1.5f ? null : $"only {off:0.00} m off the spot after 3 s, at {player.Root.Position}";
+        }
+        finally
+        {
+            host.Release();
+        }
+    }
+
+    /// <summary>
     /// A player walking where the arrow points who slides along a box he walks into, as the body
     /// mover lets him; what went wrong (pressed into it too long, never there), or nothing.
     /// </summary>
