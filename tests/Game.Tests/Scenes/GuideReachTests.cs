@@ -16,13 +16,7 @@ public class GuideReachTests
     [InlineData(1)]
     public void The_hall_pad_is_reached_on_the_arrows_straight_line_from_every_section(int level)
     {
-        using var world = new GameWorld(keys =>
-        {
-            keys.SetInt("level", level);
-            keys.SetInt("levelIndex", level);
-        });
-        world.Boot();
-        world.Host.Step(5);
+        using GameWorld world = OnLevel(level);
         LevelPlan plan = LevelPlans.All[level];
         BuyArea pad = Component.FindObjectsOfType<BuyArea>(includeInactive: true).Single(p => p.buyName == plan.Name + "AquariumHallPad");
         float radius = PlayerController.Instance!.bodyRadius;
@@ -62,13 +56,7 @@ public class GuideReachTests
     [MemberData(nameof(Walks))]
     public void Walking_where_the_arrow_points_reaches_the_target_without_touching_a_wall_or_counter(int level, string walk)
     {
-        using var world = new GameWorld(keys =>
-        {
-            keys.SetInt("level", level);
-            keys.SetInt("levelIndex", level);
-        });
-        world.Boot();
-        world.Host.Step(5);
+        using GameWorld world = OnLevel(level);
         LevelPlan plan = LevelPlans.All[level];
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
@@ -148,13 +136,7 @@ public class GuideReachTests
     [InlineData(1)]
     public void Beside_a_counters_end_the_arrow_points_on_round_the_corner_to_the_serving_mat(int level)
     {
-        using var world = new GameWorld(keys =>
-        {
-            keys.SetInt("level", level);
-            keys.SetInt("levelIndex", level);
-        });
-        world.Boot();
-        world.Host.Step(5);
+        using GameWorld world = OnLevel(level);
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
         foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>(includeInactive: true))
@@ -208,13 +190,7 @@ public class GuideReachTests
     [MemberData(nameof(Markets))]
     public void Following_the_arrow_reaches_every_target_from_all_over_the_floor_without_touching_a_solid(int level, bool open)
     {
-        using var world = new GameWorld(keys =>
-        {
-            keys.SetInt("level", level);
-            keys.SetInt("levelIndex", level);
-        });
-        world.Boot();
-        world.Host.Step(5);
+        using GameWorld world = OnLevel(level);
         LevelPlan plan = LevelPlans.All[level];
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
@@ -341,13 +317,7 @@ public class GuideReachTests
     [Fact]
     public void Pressed_against_the_crusher_the_arrow_leads_round_it_to_its_junk_mat()
     {
-        using var world = new GameWorld(keys =>
-        {
-            keys.SetInt("level", 0);
-            keys.SetInt("levelIndex", 0);
-        });
-        world.Boot();
-        world.Host.Step(5);
+        using GameWorld world = OnLevel(0);
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
         MineCrusher crusher = Component.FindObjectOfType<MineCrusher>()!;
@@ -651,5 +621,18 @@ public class GuideReachTests
         float t = ab.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
         Vector3 q = a + (ab * t) - p;
         return MathF.Sqrt((q.X * q.X) + (q.Z * q.Z));
+    }
+
+    /// <summary>A fresh market on a level, booted and settled for a few frames.</summary>
+    private static GameWorld OnLevel(int level)
+    {
+        var world = new GameWorld(keys =>
+        {
+            keys.SetInt("level", level);
+            keys.SetInt("levelIndex", level);
+        });
+        world.Boot();
+        world.Host.Step(5);
+        return world;
     }
 }
