@@ -60,14 +60,7 @@ public class GuideReachTests
         LevelPlan plan = LevelPlans.All[level];
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
-        // Every desk as if its section were open.
-        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>(includeInactive: true))
-        {
-            for (Transform? t = desk.Transform; t is not null; t = t.Parent)
-            {
-                t.GameObject.SetActive(true);
-            }
-        }
+        OpenEveryDesk();
 
         steps.NextStep(player);
         List<(string Name, Bounds Box)> solids = Component.FindObjectsOfType<BoxCollider>(includeInactive: true)
@@ -139,13 +132,7 @@ public class GuideReachTests
         using GameWorld world = OnLevel(level);
         PlayerController player = PlayerController.Instance!;
         GuideSteps steps = Component.FindObjectOfType<GuideSteps>(includeInactive: true)!;
-        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>(includeInactive: true))
-        {
-            for (Transform? t = desk.Transform; t is not null; t = t.Parent)
-            {
-                t.GameObject.SetActive(true);
-            }
-        }
+        OpenEveryDesk();
 
         steps.NextStep(player);
         var faults = new List<string>();
@@ -634,5 +621,17 @@ public class GuideReachTests
         world.Boot();
         world.Host.Step(5);
         return world;
+    }
+
+    /// <summary>Every desk and what holds it switched on, as if its section were open.</summary>
+    private static void OpenEveryDesk()
+    {
+        foreach (CaseManager desk in Component.FindObjectsOfType<CaseManager>(includeInactive: true))
+        {
+            for (Transform? t = desk.Transform; t is not null; t = t.Parent)
+            {
+                t.GameObject.SetActive(true);
+            }
+        }
     }
 }
